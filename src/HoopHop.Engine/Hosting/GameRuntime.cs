@@ -1,0 +1,398 @@
+using System.Numerics;
+
+namespace HoopHop.Engine;
+
+/// <summary>What a runtime is built with. Anything left null gets a sensible default.</summary>
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public IKeyValueStore? Store { get; init; }
+
+    public string? ContentRoot { get; init; }
+
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>The virtual frame in pixels (portrait 720 x 1280 unless a test asks for another shape).</summary>
+    public Vector2 ScreenSize { get; init; } = new(720, 1280);
+}
+
+/// <summary>
+/// The running game: the scene and every engine service, and the one frame loop. A frame runs in this order:
+/// 1 input for the frame; 2 physics in fixed steps of 1/60 s of scaled time, its events delivered after each step;
+/// 3 UI pointer events, Start of new components, Update, routines, tweens, LateUpdate; 4 work handed back from worker
+/// threads. The window host then draws; the headless host draws nothing.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic]
+    private static GameRuntime? current;
+
+    /// <summary>Most physics steps run in one frame to catch up after a stall; the rest of the backlog is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly List<Component?> live = [];
+    private readonly List<Component> toStart = [];
+    private readonly Stack<List<Component>> listPool = new();
+    private readonly Dictionary<string, Action<GameRuntime>> sceneBuilders = new(StringComparer.Ordinal);
+    private string? pendingScene;
+    private int liveHoles;
+    private float physicsBacklog;
+    private bool quitRaised;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        current = this;
+        Time = new FrameTime();
+        Routines = new RoutineRunner(Time);
+        Input = new InputState();
+        Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
+        Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Assets = new AssetLoader(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        ScreenSize = options.ScreenSize;
+        Dispatcher = new MainThreadDispatcher();
+        Physics = new PhysicsWorld();
+        Tweens = new TweenEngine();
+        Render = new RenderRegistry();
+        Ui = new UiSystem();
+        Scene = new Scene(this);
+    }
+
+    /// <summary>The runtime of this thread (set when one is created, and by the hosts before each frame).</summary>
+    public static GameRuntime? Current
+    {
+        get => current;
+        set => current = value;
+    }
+
+    public FrameTime Time { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public InputState Input { get; }
+
+    public GameRandom Random { get; }
+
+    public IClock Clock { get; set; }
+
+    public IKeyValueStore Store { get; }
+
+    public AssetLoader Assets { get; }
+
+    public AudioSystem Audio { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public RenderRegistry Render { get; }
+
+    public UiSystem Ui { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>The virtual frame in pixels.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the application quits (the store is flushed after it).</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised after every frame's logic, before drawing (tools such as the built-in player hook in here).</summary>
+    public event Action? FrameEnded;
+
+    public int LiveComponentCount => live.Count - liveHoles;
+
+    public void RegisterScene(string name, Action<GameRuntime> build) => sceneBuilders[name] = build;
+
+    /// <summary>Loads a scene at the end of this frame: every object not kept on reload is destroyed, then the
+    /// scene's builder runs. Called outside a frame, it loads at once.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+        {
+            PlatformLog.Error($"Unknown scene '{name}'.");
+            return;
+        }
+
+        pendingScene = name;
+        if (!InFrame)
+        {
+            LoadPendingScene();
+        }
+    }
+
+    private bool InFrame { get; set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds with the given input.</summary>
+    public void Step(float dt, in InputSample input)
+    {
+        current = this;
+        InFrame = true;
+        dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, 0.25f) : 0f;
+        Time.BeginFrame(dt);
+        Input.BeginFrame(input);
+
+        StepPhysics();
+
+        Ui.ProcessPointer(Input);
+        RunStarts();
+        RunUpdates(late: false);
+        Routines.Tick();
+        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+        RunUpdates(late: true);
+        CompactLive();
+
+        Dispatcher.RunPending();
+        Audio.Backend.Update();
+        InFrame = false;
+
+        if (pendingScene is not null)
+        {
+            LoadPendingScene();
+        }
+
+        FrameEnded?.Invoke();
+    }
+
+    public void Step(float dt)
+    {
+        var none = default(InputSample);
+        Step(dt, none);
+    }
+
+    /// <summary>Raises <see cref="Quitting"/> once and flushes the store.</summary>
+    public void Shutdown()
+    {
+        if (quitRaised)
+        {
+            return;
+        }
+
+        quitRaised = true;
+        current = this;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"Quit handler failed: {e}");
+        }
+
+        try
+        {
+            Store.Flush();
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"Flushing the store on quit failed: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Audio.Backend.Dispose();
+        Store.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    private void StepPhysics()
+    {
+        physicsBacklog += Time.DeltaTime;
+        int steps = 0;
+        // A hair of tolerance so a 1/60 s frame always runs exactly one step despite rounding.
+        while (physicsBacklog >= FrameTime.FixedStep - 1e-5f)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                physicsBacklog = 0;
+                break;
+            }
+
+            physicsBacklog -= FrameTime.FixedStep;
+            steps++;
+            try
+            {
+                Physics.Step(FrameTime.FixedStep);
+            }
+            catch (Exception e)
+            {
+                PlatformLog.Error($"Physics step failed: {e}");
+            }
+        }
+
+        if (physicsBacklog < 0)
+        {
+            physicsBacklog = 0;
+        }
+    }
+
+    private void LoadPendingScene()
+    {
+        var name = pendingScene!;
+        pendingScene = null;
+        Scene.DestroyAllButKept();
+        Scene.Name = name;
+        try
+        {
+            sceneBuilders[name](this);
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"Building scene '{name}' failed: {e}");
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (toStart.Count == 0)
+        {
+            return;
+        }
+
+        // Components that become live during a Start wait for the next frame's pass.
+        var batch = RentComponentList();
+        batch.AddRange(toStart);
+        toStart.Clear();
+        foreach (var c in batch)
+        {
+            c.IsStartQueued = false;
+            if (c.IsLive && !c.IsStarted)
+            {
+                c.IsStarted = true;
+                Invoke(c, LifecycleHook.Start);
+            }
+        }
+
+        ReturnComponentList(batch);
+    }
+
+    private void RunUpdates(bool late)
+    {
+        var hook = late ? LifecycleHook.LateUpdate : LifecycleHook.Update;
+        int count = live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c is not null && c.IsLive && c.IsStarted)
+            {
+                Invoke(c, hook);
+            }
+        }
+    }
+
+    private void CompactLive()
+    {
+        if (liveHoles < 32 && liveHoles * 4 < live.Count)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < live.Count; read++)
+        {
+            var c = live[read];
+            if (c is null)
+            {
+                continue;
+            }
+
+            c.liveIndex = write;
+            live[write++] = c;
+        }
+
+        live.RemoveRange(write, live.Count - write);
+        liveHoles = 0;
+    }
+
+    internal void RegisterLive(Component c)
+    {
+        c.liveIndex = live.Count;
+        live.Add(c);
+        if (!c.IsStarted && !c.IsStartQueued)
+        {
+            c.IsStartQueued = true;
+            toStart.Add(c);
+        }
+    }
+
+    internal void UnregisterLive(Component c)
+    {
+        if (c.liveIndex >= 0 && c.liveIndex < live.Count && live[c.liveIndex] == c)
+        {
+            live[c.liveIndex] = null;
+            liveHoles++;
+        }
+
+        c.liveIndex = -1;
+    }
+
+    internal List<Component> RentComponentList() => listPool.Count > 0 ? listPool.Pop() : new List<Component>(16);
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        listPool.Push(list);
+    }
+
+    internal void Invoke(Component c, LifecycleHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifecycleHook.Awake: c.Awake(); break;
+                case LifecycleHook.OnEnable: c.OnEnable(); break;
+                case LifecycleHook.Start: c.Start(); break;
+                case LifecycleHook.Update: c.Update(); break;
+                case LifecycleHook.LateUpdate: c.LateUpdate(); break;
+                case LifecycleHook.OnDisable: c.OnDisable(); break;
+                case LifecycleHook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"{c.GetType().Name}.{hook} on '{SafeName(c)}' failed: {e}");
+        }
+    }
+
+    internal void Invoke(Component c, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"{c.GetType().Name} on '{SafeName(c)}' failed: {e}");
+        }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try
+        {
+            return c.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+}

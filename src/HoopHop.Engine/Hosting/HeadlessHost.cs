@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace HoopHop.Engine;
+
+/// <summary>
+/// Runs the game with no window, GPU or sound card: the same scene and frame loop at a fixed frame time, with input
+/// injected by a test or a tool.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private InputSample sample;
+    private bool pendingClick;
+
+    /// <param name="install">Registers the game's scenes on the runtime and loads the first one.</param>
+    public HeadlessHost(RuntimeOptions options, Action<GameRuntime>? install = null, float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Runtime = new GameRuntime(options);
+        sample.PointerPosition = Runtime.ScreenSize / 2;
+        install?.Invoke(Runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public float FrameTime { get; }
+
+    public long Frame => Runtime.Time.FrameCount;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            StepOnce();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked after each frame) or the frames run out.
+    /// Returns whether the condition held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            StepOnce();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Moves the pointer (virtual-screen pixels, origin top-left).</summary>
+    public void MovePointer(Vector2 screen) => sample.PointerPosition = screen;
+
+    /// <summary>Presses the pointer at a point; it is held until <see cref="Release"/>.</summary>
+    public void Press(Vector2 screen)
+    {
+        sample.PointerPosition = screen;
+        sample.PointerDown = true;
+    }
+
+    public void Press(float x, float y) => Press(new Vector2(x, y));
+
+    public void Release() => sample.PointerDown = false;
+
+    /// <summary>Presses and releases within the next frame (a click).</summary>
+    public void Tap(Vector2 screen)
+    {
+        sample.PointerPosition = screen;
+        pendingClick = true;
+    }
+
+    public void Tap(float x, float y) => Tap(new Vector2(x, y));
+
+    /// <summary>Presses the back key on the next frame.</summary>
+    public void PressBack() => sample.BackPressed = true;
+
+    private void StepOnce()
+    {
+        var frameSample = sample;
+        frameSample.ClickedWithinFrame = pendingClick;
+        pendingClick = false;
+        sample.BackPressed = false;
+        Runtime.Step(FrameTime, frameSample);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,64 @@
+// Placeholders that let the core build while the real subsystems are written.
+// Whoever lands the real type deletes its placeholder below.
+using System.Numerics;
+
+namespace HoopHop.Engine;
+
+public sealed class PhysicsWorld
+{
+    public void Step(float dt)
+    {
+    }
+}
+
+public abstract class Collider : Component
+{
+}
+
+public readonly struct Contact
+{
+}
+
+public sealed class TweenEngine
+{
+    public void Advance(float scaledDt, float unscaledDt)
+    {
+    }
+}
+
+public sealed class RenderRegistry
+{
+}
+
+public sealed class UiSystem
+{
+    public void ProcessPointer(InputState input)
+    {
+    }
+}
+
+public sealed class MainThreadDispatcher
+{
+    public int RunPending() => 0;
+}
+
+public sealed class AssetLoader(string contentRoot)
+{
+    public string ContentRoot { get; } = contentRoot;
+}
+
+public interface IKeyValueStore : IDisposable
+{
+    void Flush();
+}
+
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    public void Flush()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace HoopHop.Engine;
+
+/// <summary>What the hosts hand in for one frame: the raw pointer and keys.</summary>
+public struct InputSample
+{
+    /// <summary>The primary pointer (mouse button, or a key that counts as a tap) is down.</summary>
+    public bool PointerDown;
+
+    /// <summary>Virtual-screen pixels, origin top-left, y down.</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    public bool BackPressed;
+
+    /// <summary>A press and release both happened since the last frame (a click shorter than a frame).</summary>
+    public bool ClickedWithinFrame;
+}
+
+/// <summary>The pointer and back key as game code sees them this frame.</summary>
+public sealed class InputState
+{
+    private bool wasDown;
+
+    /// <summary>The pointer was pressed this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer is held (including the frame of the press).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer was released this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Virtual-screen pixels, origin top-left, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool BackPressed { get; private set; }
+
+    /// <summary>A UI element that takes the pointer lies under it (set by the UI each frame before Update).</summary>
+    public bool PointerOverUi { get; set; }
+
+    /// <summary>Where the pointer was pressed last.</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    internal void BeginFrame(in InputSample sample)
+    {
+        PointerHeld = sample.PointerDown;
+        PointerDown = (sample.PointerDown && !wasDown) || (sample.ClickedWithinFrame && !wasDown);
+        PointerUp = (!sample.PointerDown && wasDown) || (sample.ClickedWithinFrame && !sample.PointerDown);
+        wasDown = sample.PointerDown;
+        PointerPosition = sample.PointerPosition;
+        BackPressed = sample.BackPressed;
+        if (PointerDown)
+        {
+            PressPosition = sample.PointerPosition;
+        }
+    }
+}
+
+/// <summary>The current runtime's input, for game code.</summary>
+public static class Input
+{
+    private static InputState State => GameRuntime.Current!.Input;
+
+    public static bool PointerDown => State.PointerDown;
+
+    public static bool PointerHeld => State.PointerHeld;
+
+    public static bool PointerUp => State.PointerUp;
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+
+    public static bool BackPressed => State.BackPressed;
+
+    public static bool PointerOverUi => State.PointerOverUi;
+}
