@@ -47,18 +47,3 @@ public sealed class AssetLoader(string contentRoot)
     public string ContentRoot { get; } = contentRoot;
 }
 
-public interface IKeyValueStore : IDisposable
-{
-    void Flush();
-}
-
-public sealed class MemoryKeyValueStore : IKeyValueStore
-{
-    public void Flush()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}

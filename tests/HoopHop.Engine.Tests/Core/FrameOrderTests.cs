@@ -1,0 +1,93 @@
+using System.Collections;
+using HoopHop.Engine;
+
+namespace HoopHop.Engine.Tests.Core;
+
+public sealed class FrameOrderTests : IDisposable
+{
+    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+
+    public void Dispose() => runtime.Dispose();
+
+    private sealed class Ordered : Component
+    {
+        public List<string> Log = [];
+
+        protected internal override void Start() => StartRoutine(Loop());
+
+        protected internal override void Update() => Log.Add("update");
+
+        protected internal override void LateUpdate() => Log.Add("late");
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                Log.Add("routine");
+            }
+        }
+    }
+
+    [Fact]
+    public void Update_then_routines_then_late_update_then_worker_results()
+    {
+        var o = new GameObject("o").AddComponent<Ordered>();
+        runtime.Step(1 / 60f);
+        o.Log.Clear();
+        runtime.Step(1 / 60f);
+        Assert.Equal(["update", "routine", "late"], o.Log);
+    }
+
+    [Fact]
+    public void Objects_kept_on_reload_survive_a_scene_load_and_others_are_destroyed()
+    {
+        runtime.RegisterScene("Main", r => new GameObject("scene-object"));
+        runtime.LoadScene("Main");
+        var kept = new GameObject("kept");
+        kept.KeepOnReload();
+        var first = runtime.Scene.Find("scene-object");
+
+        runtime.LoadScene("Main");
+
+        Assert.True(first!.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.NotNull(runtime.Scene.Find("scene-object"));
+        Assert.Equal(2, runtime.Scene.RootCount);
+    }
+
+    [Fact]
+    public void Time_scale_scales_frame_time_and_is_never_negative()
+    {
+        runtime.Time.TimeScale = 0.5f;
+        runtime.Step(0.1f);
+        Assert.Equal(0.05f, runtime.Time.DeltaTime, 5);
+        Assert.Equal(0.1f, runtime.Time.UnscaledDeltaTime, 5);
+        runtime.Time.TimeScale = -3;
+        Assert.Equal(0, runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Headless_host_turns_a_tap_into_one_press_and_one_release()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        host.Tap(100, 200);
+        host.Step();
+        Assert.True(host.Runtime.Input.PointerDown);
+        Assert.True(host.Runtime.Input.PointerUp);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), host.Runtime.Input.PointerPosition);
+        host.Step();
+        Assert.False(host.Runtime.Input.PointerDown);
+        Assert.False(host.Runtime.Input.PointerUp);
+
+        host.Press(10, 10);
+        host.Step();
+        Assert.True(host.Runtime.Input.PointerDown && host.Runtime.Input.PointerHeld);
+        host.Step();
+        Assert.False(host.Runtime.Input.PointerDown);
+        Assert.True(host.Runtime.Input.PointerHeld);
+        host.Release();
+        host.Step();
+        Assert.True(host.Runtime.Input.PointerUp);
+    }
+}
