@@ -1,0 +1,31 @@
+namespace HoopHop.Engine;
+
+/// <summary>
+/// A sound held in memory: mono, 16-bit samples. Clips are built once (usually by <see cref="AudioSynth"/>)
+/// and shared; backends may cache native data per clip, so a clip's samples are not changed after creation.
+/// </summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, int sampleRate, short[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        Name = name;
+        SampleRate = sampleRate;
+        Samples = samples;
+        Length = samples.Length / (float)sampleRate;
+    }
+
+    public string Name { get; }
+
+    public int SampleRate { get; }
+
+    /// <summary>Mono 16-bit samples, one per frame.</summary>
+    public short[] Samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    public override string ToString() => Name;
+}
