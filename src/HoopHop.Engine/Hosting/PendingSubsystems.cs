@@ -19,13 +19,6 @@ public readonly struct Contact
 {
 }
 
-public sealed class TweenEngine
-{
-    public void Advance(float scaledDt, float unscaledDt)
-    {
-    }
-}
-
 public sealed class RenderRegistry
 {
 }
