@@ -29,14 +29,3 @@ public sealed class UiSystem
     {
     }
 }
-
-public sealed class MainThreadDispatcher
-{
-    public int RunPending() => 0;
-}
-
-public sealed class AssetLoader(string contentRoot)
-{
-    public string ContentRoot { get; } = contentRoot;
-}
-

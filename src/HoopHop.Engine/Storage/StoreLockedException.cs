@@ -1,0 +1,29 @@
+namespace HoopHop.Engine;
+
+/// <summary>Another running copy of the game holds the data folder.</summary>
+public sealed class StoreLockedException : Exception
+{
+    public StoreLockedException()
+        : base("HoopHop is already running with this data folder; close it first.")
+    {
+    }
+
+    public StoreLockedException(string message)
+        : base(message)
+    {
+    }
+
+    public StoreLockedException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+
+    /// <summary>The data folder that is in use, when known.</summary>
+    public string? DataFolder { get; private init; }
+
+    internal static StoreLockedException For(string dataFolder, Exception inner) =>
+        new($"HoopHop is already running with the data folder {dataFolder}; close it first.", inner)
+        {
+            DataFolder = dataFolder,
+        };
+}
