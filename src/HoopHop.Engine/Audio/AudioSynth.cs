@@ -44,6 +44,56 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     }
 }
 
+/// <summary>Walks an envelope one sample at a time without an exponential per sample.</summary>
+internal struct EnvelopeCursor
+{
+    private readonly float attack;
+    private readonly float attackInv;
+    private readonly float sustain;
+    private readonly float fallFactor;
+    private readonly float release;
+    private readonly float releaseInv;
+    private readonly float seconds;
+    private float fall;
+    private int index;
+
+    public EnvelopeCursor(Envelope envelope, float seconds)
+    {
+        attack = envelope.Attack;
+        attackInv = envelope.Attack > 0f ? 1f / envelope.Attack : 0f;
+        sustain = envelope.Sustain;
+        fallFactor = envelope.Decay > 0f ? MathF.Exp(-1f / (envelope.Decay * AudioSynth.SampleRate)) : 0f;
+        fall = envelope.Decay > 0f ? 1f : 0f;
+        release = envelope.Release;
+        releaseInv = envelope.Release > 0f ? 1f / envelope.Release : 0f;
+        this.seconds = seconds;
+        index = 0;
+    }
+
+    public float Next()
+    {
+        float t = index++ / (float)AudioSynth.SampleRate;
+        float a;
+        if (t < attack)
+        {
+            a = t * attackInv;
+        }
+        else
+        {
+            a = sustain + ((1f - sustain) * fall);
+            fall *= fallFactor;
+        }
+
+        float untilEnd = seconds - t;
+        if (untilEnd < release)
+        {
+            a *= Math.Max(0f, untilEnd * releaseInv);
+        }
+
+        return a;
+    }
+}
+
 /// <summary>
 /// Building blocks for sounds made in code. Signals are float arrays at <see cref="SampleRate"/>, in -1..1;
 /// <see cref="ToClip"/> turns one into an <see cref="AudioClip"/>. Everything is deterministic: noise comes
@@ -69,19 +119,56 @@ public static class AudioSynth
     public static float[] Sweep(float from, float to, float seconds, Waveform wave, Envelope envelope, float gain = 1f)
     {
         var buffer = new float[SampleCount(seconds)];
-        float ratio = to / from;
+        double f = from;
+        double step = buffer.Length > 1 ? Math.Pow(to / from, 1.0 / (buffer.Length - 1)) : 1.0;
         double phase = 0;
+        var env = new EnvelopeCursor(envelope, seconds);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = Wave(wave, (float)phase) * env.Next() * gain;
+            phase += f / SampleRate;
+            f *= step;
+            if (phase >= 1.0)
+            {
+                phase -= Math.Floor(phase);
+            }
+        }
+
+        return buffer;
+    }
+
+    /// <summary>
+    /// A tone whose pitch wobbles around <paramref name="frequency"/> by <paramref name="depth"/> (a fraction of the
+    /// frequency) <paramref name="rateHz"/> times a second: vibrato when slow, a whistle's trill when fast.
+    /// </summary>
+    public static float[] Warble(float frequency, float seconds, float rateHz, float depth, Waveform wave, Envelope envelope, float gain = 1f)
+    {
+        var buffer = new float[SampleCount(seconds)];
+        double phase = 0;
+        var env = new EnvelopeCursor(envelope, seconds);
         for (int i = 0; i < buffer.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float u = buffer.Length > 1 ? i / (float)(buffer.Length - 1) : 0f;
-            float f = from == to ? from : from * MathF.Pow(ratio, u);
-            buffer[i] = Wave(wave, (float)phase) * envelope.At(t, seconds) * gain;
+            float f = frequency * (1f + (depth * MathF.Sin(TwoPi * rateHz * t)));
+            buffer[i] = Wave(wave, (float)phase) * env.Next() * gain;
             phase += f / SampleRate;
             if (phase >= 1.0)
             {
                 phase -= Math.Floor(phase);
             }
+        }
+
+        return buffer;
+    }
+
+    /// <summary>Loudness wobble in place: the level dips by up to <paramref name="depth"/> (0..1) <paramref name="rateHz"/> times a second.</summary>
+    public static float[] Tremolo(float[] buffer, float rateHz, float depth)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            buffer[i] *= 1f - (depth * 0.5f * (1f - MathF.Cos(TwoPi * rateHz * t)));
         }
 
         return buffer;
@@ -111,9 +198,10 @@ public static class AudioSynth
     {
         var buffer = new float[SampleCount(seconds)];
         uint state = seed == 0 ? 0x9E3779B9u : seed;
+        var env = new EnvelopeCursor(envelope, seconds);
         for (int i = 0; i < buffer.Length; i++)
         {
-            buffer[i] = NextNoise(ref state) * envelope.At(i / (float)SampleRate, seconds) * gain;
+            buffer[i] = NextNoise(ref state) * env.Next() * gain;
         }
 
         return buffer;
@@ -130,17 +218,24 @@ public static class AudioSynth
         float low = 0f;
         float band = 0f;
         float damping = 1f / Math.Max(0.1f, q);
-        float ratio = toHz / fromHz;
+        double centre = fromHz;
+        double step = buffer.Length > 1 ? Math.Pow(toHz / fromHz, 1.0 / (buffer.Length - 1)) : 1.0;
+        float k = 0f;
+        var env = new EnvelopeCursor(envelope, seconds);
         for (int i = 0; i < buffer.Length; i++)
         {
-            float u = buffer.Length > 1 ? i / (float)(buffer.Length - 1) : 0f;
-            float centre = fromHz * MathF.Pow(ratio, u);
-            float k = 2f * MathF.Sin(MathF.PI * Math.Min(centre, SampleRate / 6f) / SampleRate);
+            // The filter's coefficient moves slowly: refresh it every 16 samples.
+            if ((i & 15) == 0)
+            {
+                k = 2f * MathF.Sin(MathF.PI * Math.Min((float)centre, SampleRate / 6f) / SampleRate);
+            }
+
+            centre *= step;
             float input = NextNoise(ref state);
             low += k * band;
             float high = input - low - (damping * band);
             band += k * high;
-            buffer[i] = band * envelope.At(i / (float)SampleRate, seconds) * gain;
+            buffer[i] = band * env.Next() * gain;
         }
 
         return buffer;

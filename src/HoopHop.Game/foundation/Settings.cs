@@ -1,0 +1,51 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The player's sound and vibration settings, read from and written straight to the progress store
+/// (nothing is cached here). Every change is flushed at once.
+/// </summary>
+public static class Settings
+{
+    public const string SoundEnabledKey = "SOUND_ENABLED";
+    public const string VibrationEnabledKey = "VIBRATION_ENABLED";
+    public const string SoundVolumeKey = "SOUND_VOLUME";
+
+    /// <summary>The loudest volume level; levels run 0..3.</summary>
+    public const float MaxVolumeLevel = 3f;
+
+    public static bool SoundEnabled
+    {
+        get => Store.GetInt(SoundEnabledKey, 1) > 0;
+        set => Write(SoundEnabledKey, value);
+    }
+
+    public static bool VibrationEnabled
+    {
+        get => Store.GetInt(VibrationEnabledKey, 1) > 0;
+        set => Write(VibrationEnabledKey, value);
+    }
+
+    /// <summary>The volume level 0..3 as stored.</summary>
+    public static float SoundVolume
+    {
+        get => Store.GetFloat(SoundVolumeKey, MaxVolumeLevel);
+        set
+        {
+            IKeyValueStore store = Store;
+            store.SetFloat(SoundVolumeKey, value);
+            store.Flush();
+        }
+    }
+
+    private static IKeyValueStore Store =>
+        GameRuntime.Current?.Store ?? throw new InvalidOperationException("Settings are read inside a running game.");
+
+    private static void Write(string key, bool value)
+    {
+        IKeyValueStore store = Store;
+        store.SetInt(key, value ? 1 : 0);
+        store.Flush();
+    }
+}

@@ -1,0 +1,275 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The one place the game plays sound through: one parameterless call per effect, the menu music, the sound
+/// switch and the effects volume. The first manager to wake lives for the whole run; any later one removes itself.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    // One live manager per running game (and per thread, so tests with their own runtimes stay apart).
+    [ThreadStatic]
+    private static SoundManager? live;
+
+    public AudioClip ev_Release_Mid = null!;
+    public AudioClip ev_Fireball_Release1 = null!;
+    public AudioClip ev_Fireball_Release2 = null!;
+    public AudioClip ev_Score_Simple = null!;
+    public AudioClip ev_Score_Perfect1 = null!;
+    public AudioClip ev_Score_Perfect2 = null!;
+    public AudioClip ev_Score_Perfect3 = null!;
+    public AudioClip ev_Score_Perfect4 = null!;
+    public AudioClip ev_Score_Perfect5 = null!;
+    public AudioClip ev_Score_Perfect6 = null!;
+    public AudioClip ev_Score_Perfect7 = null!;
+    public AudioClip ev_Score_Perfect8 = null!;
+    public AudioClip ev_Score_Perfect9 = null!;
+    public AudioClip ev_Score_Perfect10 = null!;
+    public AudioClip ev_Score_Bounce = null!;
+    public AudioClip ev_Burn_Start = null!;
+    public AudioClip ev_Coin = null!;
+    public AudioClip ev_GameOver = null!;
+    public AudioClip ev_Border_Ball0 = null!;
+    public AudioClip xxx1 = null!;
+    public AudioClip tap_ball = null!;
+    public AudioClip ball_Floor = null!;
+    public AudioClip time_out = null!;
+    public AudioClip whistle_chear = null!;
+    public AudioClip button_Click = null!;
+    public AudioClip ev_Basket_Spawn = null!;
+    public AudioClip ev_Shop_Select = null!;
+    public AudioClip ev_Shop_Locked = null!;
+    public AudioClip ev_Shop_PopUp_Unlocked_Appear = null!;
+
+    /// <summary>Plays every effect, overlapping, one shot each.</summary>
+    public AudioSource effectSound = null!;
+
+    /// <summary>Plays the menu music (it loops by its own setting).</summary>
+    public AudioSource backgroundMusic = null!;
+
+    /// <summary>Effects volume 0..1: the stored level divided by 3.</summary>
+    public float soundVolume = 1f;
+
+    /// <summary>Master switch for effects and for starting the music.</summary>
+    public bool soundEnabled = true;
+
+    /// <summary>The vibration setting as it was at start (callers that vibrate read <see cref="Settings"/> themselves).</summary>
+    public bool vibrationEnabled = true;
+
+    public List<AudioSource> listLoopAudioSource = null!;
+
+    /// <summary>The live manager of the running game, or null before one has woken.</summary>
+    public static SoundManager? instance
+    {
+        get
+        {
+            SoundManager? m = live;
+            return m is not null && !m.GameObject.IsDestroyed && m.Runtime == GameRuntime.Current ? m : null;
+        }
+    }
+
+    public bool SoundEnabled
+    {
+        get => soundEnabled;
+        set
+        {
+            if (soundEnabled && !value)
+            {
+                effectSound.Stop();
+            }
+
+            soundEnabled = value;
+            Settings.SoundEnabled = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is null)
+        {
+            live = this;
+            GameObject.KeepOnReload();
+        }
+        else
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        AssignDefaults();
+        soundEnabled = Settings.SoundEnabled;
+        vibrationEnabled = Settings.VibrationEnabled;
+        soundVolume = LevelToVolume(Settings.SoundVolume);
+    }
+
+    protected override void Start() => listLoopAudioSource = [];
+
+    protected override void OnDestroy()
+    {
+        if (live == this)
+        {
+            live = null;
+        }
+    }
+
+    /// <summary>Plays the clip once over whatever effects are playing, when sound is on.</summary>
+    public void PlaySound(AudioClip clip)
+    {
+        if (soundEnabled)
+        {
+            effectSound.PlayOneShot(clip, soundVolume);
+        }
+    }
+
+    /// <summary>Steps the volume level down one, wrapping 3, 2, 1, 0, 3; level 0 switches sound off.</summary>
+    public void UpdateSoundVolume()
+    {
+        int level = (int)MathF.Round(Math.Clamp(Settings.SoundVolume, 0f, Settings.MaxVolumeLevel)) - 1;
+        if (level < 0)
+        {
+            level = (int)Settings.MaxVolumeLevel;
+        }
+
+        Settings.SoundVolume = level;
+        soundVolume = level / Settings.MaxVolumeLevel;
+        if (soundVolume < 0.1f)
+        {
+            SoundEnabled = false;
+        }
+        else
+        {
+            soundEnabled = true;
+            Settings.SoundEnabled = true;
+        }
+    }
+
+    public void PlayBackgroundMenu()
+    {
+        // Already playing: the tune carries on rather than jumping back to its first bar.
+        if (soundEnabled && !backgroundMusic.IsPlaying)
+        {
+            backgroundMusic.Play();
+        }
+    }
+
+    public void StopBackgroundMenu()
+    {
+        if (backgroundMusic.IsPlaying)
+        {
+            backgroundMusic.Stop();
+        }
+    }
+
+    public void Play_Tap_Ball() => PlaySound(tap_ball);
+
+    public void Play_Ev_Release_Mid() => PlaySound(ev_Release_Mid);
+
+    public void Play_FireBall_Release1() => PlaySound(ev_Fireball_Release1);
+
+    public void Play_FireBall_Release2() => PlaySound(ev_Fireball_Release2);
+
+    public void Play_Ev_Score_Simple() => PlaySound(ev_Score_Simple);
+
+    public void Play_Ev_Score_Perfect1() => PlaySound(ev_Score_Perfect1);
+
+    public void Play_Ev_Score_Perfect2() => PlaySound(ev_Score_Perfect2);
+
+    public void Play_Ev_Score_Perfect3() => PlaySound(ev_Score_Perfect3);
+
+    public void Play_Ev_Score_Perfect4() => PlaySound(ev_Score_Perfect4);
+
+    public void Play_Ev_Score_Perfect5() => PlaySound(ev_Score_Perfect5);
+
+    public void Play_Ev_Score_Perfect6() => PlaySound(ev_Score_Perfect6);
+
+    public void Play_Ev_Score_Perfect7() => PlaySound(ev_Score_Perfect7);
+
+    public void Play_Ev_Score_Perfect8() => PlaySound(ev_Score_Perfect8);
+
+    public void Play_Ev_Score_Perfect9() => PlaySound(ev_Score_Perfect9);
+
+    public void Play_Ev_Score_Perfect10() => PlaySound(ev_Score_Perfect10);
+
+    public void Play_Ev_Score_Bounce() => PlaySound(ev_Score_Bounce);
+
+    public void Play_Burn_Start() => PlaySound(ev_Burn_Start);
+
+    public void Play_Whistle_Chear() => PlaySound(whistle_chear);
+
+    public void Play_Ev_Coin() => PlaySound(ev_Coin);
+
+    public void Play_Border_Ball0() => PlaySound(ev_Border_Ball0);
+
+    public void Play_Ball_Floor() => PlaySound(ball_Floor);
+
+    public void Play_Ev_GameOver() => PlaySound(ev_GameOver);
+
+    public void Play_Button_Click() => PlaySound(button_Click);
+
+    public void Play_Ev_Shop_Select() => PlaySound(ev_Shop_Select);
+
+    public void Play_Ev_Shop_Locked() => PlaySound(ev_Shop_Locked);
+
+    public void Play_Ev_Shop_Unlocked_Appear() => PlaySound(ev_Shop_PopUp_Unlocked_Appear);
+
+    public void Play_Ev_Basket_Spawn() => PlaySound(ev_Basket_Spawn);
+
+    public void Play_XXX1() => PlaySound(xxx1);
+
+    /// <summary>The tap-mode time bar ran out: a short soft buzzer.</summary>
+    public void Play_Time_Out() => PlaySound(time_out);
+
+    private static float LevelToVolume(float level) =>
+        float.IsFinite(level) ? Math.Clamp(level, 0f, Settings.MaxVolumeLevel) / Settings.MaxVolumeLevel : 1f;
+
+    // Anything the scene did not set comes from the shared bank of sounds and the runtime's two sources.
+    private void AssignDefaults()
+    {
+        SoundBank bank = SoundBank.Shared;
+        ev_Release_Mid ??= bank.ReleaseMid;
+        ev_Fireball_Release1 ??= bank.FireballRelease1;
+        ev_Fireball_Release2 ??= bank.FireballRelease2;
+        ev_Score_Simple ??= bank.ScoreSimple;
+        ev_Score_Perfect1 ??= bank.ScorePerfect[0];
+        ev_Score_Perfect2 ??= bank.ScorePerfect[1];
+        ev_Score_Perfect3 ??= bank.ScorePerfect[2];
+        ev_Score_Perfect4 ??= bank.ScorePerfect[3];
+        ev_Score_Perfect5 ??= bank.ScorePerfect[4];
+        ev_Score_Perfect6 ??= bank.ScorePerfect[5];
+        ev_Score_Perfect7 ??= bank.ScorePerfect[6];
+        ev_Score_Perfect8 ??= bank.ScorePerfect[7];
+        ev_Score_Perfect9 ??= bank.ScorePerfect[8];
+        ev_Score_Perfect10 ??= bank.ScorePerfect[9];
+        ev_Score_Bounce ??= bank.ScoreBounce;
+        ev_Burn_Start ??= bank.BurnStart;
+        ev_Coin ??= bank.Coin;
+        ev_GameOver ??= bank.GameOver;
+        ev_Border_Ball0 ??= bank.Rim;
+        xxx1 ??= bank.Spare;
+        tap_ball ??= bank.TapBall;
+        ball_Floor ??= bank.BallFloor;
+        time_out ??= bank.TimeOut;
+        whistle_chear ??= bank.WhistleCheer;
+        button_Click ??= bank.ButtonClick;
+        ev_Basket_Spawn ??= bank.BasketSpawn;
+        ev_Shop_Select ??= bank.ShopSelect;
+        ev_Shop_Locked ??= bank.ShopLocked;
+        ev_Shop_PopUp_Unlocked_Appear ??= bank.ShopUnlockedAppear;
+
+        effectSound ??= Runtime.Audio.Effects;
+        if (backgroundMusic is null)
+        {
+            backgroundMusic = Runtime.Audio.Music;
+            backgroundMusic.Clip ??= bank.MenuMusic;
+            backgroundMusic.Loop = true;
+        }
+
+        // Ready the device for every effect now, so no first play stalls a frame.
+        IReadOnlyList<AudioClip> effects = bank.Effects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            Runtime.Audio.Backend.Preload(effects[i]);
+        }
+    }
+}
