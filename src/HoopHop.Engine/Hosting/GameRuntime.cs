@@ -107,6 +107,10 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Raised once when the application quits (the store is flushed after it).</summary>
     public event Action? Quitting;
 
+    /// <summary>Sees (and may change) each frame's raw input before the game does: the built-in player presses
+    /// through here, so it uses the same input path as a player.</summary>
+    public IInputInjector? InputInjector { get; set; }
+
     /// <summary>Raised after every frame's logic, before drawing (tools such as the built-in player hook in here).</summary>
     public event Action? FrameEnded;
 
@@ -142,7 +146,9 @@ public sealed class GameRuntime : IDisposable
         InFrame = true;
         dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, 0.25f) : 0f;
         Time.BeginFrame(dt);
-        Input.BeginFrame(input);
+        var sample = input;
+        InputInjector?.Inject(ref sample);
+        Input.BeginFrame(sample);
 
         StepPhysics();
 

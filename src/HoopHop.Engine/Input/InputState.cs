@@ -75,3 +75,9 @@ public static class Input
 
     public static bool PointerOverUi => State.PointerOverUi;
 }
+
+/// <summary>Something that takes part in producing a frame's input (the built-in player).</summary>
+public interface IInputInjector
+{
+    void Inject(ref InputSample sample);
+}

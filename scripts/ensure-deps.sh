@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Installs what HoopHop needs on a fresh Debian/Ubuntu machine: the .NET 10 SDK must already be on PATH;
+# this adds the X virtual framebuffer for windowed tests and Raylib's runtime libraries.
+set -euo pipefail
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# Raylib's native library links against these.
+for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1 libasound.so.2; do
+  ldconfig -p 2>/dev/null | grep -q "$lib" || { need+=(libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2); break; }
+done
+command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
+
+if [ ${#need[@]} -gt 0 ]; then
+  sudo=""
+  [ "$(id -u)" -eq 0 ] || sudo="sudo"
+  echo "Installing: ${need[*]}"
+  $sudo apt-get update -qq
+  # libasound2 is called libasound2t64 on newer releases; try both.
+  $sudo apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 || \
+    $sudo apt-get install -y -qq $(printf '%s\n' "${need[@]}" | sed 's/^libasound2$/libasound2t64/') >/dev/null
+fi
+
+command -v dotnet >/dev/null 2>&1 || { echo "The .NET 10 SDK is needed: https://dotnet.microsoft.com/download" >&2; exit 1; }
