@@ -14,7 +14,12 @@ public sealed class SoundManagerTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static SoundManager Wake() => new GameObject("SoundManager").AddComponent<SoundManager>();
+    // The runtime is made in the constructor, which xunit may run on another thread than the test.
+    private SoundManager Wake()
+    {
+        GameRuntime.Current = host.Runtime;
+        return new GameObject("SoundManager").AddComponent<SoundManager>();
+    }
 
     public static TheoryData<int?, int?, float?, bool, bool, float> Stored => new()
     {
@@ -125,6 +130,7 @@ public sealed class SoundManagerTests : IDisposable
         SoundManager? second = null;
         host.Runtime.RegisterScene("menu", _ => first = Wake());
         host.Runtime.RegisterScene("play", _ => second = Wake());
+        GameRuntime.Current = host.Runtime;
         host.Runtime.LoadScene("menu");
         host.Step();
         host.Runtime.LoadScene("play");
