@@ -94,6 +94,20 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(complete, tween.IsComplete);
     }
 
+    [Theory]
+    [InlineData(LoopKind.Restart, 80, 1f)]
+    [InlineData(LoopKind.Yoyo, 80, 0f)] // in its second leg, which ends back at the start
+    [InlineData(LoopKind.Yoyo, 20, 1f)]
+    public void Killing_an_endless_loop_with_completion_ends_its_current_loop(LoopKind kind, int frames, float expected)
+    {
+        float value = -1f;
+        var tween = Tweens.Float(0f, 1f, 1f, v => value = v).SetLoops(-1, kind);
+        Step(frames);
+        tween.Kill(complete: true);
+        Assert.Equal(expected, value);
+        Assert.True(tween.IsComplete);
+    }
+
     [Fact]
     public void Pause_play_and_kill_by_id()
     {
