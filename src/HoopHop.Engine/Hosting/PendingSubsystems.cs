@@ -19,10 +19,6 @@ public readonly struct Contact
 {
 }
 
-public sealed class RenderRegistry
-{
-}
-
 public sealed class UiSystem
 {
     public void ProcessPointer(InputState input)
