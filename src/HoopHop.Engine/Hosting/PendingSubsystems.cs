@@ -18,10 +18,3 @@ public abstract class Collider : Component
 public readonly struct Contact
 {
 }
-
-public sealed class UiSystem
-{
-    public void ProcessPointer(InputState input)
-    {
-    }
-}

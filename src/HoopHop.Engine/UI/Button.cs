@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace HoopHop.Engine;
+
+/// <summary>
+/// Clicks when the pointer is released over the same button it was pressed on, with no drag in between. Needs a
+/// raycast target graphic on its object or a child. Listeners: the <see cref="Clicked"/> event and the
+/// <see cref="OnClick"/> list (both copied with the object).
+/// </summary>
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    [NonCopied]
+    private Vector2 scaleBeforePress;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Scale applied while held (1 = no feedback; the game animates presses itself).</summary>
+    public float PressedScale { get; set; } = 1f;
+
+    /// <summary>Listeners run in order on each click, before <see cref="Clicked"/>.</summary>
+    public List<Action> OnClick { get; } = [];
+
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Whether a press now would click: interactable, live, and not inside a non-interactable group.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && UiMath.GroupsAllowInteraction(GameObject);
+
+    public event Action? Clicked;
+
+    /// <summary>Runs the click listeners as if the button had been tapped.</summary>
+    public void Click()
+    {
+        for (int i = 0; i < OnClick.Count; i++)
+        {
+            try
+            {
+                OnClick[i]();
+            }
+            catch (Exception e)
+            {
+                PlatformLog.Error($"Button '{Name}' listener failed: {e}");
+            }
+        }
+
+        Clicked?.Invoke();
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable)
+        {
+            return;
+        }
+
+        IsPressed = true;
+        if (PressedScale != 1f)
+        {
+            scaleBeforePress = Transform.LocalScale;
+            Transform.LocalScale = scaleBeforePress * PressedScale;
+        }
+
+        OnPressed(eventData);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
+    {
+        if (!IsPressed)
+        {
+            return;
+        }
+
+        IsPressed = false;
+        if (PressedScale != 1f)
+        {
+            Transform.LocalScale = scaleBeforePress;
+        }
+
+        OnReleased(eventData);
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable)
+        {
+            Click();
+        }
+    }
+
+    protected virtual void OnPressed(PointerEventData eventData)
+    {
+    }
+
+    protected virtual void OnReleased(PointerEventData eventData)
+    {
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsPressed && PressedScale != 1f)
+        {
+            Transform.LocalScale = scaleBeforePress;
+        }
+
+        IsPressed = false;
+    }
+}
