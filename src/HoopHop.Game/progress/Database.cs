@@ -1,0 +1,606 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The player's progress: the unlocked balls, the mission progress, the challenges, the last day played and the
+/// equipped ball. Each list lives in memory and is written whole, as one compact JSON text under one key, with a
+/// flush after every save. Also counts the missions that run across rounds and raises the new-ball banner.
+/// </summary>
+public class Database : Component
+{
+    private const string MissionTag = "MissionBall";
+    private const string DailyTag = "CheckDailyActive";
+    private const string DateFormat = "yyyy/MM/dd";
+
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+    };
+
+    public static Database? instance;
+
+    public string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
+    public string KEY_MISSION_BALL = ProgressKeys.KEY_MISSION_BALL;
+    public MissionBallData[] listMissionBallData = [];
+    public string KEY_VIDEO_BALL = ProgressKeys.KEY_VIDEO_BALL;
+    public VideoBallData[] listVideoBallData = [];
+    public string KEY_CHALLENGE_BALL = ProgressKeys.KEY_CHALLENGE_BALL;
+    public string KEY_CHALLENGES = ProgressKeys.KEY_CHALLENGES;
+    public string KEY_CHALLENGES_DAILY_ACTIVE = ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE;
+    public ItemChallengesData[] itemChallengesDatas = [];
+    public ItemChallengesDailyActiveData[] itemChallengesDailyActiveDatas = [];
+    public ChallengeBallData[] listChallengeBallDatas = [];
+    public StarBallData[] listStarBallData = [];
+    public string KEY_INDEX_CURRENT_BALL = ProgressKeys.KEY_INDEX_CURRENT_BALL;
+    public int indexCurrentBallActive = 2;
+    public string KEY_MISSION_BALL_4 = ProgressKeys.KEY_MISSION_BALL_4;
+    public int totalScoreMissionBall4;
+    public string KEY_MISSION_BALL_5 = ProgressKeys.KEY_MISSION_BALL_5;
+    public int totalPerfectMissionBall5;
+    public string KEY_MISSION_BALL_6 = ProgressKeys.KEY_MISSION_BALL_6;
+    public int totalSecondChangeWithVideoMissionBall6;
+    public string KEY_MISSION_BALL_7 = ProgressKeys.KEY_MISSION_BALL_7;
+    public int totalStarMissionBall7;
+    public string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
+    public int totalDayActiveMissionBall9;
+
+    private IKeyValueStore Store => Runtime.Store;
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>First-start defaults, loading, the daily check and the test-mode unlock.</summary>
+    public void Init()
+    {
+        var store = Store;
+        var config = ConfigData.Instance;
+        if (!store.HasKey(KEY_STAR_BALL))
+        {
+            store.SetString(KEY_STAR_BALL, StarBallJson(config.StarBallDatas));
+        }
+
+        LoadListStarBallData();
+
+        if (!store.HasKey(KEY_MISSION_BALL))
+        {
+            store.SetString(KEY_MISSION_BALL, MissionBallJson(config.MissionBallDatas));
+        }
+
+        LoadListMissionBallData();
+
+        if (!store.HasKey(KEY_VIDEO_BALL))
+        {
+            store.SetString(KEY_VIDEO_BALL, VideoBallJson(config.VideoBallDatas));
+        }
+
+        LoadListVideoBallData();
+
+        if (!store.HasKey(KEY_CHALLENGES))
+        {
+            store.SetString(KEY_CHALLENGES, CatalogueChallengesJson());
+        }
+
+        if (!store.HasKey(KEY_CHALLENGES_DAILY_ACTIVE))
+        {
+            store.SetString(KEY_CHALLENGES_DAILY_ACTIVE, Today());
+        }
+
+        if (!store.HasKey(KEY_MISSION_BALL_9))
+        {
+            store.SetInt(KEY_MISSION_BALL_9, 0);
+        }
+
+        totalDayActiveMissionBall9 = store.GetInt(KEY_MISSION_BALL_9, 0);
+
+        LoadChallengesData();
+        CheckDailyActive();
+
+        if (!store.HasKey(KEY_CHALLENGE_BALL))
+        {
+            store.SetString(KEY_CHALLENGE_BALL, ChallengeBallJson(config.ChallengeBallData));
+        }
+
+        LoadChallengeBallData();
+
+        if (!store.HasKey(KEY_INDEX_CURRENT_BALL))
+        {
+            store.SetInt(KEY_INDEX_CURRENT_BALL, 2);
+        }
+
+        indexCurrentBallActive = store.GetInt(KEY_INDEX_CURRENT_BALL, 2);
+
+        totalScoreMissionBall4 = ReadCounter(KEY_MISSION_BALL_4);
+        totalPerfectMissionBall5 = ReadCounter(KEY_MISSION_BALL_5);
+        totalSecondChangeWithVideoMissionBall6 = ReadCounter(KEY_MISSION_BALL_6);
+        totalStarMissionBall7 = ReadCounter(KEY_MISSION_BALL_7);
+
+        store.Flush();
+        OpenAllBall();
+        store.Flush();
+    }
+
+    // ---- loading ----------------------------------------------------------------------------------------
+
+    public void LoadListStarBallData()
+    {
+        var wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => w.listStarBallData != null);
+        if (wrapper == null)
+        {
+            Store.SetString(KEY_STAR_BALL, StarBallJson(ConfigData.Instance.StarBallDatas));
+            Store.Flush();
+            wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => w.listStarBallData != null) ?? new ArrayItemStarBallData();
+        }
+
+        listStarBallData = wrapper.listStarBallData;
+    }
+
+    public void LoadListMissionBallData()
+    {
+        var wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => w.listMissionBallData != null);
+        if (wrapper == null)
+        {
+            Store.SetString(KEY_MISSION_BALL, MissionBallJson(ConfigData.Instance.MissionBallDatas));
+            Store.Flush();
+            wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => w.listMissionBallData != null) ?? new ArrayItemMissionBallData();
+        }
+
+        listMissionBallData = wrapper.listMissionBallData;
+    }
+
+    public void LoadListVideoBallData()
+    {
+        var wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => w.listVideoBallData != null);
+        if (wrapper == null)
+        {
+            Store.SetString(KEY_VIDEO_BALL, VideoBallJson(ConfigData.Instance.VideoBallDatas));
+            Store.Flush();
+            wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => w.listVideoBallData != null) ?? new ArrayItemVideoBallData();
+        }
+
+        listVideoBallData = wrapper.listVideoBallData;
+    }
+
+    public void LoadChallengeBallData()
+    {
+        var wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => w.ChallengeBallDatas != null);
+        if (wrapper == null)
+        {
+            Store.SetString(KEY_CHALLENGE_BALL, ChallengeBallJson(ConfigData.Instance.ChallengeBallData));
+            Store.Flush();
+            wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => w.ChallengeBallDatas != null) ?? new ArrayChallengeBallData();
+        }
+
+        listChallengeBallDatas = wrapper.ChallengeBallDatas;
+    }
+
+    public void LoadChallengesData()
+    {
+        var wrapper = Parse<ArrayChallengesData>(
+            KEY_CHALLENGES, w => w.itemChallengesDatas != null && w.itemChallengesDailyActiveDatas != null);
+        if (wrapper == null)
+        {
+            Store.SetString(KEY_CHALLENGES, CatalogueChallengesJson());
+            Store.Flush();
+            wrapper = Parse<ArrayChallengesData>(
+                KEY_CHALLENGES, w => w.itemChallengesDatas != null && w.itemChallengesDailyActiveDatas != null)
+                ?? new ArrayChallengesData();
+        }
+
+        itemChallengesDatas = wrapper.itemChallengesDatas;
+        itemChallengesDailyActiveDatas = wrapper.itemChallengesDailyActiveDatas;
+    }
+
+    // ---- saving -----------------------------------------------------------------------------------------
+
+    public void SaveListStarBallData()
+    {
+        if (listStarBallData == null)
+        {
+            // Writing a missing list would wipe the stored one: keep what is stored.
+            DEBUG.LogError("SaveStarBallDatas fail : itemStarBallDatas = NULL");
+            return;
+        }
+
+        Write(KEY_STAR_BALL, StarBallJson(listStarBallData));
+    }
+
+    public void SaveListMissionBallData()
+    {
+        if (listMissionBallData == null)
+        {
+            // Writing a missing list would wipe the stored one: keep what is stored.
+            DEBUG.LogError("SaveListMissionBallData fail : missionBallDatases = NULL");
+            return;
+        }
+
+        Write(KEY_MISSION_BALL, MissionBallJson(listMissionBallData));
+    }
+
+    public void SaveListVideoBallData()
+    {
+        if (listVideoBallData == null)
+        {
+            // Writing a missing list would wipe the stored one: keep what is stored.
+            DEBUG.LogError("SaveListVideoBallData fail : listVideoBallData = NULL");
+            return;
+        }
+
+        Write(KEY_VIDEO_BALL, VideoBallJson(listVideoBallData));
+    }
+
+    public void SaveListChallengeBallData()
+    {
+        if (listChallengeBallDatas == null)
+        {
+            return;
+        }
+
+        Write(KEY_CHALLENGE_BALL, ChallengeBallJson(listChallengeBallDatas));
+    }
+
+    public void SaveChallengesData()
+    {
+        if (itemChallengesDailyActiveDatas == null || itemChallengesDatas == null)
+        {
+            DEBUG.LogError("SaveChallengesData fail : itemChallengesDailyActiveDatas = NULL OR itemChallengesDatas = NULL");
+            return;
+        }
+
+        Write(KEY_CHALLENGES, ChallengesJson(itemChallengesDatas, itemChallengesDailyActiveDatas));
+    }
+
+    public void SaveIndexCurrentBallActive()
+    {
+        Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
+        Store.Flush();
+    }
+
+    /// <summary>Reads the saved equipped ball back, dropping an unsaved trial ball.</summary>
+    public void GetIndexCurrentBallActive()
+    {
+        indexCurrentBallActive = Store.GetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
+    }
+
+    // ---- missions -----------------------------------------------------------------------------------------
+
+    /// <summary>Missions 3 and 7: <paramref name="score"/> is the points just added to the round.</summary>
+    public void UpdateScoreMissionBall4(int score)
+    {
+        var m3 = Mission(3);
+        var m7 = Mission(7);
+        if (m3 == null || m7 == null)
+        {
+            return;
+        }
+
+        if (m3.isOpen && m7.isOpen)
+        {
+            return;
+        }
+
+        CheckScoreMission(m3, 3, "500 points scored");
+        CheckScoreMission(m7, 7, "2000 points scored");
+
+        totalScoreMissionBall4 += score;
+        Store.SetInt(KEY_MISSION_BALL_4, totalScoreMissionBall4);
+        Store.Flush();
+    }
+
+    /// <summary>Mission 4: one combo perfect (third in a row or later) in a normal tap-mode round.</summary>
+    public void UpdatePerfectMissionBall5()
+    {
+        totalPerfectMissionBall5 = CountMission(
+            4, totalPerfectMissionBall5, KEY_MISSION_BALL_5, "Score 50 perfects shots with Tap Mode", strictlyAbove: true);
+    }
+
+    /// <summary>Mission 5: one round continued through the rewarded video.</summary>
+    public void UpdateSecondChangeWithVideoMissionBall6()
+    {
+        totalSecondChangeWithVideoMissionBall6 = CountMission(
+            5, totalSecondChangeWithVideoMissionBall6, KEY_MISSION_BALL_6, "Continue game x10", strictlyAbove: false);
+    }
+
+    /// <summary>Mission 6: one star collected in play.</summary>
+    public void UpdateTotalStarMissionBall7()
+    {
+        totalStarMissionBall7 = CountMission(
+            6, totalStarMissionBall7, KEY_MISSION_BALL_7, "Collect 100 stars", strictlyAbove: false);
+    }
+
+    /// <summary>Missions 2 and 8: a start on a later calendar day than the last one.</summary>
+    public void CheckDailyActive()
+    {
+        var store = Store;
+        string oldDate = store.GetString(KEY_CHALLENGES_DAILY_ACTIVE, string.Empty);
+        string currentDate = Today();
+        DEBUG.Log(DailyTag, "oldDate = " + oldDate);
+        DEBUG.Log(DailyTag, "currentDate = " + currentDate);
+
+        if (!TryParseDate(oldDate, out var old))
+        {
+            // A damaged date counts no day: today becomes the last day played.
+            PlatformLog.Error(DailyTag + ":\tstored date \"" + oldDate + "\" cannot be read; today is stored instead");
+            store.SetString(KEY_CHALLENGES_DAILY_ACTIVE, currentDate);
+            store.Flush();
+            return;
+        }
+
+        if (old >= PaserStringToDateTime(currentDate))
+        {
+            return;
+        }
+
+        store.SetString(KEY_CHALLENGES_DAILY_ACTIVE, currentDate);
+        store.Flush();
+
+        var m2 = Mission(2);
+        if (m2 != null && !m2.isOpen)
+        {
+            m2.Open();
+            SaveListMissionBallData();
+            ProgressEvents.RaiseNewBallUnlocked(2);
+        }
+
+        var m8 = Mission(8);
+        if (m8 == null || m8.isOpen)
+        {
+            return;
+        }
+
+        totalDayActiveMissionBall9++;
+        store.SetInt(KEY_MISSION_BALL_9, totalDayActiveMissionBall9);
+        store.Flush();
+        if (totalDayActiveMissionBall9 >= m8.currentScore)
+        {
+            m8.currentScore = totalDayActiveMissionBall9;
+            SaveListMissionBallData();
+        }
+
+        if (totalDayActiveMissionBall9 >= m8.REQUEST_SCORE)
+        {
+            m8.Open();
+            SaveListMissionBallData();
+            ProgressEvents.RaiseNewBallUnlocked(8);
+        }
+    }
+
+    /// <summary>Parses "yyyy/MM/dd" into that date at midnight.</summary>
+    public DateTime PaserStringToDateTime(string s)
+    {
+        var parts = s.Split('/');
+        return new DateTime(
+            int.Parse(parts[0], CultureInfo.InvariantCulture),
+            int.Parse(parts[1], CultureInfo.InvariantCulture),
+            int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    // ---- challenges and test mode ----------------------------------------------------------------------
+
+    /// <summary>Restarts challenge group <paramref name="index"/>; the daily placeholder (0) only loses its done flag.</summary>
+    public void ResetChallengeData(int index)
+    {
+        if (itemChallengesDatas == null || index < 0 || index >= itemChallengesDatas.Length)
+        {
+            DEBUG.LogError("Database", "ResetChallengeData: no challenge group " + index.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        if (index != 0)
+        {
+            itemChallengesDatas[index].currentProcess = 0;
+        }
+
+        itemChallengesDatas[index].isDone = false;
+        SaveChallengesData();
+    }
+
+    /// <summary>True when every challenge ball is open (also for none at all).</summary>
+    public bool IsOpenAllChallengeBall()
+    {
+        foreach (var ball in listChallengeBallDatas)
+        {
+            if (!ball.isOpen)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Development switch: with the test mode on, unlocks every ball of every kind and saves the lists.</summary>
+    public void OpenAllBall()
+    {
+        if (!GameConfig.Instance.TestMode)
+        {
+            return;
+        }
+
+        foreach (var ball in listStarBallData)
+        {
+            ball.Open();
+        }
+
+        foreach (var ball in listMissionBallData)
+        {
+            ball.Open();
+        }
+
+        foreach (var ball in listVideoBallData)
+        {
+            ball.Open();
+        }
+
+        foreach (var ball in listChallengeBallDatas)
+        {
+            ball.Open();
+        }
+
+        SaveListStarBallData();
+        SaveListMissionBallData();
+        SaveListVideoBallData();
+        SaveListChallengeBallData();
+    }
+
+    // ---- JSON texts -------------------------------------------------------------------------------------
+
+    /// <summary>The stored text of a list: compact JSON, members in declaration order.</summary>
+    public static string ToJson<T>(T wrapper) => JsonSerializer.Serialize(wrapper, WriteOptions);
+
+    public static string StarBallJson(StarBallData[] list) => ToJson(new ArrayItemStarBallData { listStarBallData = list });
+
+    public static string MissionBallJson(MissionBallData[] list) =>
+        ToJson(new ArrayItemMissionBallData { listMissionBallData = list });
+
+    public static string VideoBallJson(VideoBallData[] list) => ToJson(new ArrayItemVideoBallData { listVideoBallData = list });
+
+    public static string ChallengeBallJson(ChallengeBallData[] list) =>
+        ToJson(new ArrayChallengeBallData { ChallengeBallDatas = list });
+
+    public static string ChallengesJson(ItemChallengesData[] groups, ItemChallengesDailyActiveData[] daily) =>
+        ToJson(new ArrayChallengesData { itemChallengesDatas = groups, itemChallengesDailyActiveDatas = daily });
+
+    private static string CatalogueChallengesJson()
+    {
+        var catalogue = ConfigChallengesData.Instance;
+        return ChallengesJson(catalogue.itemChallengesDatas, catalogue.itemChallengesDailyActiveDatas);
+    }
+
+    /// <summary>
+    /// The wrapper stored under <paramref name="key"/>, or null (logged as an error) when the text cannot be
+    /// read; the caller then rebuilds that one list from the catalogue.
+    /// </summary>
+    private T? Parse<T>(string key, Func<T, bool> complete)
+        where T : class
+    {
+        string text = Store.GetString(key, string.Empty);
+        try
+        {
+            var wrapper = JsonSerializer.Deserialize<T>(text, ReadOptions);
+            if (wrapper != null && complete(wrapper))
+            {
+                return wrapper;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        PlatformLog.Error("Database:\tthe text under " + key + " cannot be read; the list is rebuilt from the catalogue");
+        return null;
+    }
+
+    private void Write(string key, string json)
+    {
+        Store.SetString(key, json);
+        Store.Flush();
+    }
+
+    private int ReadCounter(string key)
+    {
+        if (!Store.HasKey(key))
+        {
+            Store.SetInt(key, 0);
+        }
+
+        return Store.GetInt(key, 0);
+    }
+
+    private MissionBallData? Mission(int index)
+    {
+        if (listMissionBallData != null && index < listMissionBallData.Length && listMissionBallData[index] != null)
+        {
+            return listMissionBallData[index];
+        }
+
+        DEBUG.LogError(MissionTag, "no mission ball " + index.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private void CheckScoreMission(MissionBallData mission, int index, string logLine)
+    {
+        if (totalScoreMissionBall4 >= mission.currentScore)
+        {
+            mission.currentScore = totalScoreMissionBall4;
+            SaveListMissionBallData();
+        }
+
+        if (!mission.isOpen && totalScoreMissionBall4 >= mission.REQUEST_SCORE)
+        {
+            mission.Open();
+            SaveListMissionBallData();
+            DEBUG.Log(MissionTag, logLine);
+            ProgressEvents.RaiseNewBallUnlocked(index);
+        }
+    }
+
+    private int CountMission(int index, int counter, string key, string logLine, bool strictlyAbove)
+    {
+        var mission = Mission(index);
+        if (mission == null || mission.isOpen)
+        {
+            return counter;
+        }
+
+        counter++;
+        if (strictlyAbove ? counter > mission.currentScore : counter >= mission.currentScore)
+        {
+            mission.currentScore = counter;
+            SaveListMissionBallData();
+        }
+
+        if (counter >= mission.REQUEST_SCORE)
+        {
+            mission.Open();
+            SaveListMissionBallData();
+            DEBUG.Log(MissionTag, logLine);
+            ProgressEvents.RaiseNewBallUnlocked(index);
+        }
+
+        Store.SetInt(key, counter);
+        Store.Flush();
+        return counter;
+    }
+
+    private string Today() => Runtime.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    private bool TryParseDate(string s, out DateTime date)
+    {
+        date = default;
+        try
+        {
+            date = PaserStringToDateTime(s);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
+}
