@@ -123,7 +123,7 @@ public sealed class Painter
                 float k = coverage(new Vector2(x + 0.5f, y + 0.5f));
                 if (k > 0f)
                 {
-                    Blend(x, y, color, k);
+                    BlendPixel(x, y, color, k);
                 }
             }
         }
@@ -134,6 +134,12 @@ public sealed class Painter
 
     /// <summary>Blends a colour over one pixel with an extra coverage factor (0..1).</summary>
     public void Blend(int x, int y, Color color, float coverage = 1f)
+    {
+        BlendPixel(x, y, color, coverage);
+        Target.MarkChanged();
+    }
+
+    private void BlendPixel(int x, int y, Color color, float coverage)
     {
         var dst = Target.GetPixel(x, y);
         float sa = color.a * Math.Clamp(coverage, 0f, 1f);

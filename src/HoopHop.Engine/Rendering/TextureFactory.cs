@@ -7,13 +7,22 @@ public static class TextureFactory
 {
     private static Texture? softDisc;
 
+    /// <summary>A blank texture whose clear pixels carry the shape's colour, so smooth sampling at the edges leaves no
+    /// dark fringe.</summary>
+    public static Texture Blank(int width, int height, Color color, string name)
+    {
+        var t = new Texture(width, height, name);
+        t.Fill(color.WithAlpha(0f));
+        return t;
+    }
+
     /// <summary>A white soft round dot, shared (the default particle look).</summary>
     public static Texture SoftDisc => softDisc ??= Glow(64, Color.White, 1.5f, "soft-disc");
 
     /// <summary>An anti-aliased filled disc filling a <paramref name="size"/> square.</summary>
     public static Texture Disc(int size, Color color, string? name = null)
     {
-        var t = new Texture(size, size, name ?? "disc");
+        var t = Blank(size, size, color, name ?? "disc");
         new Painter(t).Disc(new Vector2(size / 2f), (size / 2f) - 0.5f, color);
         return t;
     }
@@ -21,14 +30,14 @@ public static class TextureFactory
     /// <summary>A circle outline <paramref name="thickness"/> pixels wide touching the square's edges.</summary>
     public static Texture Ring(int size, float thickness, Color color, string? name = null)
     {
-        var t = new Texture(size, size, name ?? "ring");
+        var t = Blank(size, size, color, name ?? "ring");
         new Painter(t).Ring(new Vector2(size / 2f), (size / 2f) - (thickness / 2) - 0.5f, thickness, color);
         return t;
     }
 
     public static Texture RoundedRect(int width, int height, float radius, Color color, string? name = null)
     {
-        var t = new Texture(width, height, name ?? "rounded-rect");
+        var t = Blank(width, height, color, name ?? "rounded-rect");
         new Painter(t).RoundedRect(new Rect(0, 0, width, height), radius, color);
         return t;
     }
@@ -36,7 +45,7 @@ public static class TextureFactory
     /// <summary>A soft shadow: a rounded rect inset by <paramref name="blur"/> whose edge fades over 2 * blur.</summary>
     public static Texture SoftShadow(int width, int height, float radius, float blur, Color color, string? name = null)
     {
-        var t = new Texture(width, height, name ?? "soft-shadow");
+        var t = Blank(width, height, color, name ?? "soft-shadow");
         new Painter(t).SoftRect(new Rect(blur, blur, width - (2 * blur), height - (2 * blur)), radius, blur, color);
         return t;
     }
@@ -44,14 +53,14 @@ public static class TextureFactory
     /// <summary>A radial glow fading from <paramref name="color"/> at the centre to clear at the edge.</summary>
     public static Texture Glow(int size, Color color, float falloff = 2f, string? name = null)
     {
-        var t = new Texture(size, size, name ?? "glow");
+        var t = Blank(size, size, color, name ?? "glow");
         new Painter(t).Glow(new Vector2(size / 2f), size / 2f, color, falloff);
         return t;
     }
 
     public static Texture Star(int size, Color color, int points = 5, float innerRatio = 0.5f, string? name = null)
     {
-        var t = new Texture(size, size, name ?? "star");
+        var t = Blank(size, size, color, name ?? "star");
         // A five-point star is shorter than wide: nudge it down so it sits in the middle of the square.
         float r = (size / 2f) - 1f;
         new Painter(t).Star(new Vector2(size / 2f, (size / 2f) + (r * 0.1f)), r, color, points, innerRatio);
@@ -61,7 +70,7 @@ public static class TextureFactory
     /// <summary>A triangle pointing up, filling the rectangle.</summary>
     public static Texture Triangle(int width, int height, Color color, string? name = null)
     {
-        var t = new Texture(width, height, name ?? "triangle");
+        var t = Blank(width, height, color, name ?? "triangle");
         new Painter(t).Triangle(new Vector2(width / 2f, 0.5f), new Vector2(width - 0.5f, height - 0.5f), new Vector2(0.5f, height - 0.5f), color);
         return t;
     }

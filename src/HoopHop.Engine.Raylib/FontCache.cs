@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>
+/// The game's one bold sans font at a few fixed pixel sizes (text asks for any size and gets the nearest atlas at or
+/// above it, drawn scaled down, so it stays crisp). The font file is found through fontconfig; without one, raylib's
+/// built-in font is used. Needs the window's GL context.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    /// <summary>The atlas sizes text is rendered from.</summary>
+    public static readonly int[] AtlasSizes = [24, 32, 40, 48, 64, 96, 140];
+
+    private const string ExtraGlyphs = "★✓×←→▶⏸♪•…·°";
+    private const int MeasureCacheLimit = 2048;
+
+    private static readonly string[] KnownPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    private readonly Font?[] fonts = new Font?[AtlasSizes.Length];
+    private readonly Dictionary<(string Text, int Size), Vector2> measures = [];
+    private readonly int[] codepoints;
+
+    public FontCache(string? fontPath = null)
+    {
+        FontPath = fontPath ?? FindFont();
+        codepoints = BuildCodepoints();
+        if (FontPath is null)
+        {
+            PlatformLog.Warning("No TrueType font found; using raylib's built-in font.");
+        }
+    }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    public bool UsesBuiltInFont => FontPath is null;
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with (draw it at <paramref name="pixelSize"/>).</summary>
+    public Font Get(int pixelSize)
+    {
+        if (FontPath is null)
+        {
+            return GetFontDefault();
+        }
+
+        int slot = SlotFor(pixelSize);
+        if (fonts[slot] is Font f)
+        {
+            return f;
+        }
+
+        var font = Load(AtlasSizes[slot]);
+        fonts[slot] = font;
+        return font;
+    }
+
+    /// <summary>Letter spacing to pass with <paramref name="pixelSize"/> to raylib's text calls.</summary>
+    public float Spacing(int pixelSize) => FontPath is null ? Math.Max(1, pixelSize / 10) : 0f;
+
+    /// <summary>Size of <paramref name="text"/> drawn at <paramref name="pixelSize"/> (cached).</summary>
+    public Vector2 Measure(string text, int pixelSize)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return new Vector2(0, pixelSize);
+        }
+
+        var key = (text, pixelSize);
+        if (measures.TryGetValue(key, out var size))
+        {
+            return size;
+        }
+
+        size = MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing(pixelSize));
+        if (measures.Count >= MeasureCacheLimit)
+        {
+            measures.Clear();
+        }
+
+        measures[key] = size;
+        return size;
+    }
+
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/> (render-target pixels).</summary>
+    public void Draw(string text, Vector2 position, int pixelSize, Raylib_cs.Color color) =>
+        DrawTextEx(Get(pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
+
+    /// <summary>Loads every atlas now, so no text hitches the first time it shows.</summary>
+    public void Preload()
+    {
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            Get(AtlasSizes[i]);
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is Font f)
+            {
+                UnloadFont(f);
+                fonts[i] = null;
+            }
+        }
+
+        measures.Clear();
+    }
+
+    internal static int SlotFor(int pixelSize)
+    {
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (AtlasSizes[i] >= pixelSize)
+            {
+                return i;
+            }
+        }
+
+        return AtlasSizes.Length - 1;
+    }
+
+    private Font Load(int size)
+    {
+        var font = LoadFontEx(FontPath!, size, codepoints, codepoints.Length);
+        if (!IsFontValid(font))
+        {
+            PlatformLog.Warning($"Font {FontPath} did not load; using raylib's built-in font.");
+            FontPath = null;
+            return GetFontDefault();
+        }
+
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 0xC0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var rune in ExtraGlyphs.EnumerateRunes())
+        {
+            list.Add(rune.Value);
+        }
+
+        return [.. list];
+    }
+
+    private static string? FindFont()
+    {
+        string? found = AskFontconfig();
+        if (found is not null && File.Exists(found))
+        {
+            return found;
+        }
+
+        foreach (var path in KnownPaths)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? AskFontconfig()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("DejaVu Sans:bold");
+            using var p = Process.Start(start);
+            if (p is null)
+            {
+                return null;
+            }
+
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(2000))
+            {
+                p.Kill();
+                return null;
+            }
+
+            output = output.Trim();
+            return p.ExitCode == 0 && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

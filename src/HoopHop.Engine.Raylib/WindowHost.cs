@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a raylib window. Each frame: read the mouse and keys (mouse mapped back into the virtual frame;
+/// Space and Enter press at the pointer; Escape is the back key), step the runtime, draw the world and then the UI
+/// canvases into a render texture of the virtual frame, and show it letterboxed in the window.
+/// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the working folder.
+/// One window per process: raylib keeps the window in global state.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>The longest frame time handed to the game (after a stall or while the window is dragged).</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly BlendModeFactors Compose = new();
+
+    private readonly WindowOptions options;
+    private double totalWorkMs;
+    private long workFrames;
+
+    public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
+
+    /// <summary>Draws one UI canvas into the virtual frame (set by the UI drawing; canvases are skipped while null).</summary>
+    public static Action<ICanvasDrawable, FontCache, TextureCache>? CanvasDrawer { get; set; }
+
+    /// <summary>Milliseconds the last frame spent stepping the game and drawing (without waiting for the next frame).</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>Mean of <see cref="LastFrameMs"/> over the run.</summary>
+    public double AverageFrameMs => workFrames > 0 ? totalWorkMs / workFrames : 0;
+
+    public double WorstFrameMs { get; private set; }
+
+    /// <summary>Frames shown so far.</summary>
+    public long Frame { get; private set; }
+
+    public FontCache? Fonts { get; private set; }
+
+    public TextureCache? Textures { get; private set; }
+
+    /// <summary>Opens the window, runs the game until it ends, and closes the window.</summary>
+    public static WindowHost Run(GameRuntime runtime, WindowOptions options)
+    {
+        var host = new WindowHost(options);
+        host.Run(runtime);
+        return host;
+    }
+
+    public void Run(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+
+        int fw = Math.Max(1, (int)runtime.ScreenSize.X);
+        int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
+        var target = LoadRenderTexture(fw, fh);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        using var textures = new TextureCache();
+        using var fonts = new FontCache();
+        Textures = textures;
+        Fonts = fonts;
+        fonts.Preload();
+        var world = new WorldDrawer(textures);
+        var sample = default(InputSample);
+        bool drawFailed = false;
+        try
+        {
+            while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
+            {
+                long start = Stopwatch.GetTimestamp();
+                var letterbox = Letterbox(fw, fh);
+                ReadInput(ref sample, letterbox);
+                GameRuntime.Current = runtime;
+                runtime.Step(MathF.Min(GetFrameTime(), MaxFrameTime), sample);
+
+                BeginTextureMode(target);
+                Compose.Begin();
+                try
+                {
+                    world.Draw(runtime);
+                    DrawCanvases(runtime, fonts, textures);
+                }
+                catch (Exception e) when (!drawFailed)
+                {
+                    drawFailed = true;
+                    PlatformLog.Error($"Drawing the frame failed: {e}");
+                }
+                catch (Exception)
+                {
+                    // Logged once already; keep the game going.
+                }
+
+                EndBlendMode();
+                EndTextureMode();
+
+                BeginDrawing();
+                ClearBackground(options.BarColor.ToRaylib());
+                DrawTexturePro(
+                    target.Texture,
+                    new Rectangle(0, 0, fw, -fh),
+                    new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, fw * letterbox.Scale, fh * letterbox.Scale),
+                    Vector2.Zero,
+                    0f,
+                    Raylib_cs.Color.White);
+                RecordWork(start);
+                EndDrawing();
+                Frame++;
+
+                HandleHotKeys(target);
+            }
+
+            if (options.ScreenshotPath is string path)
+            {
+                SaveFrame(target, Path.GetFullPath(path));
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            Textures = null;
+            Fonts = null;
+            fonts.Dispose();
+            textures.Dispose();
+            UnloadRenderTexture(target);
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Writes the virtual frame held by <paramref name="target"/> as a PNG.</summary>
+    public static bool SaveFrame(RenderTexture2D target, string path)
+    {
+        var image = LoadImageFromTexture(target.Texture);
+        ImageFlipVertical(ref image);
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (!ok)
+        {
+            PlatformLog.Error($"Could not write the screenshot {path}.");
+        }
+
+        return ok;
+    }
+
+    /// <summary>Where the frame sits in a window of the given size: scaled to fit, centred.</summary>
+    public static (Vector2 Offset, float Scale) Letterbox(Vector2 window, Vector2 frame)
+    {
+        float scale = MathF.Min(window.X / frame.X, window.Y / frame.Y);
+        if (!(scale > 0))
+        {
+            scale = 1f;
+        }
+
+        return ((window - (frame * scale)) / 2f, scale);
+    }
+
+    private static (Vector2 Offset, float Scale) Letterbox(int fw, int fh) =>
+        Letterbox(new Vector2(GetScreenWidth(), GetScreenHeight()), new Vector2(fw, fh));
+
+    private static void ReadInput(ref InputSample sample, (Vector2 Offset, float Scale) letterbox)
+    {
+        var mouse = GetMousePosition();
+        sample.PointerPosition = (mouse - letterbox.Offset) / letterbox.Scale;
+        bool held = IsMouseButtonDown(MouseButton.Left) || IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter);
+        bool pressed = IsMouseButtonPressed(MouseButton.Left) || IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        sample.PointerDown = held;
+        // A press and release that both fell between two frames still counts as one click.
+        sample.ClickedWithinFrame = pressed && !held;
+        sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
+    }
+
+    private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)
+    {
+        var drawer = CanvasDrawer;
+        if (drawer is null)
+        {
+            return;
+        }
+
+        var registry = runtime.Render;
+        registry.SortCanvases();
+        var canvases = registry.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            drawer(canvases[i], fonts, textures);
+        }
+    }
+
+    private void HandleHotKeys(RenderTexture2D target)
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            string path = Path.Combine(Environment.CurrentDirectory, $"hoophop-{Frame}.png");
+            if (SaveFrame(target, path))
+            {
+                PlatformLog.Info($"Screenshot saved: {path}");
+            }
+        }
+    }
+
+    private void RecordWork(long start)
+    {
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastFrameMs = ms;
+        totalWorkMs += ms;
+        workFrames++;
+        if (ms > WorstFrameMs)
+        {
+            WorstFrameMs = ms;
+        }
+    }
+
+    /// <summary>Alpha blending that also keeps the frame's own alpha opaque where translucent things are drawn over it
+    /// (plain alpha blending would leave see-through pixels in the render texture and the saved screenshots).</summary>
+    private sealed class BlendModeFactors
+    {
+        private const int One = 1;
+        private const int SrcAlpha = 0x0302;
+        private const int OneMinusSrcAlpha = 0x0303;
+        private const int FuncAdd = 0x8006;
+
+        public void Begin()
+        {
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>How the game window opens and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 450;
+
+    public int Height { get; init; } = 800;
+
+    public string Title { get; init; } = "HoopHop";
+
+    /// <summary>Stop after this many frames (null: until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame (the virtual frame, not the window) to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Ask for 4x multisampling (smoother shape edges).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Colour of the bars beside the frame when the window's shape differs from it.</summary>
+    public Color BarColor { get; init; } = new(0xE2 / 255f, 0xDA / 255f, 0xCB / 255f);
+}

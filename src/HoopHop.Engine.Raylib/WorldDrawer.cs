@@ -1,0 +1,280 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>
+/// Draws the world into the current render target (the virtual frame): for each camera by depth, the live renderers
+/// in sorting order that its culling mask lets through. Positions go through the camera's world-to-screen mapping,
+/// so world y up becomes screen y down and rotations turn the other way.
+/// </summary>
+public sealed class WorldDrawer
+{
+    private const int CircleSegments = 36;
+
+    private readonly TextureCache textures;
+    private Vector2 frame;
+    private float pxPerUnitX;
+    private float pxPerUnitY;
+    private float cameraRotation;
+
+    public WorldDrawer(TextureCache textures) => this.textures = textures;
+
+    /// <summary>Colour the frame is cleared with when no camera clears it.</summary>
+    public Color FallbackBackground { get; set; } = new(0xF4 / 255f, 0xEF / 255f, 0xE6 / 255f);
+
+    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(GameRuntime runtime)
+    {
+        var registry = runtime.Render;
+        frame = runtime.ScreenSize;
+        DrawnLastFrame = 0;
+        var cameras = registry.Cameras;
+        if (cameras.Count == 0 || !cameras[0].ClearBackground)
+        {
+            ClearBackground(FallbackBackground.ToRaylib());
+        }
+
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (camera.ClearBackground)
+            {
+                if (c == 0)
+                {
+                    ClearBackground(camera.BackgroundColor.ToRaylib());
+                }
+                else
+                {
+                    DrawRectangle(0, 0, (int)frame.X, (int)frame.Y, camera.BackgroundColor.ToRaylib());
+                }
+            }
+
+            DrawCamera(camera, registry.Renderers);
+        }
+    }
+
+    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers)
+    {
+        pxPerUnitY = frame.Y / camera.ViewHeight;
+        pxPerUnitX = frame.X / camera.ViewWidth;
+        cameraRotation = camera.Transform.Rotation;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!camera.SeesLayer(r.GameObject.Layer))
+            {
+                continue;
+            }
+
+            switch (r)
+            {
+                case SpriteRenderer s:
+                    DrawSprite(camera, s);
+                    break;
+                case ShapeRenderer shape:
+                    DrawShape(camera, shape);
+                    break;
+                case ParticleSystem ps:
+                    DrawParticles(camera, ps);
+                    break;
+                case IPolyline line:
+                    DrawPolyline(camera, line);
+                    break;
+            }
+        }
+    }
+
+    private void DrawSprite(Camera camera, SpriteRenderer sr)
+    {
+        var sprite = sr.Sprite;
+        if (sprite is null || sr.Color.a <= 0f)
+        {
+            return;
+        }
+
+        var t = sr.Transform;
+        var scale = t.LossyScale;
+        var size = sr.WorldSize;
+        float w = size.X * pxPerUnitX;
+        float h = size.Y * pxPerUnitY;
+        var pos = camera.WorldToScreen(t.Position);
+        if (w < 0.01f || h < 0.01f || OffFrame(pos, MathF.Max(w, h)))
+        {
+            return;
+        }
+
+        bool flipX = sr.FlipX ^ (scale.X < 0);
+        bool flipY = sr.FlipY ^ (scale.Y < 0);
+        var src = sprite.Source;
+        var pivot = sprite.Pivot;
+        float px = flipX ? 1f - pivot.X : pivot.X;
+        float py = flipY ? 1f - pivot.Y : pivot.Y;
+        var source = new Rectangle(src.X, src.Y, flipX ? -src.Width : src.Width, flipY ? -src.Height : src.Height);
+        var dest = new Rectangle(pos.X, pos.Y, w, h);
+        DrawTexturePro(textures.Get(sprite.Texture), source, dest, new Vector2(px * w, (1f - py) * h), ScreenAngle(t.Rotation), sr.Color.ToRaylib());
+        DrawnLastFrame++;
+    }
+
+    private void DrawShape(Camera camera, ShapeRenderer shape)
+    {
+        if (shape.Color.a <= 0f)
+        {
+            return;
+        }
+
+        var t = shape.Transform;
+        var size = shape.WorldSize;
+        float w = size.X * pxPerUnitX;
+        float h = size.Y * pxPerUnitY;
+        var pos = camera.WorldToScreen(t.Position);
+        if (OffFrame(pos, MathF.Max(w, h)))
+        {
+            return;
+        }
+
+        var color = shape.Color.ToRaylib();
+        switch (shape.Shape)
+        {
+            case ShapeKind.Circle:
+                if (MathF.Abs(w - h) < 0.5f)
+                {
+                    DrawCircleSector(pos, w / 2f, 0f, 360f, CircleSegments, color);
+                }
+                else
+                {
+                    DrawEllipse((int)pos.X, (int)pos.Y, w / 2f, h / 2f, color);
+                }
+
+                break;
+            case ShapeKind.Rectangle:
+                DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
+                break;
+            case ShapeKind.RoundedRectangle:
+                float radius = shape.CornerRadius * MathF.Abs(t.LossyScale.Y) * pxPerUnitY;
+                float shortSide = MathF.Min(w, h);
+                float roundness = shortSide > 0 ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+                DrawRectangleRounded(new Rectangle(pos.X - (w / 2f), pos.Y - (h / 2f), w, h), roundness, 8, color);
+                break;
+            case ShapeKind.Ring:
+                float thick = shape.Thickness * MathF.Abs(t.LossyScale.X) * pxPerUnitX;
+                float outer = w / 2f;
+                DrawRing(pos, MathF.Max(0f, outer - thick), outer, 0f, 360f, CircleSegments, color);
+                break;
+        }
+
+        DrawnLastFrame++;
+    }
+
+    private void DrawParticles(Camera camera, ParticleSystem ps)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var tex = textures.Get(ps.DrawTexture);
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float size = ps.SizeOf(p) * pxPerUnitY;
+            var color = ps.ColorOf(p);
+            if (size < 0.5f || color.a <= 0.004f)
+            {
+                continue;
+            }
+
+            var pos = camera.WorldToScreen(ps.WorldPositionOf(p));
+            if (OffFrame(pos, size))
+            {
+                continue;
+            }
+
+            DrawTexturePro(tex, source, new Rectangle(pos.X, pos.Y, size, size), new Vector2(size / 2f), ScreenAngle(p.Rotation), color.ToRaylib());
+        }
+
+        DrawnLastFrame++;
+    }
+
+    private void DrawPolyline(Camera camera, IPolyline line)
+    {
+        int n = line.PointCount;
+        if (n < 2)
+        {
+            return;
+        }
+
+        var a = camera.WorldToScreen(line.GetWorldPoint(0));
+        float wa = line.GetWidth(0) * pxPerUnitY;
+        var ca = line.GetColor(0);
+        if (line.RoundCaps && ca.a > 0f)
+        {
+            DrawCircleV(a, wa / 2f, ca.ToRaylib());
+        }
+
+        for (int i = 1; i < n; i++)
+        {
+            var b = camera.WorldToScreen(line.GetWorldPoint(i));
+            float wb = line.GetWidth(i) * pxPerUnitY;
+            var cb = line.GetColor(i);
+            var mid = Color.Lerp(ca, cb, 0.5f);
+            if (mid.a > 0f)
+            {
+                DrawSegment(a, b, wa, wb, mid.ToRaylib());
+                if (line.RoundCaps && wb > 1f)
+                {
+                    DrawCircleV(b, wb / 2f, cb.ToRaylib());
+                }
+            }
+
+            a = b;
+            wa = wb;
+            ca = cb;
+        }
+
+        DrawnLastFrame++;
+    }
+
+    /// <summary>A quad from a to b, <paramref name="wa"/> wide at a and <paramref name="wb"/> wide at b.</summary>
+    private static void DrawSegment(Vector2 a, Vector2 b, float wa, float wb, Raylib_cs.Color color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.01f)
+        {
+            return;
+        }
+
+        var n = new Vector2(-d.Y, d.X) / len;
+        var a1 = a + (n * (wa / 2f));
+        var a2 = a - (n * (wa / 2f));
+        var b1 = b + (n * (wb / 2f));
+        var b2 = b - (n * (wb / 2f));
+        Triangle(a1, a2, b2, color);
+        Triangle(a1, b2, b1, color);
+    }
+
+    /// <summary>raylib wants counter-clockwise corners on screen; either order is accepted here.</summary>
+    private static void Triangle(Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color color)
+    {
+        float cross = ((p2.X - p1.X) * (p3.Y - p1.Y)) - ((p2.Y - p1.Y) * (p3.X - p1.X));
+        if (cross < 0)
+        {
+            DrawTriangle(p1, p2, p3, color);
+        }
+        else
+        {
+            DrawTriangle(p1, p3, p2, color);
+        }
+    }
+
+    private float ScreenAngle(float worldRotation) => -(worldRotation - cameraRotation);
+
+    private bool OffFrame(Vector2 pos, float extent) =>
+        pos.X < -extent || pos.Y < -extent || pos.X > frame.X + extent || pos.Y > frame.Y + extent;
+}
