@@ -1,0 +1,595 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineImage = HoopHop.Engine.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>
+/// Draws a canvas tree in hierarchy order (parents first, later siblings on top) into the current render target of
+/// virtual-screen pixels. Each element is drawn in its own space through the rlgl matrix, so Transform scale and rotation
+/// apply to it and its children. Masks clip with scissor rectangles; group alphas multiply down the tree.
+/// </summary>
+public static class UiDrawer
+{
+    private const int MaxClipDepth = 16;
+    private static readonly Rectangle[] ClipStack = new Rectangle[MaxClipDepth];
+    private static readonly float[] FanAngles = new float[8];
+    private static int clipDepth;
+
+    /// <summary>Lays out the canvas, then draws it.</summary>
+    public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures)
+    {
+        if (!canvas.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        canvas.Layout();
+        var screen = canvas.Runtime.ScreenSize;
+        float s = canvas.Scale;
+        // Canvas space (origin at the centre, y up) to screen pixels (origin top-left, y down).
+        var root = new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
+        clipDepth = 0;
+        var ctx = new Context(fonts, textures);
+        DrawNode(ctx, canvas.Transform, root, default, 1f, isRoot: true);
+        if (clipDepth > 0)
+        {
+            EndScissorMode();
+            clipDepth = 0;
+        }
+    }
+
+    private readonly record struct Context(FontCache Fonts, TextureCache Textures);
+
+    private static void DrawNode(in Context ctx, Transform t, Matrix3x2 parent, Rect parentRect, float alpha, bool isRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || (!isRoot && go.GetComponent<Canvas>() is not null))
+        {
+            return;
+        }
+
+        var m = isRoot ? parent : LocalMatrix(t) * parent;
+        if (go.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha *= group.Alpha;
+            if (alpha <= 0.002f)
+            {
+                return;
+            }
+        }
+
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt is null ? default : (isRoot ? rt.Rect : rt.RectWithin(parentRect));
+        if (rt is not null && go.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
+        {
+            DrawGraphic(ctx, graphic, m, rect, alpha);
+        }
+
+        bool clipping = rt is not null && UiMath.Clips(go);
+        if (clipping && !PushClip(m, rect))
+        {
+            return;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            DrawNode(ctx, t.GetChild(i), m, rect, alpha, isRoot: false);
+        }
+
+        if (clipping)
+        {
+            PopClip();
+        }
+    }
+
+    private static Matrix3x2 LocalMatrix(Transform t)
+    {
+        var scale = t.LocalScale;
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y);
+        if (t.LocalRotation != 0f)
+        {
+            local *= Matrix3x2.CreateRotation(t.LocalRotation * Mathf.Deg2Rad);
+        }
+
+        local *= Matrix3x2.CreateTranslation(t.LocalPosition);
+        return local;
+    }
+
+    private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)
+    {
+        float a = graphic.Color.a * alpha;
+        if (a <= 0.002f || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        // Elements draw in their own space with y flipped to point down, so raylib's top-left rectangles apply.
+        var draw = Matrix3x2.CreateScale(1, -1) * m;
+        var box = new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height);
+        BeginLocal(draw);
+        try
+        {
+            switch (graphic)
+            {
+                case EngineImage image:
+                    DrawImage(ctx, image, box, graphic.Color.ToRaylib(alpha));
+                    break;
+                case Text text:
+                    DrawText(ctx, text, draw, box, alpha);
+                    break;
+            }
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static unsafe void BeginLocal(Matrix3x2 m)
+    {
+        Rlgl.PushMatrix();
+        float* f = stackalloc float[16];
+        for (int i = 0; i < 16; i++)
+        {
+            f[i] = 0;
+        }
+
+        // Column-major, as rlgl expects: x' = m0 x + m4 y + m12, y' = m1 x + m5 y + m13.
+        f[0] = m.M11;
+        f[1] = m.M12;
+        f[4] = m.M21;
+        f[5] = m.M22;
+        f[10] = 1;
+        f[12] = m.M31;
+        f[13] = m.M32;
+        f[15] = 1;
+        Rlgl.MultMatrixf(f);
+    }
+
+    // ---- images ----
+
+    private static void DrawImage(in Context ctx, EngineImage image, Rectangle box, RlColor tint)
+    {
+        var sprite = image.Sprite;
+        if (sprite is not null && image.PreserveAspect && image.Type != ImageType.Sliced)
+        {
+            box = FitAspect(box, sprite.Source.Width, sprite.Source.Height);
+        }
+
+        Texture2D texture = default;
+        Rectangle source = default;
+        if (sprite is not null)
+        {
+            texture = ctx.Textures.Get(sprite.Texture);
+            source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+        }
+
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite is not null:
+                var border = image.SliceBorder;
+                var patch = new NPatchInfo
+                {
+                    Source = source,
+                    Left = (int)border.X,
+                    Bottom = (int)border.Y,
+                    Right = (int)border.Z,
+                    Top = (int)border.W,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                DrawTextureNPatch(texture, patch, box, Vector2.Zero, 0f, tint);
+                return;
+            case ImageType.Filled when image.FillAmount <= 0f:
+                return;
+            case ImageType.Filled when image.FillAmount < 1f && image.FillMethod == FillMethod.Radial360:
+                DrawRadial(image, box, sprite is null ? null : texture, source, tint);
+                return;
+            case ImageType.Filled when image.FillAmount < 1f:
+                CropLinear(image, ref box, ref source);
+                break;
+        }
+
+        if (sprite is not null)
+        {
+            DrawTexturePro(texture, source, box, Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            DrawFlat(box, image.CornerRadius, tint);
+        }
+    }
+
+    private static void DrawFlat(Rectangle box, float cornerRadius, RlColor tint)
+    {
+        float shorter = MathF.Min(box.Width, box.Height);
+        if (cornerRadius <= 0f || shorter <= 0f)
+        {
+            DrawRectangleRec(box, tint);
+            return;
+        }
+
+        float roundness = Math.Clamp(cornerRadius * 2f / shorter, 0f, 1f);
+        int segments = Math.Clamp((int)(cornerRadius / 3f), 6, 24);
+        DrawRectangleRounded(box, roundness, segments, tint);
+    }
+
+    private static Rectangle FitAspect(Rectangle box, float w, float h)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            return box;
+        }
+
+        float aspect = w / h;
+        if (box.Width / box.Height > aspect)
+        {
+            float width = box.Height * aspect;
+            return new Rectangle(box.X + ((box.Width - width) / 2), box.Y, width, box.Height);
+        }
+
+        float height = box.Width / aspect;
+        return new Rectangle(box.X, box.Y + ((box.Height - height) / 2), box.Width, height);
+    }
+
+    /// <summary>Crops the box (y down) and the source (y down) to the filled part of a horizontal or vertical fill.</summary>
+    private static void CropLinear(EngineImage image, ref Rectangle box, ref Rectangle source)
+    {
+        float f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            if (image.FillOrigin == 1)
+            {
+                box.X += box.Width * (1 - f);
+                source.X += source.Width * (1 - f);
+            }
+
+            box.Width *= f;
+            source.Width *= f;
+        }
+        else
+        {
+            if (image.FillOrigin != 1)
+            {
+                // From the bottom: keep the lower part.
+                box.Y += box.Height * (1 - f);
+                source.Y += source.Height * (1 - f);
+            }
+
+            box.Height *= f;
+            source.Height *= f;
+        }
+    }
+
+    /// <summary>A pie of the rect (or of the disc, for a round flat image) swept from the fill origin.</summary>
+    private static void DrawRadial(EngineImage image, Rectangle box, Texture2D? texture, Rectangle source, RlColor tint)
+    {
+        // Raylib angles in a y-down space: 0 right, 90 bottom, growing clockwise on screen.
+        float start = (image.FillOrigin & 3) switch
+        {
+            0 => 90f,
+            1 => 0f,
+            2 => 270f,
+            _ => 180f,
+        };
+        float sweep = 360f * image.FillAmount;
+        float from = image.FillClockwise ? start : start - sweep;
+        float to = from + sweep;
+        var centre = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+
+        bool disc = texture is null && image.CornerRadius * 2f >= MathF.Min(box.Width, box.Height) && MathF.Abs(box.Width - box.Height) < 0.5f;
+        if (disc)
+        {
+            DrawCircleSector(centre, box.Width / 2, from, to, Math.Max(8, (int)(sweep / 6)), tint);
+            return;
+        }
+
+        // Fan over the rect outline: the two ends of the sweep and every corner inside it.
+        int n = 0;
+        FanAngles[n++] = from;
+        float hw = box.Width / 2, hh = box.Height / 2;
+        float corner = MathF.Atan2(hh, hw) * Mathf.Rad2Deg;
+        Span<float> corners = [corner, 180f - corner, 180f + corner, 360f - corner];
+        for (int k = 0; k < 4; k++)
+        {
+            float c = corners[k];
+            while (c < from)
+            {
+                c += 360f;
+            }
+
+            while (c - 360f > from)
+            {
+                c -= 360f;
+            }
+
+            if (c > from && c < to)
+            {
+                Insert(FanAngles, ref n, c);
+            }
+        }
+
+        FanAngles[n++] = to;
+        if (texture is Texture2D tex)
+        {
+            Rlgl.SetTexture(tex.Id);
+        }
+
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < n - 1; i++)
+        {
+            var p0 = Edge(centre, hw, hh, FanAngles[i]);
+            var p1 = Edge(centre, hw, hh, FanAngles[i + 1]);
+            Vertex(centre, box, texture, source);
+            Vertex(p1, box, texture, source);
+            Vertex(p0, box, texture, source);
+        }
+
+        Rlgl.End();
+        if (texture is not null)
+        {
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Insert(float[] list, ref int n, float value)
+    {
+        int i = n++;
+        while (i > 1 && list[i - 1] > value)
+        {
+            list[i] = list[i - 1];
+            i--;
+        }
+
+        list[i] = value;
+    }
+
+    private static Vector2 Edge(Vector2 centre, float hw, float hh, float degrees)
+    {
+        float rad = degrees * Mathf.Deg2Rad;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float tx = MathF.Abs(cos) > 1e-6f ? hw / MathF.Abs(cos) : float.MaxValue;
+        float ty = MathF.Abs(sin) > 1e-6f ? hh / MathF.Abs(sin) : float.MaxValue;
+        float r = MathF.Min(tx, ty);
+        return centre + new Vector2(cos * r, sin * r);
+    }
+
+    private static void Vertex(Vector2 p, Rectangle box, Texture2D? texture, Rectangle source)
+    {
+        if (texture is Texture2D tex && tex.Width > 0 && tex.Height > 0)
+        {
+            float u = (source.X + ((p.X - box.X) / box.Width * source.Width)) / tex.Width;
+            float v = (source.Y + ((p.Y - box.Y) / box.Height * source.Height)) / tex.Height;
+            Rlgl.TexCoord2f(u, v);
+        }
+
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- texts ----
+
+    private sealed class TextLines
+    {
+        public readonly List<byte[]> Lines = [];
+        public readonly List<float> Widths = [];
+        public int Revision = -1;
+        public Vector2 Box;
+        public int Size;
+        public FontCache? Fonts;
+    }
+
+    private static unsafe void DrawText(in Context ctx, Text text, Matrix3x2 draw, Rectangle box, float alpha)
+    {
+        if (text.Value.Length == 0)
+        {
+            return;
+        }
+
+        var lines = Lines(ctx.Fonts, text, box);
+        int size = lines.Size;
+        float scale = MathF.Sqrt(MathF.Abs((draw.M11 * draw.M22) - (draw.M12 * draw.M21)));
+        var font = ctx.Fonts.Get(Math.Max(1, (int)MathF.Ceiling(size * scale)));
+        float spacing = ctx.Fonts.Spacing(size);
+        float lineHeight = size * text.LineSpacing;
+        float blockHeight = lineHeight * lines.Lines.Count;
+
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float top = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + ((box.Height - blockHeight) / 2),
+            _ => box.Y + box.Height - blockHeight,
+        };
+
+        var main = text.Color.ToRaylib(alpha);
+        RlColor? shadow = text.ShadowColor is Color sc ? sc.ToRaylib(alpha) : null;
+        RlColor? outline = text.OutlineColor is Color oc ? oc.ToRaylib(alpha) : null;
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y);
+        float ow = text.OutlineWidth;
+
+        for (int i = 0; i < lines.Lines.Count; i++)
+        {
+            float width = lines.Widths[i];
+            float x = column switch
+            {
+                0 => box.X,
+                1 => box.X + ((box.Width - width) / 2),
+                _ => box.X + box.Width - width,
+            };
+            var at = new Vector2(x, top + (i * lineHeight) + ((lineHeight - size) / 2));
+            fixed (byte* bytes = lines.Lines[i])
+            {
+                var p = (sbyte*)bytes;
+                if (shadow is RlColor sh)
+                {
+                    DrawTextEx(font, p, at + shadowOffset, size, spacing, sh);
+                }
+
+                if (outline is RlColor ol)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        for (int dy = -1; dy <= 1; dy++)
+                        {
+                            if (dx != 0 || dy != 0)
+                            {
+                                DrawTextEx(font, p, at + new Vector2(dx * ow, dy * ow), size, spacing, ol);
+                            }
+                        }
+                    }
+                }
+
+                DrawTextEx(font, p, at, size, spacing, main);
+            }
+        }
+    }
+
+    /// <summary>The text broken into lines for its rect, rebuilt only when the text or the rect changed.</summary>
+    private static TextLines Lines(FontCache fonts, Text text, Rectangle box)
+    {
+        var cache = text.LayoutCache as TextLines;
+        var boxSize = new Vector2(box.Width, box.Height);
+        if (cache is not null && cache.Revision == text.Revision && cache.Box == boxSize && cache.Fonts == fonts)
+        {
+            return cache;
+        }
+
+        cache ??= new TextLines();
+        text.LayoutCache = cache;
+        cache.Revision = text.Revision;
+        cache.Box = boxSize;
+        cache.Fonts = fonts;
+
+        var words = new List<string>();
+        int size = text.FontSize;
+        int min = Math.Min(text.MinFontSize, size);
+        while (true)
+        {
+            BreakLines(fonts, text, size, box.Width, words);
+            if (!text.BestFit || size <= min || Fits(fonts, text, size, box, words))
+            {
+                break;
+            }
+
+            size = Math.Max(min, size - Math.Max(1, size / 12));
+        }
+
+        cache.Size = size;
+        cache.Lines.Clear();
+        cache.Widths.Clear();
+        foreach (var line in words)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
+            cache.Lines.Add(bytes);
+            cache.Widths.Add(fonts.Measure(line, size).X);
+        }
+
+        return cache;
+    }
+
+    private static bool Fits(FontCache fonts, Text text, int size, Rectangle box, List<string> lines)
+    {
+        if (lines.Count * size * text.LineSpacing > box.Height + 0.5f)
+        {
+            return false;
+        }
+
+        foreach (var line in lines)
+        {
+            if (fonts.Measure(line, size).X > box.Width + 0.5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Breaks at line feeds, and at spaces where a line would be wider than the rect when wrapping.</summary>
+    private static void BreakLines(FontCache fonts, Text text, int size, float width, List<string> lines)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Value.Split('\n'))
+        {
+            if (!text.Wrap || fonts.Measure(paragraph, size).X <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var words = paragraph.Split(' ');
+            var current = new StringBuilder();
+            foreach (var word in words)
+            {
+                if (current.Length == 0)
+                {
+                    current.Append(word);
+                    continue;
+                }
+
+                string candidate = current + " " + word;
+                if (fonts.Measure(candidate, size).X <= width)
+                {
+                    current.Clear().Append(candidate);
+                }
+                else
+                {
+                    lines.Add(current.ToString());
+                    current.Clear().Append(word);
+                }
+            }
+
+            lines.Add(current.ToString());
+        }
+
+    }
+
+    // ---- clipping ----
+
+    private static bool PushClip(Matrix3x2 m, Rect rect)
+    {
+        var a = Vector2.Transform(rect.Min, m);
+        var b = Vector2.Transform(rect.Max, m);
+        var c = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), m);
+        var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (clipDepth > 0)
+        {
+            var outer = ClipStack[clipDepth - 1];
+            min = Vector2.Max(min, new Vector2(outer.X, outer.Y));
+            max = Vector2.Min(max, new Vector2(outer.X + outer.Width, outer.Y + outer.Height));
+        }
+
+        if (max.X <= min.X || max.Y <= min.Y || clipDepth >= MaxClipDepth)
+        {
+            return false;
+        }
+
+        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
+        int x1 = (int)MathF.Ceiling(max.X), y1 = (int)MathF.Ceiling(max.Y);
+        ClipStack[clipDepth++] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    private static void PopClip()
+    {
+        clipDepth--;
+        if (clipDepth > 0)
+        {
+            var r = ClipStack[clipDepth - 1];
+            BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+        else
+        {
+            EndScissorMode();
+        }
+    }
+}
