@@ -19,6 +19,21 @@ public static class UiDrawer
     private static readonly float[] FanAngles = new float[8];
     private static int clipDepth;
 
+    /// <summary>Hands the window host its canvas drawer as soon as this library loads.</summary>
+#pragma warning disable CA2255 // The host lives in this same library; the hook only wires its own parts together.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => WindowHost.CanvasDrawer ??= DrawCanvas;
+
+    /// <summary>Draws a registered canvas if it is one of the UI toolkit's.</summary>
+    public static void DrawCanvas(ICanvasDrawable canvas, FontCache fonts, TextureCache textures)
+    {
+        if (canvas is Canvas c)
+        {
+            Draw(c, fonts, textures);
+        }
+    }
+
     /// <summary>Lays out the canvas, then draws it.</summary>
     public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures)
     {
