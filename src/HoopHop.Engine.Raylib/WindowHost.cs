@@ -17,6 +17,9 @@ public sealed class WindowHost
     /// <summary>The longest frame time handed to the game (after a stall or while the window is dragged).</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>The first frames upload textures and warm up the GPU path; the frame figures leave them out.</summary>
+    public const int WarmUpFrames = 2;
+
     private static readonly BlendModeFactors Compose = new();
 
     private readonly WindowOptions options;
@@ -31,7 +34,7 @@ public sealed class WindowHost
     /// <summary>Milliseconds the last frame spent stepping the game and drawing (without waiting for the next frame).</summary>
     public double LastFrameMs { get; private set; }
 
-    /// <summary>Mean of <see cref="LastFrameMs"/> over the run.</summary>
+    /// <summary>Mean of <see cref="LastFrameMs"/> over the run (after the warm-up frames).</summary>
     public double AverageFrameMs => workFrames > 0 ? totalWorkMs / workFrames : 0;
 
     public double WorstFrameMs { get; private set; }
@@ -222,6 +225,11 @@ public sealed class WindowHost
     {
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastFrameMs = ms;
+        if (Frame < WarmUpFrames)
+        {
+            return;
+        }
+
         totalWorkMs += ms;
         workFrames++;
         if (ms > WorstFrameMs)

@@ -17,8 +17,9 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Ask for 4x multisampling (smoother shape edges).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Ask for 4x multisampling of the window. Off by default: the game draws into a render texture, which
+    /// raylib does not multisample, so it would only smooth the final scaled copy; smooth edges come from textures.</summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Colour of the bars beside the frame when the window's shape differs from it.</summary>
     public Color BarColor { get; init; } = new(0xE2 / 255f, 0xDA / 255f, 0xCB / 255f);

@@ -14,6 +14,10 @@ public sealed class WorldDrawer
     private const int CircleSegments = 36;
 
     private readonly TextureCache textures;
+
+    // Circles are drawn with a smooth disc texture: render textures get no multisampling, so drawn geometry would
+    // show stair-stepped edges.
+    private readonly Texture disc = TextureFactory.Disc(256, Color.White, "shape-disc");
     private Vector2 frame;
     private float pxPerUnitX;
     private float pxPerUnitY;
@@ -140,15 +144,7 @@ public sealed class WorldDrawer
         switch (shape.Shape)
         {
             case ShapeKind.Circle:
-                if (MathF.Abs(w - h) < 0.5f)
-                {
-                    DrawCircleSector(pos, w / 2f, 0f, 360f, CircleSegments, color);
-                }
-                else
-                {
-                    DrawEllipse((int)pos.X, (int)pos.Y, w / 2f, h / 2f, color);
-                }
-
+                DrawTexturePro(textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
                 break;
             case ShapeKind.Rectangle:
                 DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
