@@ -1,0 +1,30 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>How the executable launches the game.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The built-in player takes the taps.</summary>
+    public bool Autoplay;
+
+    /// <summary>The mode the built-in player picks; null keeps the stored mode.</summary>
+    public GameMode? AutoplayMode;
+}
+
+/// <summary>Installs the game into a runtime: registers the game scene "Main" and loads it.</summary>
+public static class GameBootstrap
+{
+    public const string MainScene = "Main";
+
+    /// <summary>The options of the last install (read by the built-in player).</summary>
+    public static LaunchOptions Options { get; private set; } = new();
+
+    public static void Install(GameRuntime runtime, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Options = options ?? new LaunchOptions();
+        runtime.RegisterScene(MainScene, GameScene.Build);
+        runtime.LoadScene(MainScene);
+    }
+}

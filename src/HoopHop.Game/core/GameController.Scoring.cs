@@ -1,0 +1,613 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>The scoring half of the round controller: points, the perfect combo, missions, challenge targets, stars.</summary>
+public partial class GameController
+{
+    private static readonly string[] SmallNumbers = BuildSmallNumbers(200);
+
+    /// <summary>The stored star wallet.</summary>
+    public int Star
+    {
+        get => Runtime.Store.GetInt(StarInGameString, 0);
+        set
+        {
+            Runtime.Store.SetInt(StarInGameString, value);
+            Runtime.Store.Flush();
+        }
+    }
+
+    /// <summary>The stored best score of a tap-mode round.</summary>
+    public int BestScoreTapMode
+    {
+        get => Runtime.Store.GetInt(BestScoreDefaultString, 0);
+        set
+        {
+            Runtime.Store.SetInt(BestScoreDefaultString, value);
+            Runtime.Store.Flush();
+        }
+    }
+
+    /// <summary>The stored best score of a drag-mode round.</summary>
+    public int BestScoreDragMode
+    {
+        get => Runtime.Store.GetInt(BestScoreMode21String, 0);
+        set
+        {
+            Runtime.Store.SetInt(BestScoreMode21String, value);
+            Runtime.Store.Flush();
+        }
+    }
+
+    /// <summary>Raises the best score of <paramref name="mode"/> to <paramref name="newScore"/> when it is greater; returns the best after.</summary>
+    public int SubmitBestScore(GameMode mode, int newScore)
+    {
+        int best = mode == GameMode.DragMode ? BestScoreDragMode : BestScoreTapMode;
+        if (newScore <= best)
+        {
+            return best;
+        }
+
+        if (mode == GameMode.DragMode)
+        {
+            BestScoreDragMode = newScore;
+        }
+        else
+        {
+            BestScoreTapMode = newScore;
+        }
+
+        return newScore;
+    }
+
+    /// <summary>One point, no perfect.</summary>
+    public void UpdateScore()
+    {
+        score += 1;
+        basketCount += 1;
+        Menu.instance?.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
+    }
+
+    /// <summary>Counts a tap-mode basket: the point or the combo's points, the banner, and the time bar.</summary>
+    public void UpdateScoreAndPerfect(bool perfect, bool updateHealthbar, Vector2 pos)
+    {
+        var table = perfectStringTapMode;
+        int length = table.Length;
+        string perfectText = "";
+        string flyText = "";
+        bool showFly = false;
+        if (!perfect || length == 0)
+        {
+            if (perfect)
+            {
+                DEBUG.LogError("GameController", "Perfect table empty");
+            }
+
+            perfectCombo = 0;
+            score += 1;
+            pos = Vector2.Zero;
+            perfect = false;
+        }
+        else
+        {
+            int c = perfectCombo;
+            int n = c + 1;
+            perfectCombo = n;
+            int randomStart = FirstRandomIndex(table);
+            int points;
+            if (c > length - 1)
+            {
+                points = 2 * n;
+                perfectText = table[RandomPosition(randomStart, length)].text;
+            }
+            else
+            {
+                var entry = EntryWithIndex(table, n);
+                perfectText = n < randomStart ? entry.text : table[RandomPosition(randomStart, length)].text;
+                points = entry.addenScore;
+            }
+
+            score += points;
+            flyText = NumberText(points);
+            showFly = n > 2;
+        }
+
+        Menu.instance?.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
+        basketCount += 1;
+        if (updateHealthbar)
+        {
+            float t = GetTimeWithScore();
+            if (t != oldTime)
+            {
+                oldTime = t;
+                Menu.instance?.StartHealthBar(t);
+            }
+        }
+    }
+
+    /// <summary>The time-bar length of the score band reached.</summary>
+    public float GetTimeWithScore()
+    {
+        if (timeScores is null || timeScores.Length == 0)
+        {
+            DEBUG.LogError("GameController", "Time data null");
+            return 0f;
+        }
+
+        float time = timeScores[0].time;
+        for (int i = 0; i < timeScores.Length; i++)
+        {
+            if (timeScores[i].minScore <= score)
+            {
+                time = timeScores[i].time;
+            }
+        }
+
+        return time;
+    }
+
+    /// <summary>A tap-style ball scored; <paramref name="pos"/> is the UI point where the floating points start.</summary>
+    public void TriggerWithBasket(bool perfect, Vector2 pos)
+    {
+        var main = Main.instance;
+        var kind = currentData.typeChallenges;
+        if (perfectCombo >= 3 && !perfect)
+        {
+            ChangedBackground(true);
+        }
+
+        if (main.gameState == GameState.WATTING && kind == ManageChallenge.TypeChallenges.NONE)
+        {
+            // A basket scored while the ball was still falling after the time ran out saves the round.
+            waitingGameOver = false;
+            StopRoutine(IEWaitToGameOverRun);
+            IEWaitToGameOverRun = null;
+            main.gameState = GameState.PLAYING;
+        }
+
+        main.jumpKind = main.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
+        int v = currentData.valueRequire;
+        switch (kind)
+        {
+            case ManageChallenge.TypeChallenges.NONE:
+                UpdateScoreAndPerfect(perfect, true, pos);
+                MissionHooks(perfect);
+                Menu.instance?.ResetHealthBar(oldTime);
+                spawner?.TriggerWithBasket();
+                break;
+            case ManageChallenge.TypeChallenges.HIGH_SCORE:
+                UpdateScoreAndPerfect(perfect, false, pos);
+                if (score >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallengeType2();
+                    return;
+                }
+
+                spawner?.TriggerWithBasket();
+                break;
+            case ManageChallenge.TypeChallenges.PERFECTS_CLEAN:
+                CountCleanPerfect(perfect);
+                if (basketCount >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallengeType2();
+                    return;
+                }
+
+                spawner?.TriggerWithBasket();
+                break;
+            case ManageChallenge.TypeChallenges.PERFECTS_CHAIN:
+                CountCleanPerfect(perfect);
+                if (!perfect)
+                {
+                    if (currentData.onFailed is not null)
+                    {
+                        main.gameState = GameState.WATTING;
+                        FailedChallenge();
+                        return;
+                    }
+                }
+                else if (perfectCombo >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallengeType2();
+                    return;
+                }
+
+                spawner?.TriggerWithBasket();
+                break;
+            case ManageChallenge.TypeChallenges.CRAZY_HOOP:
+            case ManageChallenge.TypeChallenges.BEHIND_HOOP:
+                UpdateScore();
+                if (basketCount >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallengeType2();
+                    return;
+                }
+
+                spawner?.TriggerWithBasket();
+                break;
+            case ManageChallenge.TypeChallenges.SMASH_DUNK:
+                UpdateScore();
+                if (score >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallenge();
+                    return;
+                }
+
+                break;
+            case ManageChallenge.TypeChallenges.HANGING_BALL:
+                ChangedAlphaBackground();
+                UpdateScore();
+                if (score >= v && currentData.onCompleted is not null)
+                {
+                    CompletedChallenge();
+                    return;
+                }
+
+                break;
+            default:
+                break;
+        }
+
+        ComboEffects();
+    }
+
+    /// <summary>The hanging ball asks for the next basket.</summary>
+    public void TriggerWithBasket() => spawner?.TriggerWithBasket();
+
+    /// <summary>The smash-dunk ball asks for the next ball where it ended.</summary>
+    public void TriggerWithBasket(Vector2 spawnBallPos) => spawner?.TriggerWithBasket(spawnBallPos);
+
+    /// <summary>The score sound of a tap-style basket, by the combo after it.</summary>
+    public void PlaySoundWhenTriggerWithBasketTapMode()
+    {
+        var sound = SoundManager.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        switch (perfectCombo)
+        {
+            case <= 0:
+                sound.Play_Ev_Score_Simple();
+                return;
+            case 1:
+                sound.Play_Ev_Score_Perfect1();
+                return;
+            case 2:
+                sound.Play_Ev_Score_Perfect2();
+                return;
+            case 3:
+                sound.Play_Ev_Score_Perfect3();
+                return;
+            case 4:
+                sound.Play_Ev_Score_Perfect4();
+                break;
+            case 5:
+                sound.Play_Whistle_Chear();
+                sound.Play_Ev_Score_Perfect5();
+                break;
+            case 6:
+                sound.Play_Ev_Score_Perfect6();
+                break;
+            case 7:
+                sound.Play_Ev_Score_Perfect7();
+                break;
+            case 8:
+                sound.Play_Ev_Score_Perfect8();
+                break;
+            case 9:
+                sound.Play_Ev_Score_Perfect9();
+                break;
+            default:
+                sound.Play_Whistle_Chear();
+                sound.Play_Ev_Score_Perfect10();
+                break;
+        }
+
+        sound.Play_Burn_Start();
+    }
+
+    /// <summary>A drag-mode catch in a new basket.</summary>
+    public void CollisionWithBasketMode21(bool perfect, int bounceCount, Vector2 pos)
+    {
+        if (perfectCombo >= 3 && !perfect)
+        {
+            ChangedBackground(true);
+        }
+
+        spawner?.TriggerWithBasket();
+        string bounceText = bounceCount <= 0 ? "" : GameConfig.Instance.bounceTittle + NumberText(bounceCount);
+        int b = bounceCount > 0 ? 2 : 1;
+        int p;
+        string perfectText = "";
+        var table = perfectStringDragMode;
+        int length = table.Length;
+        if (!perfect || length == 0)
+        {
+            perfectCombo = 0;
+            p = b;
+            perfect = false;
+        }
+        else
+        {
+            int c = perfectCombo;
+            int n = c + 1;
+            perfectCombo = n;
+            if (c > length - 1)
+            {
+                var last = table[length - 1];
+                p = (last.addenScore + n - last.index) * b;
+                perfectText = "Perfect x " + NumberText(n);
+            }
+            else
+            {
+                var entry = EntryWithIndex(table, n);
+                p = entry.addenScore * b;
+                perfectText = entry.text;
+            }
+        }
+
+        score += p;
+        Menu.instance?.UpdateScoreIngameMode21(score, "+" + NumberText(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
+        basketCount += 1;
+        Database.instance?.UpdateScoreMissionBall4(score - tmpScoreMissionBall4);
+        tmpScoreMissionBall4 = score;
+        ComboEffects();
+    }
+
+    /// <summary>The target of a challenge is reached: clear the field and report at once.</summary>
+    public void CompletedChallenge()
+    {
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        Main.instance.gameState = GameState.WATTING;
+        if (Main.instance.gameMode != GameMode.DragMode)
+        {
+            shadow?.StopShadow();
+            Menu.instance?.StopHealthBar();
+        }
+
+        currentData.onCompleted?.Invoke();
+    }
+
+    /// <summary>The target is reached with the ball in the air: report once it lies on the floor.</summary>
+    public void CompletedChallengeType2()
+    {
+        StopRoutine(IEWaitforCompletedRun);
+        Main.instance.gameState = GameState.WATTING;
+        IEWaitforCompletedRun = StartRoutine(IEWaitForCompleted());
+    }
+
+    /// <summary>The challenge is lost: end the round once the ball lies on the floor.</summary>
+    public void FailedChallenge()
+    {
+        StopRoutine(IEWaitForFailedRun);
+        IEWaitForFailedRun = StartRoutine(IEWaitForFailed());
+    }
+
+    /// <summary>A star was caught: the wallet gains one.</summary>
+    public void UpdateStar()
+    {
+        Star += 1;
+        Database.instance?.UpdateTotalStarMissionBall7();
+    }
+
+    /// <summary>Adds (or, negative, spends) stars; the callers check the price first.</summary>
+    public void UpdateStar(int star, bool isUpdateTextMenu)
+    {
+        Star += star;
+        if (isUpdateTextMenu)
+        {
+            Menu.instance?.UpdateStar(Star);
+        }
+    }
+
+    public void RemoveStarInGame(StarInGame star)
+    {
+        stars.Remove(star);
+    }
+
+    /// <summary>Hands every uncollected star in play back to its pool and forgets them all.</summary>
+    public void DespawnStarIngame()
+    {
+        Pool? pool = null;
+        if (ObjectPoolManager.HasLive)
+        {
+            ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
+        }
+
+        for (int i = 0; i < stars.Count; i++)
+        {
+            var star = stars[i];
+            if (star is null || star.isCollision || pool is null)
+            {
+                continue;
+            }
+
+            // A star its basket already handed back is not lent out any more: nothing to return.
+            if (pool.IsActive(star.GameObject))
+            {
+                pool.DeSpawn(star.GameObject);
+            }
+        }
+
+        stars.Clear();
+    }
+
+    private IEnumerator IEWaitForCompleted()
+    {
+        while (!canOverGame)
+        {
+            yield return null;
+        }
+
+        IEWaitforCompletedRun = null;
+        CompletedChallenge();
+    }
+
+    private IEnumerator IEWaitForFailed()
+    {
+        while (!canOverGame)
+        {
+            yield return null;
+        }
+
+        IEWaitForFailedRun = null;
+        GameOver(false);
+    }
+
+    private void CountCleanPerfect(bool perfect)
+    {
+        if (perfect)
+        {
+            if (perfectCombo <= perfectStringTapMode.Length - 1)
+            {
+                perfectCombo += 1;
+                basketCount += 1;
+                Menu.instance?.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
+            }
+        }
+        else
+        {
+            perfectCombo = 0;
+            Menu.instance?.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
+        }
+    }
+
+    private void MissionHooks(bool perfect)
+    {
+        var db = Database.instance;
+        if (perfectCombo >= 3 && perfect)
+        {
+            db?.UpdatePerfectMissionBall5();
+            countPerfectForMissionBall2 += 1;
+        }
+
+        if (db is null)
+        {
+            return;
+        }
+
+        var list = db.listMissionBallData;
+        if (list.Length > 1)
+        {
+            var entry = list[1];
+            if (countPerfectForMissionBall2 > entry.currentScore)
+            {
+                entry.currentScore = countPerfectForMissionBall2;
+                db.SaveListMissionBallData();
+            }
+
+            if (!entry.isOpen && countPerfectForMissionBall2 >= entry.REQUEST_SCORE)
+            {
+                entry.Open();
+                db.SaveListMissionBallData();
+                ShowNewBall(1);
+            }
+        }
+
+        db.UpdateScoreMissionBall4(score - tmpScoreMissionBall4);
+        tmpScoreMissionBall4 = score;
+        if (list.Length > 0 && !list[0].isOpen)
+        {
+            var entry = list[0];
+            if (score > entry.currentScore)
+            {
+                entry.currentScore = score;
+                db.SaveListMissionBallData();
+            }
+
+            if (score >= entry.REQUEST_SCORE)
+            {
+                entry.Open();
+                db.SaveListMissionBallData();
+                ShowNewBall(0);
+            }
+        }
+    }
+
+    private static void ShowNewBall(int index)
+    {
+        var hud = HUD.instance;
+        if (hud?.popupNewBallUnlocked is not null)
+        {
+            hud.popupNewBallUnlocked.ShowNewBallUnlocked(index);
+        }
+    }
+
+    private void ComboEffects()
+    {
+        if (perfectCombo < 3)
+        {
+            return;
+        }
+
+        if (Settings.VibrationEnabled)
+        {
+            Vibration.Vibrate();
+        }
+
+        if (perfectCombo == 3)
+        {
+            ChangedBackground(false);
+        }
+        else
+        {
+            ChangedAlphaBackground();
+        }
+    }
+
+    private static int FirstRandomIndex(PerfectString[] table)
+    {
+        for (int i = 0; i < table.Length; i++)
+        {
+            if (table[i].random)
+            {
+                return table[i].index;
+            }
+        }
+
+        // No random range: every combo number inside the table shows its own text.
+        return table.Length + 1;
+    }
+
+    private int RandomPosition(int from, int length)
+    {
+        // A whole number from the first random entry up to but excluding the table's last position.
+        int k = Runtime.Random.Range(from, length - 1);
+        return Math.Clamp(k, 0, length - 1);
+    }
+
+    private static PerfectString EntryWithIndex(PerfectString[] table, int n)
+    {
+        for (int i = 0; i < table.Length; i++)
+        {
+            if (table[i].index == n)
+            {
+                return table[i];
+            }
+        }
+
+        DEBUG.LogError("GameController", "No perfect entry for combo " + NumberText(n));
+        return table[^1];
+    }
+
+    /// <summary>Decimal text of a number, cached for the small ones shown during play.</summary>
+    public static string NumberText(int value) =>
+        value >= 0 && value < SmallNumbers.Length ? SmallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildSmallNumbers(int count)
+    {
+        var result = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            result[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return result;
+    }
+}

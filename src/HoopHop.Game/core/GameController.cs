@@ -1,0 +1,429 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The round controller: starts, replays, continues and ends a round, picks the spawner for the mode and the
+/// challenge, switches walls and shadow, tints the background; and keeps the score, the perfect combo, the stars in
+/// play, the challenge targets, the star wallet and the best scores.
+/// </summary>
+public partial class GameController : Component
+{
+    public const string BestScoreDefaultString = "BestScoreDefault";
+    public const string BestScoreMode21String = "BestScoreMode21";
+    public const string StarInGameString = "StarInGame";
+    public const string StartPool = "Star";
+
+    public static GameController instance = null!;
+
+    /// <summary>The side walls of the play field; active in drag mode only.</summary>
+    public GameObject? leftBorderObj;
+    public GameObject? rightBorderObj;
+
+    /// <summary>The floor (tagged "BottomBorder"); active in the tap modes only.</summary>
+    public GameObject? bottomBorderObj;
+
+    public ShadowBall? shadow;
+
+    /// <summary>The drag-mode trajectory dots, from the ball outwards.</summary>
+    public List<SpriteRenderer?> dotObjs = new();
+
+    public PerfectString[] perfectStringTapMode = [];
+    public PerfectString[] perfectStringDragMode = [];
+
+    /// <summary>The full-screen background, tinted and pulsed during a perfect combo.</summary>
+    public SpriteRenderer? background;
+
+    /// <summary>Alpha the background fades to in a combo pulse.</summary>
+    public float fadeValue = 0.6f;
+
+    /// <summary>Seconds of the fade down.</summary>
+    public float fadeOneTime = 0.12f;
+
+    /// <summary>Seconds of the fade back to alpha 1.</summary>
+    public float fadeTwoTime = 0.35f;
+
+    public Spawner spawner = null!;
+    public StartGameData currentData = new();
+    public DefineTimeWithScore[] timeScores = [];
+    public List<StarInGame> stars = new();
+
+    public int score;
+    public int continueCount;
+    public int perfectCombo;
+    public int countPerfectForMissionBall2;
+    public float oldTime;
+    public int basketCount;
+    public int tmpScoreMissionBall4;
+
+    public Routine? IEWaitForFailedRun;
+    public Routine? IEWaitforCompletedRun;
+
+    public bool canOverGame;
+    public bool waitingGameOver;
+    public Routine? IEWaitToGameOverRun;
+
+    // Cached waits, so a landing wait allocates nothing per frame.
+    private readonly List<Spawner> spawnerScratch = new();
+    private Tween? backgroundColorTween;
+    private Tween? backgroundAlphaTween;
+
+    public List<StarInGame> Stars => stars;
+
+    public StartGameData CurrentData => currentData;
+
+    public Spawner Spawner => spawner;
+
+    public ManageChallenge.TypeChallenges CurrentChallenges => currentData.typeChallenges;
+
+    public int IsContinue => continueCount;
+
+    public int CurrentScore => score;
+
+    public int PerfectCombo => perfectCombo;
+
+    public int DotsCount => dotObjs.Count;
+
+    public Transform? BasketNoBall => spawner?.BasketNoBall();
+
+    public bool CanOverGame
+    {
+        get => canOverGame;
+        set => canOverGame = value;
+    }
+
+    /// <summary>True when the live instance belongs to the running game.</summary>
+    public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        InitSpawner();
+        DisableDotRenderer();
+        InitShadow(Main.instance.gameMode, true);
+        timeScores = GameConfig.Instance.timeWithScore;
+    }
+
+    protected override void Update()
+    {
+        // Development shortcut: holding A reloads the game scene (a window host feeds the key; headless never does).
+        if (ReloadKeyHeld is not null && ReloadKeyHeld())
+        {
+            Runtime.LoadScene("Main");
+        }
+    }
+
+    /// <summary>Whether the reload key is held; set by a host with a keyboard (none by default).</summary>
+    public static Func<bool>? ReloadKeyHeld { get; set; }
+
+    public void OnStartGame(GameMode gamemode, StartGameData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ChangedBackground(true);
+        currentData = data;
+        canOverGame = false;
+        waitingGameOver = false;
+        basketCount = 0;
+        tmpScoreMissionBall4 = 0;
+        score = 0;
+        continueCount = 0;
+        perfectCombo = 0;
+        countPerfectForMissionBall2 = 0;
+        var main = Main.instance;
+        main.gameMode = gamemode;
+        main.gameState = GameState.PLAYING;
+        main.jumpKind = JumpKind.RIGHT;
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        CameraController.instance?.OnStartTapMode();
+        InitShadow(main.gameMode, false);
+        InitSpawner();
+        if (main.gameMode == GameMode.DragMode)
+        {
+            leftBorderObj?.SetActive(true);
+            rightBorderObj?.SetActive(true);
+            bottomBorderObj?.SetActive(false);
+        }
+        else
+        {
+            leftBorderObj?.SetActive(false);
+            rightBorderObj?.SetActive(false);
+            bottomBorderObj?.SetActive(true);
+            DisableDotRenderer();
+        }
+
+        spawner?.OnStartGame();
+        Menu.instance?.OnStartGame(gamemode, currentData.typeChallenges);
+    }
+
+    public void ChangedMode(GameMode newMode, StartGameData data)
+    {
+        currentData = data;
+        Main.instance.gameMode = newMode;
+        Runtime.Store.SetInt(Main.GAME_MODE_SAVE, (int)newMode);
+        Runtime.Store.Flush();
+        OnStartGame(newMode, data);
+    }
+
+    public void OnResetGame()
+    {
+        ChangedBackground(true);
+        score = 0;
+        continueCount = 0;
+        basketCount = 0;
+        perfectCombo = 0;
+        waitingGameOver = false;
+        Main.instance.gameState = GameState.PLAYING;
+        Main.instance.jumpKind = JumpKind.RIGHT;
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        spawner?.OnResetGame();
+        Menu.instance?.OnResetGame();
+    }
+
+    public void ContinueGame()
+    {
+        ChangedBackground(true);
+        canOverGame = false;
+        waitingGameOver = false;
+        continueCount += 1;
+        perfectCombo = 0;
+        if (Main.instance.gameMode == GameMode.DragMode)
+        {
+            ContinueMode21();
+            return;
+        }
+
+        Main.instance.gameState = GameState.PLAYING;
+        Main.instance.jumpKind = JumpKind.RIGHT;
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        spawner?.OnResetGame();
+        Menu.instance?.OnContinueGame();
+    }
+
+    public void ContinueMode21()
+    {
+        if (score > 0)
+        {
+            continueCount += 1;
+        }
+
+        canOverGame = false;
+        perfectCombo = 0;
+        spawner?.OnContinueGame();
+        Menu.instance?.OnContinueGame();
+    }
+
+    /// <summary>The time bar ran out: wait for the ball to land, then end the round.</summary>
+    public void ReadyGameOver()
+    {
+        waitingGameOver = true;
+        Main.instance.gameState = GameState.WATTING;
+        StopRoutine(IEWaitToGameOverRun);
+        IEWaitToGameOverRun = StartRoutine(IEWaitToGameOver());
+    }
+
+    private IEnumerator IEWaitToGameOver()
+    {
+        while (true)
+        {
+            if (!waitingGameOver)
+            {
+                yield break;
+            }
+
+            if (canOverGame)
+            {
+                waitingGameOver = false;
+                IEWaitToGameOverRun = null;
+                GameOver(false);
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    public void GameOver(bool fromPause)
+    {
+        var main = Main.instance;
+        var pools = ObjectPoolManager.instance;
+        waitingGameOver = false;
+        if (fromPause)
+        {
+            if (main.gameMode == GameMode.DragMode)
+            {
+                CameraController.instance?.RemoveCameraTarget();
+            }
+            else
+            {
+                Menu.instance?.StopHealthBar();
+            }
+
+            main.gameState = GameState.WATTING;
+            pools.DeSpawnAllButIgnoreParticleAndStar();
+            DespawnStarIngame();
+            score = 0;
+            oldTime = 0f;
+            basketCount = 0;
+            if (main.gameMode != GameMode.DragMode)
+            {
+                shadow?.StopShadow();
+            }
+
+            spawner?.DespawnBasketAndBall();
+            return;
+        }
+
+        countPerfectForMissionBall2 = 0;
+        oldTime = 0f;
+        tmpScoreMissionBall4 = 0;
+        pools.DeSpawnBall();
+        main.gameState = GameState.WATTING;
+        DespawnStarIngame();
+        if (main.gameMode != GameMode.DragMode)
+        {
+            shadow?.StopShadow();
+        }
+
+        SoundManager.instance?.Play_Ev_GameOver();
+        if (currentData.onFailed is not null)
+        {
+            pools.DeSpawnAllButIgnoreParticleAndStar();
+            currentData.onFailed();
+            return;
+        }
+
+        if (score <= 0)
+        {
+            ContinueGame();
+            return;
+        }
+
+        Menu.instance?.GameOver(main.gameMode);
+    }
+
+    public void InitSpawner()
+    {
+        var main = Main.instance;
+        Type wanted;
+        if (main.gameMode == GameMode.DragMode)
+        {
+            wanted = typeof(SpawnDragMode);
+        }
+        else if (main.gameMode == GameMode.TapMode)
+        {
+            wanted = currentData.typeChallenges switch
+            {
+                ManageChallenge.TypeChallenges.CRAZY_HOOP => typeof(SpawnCrazyHope),
+                ManageChallenge.TypeChallenges.SMASH_DUNK => typeof(SpawnSmashDunk),
+                ManageChallenge.TypeChallenges.HANGING_BALL => typeof(SpawnHangingBall),
+                ManageChallenge.TypeChallenges.BEHIND_HOOP => typeof(SpawnBehindHope),
+                _ => typeof(SpawnTapMode),
+            };
+        }
+        else
+        {
+            return;
+        }
+
+        spawnerScratch.Clear();
+        Runtime.Scene.FindAll(spawnerScratch, includeInactive: true);
+        for (int i = 0; i < spawnerScratch.Count; i++)
+        {
+            if (spawnerScratch[i].GetType() == wanted)
+            {
+                spawner = spawnerScratch[i];
+                spawnerScratch.Clear();
+                return;
+            }
+        }
+
+        spawnerScratch.Clear();
+        DEBUG.LogError("GameController", "No spawner of class " + wanted.Name + " in the scene");
+    }
+
+    public void InitShadow(GameMode gamemode, bool init)
+    {
+        shadow?.GameObject.SetActive(!init && gamemode != GameMode.DragMode);
+    }
+
+    public void ApplyShadow(Transform anchor)
+    {
+        if (shadow is null)
+        {
+            return;
+        }
+
+        shadow.GameObject.SetActive(true);
+        shadow.ApplyShadow(anchor);
+    }
+
+    public void StopShadow() => shadow?.StopShadow();
+
+    public void ChangedBackground(bool defaultBackground)
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        var config = GameConfig.Instance;
+        var target = defaultBackground ? config.defaultColor : config.perfectColor;
+
+        // Keep the current alpha: the colour tween only changes the tint, the pulse owns the alpha.
+        target = new Color(target.r, target.g, target.b, background.Color.a);
+        backgroundColorTween?.Kill();
+        backgroundColorTween = Tweens.Color(background, target, 1f).BindTo(GameObject);
+    }
+
+    public void ChangedAlphaBackground()
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        var bg = background;
+        backgroundAlphaTween?.Kill();
+        backgroundAlphaTween = Tweens.Fade(bg, fadeValue, fadeOneTime).BindTo(GameObject).OnComplete(() =>
+        {
+            backgroundAlphaTween = Tweens.Fade(bg, 1f, fadeTwoTime).SetEase(Ease.InSine).BindTo(GameObject);
+        });
+    }
+
+    public void EnableDotRenderer(int i, Vector2 pos, float ros)
+    {
+        var dot = dotObjs[i];
+        if (dot is null)
+        {
+            return;
+        }
+
+        dot.Transform.Position = pos;
+        dot.GameObject.SetActive(true);
+        dot.Transform.Rotation = ros;
+    }
+
+    public void DisableDotRenderer()
+    {
+        for (int i = 0; i < dotObjs.Count; i++)
+        {
+            dotObjs[i]?.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>World point of the top centre of the screen.</summary>
+    public Vector2 SpawnTopScreenPos()
+    {
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            return Vector2.Zero;
+        }
+
+        return cam.ScreenToWorld(new Vector2(Runtime.ScreenSize.X * 0.5f, 0f));
+    }
+}

@@ -1,0 +1,68 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The long-lived holder of the mode, the game state and the jump side. It makes no decisions: the round
+/// controller writes these values, play and screens read them. Survives a reload of the game scene.
+/// </summary>
+public partial class Main : Component
+{
+    public const string GAME_MODE_SAVE = "GAME_MODE_SAVE";
+
+    public static Main instance = null!;
+
+    /// <summary>Converts between the play camera and the UI camera; wired by the scene.</summary>
+    public CameraExchange cameraExchange = null!;
+
+    /// <summary>The UI anchor of the star counter: flying stars end there.</summary>
+    public Transform starInGamePos = null!;
+
+    public JumpKind jumpKind = JumpKind.LEFT;
+    public GameMode gameMode = GameMode.TapMode;
+    public GameState gameState = GameState.WATTING;
+
+    public JumpKind JumpKind
+    {
+        get => jumpKind;
+        set => jumpKind = value;
+    }
+
+    public GameMode GameMode
+    {
+        get => gameMode;
+        set => gameMode = value;
+    }
+
+    public GameState GameState
+    {
+        get => gameState;
+        set => gameState = value;
+    }
+
+    /// <summary>True when the live instance belongs to the running game (tests run several games in turn).</summary>
+    public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
+
+    protected override void Awake()
+    {
+        if (HasLive && instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        int stored = Runtime.Store.GetInt(GAME_MODE_SAVE, 0);
+        gameMode = stored == (int)GameMode.DragMode ? GameMode.DragMode : GameMode.TapMode;
+        GameObject.KeepOnReload();
+    }
+
+    /// <summary>The star counter pops when a collected star arrives.</summary>
+    public void ShakeStarInGame()
+    {
+        if (starInGamePos is not null)
+        {
+            MyTween.AninButtonClickScaleUpToDown(starInGamePos.GameObject, null);
+        }
+    }
+}

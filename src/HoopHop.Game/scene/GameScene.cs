@@ -1,0 +1,103 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Builds the game scene "Main" in code: every manager object (each sets its <c>instance</c> when it wakes), the
+/// seven named pools, the walls, the floor, the shadow and the six spawners; then the play templates and the UI.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The objects the builders share while wiring the scene.</summary>
+    public sealed class Refs
+    {
+        public Main main = null!;
+        public GameController gameController = null!;
+        public ObjectPoolManager pools = null!;
+        public Database? database;
+        public CameraController cameraController = null!;
+        public CameraExchange cameraExchange = null!;
+        public HUD hud = null!;
+        public Menu menu = null!;
+        public ManageAdsGame ads = null!;
+        public ManageChallenge manageChallenge = null!;
+        public SpawnTapMode spawnTapMode = null!;
+        public SpawnDragMode spawnDragMode = null!;
+        public SpawnCrazyHope spawnCrazyHope = null!;
+        public SpawnBehindHope spawnBehindHope = null!;
+        public SpawnSmashDunk spawnSmashDunk = null!;
+        public SpawnHangingBall spawnHangingBall = null!;
+
+        /// <summary>The pools by name ("Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly").</summary>
+        public Dictionary<string, Pool> poolsByName = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>The seven pools of the game.</summary>
+    public static readonly string[] PoolNames = ["Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly"];
+
+    /// <summary>The refs of the last build (tests and tools read them).</summary>
+    public static Refs? Last { get; private set; }
+
+    public static void Build(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var refs = new Refs();
+
+        // Objects that survive a reload wake once; a second copy removes itself when it wakes.
+        refs.main = Manager<Main>(runtime, "Main");
+        if (!Main.HasLive || Main.instance != refs.main)
+        {
+            refs.main = Main.instance;
+        }
+
+        Manager<BootsTrap>(runtime, "BootsTrap");
+        Manager<FixFPS>(runtime, "FixFPS");
+        Manager<ManageAdsGame>(runtime, "ManageAdsGame");
+        refs.ads = ManageAdsGame.instance!;
+        refs.pools = Manager<ObjectPoolManager>(runtime, "ObjectPoolManager");
+        refs.database = Manager<Database>(runtime, "Database");
+        refs.cameraController = Manager<CameraController>(runtime, "CameraController");
+        refs.cameraExchange = Manager<CameraExchange>(runtime, "CameraExchange");
+        refs.main.cameraExchange = refs.cameraExchange;
+        refs.gameController = Manager<GameController>(runtime, "GameController");
+        refs.hud = Manager<HUD>(runtime, "HUD");
+        refs.menu = Manager<Menu>(runtime, "Menu");
+        refs.manageChallenge = Manager<ManageChallenge>(runtime, "ManageChallenge");
+
+        var spawners = new GameObject("Spawners", runtime);
+        refs.spawnTapMode = Child<SpawnTapMode>(spawners, "SpawnTapMode");
+        refs.spawnDragMode = Child<SpawnDragMode>(spawners, "SpawnDragMode");
+        refs.spawnCrazyHope = Child<SpawnCrazyHope>(spawners, "SpawnCrazyHope");
+        refs.spawnBehindHope = Child<SpawnBehindHope>(spawners, "SpawnBehindHope");
+        refs.spawnSmashDunk = Child<SpawnSmashDunk>(spawners, "SpawnSmashDunk");
+        refs.spawnHangingBall = Child<SpawnHangingBall>(spawners, "SpawnHangingBall");
+
+        var poolRoot = new GameObject("Pools", runtime);
+        foreach (var name in PoolNames)
+        {
+            refs.poolsByName[name] = Child<Pool>(poolRoot, name);
+        }
+
+        var gc = refs.gameController;
+        gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
+        gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
+
+        PlayTemplates.Build(runtime, refs);
+        ScreensBuilder.Build(runtime, refs);
+        Last = refs;
+    }
+
+    private static T Manager<T>(GameRuntime runtime, string name)
+        where T : Component, new()
+    {
+        var obj = new GameObject(name, runtime);
+        return obj.AddComponent<T>();
+    }
+
+    private static T Child<T>(GameObject parent, string name)
+        where T : Component, new()
+    {
+        var obj = new GameObject(name, parent.Transform);
+        return obj.AddComponent<T>();
+    }
+}
