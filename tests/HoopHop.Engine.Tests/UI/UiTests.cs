@@ -285,4 +285,70 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Vector2(x, y), cells[index].Transform.LocalPosition - topLeft);
         Assert.Equal(new Vector2(100, 80), cells[index].Rect.Size);
     }
+
+    [Theory]
+    [InlineData(0, -100, true)]
+    [InlineData(-100, 0, false)]
+    public void A_drag_across_a_sideways_pager_scrolls_the_list_around_it(float dx, float dy, bool listMoves)
+    {
+        var (list, content, _) = BuildList();
+        var pagerRt = Box("pager", content.Transform, new Vector2(0, -200), new Vector2(200, 100));
+        pagerRt.Anchor = new Vector2(0.5f, 1);
+        var pager = pagerRt.GameObject.AddComponent<ScrollView>();
+        pager.Vertical = false;
+        pager.Viewport = pagerRt;
+        var pages = new GameObject("pages", pagerRt.Transform).AddComponent<RectTransform>();
+        pages.SizeDelta = new Vector2(600, 100);
+        pager.Content = pages;
+        host.Step();
+        var pagesBefore = pages.AnchoredPosition;
+        var start = Screen(new Vector2(0, 150 - 200));
+
+        host.Press(start);
+        host.Step();
+        host.MovePointer(start - new Vector2(dx, -dy));
+        host.Step();
+
+        Assert.Equal(listMoves, list.IsDragging);
+        Assert.Equal(!listMoves, pager.IsDragging);
+        Assert.Equal(listMoves, content.AnchoredPosition.Y > 1f);
+        Assert.Equal(!listMoves, MathF.Abs(pages.AnchoredPosition.X - pagesBefore.X) > 1f);
+    }
+
+    [Fact]
+    public void Transform_scale_grows_the_area_that_takes_the_pointer()
+    {
+        var box = Box("box", Canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        host.Step();
+        Assert.Null(host.Runtime.Ui.HitTest(Screen(new Vector2(80, 0))));
+        box.Transform.LocalScale = new Vector2(2, 2);
+        Assert.Same(box.GameObject, host.Runtime.Ui.HitTest(Screen(new Vector2(80, 0))));
+    }
+
+    [Fact]
+    public void Pointer_routing_and_scrolling_do_not_allocate_once_warm()
+    {
+        var (_, content, _) = BuildList();
+        for (int i = 0; i < 20; i++)
+        {
+            Box($"row{i}", content.Transform, new Vector2(0, -150 - (i * 40)), new Vector2(180, 30)).GameObject.AddComponent<Button>();
+        }
+
+        var start = Screen(Vector2.Zero);
+        host.Press(start);
+        host.Step(3);
+        host.MovePointer(start - new Vector2(0, 30));
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            host.MovePointer(start - new Vector2(0, 30 + (i % 20)));
+            host.Step();
+        }
+
+        host.Release();
+        host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
