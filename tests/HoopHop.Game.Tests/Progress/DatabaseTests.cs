@@ -1,0 +1,241 @@
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Progress;
+
+[Collection(ProgressFixture.Collection)]
+public sealed class DatabaseTests : IDisposable
+{
+    private readonly ProgressFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void FirstStartWritesTheCataloguesAndTheDefaults()
+    {
+        var db = f.Launch();
+        var config = ConfigData.Instance;
+        var challenges = ConfigChallengesData.Instance;
+
+        Assert.Equal(Database.StarBallJson(config.StarBallDatas), f.Store.GetString("KEY_STAR_BALL"));
+        Assert.Equal(Database.MissionBallJson(config.MissionBallDatas), f.Store.GetString("KEY_MISSION_BALL"));
+        Assert.Equal(Database.VideoBallJson(config.VideoBallDatas), f.Store.GetString("KEY_VIDEO_BALL"));
+        Assert.Equal(Database.ChallengeBallJson(config.ChallengeBallData), f.Store.GetString("KEY_CHALLENGE_BALL"));
+        Assert.Equal(
+            Database.ChallengesJson(challenges.itemChallengesDatas, challenges.itemChallengesDailyActiveDatas),
+            f.Store.GetString("KEY_CHALLENGES"));
+        Assert.Equal("2026/03/10", f.Store.GetString("KEY_CHALLENGES_DAILY_ACTIVE"));
+        Assert.Equal(2, f.Store.GetInt("KEY_INDEX_CURRENT_BALL", -1));
+        Assert.Equal(2, db.indexCurrentBallActive);
+        foreach (var key in new[] { "KEY_MISSION_BALL_4", "KEY_MISSION_BALL_5", "KEY_MISSION_BALL_6", "KEY_MISSION_BALL_7", "KEY_MISSION_BALL_9" })
+        {
+            Assert.True(f.Store.HasKey(key), key);
+            Assert.Equal(0, f.Store.GetInt(key, -1));
+        }
+
+        Assert.Equal(15, db.listStarBallData.Length);
+        Assert.True(db.listStarBallData[2].isOpen);
+        Assert.Empty(f.Banners);
+    }
+
+    [Theory]
+    [InlineData(1, true, 1)]       // the next morning
+    [InlineData(0, false, 0)]      // later the same day
+    [InlineData(-1, false, 0)]     // the clock was set back
+    public void DailyCheckCountsOnlyALaterDay(int days, bool missionTwoOpen, int dayCount)
+    {
+        f.Launch();
+        f.Clock.Advance(TimeSpan.FromDays(days) + TimeSpan.FromHours(3));
+        var db = f.Launch();
+
+        Assert.Equal(missionTwoOpen, db.listMissionBallData[2].isOpen);
+        Assert.Equal(dayCount, f.Store.GetInt("KEY_MISSION_BALL_9"));
+        Assert.Equal(dayCount, db.listMissionBallData[8].currentScore);
+        Assert.Equal(missionTwoOpen ? [2] : Array.Empty<int>(), f.Banners);
+    }
+
+    [Fact]
+    public void MissionTwoOpensOnceAndTheDaysAddUpToMissionEight()
+    {
+        f.Launch();
+        int request = f.Db.listMissionBallData[8].REQUEST_SCORE;
+        for (int day = 1; day <= request; day++)
+        {
+            f.Clock.Advance(TimeSpan.FromDays(1));
+            f.Launch();
+            f.Launch(); // a second start on the same day counts nothing
+        }
+
+        Assert.Equal([2, 8], f.Banners);
+        Assert.True(f.Db.listMissionBallData[8].isOpen);
+        Assert.Equal(request, f.Store.GetInt("KEY_MISSION_BALL_9"));
+
+        f.Clock.Advance(TimeSpan.FromDays(1));
+        f.Launch();
+        Assert.Equal(request, f.Store.GetInt("KEY_MISSION_BALL_9"));
+        Assert.Equal("2026/03/" + (10 + request + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), f.Store.GetString("KEY_CHALLENGES_DAILY_ACTIVE"));
+    }
+
+    [Fact]
+    public void AThresholdPassedByABasketOpensTheBallAtTheNextBasket()
+    {
+        f.Store.SetInt("KEY_MISSION_BALL_4", 490);
+        var db = f.Launch();
+        Assert.Equal(500, db.listMissionBallData[3].REQUEST_SCORE);
+
+        db.UpdateScoreMissionBall4(20);
+        Assert.Equal(510, f.Store.GetInt("KEY_MISSION_BALL_4"));
+        Assert.False(db.listMissionBallData[3].isOpen);
+        Assert.Equal(490, db.listMissionBallData[3].currentScore);
+        Assert.Empty(f.Banners);
+
+        db.UpdateScoreMissionBall4(1);
+        Assert.Equal(511, f.Store.GetInt("KEY_MISSION_BALL_4"));
+        Assert.True(db.listMissionBallData[3].isOpen);
+        Assert.Equal([3], f.Banners);
+        Assert.Contains((LogLevel.Info, "MissionBall:\t500 points scored"), f.Lines);
+        Assert.Contains("\"isOpen\":true", f.Store.GetString("KEY_MISSION_BALL"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheScoreTotalStopsOnceBothScoreMissionsAreOpen()
+    {
+        f.Store.SetInt("KEY_MISSION_BALL_4", 2000);
+        var db = f.Launch();
+        db.UpdateScoreMissionBall4(5); // opens 3 and 7 (2000 >= both thresholds), then adds
+        Assert.Equal([3, 7], f.Banners);
+        Assert.Equal(2005, f.Store.GetInt("KEY_MISSION_BALL_4"));
+
+        db.UpdateScoreMissionBall4(5);
+        db.UpdateScoreMissionBall4(40);
+        Assert.Equal(2005, f.Store.GetInt("KEY_MISSION_BALL_4"));
+        Assert.Equal(2005, db.totalScoreMissionBall4);
+    }
+
+    public static TheoryData<int, string, string> CountedMissions => new()
+    {
+        { 4, "KEY_MISSION_BALL_5", "Score 50 perfects shots with Tap Mode" },
+        { 5, "KEY_MISSION_BALL_6", "Continue game x10" },
+        { 6, "KEY_MISSION_BALL_7", "Collect 100 stars" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedMissions))]
+    public void ACountedMissionOpensAtItsThresholdAndThenStopsCounting(int mission, string key, string logLine)
+    {
+        var db = f.Launch();
+        int request = db.listMissionBallData[mission].REQUEST_SCORE;
+        f.Store.SetInt(key, request - 1);
+        db = f.Launch();
+
+        Count(db, mission);
+        Assert.True(db.listMissionBallData[mission].isOpen);
+        Assert.Equal(request, db.listMissionBallData[mission].currentScore);
+        Assert.Equal(request, f.Store.GetInt(key));
+        Assert.Equal([mission], f.Banners);
+        Assert.Contains((LogLevel.Info, "MissionBall:\t" + logLine), f.Lines);
+
+        Count(db, mission);
+        Count(db, mission);
+        Assert.Equal(request, f.Store.GetInt(key));
+        Assert.Single(f.Banners);
+    }
+
+    [Theory]
+    [InlineData(0, 2)] // the daily placeholder keeps its progress
+    [InlineData(3, 0)]
+    public void ResetChallengeDataClearsDoneAndTheProgressOfARealGroup(int index, int expectedProcess)
+    {
+        var db = f.Launch();
+        foreach (var group in db.itemChallengesDatas)
+        {
+            group.currentProcess = 2;
+            group.isDone = true;
+        }
+
+        db.SaveChallengesData();
+        db.ResetChallengeData(index);
+        db.LoadChallengesData();
+
+        Assert.Equal(expectedProcess, db.itemChallengesDatas[index].currentProcess);
+        Assert.False(db.itemChallengesDatas[index].isDone);
+        for (int i = 0; i < db.itemChallengesDatas.Length; i++)
+        {
+            if (i != index)
+            {
+                Assert.True(db.itemChallengesDatas[i].isDone);
+                Assert.Equal(2, db.itemChallengesDatas[i].currentProcess);
+            }
+        }
+    }
+
+    [Fact]
+    public void AllChallengeBallsAreOpenWhenThereAreNone()
+    {
+        var db = f.Launch();
+        Assert.False(db.IsOpenAllChallengeBall());
+
+        db.listChallengeBallDatas = [];
+        Assert.True(db.IsOpenAllChallengeBall());
+    }
+
+    [Fact]
+    public void TestModeOpensAndStoresEveryBall()
+    {
+        GameConfig.instance = new GameConfig { TestMode = true };
+        var db = f.Launch();
+        db.LoadListStarBallData();
+        db.LoadListMissionBallData();
+        db.LoadListVideoBallData();
+        db.LoadChallengeBallData();
+
+        Assert.All(db.listStarBallData, b => Assert.True(b.isOpen));
+        Assert.All(db.listMissionBallData, b => Assert.Equal((true, b.REQUEST_SCORE), (b.isOpen, b.currentScore)));
+        Assert.All(db.listVideoBallData, b => Assert.Equal((true, b.REQUEST_VIDEO), (b.isOpen, b.currentVideo)));
+        Assert.All(db.listChallengeBallDatas, b => Assert.True(b.isOpen));
+        Assert.True(db.IsOpenAllChallengeBall());
+    }
+
+    [Fact]
+    public void DamagedListIsRebuiltFromTheCatalogueAndEverythingElseIsKept()
+    {
+        const string stars = "{\"listStarBallData\":[{\"isOpen\":true,\"priceStar\":7}]}";
+        f.Store.SetString("KEY_STAR_BALL", stars);
+        f.Store.SetString("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"isOpen\":tru");
+        f.Store.SetInt("KEY_INDEX_CURRENT_BALL", 5);
+        f.Store.SetInt("StarInGame", 42);
+
+        var db = f.Launch();
+
+        Assert.Equal(Database.MissionBallJson(ConfigData.Instance.MissionBallDatas), f.Store.GetString("KEY_MISSION_BALL"));
+        Assert.Equal(9, db.listMissionBallData.Length);
+        Assert.Equal(stars, f.Store.GetString("KEY_STAR_BALL"));
+        Assert.Equal(7, db.listStarBallData[0].priceStar);
+        Assert.Equal(5, db.indexCurrentBallActive);
+        Assert.Equal(42, f.Store.GetInt("StarInGame"));
+        Assert.Contains(f.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("KEY_MISSION_BALL", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheEquippedBallIsSavedAndATrialIsDropped()
+    {
+        var db = f.Launch();
+        db.indexCurrentBallActive = 7;
+        db.SaveIndexCurrentBallActive();
+        db.indexCurrentBallActive = 18; // a mission-ball trial, not saved
+        db.GetIndexCurrentBallActive();
+
+        Assert.Equal(7, db.indexCurrentBallActive);
+        Assert.Equal(7, f.Launch().indexCurrentBallActive);
+    }
+
+    private static void Count(Database db, int mission)
+    {
+        switch (mission)
+        {
+            case 4: db.UpdatePerfectMissionBall5(); break;
+            case 5: db.UpdateSecondChangeWithVideoMissionBall6(); break;
+            default: db.UpdateTotalStarMissionBall7(); break;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Progress;
+
+[Collection(ProgressFixture.Collection)]
+public sealed class GameConfigTests : IDisposable
+{
+    private readonly ProgressFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void AFreshConfigHoldsTheBuiltInValues()
+    {
+        var c = new GameConfig();
+        Assert.Equal(
+            (0.25f, 100f, 50f, "Bounce x", 5f, 5, 0.33f, 25, 80, 3600, 3600, 600, false),
+            (c.perfectTime, c.starPercent, c.starBasketPercent, c.bounceTittle, c.timeContinue, c.timeHealthDefault, c.timeToShowBasket,
+                c.STAR_VIDEO_REWARDED, c.STAR_VIDEO_FREE_GIFT, c.TimeToGetFreeGift, c.TimeToActiveChallengeDaily, c.TimeToShowVideoAds, c.TestMode));
+        Assert.Empty(c.timeWithScore);
+        Assert.Equal(new Color(0, 0, 0, 0.9f), GameConfig.colorAlpha90);
+    }
+
+    [Fact]
+    public void TheShippedAssetLoadsOnceAndFollowsTheTableRules()
+    {
+        f.Launch();
+        GameConfig.instance = null;
+        var c = GameConfig.Instance;
+        Assert.Same(c, GameConfig.Instance);
+
+        Assert.False(c.TestMode);
+        Assert.Equal(0, c.timeWithScore[0].minScore);
+        for (int i = 1; i < c.timeWithScore.Length; i++)
+        {
+            Assert.True(c.timeWithScore[i].minScore > c.timeWithScore[i - 1].minScore);
+            Assert.True(c.timeWithScore[i].time < c.timeWithScore[i - 1].time);
+        }
+
+        foreach (var table in new[] { c.perfectStringTapMode, c.perfectStringDragMode })
+        {
+            Assert.Equal(Enumerable.Range(1, table.Length), table.Select(p => p.index));
+            Assert.Contains(table, p => p.random);
+            Assert.All(table, p => Assert.NotEmpty(p.text));
+        }
+
+        Assert.Equal(Color.FromHex("#F4EFE6"), c.defaultColor);
+        Assert.Equal(Color.FromHex("#FFE3C2"), c.perfectColor);
+        Assert.StartsWith("https://", GameConfig.BASE_URL_GOOGLE, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 0, 2f)]
+    [InlineData(3.5f, 0, 4f)]
+    [InlineData(-2.5f, 0, -2f)]
+    [InlineData(2.6f, 0, 3f)]
+    [InlineData(-2.6f, 0, -3f)]
+    [InlineData(0.5625f, 2, 0.56f)]
+    [InlineData(0.125f, 2, 0.12f)]
+    public void RoundGoesHalfAwayExceptAnExactHalfGoesEven(float value, int digits, float expected)
+    {
+        Assert.Equal(expected, MathUtil.Round(value, digits));
+    }
+}

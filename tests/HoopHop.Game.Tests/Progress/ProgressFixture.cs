@@ -1,0 +1,67 @@
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Progress;
+
+/// <summary>
+/// A progress store on a memory store and a hand-set clock. Each <see cref="Launch"/> is one start of the game:
+/// a fresh headless runtime over the same store, with the store object woken and started.
+/// </summary>
+internal sealed class ProgressFixture : IDisposable
+{
+    /// <summary>The progress tests share static instances, so they run one after another.</summary>
+    public const string Collection = "Progress";
+
+    public static readonly DateTime FirstDay = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
+
+    private HeadlessHost? host;
+
+    public ProgressFixture(GameConfig? config = null)
+    {
+        GameConfig.instance = config ?? new GameConfig();
+        ConfigData.instance = null;
+        ConfigChallengesData.instance = null;
+        ConfigCurrentBallData.instance = null;
+        ProgressEvents.NewBallUnlocked = Banners.Add;
+        PlatformLog.LineWritten += OnLine;
+    }
+
+    public MemoryKeyValueStore Store { get; } = new();
+
+    public ManualClock Clock { get; } = new(FirstDay);
+
+    /// <summary>Mission indexes of the new-ball banners shown so far.</summary>
+    public List<int> Banners { get; } = [];
+
+    public List<(LogLevel Level, string Line)> Lines { get; } = [];
+
+    public Database Db => Database.instance ?? throw new InvalidOperationException("not launched");
+
+    public Database Launch()
+    {
+        host?.Dispose();
+        host = new HeadlessHost(new RuntimeOptions { Store = Store, Clock = Clock });
+        GameRuntime.Current = host.Runtime;
+        Database.instance = null;
+        var db = new GameObject("Database").AddComponent<Database>();
+        host.Step();
+        return db;
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.LineWritten -= OnLine;
+        ProgressEvents.NewBallUnlocked = null;
+        GameConfig.instance = null;
+        Database.instance = null;
+        host?.Dispose();
+    }
+
+    private void OnLine(LogLevel level, string line)
+    {
+        lock (Lines)
+        {
+            Lines.Add((level, line));
+        }
+    }
+}
