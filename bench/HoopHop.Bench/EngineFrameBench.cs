@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using HoopHop.Engine;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace HoopHop.Bench;
+
+/// <summary>
+/// The headless frame loop with 50 moving bodies, 20 running tweens and 10 timed routines, against Aether alone
+/// stepping the same 50 bodies.
+/// </summary>
+internal static class EngineFrameBench
+{
+    public const int Bodies = 50;
+    public const int TweenCount = 20;
+    public const int RoutineCount = 10;
+
+    public sealed record Result(double EngineMicros, double AetherMicros, double BytesPerFrame)
+    {
+        public double Ratio => EngineMicros / AetherMicros;
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        protected override void Start() => StartRoutine(Loop());
+
+        private IEnumerator Loop()
+        {
+            var wait = new WaitSeconds(0.05f);
+            while (true)
+            {
+                Ticks++;
+                yield return wait;
+            }
+        }
+    }
+
+    public static Result Run(int frames, int warmup)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        BuildScene(host.Runtime);
+        host.Step(warmup);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double engine = sw.Elapsed.TotalMicroseconds / frames;
+
+        double aether = RunAetherAlone(frames, warmup);
+        return new Result(engine, aether, allocated / (double)frames);
+    }
+
+    private static void BuildScene(GameRuntime runtime)
+    {
+        // No gravity and fully elastic balls in a closed box: the bodies keep moving and never fall asleep.
+        runtime.Physics.Gravity = Vector2.Zero;
+        var box = new GameObject("box");
+        box.AddComponent<EdgeCollider>().Points = [.. BoxCorners];
+
+        for (int i = 0; i < Bodies; i++)
+        {
+            var ball = new GameObject("ball" + i);
+            ball.Transform.Position = new Vector2(-4 + ((i % 10) * 0.8f), (i / 10) * 1.2f);
+            ball.AddComponent<CircleCollider>().Radius = 0.3f;
+            var body = ball.AddComponent<Rigidbody>();
+            body.Velocity = Launch(i);
+            var collider = ball.GetComponent<CircleCollider>()!;
+            collider.Restitution = 1f;
+            collider.Friction = 0f;
+        }
+
+        for (int i = 0; i < TweenCount; i++)
+        {
+            var t = new GameObject("tweened" + i);
+            Tweens.Move(t.Transform, new Vector2(i, 5), 2f).SetLoops(-1, LoopKind.Yoyo);
+        }
+
+        for (int i = 0; i < RoutineCount; i++)
+        {
+            new GameObject("ticker" + i).AddComponent<Ticker>();
+        }
+    }
+
+    private static readonly Vector2[] BoxCorners = [new(-5, -7), new(5, -7), new(5, 9), new(-5, 9), new(-5, -7)];
+
+    private static Vector2 Launch(int i) => new(((i % 7) - 3) * 1.5f, ((i % 5) - 2) * 2f + 1f);
+
+    private static double RunAetherAlone(int frames, int warmup)
+    {
+        var world = new AetherWorld(new AetherVector2(0, 0));
+        var box = world.CreateBody(new AetherVector2(0, 0));
+        for (int i = 0; i < BoxCorners.Length - 1; i++)
+        {
+            box.CreateEdge(new AetherVector2(BoxCorners[i].X, BoxCorners[i].Y), new AetherVector2(BoxCorners[i + 1].X, BoxCorners[i + 1].Y));
+        }
+
+        for (int i = 0; i < Bodies; i++)
+        {
+            var b = world.CreateBody(new AetherVector2(-4 + ((i % 10) * 0.8f), (i / 10) * 1.2f), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+            var f = b.CreateCircle(0.3f, 1f);
+            f.Restitution = 1f;
+            f.Friction = 0f;
+            var v = Launch(i);
+            b.LinearVelocity = new AetherVector2(v.X, v.Y);
+        }
+
+        for (int i = 0; i < warmup; i++)
+        {
+            world.Step(1 / 60f);
+        }
+
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(1 / 60f);
+        }
+
+        sw.Stop();
+        return sw.Elapsed.TotalMicroseconds / frames;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+
+namespace HoopHop.Game.Tests.Smoke;
+
+/// <summary>The executable as a user runs it: flags, exit codes, the store dump, and the window under Xvfb.</summary>
+public sealed class ExecutableTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--mode", "fly")]
+    public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
+    {
+        var r = GameProcess.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage: HoopHop", r.Stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_exits_cleanly_and_the_store_dump_is_one_json_object()
+    {
+        var dir = GameProcess.TempDir();
+        var empty = GameProcess.Run(["--dump-store", "--data-dir", dir]);
+        Assert.Equal(0, empty.ExitCode);
+        Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(empty.Stdout).RootElement.ValueKind);
+
+        var run = GameProcess.Run(["--headless", "--frames", "300", "--seed", "1", "--data-dir", dir]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        var dump = GameProcess.Run(["--dump-store", "--data-dir", dir]);
+        using var doc = JsonDocument.Parse(dump.Stdout);
+        Assert.True(doc.RootElement.TryGetProperty("KEY_INDEX_CURRENT_BALL", out var ball), dump.Stdout);
+        Assert.Equal("int", ball.GetProperty("type").GetString());
+    }
+
+    [Fact]
+    public void The_window_opens_under_xvfb_and_writes_a_screenshot_that_is_not_blank()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var r = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
+
+        var image = PngProbe.Read(shot);
+        Assert.Equal(720, image.Width);
+        Assert.Equal(1280, image.Height);
+        Assert.True(image.DistinctColours() > 20, "the frame looks blank");
+    }
+}
