@@ -117,6 +117,10 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>Raised when a round is lost (<see cref="GameOver"/> with false), before it is handed on; the
+    /// score is still the round's. The built-in player's report listens here.</summary>
+    public event Action? RoundLost;
+
     /// <summary>Whether the reload key is held; set by a host with a keyboard (none by default).</summary>
     public static Func<bool>? ReloadKeyHeld { get; set; }
 
@@ -277,6 +281,7 @@ public partial class GameController : Component
             return;
         }
 
+        RoundLost?.Invoke();
         countPerfectForMissionBall2 = 0;
         oldTime = 0f;
         tmpScoreMissionBall4 = 0;

@@ -52,6 +52,7 @@ public static class GameScene
 
         Manager<BootsTrap>(runtime, "BootsTrap");
         Manager<FixFPS>(runtime, "FixFPS");
+        Manager<SoundManager>(runtime, "SoundManager");
         Manager<ManageAdsGame>(runtime, "ManageAdsGame");
         refs.ads = ManageAdsGame.instance!;
         refs.pools = Manager<ObjectPoolManager>(runtime, "ObjectPoolManager");

@@ -1,0 +1,75 @@
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Core;
+
+public sealed class EventDispacherTests
+{
+    private const string Name = "TEST_EVENT";
+
+    private readonly List<string> calls = [];
+
+    [Fact]
+    public void AHandlerAddedTwiceRunsTwiceAndRemovingOnceLeavesOne()
+    {
+        Callback<bool> handler = b => calls.Add("h" + b);
+        EventDispacher<bool>.AddListener(Name, handler);
+        EventDispacher<bool>.AddListener(Name, handler);
+        EventDispacher<bool>.Dispach(Name, true);
+        Assert.Equal(["hTrue", "hTrue"], calls);
+
+        EventDispacher<bool>.RemoveListener(Name, handler);
+        calls.Clear();
+        EventDispacher<bool>.Dispach(Name, false);
+        Assert.Equal(["hFalse"], calls);
+
+        EventDispacher<bool>.RemoveListener(Name, handler);
+        Assert.False(EventDispacher<bool>.HasListeners(Name));
+        EventDispacher<bool>.Dispach(Name, true);
+        Assert.Single(calls);
+    }
+
+    [Fact]
+    public void EachShapeAndArgumentTypeHasItsOwnTable()
+    {
+        Callback<bool> withBool = _ => calls.Add("bool");
+        EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, withBool);
+        try
+        {
+            EventDispacher.Dispach(EventName.ON_CHANGED_BALL);
+            EventDispacher<int>.Dispach(EventName.ON_CHANGED_BALL, 1);
+            EventDispacher<bool, int>.Dispach(EventName.ON_CHANGED_BALL, true, 1);
+            Assert.Empty(calls);
+
+            EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
+            Assert.Equal(["bool"], calls);
+        }
+        finally
+        {
+            EventDispacher<bool>.RemoveListener(EventName.ON_CHANGED_BALL, withBool);
+        }
+    }
+
+    [Fact]
+    public void HandlersRunInOrderAndAThrowingOneStopsTheRest()
+    {
+        Callback first = () => calls.Add("first");
+        Callback thrower = () => throw new InvalidOperationException("boom");
+        Callback last = () => calls.Add("last");
+        EventDispacher.AddListener(Name, first);
+        EventDispacher.AddListener(Name, thrower);
+        EventDispacher.AddListener(Name, last);
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => EventDispacher.Dispach(Name));
+            Assert.Equal(["first"], calls);
+        }
+        finally
+        {
+            EventDispacher.RemoveListener(Name, first);
+            EventDispacher.RemoveListener(Name, thrower);
+            EventDispacher.RemoveListener(Name, last);
+        }
+
+        Assert.False(EventDispacher.HasListeners(Name));
+    }
+}

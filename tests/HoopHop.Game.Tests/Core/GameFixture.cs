@@ -1,0 +1,73 @@
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Core;
+
+/// <summary>
+/// The whole game scene on a headless host with a memory store: one start of the game. A test starts rounds
+/// through the round controller and steps frames; lines logged meanwhile are kept.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    public GameFixture(MemoryKeyValueStore? store = null, GameConfig? config = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        GameConfig.instance = config ?? new GameConfig
+        {
+            timeWithScore =
+            [
+                new DefineTimeWithScore { minScore = 0, time = 5f },
+                new DefineTimeWithScore { minScore = 10, time = 4f },
+            ],
+        };
+        ConfigData.instance = null;
+        ConfigChallengesData.instance = null;
+        ConfigCurrentBallData.instance = null;
+        DEBUG.isDebug = true;
+        PlatformLog.LineWritten += OnLine;
+        Host = new HeadlessHost(
+            new RuntimeOptions { Store = Store, Seed = 1 },
+            rt => GameBootstrap.Install(rt, new LaunchOptions()));
+        Host.Step();
+        Gc.RoundLost += () => RoundsLost++;
+    }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameController Gc => GameController.instance;
+
+    public Main Main => Main.instance;
+
+    public List<string> Errors { get; } = [];
+
+    public int RoundsLost { get; private set; }
+
+    /// <summary>A plain round of tap mode, as the home screen's button starts it.</summary>
+    public void StartTapRound() =>
+        Gc.ChangedMode(GameMode.TapMode, new StartGameData { time = GameConfig.Instance.timeHealthDefault });
+
+    /// <summary>Scores the given baskets one after another: 'P' perfect, 'N' plain.</summary>
+    public void Score(string baskets)
+    {
+        foreach (char c in baskets)
+        {
+            Gc.TriggerWithBasket(c == 'P', System.Numerics.Vector2.Zero);
+        }
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.LineWritten -= OnLine;
+        Host.Dispose();
+    }
+
+    private void OnLine(LogLevel level, string line)
+    {
+        if (level == LogLevel.Error)
+        {
+            Errors.Add(line);
+        }
+    }
+}
