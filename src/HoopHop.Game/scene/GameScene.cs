@@ -80,12 +80,30 @@ public static class GameScene
         }
 
         var gc = refs.gameController;
+        gc.background = BuildBackground(refs.cameraController.Transform);
         gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
         PlayTemplates.Build(runtime, refs);
         ScreensBuilder.Build(runtime, refs);
         Last = refs;
+    }
+
+    /// <summary>Sorting order of the full-screen background: below everything in play.</summary>
+    public const int BackgroundSortingOrder = -1000;
+
+    /// <summary>The play field's background: a flat sheet riding with the camera, tinted during perfect combos.</summary>
+    private static SpriteRenderer BuildBackground(Transform camera)
+    {
+        var obj = new GameObject("Background", camera);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite(TextureFactory.Blank(4, 4, Color.White, "background"));
+
+        // Far larger than any view of the portrait frame, so no aspect or shake shows its edge.
+        renderer.Size = new System.Numerics.Vector2(60f, 100f);
+        renderer.Color = GameConfig.Instance.defaultColor;
+        renderer.SortingOrder = BackgroundSortingOrder;
+        return renderer;
     }
 
     private static T Manager<T>(GameRuntime runtime, string name)

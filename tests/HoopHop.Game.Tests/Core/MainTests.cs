@@ -1,0 +1,47 @@
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Core;
+
+public sealed class MainTests
+{
+    [Theory]
+    [InlineData(null, GameMode.TapMode, typeof(SpawnTapMode))]
+    [InlineData(0, GameMode.TapMode, typeof(SpawnTapMode))]
+    [InlineData(1, GameMode.DragMode, typeof(SpawnDragMode))]
+    public void TheGameOpensInTheStoredModeWithItsSpawner(int? stored, GameMode mode, Type spawner)
+    {
+        var store = new MemoryKeyValueStore();
+        if (stored is int s)
+        {
+            store.SetInt(Main.GAME_MODE_SAVE, s);
+        }
+
+        using var game = new GameFixture(store);
+
+        Assert.Equal(mode, game.Main.gameMode);
+        Assert.Equal(GameState.WATTING, game.Main.gameState);
+        Assert.Equal(JumpKind.LEFT, game.Main.jumpKind);
+        Assert.Equal(spawner, game.Gc.Spawner.GetType());
+    }
+
+    [Fact]
+    public void ReloadingTheSceneKeepsTheOneMainWithItsMode()
+    {
+        using var game = new GameFixture();
+        var main = game.Main;
+        game.Gc.ChangedMode(GameMode.DragMode, new StartGameData());
+        game.Store.SetInt(Main.GAME_MODE_SAVE, 0);
+
+        game.Host.Runtime.LoadScene(GameBootstrap.MainScene);
+        game.Host.Step(2);
+
+        var mains = new List<Main>();
+        game.Host.Runtime.Scene.FindAll(mains, includeInactive: true);
+        Assert.Same(main, Assert.Single(mains));
+        Assert.Same(main, Main.instance);
+        Assert.Equal(GameMode.DragMode, Main.instance.gameMode);
+        Assert.NotNull(Main.instance.cameraExchange);
+        Assert.False(Main.instance.cameraExchange.GameObject.IsDestroyed);
+    }
+}
