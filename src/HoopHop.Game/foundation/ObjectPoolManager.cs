@@ -19,7 +19,23 @@ public partial class ObjectPoolManager : Component
     /// <summary>True when the live instance belongs to the running game.</summary>
     public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
 
+    private readonly List<Pool> poolScratch = new();
+
     protected override void Awake() => instance = this;
+
+    // Pools register when the scene starts; the manager starts first, so it registers and fills every pool of the
+    // scene at once: a round begun in the first frame already finds all seven.
+    protected override void Start()
+    {
+        poolScratch.Clear();
+        Runtime.Scene.FindAll(poolScratch, includeInactive: true);
+        for (int i = 0; i < poolScratch.Count; i++)
+        {
+            poolScratch[i].Register();
+        }
+
+        poolScratch.Clear();
+    }
 
     /// <summary>Adds a pool under its object name; the same pool twice is ignored, another pool of the same name is refused.</summary>
     public void AddNewPool(Pool pool)
