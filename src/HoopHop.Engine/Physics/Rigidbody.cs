@@ -185,11 +185,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's world position (the transform's when the body is out of the world).</summary>
-    public Vector2 Position => body is null ? Transform.Position : PhysicsWorld.ToNumerics(body.Position);
+    /// <summary>The body's world position (the transform's while the body is out of the simulation).</summary>
+    public Vector2 Position => body is { Enabled: true } b ? PhysicsWorld.ToNumerics(b.Position) : Transform.Position;
 
     /// <summary>The body's world rotation in degrees.</summary>
-    public float Rotation => body is null ? Transform.Rotation : body.Rotation * Mathf.Rad2Deg;
+    public float Rotation => body is { Enabled: true } b ? b.Rotation * Mathf.Rad2Deg : Transform.Rotation;
 
     public bool IsSleeping => body is not null && !body.Awake;
 

@@ -263,4 +263,51 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(["hit Floor"], log.Log);
         Assert.Equal(0.25f, ball.Transform.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void A_copied_ball_is_a_body_of_its_own_and_a_held_ball_drops_from_where_its_holder_took_it()
+    {
+        runtime.Physics.Gravity = Vector2.Zero;
+        var (template, templateBody, _) = Ball(Vector2.Zero);
+        var holder = new GameObject("Holder");
+        var copy = GameObject.Instantiate(template, holder.Transform);
+        var body = copy.GetComponent<Rigidbody>()!;
+        body.Simulated = false;
+        holder.Transform.Position = new Vector2(3, 2);
+        Steps(2);
+        Assert.Equal(new Vector2(3, 2), body.Position);
+
+        copy.Transform.SetParent(null);
+        body.Simulated = true;
+        body.Velocity = new Vector2(0, -6);
+        Steps(10);
+
+        Assert.Equal(2, runtime.Physics.BodyCount);
+        Assert.Equal(2f - (6f * 10 * Dt), copy.Transform.Position.Y, 0.01f);
+        Assert.Equal(3f, copy.Transform.Position.X, 0.01f);
+        Assert.Equal(Vector2.Zero, template.Transform.Position);
+        Assert.Equal(Vector2.Zero, templateBody.Velocity);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_is_a_shape_of_the_body_above_and_both_objects_hear_its_contacts()
+    {
+        Floor();
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector2(0, 1);
+        var body = ball.AddComponent<Rigidbody>();
+        var bodyLog = ball.AddComponent<Recorder>();
+        var skin = new GameObject("Skin", ball.Transform);
+        skin.Transform.LocalPosition = new Vector2(0, -0.5f);
+        skin.AddComponent<CircleCollider>().Radius = 0.25f;
+        var skinLog = skin.AddComponent<Recorder>();
+
+        Steps(90);
+
+        Assert.Equal(["hit Floor"], bodyLog.Log);
+        Assert.Equal(["hit Floor"], skinLog.Log);
+        Assert.Equal(0.75f, body.Position.Y, 0.02f);
+        Assert.Equal(0.25f, skin.Transform.Position.Y, 0.02f);
+        Assert.Equal(2, runtime.Physics.BodyCount);
+    }
 }
