@@ -17,7 +17,7 @@ internal static class EngineFrameBench
     public const int TweenCount = 20;
     public const int RoutineCount = 10;
 
-    public sealed record Result(double EngineMicros, double AetherMicros, double BytesPerFrame)
+    public sealed record Result(double EngineMicros, double AetherMicros, double BytesPerFrame, double AetherBytesPerStep)
     {
         public double Ratio => EngineMicros / AetherMicros;
     }
@@ -52,8 +52,8 @@ internal static class EngineFrameBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double engine = sw.Elapsed.TotalMicroseconds / frames;
 
-        double aether = RunAetherAlone(frames, warmup);
-        return new Result(engine, aether, allocated / (double)frames);
+        var (aether, aetherBytes) = RunAetherAlone(frames, warmup);
+        return new Result(engine, aether, allocated / (double)frames, aetherBytes);
     }
 
     private static void BuildScene(GameRuntime runtime)
@@ -91,7 +91,7 @@ internal static class EngineFrameBench
 
     private static Vector2 Launch(int i) => new(((i % 7) - 3) * 1.5f, ((i % 5) - 2) * 2f + 1f);
 
-    private static double RunAetherAlone(int frames, int warmup)
+    private static (double Micros, double BytesPerStep) RunAetherAlone(int frames, int warmup)
     {
         var world = new AetherWorld(new AetherVector2(0, 0));
         var box = world.CreateBody(new AetherVector2(0, 0));
@@ -115,6 +115,7 @@ internal static class EngineFrameBench
             world.Step(1 / 60f);
         }
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -122,6 +123,7 @@ internal static class EngineFrameBench
         }
 
         sw.Stop();
-        return sw.Elapsed.TotalMicroseconds / frames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (sw.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
     }
 }

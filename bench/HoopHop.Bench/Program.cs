@@ -10,7 +10,7 @@ if (which is "engine" or "all")
 {
     var r = EngineFrameBench.Run(frames: 10_000, warmup: 600);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"engine frame (50 bodies, 20 tweens, 10 routines): {r.EngineMicros:F1} us/frame; Aether alone: {r.AetherMicros:F1} us/step; ratio {r.Ratio:F2}; allocated {r.BytesPerFrame:F1} bytes/frame"));
+        $"engine frame (50 bodies, 20 tweens, 10 routines): {r.EngineMicros:F1} us/frame; Aether alone: {r.AetherMicros:F1} us/step; ratio {r.Ratio:F2}; allocated {r.BytesPerFrame:F1} bytes/frame (Aether alone {r.AetherBytesPerStep:F1} bytes/step)"));
 }
 
 if (which is "game" or "all")

@@ -62,6 +62,7 @@ namespace HoopHop
                 return ExitOk;
             }
 
+            bool record = cmd.Report is not null;
             var launch = new LaunchOptions
             {
                 Autoplay = cmd.Autoplay,
@@ -73,7 +74,7 @@ namespace HoopHop
                 },
             };
 
-            return cmd.Headless ? RunHeadless(cmd, store, launch) : RunWindow(cmd, store, launch);
+            return cmd.Headless ? RunHeadless(cmd, store, launch, record) : RunWindow(cmd, store, launch, record);
         }
 
         private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio) => new()
@@ -84,14 +85,14 @@ namespace HoopHop
             AudioBackend = audio,
         };
 
-        private static int RunHeadless(CommandLine cmd, IKeyValueStore store, LaunchOptions launch)
+        private static int RunHeadless(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
         {
             if (cmd.Screenshot is not null)
             {
                 PlatformLog.Warning("--screenshot needs the window; ignored with --headless.");
             }
 
-            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend()), r => Install(r, launch));
+            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend()), r => Install(r, launch, record));
             int frames = cmd.Frames ?? DefaultHeadlessFrames;
             for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
             {
@@ -102,19 +103,24 @@ namespace HoopHop
             return ExitOk;
         }
 
-        private static int RunWindow(CommandLine cmd, IKeyValueStore store, LaunchOptions launch)
+        private static int RunWindow(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
         {
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio));
-            Install(runtime, launch);
+            Install(runtime, launch, record);
             WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
             WriteReport(cmd, runtime);
             return ExitOk;
         }
 
-        private static void Install(GameRuntime runtime, LaunchOptions launch)
+        private static void Install(GameRuntime runtime, LaunchOptions launch, bool record)
         {
             GameBootstrap.Install(runtime, launch);
+            if (record)
+            {
+                RoundRecorder.Install(runtime);
+            }
+
             if (launch.Autoplay)
             {
                 AutoPlayer.Install(runtime, launch.AutoplayMode);

@@ -1,16 +1,38 @@
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The built-in player: it presses through the same input path as a person.</summary>
+/// <summary>
+/// The built-in player. It presses through the same input path as a person: each frame it may add a click at a
+/// screen point to the frame's input. On the home screen it presses the mode button, on game over the replay button,
+/// and in a round it times its taps from the ball's and the basket's state.
+/// </summary>
 public sealed partial class AutoPlayer : Component, IInputInjector
 {
+    /// <summary>Frames to wait between two presses on menus, so screens finish their entrance first.</summary>
+    public const int MenuPatienceFrames = 45;
+
+    private readonly List<Button> buttons = [];
+    private readonly List<Collider> colliders = [];
+    private int framesSinceMenuPress;
+    private bool clickQueued;
+    private Vector2 clickAt;
+
     public static AutoPlayer? Installed { get; private set; }
 
+    /// <summary>The mode it plays; null plays the stored mode.</summary>
     public GameMode? Mode { get; private set; }
+
+    public int Taps { get; private set; }
 
     public static AutoPlayer Install(GameRuntime runtime, GameMode? mode)
     {
+        if (RoundRecorder.Installed is null || RoundRecorder.Installed.GameObject.Runtime != runtime)
+        {
+            RoundRecorder.Install(runtime);
+        }
+
         var obj = new GameObject("AutoPlayer", runtime);
         obj.KeepOnReload();
         var player = obj.AddComponent<AutoPlayer>();
@@ -20,7 +42,233 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         return player;
     }
 
+    /// <summary>Called by the runtime before the game reads the frame's input.</summary>
     public void Inject(ref InputSample sample)
     {
+        if (!IsActiveAndEnabled || !GameController.HasLive || Main.instance is null)
+        {
+            return;
+        }
+
+        clickQueued = false;
+        framesSinceMenuPress++;
+        if (Main.instance.gameState == GameState.PLAYING)
+        {
+            if (Main.instance.gameMode == GameMode.DragMode)
+            {
+                DragStep(ref sample);
+            }
+            else
+            {
+                TapStep();
+            }
+        }
+        else if (!GameController.instance.waitingGameOver)
+        {
+            MenuStep();
+        }
+
+        if (clickQueued)
+        {
+            sample.PointerPosition = clickAt;
+            sample.ClickedWithinFrame = true;
+        }
+    }
+
+    /// <summary>The drag-mode player fills this in (aim, drag and release through the pointer).</summary>
+    partial void DragStep(ref InputSample sample);
+
+    private void Click(Vector2 screen)
+    {
+        clickQueued = true;
+        clickAt = screen;
+    }
+
+    private void MenuStep()
+    {
+        if (framesSinceMenuPress < MenuPatienceFrames)
+        {
+            return;
+        }
+
+        var menu = Menu.instance;
+        GameObject? target = null;
+        if (menu is not null && menu.menuShowing)
+        {
+            var mode = Mode ?? Main.instance.gameMode;
+            target = mode == GameMode.DragMode ? menu.dragModeBtn : menu.tapModeBtn;
+        }
+        else
+        {
+            target = FindActiveButton("replay");
+        }
+
+        if (target is not null && target.ActiveInHierarchy && ScreenCentre(target) is Vector2 at)
+        {
+            Click(at);
+            framesSinceMenuPress = 0;
+        }
+    }
+
+    private GameObject? FindActiveButton(string nameContains)
+    {
+        buttons.Clear();
+        Runtime.Scene.FindAll(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.IsInteractable && b.GameObject.Name.Contains(nameContains, StringComparison.OrdinalIgnoreCase))
+            {
+                return b.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2? ScreenCentre(GameObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        var canvas = rect?.Canvas;
+        if (rect is null || canvas is null)
+        {
+            return null;
+        }
+
+        return canvas.CanvasToScreen(rect.CanvasRect.Center);
+    }
+
+    // ---- tap mode ----
+
+    /// <summary>Where a tap goes: the middle of the field, below the top banner and away from the buttons.</summary>
+    private Vector2 TapPoint()
+    {
+        var size = Runtime.ScreenSize;
+        var p = new Vector2(size.X * 0.5f, size.Y * 0.62f);
+        if (Runtime.Ui.IsPointerOverUi(p))
+        {
+            p = new Vector2(size.X * 0.5f, size.Y * 0.8f);
+        }
+
+        return p;
+    }
+
+    private void TapStep()
+    {
+        if (GameController.instance.spawner is not SpawnTapMode spawner
+            || spawner.CurrentBall is not GameObject ballObj
+            || ballObj.GetComponent<DefaultBall>() is not DefaultBall ball
+            || ballObj.GetComponent<Rigidbody>() is not Rigidbody body)
+        {
+            return;
+        }
+
+        if (spawner.CurrentBasket is not GameObject basket || !FindHoop(basket, out var hoop))
+        {
+            // No basket yet: keep the ball up until it appears.
+            if (body.Velocity.Y < 0 && body.Position.Y < 0)
+            {
+                Tap();
+            }
+
+            return;
+        }
+
+        var gravity = Runtime.Physics.Gravity * body.GravityScale;
+        var jump = Main.instance.jumpKind == JumpKind.RIGHT ? ball.jumpVec : new Vector2(-ball.jumpVec.X, ball.jumpVec.Y);
+        float damping = body.LinearDamping;
+        var p = body.Position;
+        var v = body.Velocity;
+
+        float errNow = Predict(p, jump, gravity, damping, ball.maxX, hoop);
+        var (p1, v1) = Advance(p, v, gravity, damping);
+        float errNext = Predict(p1, jump, gravity, damping, ball.maxX, hoop);
+
+        const float Tight = 0.12f;
+        float loose = hoop.HalfWidth * 0.55f;
+        bool good = errNow <= Tight || (errNow <= loose && errNext > errNow);
+        // Falling below the hoop with no good tap in sight: climb again so the chance comes back.
+        bool mustClimb = v.Y < 0 && p.Y < hoop.Y - 2.2f;
+        if (good || mustClimb)
+        {
+            Tap();
+        }
+    }
+
+    private void Tap()
+    {
+        Click(TapPoint());
+        Taps++;
+    }
+
+    private readonly record struct Hoop(float X, float Y, float HalfWidth);
+
+    /// <summary>The hoop's centre and half opening, read from the basket's upper trigger and its rims.</summary>
+    private bool FindHoop(GameObject basket, out Hoop hoop)
+    {
+        colliders.Clear();
+        basket.GetComponentsInChildren(colliders);
+        Vector2? top = null;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        foreach (var c in colliders)
+        {
+            var pos = c.Transform.Position;
+            switch (c.GameObject.Tag)
+            {
+                case "UpBasket":
+                    top = pos;
+                    break;
+                case "OutCollider" or "InCollider":
+                    minX = Math.Min(minX, pos.X);
+                    maxX = Math.Max(maxX, pos.X);
+                    break;
+            }
+        }
+
+        if (top is not Vector2 t)
+        {
+            hoop = default;
+            return false;
+        }
+
+        float half = maxX > minX ? (maxX - minX) / 2f : 0.45f;
+        hoop = new Hoop(maxX > minX ? (minX + maxX) / 2f : t.X, t.Y, half);
+        return true;
+    }
+
+    private static (Vector2 P, Vector2 V) Advance(Vector2 p, Vector2 v, Vector2 g, float damping)
+    {
+        const float dt = FrameTime.FixedStep;
+        v += g * dt;
+        v *= 1f / (1f + (dt * damping));
+        p += v * dt;
+        return (p, v);
+    }
+
+    /// <summary>How far from the hoop's centre a ball launched now with <paramref name="v"/> comes down through the
+    /// hoop's height; a large number when it never does.</summary>
+    private static float Predict(Vector2 p, Vector2 v, Vector2 g, float damping, float maxX, Hoop hoop)
+    {
+        float minX = -maxX;
+        for (int i = 0; i < 150; i++)
+        {
+            var prevY = p.Y;
+            (p, v) = Advance(p, v, g, damping);
+            if (p.X >= maxX)
+            {
+                p.X = 0.25f - p.X;
+            }
+
+            if (p.X <= minX)
+            {
+                p.X = -0.25f - p.X;
+            }
+
+            if (v.Y < 0 && prevY >= hoop.Y && p.Y < hoop.Y)
+            {
+                return MathF.Abs(p.X - hoop.X);
+            }
+        }
+
+        return float.MaxValue;
     }
 }

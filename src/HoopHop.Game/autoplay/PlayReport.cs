@@ -1,9 +1,54 @@
+using System.Text.Json;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The JSON summary of the rounds played in a run.</summary>
+/// <summary>The JSON summary of the rounds played in a run (--report).</summary>
 public static class PlayReport
 {
-    public static string ToJson(GameRuntime runtime) => "{}";
+    public sealed class Report
+    {
+        public int frames;
+        public int roundCount;
+        public int bestScore;
+        public int mostBaskets;
+        public int longestCombo;
+        public int starsCollected;
+        public int errorsLogged;
+        public List<RoundRecord> rounds = [];
+    }
+
+    public static Report Build(GameRuntime runtime)
+    {
+        var recorder = RoundRecorder.Installed;
+        var report = new Report { frames = (int)runtime.Time.FrameCount };
+        if (recorder is not null)
+        {
+            report.rounds.AddRange(recorder.Rounds);
+            if (recorder.Current is { } open)
+            {
+                report.rounds.Add(open);
+            }
+
+            report.errorsLogged = PlatformLog.ErrorCount - recorder.ErrorsAtStart;
+        }
+        else
+        {
+            report.errorsLogged = PlatformLog.ErrorCount;
+        }
+
+        foreach (var r in report.rounds)
+        {
+            report.bestScore = Math.Max(report.bestScore, r.score);
+            report.mostBaskets = Math.Max(report.mostBaskets, r.baskets);
+            report.longestCombo = Math.Max(report.longestCombo, r.longestCombo);
+            report.starsCollected += r.starsCollected;
+        }
+
+        report.roundCount = report.rounds.Count;
+        return report;
+    }
+
+    public static string ToJson(GameRuntime runtime) =>
+        JsonSerializer.Serialize(Build(runtime), new JsonSerializerOptions { IncludeFields = true, WriteIndented = true });
 }
