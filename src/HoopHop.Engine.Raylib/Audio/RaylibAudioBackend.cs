@@ -59,6 +59,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Create()
     {
+        if (!MayHaveSoundDevice())
+        {
+            PlatformLog.Info("No sound device: sound is off for this run.");
+            return new SilentAudioBackend();
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -68,6 +75,27 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         return new RaylibAudioBackend();
+    }
+
+    /// <summary>
+    /// On Linux, asking ALSA for a device on a machine with no sound card prints a screenful of errors; look for a
+    /// playback device first. An ALSA configuration of our own (ALSA_CONFIG_PATH, e.g. a null device) is trusted.
+    /// </summary>
+    private static bool MayHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")))
+        {
+            return true;
+        }
+
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcmC*p").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public void Preload(AudioClip clip)
