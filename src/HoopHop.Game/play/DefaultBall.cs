@@ -1,8 +1,14 @@
+using System.Collections;
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The tap-mode ball (filled by play).</summary>
+/// <summary>
+/// The tap-mode ball. Every tap sets its velocity to a fixed jump towards the side of the next basket; it wraps
+/// around the side edges; it scores when it drops through a basket's upper opening into its lower trigger within
+/// half a second, decides whether the shot was perfect (no outer-rim touch just before) and drives the effects.
+/// </summary>
 public partial class DefaultBall : Ball
 {
     public enum BallState
@@ -18,5 +24,401 @@ public partial class DefaultBall : Ball
     public const string GlowPoolString = "BallGlow";
     public const string BasketCollider = "BasketCollider";
 
+    public const string UpBasketTag = "UpBasket";
+    public const string DownBasketTag = "DownBasket";
+    public const string StarTag = "InGameStar";
+    public const string BottomBorderTag = "BottomBorder";
+
+    /// <summary>Right wrap edge (world x).</summary>
+    public float maxX = 4f;
+
+    /// <summary>Left wrap edge; set to -<see cref="maxX"/> when the ball starts.</summary>
+    public float minX = -4f;
+
+    /// <summary>Velocity a tap gives towards the right.</summary>
+    public Vector2 jumpVec = new(2.3f, 10f);
+
+    /// <summary>Upward force applied for one physics step when the ball is placed.</summary>
+    public float startForce = 50f;
+
+    /// <summary>The ordinary and the perfect trail: templates until the ball first starts, then its own instances.</summary>
+    public GameObject? perfectCombo1;
+    public GameObject? perfectCombo2;
+
+    /// <summary>Shows the ball's look.</summary>
+    public SpriteRenderer? avatar;
+
+    public Vector2 jumpVecLeft;
+    public Vector2 jumpVecRight;
     public BallState state = BallState.IDLE;
+
+    /// <summary>Id of the look currently worn.</summary>
+    public string charactorId = string.Empty;
+
+    /// <summary>The look's fire effect and glow, spawned per look.</summary>
+    public GameObject? perfectParticle;
+    public GameObject? glow;
+
+    /// <summary>The ball is inside a basket's lower trigger.</summary>
+    public bool downCollider;
+
+    /// <summary>Seconds after entering a basket's upper trigger during which a score can be recognised.</summary>
+    public float waitTimeTrigger = 0.5f;
+
+    public Routine? IEWaitAfterTriggerRun;
+    public Routine? IEPerfectRun;
+
+    /// <summary>The effect templates by the catalogue's effect names; shared by every copy of the ball.</summary>
+    public Dictionary<string, GameObject> particleTemplates = new(StringComparer.Ordinal);
+    public Dictionary<string, GameObject> glowTemplates = new(StringComparer.Ordinal);
+
+    [NonCopied]
+    private bool trailsSpawned;
+
+    [NonCopied]
+    private List<Trail>? trailScratch;
+
+    /// <summary>Scores recognised by this ball object (the built-in player and tests read it).</summary>
+    public int ScoreCount { get; private set; }
+
+    protected override void Start() => SpawnTrails();
+
+    /// <summary>Puts on the equipped look and launches the ball.</summary>
+    public override void OnStartGame()
+    {
+        SpawnTrails();
+        ApplyLook();
+
+        perfectParticle?.SetActive(false);
+        perfectCombo1?.SetActive(true);
+        perfectCombo2?.SetActive(false);
+        glow?.SetActive(false);
+
+        jumpVecLeft = new Vector2(-jumpVec.X, jumpVec.Y);
+        jumpVecRight = jumpVec;
+        minX = -maxX;
+
+        // A placed ball starts at rest, clean: a rim penalty cut short by the last round does not carry over.
+        isPerfect = true;
+        downCollider = false;
+        if (thisRigidbody is not null)
+        {
+            thisRigidbody.Velocity = Vector2.Zero;
+            thisRigidbody.AngularVelocity = 0f;
+            thisRigidbody.AddForce(new Vector2(0f, startForce));
+        }
+
+        ClearTrails();
+        state = BallState.IDLE;
+    }
+
+    public override void OnUpdate()
+    {
+        var main = Main.instance;
+        if (main is null || main.gameState != GameState.PLAYING)
+        {
+            return;
+        }
+
+        var p = Transform.Position;
+        if (p.X >= maxX)
+        {
+            p = new Vector2(0.25f - p.X, p.Y);
+            Wrap(p);
+        }
+
+        if (p.X <= minX)
+        {
+            p = new Vector2(-0.25f - p.X, p.Y);
+            Wrap(p);
+        }
+
+        if (Runtime.Input.PointerDown && !IsPointerOverUIObject())
+        {
+            if (thisRigidbody is not null)
+            {
+                thisRigidbody.Velocity = main.jumpKind == JumpKind.RIGHT ? jumpVec : jumpVecLeft;
+            }
+
+            if (state == BallState.IDLE)
+            {
+                state = BallState.JUMP;
+            }
+
+            SoundManager.instance?.Play_Tap_Ball();
+        }
+    }
+
+    public override void OnTriggerZZ(Collider other)
+    {
+        if (other is null)
+        {
+            return;
+        }
+
+        string tag = other.GameObject.Tag;
+        if (tag == DownBasketTag)
+        {
+            downCollider = true;
+        }
+        else if (tag == UpBasketTag)
+        {
+            StopRoutine(IEWaitAfterTriggerRun);
+            IEWaitAfterTriggerRun = StartRoutine(IEWaitAfterTrigger(other));
+        }
+        else if (tag == StarTag)
+        {
+            if (Main.instance?.gameState == GameState.PLAYING)
+            {
+                CatchStar(other);
+            }
+        }
+        else if (tag == BasketAnimCollider)
+        {
+            other.GameObject.GetComponentInParent<IBasketAnim>()?.RunCollisionAnim(false);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other is not null && other.GameObject.Tag == DownBasketTag && Main.instance?.gameState == GameState.PLAYING)
+        {
+            downCollider = false;
+        }
+    }
+
+    public override void OnCollisionZZ(Contact collision)
+    {
+        string tag = collision.OtherTag;
+        var sound = SoundManager.instance;
+        if (tag == BottomBorderTag)
+        {
+            if (GameController.instance is not null)
+            {
+                GameController.instance.canOverGame = true;
+            }
+
+            sound?.Play_Ball_Floor();
+        }
+        else if (tag == OurColliderString)
+        {
+            collision.OtherObject.GetComponentInParent<IBasketAnim>()?.RunCollisionBorderAnimUp();
+            if (GameObject.ActiveInHierarchy)
+            {
+                IEPerfectRun = StartRoutine(IEPerfect());
+            }
+
+            sound?.Play_Border_Ball0();
+        }
+        else if (tag == InColliderString)
+        {
+            collision.OtherObject.GetComponentInParent<IBasketAnim>()?.RunCollisionBorderAnimUp();
+            sound?.Play_Border_Ball0();
+        }
+        else if (tag == BasketCollider)
+        {
+            sound?.Play_Border_Ball0();
+        }
+    }
+
+    protected override void OnCollisionExit(Contact contact)
+    {
+        if (contact.OtherTag == BottomBorderTag && GameController.instance is not null)
+        {
+            GameController.instance.canOverGame = false;
+        }
+    }
+
+    /// <summary>Score detection: the ball entered a basket's upper opening and must be in its lower trigger in time.</summary>
+    private IEnumerator IEWaitAfterTrigger(Collider upTrigger)
+    {
+        var basket = upTrigger.GameObject.GetComponentInParent<IBasketAnim>();
+        float t = 0f;
+        while (t < waitTimeTrigger)
+        {
+            if (downCollider && (basket is null || !basket.IsCollision))
+            {
+                Score(basket);
+                yield break;
+            }
+
+            t += Runtime.Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>The rim penalty: no perfect until <c>perfectTime</c> seconds after an outer-rim touch.</summary>
+    private IEnumerator IEPerfect()
+    {
+        isPerfect = false;
+        yield return new WaitSeconds(GameConfig.Instance.perfectTime);
+        if (GameObject.ActiveInHierarchy)
+        {
+            isPerfect = true;
+        }
+    }
+
+    private void Score(IBasketAnim? basket)
+    {
+        downCollider = false;
+        ScoreCount++;
+        var gc = GameController.instance;
+        textFlyPos = basket?.TextFlyPos() ?? Transform.Position;
+        var exchange = Main.instance?.cameraExchange;
+        var pos = exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
+        bool perfect = isPerfect;
+        gc?.TriggerWithBasket(perfect, pos);
+        gc?.PlaySoundWhenTriggerWithBasketTapMode();
+
+        if (basket is not null)
+        {
+            basket.RemoveAndDespawnStar();
+            if (gc is not null && gc.perfectCombo > 2 && perfect)
+            {
+                basket.RunPerfectCombo();
+                basket.RunPerfectParticle(true);
+                CameraController.instance?.ShakeCamera();
+                if (perfectParticle is not null && !perfectParticle.ActiveSelf)
+                {
+                    perfectParticle.SetActive(true);
+                    glow?.SetActive(true);
+                    if (perfectCombo2 is not null && perfectCombo2.ActiveSelf)
+                    {
+                        perfectCombo2.SetActive(false);
+                    }
+                }
+            }
+            else
+            {
+                basket.RunCollisionAnim(true);
+                perfectCombo1?.SetActive(!perfect);
+                perfectCombo2?.SetActive(perfect);
+                perfectParticle?.SetActive(false);
+                glow?.SetActive(false);
+                if (perfect)
+                {
+                    basket.RunPerfectParticle(false);
+                }
+            }
+        }
+
+        isPerfect = true;
+        if (basket is not null)
+        {
+            basket.IsCollision = true;
+        }
+    }
+
+    private void CatchStar(Collider other)
+    {
+        var star = other.GameObject.GetComponentInParent<IStarIngame>();
+        if (star is null)
+        {
+            return;
+        }
+
+        if (star is Component starComponent)
+        {
+            var holder = starComponent.Transform.Parent?.GameObject.GetComponentInParent<IBasketAnim>();
+            holder?.RemoveStar();
+        }
+
+        if (!star.IsCollision())
+        {
+            star.HideStar();
+            GameController.instance?.UpdateStar();
+            SoundManager.instance?.Play_Ev_Coin();
+        }
+    }
+
+    /// <summary>The two trails come from the pool "BallParticle" once per ball object and stay with it.</summary>
+    private void SpawnTrails()
+    {
+        if (trailsSpawned)
+        {
+            return;
+        }
+
+        trailsSpawned = true;
+        perfectCombo1 = SpawnEffect(ParticlePoolString, perfectCombo1);
+        perfectCombo2 = SpawnEffect(ParticlePoolString, perfectCombo2);
+        perfectCombo2?.SetActive(false);
+    }
+
+    private GameObject? SpawnEffect(string poolName, GameObject? template)
+    {
+        if (template is null || !ObjectPoolManager.HasLive
+            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
+        {
+            return null;
+        }
+
+        var t = template.Transform;
+        return pool.SpawnLocal(template, t.LocalPosition, t.LocalRotation, Transform);
+    }
+
+    /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
+    private void ApplyLook()
+    {
+        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
+        int i = Database.instance?.indexCurrentBallActive ?? 0;
+        if (list.Length == 0 || i < 0 || i >= list.Length)
+        {
+            DEBUG.LogError("DefaultBall", ConfigCurrentBallData.IndexFailedMessage);
+            return;
+        }
+
+        var entry = list[i];
+        if (!entry.HasSprite || !entry.HasEffects)
+        {
+            i = 0;
+            entry = list[0];
+        }
+
+        if (entry.id == charactorId)
+        {
+            return;
+        }
+
+        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
+        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
+            && particlePool.IsActive(perfectParticle))
+        {
+            particlePool.DeSpawn(perfectParticle);
+        }
+
+        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
+        {
+            glowPool.DeSpawn(glow);
+        }
+
+        perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
+        glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;
+        if (avatar is not null)
+        {
+            avatar.Sprite = BallLookPainter.SpriteFor(entry);
+        }
+
+        charactorId = list[i].id;
+    }
+
+    private void Wrap(Vector2 p)
+    {
+        Transform.Position = p;
+        ClearTrails();
+    }
+
+    /// <summary>Trails restart after a jump across the screen, so no streak is drawn over the field.</summary>
+    private void ClearTrails()
+    {
+        trailScratch ??= new List<Trail>(4);
+        trailScratch.Clear();
+        GameObject.GetComponentsInChildren(trailScratch);
+        for (int i = 0; i < trailScratch.Count; i++)
+        {
+            trailScratch[i].Clear();
+        }
+
+        trailScratch.Clear();
+    }
 }

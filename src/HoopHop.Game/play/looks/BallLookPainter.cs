@@ -1,0 +1,258 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Paints the ball looks of the catalogue into textures: a disc with its pattern (seams, stripes, dots, two-tone,
+/// glossy, metallic, flame, planet rings, ...), soft shading from the upper left and a small highlight. Each look is
+/// painted once and kept, so the same look is shared by the playing ball, the menu and the collection grid.
+/// </summary>
+public static class BallLookPainter
+{
+    /// <summary>Pixels across a painted ball (it is drawn at most ~1.5 units large, at 100 px per unit or less).</summary>
+    public const int DefaultSize = 160;
+
+    /// <summary>The patterns a look may name; anything else paints as "classic".</summary>
+    public static readonly string[] Patterns =
+    [
+        "classic", "stripes", "dots", "twotone", "glossy", "metallic", "flame", "planet", "checker", "swirl", "star", "gradient",
+    ];
+
+    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The orange of the default ball.</summary>
+    public static readonly Color DefaultBase = Color.FromHex("#FF8C26");
+
+    /// <summary>The picture of a catalogue entry (its <c>sprite</c> names the look and keys the cache).</summary>
+    public static Sprite SpriteFor(CurrentBallData entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var look = entry.look ?? new BallLook();
+        string key = string.IsNullOrEmpty(entry.sprite) ? entry.id : entry.sprite;
+        return GetSprite(key, look.pattern, look.Base, look.Second, look.Accent);
+    }
+
+    /// <summary>The sprite of a look, painted on first use. <paramref name="key"/> names the look in the cache.</summary>
+    public static Sprite GetSprite(string key, string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
+    {
+        if (Cache.TryGetValue(key, out var sprite))
+        {
+            return sprite;
+        }
+
+        var texture = Paint(pattern, baseColor, second, accent, size);
+        texture.Name = "ball:" + key;
+        // The disc fills the texture: pixels-per-unit = size makes the sprite 1 unit across at scale 1.
+        sprite = new Sprite(texture, size) { Name = key };
+        Cache[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Paints a look into a new square texture.</summary>
+    public static Texture Paint(string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
+    {
+        size = Math.Max(8, size);
+        var texture = new Texture(size, size);
+        var pixels = texture.Pixels;
+        float r = size / 2f;
+        float aa = 1.5f / r;
+        var kind = Parse(pattern);
+        for (int py = 0; py < size; py++)
+        {
+            for (int px = 0; px < size; px++)
+            {
+                // u right, v up, both -1..1 over the disc.
+                float u = ((px + 0.5f) - r) / r;
+                float v = (r - (py + 0.5f)) / r;
+                float d = MathF.Sqrt((u * u) + (v * v));
+                int i = ((py * size) + px) * 4;
+                if (d >= 1f)
+                {
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = 0;
+                    continue;
+                }
+
+                Color c = Surface(kind, u, v, d, baseColor, second, accent);
+                c = Shade(kind, c, u, v, d);
+                float edge = Math.Clamp((1f - d) / aa, 0f, 1f);
+                pixels[i] = ToByte(c.r);
+                pixels[i + 1] = ToByte(c.g);
+                pixels[i + 2] = ToByte(c.b);
+                pixels[i + 3] = ToByte(c.a * edge);
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
+    internal enum Kind
+    {
+        Classic,
+        Stripes,
+        Dots,
+        TwoTone,
+        Glossy,
+        Metallic,
+        Flame,
+        Planet,
+        Checker,
+        Swirl,
+        Star,
+        Gradient,
+    }
+
+    internal static Kind Parse(string? pattern) => pattern?.ToLowerInvariant() switch
+    {
+        "stripes" => Kind.Stripes,
+        "dots" => Kind.Dots,
+        "twotone" or "two-tone" => Kind.TwoTone,
+        "glossy" => Kind.Glossy,
+        "metallic" => Kind.Metallic,
+        "flame" => Kind.Flame,
+        "planet" => Kind.Planet,
+        "checker" => Kind.Checker,
+        "swirl" => Kind.Swirl,
+        "star" => Kind.Star,
+        "gradient" => Kind.Gradient,
+        _ => Kind.Classic,
+    };
+
+    private static Color Surface(Kind kind, float u, float v, float d, Color a, Color b, Color accent)
+    {
+        switch (kind)
+        {
+            case Kind.Classic:
+                {
+                    // A basketball: a vertical and a horizontal seam and two curved side seams.
+                    float w = 0.045f;
+                    float seam = MathF.Min(MathF.Abs(u), MathF.Abs(v));
+                    float cx = 1.35f;
+                    float side = MathF.Min(
+                        MathF.Abs(MathF.Sqrt(((u - cx) * (u - cx)) + (v * v)) - 1.0f),
+                        MathF.Abs(MathF.Sqrt(((u + cx) * (u + cx)) + (v * v)) - 1.0f));
+                    float line = MathF.Min(seam, side);
+                    return Color.Lerp(b, a, Smooth(w, w + 0.03f, line));
+                }
+
+            case Kind.Stripes:
+                {
+                    float band = MathF.Abs(v + (0.25f * u));
+                    float s = MathF.Sin(band * 9f);
+                    var c = Color.Lerp(a, b, Smooth(-0.15f, 0.15f, s));
+                    return Color.Lerp(accent, c, Smooth(0.03f, 0.07f, MathF.Abs(MathF.Sin(band * 9f))));
+                }
+
+            case Kind.Dots:
+                {
+                    float gu = (u * 3.2f) + 10f;
+                    float gv = (v * 3.2f) + 10f;
+                    float row = MathF.Floor(gv);
+                    if (((int)row & 1) == 1)
+                    {
+                        gu += 0.5f;
+                    }
+
+                    float fu = gu - MathF.Floor(gu) - 0.5f;
+                    float fv = gv - row - 0.5f;
+                    float dist = MathF.Sqrt((fu * fu) + (fv * fv));
+                    return Color.Lerp(b, a, Smooth(0.22f, 0.27f, dist));
+                }
+
+            case Kind.TwoTone:
+                {
+                    float t = Smooth(-0.02f, 0.02f, u - (0.35f * v));
+                    var c = Color.Lerp(a, b, t);
+                    float seam = MathF.Abs(u - (0.35f * v));
+                    return Color.Lerp(accent, c, Smooth(0.03f, 0.06f, seam));
+                }
+
+            case Kind.Glossy:
+                return Color.Lerp(a, b, Smooth(-0.8f, 0.9f, -v));
+
+            case Kind.Metallic:
+                {
+                    // Brushed bands across a light-to-dark sweep.
+                    float sweep = 0.5f + (0.5f * MathF.Sin((u * 2.2f) + (v * 1.1f) + 0.6f));
+                    var c = Color.Lerp(b, a, sweep);
+                    float brush = 0.04f * MathF.Sin(v * 80f);
+                    return Brighten(c, brush);
+                }
+
+            case Kind.Flame:
+                {
+                    // Tongues rising from the bottom: the colour climbs from the base to the second to the accent.
+                    float wave = 0.18f * MathF.Sin((u * 7f) + 1.3f) + (0.08f * MathF.Sin(u * 17f));
+                    float h = v + 1f + wave;
+                    var c = Color.Lerp(a, b, Smooth(0.5f, 1.0f, h));
+                    return Color.Lerp(c, accent, Smooth(1.15f, 1.6f, h));
+                }
+
+            case Kind.Planet:
+                {
+                    // Banded surface with a flat ring drawn across it.
+                    float bands = MathF.Sin((v * 10f) + (0.6f * MathF.Sin(u * 3f)));
+                    var c = Color.Lerp(a, b, Smooth(-0.4f, 0.6f, bands));
+                    float ringV = v + (0.35f * u);
+                    float ring = MathF.Abs(ringV) - 0.06f;
+                    return ring < 0.05f ? Color.Lerp(accent, c, Smooth(0f, 0.05f, ring)) : c;
+                }
+
+            case Kind.Checker:
+                {
+                    int cu = (int)MathF.Floor((u + 2f) * 2.5f);
+                    int cv = (int)MathF.Floor((v + 2f) * 2.5f);
+                    return ((cu + cv) & 1) == 0 ? a : b;
+                }
+
+            case Kind.Swirl:
+                {
+                    float ang = MathF.Atan2(v, u);
+                    float s = MathF.Sin((ang * 3f) + (d * 9f));
+                    return Color.Lerp(a, b, Smooth(-0.2f, 0.2f, s));
+                }
+
+            case Kind.Star:
+                {
+                    float ang = MathF.Atan2(v, u) + (MathF.PI / 2f);
+                    float k = MathF.Cos(5f * ang);
+                    float radius = 0.38f + (0.22f * k);
+                    var c = Color.Lerp(accent, a, Smooth(radius - 0.02f, radius + 0.02f, d));
+                    return d > 0.82f ? Color.Lerp(c, b, Smooth(0.82f, 0.86f, d)) : c;
+                }
+
+            default:
+                return Color.Lerp(a, b, Smooth(-1f, 1f, u - v));
+        }
+    }
+
+    private static Color Shade(Kind kind, Color c, float u, float v, float d)
+    {
+        // Light from the upper left: a soft lambert-like fall-off and a darker rim.
+        var n = new Vector2(u, v);
+        float light = 0.5f + (0.5f * Vector2.Dot(n, new Vector2(-0.55f, 0.65f)));
+        float rim = Smooth(0.75f, 1f, d);
+        float shade = 0.82f + (0.28f * light) - (0.22f * rim);
+        var shaded = new Color(c.r * shade, c.g * shade, c.b * shade, c.a);
+
+        // A small highlight up-left; glossy and metallic looks get a stronger one.
+        float hu = u + 0.38f;
+        float hv = v - 0.42f;
+        float hd = MathF.Sqrt((hu * hu) + (hv * hv));
+        float strength = kind is Kind.Glossy or Kind.Metallic ? 0.75f : 0.38f;
+        float spot = strength * (1f - Smooth(0.05f, kind is Kind.Glossy ? 0.32f : 0.24f, hd));
+        return Color.Lerp(shaded, Color.White, spot);
+    }
+
+    private static Color Brighten(Color c, float by) => new(
+        Math.Clamp(c.r + by, 0f, 1f), Math.Clamp(c.g + by, 0f, 1f), Math.Clamp(c.b + by, 0f, 1f), c.a);
+
+    private static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
