@@ -1,8 +1,13 @@
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The single host of every popup and of the frame stack (filled by screens).</summary>
+/// <summary>
+/// The single host of every popup and of the frame stack. Frames (the second-chance offer and the game-over screen)
+/// are stacked; every other popup is only opened through here and manages its own visibility. Popups of subsystems
+/// that are not part of the game yet are left empty here, and opening them shows nothing.
+/// </summary>
 public partial class HUD : Component, IFrameListener
 {
     public static HUD instance = null!;
@@ -12,6 +17,20 @@ public partial class HUD : Component, IFrameListener
     public ManageUnlockBallSuccess manageUnlockBallSuccess = null!;
     public SecondChangePopUp secondChangePopUp = null!;
     public PopupNewBallUnlocked popupNewBallUnlocked = null!;
+    public PopupPause? popupPause;
+    public PopupQuit? popupQuit;
+
+    /// <summary>Off-screen start of the standard popup slide (below the screen).</summary>
+    public Transform? pointStar;
+
+    /// <summary>On-screen end of the standard popup slide.</summary>
+    public Transform? pointEnd;
+
+    /// <summary>Off-screen point to the left.</summary>
+    public Transform? pointStartLeft;
+
+    /// <summary>The shared dark backdrop behind the large menu popups.</summary>
+    public Image? bgAlpha;
 
     /// <summary>One entry per open menu popup; only its size is read.</summary>
     public Stack<int> stackPopup = new();
@@ -22,28 +41,195 @@ public partial class HUD : Component, IFrameListener
 
     protected override void Awake() => instance = this;
 
+    protected override void Update()
+    {
+        if (Input.BackPressed)
+        {
+            popupQuit?.ShowPopupQuit();
+        }
+    }
+
     public virtual void Show(IFrame frame, object? data, bool animated, bool dismissCurrent, bool pauseCurrent)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (frames.Contains(frame))
+        {
+            DEBUG.LogError("HUD", "Frame already shown");
+            return;
+        }
+
+        var current = Current;
+        if (dismissCurrent && current is not null)
+        {
+            frames.Pop();
+            current.Listener = null;
+            current.Dismiss(true);
+        }
+        else if (pauseCurrent && current is not null)
+        {
+            current.Pause(true);
+        }
+
+        frames.Push(frame);
+        frame.Listener = this;
+        frame.Show(data, animated);
+    }
+
+    /// <summary>Asks the top frame to dismiss itself; it leaves the stack when it reports back.</summary>
+    public virtual void Pop() => Current?.Dismiss(true);
+
+    public virtual void DismissAllFrames()
+    {
+        while (frames.Count > 0)
+        {
+            var top = frames.Pop();
+            top.Listener = null;
+            top.Dismiss(false);
+        }
     }
 
     public virtual void ShowSecondChance()
     {
+        Menu.instance?.ShowPauseObj(false);
+        Show(secondChance, null, false, true, true);
     }
 
-    public virtual void ShowSecondChancePopUp(CallBack callback)
-    {
-    }
+    public virtual void ShowSecondChancePopUp(CallBack callback) => secondChangePopUp.ShowSecondChance(null, false, callback);
 
+    /// <summary>The way into the end-of-round screens: a mission ball met during the round is celebrated first.</summary>
     public virtual void ShowGameOver()
     {
+        var store = Runtime.Store;
+        int index = store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1);
+        if (index == -1)
+        {
+            ShowAds();
+            return;
+        }
+
+        store.DeleteKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED);
+        store.Flush();
+        UiArt.TryBallSprite(index + ConfigData.MissionBallOffset, out var sprite);
+        manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, index, ShowAds);
     }
 
+    /// <summary>Interstitial (not waited for), best score, clear-out, the banner's game-over look, the game-over frame.</summary>
     public virtual void ShowAds()
     {
+        ManageAdsGame.instance?.ShowInterstitial(null);
+        var gc = GameController.instance;
+        int score = gc.CurrentScore;
+        int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
+        if (best < score)
+        {
+            best = gc.SubmitBestScore(Main.instance.gameMode, score);
+        }
+
+        var data = new GameOver.Data
+        {
+            score = GameController.NumberText(score),
+            bestScore = GameController.NumberText(best),
+        };
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        Menu.instance?.ShowTopBannerGameOver();
+        Show(gameOver, data, false, true, true);
     }
 
-    public virtual void ShowPopupNewBallUnlocked(int index)
+    public virtual void ShowPopupNewBallUnlocked(int index) => popupNewBallUnlocked.ShowNewBallUnlocked(index);
+
+    public virtual void ShowUnlockBallSuccess(Sprite? sprite, int indexBall) =>
+        manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, indexBall, null);
+
+    public virtual void ShowUnlockBallSuccess(Sprite? sprite, int equid, ManageUnlockBallSuccess.OnHideCompleted? completed) =>
+        manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, equid, completed);
+
+    /// <summary>Pauses the round: the popup sets the time scale to 0 and back to 1 when it closes.</summary>
+    public virtual void ShowPopupPause()
     {
+        Menu.instance?.HideBallUI();
+        popupPause?.ShowPause(() => Time.TimeScale = 1f);
+    }
+
+    /// <summary>The ball collection: only when there is one to open does the preview hide.</summary>
+    public virtual void ShowCustomize()
+    {
+        if (OfferSeams.OpenCollection())
+        {
+            Menu.instance?.HideBallUI();
+        }
+    }
+
+    public virtual void ShowChallenge() => ManageChallenge.instance?.ShowChallenge();
+
+    public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
+
+    /// <summary>The shop; there is none yet, so nothing opens.</summary>
+    public virtual void ShowShop(int popupFrom)
+    {
+        _ = popupFrom;
+    }
+
+    /// <summary>The rate prompt decides itself whether to appear; without one nothing does.</summary>
+    public virtual void ShowPopupRateUs(bool isNotNow)
+    {
+        _ = isNotNow;
+        _ = OfferSeams.RatePromptWanted();
+    }
+
+    public virtual void ShowBgAlpha()
+    {
+        if (bgAlpha is null)
+        {
+            return;
+        }
+
+        bgAlpha.GameObject.SetActive(true);
+        bgAlpha.ColorTo(GameConfig.colorAlpha90, GameConfig.TimeShowAndHidePopup).SetUnscaled();
+    }
+
+    public virtual void HideBgAlpha(bool isAnin)
+    {
+        DEBUG.Log("ManageCustomize", "HideBgAlpha");
+        if (bgAlpha is null)
+        {
+            return;
+        }
+
+        var image = bgAlpha;
+        image.ColorTo(GameConfig.colorTransparent, isAnin ? GameConfig.TimeShowAndHidePopup : 0f).SetUnscaled()
+            .OnComplete(() => image.GameObject.SetActive(false));
+    }
+
+    public void HideBgAlpha() => HideBgAlpha(true);
+
+    /// <summary>The standard popup opening: the panel dims and the content slides up from below.</summary>
+    public void SlideIn(GameObject popup, Image? panel, Transform content)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        ArgumentNullException.ThrowIfNull(content);
+        popup.SetActive(true);
+        if (panel is not null)
+        {
+            panel.Color = GameConfig.colorTransparent;
+            panel.ColorTo(GameConfig.colorAlpha90, GameConfig.TimeShowAndHidePopup).SetUnscaled();
+        }
+
+        content.Position = pointStar?.Position ?? new Vector2(0, -1400);
+        Tweens.Move(content, pointEnd?.Position ?? Vector2.Zero, GameConfig.TimeShowAndHidePopup).SetUnscaled();
+    }
+
+    /// <summary>The standard popup closing: the panel clears, the content slides away, then the popup hides.</summary>
+    public void SlideOut(GameObject popup, Image? panel, Transform content, Action? completed)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        ArgumentNullException.ThrowIfNull(content);
+        panel?.ColorTo(GameConfig.colorTransparent, GameConfig.TimeShowAndHidePopup).SetUnscaled();
+        Tweens.Move(content, pointStar?.Position ?? new Vector2(0, -1400), GameConfig.TimeShowAndHidePopup).SetUnscaled()
+            .OnComplete(() =>
+            {
+                popup.SetActive(false);
+                completed?.Invoke();
+            });
     }
 
     public virtual void OnShown(IFrame frame)
@@ -52,6 +238,14 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void OnDismissed(IFrame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Listener = null;
+        if (Current == frame)
+        {
+            frames.Pop();
+        }
+
+        Current?.Resume(true);
     }
 
     public virtual void OnPaused(IFrame frame)

@@ -3,7 +3,11 @@ using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The home screen and the forwarders to the in-play banner (filled by screens).</summary>
+/// <summary>
+/// The home screen (title, ball preview, the two mode buttons with their best scores, the star counter, the bottom
+/// banner, the menu music) and the game's one facade for the in-play banner: the round controller talks to the menu,
+/// the menu forwards to the top banner.
+/// </summary>
 public partial class Menu : Component
 {
     public const string Best = "Best ";
@@ -13,105 +17,395 @@ public partial class Menu : Component
     public TopBanner topbanner = null!;
     public BottomBanner bottombanner = null!;
 
+    public GameObject? tittleObj;
+    public GameObject? ballUIObj;
+    public GameObject? freegitObj;
+    public GameObject? tapModeBtn;
+    public GameObject? dragModeBtn;
+    public Text? tapModeBestScore;
+    public Text? dragModeBestScore;
+    public TittleAnim? tittleAnim;
+    public BallUIAnim? ballUIAnim;
+    public TapModeButtomAnim? tapModeAnim;
+    public DragModeButtomAnim? dragModeAnim;
+
+    /// <summary>The screen's own full-screen background.</summary>
+    public Image? menuBackground;
+
+    /// <summary>The canvas whose width/height match follows the screen's shape.</summary>
+    public Canvas? canvas;
+
+    public float maxTime = 10f;
+
     public bool menuShowing;
+
+    [NonCopied]
+    private Callback<bool>? changedBallHandler;
 
     public bool MenuShowing => menuShowing;
 
     protected override void Awake() => instance = this;
 
+    protected override void Start()
+    {
+        if (canvas is not null)
+        {
+            var size = Runtime.ScreenSize;
+            float aspect = size.Y > 0 ? MathF.Round(size.X / size.Y, 2) : 0.56f;
+            canvas.MatchWidthOrHeight = MatchForAspect(aspect, canvas.MatchWidthOrHeight);
+        }
+
+        changedBallHandler = OnChangedBall;
+        EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, changedBallHandler);
+        ShowMenuAtStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (changedBallHandler is not null)
+        {
+            EventDispacher<bool>.RemoveListener(EventName.ON_CHANGED_BALL, changedBallHandler);
+            changedBallHandler = null;
+        }
+    }
+
+    /// <summary>The layout's width/height match for a screen aspect (width / height, two decimals).</summary>
+    public static float MatchForAspect(float aspect, float authored)
+    {
+        if (aspect == 0.56f)
+        {
+            return 0.5f;
+        }
+
+        if (aspect < 0.56f)
+        {
+            return 0f;
+        }
+
+        return aspect >= 0.66f ? 1f : authored;
+    }
+
+    public virtual void OnStart() => ShowMenuAtStart();
+
     public virtual void ShowMenuAtStart()
     {
+        menuShowing = true;
+        SoundManager.instance?.PlayBackgroundMenu();
+        HUD.instance?.stackPopup.Clear();
+        OnChangedBall(true);
+        topbanner?.UpdateStarMenu();
+        UpdateBestScore();
+        topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
+        if (tittleAnim is not null)
+        {
+            tittleAnim.RunShowAnim();
+        }
+        else
+        {
+            OnTittleAnimShowCompleted();
+        }
     }
 
     public virtual void ShowMenu()
     {
+        topbanner?.UpdateStarMenu();
+        UpdateBestScore();
+        ShowBallUI();
+        if (menuShowing)
+        {
+            return;
+        }
+
+        menuShowing = true;
+        SoundManager.instance?.PlayBackgroundMenu();
+        HUD.instance?.stackPopup.Clear();
+        if (menuBackground is not null)
+        {
+            menuBackground.Enabled = true;
+        }
+
+        topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
+        bottombanner?.GameObject.SetActive(true);
+        tapModeBtn?.SetActive(true);
+        dragModeBtn?.SetActive(true);
+        tittleObj?.SetActive(true);
+        ballUIObj?.SetActive(true);
+        freegitObj?.SetActive(true);
+        if (tittleObj is not null)
+        {
+            tittleObj.Transform.LocalScale = Vector2.One;
+        }
+
+        ballUIAnim?.RunLoopAnim();
+        tapModeAnim?.RunLoopAnim();
+        dragModeAnim?.RunLoopAnim();
+        bottombanner?.RunShowOffAnim();
+        OnChangedBall(false);
     }
 
     public virtual void HideMenu(GameMode gamemode)
     {
+        DEBUG.Log("ManageCustomize", "HideMenu");
+        menuShowing = false;
+        SoundManager.instance?.StopBackgroundMenu();
+        if (menuBackground is not null)
+        {
+            menuBackground.Enabled = false;
+        }
+
+        topbanner?.ShowTopBannerIngame(gamemode);
+        bottombanner?.GameObject.SetActive(false);
+        tapModeBtn?.SetActive(false);
+        dragModeBtn?.SetActive(false);
+        tittleObj?.SetActive(false);
+        ballUIObj?.SetActive(false);
+        freegitObj?.SetActive(false);
     }
 
     public virtual void ShowBallUI()
     {
+        ballUIObj?.SetActive(true);
+        ballUIAnim?.StopAnim();
     }
 
     public virtual void HideBallUI()
     {
+        ballUIObj?.SetActive(false);
+        ballUIAnim?.StopAnim();
     }
 
     public virtual void UpdateBestScore()
     {
+        var gc = GameController.instance;
+        if (gc is null)
+        {
+            return;
+        }
+
+        if (tapModeBestScore is not null)
+        {
+            tapModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreTapMode);
+        }
+
+        if (dragModeBestScore is not null)
+        {
+            dragModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreDragMode);
+        }
     }
 
-    public virtual void UpdateStarMenu()
-    {
-    }
+    public virtual void UpdateStarMenu() => topbanner?.UpdateStarMenu();
 
     public virtual void OnChangedBall(bool init)
     {
+        int index = Database.instance?.indexCurrentBallActive ?? 0;
+        DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
+        if (!UiArt.TryBallSprite(index, out var sprite))
+        {
+            return;
+        }
+
+        ballUIAnim?.OnChangedBall(sprite, null, init);
     }
 
-    public virtual void OnTapModeClick()
-    {
-    }
+    public virtual void OnTapModeClick() =>
+        GameController.instance.ChangedMode(GameMode.TapMode, NewRoundData());
 
-    public virtual void OnDragModeClick()
+    public virtual void OnDragModeClick() =>
+        GameController.instance.ChangedMode(GameMode.DragMode, NewRoundData());
+
+    /// <summary>The star counter opens the shop once its press animation ends.</summary>
+    public virtual void OnStarClick(GameObject button) =>
+        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance?.ShowShop(0));
+
+    private static StartGameData NewRoundData() => new()
     {
-    }
+        time = GameConfig.Instance.timeHealthDefault,
+        typeChallenges = ManageChallenge.TypeChallenges.NONE,
+    };
 
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
+        var banner = topbanner;
+        banner?.ResetScoreIngamePosition();
+        HideMenu(gamemode);
+        if (banner is null)
+        {
+            return;
+        }
+
+        if (gamemode == GameMode.DragMode)
+        {
+            banner.HideHealthBar();
+            banner.UpdateScoreInGameMode21(0);
+        }
+        else
+        {
+            banner.UpdateScoreInGame(0);
+            switch (challengesType)
+            {
+                case ManageChallenge.TypeChallenges.NONE:
+                    banner.ShowHealthBar();
+                    break;
+                case ManageChallenge.TypeChallenges.HIGH_SCORE:
+                case ManageChallenge.TypeChallenges.PERFECTS_CLEAN:
+                case ManageChallenge.TypeChallenges.CRAZY_HOOP:
+                case ManageChallenge.TypeChallenges.BEHIND_HOOP:
+                    banner.ShowHealthBar();
+                    banner.StartHealthbar(GameController.instance.currentData.time);
+                    break;
+                case ManageChallenge.TypeChallenges.PERFECTS_CHAIN:
+                case ManageChallenge.TypeChallenges.SMASH_DUNK:
+                    banner.HideHealthBar();
+                    break;
+                case ManageChallenge.TypeChallenges.HANGING_BALL:
+                    banner.ChangeScoreHangingBallPosition();
+                    banner.HideHealthBar();
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        banner.UpdateStarIngame(GameController.instance.Star);
     }
 
-    public virtual void OnResetGame()
-    {
-    }
+    public virtual void OnResetGame() => OnStartGame(Main.instance.gameMode, GameController.instance.CurrentChallenges);
 
     public virtual void OnContinueGame()
     {
+        var gc = GameController.instance;
+        var banner = topbanner;
+        if (banner is null)
+        {
+            return;
+        }
+
+        if (Main.instance.gameMode == GameMode.DragMode)
+        {
+            banner.UpdateScoreInGameMode21(gc.CurrentScore);
+        }
+        else
+        {
+            banner.StartHealthbar(gc.GetTimeWithScore());
+            banner.UpdateScoreInGame(gc.CurrentScore);
+        }
+
+        banner.UpdateStarIngame(gc.Star);
+        banner.ShowPauseObj(true);
     }
 
     public virtual void GameOver(GameMode gamemode)
     {
+        if (gamemode != GameMode.DragMode)
+        {
+            topbanner?.StopHealthBar();
+        }
+
+        bool videoReady = ManageAdsGame.instance?.IsVideoReady() ?? false;
+        if (GameController.instance.continueCount <= 0 && videoReady)
+        {
+            HUD.instance.ShowSecondChance();
+        }
+        else
+        {
+            HUD.instance.ShowGameOver();
+        }
     }
 
-    public virtual void UpdateScoreIngame(int score, string perfectText, bool perfect, bool showTextFly, string textFlyString, Vector2 pos)
+    // Intro chain: each step starts the next from a marked moment of its animation.
+    public virtual void OnTittleAnimShowCompleted()
     {
+        if (topbanner is not null)
+        {
+            topbanner.RunShowAnim();
+        }
+        else
+        {
+            OnTopBannerAnimShowCompleted();
+        }
     }
 
-    public virtual void UpdateScoreIngame(int score)
+    public virtual void OnTopBannerAnimShowCompleted()
     {
+        if (ballUIAnim is not null)
+        {
+            ballUIAnim.RunShowAnim();
+        }
+        else
+        {
+            OnBallUIAnimShowEvent();
+        }
     }
 
-    public virtual void UpdateScoreIngameMode21(int score, string scoreString, string perfectText, bool perfect, Vector2 pos, string bounceString, bool bounce)
+    public virtual void OnBallUIAnimShowEvent()
     {
+        tapModeAnim?.RunShowAnim();
+        if (dragModeAnim is not null)
+        {
+            dragModeAnim.RunShowAnim();
+        }
+        else
+        {
+            OnDragModeBtnAnimShowEvent();
+        }
     }
 
-    public virtual void ShowTextFly(Vector2 pos, string scoreString)
+    public virtual void OnDragModeBtnAnimShowEvent()
     {
+        if (bottombanner is not null)
+        {
+            bottombanner.RunShowAnim();
+        }
+        else
+        {
+            OnBottomBannerAnimShowEvent();
+        }
     }
 
-    public virtual void StartHealthBar(float time)
+    public virtual void OnBottomBannerAnimShowEvent()
     {
+        // No free gift yet: its button stays hidden. The rate prompt decides itself whether to appear.
+        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance?.ShowPopupRateUs(true)));
     }
 
-    public virtual void ResetHealthBar(float time)
-    {
-    }
+    public virtual void OnTapModeEndAnimCompleted() => tapModeBtn?.SetActive(false);
 
-    public virtual void StopHealthBar()
-    {
-    }
+    public virtual void OnDragModeEndAnimCompleted() => dragModeBtn?.SetActive(false);
 
-    public virtual void UpdateStar(int star)
-    {
-    }
+    public virtual void OnTittleEndAnimCompleted() => tittleObj?.SetActive(false);
 
-    public virtual void ShowPauseObj(bool isShow)
-    {
-    }
+    public virtual void OnBallUIAnimEndCompleted() => ballUIObj?.SetActive(false);
 
-    public virtual void ShowTopBannerGameOver()
-    {
-    }
+    // Forwarders to the top banner.
+    public virtual void UpdateScoreIngame(int score, string perfectText, bool perfect, bool showTextFly, string textFlyString, Vector2 pos) =>
+        topbanner?.UpdateScoreInGame(score, perfectText, perfect, showTextFly, textFlyString, pos);
+
+    public virtual void UpdateScoreIngame(int score) => topbanner?.UpdateScoreInGame(score);
+
+    public virtual void UpdateScoreIngameMode21(int score, string scoreString, string perfectText, bool perfect, Vector2 pos, string bounceString, bool bounce) =>
+        topbanner?.UpdateScoreInGameMode21(score, scoreString, perfectText, perfect, bounce, bounceString, pos);
+
+    public virtual void UpdateScoreIngameMode21(int score) => topbanner?.UpdateScoreInGameMode21(score);
+
+    public virtual void ShowTextFly(Vector2 pos, string scoreString) => topbanner?.ShowTextFly(pos, scoreString);
+
+    public virtual void StartHealthBar(float time) => topbanner?.StartHealthbar(time);
+
+    public virtual void ResetHealthBar(float time) => topbanner?.ResetHealthBar(time);
+
+    public virtual void StopHealthBar() => topbanner?.StopHealthBar();
+
+    public virtual void HideHealthBar() => topbanner?.HideHealthBar();
+
+    public virtual void ShowHealthBar() => topbanner?.ShowHealthBar();
+
+    public virtual void ChangedScoreHangingBallPosition() => topbanner?.ChangeScoreHangingBallPosition();
+
+    public virtual void ResetScoreIngamePosition() => topbanner?.ResetScoreIngamePosition();
+
+    public virtual void UpdateStar(int star) => topbanner?.UpdateStarIngame(star);
+
+    public virtual void ShowPauseObj(bool isShow) => topbanner?.ShowPauseObj(isShow);
+
+    public virtual void ShowTopBannerGameOver() => topbanner?.ShowTopBannerGameOver();
 }

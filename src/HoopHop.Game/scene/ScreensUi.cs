@@ -1,0 +1,114 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Small builders for the screens' objects. Positions are canvas units of the 720 x 1280 reference with the origin at
+/// the centre of the parent and y up (top of the screen at y = 640), unless an anchor says otherwise.
+/// </summary>
+public static class ScreensUi
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An empty UI object anchored at a point of its parent.</summary>
+    public static GameObject Node(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Anchor = anchor ?? Centre;
+        rt.Pivot = pivot ?? Centre;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return go;
+    }
+
+    /// <summary>An empty UI object covering its whole parent.</summary>
+    public static GameObject Stretch(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Stretch();
+        return go;
+    }
+
+    public static RectTransform Rt(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    /// <summary>A flat or sprite image on an object; only raycast targets take the pointer.</summary>
+    public static Image Paint(GameObject go, Color color, Sprite? sprite = null, float cornerRadius = 0f, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = raycast;
+        image.PreserveAspect = sprite is not null;
+        return image;
+    }
+
+    public static Image ImageNode(Transform parent, string name, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, float cornerRadius = 0f, bool raycast = false) =>
+        Paint(Node(parent, name, position, size), color, sprite, cornerRadius, raycast);
+
+    /// <summary>A label in the game's bold face.</summary>
+    public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var go = Node(parent, name, position, size);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = Math.Min(fontSize, 24);
+        return text;
+    }
+
+    /// <summary>
+    /// A pressable object: a root that the press animation scales, and under it a "Body" (free for idle motion) with
+    /// a soft shadow, a face (the raycast target) and an optional icon. A click plays the press animation (ignored
+    /// while another press animates) and acts when it ends.
+    /// </summary>
+    public static Button PressButton(Transform parent, string name, Vector2 position, Vector2 size, Color face, float cornerRadius, Sprite? icon, Color iconColor, float iconSize, Action onPressed)
+    {
+        var go = Node(parent, name, position, size);
+        var body = Stretch(go.Transform, "Body");
+        ImageNode(body.Transform, "Shadow", new Vector2(0, -7), size + new Vector2(14, 14), Color.Black.WithAlpha(0.14f), null, cornerRadius + 7);
+        Paint(Stretch(body.Transform, "Face"), face, null, cornerRadius, raycast: true);
+        if (icon is not null)
+        {
+            ImageNode(body.Transform, "Icon", Vector2.Zero, new Vector2(iconSize, iconSize), iconColor, icon);
+        }
+
+        var button = go.AddComponent<Button>();
+        button.OnClick.Add(() => Press(go, onPressed));
+        return button;
+    }
+
+    /// <summary>A round <see cref="PressButton"/>.</summary>
+    public static Button RoundButton(Transform parent, string name, Vector2 position, float diameter, Color face, Sprite? icon, Color iconColor, Action onPressed) =>
+        PressButton(parent, name, position, new Vector2(diameter, diameter), face, diameter / 2, icon, iconColor, diameter * 0.5f, onPressed);
+
+    /// <summary>The idle-motion part of a <see cref="PressButton"/>.</summary>
+    public static Transform Body(Button button) => button.Transform.Find("Body") ?? button.Transform;
+
+    /// <summary>The shared press: the click sound and the scale pulse, then <paramref name="action"/>.</summary>
+    public static void Press(GameObject button, Action action)
+    {
+        if (!MyTween.isClick)
+        {
+            return;
+        }
+
+        SoundManager.instance?.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(button, () => action());
+    }
+
+    /// <summary>A star icon followed by a count, right-aligned at the given point.</summary>
+    public static Text StarCounter(Transform parent, string name, Vector2 position, out GameObject root)
+    {
+        root = Node(parent, name, position, new Vector2(220, 64));
+        ImageNode(root.Transform, "Star", new Vector2(78, 0), new Vector2(54, 54), UiArt.StarYellow, UiArt.StarIcon);
+        return Label(root.Transform, "Count", "0", 44, UiArt.Ink, new Vector2(-20, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
+    }
+}
