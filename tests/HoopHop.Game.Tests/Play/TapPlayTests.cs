@@ -1,0 +1,180 @@
+using System.Numerics;
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Play;
+
+public sealed class TapPlayTests : IDisposable
+{
+    private readonly PlayField field = new();
+
+    public void Dispose() => field.Dispose();
+
+    [Fact]
+    public void TheFirstBasketStandsOnTheRightAndSidesAlternate()
+    {
+        field.StartRound();
+        Assert.True(field.Hoop.X > 0f);
+        Assert.Equal(Spawner.SpawnKind.Right, field.Spawner.spawnKind);
+
+        var sides = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(field.ScoreAndWait(), $"basket {i} did not score");
+            sides.Add(field.Hoop.X > 0f);
+        }
+
+        Assert.Equal([false, true, false], sides);
+        Assert.Equal(Spawner.SpawnKind.Left, field.Spawner.spawnKind);
+
+        // A replay starts on the right again, with one basket and one ball on the field.
+        field.Game.Gc.OnResetGame();
+        field.Host.Step(40);
+        Assert.True(field.Hoop.X > 0f);
+        Assert.Single(field.Spawner.objBaskets);
+        Assert.Single(field.Spawner.objBalls);
+    }
+
+    [Theory]
+    [InlineData(4.1f, -3.85f)]
+    [InlineData(4.0f, -3.75f)]
+    [InlineData(-4.1f, 3.85f)]
+    [InlineData(3.9f, 3.9f)]
+    public void TheBallWrapsAtTheSideEdges(float x, float expected)
+    {
+        field.StartRound();
+        var ball = field.Ball;
+        ball.maxX = 4f;
+        ball.minX = -4f;
+        field.Hold();
+        field.Place(new Vector2(x, 2f), Vector2.Zero);
+
+        field.Host.Step();
+
+        Assert.Equal(expected, ball.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData("field", true)]
+    [InlineData("ui", false)]
+    [InlineData("waiting", false)]
+    public void ATapJumpsOnlyOnTheFieldWhilePlaying(string where, bool jumps)
+    {
+        field.StartRound();
+        var ball = field.Ball;
+        field.Hold();
+        field.Place(new Vector2(0f, 1f), new Vector2(0.5f, -1f));
+        var tapAt = new Vector2(360, 800);
+        if (where == "ui")
+        {
+            var canvasObj = new GameObject("TestCanvas", field.Host.Runtime);
+            canvasObj.AddComponent<Canvas>();
+            var panel = new GameObject("Panel", canvasObj.Transform).AddComponent<Image>();
+            panel.RectTransform.SetSize(new Vector2(200, 200));
+            tapAt = new Vector2(360, 640);
+        }
+        else if (where == "waiting")
+        {
+            field.Game.Gc.ReadyGameOver();
+        }
+
+        field.Host.Tap(tapAt);
+        field.Host.Step();
+        field.Host.Step();
+
+        var v = ball.thisRigidbody.Velocity;
+        Assert.Equal(jumps, v == ball.jumpVec);
+        Assert.Equal(jumps ? DefaultBall.BallState.JUMP : DefaultBall.BallState.IDLE, ball.state);
+        if (!jumps)
+        {
+            Assert.Equal(new Vector2(0.5f, -1f), v);
+        }
+    }
+
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(36, false)]
+    public void AScoreNeedsTheBottomWithinHalfASecondOfTheOpening(int framesBetween, bool scores)
+    {
+        field.StartRound();
+        field.Hold();
+        var hoop = field.Hoop;
+        field.Place(hoop + new Vector2(0f, 0.3f), Vector2.Zero);
+        field.Host.Step(framesBetween);
+        field.Place(hoop + new Vector2(0f, -0.95f), Vector2.Zero);
+        field.Host.Step(2);
+
+        Assert.Equal(scores ? 1 : 0, field.Baskets);
+    }
+
+    [Fact]
+    public void ABasketScoresOnlyOnce()
+    {
+        field.StartRound();
+        Assert.True(field.ScoreThrough());
+        var basket = field.Basket;
+
+        // Straight back through the same hoop before the next basket comes.
+        field.DropThroughBasket(0.8f);
+        field.Host.Step(15);
+
+        Assert.Same(basket, field.Basket);
+        Assert.Equal(1, field.Baskets);
+    }
+
+    [Theory]
+    [InlineData("OutL", 5, false)]
+    [InlineData("OutL", 18, true)]
+    [InlineData("InL", 2, true)]
+    public void TheOuterRimSpoilsThePerfectOnlyJustBeforeTheScore(string rim, int framesAfterHit, bool perfect)
+    {
+        field.StartRound();
+        field.Hold();
+        var ball = field.Ball;
+        var hoop = field.Hoop;
+        var rimAt = field.Basket.Transform.Find(rim)!.Position;
+
+        // Straight down onto the rim's end (outer) or just inside it (inner face only).
+        float x = rim.StartsWith("Out", StringComparison.Ordinal) ? rimAt.X : hoop.X - 0.2f;
+        field.Place(new Vector2(x, hoop.Y + 0.5f), new Vector2(0f, -3f));
+        var anim = field.BasketAnim.anim!;
+        Assert.True(field.Host.StepUntil(() => anim.CurrentClip == field.BasketAnim.borderAnimUp, 30), "the rim never reacted");
+        Assert.Equal(rim.StartsWith("In", StringComparison.Ordinal), ball.isPerfect);
+
+        field.Host.Step(framesAfterHit);
+        field.Place(hoop + new Vector2(0f, 0.3f), Vector2.Zero);
+        field.Host.Step();
+        field.Place(hoop + new Vector2(0f, -0.95f), Vector2.Zero);
+        field.Host.Step();
+
+        Assert.Equal(1, field.Baskets);
+        Assert.Equal(perfect ? 1 : 0, field.Game.Gc.perfectCombo);
+    }
+
+    [Fact]
+    public void TheThirdPerfectInARowSetsTheBallOnFireAndAPlainScorePutsItOut()
+    {
+        field.StartRound();
+        var camera = CameraController.instance.Transform;
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(field.ScoreAndWait());
+            Assert.False(field.Ball.perfectParticle!.ActiveSelf);
+        }
+
+        Assert.True(field.ScoreThrough());
+        var ball = field.Ball;
+        Assert.Equal(3, field.Game.Gc.perfectCombo);
+        Assert.True(ball.perfectParticle!.ActiveInHierarchy);
+        Assert.True(ball.glow!.ActiveInHierarchy);
+        Assert.True(Tweens.IsTweening(camera));
+        Assert.True(field.WaitForNextBasket(field.Basket));
+
+        ball.isPerfect = false;
+        Assert.True(field.ScoreThrough());
+        Assert.Equal(0, field.Game.Gc.perfectCombo);
+        Assert.False(ball.perfectParticle.ActiveSelf);
+        Assert.False(ball.glow.ActiveSelf);
+        Assert.True(ball.perfectCombo1!.ActiveSelf);
+    }
+}
