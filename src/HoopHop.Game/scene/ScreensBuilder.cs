@@ -91,8 +91,10 @@ public static partial class ScreensBuilder
     {
         // The home screen's own background: warm paper with two soft discs of colour.
         var background = Paint(Stretch(root, "MenuBackground"), UiArt.Paper);
-        ImageNode(background.Transform, "GlowTop", new Vector2(260, 520), new Vector2(520, 520), UiArt.Accent.WithAlpha(0.07f), null, 260);
-        ImageNode(background.Transform, "GlowBottom", new Vector2(-300, -420), new Vector2(640, 640), UiArt.StarYellow.WithAlpha(0.09f), null, 320);
+        var decor = Stretch(background.Transform, "Decor");
+        menu.menuDecor = decor;
+        ImageNode(decor.Transform, "GlowTop", new Vector2(260, 520), new Vector2(520, 520), UiArt.Accent.WithAlpha(0.07f), null, 260);
+        ImageNode(decor.Transform, "GlowBottom", new Vector2(-300, -420), new Vector2(640, 640), UiArt.StarYellow.WithAlpha(0.09f), null, 320);
         menu.menuBackground = background;
 
         // Title.
@@ -261,8 +263,9 @@ public static partial class ScreensBuilder
 
     private static void Entry(Transform parent, string name, float x, string caption, Sprite icon, Action onPressed)
     {
-        RoundButton(parent, name, new Vector2(x, 110), 104, UiArt.Panel, icon, UiArt.Ink, onPressed);
-        Label(parent, name + "Caption", caption, 26, UiArt.Ink.WithAlpha(0.7f), new Vector2(x, 34), new Vector2(200, 34));
+        // The banner is 190 high and sits on the bottom edge: offsets are from its centre.
+        RoundButton(parent, name, new Vector2(x, 28), 104, UiArt.Panel, icon, UiArt.Ink, onPressed);
+        Label(parent, name + "Caption", caption, 26, UiArt.Ink.WithAlpha(0.7f), new Vector2(x, -50), new Vector2(200, 34));
     }
 
     private static SecondChance BuildSecondChance(Transform root)

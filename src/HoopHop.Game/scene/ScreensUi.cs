@@ -108,7 +108,7 @@ public static class ScreensUi
     public static Text StarCounter(Transform parent, string name, Vector2 position, out GameObject root)
     {
         root = Node(parent, name, position, new Vector2(220, 64));
-        ImageNode(root.Transform, "Star", new Vector2(78, 0), new Vector2(54, 54), UiArt.StarYellow, UiArt.StarIcon);
-        return Label(root.Transform, "Count", "0", 44, UiArt.Ink, new Vector2(-20, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
+        ImageNode(root.Transform, "Star", new Vector2(80, 0), new Vector2(54, 54), UiArt.StarYellow, UiArt.StarIcon);
+        return Label(root.Transform, "Count", "0", 44, UiArt.Ink, new Vector2(-46, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
     }
 }

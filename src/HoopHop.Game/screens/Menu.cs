@@ -32,6 +32,9 @@ public partial class Menu : Component
     /// <summary>The screen's own full-screen background.</summary>
     public Image? menuBackground;
 
+    /// <summary>The background's decoration, shown and hidden with it.</summary>
+    public GameObject? menuDecor;
+
     /// <summary>The canvas whose width/height match follows the screen's shape.</summary>
     public Canvas? canvas;
 
@@ -124,6 +127,8 @@ public partial class Menu : Component
             menuBackground.Enabled = true;
         }
 
+        menuDecor?.SetActive(true);
+
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
         bottombanner?.GameObject.SetActive(true);
         tapModeBtn?.SetActive(true);
@@ -152,6 +157,8 @@ public partial class Menu : Component
         {
             menuBackground.Enabled = false;
         }
+
+        menuDecor?.SetActive(false);
 
         topbanner?.ShowTopBannerIngame(gamemode);
         bottombanner?.GameObject.SetActive(false);

@@ -1,0 +1,86 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game.Tests.Screens;
+
+public sealed class BannerTests : IDisposable
+{
+    private static readonly string[] CaptionColours = ["#ff8c26", "#c9ff26", "#26ffab", "#26a1ff", "#ff26d4", "#ff2635"];
+
+    private readonly ScreenDriver s = new(new GameConfig
+    {
+        timeWithScore = [new DefineTimeWithScore { minScore = 0, time = 5f }],
+        perfectStringTapMode =
+        [
+            new PerfectString { index = 1, text = "Perfect", addenScore = 2 },
+            new PerfectString { index = 2, text = "Perfect x2", addenScore = 3 },
+            new PerfectString { index = 3, text = "Amazing", addenScore = 4 },
+            new PerfectString { index = 4, text = "Unstoppable", addenScore = 5 },
+        ],
+    });
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void Perfects_show_a_coloured_caption_and_from_the_third_the_points_float_up_and_return_to_their_pool()
+    {
+        s.Game.StartTapRound();
+        var banner = s.Banner;
+        var flying = ObjectPoolManager.instance.GetPool(TextFlyAnim.PoolName)!._PoolOptions[0].active;
+
+        s.Game.Score("PP");
+        Assert.True(banner.perfectText!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Perfect x2", banner.perfectText.Value);
+        Assert.Contains(CaptionColours, hex => Color.FromHex(hex) == banner.perfectText.Color);
+        Assert.Empty(flying);
+
+        s.Game.Score("P");
+        var text = Assert.Single(flying);
+        Assert.Same(banner.Transform, text.Transform.Parent);
+        Assert.Equal("+4", text.GetComponent<TextFlyAnim>()!.textObj!.Value);
+        float startY = text.Transform.Position.Y;
+        s.Host.StepSeconds(1f);
+        Assert.True(text.Transform.Position.Y > startY + 50f);
+
+        s.Host.StepSeconds(1.2f);
+        Assert.Empty(flying);
+        Assert.False(text.ActiveSelf);
+
+        s.Game.Score("N");
+        Assert.False(banner.perfectText.GameObject.ActiveInHierarchy);
+        Assert.Equal(GameController.NumberText(s.Game.Gc.CurrentScore), banner.scoreTextInGame!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void The_new_ball_banner_slides_in_remembers_the_ball_unless_it_cannot_be_equipped_and_leaves(int mission, bool remembered)
+    {
+        var popup = s.Hud.popupNewBallUnlocked;
+        s.Game.StartTapRound();
+
+        popup.ShowNewBallUnlocked(mission);
+        popup.ShowNewBallUnlocked(mission + 1);
+        s.Host.StepSeconds(0.3f);
+
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(0f, popup.panel!.AnchoredPosition.X, 1);
+        Assert.Equal(remembered ? mission : -1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
+
+        s.Host.StepSeconds(3.3f);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(-popup.panel.SizeDelta.X, popup.panel.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void The_star_counters_follow_the_wallet()
+    {
+        s.Game.Gc.UpdateStar(7, true);
+        s.Game.StartTapRound();
+        Assert.Equal("7", s.Banner.starTextIngame!.Value);
+        Assert.Same(s.Banner.starObj!.Transform, s.Game.Main.starInGamePos);
+
+        s.Game.Gc.OnStartGame(GameMode.TapMode, new StartGameData());
+        s.Menu.ShowMenu();
+        Assert.Equal(GameController.NumberText(s.Game.Gc.Star), s.Banner.starTextMenu!.Value);
+    }
+}

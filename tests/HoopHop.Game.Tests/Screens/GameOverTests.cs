@@ -1,0 +1,78 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game.Tests.Screens;
+
+public sealed class GameOverTests : IDisposable
+{
+    private readonly ScreenDriver s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void Replay_is_ignored_while_the_frame_shows_then_starts_a_fresh_round()
+    {
+        s.Game.StartTapRound();
+        s.PlayRoundToGameOver("NN");
+        var frame = s.Hud.gameOver;
+        Assert.True(frame.isAnimRunning);
+        Assert.False(s.Hud.secondChance.GameObject.ActiveSelf);
+
+        s.TapOn(s.Ui.replayButton.GameObject, 2);
+        Assert.Same(frame, s.Hud.Current);
+        Assert.Equal(GameState.WATTING, s.Game.Main.gameState);
+
+        s.WaitForGameOverShown();
+        s.TapOn(s.Ui.replayButton.GameObject);
+        Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
+        Assert.Empty(s.Hud.frames);
+        Assert.False(frame.GameObject.ActiveSelf);
+        Assert.Equal(0, s.Game.Gc.CurrentScore);
+        Assert.Equal("0", s.Banner.scoreTextInGame!.Value);
+        Assert.True(s.Banner.scoreTextInGame.GameObject.ActiveInHierarchy);
+        Assert.True(s.Banner.healthbarObj!.ActiveInHierarchy);
+        Assert.False(s.Menu.MenuShowing);
+    }
+
+    [Fact]
+    public void Home_goes_back_to_the_menu_and_the_watch_video_button_stays_hidden_without_a_video()
+    {
+        s.Game.StartTapRound();
+        s.PlayRoundToGameOver("N");
+        s.WaitForGameOverShown();
+        var video = s.Hud.gameOver.buttonWatchVideoAds!;
+        Assert.False(video.Transform.GetChild(0).GameObject.ActiveSelf);
+
+        s.TapOn(s.Ui.homeButton.GameObject);
+
+        Assert.True(s.Menu.MenuShowing);
+        Assert.Empty(s.Hud.frames);
+        Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
+        Assert.True(s.Menu.tapModeBtn!.ActiveInHierarchy);
+        Assert.True(s.Banner.scoreUIObj!.ActiveInHierarchy);
+        Assert.False(s.Banner.ingameObj!.ActiveInHierarchy);
+        Assert.True(SoundManager.instance!.backgroundMusic.IsPlaying);
+    }
+
+    [Fact]
+    public void A_mission_ball_met_in_the_round_is_offered_to_equip_before_the_game_over_frame()
+    {
+        s.Game.Store.SetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, 3);
+        s.Game.StartTapRound();
+        s.PlayRoundToGameOver("N");
+
+        var popup = s.Hud.manageUnlockBallSuccess;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal("EQUIP", popup.txtOnButtonOk!.Value);
+        Assert.Equal("MISSION BALL UNLOCKED!", popup.txtMessage!.Value);
+        Assert.True(popup.btnClose!.ActiveSelf);
+        Assert.False(s.Game.Store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
+        Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
+
+        s.TapOn(popup.btnOk!, ScreenDriver.PressFrames + 10);
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(18, Database.instance!.indexCurrentBallActive);
+        Assert.Equal(18, s.Game.Store.GetInt(Database.instance.KEY_INDEX_CURRENT_BALL));
+        Assert.Same(s.Hud.gameOver, s.Hud.Current);
+    }
+}

@@ -1,0 +1,84 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game.Tests.Screens;
+
+public sealed class HomeScreenTests : IDisposable
+{
+    private readonly ScreenDriver s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void The_home_screen_plays_its_intro_into_the_idle_loops_with_both_bests_at_zero()
+    {
+        Assert.True(s.Menu.MenuShowing);
+        Assert.True(SoundManager.instance!.backgroundMusic.IsPlaying);
+
+        s.WaitForHome();
+
+        Assert.Equal("Best 0", s.Menu.tapModeBestScore!.Value);
+        Assert.Equal("Best 0", s.Menu.dragModeBestScore!.Value);
+        Assert.Equal(s.Menu.tittleAnim!.animLoop, s.Menu.tittleAnim.CurrentAnim);
+        Assert.Equal(BallUIAnim.LoopAnim, s.Menu.ballUIAnim!.CurrentAnim);
+        Assert.Equal(TapModeButtomAnim.AnimLoop, s.Menu.tapModeAnim!.CurrentAnim);
+        Assert.Equal(TapModeButtomAnim.AnimLoop, s.Menu.dragModeAnim!.CurrentAnim);
+        Assert.Equal(BottomBanner.AnimShow, s.Ui.bottomBanner.CurrentAnim);
+        Assert.True(s.Banner.scoreUIObj!.ActiveInHierarchy);
+        Assert.False(s.Banner.ingameObj!.ActiveInHierarchy);
+        Assert.Empty(s.Game.Errors);
+    }
+
+    [Fact]
+    public void Tapping_the_tap_mode_button_starts_a_round_when_its_press_animation_ends()
+    {
+        s.WaitForHome();
+
+        s.Host.Tap(s.ScreenPoint(s.Menu.tapModeBtn!));
+        s.Host.Step(6);
+        Assert.True(s.Menu.MenuShowing);
+        Assert.True(s.Menu.tapModeBtn!.Transform.LocalScale.X > 1.1f);
+
+        s.Host.Step(ScreenDriver.PressFrames);
+        Assert.False(s.Menu.MenuShowing);
+        Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
+        Assert.IsType<SpawnTapMode>(s.Game.Gc.Spawner);
+        Assert.False(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.False(s.Menu.tapModeBtn.ActiveSelf);
+        Assert.True(s.Banner.ingameObj!.ActiveInHierarchy);
+        Assert.True(s.Banner.healthbarObj!.ActiveInHierarchy);
+        Assert.True(s.Banner.pauseObj!.ActiveInHierarchy);
+        Assert.Equal("0", s.Banner.scoreTextInGame!.Value);
+    }
+
+    [Fact]
+    public void The_mode_button_shows_the_best_score_after_a_round_and_a_lower_score_leaves_it()
+    {
+        s.WaitForHome();
+        s.TapOn(s.Menu.tapModeBtn!);
+        s.PlayRoundToGameOver("NNN");
+        s.WaitForGameOverShown();
+        Assert.Equal("3", s.Hud.gameOver.bestScoreText!.Value);
+
+        s.TapOn(s.Ui.homeButton.GameObject);
+        Assert.True(s.Menu.MenuShowing);
+        Assert.Equal("Best 3", s.Menu.tapModeBestScore!.Value);
+        Assert.Equal(3, s.Game.Store.GetInt(GameController.BestScoreDefaultString));
+
+        s.TapOn(s.Menu.tapModeBtn!);
+        s.PlayRoundToGameOver("N");
+        s.WaitForGameOverShown();
+        Assert.Equal("1", s.Hud.gameOver.scoreText!.Value);
+        Assert.Equal("3", s.Hud.gameOver.bestScoreText!.Value);
+        s.TapOn(s.Ui.homeButton.GameObject);
+        Assert.Equal("Best 3", s.Menu.tapModeBestScore.Value);
+        Assert.Equal("Best 0", s.Menu.dragModeBestScore!.Value);
+    }
+
+    [Theory]
+    [InlineData(0.56f, 0.5f)]
+    [InlineData(0.46f, 0f)]
+    [InlineData(0.75f, 1f)]
+    [InlineData(0.60f, 0.3f)]
+    public void The_layout_match_follows_the_screen_shape(float aspect, float expected) =>
+        Assert.Equal(expected, Menu.MatchForAspect(aspect, 0.3f));
+}
