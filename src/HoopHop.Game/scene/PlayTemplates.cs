@@ -21,7 +21,7 @@ public static partial class PlayTemplates
     /// <summary>The ball: where it is placed, its radius, the tap's velocity and its gravity. A tap lifts the ball
     /// jumpVec.y² / (2 g) ≈ 2 units in jumpVec.y / g ≈ 0.4 s and carries it ~1 unit sideways.</summary>
     public static readonly Vector2 BallStart = new(-0.6f, -3.4f);
-    public const float BallRadius = 0.32f;
+    public const float BallRadius = 0.3f;
     public static readonly Vector2 JumpVec = new(2.3f, 10f);
     public const float BallGravityScale = 2.55f;
 
@@ -34,7 +34,7 @@ public static partial class PlayTemplates
     public const float BasketRandY = 3f;
 
     /// <summary>Hoop: rim ends at ±RimHalfWidth (outer rims, circles), inner faces just inside (inner rims).</summary>
-    public const float RimHalfWidth = 0.62f;
+    public const float RimHalfWidth = 0.68f;
     public const float RimRadius = 0.07f;
 
     /// <summary>The top of the playfield for floating stars (below the score and the time bar).</summary>
@@ -197,7 +197,7 @@ public static partial class PlayTemplates
         var floorObj = new GameObject("BottomBorder", borders) { Tag = "BottomBorder" };
         var floorBox = floorObj.AddComponent<BoxCollider>();
         floorBox.Size = new Vector2(30f, 2f);
-        floorBox.Restitution = 0.35f;
+        floorBox.Restitution = 0.45f;
         floorBox.Friction = 0.5f;
 
         // The floor band seen below the landing line, and a darker edge on top.
@@ -261,7 +261,10 @@ public static partial class PlayTemplates
         body.IsBullet = true;
         var circle = obj.AddComponent<CircleCollider>();
         circle.Radius = BallRadius;
-        circle.Restitution = 0.45f;
+
+        // Contacts bounce by the livelier of the two surfaces: the ball itself is dull, the floor, the board and the
+        // outer rims give the bounce, and the inner rims let a ball that clips them drop into the hoop.
+        circle.Restitution = 0.1f;
         circle.Friction = 0.3f;
 
         var avatarObj = new GameObject("Avatar", obj.Transform);
@@ -424,7 +427,7 @@ public static partial class PlayTemplates
         obj.Transform.LocalPosition = at;
         var c = obj.AddComponent<CircleCollider>();
         c.Radius = RimRadius;
-        c.Restitution = 0.45f;
+        c.Restitution = 0.35f;
         c.Friction = 0.2f;
     }
 
@@ -434,7 +437,7 @@ public static partial class PlayTemplates
         obj.Transform.LocalPosition = at;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector2(0.06f, 0.1f);
-        box.Restitution = 0.3f;
+        box.Restitution = 0.05f;
         box.Friction = 0.2f;
     }
 

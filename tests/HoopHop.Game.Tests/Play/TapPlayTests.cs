@@ -135,7 +135,7 @@ public sealed class TapPlayTests : IDisposable
         var rimAt = field.Basket.Transform.Find(rim)!.Position;
 
         // Straight down onto the rim's end (outer) or just inside it (inner face only).
-        float x = rim.StartsWith("Out", StringComparison.Ordinal) ? rimAt.X : hoop.X - 0.2f;
+        float x = rim.StartsWith("Out", StringComparison.Ordinal) ? rimAt.X : rimAt.X + 0.25f;
         field.Place(new Vector2(x, hoop.Y + 0.5f), new Vector2(0f, -3f));
         var anim = field.BasketAnim.anim!;
         Assert.True(field.Host.StepUntil(() => anim.CurrentClip == field.BasketAnim.borderAnimUp, 30), "the rim never reacted");
