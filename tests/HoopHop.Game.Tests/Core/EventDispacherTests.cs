@@ -31,21 +31,27 @@ public sealed class EventDispacherTests
     [Fact]
     public void EachShapeAndArgumentTypeHasItsOwnTable()
     {
+        Assert.Equal("ON_CHANGED_BALL", EventName.ON_CHANGED_BALL);
+        SeparateTables();
+    }
+
+    private void SeparateTables()
+    {
         Callback<bool> withBool = _ => calls.Add("bool");
-        EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, withBool);
+        EventDispacher<bool>.AddListener(Name, withBool);
         try
         {
-            EventDispacher.Dispach(EventName.ON_CHANGED_BALL);
-            EventDispacher<int>.Dispach(EventName.ON_CHANGED_BALL, 1);
-            EventDispacher<bool, int>.Dispach(EventName.ON_CHANGED_BALL, true, 1);
+            EventDispacher.Dispach(Name);
+            EventDispacher<int>.Dispach(Name, 1);
+            EventDispacher<bool, int>.Dispach(Name, true, 1);
             Assert.Empty(calls);
 
-            EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
+            EventDispacher<bool>.Dispach(Name, false);
             Assert.Equal(["bool"], calls);
         }
         finally
         {
-            EventDispacher<bool>.RemoveListener(EventName.ON_CHANGED_BALL, withBool);
+            EventDispacher<bool>.RemoveListener(Name, withBool);
         }
     }
 

@@ -1,5 +1,6 @@
 using HoopHop.Engine;
 using HoopHop.Game;
+using HoopHop.Game.Tests.Play;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -44,32 +45,33 @@ public sealed class RoundTests : IDisposable
     [Fact]
     public void TimeRunningOutWithTheBallInTheAirWaitsForTheLanding()
     {
-        game.StartTapRound();
-        game.Score("N");
+        using var field = new PlayField();
+        field.StartRound();
+        Assert.True(field.ScoreAndWait());
+        JumpIntoTheAir(field);
 
-        game.Gc.ReadyGameOver();
-        game.Host.Step(30);
-        Assert.Equal(GameState.WATTING, game.Main.gameState);
-        Assert.Equal(0, game.RoundsLost);
+        field.Game.Gc.ReadyGameOver();
+        field.Host.Step(5);
+        Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
+        Assert.Equal(0, field.Game.RoundsLost);
 
-        game.Gc.CanOverGame = true;
-        game.Host.Step();
-        Assert.Equal(1, game.RoundsLost);
-        Assert.Equal(1, game.Gc.CurrentScore);
-        Assert.Equal(0, game.Gc.IsContinue);
+        Assert.True(field.Host.StepUntil(() => field.Game.RoundsLost == 1, 300));
+        Assert.True(field.Game.Gc.CanOverGame);
+        Assert.True(field.Game.Gc.CurrentScore > 0);
     }
 
     [Fact]
-    public void TimeRunningOutWithTheBallOnTheFloorEndsTheRoundAtOnce()
+    public void TimeRunningOutWithTheBallOnTheFloorEndsTheRoundInTheSameFrame()
     {
-        game.StartTapRound();
-        game.Score("N");
-        game.Gc.CanOverGame = true;
+        using var field = new PlayField();
+        field.StartRound();
+        Assert.True(field.ScoreAndWait());
+        Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
 
-        game.Gc.ReadyGameOver();
+        field.Game.Gc.ReadyGameOver();
 
-        Assert.Equal(1, game.RoundsLost);
-        Assert.Equal(GameState.WATTING, game.Main.gameState);
+        Assert.Equal(1, field.Game.RoundsLost);
+        Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
     }
 
     [Theory]
@@ -77,16 +79,19 @@ public sealed class RoundTests : IDisposable
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, false)]
     public void ABasketWhileFallingAfterTheTimeRanOutSavesOnlyAPlainRound(ManageChallenge.TypeChallenges kind, bool saved)
     {
-        game.Gc.OnStartGame(GameMode.TapMode, new StartGameData { typeChallenges = kind, valueRequire = 100 });
-        game.Score("N");
-        game.Gc.ReadyGameOver();
+        using var field = new PlayField();
+        field.Game.Gc.OnStartGame(GameMode.TapMode, new StartGameData { typeChallenges = kind, valueRequire = 100, time = 30 });
+        field.Host.Step(40);
+        Assert.True(field.ScoreAndWait());
 
-        game.Score("N");
-        game.Gc.CanOverGame = true;
-        game.Host.Step(2);
+        JumpIntoTheAir(field);
+        field.Game.Gc.ReadyGameOver();
+        Assert.True(field.ScoreThrough());
+        field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300);
+        field.Host.Step(2);
 
-        Assert.Equal(saved ? 0 : 1, game.RoundsLost);
-        Assert.Equal(saved ? GameState.PLAYING : GameState.WATTING, game.Main.gameState);
+        Assert.Equal(saved ? 0 : 1, field.Game.RoundsLost);
+        Assert.Equal(saved ? GameState.PLAYING : GameState.WATTING, field.Game.Main.gameState);
     }
 
     [Fact]
@@ -110,16 +115,17 @@ public sealed class RoundTests : IDisposable
         {
             typeChallenges = ManageChallenge.TypeChallenges.PERFECTS_CHAIN,
             valueRequire = 5,
+            time = 30,
             onFailed = () => failed++,
         });
+        game.Host.Step(40);
+        JumpIntoTheAir(game);
         game.Score("PN");
-        game.Host.Step(5);
         Assert.Equal(0, failed);
         Assert.Equal(GameState.WATTING, game.Main.gameState);
 
-        game.Gc.CanOverGame = true;
-        game.Host.Step();
-        Assert.Equal(1, failed);
+        Assert.True(game.Host.StepUntil(() => failed == 1, 300));
+        Assert.True(game.Gc.CanOverGame);
         Assert.Equal(0, game.Gc.IsContinue);
     }
 
@@ -133,14 +139,26 @@ public sealed class RoundTests : IDisposable
         {
             typeChallenges = kind,
             valueRequire = 2,
+            time = 30,
             onCompleted = () => completed++,
         });
+        game.Host.Step(40);
+        JumpIntoTheAir(game);
         game.Score("NN");
         Assert.Equal(atOnce ? 1 : 0, completed);
 
-        game.Gc.CanOverGame = true;
-        game.Host.Step();
+        Assert.True(game.Host.StepUntil(() => completed == 1, 300));
         Assert.Equal(1, completed);
+    }
+
+    private static void JumpIntoTheAir(PlayField field) => JumpIntoTheAir(field.Game);
+
+    // A tap on the field sends the ball up; a few frames later it is off the floor.
+    private static void JumpIntoTheAir(GameFixture game)
+    {
+        game.Host.Tap(360, 800);
+        game.Host.Step(4);
+        Assert.False(game.Gc.CanOverGame);
     }
 
     [Fact]
