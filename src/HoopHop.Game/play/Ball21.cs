@@ -1,8 +1,644 @@
+using System.Collections;
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The drag-mode ball (filled by its owner).</summary>
+/// <summary>
+/// The drag-mode ball. It rests in a basket; the player presses anywhere, pulls back like a slingshot and releases.
+/// While the finger is down the dots show the flight (bouncing off the side walls) and the basket tilts and
+/// stretches its net along the aim. A throw is a physics impulse; a ball dropping into a new basket is caught, glides
+/// onto the basket's pivot and scores; one dropping back into its own basket is caught without a score.
+/// </summary>
 public partial class Ball21 : Ball
 {
+    public enum BallKind
+    {
+        IDLE = 0,
+        THROWN = 1,
+        WAITING = 2,
+    }
+
+    public const string ParticlePoolString = "BallParticle";
+    public const string GlowPoolString = "BallGlow";
+    public const string InGameStar = "InGameStar";
+    public const string BasketTag = "Basket";
+    public const string BorderTag = "Border";
+    public const string OutColliderTag = "OutCollider";
+
+    /// <summary>Layers the dots bounce off (the side walls).</summary>
+    public int hitCollider;
+
+    /// <summary>Drag length (world units) to force.</summary>
+    public float power = 25f;
+
+    /// <summary>The walls' restitution: the share of the speed into a wall that comes back out.</summary>
+    public float bound_damping = 0.7f;
+
+    /// <summary>Cap on the throw force (and so on the launch speed, the ball weighing 1).</summary>
+    public float maxForce = 10f;
+
+    /// <summary>Shortest drag (world units) that shows the dots; a throw needs strictly more.</summary>
+    public float minForce = 5f;
+
+    /// <summary>Seconds of flight between two dots.</summary>
+    public float timeForce = 0.03f;
+
+    /// <summary>Shortest drag that tilts the basket.</summary>
+    public float forceToRotate = 0.2f;
+
+    /// <summary>Radius of the ball's collider (the dots keep the ball, not its centre, off the walls).</summary>
+    public float radius = 0.32f;
+
+    /// <summary>Trail templates until the ball starts, then the spawned trails.</summary>
+    public GameObject? perfectCombo1;
+    public GameObject? perfectCombo2;
+
+    public SpriteRenderer? avatar;
+
+    public bool isPressed;
+    public BallKind ballKind = BallKind.WAITING;
+
+    /// <summary>World point where the drag began.</summary>
+    public Vector2 lastMousePos;
+
+    /// <summary>The force of the current aim.</summary>
+    public Vector2 vel;
+
+    /// <summary>Length of the current drag, world units.</summary>
+    public float currentForce;
+
+    /// <summary>Wall bounces during the current flight.</summary>
+    public int boundCount;
+
+    /// <summary>The basket the ball last entered.</summary>
+    public Obstacle? obs;
+
+    public string charactorId = string.Empty;
+    public GameObject? perfectParticle;
+    public GameObject? glow;
+
+    /// <summary>Fire and glow templates of the looks, by name.</summary>
+    public Dictionary<string, GameObject> particleTemplates = new(StringComparer.Ordinal);
+    public Dictionary<string, GameObject> glowTemplates = new(StringComparer.Ordinal);
+
+    public Routine? IEWaitShowScoreRun;
+    public Routine? ITeleCoroutine;
+    public Routine? IEWaitingAnimCompltedRun;
+
+    [NonCopied]
+    private bool trailsSpawned;
+
+    [NonCopied]
+    private Vector2[]? dotPositions;
+
+    [NonCopied]
+    private Vector2[]? dotVelocities;
+
+    [NonCopied]
+    private Action? onSettled;
+
+    /// <summary>Throws made by this ball object (tests and the built-in player read it).</summary>
+    public int ThrowCount { get; private set; }
+
+    /// <summary>Dots shown by the last aimed frame (0 when hidden).</summary>
+    public int DotsShown { get; private set; }
+
+    /// <summary>The dots of the last aimed frame, nearest first.</summary>
+    public ReadOnlySpan<Vector2> DotPositions => dotPositions is null ? default : dotPositions.AsSpan(0, DotsShown);
+
+    /// <summary>The gravity acting on this ball.</summary>
+    public Vector2 BallGravity => Physics.Gravity * (thisRigidbody?.GravityScale ?? 1f);
+
+    public float BodyMass => thisRigidbody is null ? 1f : thisRigidbody.Mass;
+
+    protected override void Start() => SpawnTrails();
+
+    public override void OnStartGame()
+    {
+        SpawnTrails();
+        ApplyLook();
+        perfectParticle?.SetActive(false);
+        perfectCombo1?.SetActive(true);
+        perfectCombo2?.SetActive(false);
+        glow?.SetActive(false);
+
+        StopRoutine(IEWaitShowScoreRun);
+        StopRoutine(ITeleCoroutine);
+        StopRoutine(IEWaitingAnimCompltedRun);
+        isPressed = false;
+        isPerfect = true;
+        boundCount = 0;
+        currentForce = 0f;
+        obs = null;
+        DotsShown = 0;
+        if (thisRigidbody is not null)
+        {
+            thisRigidbody.Simulated = true;
+            thisRigidbody.Velocity = Vector2.Zero;
+            thisRigidbody.AngularVelocity = 0f;
+        }
+
+        ballKind = BallKind.WAITING;
+    }
+
+    public void OnContinueGame() => OnStartGame();
+
+    public override void OnUpdate() => Shoot();
+
+    /// <summary>Aiming and throwing, from the pointer.</summary>
+    public void Shoot()
+    {
+        if (ballKind != BallKind.IDLE)
+        {
+            return;
+        }
+
+        var input = Runtime.Input;
+        if (input.PointerDown)
+        {
+            if (IsPointerOverUIObject())
+            {
+                return;
+            }
+
+            lastMousePos = PointerWorld(input.PointerPosition);
+            isPressed = true;
+            if (input.PointerUp)
+            {
+                // A click within one frame is no drag.
+                isPressed = false;
+                currentForce = 0f;
+                return;
+            }
+        }
+        else if (input.PointerUp)
+        {
+            if (!isPressed)
+            {
+                return;
+            }
+
+            isPressed = false;
+            if (currentForce > minForce)
+            {
+                ThrownBall();
+            }
+
+            lastMousePos = Vector2.Zero;
+            currentForce = 0f;
+            return;
+        }
+        else if (!isPressed)
+        {
+            return;
+        }
+
+        var cur = PointerWorld(input.PointerPosition);
+        currentForce = Vector2.Distance(lastMousePos, cur);
+        vel = GetForceFrom(lastMousePos, cur);
+
+        // Tilt and stretch first, then predict from where the ball will leave.
+        var basket = Transform.Parent;
+        if (currentForce >= forceToRotate && basket is not null && vel.LengthSquared() > 0f)
+        {
+            basket.Rotation = (MathF.Atan2(vel.Y, vel.X) * Mathf.Rad2Deg) - 90f;
+        }
+
+        if (obs is not null)
+        {
+            obs.RunAimScale(currentForce / maxForce);
+            Transform.Position = obs.CollisionPos;
+        }
+
+        if (currentForce < minForce)
+        {
+            HideDots();
+        }
+        else
+        {
+            CalculatePath1(Transform.Position, vel / BodyMass);
+        }
+    }
+
+    /// <summary>The throw force of a drag: opposite to the drag, <see cref="power"/> per unit, capped at <see cref="maxForce"/>.</summary>
+    public Vector2 GetForceFrom(Vector2 fromPos, Vector2 toPos)
+    {
+        var d = (fromPos - toPos) * power;
+        float len = d.Length();
+        if (!(len > 0f))
+        {
+            return Vector2.Zero;
+        }
+
+        return d / len * MathF.Min(len, maxForce);
+    }
+
+    /// <summary>Places the trajectory dots for a throw from <paramref name="pStartPosition"/>.</summary>
+    public void CalculatePath1(Vector2 pStartPosition, Vector2 pVelocity)
+    {
+        var gc = GameController.HasLive ? GameController.instance : null;
+        int n = gc?.DotsCount ?? 0;
+        if (n == 0)
+        {
+            DotsShown = 0;
+            return;
+        }
+
+        EnsureDotBuffers(n);
+        float speed = pVelocity.Length();
+        if (speed > maxForce)
+        {
+            pVelocity = pVelocity / speed * maxForce;
+        }
+
+        PredictInto(pStartPosition, pVelocity, dotPositions!, dotVelocities!);
+        for (int i = 0; i < n; i++)
+        {
+            var v = dotVelocities![i];
+            gc!.EnableDotRenderer(i, dotPositions![i], MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg);
+        }
+
+        DotsShown = n;
+    }
+
+    /// <summary>The same prediction the dots use, into caller buffers; returns the wall bounces.</summary>
+    public int PredictInto(Vector2 start, Vector2 velocity, Span<Vector2> positions, Span<Vector2> velocities) =>
+        DragTrajectory.Predict(start, velocity, BallGravity, radius, hitCollider, bound_damping, timeForce, positions, velocities);
+
+    public void ThrownBall()
+    {
+        isPerfect = true;
+        boundCount = 0;
+        ballKind = BallKind.THROWN;
+        ThrowCount++;
+        if (thisRigidbody is not null)
+        {
+            thisRigidbody.Velocity = Vector2.Zero;
+            thisRigidbody.AngularVelocity = 0f;
+            thisRigidbody.Simulated = true;
+            thisRigidbody.AddImpulse(vel);
+            thisRigidbody.AddAngularImpulse(0.1f);
+        }
+
+        HideDots();
+        obs?.ResetCollisionPos();
+        var sound = SoundManager.instance;
+        sound?.Play_Ev_Release_Mid();
+        PlaySoundThrowBall();
+    }
+
+    public override void OnTriggerZZ(Collider other)
+    {
+        if (other is null)
+        {
+            return;
+        }
+
+        var obj = other.GameObject;
+        if (obj.Tag == BasketTag)
+        {
+            var entered = obj.GetComponent<Obstacle>();
+            if (entered is null)
+            {
+                return;
+            }
+
+            obs = entered;
+            if (ballKind == BallKind.THROWN && !entered.isCollision)
+            {
+                if (Main.HasLive)
+                {
+                    Main.instance.jumpKind = Main.instance.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
+                }
+
+                StopRoutine(IEWaitShowScoreRun);
+                IEWaitShowScoreRun = StartRoutine(IEWaitShowScore(other));
+                IdleBall(entered, other);
+                return;
+            }
+
+            var v = thisRigidbody?.Velocity ?? Vector2.Zero;
+            if (v.LengthSquared() > 1e-8f && Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(obj.Transform.Up)) < 0f)
+            {
+                IdleBall(entered, other);
+            }
+
+            return;
+        }
+
+        if (obj.Tag == InGameStar && Main.HasLive && Main.instance.gameState == GameState.PLAYING)
+        {
+            var star = obj.GetComponentInParent<IStarIngame>();
+            if (star is null)
+            {
+                return;
+            }
+
+            var holder = (star as Component)?.Transform.Parent?.GameObject.GetComponentInParent<Obstacle>();
+            holder?.RemoveStar();
+            if (star.IsCollision())
+            {
+                return;
+            }
+
+            star.HideStar();
+            GameController.instance?.UpdateStar();
+            SoundManager.instance?.Play_Ev_Coin();
+        }
+    }
+
+    public override void OnCollisionZZ(Contact collision)
+    {
+        string tag = collision.OtherTag;
+        if (tag == OutColliderTag)
+        {
+            SoundManager.instance?.Play_Border_Ball0();
+            isPerfect = false;
+        }
+        else if (tag == BorderTag && ballKind == BallKind.THROWN)
+        {
+            boundCount++;
+            SoundManager.instance?.Play_Border_Ball0();
+        }
+    }
+
+    /// <summary>Catches the ball in a basket: it stops, becomes the basket's child and glides onto the pivot.</summary>
+    public void IdleBall(Obstacle basket, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(basket);
+        ArgumentNullException.ThrowIfNull(other);
+        basket.OnCollision(true);
+        if (thisRigidbody is not null)
+        {
+            thisRigidbody.Simulated = false;
+            thisRigidbody.Velocity = Vector2.Zero;
+            thisRigidbody.AngularVelocity = 0f;
+        }
+
+        Transform.SetParent(other.Transform, true);
+        StopRoutine(ITeleCoroutine);
+        ITeleCoroutine = StartRoutine(ITele(Transform.Position, basket));
+    }
+
+    private IEnumerator ITele(Vector2 startPos, Obstacle basket)
+    {
+        float t = 0f;
+        while (t < 0.1f)
+        {
+            Transform.Position = Vector2.Lerp(startPos, basket.CollisionPos, Mathf.Clamp01(t / 0.1f));
+            t += Runtime.Time.DeltaTime;
+            yield return null;
+        }
+
+        Transform.Position = basket.CollisionPos;
+        ITeleCoroutine = null;
+        onSettled ??= OnSettled;
+        basket.ScaleWhenCollision(GameObject, onSettled);
+    }
+
+    private void OnSettled()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        StopRoutine(IEWaitingAnimCompltedRun);
+        IEWaitingAnimCompltedRun = StartRoutine(IEWaitingAnim());
+    }
+
+    private IEnumerator IEWaitingAnim()
+    {
+        var cam = CameraController.instance;
+        if (ballKind == BallKind.WAITING)
+        {
+            if (GameController.HasLive && GameController.instance.score == 0)
+            {
+                cam?.StartFollow(Transform);
+            }
+            else
+            {
+                cam?.OnContinueDragMode(Transform);
+            }
+        }
+        else
+        {
+            cam?.OnAnimCompleted();
+        }
+
+        ballKind = BallKind.IDLE;
+        IEWaitingAnimCompltedRun = null;
+        yield break;
+    }
+
+    private IEnumerator IEWaitShowScore(Collider other)
+    {
+        _ = other;
+        yield return null;
+        var cam = CameraController.instance;
+        while (cam is not null && cam.IsAnimRun)
+        {
+            yield return null;
+        }
+
+        var p = Transform.Position + new Vector2(0f, 1f);
+        textFlyPos = p;
+        var exchange = Main.HasLive ? Main.instance.cameraExchange : null;
+        var pos = exchange is not null ? exchange.MainToUI(p) : p;
+        var gc = GameController.instance;
+        bool perfect = isPerfect;
+        if (boundCount > 0)
+        {
+            RoundRecorder.Installed?.NoteBounceScore();
+        }
+
+        gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
+        PlaySoundTriggerBasket();
+        obs?.RemoveAndDespawnStar();
+        int c = gc?.perfectCombo ?? 0;
+        if (c > 2 && perfect)
+        {
+            cam?.ShakeCamera();
+            if (perfectParticle is not null && !perfectParticle.ActiveSelf)
+            {
+                perfectParticle.SetActive(true);
+                glow?.SetActive(true);
+                if (perfectCombo2 is not null && perfectCombo2.ActiveSelf)
+                {
+                    perfectCombo2.SetActive(false);
+                }
+            }
+
+            obs?.RunPerfectAnim(true);
+        }
+        else
+        {
+            perfectCombo1?.SetActive(c > 2 || !perfect);
+            perfectCombo2?.SetActive(c < 3 && perfect);
+            perfectParticle?.SetActive(false);
+            glow?.SetActive(false);
+            if (perfect)
+            {
+                obs?.RunPerfectAnim(false);
+            }
+        }
+
+        isPerfect = true;
+        IEWaitShowScoreRun = null;
+    }
+
+    public void PlaySoundThrowBall()
+    {
+        var sound = SoundManager.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        int c = GameController.HasLive ? GameController.instance.perfectCombo : 0;
+        if (c < 3)
+        {
+            sound.Play_Ev_Release_Mid();
+        }
+        else if (c == 3)
+        {
+            sound.Play_FireBall_Release1();
+        }
+        else
+        {
+            sound.Play_FireBall_Release2();
+        }
+    }
+
+    public void PlaySoundTriggerBasket()
+    {
+        var sound = SoundManager.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        if (boundCount > 0)
+        {
+            sound.Play_Ev_Score_Bounce();
+            return;
+        }
+
+        int c = GameController.HasLive ? GameController.instance.perfectCombo : 0;
+        switch (c)
+        {
+            case 0: sound.Play_Ev_Score_Simple(); break;
+            case 1: sound.Play_Ev_Score_Perfect1(); break;
+            case 2: sound.Play_Ev_Score_Perfect2(); break;
+            case 3: sound.Play_Ev_Score_Perfect3(); break;
+            case 4: sound.Play_Ev_Score_Perfect4(); break;
+            case 5: sound.Play_Ev_Score_Perfect5(); break;
+            case 6: sound.Play_Ev_Score_Perfect6(); break;
+            case 7: sound.Play_Ev_Score_Perfect7(); break;
+            case 8: sound.Play_Ev_Score_Perfect8(); break;
+            case 9: sound.Play_Ev_Score_Perfect9(); break;
+            default: sound.Play_Ev_Score_Perfect10(); break;
+        }
+
+        if (c >= 4)
+        {
+            sound.Play_Burn_Start();
+        }
+    }
+
+    /// <summary>World point under a screen point, through the play camera.</summary>
+    public static Vector2 PointerWorld(Vector2 screen)
+    {
+        var cam = Camera.Main ?? CameraController.instance?.mainCamera;
+        return cam is null ? screen : cam.ScreenToWorld(screen);
+    }
+
+    private void HideDots()
+    {
+        DotsShown = 0;
+        if (GameController.HasLive)
+        {
+            GameController.instance.DisableDotRenderer();
+        }
+    }
+
+    private void EnsureDotBuffers(int n)
+    {
+        if (dotPositions is null || dotPositions.Length < n)
+        {
+            dotPositions = new Vector2[n];
+            dotVelocities = new Vector2[n];
+        }
+    }
+
+    /// <summary>The two trails come from the pool "BallParticle" once per ball object and stay with it.</summary>
+    private void SpawnTrails()
+    {
+        if (trailsSpawned)
+        {
+            return;
+        }
+
+        trailsSpawned = true;
+        perfectCombo1 = SpawnEffect(ParticlePoolString, perfectCombo1);
+        perfectCombo2 = SpawnEffect(ParticlePoolString, perfectCombo2);
+        perfectCombo2?.SetActive(false);
+    }
+
+    private GameObject? SpawnEffect(string poolName, GameObject? template)
+    {
+        if (template is null || !ObjectPoolManager.HasLive
+            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
+        {
+            return null;
+        }
+
+        var t = template.Transform;
+        return pool.SpawnLocal(template, t.LocalPosition, t.LocalRotation, Transform);
+    }
+
+    /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
+    private void ApplyLook()
+    {
+        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
+        int i = Database.instance?.indexCurrentBallActive ?? 0;
+        if (list.Length == 0 || i < 0 || i >= list.Length)
+        {
+            DEBUG.LogError("Ball21", ConfigCurrentBallData.IndexFailedMessage);
+            return;
+        }
+
+        var entry = list[i];
+        if (!entry.HasSprite || !entry.HasEffects)
+        {
+            entry = list[0];
+        }
+
+        if (entry.id == charactorId)
+        {
+            return;
+        }
+
+        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
+        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
+            && particlePool.IsActive(perfectParticle))
+        {
+            particlePool.DeSpawn(perfectParticle);
+        }
+
+        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
+        {
+            glowPool.DeSpawn(glow);
+        }
+
+        perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
+        glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;
+        if (avatar is not null)
+        {
+            avatar.Sprite = BallLookPainter.SpriteFor(entry);
+        }
+
+        charactorId = entry.id;
+    }
 }

@@ -85,6 +85,7 @@ public static class GameScene
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
         PlayTemplates.Build(runtime, refs);
+        DragTemplates.Build(runtime, refs);
         ScreensBuilder.Build(runtime, refs);
         Last = refs;
     }

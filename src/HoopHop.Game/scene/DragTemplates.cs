@@ -1,0 +1,396 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Builds what drag mode adds to the play field: the drag ball, the four drag baskets (plain, moving, tilted, with a
+/// rod) in the pools, the trajectory dots, and the side walls made tall enough for the climb. Runs after the play
+/// templates, whose walls, star and ball effects it reuses.
+/// </summary>
+public static class DragTemplates
+{
+    // --- Tuning (world units: the view is 9 wide and 16 tall) ---
+
+    /// <summary>The ball falls at 1.6 g: a full-power throw rises about 7.5 units in just under a second.</summary>
+    public const float BallGravityScale = 1.6f;
+    public const float BallRadius = 0.32f;
+    public const float Power = 7.5f;
+    public const float MaxForce = 15.5f;
+    public const float MinForce = 0.3f;
+    public const float TimeForce = 0.05f;
+    public const float ForceToRotate = 0.2f;
+    public const float BoundDamping = 0.6f;
+    public const int DotCount = 22;
+
+    /// <summary>The walls' layer: the only one the dots bounce off.</summary>
+    public const int WallLayer = 8;
+
+    /// <summary>Height of the side walls: the climb of several hundred baskets.</summary>
+    public const float WallHeight = 4000f;
+
+    public const float RimHalfWidth = 0.62f;
+    public const float RimRadius = 0.07f;
+
+    private const int BackOrder = 2;
+    private const int NetOrder = 12;
+    private const int FrontOrder = 14;
+    private const int RodOrder = 15;
+    private const int DotOrder = 30;
+    private const int BurstOrder = 18;
+
+    private static readonly Color Ink = Color.FromHex("#2B2D42");
+    private static readonly Color HoopRed = Color.FromHex("#E63946");
+    private static readonly Color HoopDark = Color.FromHex("#A4262F");
+    private static readonly Color Success = Color.FromHex("#2ECC71");
+    private static readonly Color SuccessDark = Color.FromHex("#1E9E55");
+    private static readonly Color StarYellow = Color.FromHex("#FFC93C");
+    private static readonly Color Orange = Color.FromHex("#FF8C26");
+
+    private static Texture? rimTexture;
+    private static Texture? rimBackTexture;
+    private static Texture? rimHitTexture;
+    private static Texture? rimHitBackTexture;
+    private static Texture? dotTexture;
+
+    public static GameObject? BallTemplate { get; private set; }
+
+    public static GameObject? BasketTemplate { get; private set; }
+
+    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(refs);
+        var root = new GameObject("DragTemplates", runtime).Transform;
+        var gc = refs.gameController;
+
+        BuildWalls(gc);
+        BuildDots(runtime, gc);
+
+        var ball = BuildBall(root);
+        var star = PlayTemplates.StarTemplate;
+        var plain = BuildBasket(root, "DragBasket", star);
+        var move = BuildBasket(root, "DragBasketMove", star);
+        var moveMotion = move.AddComponent<BasketMove>();
+        moveMotion.maxRand = 1f;
+        moveMotion.moveSpeed = 1f;
+        var rotate = BuildBasket(root, "DragBasketRotate", star);
+        rotate.AddComponent<BasketRorate>().angle = 25f;
+        var rod = BuildBasket(root, "DragBasketRod", star);
+        var rodMotion = rod.AddComponent<BasketRod>();
+        rodMotion.rodObj = BuildRod(rod.Transform);
+        rodMotion.maxX = 1.5f;
+
+        AddOption(refs, "Ball", ball, 1);
+        AddOption(refs, "Basket", plain, 3);
+        AddOption(refs, "Basket", move, 2);
+        AddOption(refs, "Basket", rotate, 2);
+        AddOption(refs, "Basket", rod, 2);
+
+        var spawner = refs.spawnDragMode;
+        spawner.mode21Ball = ball;
+        spawner.dragmodeBasket = plain;
+        spawner.dragmodeBasketMove = move;
+        spawner.dragmodeBasketRotate = rotate;
+        spawner.dragmodeBasketRod = rod;
+        BallTemplate = ball;
+        BasketTemplate = plain;
+    }
+
+    private static void AddOption(GameScene.Refs refs, string pool, GameObject template, int count)
+    {
+        if (refs.poolsByName.TryGetValue(pool, out var p))
+        {
+            p._PoolOptions.Add(new PoolOptions { template = template, count = count });
+        }
+    }
+
+    /// <summary>The side walls: tagged "Border", on the wall layer, bouncy by the dots' damping, without friction so
+    /// a bounce keeps the ball's speed along the wall (as the dots assume).</summary>
+    private static void BuildWalls(GameController gc)
+    {
+        ConfigureWall(gc.leftBorderObj);
+        ConfigureWall(gc.rightBorderObj);
+    }
+
+    private static void ConfigureWall(GameObject? wall)
+    {
+        if (wall is null)
+        {
+            return;
+        }
+
+        wall.Tag = Ball21.BorderTag;
+        wall.Layer = WallLayer;
+        var box = wall.GetComponent<BoxCollider>();
+        if (box is not null)
+        {
+            box.Size = new Vector2(box.Size.X, WallHeight);
+            box.Restitution = BoundDamping;
+            box.Friction = 0f;
+        }
+    }
+
+    private static void BuildDots(GameRuntime runtime, GameController gc)
+    {
+        var dots = new GameObject("TrajectoryDots", runtime).Transform;
+        dotTexture ??= TextureFactory.Disc(48, Color.White, "drag-dot");
+        var sprite = new Sprite(dotTexture);
+        gc.dotObjs.Clear();
+        for (int i = 0; i < DotCount; i++)
+        {
+            float f = i / (float)(DotCount - 1);
+            var obj = new GameObject("Dot" + i, dots);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            float size = Mathf.Lerp(0.22f, 0.1f, f);
+            r.Size = new Vector2(size, size);
+            r.Color = Ink.WithAlpha(Mathf.Lerp(0.85f, 0.3f, f));
+            r.SortingOrder = DotOrder;
+            obj.SetActive(false);
+            gc.dotObjs.Add(r);
+        }
+    }
+
+    private static GameObject BuildBall(Transform root)
+    {
+        var obj = BallEffects.Template(root, "DragBall");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Kind = BodyKind.Dynamic;
+        body.Mass = 1f;
+        body.GravityScale = BallGravityScale;
+        body.AngularDamping = 0.8f;
+        body.IsBullet = true;
+        var circle = obj.AddComponent<CircleCollider>();
+        circle.Radius = BallRadius;
+        circle.Restitution = 0.4f;
+        circle.Friction = 0.3f;
+
+        var avatarObj = new GameObject("Avatar", obj.Transform);
+        var avatar = avatarObj.AddComponent<SpriteRenderer>();
+        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
+        avatar.Sprite = list.Length > 0 && list[0].HasSprite
+            ? BallLookPainter.SpriteFor(list[0])
+            : BallLookPainter.GetSprite("default", "classic", BallLookPainter.DefaultBase, Ink, Color.White);
+        avatar.Size = new Vector2(BallRadius * 2f, BallRadius * 2f);
+        avatar.SortingOrder = BallEffects.BallOrder;
+
+        var ball = obj.AddComponent<Ball21>();
+        ball.thisRigidbody = body;
+        ball.avatar = avatar;
+        ball.radius = BallRadius;
+        ball.hitCollider = Layers.Mask(WallLayer);
+        ball.power = Power;
+        ball.maxForce = MaxForce;
+        ball.minForce = MinForce;
+        ball.timeForce = TimeForce;
+        ball.forceToRotate = ForceToRotate;
+        ball.bound_damping = BoundDamping;
+
+        // The tap ball's trails, fires and glows serve this ball too (the same pool entries).
+        var tap = PlayTemplates.BallTemplate?.GetComponent<DefaultBall>();
+        if (tap is not null)
+        {
+            ball.perfectCombo1 = tap.perfectCombo1;
+            ball.perfectCombo2 = tap.perfectCombo2;
+            foreach (var pair in tap.particleTemplates)
+            {
+                ball.particleTemplates[pair.Key] = pair.Value;
+            }
+
+            foreach (var pair in tap.glowTemplates)
+            {
+                ball.glowTemplates[pair.Key] = pair.Value;
+            }
+        }
+
+        return obj;
+    }
+
+    /// <summary>A drag basket: a hoop with its net, no backboard. The root holds the catching trigger ("Basket"); the
+    /// rim ends spoil a perfect ("OutCollider"); the net's sides and bottom are solid, so nothing enters from below.</summary>
+    private static GameObject BuildBasket(Transform root, string name, GameObject? star)
+    {
+        var obj = BallEffects.Template(root, name);
+        obj.Tag = Ball21.BasketTag;
+        var t = obj.Transform;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(0.8f, 0.4f);
+        trigger.Offset = new Vector2(0f, -0.35f);
+
+        rimTexture ??= TextureFactory.Capsule(140, 16, HoopRed, "drag-rim");
+        rimBackTexture ??= TextureFactory.Capsule(140, 16, HoopDark, "drag-rim-back");
+        rimHitTexture ??= TextureFactory.Capsule(140, 16, Success, "drag-rim-hit");
+        rimHitBackTexture ??= TextureFactory.Capsule(140, 16, SuccessDark, "drag-rim-hit-back");
+        var rimSize = new Vector2((RimHalfWidth * 2f) + 0.1f, 0.13f);
+
+        var back = new GameObject("RimBack", t).AddComponent<SpriteRenderer>();
+        back.Transform.LocalPosition = new Vector2(0f, 0.04f);
+        back.Size = rimSize;
+        back.SortingOrder = BackOrder;
+        var front = new GameObject("RimFront", t).AddComponent<SpriteRenderer>();
+        front.Transform.LocalPosition = new Vector2(0f, -0.01f);
+        front.Size = rimSize;
+        front.SortingOrder = FrontOrder;
+
+        var net = BuildNet(t);
+        var pivot = new GameObject("BallPivot", net.Transform).Transform;
+        pivot.LocalPosition = new Vector2(0f, -0.3f);
+
+        RimEnd(t, "OutL", new Vector2(-RimHalfWidth, 0f));
+        RimEnd(t, "OutR", new Vector2(RimHalfWidth, 0f));
+        Solid(t, "NetL", [new Vector2(-RimHalfWidth + 0.03f, -0.06f), new Vector2(-0.36f, -0.74f)]);
+        Solid(t, "NetR", [new Vector2(RimHalfWidth - 0.03f, -0.06f), new Vector2(0.36f, -0.74f)]);
+        Solid(t, "NetBottom", [new Vector2(-0.36f, -0.74f), new Vector2(0.36f, -0.74f)]);
+
+        var starPos = new GameObject("StarPos", t).Transform;
+        starPos.LocalPosition = new Vector2(0f, 0.75f);
+
+        var obstacle = obj.AddComponent<Obstacle>();
+        obstacle.starObj = star;
+        obstacle.netObj = net;
+        obstacle.ballPivot = pivot;
+        obstacle.maxScale = 0.35f;
+        obstacle.scaleWhenCollision = 0.15f;
+        obstacle.duration = 0.1f;
+        obstacle.originnetScale = Vector2.One;
+        obstacle.originSpriteUp = new Sprite(rimTexture);
+        obstacle.originSpriteDown = new Sprite(rimBackTexture);
+        obstacle.colliderSpriteUp = new Sprite(rimHitTexture);
+        obstacle.colliderSpriteDown = new Sprite(rimHitBackTexture);
+        obstacle.upbasketRenderer = front;
+        obstacle.downbasketRenderer = back;
+        front.Sprite = obstacle.originSpriteUp;
+        back.Sprite = obstacle.originSpriteDown;
+        obstacle.starPos = starPos;
+        obstacle.anim = BuildPerfectAnim(t);
+        return obj;
+    }
+
+    private static void RimEnd(Transform parent, string name, Vector2 at)
+    {
+        var obj = new GameObject(name, parent) { Tag = Ball21.OutColliderTag };
+        obj.Transform.LocalPosition = at;
+        var c = obj.AddComponent<CircleCollider>();
+        c.Radius = RimRadius;
+        c.Restitution = 0.4f;
+        c.Friction = 0.2f;
+    }
+
+    private static void Solid(Transform parent, string name, Vector2[] points)
+    {
+        var obj = new GameObject(name, parent) { Tag = "BasketCollider" };
+        var edge = obj.AddComponent<EdgeCollider>();
+        edge.Points = points;
+        edge.Restitution = 0.2f;
+        edge.Friction = 0.4f;
+    }
+
+    private static GameObject BuildRod(Transform basket)
+    {
+        var obj = new GameObject("Rod", basket) { Tag = "BasketCollider" };
+        obj.Transform.LocalPosition = new Vector2(0f, 0.5f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.8f, 0.12f);
+        box.Restitution = 0.3f;
+        var picture = obj.AddComponent<ShapeRenderer>();
+        picture.Shape = ShapeKind.RoundedRectangle;
+        picture.Size = new Vector2(0.8f, 0.12f);
+        picture.CornerRadius = 0.06f;
+        picture.Color = Ink;
+        picture.SortingOrder = RodOrder;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The net: white strands with a grey shadow hung from the rim, narrowing to the bottom.</summary>
+    private static GameObject BuildNet(Transform basket)
+    {
+        var net = new GameObject("Net", basket);
+        net.Transform.LocalPosition = new Vector2(0f, -0.03f);
+        const int strands = 6;
+        const float topHalf = RimHalfWidth - 0.04f;
+        const float midHalf = 0.47f;
+        const float bottomHalf = 0.34f;
+        const float midY = -0.36f;
+        const float bottomY = -0.72f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool shadow = pass == 0;
+            var color = shadow ? new Color(0.55f, 0.57f, 0.62f, 0.55f) : Color.White.WithAlpha(0.9f);
+            var offset = shadow ? new Vector2(0.025f, -0.02f) : Vector2.Zero;
+            int order = shadow ? NetOrder - 1 : NetOrder;
+            for (int i = 0; i < strands; i++)
+            {
+                float f = i / (float)(strands - 1);
+                float top = Mathf.LerpUnclamped(-topHalf, topHalf, f);
+                float bottom = Mathf.LerpUnclamped(-bottomHalf, bottomHalf, f);
+                for (int dir = -1; dir <= 1; dir += 2)
+                {
+                    float g = Math.Clamp(f + (dir * 0.2f), 0f, 1f);
+                    float mid = Mathf.LerpUnclamped(-midHalf, midHalf, g);
+                    Strand(net.Transform, [new Vector2(top, 0f) + offset, new Vector2(mid, midY) + offset, new Vector2(bottom, bottomY) + offset], color, order);
+                }
+            }
+
+            Strand(net.Transform, [new Vector2(-midHalf, midY) + offset, new Vector2(midHalf, midY) + offset], color, order);
+            Strand(net.Transform, [new Vector2(-bottomHalf, bottomY) + offset, new Vector2(bottomHalf, bottomY) + offset], color, order);
+        }
+
+        return net;
+    }
+
+    private static void Strand(Transform net, ReadOnlySpan<Vector2> points, Color color, int order)
+    {
+        var lr = new GameObject("Strand", net).AddComponent<LineRenderer>();
+        lr.UseWorldSpace = false;
+        lr.SetPositions(points);
+        lr.Width = 0.035f;
+        lr.Color = color;
+        lr.RoundCaps = true;
+        lr.SortingOrder = order;
+    }
+
+    private static BasketPerfectAnim BuildPerfectAnim(Transform basket)
+    {
+        var obj = new GameObject("PerfectAnim", basket);
+        obj.Transform.LocalPosition = new Vector2(0f, -0.1f);
+        obj.SetActive(false);
+        var ring = new GameObject("Ring", obj.Transform).AddComponent<SpriteRenderer>();
+        ring.Sprite = new Sprite(BallEffects.RingTexture);
+        ring.Size = new Vector2(1.4f, 1.4f);
+        ring.Color = StarYellow.WithAlpha(0f);
+        ring.SortingOrder = BurstOrder;
+
+        var sparks = obj.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.EmissionRate = 0f;
+        sparks.MaxParticles = 48;
+        sparks.StartLifetime = new FloatRange(0.35f, 0.7f);
+        sparks.StartSpeed = new FloatRange(2.5f, 5.5f);
+        sparks.Direction = 90f;
+        sparks.Spread = 180f;
+        sparks.StartSize = new FloatRange(0.09f, 0.18f);
+        sparks.EndSizeFactor = 0.3f;
+        sparks.StartColor = StarYellow;
+        sparks.EndColor = Orange.WithAlpha(0f);
+        sparks.Gravity = new Vector2(0f, -7f);
+        sparks.Drag = 1.5f;
+        sparks.SimulateInWorldSpace = true;
+        sparks.SortingOrder = BurstOrder + 1;
+
+        var clips = obj.AddComponent<ClipPlayer>();
+        clips.AddClip(new AnimationClip("perfect1", 0.45f)
+            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.45f, 1.9f, Ease.OutQuad)
+            .ColorKey("Ring", 0f, StarYellow).ColorKey("Ring", 0.45f, StarYellow.WithAlpha(0f), Ease.InQuad));
+        clips.AddClip(new AnimationClip("perfect2", 0.6f)
+            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.6f, 2.8f, Ease.OutQuad)
+            .ColorKey("Ring", 0f, Orange).ColorKey("Ring", 0.6f, HoopRed.WithAlpha(0f), Ease.InQuad));
+
+        var perfect = obj.AddComponent<BasketPerfectAnim>();
+        perfect.anim = clips;
+        perfect.sparks = sparks;
+        return perfect;
+    }
+}
