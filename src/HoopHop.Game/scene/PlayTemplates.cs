@@ -22,7 +22,7 @@ public static partial class PlayTemplates
     /// jumpVec.y² / (2 g) ≈ 2 units in jumpVec.y / g ≈ 0.4 s and carries it ~1 unit sideways.</summary>
     public static readonly Vector2 BallStart = new(-0.6f, -3.4f);
     public const float BallRadius = 0.3f;
-    public static readonly Vector2 JumpVec = new(2.3f, 10f);
+    public static readonly Vector2 JumpVec = new(2.8f, 10f);
     public const float BallGravityScale = 2.55f;
 
     /// <summary>The ball wraps once it is fully past the side edge (4.5 + radius).</summary>
