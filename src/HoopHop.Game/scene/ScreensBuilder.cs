@@ -315,8 +315,8 @@ public static partial class ScreensBuilder
         var bestRow = Node(t, "BestRow", new Vector2(0, 262), new Vector2(400, 60));
         var bestPill = Paint(Stretch(bestRow.Transform, "Pill"), UiArt.StarYellow.WithAlpha(0.35f), null, 30);
         _ = bestPill;
-        Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-60, 0), new Vector2(160, 52), TextAnchor.MiddleRight);
-        frame.bestScoreText = Label(bestRow.Transform, "Value", "0", 42, UiArt.Ink, new Vector2(70, 0), new Vector2(200, 56), TextAnchor.MiddleLeft);
+        Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-88, 0), new Vector2(160, 52), TextAnchor.MiddleRight);
+        frame.bestScoreText = Label(bestRow.Transform, "Value", "0", 42, UiArt.Ink, new Vector2(108, 0), new Vector2(200, 56), TextAnchor.MiddleLeft);
 
         var ballRoot = Node(t, "Ball", new Vector2(0, 40), new Vector2(220, 260));
         var ballShadow = ImageNode(ballRoot.Transform, "Shadow", new Vector2(0, -118), new Vector2(170, 40), Color.Black.WithAlpha(0.2f), UiArt.SoftShadow);
@@ -328,6 +328,7 @@ public static partial class ScreensBuilder
         screens.homeButton = RoundButton(t, "Home", new Vector2(-130, -436), 112, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
         var video = RoundButton(t, "WatchVideo", new Vector2(130, -436), 112, UiArt.Panel, UiArt.VideoIcon, UiArt.Accent, frame.OnClickWatchVideo);
         frame.buttonWatchVideoAds = video.GameObject;
+        frame.homeButton = screens.homeButton.GetComponent<RectTransform>();
 
         frame.showParts.Add(caption.Transform);
         frame.showParts.Add(score.Transform);
@@ -375,7 +376,7 @@ public static partial class ScreensBuilder
         var content = Node(popupObj.Transform, "Content", Vector2.Zero, new Vector2(580, 640));
         Paint(content, UiArt.Panel, null, 40);
         popup.content = content.Transform;
-        popup.txtMessage = Label(content.Transform, "Message", "Unlocked ball successfully!", 40, UiArt.Ink, new Vector2(0, 220), new Vector2(520, 110));
+        popup.txtMessage = Label(content.Transform, "Message", "Unlocked ball successfully!", 40, UiArt.Ink, new Vector2(0, 190), new Vector2(460, 110));
         popup.txtMessage.Wrap = true;
         popup.ball = ImageNode(content.Transform, "Ball", new Vector2(0, 20), new Vector2(220, 220), Color.White, UiArt.BallSprite(null));
         popup.spriteDefault = UiArt.BallSprite(null);

@@ -27,6 +27,12 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
     public Image? ballAvatar;
     public GameObject? buttonWatchVideoAds;
 
+    /// <summary>The home button: beside the watch-video button, or alone in the middle when there is no video.</summary>
+    public RectTransform? homeButton;
+
+    /// <summary>Where the home button stands beside the watch-video button.</summary>
+    public float homeButtonSideX = -130f;
+
     /// <summary>The parts that pop in, in order (score, best, ball, buttons).</summary>
     public List<Transform> showParts = new();
 
@@ -87,6 +93,10 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         Utillib.SetActiveChild(buttonWatchVideoAds, isActive);
+        if (homeButton is not null)
+        {
+            homeButton.AnchoredPosition = new Vector2(isActive ? homeButtonSideX : 0f, homeButton.AnchoredPosition.Y);
+        }
     }
 
     public virtual void RunShowAnim()
