@@ -284,6 +284,14 @@ public partial class BallUIAnim : Component, IUIAnim
     /// <summary>Tapping the preview: a short spin and, with a particle, a one-second burst.</summary>
     public virtual void OnClick()
     {
+        if (avatar is not null)
+        {
+            var t = avatar.Transform;
+            Tweens.Kill(t);
+            t.LocalScale = Vector2.One;
+            Tweens.Scale(t, 1.15f, 0.1f).SetEase(Ease.OutQuad).SetLoops(2, LoopKind.Yoyo);
+        }
+
         StopRoutine(IEPlayParticleRuntime);
         IEPlayParticleRuntime = StartRoutine(IEPlayParticle());
     }
