@@ -13,8 +13,14 @@ public sealed partial class AutoPlayer
     /// <summary>Frames the ball rests before the player presses (the view settles meanwhile).</summary>
     public const int DragSettleFrames = 24;
 
-    /// <summary>Frames the pointer is held on the aim before the release.</summary>
-    public const int DragHoldFrames = 10;
+    /// <summary>Frames the player first weighs the shot off a wall (the dots show its bounce), when there is one.</summary>
+    public const int DragLookFrames = 30;
+
+    /// <summary>Frames the pointer is then held on the chosen aim before the release.</summary>
+    public const int DragHoldFrames = 14;
+
+    /// <summary>Frames the pointer takes to glide from one aim to the next.</summary>
+    public const int DragGlideFrames = 6;
 
     /// <summary>Share of throws played off a wall when such a shot is found.</summary>
     public const float BounceShare = 0.2f;
@@ -35,6 +41,8 @@ public sealed partial class AutoPlayer
     private int dragFrames;
     private Vector2 dragPressWorld;
     private Vector2 dragForce;
+    private Vector2 dragLook;
+    private Vector2 dragFrom;
     private bool dragWantsBounce;
     private Vector2[]? dragSamples;
     private Vector2[]? dragSampleVelocities;
@@ -84,11 +92,27 @@ public sealed partial class AutoPlayer
 
             case DragPhase.Holding:
                 dragFrames++;
+                int look = dragLook == Vector2.Zero ? 0 : DragLookFrames;
+                Vector2 aim;
+                if (dragFrames <= look)
+                {
+                    aim = Vector2.Lerp(Vector2.Zero, dragLook, Mathf.Clamp01(dragFrames / (float)DragGlideFrames));
+                    dragFrom = aim;
+                }
+                else
+                {
+                    // The basket tilts with the aim, so the ball's start moves a little: aim again from where it is now.
+                    if (dragFrames > look + DragGlideFrames)
+                    {
+                        PlanThrow(ball, ball.Transform.Position, wide: false);
+                    }
 
-                // The basket tilts with the aim, so the ball's start moves a little: aim again from where it is now.
-                PlanThrow(ball, ball.Transform.Position, wide: false);
-                sample.PointerDown = dragFrames < DragHoldFrames;
-                sample.PointerPosition = cam.WorldToScreen(dragPressWorld - (dragForce / ball.power));
+                    float f = Mathf.Clamp01((dragFrames - look) / (float)DragGlideFrames);
+                    aim = Vector2.Lerp(look == 0 ? Vector2.Zero : dragFrom, dragForce, f);
+                }
+
+                sample.PointerDown = dragFrames < look + DragGlideFrames + DragHoldFrames;
+                sample.PointerPosition = cam.WorldToScreen(dragPressWorld - (aim / ball.power));
                 if (!sample.PointerDown)
                 {
                     dragPhase = DragPhase.Released;
@@ -184,6 +208,12 @@ public sealed partial class AutoPlayer
         if (!wide && dragForce != Vector2.Zero && bestCost == float.MaxValue && bestBounceCost == float.MaxValue)
         {
             return false;
+        }
+
+        if (wide)
+        {
+            // Worth a look: the wall shot, when the player will not take it anyway.
+            dragLook = !useBounce && bestBounceCost < float.MaxValue ? bestBounce * ball.BodyMass : Vector2.Zero;
         }
 
         var chosen = useBounce ? bestBounce : best;

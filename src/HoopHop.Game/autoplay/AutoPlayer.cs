@@ -16,6 +16,16 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     private readonly List<Button> buttons = [];
     private readonly List<Collider> colliders = [];
     private int framesSinceMenuPress;
+    private GameObject? aimedAt;
+    private float aimOffset;
+    private bool retried;
+    private float fumble;
+    private float fumbleUntil;
+    private int basketsAtAim;
+    private JumpKind kindAtAim;
+
+    // The player's own dice, so its choices leave the game's random sequence untouched.
+    private readonly GameRandom skill = new(20261223);
     private bool clickQueued;
     private Vector2 clickAt;
 
@@ -25,6 +35,8 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     public GameMode? Mode { get; private set; }
 
     public int Taps { get; private set; }
+
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("HOOPHOP_AUTOPLAY_DEBUG") == "1";
 
     public static AutoPlayer Install(GameRuntime runtime, GameMode? mode)
     {
@@ -100,7 +112,8 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         }
         else
         {
-            target = FindActiveButton("replay");
+            // A popup first (the new-ball popup's equip/ok, a close cross), else the game over's replay.
+            target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? FindActiveButton("Replay");
         }
 
         if (target is not null && target.ActiveInHierarchy && ScreenCentre(target) is Vector2 at)
@@ -110,13 +123,13 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         }
     }
 
-    private GameObject? FindActiveButton(string nameContains)
+    private GameObject? FindActiveButton(string name)
     {
         buttons.Clear();
         Runtime.Scene.FindAll(buttons);
         foreach (var b in buttons)
         {
-            if (b.IsInteractable && b.GameObject.Name.Contains(nameContains, StringComparison.OrdinalIgnoreCase))
+            if (b.IsInteractable && b.GameObject.ActiveInHierarchy && b.GameObject.Name == name)
             {
                 return b.GameObject;
             }
@@ -179,19 +192,81 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         var p = body.Position;
         var v = body.Velocity;
 
+        // The room the ball's centre has between the rims.
+        float room = Math.Max(0.05f, hoop.HalfWidth - PlayTemplates.RimRadius - PlayTemplates.BallRadius);
+        if (!ReferenceEquals(basket, aimedAt))
+        {
+            aimedAt = basket;
+            retried = false;
+            basketsAtAim = GameController.instance.basketCount;
+            kindAtAim = Main.instance.jumpKind;
+            aimOffset = ChooseAim(room, GameController.instance.basketCount);
+        }
+
+        hoop = hoop with { X = hoop.X + aimOffset };
+        float tight = room * 0.25f;
+        float loose = room * 0.7f;
+
+        // Already on its way in: leave it alone.
+        float errKeep = Predict(p, v, gravity, damping, ball.maxX, hoop);
+        if (errKeep <= loose)
+        {
+            return;
+        }
+
         float errNow = Predict(p, jump, gravity, damping, ball.maxX, hoop);
-        var (p1, v1) = Advance(p, v, gravity, damping);
+        var (p1, _) = Advance(p, v, gravity, damping);
         float errNext = Predict(p1, jump, gravity, damping, ball.maxX, hoop);
 
-        const float Tight = 0.12f;
-        float loose = hoop.HalfWidth * 0.55f;
-        bool good = errNow <= Tight || (errNow <= loose && errNext > errNow);
+        bool good = errNow <= tight || (errNow <= loose && errNext > errNow);
         // Falling below the hoop with no good tap in sight: climb again so the chance comes back.
-        bool mustClimb = v.Y < 0 && p.Y < hoop.Y - 2.2f;
+        float rise = jump.Y * jump.Y / (2f * MathF.Max(0.1f, -gravity.Y));
+        bool mustClimb = v.Y < 0 && p.Y + rise < hoop.Y + 0.9f;
+        if (Runtime.Time.Elapsed < fumbleUntil)
+        {
+            return;
+        }
+
+        if (mustClimb && !retried && GameController.instance.basketCount == basketsAtAim && Main.instance.jumpKind == kindAtAim)
+        {
+            // That attempt failed: fumble a moment if it was a bad miss, then try again with a steadier hand.
+            retried = true;
+            fumbleUntil = Runtime.Time.Elapsed + fumble;
+            aimOffset = ChooseAim(room, 0);
+            fumble = 0f;
+            return;
+        }
+        if (Debug && (good || mustClimb || Runtime.Time.FrameCount % 20 == 0))
+        {
+            PlatformLog.Info($"autoplay f={Runtime.Time.FrameCount} p={p} v={v} hoop={hoop} errNow={errNow} errNext={errNext} keep={errKeep} aim={aimOffset} good={good} climb={mustClimb} baskets={GameController.instance.basketCount}");
+        }
+
         if (good || mustClimb)
         {
             Tap();
         }
+    }
+
+    /// <summary>
+    /// Where on the hoop this shot aims: near the centre most of the time, but a player tires. The longer the round,
+    /// the likelier a shot grazes the rim (no perfect) or misses outright and the player fumbles a moment before
+    /// trying again; so rounds end, and the demo shows misses too.
+    /// </summary>
+    private float ChooseAim(float room, int basketsSoFar)
+    {
+        float side = skill.Value < 0.5f ? -1f : 1f;
+        float slipChance = Math.Clamp(0.04f + (basketsSoFar * 0.015f), 0f, 0.7f);
+        float r = skill.Value;
+        fumble = 0f;
+        if (r < slipChance * 0.45f)
+        {
+            fumble = skill.Range(0.8f, 2.4f);
+            return side * skill.Range(room * 1.4f, room * 2.0f);
+        }
+
+        return r < slipChance
+            ? side * skill.Range(room * 0.85f, room * 1.15f)
+            : side * skill.Range(0f, room * 0.3f);
     }
 
     private void Tap()
@@ -208,7 +283,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         colliders.Clear();
         basket.GetComponentsInChildren(colliders);
         Vector2? top = null;
-        float minX = float.MaxValue, maxX = float.MinValue;
+        float minX = float.MaxValue, maxX = float.MinValue, rimY = 0f;
         foreach (var c in colliders)
         {
             var pos = c.Transform.Position;
@@ -217,9 +292,10 @@ public sealed partial class AutoPlayer : Component, IInputInjector
                 case "UpBasket":
                     top = pos;
                     break;
-                case "OutCollider" or "InCollider":
+                case "OutCollider":
                     minX = Math.Min(minX, pos.X);
                     maxX = Math.Max(maxX, pos.X);
+                    rimY = pos.Y;
                     break;
             }
         }
@@ -230,8 +306,8 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             return false;
         }
 
-        float half = maxX > minX ? (maxX - minX) / 2f : 0.45f;
-        hoop = new Hoop(maxX > minX ? (minX + maxX) / 2f : t.X, t.Y, half);
+        bool rims = maxX > minX;
+        hoop = new Hoop(rims ? (minX + maxX) / 2f : t.X, rims ? rimY : t.Y, rims ? (maxX - minX) / 2f : 0.45f);
         return true;
     }
 
