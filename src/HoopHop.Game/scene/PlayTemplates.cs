@@ -56,6 +56,7 @@ public static partial class PlayTemplates
     private static readonly Color HoopRed = Color.FromHex("#E63946");
     private static readonly Color StarYellow = Color.FromHex("#FFC93C");
 
+    private static Texture? backgroundTexture;
     private static Texture? rimTexture;
     private static Texture? rimComboTexture;
     private static Texture? shadowTexture;
@@ -77,6 +78,14 @@ public static partial class PlayTemplates
         ArgumentNullException.ThrowIfNull(refs);
 
         var (mainCamera, uiCamera) = BuildCameras(runtime, refs);
+
+        // The background sheet needs opaque pixels to show its tint (and the pulse of a combo over the clear colour).
+        if (refs.gameController.background is { } background)
+        {
+            backgroundTexture ??= Texture.Create(4, 4, static (_, _) => Color.White, "background-sheet");
+            background.Sprite = new Sprite(backgroundTexture);
+        }
+
         BuildMarkers(runtime, refs, mainCamera, uiCamera);
         BuildBorders(runtime, refs);
         BuildShadow(runtime, refs, mainCamera);
@@ -349,12 +358,12 @@ public static partial class PlayTemplates
         var board = new GameObject("Board", t) { Tag = "BasketCollider" };
         board.Transform.LocalPosition = new Vector2(outer * 0.82f, 0.55f);
         var boardBox = board.AddComponent<BoxCollider>();
-        boardBox.Size = new Vector2(0.14f, 1.5f);
+        boardBox.Size = new Vector2(0.16f, 1.5f);
         boardBox.Restitution = 0.4f;
         var boardPicture = board.AddComponent<SpriteRenderer>();
         boardTexture ??= PaintBoard();
         boardPicture.Sprite = new Sprite(boardTexture);
-        boardPicture.Size = new Vector2(0.18f, 1.56f);
+        boardPicture.Size = new Vector2(0.22f, 1.56f);
         boardPicture.SortingOrder = BasketBackOrder;
         var bracket = new GameObject("Bracket", t).AddComponent<ShapeRenderer>();
         bracket.Transform.LocalPosition = new Vector2(outer * 0.72f, -0.02f);
@@ -455,7 +464,7 @@ public static partial class PlayTemplates
     {
         var net = new GameObject("Net", basket).Transform;
         net.LocalPosition = new Vector2(0f, -0.03f);
-        const int strands = 6;
+        const int strands = 5;
         float topHalf = RimHalfWidth - 0.04f;
         const float midHalf = 0.47f;
         const float bottomHalf = 0.34f;
@@ -475,7 +484,7 @@ public static partial class PlayTemplates
                 float bottom = Mathf.LerpUnclamped(-bottomHalf, bottomHalf, f);
                 for (int dir = -1; dir <= 1; dir += 2)
                 {
-                    float g = Math.Clamp(f + (dir * 0.2f), 0f, 1f);
+                    float g = Math.Clamp(f + (dir * 0.25f), 0f, 1f);
                     float mid = Mathf.LerpUnclamped(-midHalf, midHalf, g);
                     line[0] = new Vector2(top, 0f) + offset;
                     line[1] = new Vector2(mid, midY) + offset;
@@ -500,7 +509,7 @@ public static partial class PlayTemplates
         var lr = new GameObject("Strand", net).AddComponent<LineRenderer>();
         lr.UseWorldSpace = false;
         lr.SetPositions(points);
-        lr.Width = 0.035f;
+        lr.Width = 0.045f;
         lr.Color = color;
         lr.RoundCaps = true;
         lr.SortingOrder = order;

@@ -29,12 +29,20 @@ public static class BallEffects
     private static Texture? starTexture;
     private static Texture? ringTexture;
     private static Texture? glowTexture;
+    private static Texture? flameTexture;
+    private static Texture? haloTexture;
 
     public static Texture StarTexture => starTexture ??= TextureFactory.Star(48, Color.White, 5, 0.48f, "fx-star");
 
     public static Texture RingTexture => ringTexture ??= TextureFactory.Ring(48, 5f, Color.White, "fx-ring");
 
     public static Texture GlowTexture => glowTexture ??= TextureFactory.Glow(128, Color.White, 1.6f, "fx-glow");
+
+    /// <summary>A fuller soft dot for the flame, so the fire reads as a body of flame and not as haze.</summary>
+    public static Texture FlameTexture => flameTexture ??= TextureFactory.Glow(64, Color.White, 0.75f, "fx-flame");
+
+    /// <summary>The ball's halo: a wide, even falloff.</summary>
+    public static Texture HaloTexture => haloTexture ??= TextureFactory.Glow(128, Color.White, 1.0f, "fx-halo");
 
     public static GameObject Trail(Transform parent, string name, Color start, float width, float lifetime)
     {
@@ -56,16 +64,17 @@ public static class BallEffects
     {
         var obj = Template(parent, name);
         var flame = obj.AddComponent<ParticleSystem>();
-        flame.MaxParticles = 90;
-        flame.EmissionRate = 70f;
-        flame.StartLifetime = new FloatRange(0.25f, 0.45f);
-        flame.StartSpeed = new FloatRange(0.3f, 1.1f);
+        flame.Texture = FlameTexture;
+        flame.MaxParticles = 120;
+        flame.EmissionRate = 110f;
+        flame.StartLifetime = new FloatRange(0.3f, 0.5f);
+        flame.StartSpeed = new FloatRange(0.4f, 1.2f);
         flame.Direction = 90f;
         flame.Spread = 35f;
-        flame.EmitRadius = 0.2f;
-        flame.StartSize = new FloatRange(0.35f, 0.55f);
-        flame.EndSizeFactor = 0.15f;
-        flame.StartColor = StarYellow;
+        flame.EmitRadius = 0.22f;
+        flame.StartSize = new FloatRange(0.55f, 0.8f);
+        flame.EndSizeFactor = 0.2f;
+        flame.StartColor = Color.FromHex("#FFB21F");
         flame.EndColor = HoopRed.WithAlpha(0f);
         flame.Gravity = new Vector2(0f, 2.5f);
         flame.SimulateInWorldSpace = true;
@@ -149,16 +158,16 @@ public static class BallEffects
     {
         var obj = Template(parent, name);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = new Sprite(GlowTexture);
-        renderer.Size = new Vector2(1.5f, 1.5f);
+        renderer.Sprite = new Sprite(HaloTexture);
+        renderer.Size = new Vector2(2.1f, 2.1f);
         renderer.SortingOrder = GlowOrder;
         renderer.Color = name switch
         {
-            "glow_cool" => Color.FromHex("#4FC3F7").WithAlpha(0.6f),
-            "glow_gold" => StarYellow.WithAlpha(0.65f),
-            "glow_neon" => Color.FromHex("#B388FF").WithAlpha(0.6f),
-            "glow_soft" => Color.White.WithAlpha(0.7f),
-            _ => Orange.WithAlpha(0.6f),
+            "glow_cool" => Color.FromHex("#4FC3F7").WithAlpha(0.85f),
+            "glow_gold" => StarYellow.WithAlpha(0.9f),
+            "glow_neon" => Color.FromHex("#B388FF").WithAlpha(0.85f),
+            "glow_soft" => Color.FromHex("#FFE3C2").WithAlpha(0.95f),
+            _ => Orange.WithAlpha(0.85f),
         };
         var pulse = obj.AddComponent<EffectPulse>();
         pulse.amount = 0.1f;
