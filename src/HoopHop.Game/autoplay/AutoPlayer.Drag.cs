@@ -11,10 +11,10 @@ namespace HoopHop.Game;
 public sealed partial class AutoPlayer
 {
     /// <summary>Frames the ball rests before the player presses (the view settles meanwhile).</summary>
-    public const int DragSettleFrames = 24;
+    public const int DragSettleFrames = 12;
 
     /// <summary>Frames the player first weighs the shot off a wall (the dots show its bounce), when there is one.</summary>
-    public const int DragLookFrames = 30;
+    public const int DragLookFrames = 48;
 
     /// <summary>Frames the pointer is then held on the chosen aim before the release.</summary>
     public const int DragHoldFrames = 14;
