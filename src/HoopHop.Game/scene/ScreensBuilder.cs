@@ -111,6 +111,11 @@ public static partial class ScreensBuilder
         menu.tittleObj = title;
         menu.tittleAnim = tittleAnim;
 
+        // Sound on/off in the top-left corner (it comes and goes with the title).
+        var toggle = title.AddComponent<SoundToggle>();
+        var soundButton = RoundButton(title.Transform, "Sound", new Vector2(-290, 184), 84, UiArt.Panel, SoundToggle.OnSprite, UiArt.Ink, toggle.OnClick);
+        toggle.icon = soundButton.Transform.Find("Body/Icon")?.GameObject.GetComponent<Image>();
+
         // Ball preview.
         var ballUi = Node(root, "BallUI", new Vector2(0, 70), new Vector2(260, 300));
         var shadow = ImageNode(ballUi.Transform, "Shadow", new Vector2(0, -130), new Vector2(190, 44), Color.Black.WithAlpha(0.22f), UiArt.SoftShadow);

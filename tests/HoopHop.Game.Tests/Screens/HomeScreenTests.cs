@@ -82,3 +82,29 @@ public sealed class HomeScreenTests : IDisposable
     public void The_layout_match_follows_the_screen_shape(float aspect, float expected) =>
         Assert.Equal(expected, Menu.MatchForAspect(aspect, 0.3f));
 }
+
+public sealed class SoundToggleTests : IDisposable
+{
+    private readonly ScreenDriver s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void The_speaker_button_switches_sound_off_and_on_stores_the_switch_and_stops_and_restarts_the_music()
+    {
+        s.WaitForHome();
+        var button = s.Menu.tittleObj!.Transform.Find("Sound")!.GameObject;
+        var music = s.Host.Runtime.Audio.Music;
+        Assert.True(music.IsPlaying);
+
+        s.TapOn(button);
+        Assert.False(SoundManager.instance!.SoundEnabled);
+        Assert.Equal(0, s.Game.Store.GetInt("SOUND_ENABLED", 1));
+        Assert.False(music.IsPlaying);
+
+        s.TapOn(button);
+        Assert.True(SoundManager.instance!.SoundEnabled);
+        Assert.Equal(1, s.Game.Store.GetInt("SOUND_ENABLED", 0));
+        Assert.True(music.IsPlaying);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The speaker button in the home screen's top-left corner: switches sound on and off (the switch is stored), and
+/// starts or stops the menu music with it.
+/// </summary>
+public sealed class SoundToggle : Component
+{
+    public Image? icon;
+
+    private static Sprite? onSprite;
+    private static Sprite? offSprite;
+
+    public static Sprite OnSprite => onSprite ??= new Sprite(PaintSpeaker(muted: false)) { Name = "sound-on" };
+
+    public static Sprite OffSprite => offSprite ??= new Sprite(PaintSpeaker(muted: true)) { Name = "sound-off" };
+
+    protected override void OnEnable() => Refresh();
+
+    public void OnClick()
+    {
+        var sound = SoundManager.instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        bool on = !sound.SoundEnabled;
+        sound.SoundEnabled = on;
+        if (on)
+        {
+            sound.PlayBackgroundMenu();
+        }
+        else
+        {
+            sound.StopBackgroundMenu();
+        }
+
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (icon is not null)
+        {
+            icon.Sprite = (SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled) ? OnSprite : OffSprite;
+        }
+    }
+
+    /// <summary>A speaker cone with two sound waves, or with a cross when muted.</summary>
+    private static Texture PaintSpeaker(bool muted)
+    {
+        var t = TextureFactory.Blank(96, 96, Color.White, muted ? "icon-sound-off" : "icon-sound-on");
+        var p = new Painter(t);
+        p.RoundedRect(new Rect(14, 36, 16, 24), 3, Color.White);
+        p.Polygon([new Vector2(26, 37), new Vector2(48, 18), new Vector2(48, 78), new Vector2(26, 59)], Color.White);
+        if (muted)
+        {
+            p.Capsule(new Vector2(60, 36), new Vector2(82, 60), 4.5f, Color.White);
+            p.Capsule(new Vector2(82, 36), new Vector2(60, 60), 4.5f, Color.White);
+        }
+        else
+        {
+            var centre = new Vector2(46, 48);
+            p.Coverage(new Rect(50, 14, 40, 68), Color.White, q => Arc(q, centre, 17f) + Arc(q, centre, 31f));
+        }
+
+        return t;
+    }
+
+    /// <summary>Coverage of a 7-pixel wide arc of the given radius, on the right-hand side only.</summary>
+    private static float Arc(Vector2 q, Vector2 centre, float radius)
+    {
+        var d = q - centre;
+        if (d.X <= 0 || MathF.Abs(MathF.Atan2(d.Y, d.X)) > 0.85f)
+        {
+            return 0f;
+        }
+
+        return Math.Clamp(4f - MathF.Abs(d.Length() - radius), 0f, 1f);
+    }
+}
