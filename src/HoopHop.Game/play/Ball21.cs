@@ -184,6 +184,11 @@ public partial class Ball21 : Ball
             {
                 ThrownBall();
             }
+            else
+            {
+                // A cancelled drag shows no flight; the basket keeps its tilt until the next drag.
+                HideDots();
+            }
 
             lastMousePos = Vector2.Zero;
             currentForce = 0f;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace HoopHop.Game.Tests.Drag;
+
+public sealed class AimingTests : IDisposable
+{
+    private readonly DragField field = new();
+
+    public AimingTests() => field.StartRound();
+
+    public void Dispose() => field.Dispose();
+
+    [Theory]
+    [InlineData(0.01f, false, false)] // shorter than minForce: no dots, no throw
+    [InlineData(0f, true, false)] // exactly minForce: dots, but a throw needs more
+    [InlineData(-0.01f, true, true)] // longer: dots and a throw
+    public void MinForceGatesTheDotsAndTheThrow(float minAboveDrag, bool dots, bool throws)
+    {
+        var ball = field.Ball;
+        field.Aim(new Vector2(0f, -0.6f));
+        ball.minForce = ball.currentForce + minAboveDrag;
+        field.Host.Step();
+
+        Assert.Equal(dots ? field.Gc.DotsCount : 0, ball.DotsShown);
+        Assert.Equal(dots, field.Gc.dotObjs[0]!.GameObject.ActiveSelf);
+
+        field.Release();
+        Assert.Equal(throws ? 1 : 0, ball.ThrowCount);
+        Assert.Equal(throws ? Ball21.BallKind.THROWN : Ball21.BallKind.IDLE, ball.ballKind);
+        Assert.False(field.Gc.dotObjs[0]!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheForceIsCappedAndOpposesTheDrag()
+    {
+        var ball = field.Ball;
+        field.Aim(new Vector2(-2f, -6f));
+        Assert.Equal(ball.maxForce, ball.vel.Length(), 3);
+        Assert.True(ball.vel.X > 0f && ball.vel.Y > 0f, "pulling down-left throws up-right");
+
+        // The basket's up axis points along the throw.
+        var up = field.Home.Transform.Up;
+        Assert.True(Vector2.Dot(up, Vector2.Normalize(ball.vel)) > 0.999f);
+
+        field.Release();
+        var v = ball.thisRigidbody.Velocity;
+        Assert.InRange(v.Length(), ball.maxForce - 0.5f, ball.maxForce + 0.01f);
+    }
+
+    [Fact]
+    public void PressesWhileTheBallIsNotRestingAreIgnored()
+    {
+        var ball = field.Ball;
+        ball.ballKind = Ball21.BallKind.WAITING;
+        field.Aim(new Vector2(0f, -2f));
+        Assert.False(ball.isPressed);
+        Assert.Equal(0, ball.DotsShown);
+
+        // Holding on from before the ball settled does not start a drag either.
+        ball.ballKind = Ball21.BallKind.IDLE;
+        field.Host.Step(3);
+        field.Release();
+        Assert.Equal(0, ball.ThrowCount);
+    }
+
+    /// <summary>Throws along the dots: the ball passes every dot within a small error, wall bounce included.</summary>
+    [Theory]
+    [InlineData(3f, 13f, 0)] // a lob to the right
+    [InlineData(-1f, 15f, 0)] // almost straight up
+    [InlineData(-11f, 9f, 1)] // hard left: off the left wall
+    [InlineData(8f, 15f, 1)] // high over the target, off the right wall
+    public void TheBallFollowsTheDots(float vx, float vy, int bounces)
+    {
+        var ball = field.Ball;
+        field.AimVelocity(new Vector2(vx, vy));
+        int n = ball.DotsShown;
+        Assert.Equal(field.Gc.DotsCount, n);
+        var dots = ball.DotPositions.ToArray();
+        var dotVelocities = new Vector2[n];
+        var predicted = new Vector2[n];
+        int predictedBounces = ball.PredictInto(ball.Transform.Position, ball.vel / ball.BodyMass, predicted, dotVelocities);
+        Assert.Equal(bounces, predictedBounces);
+
+        field.Release();
+        int stepsPerDot = (int)MathF.Round(ball.timeForce / DragTrajectory.Step);
+        float worst = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            field.Host.Step(stepsPerDot);
+            worst = MathF.Max(worst, Vector2.Distance(ball.Transform.Position, dots[i]));
+        }
+
+        Assert.True(ball.thisRigidbody.Simulated, "the throw met something besides the walls");
+        Assert.True(worst < 0.02f, "worst distance from a dot " + worst);
+        Assert.Equal(bounces, Math.Min(ball.boundCount, 1));
+    }
+}
