@@ -35,6 +35,9 @@ namespace HoopHop
                 return ExitOk;
             }
 
+            // Info lines are for developers: HOOPHOP_LOG=info shows them.
+            PlatformLog.ConsoleLevel = Environment.GetEnvironmentVariable("HOOPHOP_LOG") == "info" ? LogLevel.Info : LogLevel.Warning;
+
             string dataDir = cmd.ResolveDataDir();
             IKeyValueStore store;
             try

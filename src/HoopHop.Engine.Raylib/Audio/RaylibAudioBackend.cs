@@ -61,7 +61,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (!MayHaveSoundDevice())
         {
-            PlatformLog.Info("No sound device: sound is off for this run.");
+            PlatformLog.Warning("No sound device: sound is off for this run.");
             return new SilentAudioBackend();
         }
 
@@ -70,7 +70,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (!IsAudioDeviceReady())
         {
             CloseAudioDevice();
-            PlatformLog.Info("No sound device: sound is off for this run.");
+            PlatformLog.Warning("No sound device: sound is off for this run.");
             return new SilentAudioBackend();
         }
 

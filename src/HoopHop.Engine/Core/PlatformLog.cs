@@ -22,6 +22,9 @@ public static class PlatformLog
     /// <summary>When false nothing is written to standard error (listeners still hear every line).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least level echoed to standard error (listeners hear every line whatever this says).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Error lines written since start or the last <see cref="ResetErrorCount"/>.</summary>
     public static int ErrorCount => Volatile.Read(ref errorCount);
 
@@ -40,7 +43,7 @@ public static class PlatformLog
             Interlocked.Increment(ref errorCount);
         }
 
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
             lock (Gate)
             {
