@@ -144,7 +144,41 @@ public partial class Ball21 : Ball
 
     public void OnContinueGame() => OnStartGame();
 
-    public override void OnUpdate() => Shoot();
+    /// <summary>Seconds a thrown ball may lie still (balanced on a rim or a bar) before it is nudged off.</summary>
+    public float stuckTime = 1.5f;
+
+    [NonCopied]
+    private float stillFor;
+
+    public override void OnUpdate()
+    {
+        Shoot();
+        NudgeIfStuck();
+    }
+
+    /// <summary>A thrown ball that came to rest outside any basket rolls off, so the round always goes on.</summary>
+    private void NudgeIfStuck()
+    {
+        if (ballKind != BallKind.THROWN || thisRigidbody is null || !thisRigidbody.Simulated || ITeleCoroutine is not null)
+        {
+            stillFor = 0f;
+            return;
+        }
+
+        if (thisRigidbody.Velocity.LengthSquared() > 0.01f)
+        {
+            stillFor = 0f;
+            return;
+        }
+
+        stillFor += Runtime.Time.DeltaTime;
+        if (stillFor >= stuckTime)
+        {
+            stillFor = 0f;
+            float side = Transform.Position.X > 0f ? -1f : 1f;
+            thisRigidbody.Velocity = new Vector2(side * 1.5f, 1f);
+        }
+    }
 
     /// <summary>Aiming and throwing, from the pointer.</summary>
     public void Shoot()
