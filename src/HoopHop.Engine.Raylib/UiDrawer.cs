@@ -422,8 +422,9 @@ public static class UiDrawer
         };
 
         var main = text.Color.ToRaylib(alpha);
-        RlColor? shadow = text.ShadowColor is Color sc ? sc.ToRaylib(alpha) : null;
-        RlColor? outline = text.OutlineColor is Color oc ? oc.ToRaylib(alpha) : null;
+        // Outline and shadow fade with the text's own colour, so a text faded out leaves no ghost behind.
+        RlColor? shadow = text.ShadowColor is Color sc ? sc.ToRaylib(alpha * text.Color.a) : null;
+        RlColor? outline = text.OutlineColor is Color oc ? oc.ToRaylib(alpha * text.Color.a) : null;
         var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y);
         float ow = text.OutlineWidth;
 
