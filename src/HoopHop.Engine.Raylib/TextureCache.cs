@@ -14,6 +14,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>The name of the texture uploaded last (for diagnostics).</summary>
+    public string? LastUploaded { get; private set; }
+
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if it is new or changed.</summary>
     public Texture2D Get(Texture texture)
     {
@@ -29,6 +32,7 @@ public sealed class TextureCache : IDisposable
         }
 
         var gpu = Upload(texture);
+        LastUploaded = texture.Name;
         entries[texture] = new Entry(gpu, texture.Version);
         return gpu;
     }

@@ -39,6 +39,15 @@ public sealed class WindowHost
 
     public double WorstFrameMs { get; private set; }
 
+    /// <summary>The frame that took <see cref="WorstFrameMs"/>.</summary>
+    public long WorstFrame { get; private set; }
+
+    /// <summary>A frame whose work takes longer than this shows as a hitch at 60 fps.</summary>
+    public const double SlowFrameMs = 16.7;
+
+    /// <summary>Frames (after the warm-up) whose work took longer than <see cref="SlowFrameMs"/>.</summary>
+    public int SlowFrames { get; private set; }
+
     /// <summary>Frames shown so far.</summary>
     public long Frame { get; private set; }
 
@@ -91,6 +100,12 @@ public sealed class WindowHost
                 ReadInput(ref sample, letterbox);
                 GameRuntime.Current = runtime;
                 runtime.Step(MathF.Min(GetFrameTime(), MaxFrameTime), sample);
+                if (Frame == 0)
+                {
+                    UploadSceneTextures(runtime, textures);
+                }
+
+                int texturesBefore = textures.Count;
 
                 BeginTextureMode(target);
                 Compose.Begin();
@@ -111,6 +126,10 @@ public sealed class WindowHost
 
                 EndBlendMode();
                 EndTextureMode();
+                if (Environment.GetEnvironmentVariable("HOOPHOP_TEX_DEBUG") == "1" && textures.Count != texturesBefore)
+                {
+                    PlatformLog.Info($"frame {Frame}: {textures.Count - texturesBefore} textures uploaded, last '{textures.LastUploaded}'");
+                }
 
                 BeginDrawing();
                 ClearBackground(options.BarColor.ToRaylib());
@@ -187,6 +206,40 @@ public sealed class WindowHost
         sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
     }
 
+    /// <summary>
+    /// Uploads every texture the scene holds, templates and pooled objects included, while the first frame shows, so
+    /// nothing is uploaded in the middle of play (a round's first ball, effects and stars would stall a frame).
+    /// </summary>
+    private static void UploadSceneTextures(GameRuntime runtime, TextureCache textures)
+    {
+        var sprites = new List<SpriteRenderer>();
+        var images = new List<HoopHop.Engine.Image>();
+        var particles = new List<ParticleSystem>();
+        runtime.Scene.FindAll(sprites, includeInactive: true);
+        runtime.Scene.FindAll(images, includeInactive: true);
+        runtime.Scene.FindAll(particles, includeInactive: true);
+        foreach (var s in sprites)
+        {
+            if (s.Sprite?.Texture is { } t)
+            {
+                textures.Get(t);
+            }
+        }
+
+        foreach (var i in images)
+        {
+            if (i.Sprite?.Texture is { } t)
+            {
+                textures.Get(t);
+            }
+        }
+
+        foreach (var p in particles)
+        {
+            textures.Get(p.DrawTexture);
+        }
+    }
+
     private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)
     {
         var drawer = CanvasDrawer;
@@ -235,6 +288,12 @@ public sealed class WindowHost
         if (ms > WorstFrameMs)
         {
             WorstFrameMs = ms;
+            WorstFrame = Frame;
+        }
+
+        if (ms > SlowFrameMs)
+        {
+            SlowFrames++;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using HoopHop;
 using HoopHop.Engine;
+using HoopHop.Engine.Raylib;
 using HoopHop.Game;
 
 return App.Run(args);
@@ -108,10 +109,13 @@ namespace HoopHop
 
         private static int RunWindow(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
         {
+            PreJit.StartInBackground();
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio));
             Install(runtime, launch, record);
-            WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
+            var window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
+            PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Window: {window.Frame} frames, work per frame {window.AverageFrameMs:F2} ms on average, {window.WorstFrameMs:F2} ms at worst (frame {window.WorstFrame}), {window.SlowFrames} frames over {WindowHost.SlowFrameMs} ms"));
             WriteReport(cmd, runtime);
             return ExitOk;
         }
