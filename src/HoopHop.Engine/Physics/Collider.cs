@@ -46,6 +46,11 @@ public abstract class Collider : Component
     [NonCopied]
     internal List<Overlap>? overlaps;
 
+    /// <summary>The shape kept while the collider is out of the world (on its own fixed body or on the body it
+    /// belonged to, both switched off), so that coming back costs no new body or shape.</summary>
+    [NonCopied]
+    internal Fixture? parkedFixture;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -113,9 +118,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => Runtime.Physics.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => Runtime.Physics.ForgetCollider(this);
+
     protected internal override void OnCopied()
     {
         fixture = null;
+        parkedFixture = null;
         ownBody = null;
         host = null;
         worldIndex = -1;

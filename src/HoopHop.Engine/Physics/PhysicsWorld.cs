@@ -43,6 +43,9 @@ public sealed class PhysicsWorld
     private Rigidbody? sweepBody;
     private Collider? sweepSelf;
 
+    // Aether bodies kept switched off for components that are not live (pooled objects come back to them).
+    private int parkedBodies;
+
     public PhysicsWorld()
     {
         world = new World(new AVector2(0f, -9.81f));
@@ -69,7 +72,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    public int BodyCount => world.BodyList.Count;
+    /// <summary>Bodies in the world, simulated or not; the switched-off ones kept for disabled components are not counted.</summary>
+    public int BodyCount => world.BodyList.Count - parkedBodies;
+
+    /// <summary>Aether bodies made so far (a re-enabled component takes its old one back).</summary>
+    internal int CreatedBodyCount { get; private set; }
+
+    /// <summary>Switched-off bodies kept for components that are not live.</summary>
+    internal int KeptBodyCount => parkedBodies;
 
     /// <summary>True while Aether is inside its step (its world refuses structural changes then).</summary>
     public bool IsLocked => world.IsLocked;
@@ -195,8 +205,25 @@ public sealed class PhysicsWorld
         }
 
         var t = rb.Transform;
-        var body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, ToBodyType(rb.Kind));
-        body.Tag = rb;
+        var kept = rb.parkedBody;
+        Body body;
+        if (kept is not null)
+        {
+            // The body switched off when the component stopped being live: move it to the transform, still off.
+            rb.parkedBody = null;
+            parkedBodies--;
+            body = kept;
+            var p = ToAether(t.Position);
+            body.SetTransform(ref p, t.Rotation * Mathf.Deg2Rad);
+            body.ResetDynamics();
+        }
+        else
+        {
+            body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, ToBodyType(rb.Kind));
+            CreatedBodyCount++;
+            body.Tag = rb;
+        }
+
         rb.body = body;
         rb.colliders ??= [];
         rb.worldIndex = bodies.Count;
@@ -210,17 +237,19 @@ public sealed class PhysicsWorld
         }
 
         RememberPose(rb);
-        if (!rb.Simulated)
+        if (!rb.Simulated && kept is null)
         {
             body.Enabled = false;
         }
 
-        // Colliders already live on this object or below it become this body's shapes.
+        // Colliders already live on this object or below it become this body's shapes. Those that kept their shape
+        // on this body take it back now, also when they are about to come back in the same activation.
         scratch.Clear();
         rb.GameObject.GetComponentsInChildren(scratch);
         foreach (var c in scratch)
         {
-            if (c.IsActiveAndEnabled && c.GameObject.GetComponentInParent<Rigidbody>() == rb)
+            bool keptShape = kept is not null && c.parkedFixture?.Body == kept && WillBeLive(c);
+            if ((c.IsActiveAndEnabled || keptShape) && c.GameObject.GetComponentInParent<Rigidbody>() == rb)
             {
                 if (c.worldIndex >= 0)
                 {
@@ -233,7 +262,44 @@ public sealed class PhysicsWorld
         }
 
         scratch.Clear();
+        if (kept is not null)
+        {
+            DropUnclaimedShapes(kept);
+            if (rb.Simulated)
+            {
+                body.Enabled = true;
+                body.Awake = true;
+            }
+        }
+
         ApplyMass(rb);
+    }
+
+    /// <summary>Whether a collider is live or is becoming live in the activation under way (its object is active
+    /// in the hierarchy and it is enabled, but its own enable has not come yet).</summary>
+    private static bool WillBeLive(Collider c) =>
+        c.IsActiveAndEnabled || (c.Enabled && c.IsAwake && !c.IsDestroyed && c.GameObject.ActiveInHierarchy);
+
+    /// <summary>Removes the shapes left on a kept body that no collider took back.</summary>
+    private static void DropUnclaimedShapes(Body body)
+    {
+        var list = body.FixtureList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var f = list[i];
+            var c = f.Tag as Collider;
+            if (c is not null && c.fixture == f)
+            {
+                continue;
+            }
+
+            if (c is not null && c.parkedFixture == f)
+            {
+                c.parkedFixture = null;
+            }
+
+            body.Remove(f);
+        }
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -250,18 +316,23 @@ public sealed class PhysicsWorld
             return;
         }
 
+        // The body and its shapes are switched off and kept for when the component is live again; every overlap
+        // ends now, as if they had left the world.
         var list = rb.colliders!;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var c = list[i];
             EndOverlaps(c);
             Unlist(c);
+            c.parkedFixture = c.fixture;
             c.fixture = null;
         }
 
         list.Clear();
-        world.Remove(body);
+        body.Enabled = false;
         rb.body = null;
+        rb.parkedBody = body;
+        parkedBodies++;
         int index = rb.worldIndex;
         if (index >= 0 && index < bodies.Count && bodies[index] == rb)
         {
@@ -272,6 +343,35 @@ public sealed class PhysicsWorld
         }
 
         rb.worldIndex = -1;
+    }
+
+    /// <summary>A destroyed body leaves the world for good, with any shapes kept on it.</summary>
+    internal void ForgetBody(Rigidbody rb)
+    {
+        var body = rb.parkedBody;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (world.IsLocked)
+        {
+            PlatformLog.Error($"Physics body '{rb.Name}' destroyed inside the physics step.");
+            return;
+        }
+
+        rb.parkedBody = null;
+        parkedBodies--;
+        var list = body.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Tag is Collider c && c.parkedFixture == list[i])
+            {
+                c.parkedFixture = null;
+            }
+        }
+
+        world.Remove(body);
     }
 
     internal void ApplySettings(Rigidbody rb)
@@ -568,11 +668,105 @@ public sealed class PhysicsWorld
         }
 
         var t = c.Transform;
+        if (c.parkedFixture is { } kept)
+        {
+            if (kept.Body.Tag == c && kept.Body.World == world)
+            {
+                ReviveFixed(c, kept);
+                return;
+            }
+
+            DropParked(c);
+        }
+
         var body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, BodyType.Static);
+        CreatedBodyCount++;
         body.Tag = c;
         c.ownBody = body;
         List(c);
         BuildFixture(c, body, t);
+    }
+
+    /// <summary>Switches a fixed collider's kept body back on where its transform now is.</summary>
+    private void ReviveFixed(Collider c, Fixture kept)
+    {
+        var body = kept.Body;
+        c.parkedFixture = null;
+        parkedBodies--;
+        c.ownBody = body;
+        c.fixture = kept;
+        RestoreFixture(c, kept);
+        List(c);
+
+        // Pose and shape follow the transform before the body is back in the broad phase.
+        c.seenWorldVersion = -1;
+        SyncColliderIn(c);
+        body.Enabled = true;
+    }
+
+    /// <summary>Gives a kept shape the collider's current settings (they may have changed while it was away).</summary>
+    private void RestoreFixture(Collider c, Fixture f)
+    {
+        if (f.IsSensor != c.IsTrigger)
+        {
+            f.IsSensor = c.IsTrigger;
+        }
+
+        if (f.Friction != c.Friction)
+        {
+            f.Friction = c.Friction;
+        }
+
+        if (f.Restitution != c.Restitution)
+        {
+            f.Restitution = c.Restitution;
+        }
+
+        ApplyFilter(c);
+    }
+
+    /// <summary>Really removes the shape (and for a fixed collider the body) a collider kept while it was away.</summary>
+    private void DropParked(Collider c)
+    {
+        var f = c.parkedFixture;
+        if (f is null)
+        {
+            return;
+        }
+
+        c.parkedFixture = null;
+        var body = f.Body;
+        if (body is null || body.World != world)
+        {
+            return;
+        }
+
+        if (body.Tag == c)
+        {
+            world.Remove(body);
+            parkedBodies--;
+        }
+        else
+        {
+            body.Remove(f);
+        }
+    }
+
+    /// <summary>A destroyed collider's kept shape leaves the world for good.</summary>
+    internal void ForgetCollider(Collider c)
+    {
+        if (c.parkedFixture is null)
+        {
+            return;
+        }
+
+        if (world.IsLocked)
+        {
+            PlatformLog.Error($"Collider on '{c.Name}' destroyed inside the physics step.");
+            return;
+        }
+
+        DropParked(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -591,6 +785,18 @@ public sealed class PhysicsWorld
 
         EndOverlaps(c);
         var host = c.host;
+        if (host is null && c.ownBody is { } own && c.fixture is not null)
+        {
+            // A fixed collider keeps its body and shape, switched off, for when it is live again.
+            own.Enabled = false;
+            c.parkedFixture = c.fixture;
+            c.fixture = null;
+            c.ownBody = null;
+            parkedBodies++;
+            Unlist(c);
+            return;
+        }
+
         DropFixture(c);
         Unlist(c);
         c.host = null;
@@ -605,6 +811,22 @@ public sealed class PhysicsWorld
     {
         rb.colliders!.Add(c);
         List(c);
+        if (c.parkedFixture is { } kept)
+        {
+            if (kept.Body == rb.body)
+            {
+                // Its shape stayed on this body while both were away: take it back, reshaped if it changed meanwhile.
+                c.parkedFixture = null;
+                c.fixture = kept;
+                RestoreFixture(c, kept);
+                c.seenWorldVersion = -1;
+                SyncColliderIn(c);
+                return;
+            }
+
+            DropParked(c);
+        }
+
         BuildFixture(c, rb.body!, rb.Transform);
     }
 

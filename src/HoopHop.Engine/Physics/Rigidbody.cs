@@ -26,6 +26,10 @@ public sealed class Rigidbody : Component
     [NonCopied]
     internal List<Collider>? colliders;
 
+    /// <summary>The switched-off body kept while this component is not live; it comes back on when it is.</summary>
+    [NonCopied]
+    internal Body? parkedBody;
+
     [NonCopied]
     internal int worldIndex = -1;
 
@@ -254,9 +258,12 @@ public sealed class Rigidbody : Component
         storedAngularVelocity = 0;
     }
 
+    protected internal override void OnDestroy() => World.ForgetBody(this);
+
     protected internal override void OnCopied()
     {
         body = null;
+        parkedBody = null;
         colliders = null;
         worldIndex = -1;
     }

@@ -232,6 +232,40 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(deactivate ? 1 : 2, runtime.Physics.BodyCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_switched_off_and_on_again_gets_one_exit_and_one_enter_and_keeps_its_body(bool zoneAway)
+    {
+        runtime.Physics.Gravity = Vector2.Zero;
+        var zone = Shape<BoxCollider>("Zone", Vector2.Zero, trigger: true);
+        zone.Size = new Vector2(4, 4);
+        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        var (ball, _, log) = Ball(Vector2.Zero);
+        Steps(3);
+        int made = runtime.Physics.CreatedBodyCount;
+        var away = zoneAway ? zone.GameObject : ball;
+
+        away.SetActive(false);
+        Steps(3);
+        away.Transform.Position = new Vector2(1, 0);
+        away.SetActive(true);
+        Steps(3);
+
+        // An object that is away does not hear its own exit.
+        Assert.Equal(zoneAway ? ["in Ball", "in Ball"] : ["in Ball", "out Ball", "in Ball"], zoneLog.Log);
+        Assert.Equal(zoneAway ? ["in Zone", "out Zone", "in Zone"] : ["in Zone", "in Zone"], log.Log);
+        Assert.Equal(made, runtime.Physics.CreatedBodyCount);
+        Assert.Equal(2, runtime.Physics.BodyCount);
+        Assert.True(runtime.Physics.LineCast(new Vector2(-5, 0), new Vector2(5, 0), Layers.Everything, out var hit, includeTriggers: zoneAway));
+        Assert.Equal(zoneAway ? -1f : 0.75f, hit.Point.X, 3);
+
+        away.SetActive(false);
+        GameObject.Destroy(away);
+        Assert.Equal(1, runtime.Physics.BodyCount);
+        Assert.Equal(0, runtime.Physics.KeptBodyCount);
+    }
+
     [Fact]
     public void A_ball_scaled_while_resting_grows_in_place_without_new_contacts()
     {
