@@ -98,7 +98,8 @@ public static class GameScene
     {
         var obj = new GameObject("Background", camera);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = new Sprite(TextureFactory.Blank(4, 4, Color.White, "background"));
+        // An opaque white sheet: its colour is the paper, tinted and pulsed during a combo.
+        renderer.Sprite = new Sprite(Texture.Create(4, 4, static (_, _) => Color.White, "background"));
 
         // Far larger than any view of the portrait frame, so no aspect or shake shows its edge.
         renderer.Size = new System.Numerics.Vector2(60f, 100f);

@@ -56,7 +56,6 @@ public static partial class PlayTemplates
     private static readonly Color HoopRed = Color.FromHex("#E63946");
     private static readonly Color StarYellow = Color.FromHex("#FFC93C");
 
-    private static Texture? backgroundTexture;
     private static Texture? rimTexture;
     private static Texture? rimComboTexture;
     private static Texture? shadowTexture;
@@ -78,13 +77,6 @@ public static partial class PlayTemplates
         ArgumentNullException.ThrowIfNull(refs);
 
         var (mainCamera, uiCamera) = BuildCameras(runtime, refs);
-
-        // The background sheet needs opaque pixels to show its tint (and the pulse of a combo over the clear colour).
-        if (refs.gameController.background is { } background)
-        {
-            backgroundTexture ??= Texture.Create(4, 4, static (_, _) => Color.White, "background-sheet");
-            background.Sprite = new Sprite(backgroundTexture);
-        }
 
         BuildMarkers(runtime, refs, mainCamera, uiCamera);
         BuildBorders(runtime, refs);
