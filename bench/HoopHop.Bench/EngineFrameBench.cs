@@ -9,13 +9,17 @@ namespace HoopHop.Bench;
 
 /// <summary>
 /// The headless frame loop with 50 moving bodies, 20 running tweens and 10 timed routines, against Aether alone
-/// stepping the same 50 bodies.
+/// stepping the same 50 bodies. Both sides are measured in the same way: throwaway runs for a while of wall time first
+/// (so the JIT has finished tiering up the hot code), then several runs on a fresh scene each, timed over the same
+/// window of frames, keeping the median run. The balls slowly lose speed and fall asleep, so every run starts afresh.
 /// </summary>
 internal static class EngineFrameBench
 {
     public const int Bodies = 50;
     public const int TweenCount = 20;
     public const int RoutineCount = 10;
+    public const int Rounds = 5;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(1.5);
 
     public sealed record Result(double EngineMicros, double AetherMicros, double BytesPerFrame, double AetherBytesPerStep)
     {
@@ -41,6 +45,33 @@ internal static class EngineFrameBench
 
     public static Result Run(int frames, int warmup)
     {
+        var (engine, engineBytes) = Measure(RunEngine, frames, warmup);
+        var (aether, aetherBytes) = Measure(RunAetherAlone, frames, warmup);
+        return new Result(engine, aether, engineBytes, aetherBytes);
+    }
+
+    /// <summary>Microseconds and bytes per frame: the median of <see cref="Rounds"/> runs after the JIT warm-up.</summary>
+    private static (double Micros, double Bytes) Measure(Func<int, int, (double Micros, double Bytes)> run, int frames, int warmup)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmTime)
+        {
+            run(Math.Min(frames, 2000), warmup);
+        }
+
+        var micros = new double[Rounds];
+        var bytes = new double[Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            (micros[r], bytes[r]) = run(frames, warmup);
+        }
+
+        Array.Sort(micros);
+        return (micros[Rounds / 2], bytes.Average());
+    }
+
+    private static (double Micros, double Bytes) RunEngine(int frames, int warmup)
+    {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
         BuildScene(host.Runtime);
         host.Step(warmup);
@@ -50,10 +81,7 @@ internal static class EngineFrameBench
         host.Step(frames);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        double engine = sw.Elapsed.TotalMicroseconds / frames;
-
-        var (aether, aetherBytes) = RunAetherAlone(frames, warmup);
-        return new Result(engine, aether, allocated / (double)frames, aetherBytes);
+        return (sw.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
     }
 
     private static void BuildScene(GameRuntime runtime)
@@ -91,7 +119,7 @@ internal static class EngineFrameBench
 
     private static Vector2 Launch(int i) => new(((i % 7) - 3) * 1.5f, ((i % 5) - 2) * 2f + 1f);
 
-    private static (double Micros, double BytesPerStep) RunAetherAlone(int frames, int warmup)
+    private static (double Micros, double Bytes) RunAetherAlone(int frames, int warmup)
     {
         var world = new AetherWorld(new AetherVector2(0, 0));
         var box = world.CreateBody(new AetherVector2(0, 0));
