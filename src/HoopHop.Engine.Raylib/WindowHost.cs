@@ -102,7 +102,13 @@ public sealed class WindowHost
                 runtime.Step(MathF.Min(GetFrameTime(), MaxFrameTime), sample);
                 if (Frame == 0)
                 {
-                    UploadSceneTextures(runtime, textures);
+                    // Made on first use by particles, which happens while drawing.
+                    textures.Get(TextureFactory.SoftDisc);
+                }
+
+                while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
+                {
+                    textures.Get(made);
                 }
 
                 int texturesBefore = textures.Count;
@@ -204,40 +210,6 @@ public sealed class WindowHost
         // A press and release that both fell between two frames still counts as one click.
         sample.ClickedWithinFrame = pressed && !held;
         sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
-    }
-
-    /// <summary>
-    /// Uploads every texture the scene holds, templates and pooled objects included, while the first frame shows, so
-    /// nothing is uploaded in the middle of play (a round's first ball, effects and stars would stall a frame).
-    /// </summary>
-    private static void UploadSceneTextures(GameRuntime runtime, TextureCache textures)
-    {
-        var sprites = new List<SpriteRenderer>();
-        var images = new List<HoopHop.Engine.Image>();
-        var particles = new List<ParticleSystem>();
-        runtime.Scene.FindAll(sprites, includeInactive: true);
-        runtime.Scene.FindAll(images, includeInactive: true);
-        runtime.Scene.FindAll(particles, includeInactive: true);
-        foreach (var s in sprites)
-        {
-            if (s.Sprite?.Texture is { } t)
-            {
-                textures.Get(t);
-            }
-        }
-
-        foreach (var i in images)
-        {
-            if (i.Sprite?.Texture is { } t)
-            {
-                textures.Get(t);
-            }
-        }
-
-        foreach (var p in particles)
-        {
-            textures.Get(p.DrawTexture);
-        }
     }
 
     private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)

@@ -110,6 +110,7 @@ namespace HoopHop
         private static int RunWindow(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
         {
             PreJit.StartInBackground();
+            Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio));
             Install(runtime, launch, record);

@@ -6,10 +6,24 @@ namespace HoopHop.Engine;
 /// </summary>
 public sealed class Texture
 {
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> Created = new();
+
+    /// <summary>Hands over the textures made since the last call (a window host uploads them ahead of their first
+    /// use, so a texture first drawn in the middle of play does not stall that frame).</summary>
+    public static bool TryTakeCreated(out Texture texture) => Created.TryDequeue(out texture!);
+
+    /// <summary>Whether new textures are kept for <see cref="TryTakeCreated"/> (a window host switches this on before
+    /// the game builds its scene; headless runs keep nothing).</summary>
+    public static bool TrackCreated { get; set; }
+
     public Texture(int width, int height, string? name = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (TrackCreated)
+        {
+            Created.Enqueue(this);
+        }
         Width = width;
         Height = height;
         Name = name;

@@ -212,6 +212,12 @@ public partial class Menu : Component
         }
 
         ballUIAnim?.OnChangedBall(sprite, null, init);
+
+        // Paint the ball's in-play look now, while the home screen shows, not when the next round starts.
+        if (ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks))
+        {
+            BallLookPainter.SpriteFor(looks);
+        }
     }
 
     public virtual void OnTapModeClick() =>
