@@ -31,7 +31,9 @@ public sealed class Routine
 {
     internal static readonly Routine Finished = new(null);
 
-    private readonly Stack<IEnumerator> stack = new();
+    // The routine's own body, and the nested routines it is waiting in (made only when one nests).
+    private IEnumerator? root;
+    private Stack<IEnumerator>? nested;
     private object? wait;
     private double resumeAt;
     private long resumeFrame;
@@ -50,7 +52,8 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        stack.Clear();
+        root = null;
+        nested?.Clear();
         wait = null;
         Owner?.routines?.Remove(this);
     }
@@ -58,7 +61,7 @@ public sealed class Routine
     internal void Begin(IEnumerator body, FrameTime time)
     {
         IsRunning = true;
-        stack.Push(body);
+        root = body;
         Advance(time);
     }
 
@@ -108,9 +111,9 @@ public sealed class Routine
 
     private void Advance(FrameTime time)
     {
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && root is not null)
         {
-            var top = stack.Peek();
+            var top = nested is { Count: > 0 } ? nested.Peek() : root;
             bool moved;
             try
             {
@@ -130,14 +133,22 @@ public sealed class Routine
 
             if (!moved)
             {
-                stack.Pop();
+                if (nested is { Count: > 0 })
+                {
+                    nested.Pop();
+                }
+                else
+                {
+                    root = null;
+                }
+
                 continue;
             }
 
             var yielded = top.Current;
-            if (yielded is IEnumerator nested)
+            if (yielded is IEnumerator inner)
             {
-                stack.Push(nested);
+                (nested ??= new Stack<IEnumerator>()).Push(inner);
                 continue;
             }
 
@@ -181,7 +192,7 @@ public sealed class Routine
             }
         }
 
-        if (IsRunning && stack.Count == 0)
+        if (IsRunning && root is null)
         {
             IsRunning = false;
             wait = null;

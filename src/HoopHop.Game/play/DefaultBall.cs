@@ -66,6 +66,9 @@ public partial class DefaultBall : Ball
     public float waitTimeTrigger = 0.5f;
 
     public Routine? IEWaitAfterTriggerRun;
+
+    [NonCopied]
+    private ScoreWindow? scoreWindow;
     public Routine? IEPerfectRun;
 
     /// <summary>The effect templates by the catalogue's effect names; shared by every copy of the ball.</summary>
@@ -164,7 +167,8 @@ public partial class DefaultBall : Ball
         else if (tag == UpBasketTag)
         {
             StopRoutine(IEWaitAfterTriggerRun);
-            IEWaitAfterTriggerRun = StartRoutine(IEWaitAfterTrigger(other));
+            scoreWindow ??= new ScoreWindow(this);
+            IEWaitAfterTriggerRun = StartRoutine(scoreWindow.Restart(other.GameObject.GetComponentInParent<IBasketAnim>()));
         }
         else if (tag == StarTag)
         {
@@ -229,22 +233,46 @@ public partial class DefaultBall : Ball
         }
     }
 
-    /// <summary>Score detection: the ball entered a basket's upper opening and must be in its lower trigger in time.</summary>
-    private IEnumerator IEWaitAfterTrigger(Collider upTrigger)
+    /// <summary>Score detection: the ball entered a basket's upper opening and must be in its lower trigger in time.
+    /// One per ball, restarted at every opening, so a basket costs no new routine body.</summary>
+    private sealed class ScoreWindow(DefaultBall ball) : IEnumerator
     {
-        var basket = upTrigger.GameObject.GetComponentInParent<IBasketAnim>();
-        float t = 0f;
-        while (t < waitTimeTrigger)
+        private IBasketAnim? basket;
+        private float t;
+        private bool over;
+
+        public object? Current => null;
+
+        public ScoreWindow Restart(IBasketAnim? target)
         {
-            if (downCollider && (basket is null || !basket.IsCollision))
+            basket = target;
+            t = 0f;
+            over = false;
+            return this;
+        }
+
+        /// <summary>One frame of the window: scores and ends once the ball is in the bottom trigger, or ends when the
+        /// time is up; otherwise waits a frame.</summary>
+        public bool MoveNext()
+        {
+            if (over || !(t < ball.waitTimeTrigger))
             {
-                Score(basket);
-                yield break;
+                over = true;
+                return false;
             }
 
-            t += Runtime.Time.DeltaTime;
-            yield return null;
+            if (ball.downCollider && (basket is null || !basket.IsCollision))
+            {
+                over = true;
+                ball.Score(basket);
+                return false;
+            }
+
+            t += ball.Runtime.Time.DeltaTime;
+            return true;
         }
+
+        public void Reset() => Restart(null);
     }
 
     /// <summary>The rim penalty: no perfect until <c>perfectTime</c> seconds after an outer-rim touch.</summary>
