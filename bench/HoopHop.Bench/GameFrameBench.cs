@@ -15,9 +15,12 @@ internal static class GameFrameBench
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
             r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode }));
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
+        var recorder = RoundRecorder.Installed!;
 
-        // Into a round, past its first baskets, so pools, textures and strings are all warm.
-        bool inPlay = host.StepUntil(() => Main.instance.gameState == GameState.PLAYING && GameController.instance.basketCount >= 3, 20_000);
+        // A first round to its end (code compiled, pools, textures and strings warm, the first mission balls unlocked
+        // and announced), then into the next round past its first baskets.
+        bool inPlay = host.StepUntil(() => recorder.Rounds.Count >= 1, 40_000)
+            && host.StepUntil(() => Main.instance.gameState == GameState.PLAYING && GameController.instance.basketCount >= 3, 20_000);
         if (!inPlay)
         {
             Console.WriteLine("game frame: the built-in player never reached steady play");
