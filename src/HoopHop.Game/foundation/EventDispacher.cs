@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace HoopHop.Game;
 
 /// <summary>Handler without arguments.</summary>
@@ -22,138 +24,101 @@ public static class EventName
 /// </summary>
 public static class EventDispacher
 {
-    private static readonly Dictionary<string, Callback> Table = new(StringComparer.Ordinal);
-    private static readonly Lock TableLock = new();
+    private static readonly HandlerTable<Callback> Table = new();
 
-    public static void AddListener(string eventType, Callback handler)
-    {
-        lock (TableLock)
-        {
-            Table[eventType] = Table.TryGetValue(eventType, out var existing) ? existing + handler : handler;
-        }
-    }
+    public static void AddListener(string eventType, Callback handler) => Table.Add(eventType, handler);
 
-    public static void RemoveListener(string eventType, Callback handler)
-    {
-        lock (TableLock)
-        {
-            if (!Table.TryGetValue(eventType, out var existing))
-            {
-                return;
-            }
-
-            var rest = existing - handler;
-            if (rest is null)
-            {
-                Table.Remove(eventType);
-            }
-            else
-            {
-                Table[eventType] = rest;
-            }
-        }
-    }
+    public static void RemoveListener(string eventType, Callback handler) => Table.Remove(eventType, handler);
 
     public static void Dispach(string eventType)
     {
-        if (Table.TryGetValue(eventType, out var handlers))
+        if (Table.TryGet(eventType, out var handlers))
         {
             handlers();
         }
     }
 
     /// <summary>Whether any handler is registered under the name.</summary>
-    public static bool HasListeners(string eventType) => Table.ContainsKey(eventType);
+    public static bool HasListeners(string eventType) => Table.Contains(eventType);
 }
 
 /// <summary>The bus for events with one argument of type <typeparamref name="T"/>; each T has its own table.</summary>
 public static class EventDispacher<T>
 {
-    private static readonly Dictionary<string, Callback<T>> Table = new(StringComparer.Ordinal);
-    private static readonly Lock TableLock = new();
+    private static readonly HandlerTable<Callback<T>> Table = new();
 
-    public static void AddListener(string eventType, Callback<T> handler)
-    {
-        lock (TableLock)
-        {
-            Table[eventType] = Table.TryGetValue(eventType, out var existing) ? existing + handler : handler;
-        }
-    }
+    public static void AddListener(string eventType, Callback<T> handler) => Table.Add(eventType, handler);
 
-    public static void RemoveListener(string eventType, Callback<T> handler)
-    {
-        lock (TableLock)
-        {
-            if (!Table.TryGetValue(eventType, out var existing))
-            {
-                return;
-            }
-
-            var rest = existing - handler;
-            if (rest is null)
-            {
-                Table.Remove(eventType);
-            }
-            else
-            {
-                Table[eventType] = rest;
-            }
-        }
-    }
+    public static void RemoveListener(string eventType, Callback<T> handler) => Table.Remove(eventType, handler);
 
     public static void Dispach(string eventType, T arg1)
     {
-        if (Table.TryGetValue(eventType, out var handlers))
+        if (Table.TryGet(eventType, out var handlers))
         {
             handlers(arg1);
         }
     }
 
-    public static bool HasListeners(string eventType) => Table.ContainsKey(eventType);
+    public static bool HasListeners(string eventType) => Table.Contains(eventType);
 }
 
 /// <summary>The bus for events with two arguments; each pair of types has its own table.</summary>
 public static class EventDispacher<T, U>
 {
-    private static readonly Dictionary<string, Callback<T, U>> Table = new(StringComparer.Ordinal);
-    private static readonly Lock TableLock = new();
+    private static readonly HandlerTable<Callback<T, U>> Table = new();
 
-    public static void AddListener(string eventType, Callback<T, U> handler)
-    {
-        lock (TableLock)
-        {
-            Table[eventType] = Table.TryGetValue(eventType, out var existing) ? existing + handler : handler;
-        }
-    }
+    public static void AddListener(string eventType, Callback<T, U> handler) => Table.Add(eventType, handler);
 
-    public static void RemoveListener(string eventType, Callback<T, U> handler)
-    {
-        lock (TableLock)
-        {
-            if (!Table.TryGetValue(eventType, out var existing))
-            {
-                return;
-            }
-
-            var rest = existing - handler;
-            if (rest is null)
-            {
-                Table.Remove(eventType);
-            }
-            else
-            {
-                Table[eventType] = rest;
-            }
-        }
-    }
+    public static void RemoveListener(string eventType, Callback<T, U> handler) => Table.Remove(eventType, handler);
 
     public static void Dispach(string eventType, T arg1, U arg2)
     {
-        if (Table.TryGetValue(eventType, out var handlers))
+        if (Table.TryGet(eventType, out var handlers))
         {
             handlers(arg1, arg2);
         }
     }
 
-    public static bool HasListeners(string eventType) => Table.ContainsKey(eventType);
+    public static bool HasListeners(string eventType) => Table.Contains(eventType);
+}
+
+/// <summary>One bus's handlers by event name: adding chains a handler after those already there, removing the last
+/// one drops the name. The lock guards changes; lookups read without it.</summary>
+internal sealed class HandlerTable<TDelegate>
+    where TDelegate : Delegate
+{
+    private readonly Dictionary<string, TDelegate> table = new(StringComparer.Ordinal);
+    private readonly Lock tableLock = new();
+
+    public void Add(string eventType, TDelegate handler)
+    {
+        lock (tableLock)
+        {
+            table[eventType] = table.TryGetValue(eventType, out var existing) ? (TDelegate)Delegate.Combine(existing, handler) : handler;
+        }
+    }
+
+    public void Remove(string eventType, TDelegate handler)
+    {
+        lock (tableLock)
+        {
+            if (!table.TryGetValue(eventType, out var existing))
+            {
+                return;
+            }
+
+            if (Delegate.Remove(existing, handler) is TDelegate rest)
+            {
+                table[eventType] = rest;
+            }
+            else
+            {
+                table.Remove(eventType);
+            }
+        }
+    }
+
+    public bool TryGet(string eventType, [MaybeNullWhen(false)] out TDelegate handlers) => table.TryGetValue(eventType, out handlers);
+
+    public bool Contains(string eventType) => table.ContainsKey(eventType);
 }
