@@ -198,7 +198,8 @@ public static partial class ScreensBuilder
         banner.scoreTextInGame = score;
 
         var perfect = Label(ingame.Transform, "Perfect", "Perfect", 54, UiArt.Accent, new Vector2(0, 388), new Vector2(660, 72));
-        perfect.OutlineColor = Color.White;
+        // The caption colours are bright (lime, aqua): a dark rim keeps them readable on the paper and the combo tint.
+        perfect.OutlineColor = UiArt.Ink.WithAlpha(0.8f);
         perfect.OutlineWidth = 3f;
         perfect.ShadowColor = Color.Black.WithAlpha(0.2f);
         perfect.GameObject.SetActive(false);
