@@ -4,11 +4,15 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// Base of the ball of every mode: the physics body, the perfect flag and the point where a score's floating text
-/// starts. It hands the engine's activation, per-frame, trigger and collision events to five virtual hooks.
+/// Base of the ball of every mode: the physics body, the perfect flag, the point where a score's floating text
+/// starts and the equipped look with its trails, fire and glow. It hands the engine's activation, per-frame, trigger
+/// and collision events to five virtual hooks.
 /// </summary>
 public partial class Ball : Component
 {
+    public const string ParticlePoolString = "BallParticle";
+    public const string GlowPoolString = "BallGlow";
+
     /// <summary>The ball's body; set by the scene.</summary>
     public Rigidbody thisRigidbody = null!;
 
@@ -17,6 +21,27 @@ public partial class Ball : Component
 
     /// <summary>Whether the current shot still counts as perfect.</summary>
     public bool isPerfect = true;
+
+    /// <summary>The ordinary and the perfect trail: templates until the ball first starts, then its own instances.</summary>
+    public GameObject? perfectCombo1;
+    public GameObject? perfectCombo2;
+
+    /// <summary>Shows the ball's look.</summary>
+    public SpriteRenderer? avatar;
+
+    /// <summary>Id of the look currently worn.</summary>
+    public string charactorId = string.Empty;
+
+    /// <summary>The look's fire effect and glow, spawned per look.</summary>
+    public GameObject? perfectParticle;
+    public GameObject? glow;
+
+    /// <summary>The effect templates by the catalogue's effect names; shared by every copy of the ball.</summary>
+    public Dictionary<string, GameObject> particleTemplates = new(StringComparer.Ordinal);
+    public Dictionary<string, GameObject> glowTemplates = new(StringComparer.Ordinal);
+
+    [NonCopied]
+    private bool trailsSpawned;
 
     /// <summary>The ball was activated.</summary>
     public virtual void OnEnableZ()
@@ -50,6 +75,8 @@ public partial class Ball : Component
         return input.PointerOverUi || Runtime.Ui.IsPointerOverUi(input.PointerPosition);
     }
 
+    protected override void Start() => SpawnTrails();
+
     protected override void OnEnable() => OnEnableZ();
 
     protected override void Update() => OnUpdate();
@@ -57,4 +84,100 @@ public partial class Ball : Component
     protected override void OnTriggerEnter(Collider other) => OnTriggerZZ(other);
 
     protected override void OnCollisionEnter(Contact contact) => OnCollisionZZ(contact);
+
+    /// <summary>Puts on the equipped look for a new start: the ordinary trail shows, the perfect trail, the fire and
+    /// the glow wait for a perfect. <paramref name="logTag"/> names the ball in the log.</summary>
+    protected void WearLook(string logTag)
+    {
+        SpawnTrails();
+        ApplyLook(logTag);
+        perfectParticle?.SetActive(false);
+        perfectCombo1?.SetActive(true);
+        perfectCombo2?.SetActive(false);
+        glow?.SetActive(false);
+    }
+
+    /// <summary>A perfect in a combo lights the look's fire and glow (once) in place of the perfect trail.</summary>
+    protected void LightPerfectFire()
+    {
+        if (perfectParticle is not null && !perfectParticle.ActiveSelf)
+        {
+            perfectParticle.SetActive(true);
+            glow?.SetActive(true);
+            if (perfectCombo2 is not null && perfectCombo2.ActiveSelf)
+            {
+                perfectCombo2.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The two trails come from the pool "BallParticle" once per ball object and stay with it.</summary>
+    private void SpawnTrails()
+    {
+        if (trailsSpawned)
+        {
+            return;
+        }
+
+        trailsSpawned = true;
+        perfectCombo1 = SpawnEffect(ParticlePoolString, perfectCombo1);
+        perfectCombo2 = SpawnEffect(ParticlePoolString, perfectCombo2);
+        perfectCombo2?.SetActive(false);
+    }
+
+    private GameObject? SpawnEffect(string poolName, GameObject? template)
+    {
+        if (template is null || !ObjectPoolManager.HasLive
+            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
+        {
+            return null;
+        }
+
+        var t = template.Transform;
+        return pool.SpawnLocal(template, t.LocalPosition, t.LocalRotation, Transform);
+    }
+
+    /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
+    private void ApplyLook(string logTag)
+    {
+        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
+        int i = Database.instance?.indexCurrentBallActive ?? 0;
+        if (list.Length == 0 || i < 0 || i >= list.Length)
+        {
+            DEBUG.LogError(logTag, ConfigCurrentBallData.IndexFailedMessage);
+            return;
+        }
+
+        var entry = list[i];
+        if (!entry.HasSprite || !entry.HasEffects)
+        {
+            entry = list[0];
+        }
+
+        if (entry.id == charactorId)
+        {
+            return;
+        }
+
+        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
+        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
+            && particlePool.IsActive(perfectParticle))
+        {
+            particlePool.DeSpawn(perfectParticle);
+        }
+
+        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
+        {
+            glowPool.DeSpawn(glow);
+        }
+
+        perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
+        glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;
+        if (avatar is not null)
+        {
+            avatar.Sprite = BallLookPainter.SpriteFor(entry);
+        }
+
+        charactorId = entry.id;
+    }
 }

@@ -19,8 +19,6 @@ public partial class Ball21 : Ball
         WAITING = 2,
     }
 
-    public const string ParticlePoolString = "BallParticle";
-    public const string GlowPoolString = "BallGlow";
     public const string InGameStar = "InGameStar";
     public const string BasketTag = "Basket";
     public const string BorderTag = "Border";
@@ -50,12 +48,6 @@ public partial class Ball21 : Ball
     /// <summary>Radius of the ball's collider (the dots keep the ball, not its centre, off the walls).</summary>
     public float radius = 0.32f;
 
-    /// <summary>Trail templates until the ball starts, then the spawned trails.</summary>
-    public GameObject? perfectCombo1;
-    public GameObject? perfectCombo2;
-
-    public SpriteRenderer? avatar;
-
     public bool isPressed;
     public BallKind ballKind = BallKind.WAITING;
 
@@ -74,20 +66,9 @@ public partial class Ball21 : Ball
     /// <summary>The basket the ball last entered.</summary>
     public Obstacle? obs;
 
-    public string charactorId = string.Empty;
-    public GameObject? perfectParticle;
-    public GameObject? glow;
-
-    /// <summary>Fire and glow templates of the looks, by name.</summary>
-    public Dictionary<string, GameObject> particleTemplates = new(StringComparer.Ordinal);
-    public Dictionary<string, GameObject> glowTemplates = new(StringComparer.Ordinal);
-
     public Routine? IEWaitShowScoreRun;
     public Routine? ITeleCoroutine;
     public Routine? IEWaitingAnimCompltedRun;
-
-    [NonCopied]
-    private bool trailsSpawned;
 
     [NonCopied]
     private Vector2[]? dotPositions;
@@ -112,16 +93,9 @@ public partial class Ball21 : Ball
 
     public float BodyMass => thisRigidbody is null ? 1f : thisRigidbody.Mass;
 
-    protected override void Start() => SpawnTrails();
-
     public override void OnStartGame()
     {
-        SpawnTrails();
-        ApplyLook();
-        perfectParticle?.SetActive(false);
-        perfectCombo1?.SetActive(true);
-        perfectCombo2?.SetActive(false);
-        glow?.SetActive(false);
+        WearLook("Ball21");
 
         StopRoutine(IEWaitShowScoreRun);
         StopRoutine(ITeleCoroutine);
@@ -499,15 +473,7 @@ public partial class Ball21 : Ball
         if (c > 2 && perfect)
         {
             cam?.ShakeCamera();
-            if (perfectParticle is not null && !perfectParticle.ActiveSelf)
-            {
-                perfectParticle.SetActive(true);
-                glow?.SetActive(true);
-                if (perfectCombo2 is not null && perfectCombo2.ActiveSelf)
-                {
-                    perfectCombo2.SetActive(false);
-                }
-            }
+            LightPerfectFire();
 
             obs?.RunPerfectAnim(true);
         }
@@ -609,75 +575,5 @@ public partial class Ball21 : Ball
             dotPositions = new Vector2[n];
             dotVelocities = new Vector2[n];
         }
-    }
-
-    /// <summary>The two trails come from the pool "BallParticle" once per ball object and stay with it.</summary>
-    private void SpawnTrails()
-    {
-        if (trailsSpawned)
-        {
-            return;
-        }
-
-        trailsSpawned = true;
-        perfectCombo1 = SpawnEffect(ParticlePoolString, perfectCombo1);
-        perfectCombo2 = SpawnEffect(ParticlePoolString, perfectCombo2);
-        perfectCombo2?.SetActive(false);
-    }
-
-    private GameObject? SpawnEffect(string poolName, GameObject? template)
-    {
-        if (template is null || !ObjectPoolManager.HasLive
-            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
-        {
-            return null;
-        }
-
-        var t = template.Transform;
-        return pool.SpawnLocal(template, t.LocalPosition, t.LocalRotation, Transform);
-    }
-
-    /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
-    private void ApplyLook()
-    {
-        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
-        int i = Database.instance?.indexCurrentBallActive ?? 0;
-        if (list.Length == 0 || i < 0 || i >= list.Length)
-        {
-            DEBUG.LogError("Ball21", ConfigCurrentBallData.IndexFailedMessage);
-            return;
-        }
-
-        var entry = list[i];
-        if (!entry.HasSprite || !entry.HasEffects)
-        {
-            entry = list[0];
-        }
-
-        if (entry.id == charactorId)
-        {
-            return;
-        }
-
-        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
-        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
-            && particlePool.IsActive(perfectParticle))
-        {
-            particlePool.DeSpawn(perfectParticle);
-        }
-
-        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
-        {
-            glowPool.DeSpawn(glow);
-        }
-
-        perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
-        glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;
-        if (avatar is not null)
-        {
-            avatar.Sprite = BallLookPainter.SpriteFor(entry);
-        }
-
-        charactorId = entry.id;
     }
 }

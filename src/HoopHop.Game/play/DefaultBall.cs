@@ -20,8 +20,6 @@ public partial class DefaultBall : Ball
     public const string BasketAnimCollider = "BasketAnim";
     public const string InColliderString = "InCollider";
     public const string OurColliderString = "OutCollider";
-    public const string ParticlePoolString = "BallParticle";
-    public const string GlowPoolString = "BallGlow";
     public const string BasketCollider = "BasketCollider";
 
     public const string UpBasketTag = "UpBasket";
@@ -41,23 +39,9 @@ public partial class DefaultBall : Ball
     /// <summary>Upward force applied for one physics step when the ball is placed.</summary>
     public float startForce = 50f;
 
-    /// <summary>The ordinary and the perfect trail: templates until the ball first starts, then its own instances.</summary>
-    public GameObject? perfectCombo1;
-    public GameObject? perfectCombo2;
-
-    /// <summary>Shows the ball's look.</summary>
-    public SpriteRenderer? avatar;
-
     public Vector2 jumpVecLeft;
     public Vector2 jumpVecRight;
     public BallState state = BallState.IDLE;
-
-    /// <summary>Id of the look currently worn.</summary>
-    public string charactorId = string.Empty;
-
-    /// <summary>The look's fire effect and glow, spawned per look.</summary>
-    public GameObject? perfectParticle;
-    public GameObject? glow;
 
     /// <summary>The ball is inside a basket's lower trigger.</summary>
     public bool downCollider;
@@ -71,31 +55,16 @@ public partial class DefaultBall : Ball
     private ScoreWindow? scoreWindow;
     public Routine? IEPerfectRun;
 
-    /// <summary>The effect templates by the catalogue's effect names; shared by every copy of the ball.</summary>
-    public Dictionary<string, GameObject> particleTemplates = new(StringComparer.Ordinal);
-    public Dictionary<string, GameObject> glowTemplates = new(StringComparer.Ordinal);
-
-    [NonCopied]
-    private bool trailsSpawned;
-
     [NonCopied]
     private List<Trail>? trailScratch;
 
     /// <summary>Scores recognised by this ball object (the built-in player and tests read it).</summary>
     public int ScoreCount { get; private set; }
 
-    protected override void Start() => SpawnTrails();
-
     /// <summary>Puts on the equipped look and launches the ball.</summary>
     public override void OnStartGame()
     {
-        SpawnTrails();
-        ApplyLook();
-
-        perfectParticle?.SetActive(false);
-        perfectCombo1?.SetActive(true);
-        perfectCombo2?.SetActive(false);
-        glow?.SetActive(false);
+        WearLook("DefaultBall");
 
         jumpVecLeft = new Vector2(-jumpVec.X, jumpVec.Y);
         jumpVecRight = jumpVec;
@@ -306,15 +275,7 @@ public partial class DefaultBall : Ball
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);
                 CameraController.instance?.ShakeCamera();
-                if (perfectParticle is not null && !perfectParticle.ActiveSelf)
-                {
-                    perfectParticle.SetActive(true);
-                    glow?.SetActive(true);
-                    if (perfectCombo2 is not null && perfectCombo2.ActiveSelf)
-                    {
-                        perfectCombo2.SetActive(false);
-                    }
-                }
+                LightPerfectFire();
             }
             else
             {
@@ -357,77 +318,6 @@ public partial class DefaultBall : Ball
             GameController.instance?.UpdateStar();
             SoundManager.instance?.Play_Ev_Coin();
         }
-    }
-
-    /// <summary>The two trails come from the pool "BallParticle" once per ball object and stay with it.</summary>
-    private void SpawnTrails()
-    {
-        if (trailsSpawned)
-        {
-            return;
-        }
-
-        trailsSpawned = true;
-        perfectCombo1 = SpawnEffect(ParticlePoolString, perfectCombo1);
-        perfectCombo2 = SpawnEffect(ParticlePoolString, perfectCombo2);
-        perfectCombo2?.SetActive(false);
-    }
-
-    private GameObject? SpawnEffect(string poolName, GameObject? template)
-    {
-        if (template is null || !ObjectPoolManager.HasLive
-            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
-        {
-            return null;
-        }
-
-        var t = template.Transform;
-        return pool.SpawnLocal(template, t.LocalPosition, t.LocalRotation, Transform);
-    }
-
-    /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
-    private void ApplyLook()
-    {
-        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
-        int i = Database.instance?.indexCurrentBallActive ?? 0;
-        if (list.Length == 0 || i < 0 || i >= list.Length)
-        {
-            DEBUG.LogError("DefaultBall", ConfigCurrentBallData.IndexFailedMessage);
-            return;
-        }
-
-        var entry = list[i];
-        if (!entry.HasSprite || !entry.HasEffects)
-        {
-            i = 0;
-            entry = list[0];
-        }
-
-        if (entry.id == charactorId)
-        {
-            return;
-        }
-
-        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
-        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
-            && particlePool.IsActive(perfectParticle))
-        {
-            particlePool.DeSpawn(perfectParticle);
-        }
-
-        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
-        {
-            glowPool.DeSpawn(glow);
-        }
-
-        perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
-        glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;
-        if (avatar is not null)
-        {
-            avatar.Sprite = BallLookPainter.SpriteFor(entry);
-        }
-
-        charactorId = list[i].id;
     }
 
     private void Wrap(Vector2 p)
