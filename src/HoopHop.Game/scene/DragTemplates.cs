@@ -33,19 +33,15 @@ public static class DragTemplates
     public const float RimRadius = 0.07f;
 
     private const int BackOrder = 2;
-    private const int NetOrder = 12;
     private const int FrontOrder = 14;
     private const int RodOrder = 15;
     private const int DotOrder = 30;
-    private const int BurstOrder = 18;
 
     private static readonly Color Ink = Color.FromHex("#2B2D42");
     private static readonly Color HoopRed = Color.FromHex("#E63946");
     private static readonly Color HoopDark = Color.FromHex("#A4262F");
     private static readonly Color Success = Color.FromHex("#2ECC71");
     private static readonly Color SuccessDark = Color.FromHex("#1E9E55");
-    private static readonly Color StarYellow = Color.FromHex("#FFC93C");
-    private static readonly Color Orange = Color.FromHex("#FF8C26");
 
     private static Texture? rimTexture;
     private static Texture? rimBackTexture;
@@ -81,11 +77,11 @@ public static class DragTemplates
         rodMotion.rodObj = BuildRod(rod.Transform);
         rodMotion.maxX = 1.5f;
 
-        AddOption(refs, "Ball", ball, 1);
-        AddOption(refs, "Basket", plain, 3);
-        AddOption(refs, "Basket", move, 2);
-        AddOption(refs, "Basket", rotate, 2);
-        AddOption(refs, "Basket", rod, 2);
+        TemplateParts.AddOption(refs, "Ball", ball, 1);
+        TemplateParts.AddOption(refs, "Basket", plain, 3);
+        TemplateParts.AddOption(refs, "Basket", move, 2);
+        TemplateParts.AddOption(refs, "Basket", rotate, 2);
+        TemplateParts.AddOption(refs, "Basket", rod, 2);
 
         var spawner = refs.spawnDragMode;
         spawner.mode21Ball = ball;
@@ -95,14 +91,6 @@ public static class DragTemplates
         spawner.dragmodeBasketRod = rod;
         BallTemplate = ball;
         BasketTemplate = plain;
-    }
-
-    private static void AddOption(GameScene.Refs refs, string pool, GameObject template, int count)
-    {
-        if (refs.poolsByName.TryGetValue(pool, out var p))
-        {
-            p._PoolOptions.Add(new PoolOptions { template = template, count = count });
-        }
     }
 
     /// <summary>The side walls: tagged "Border", on the wall layer, bouncy by the dots' damping, without friction so
@@ -155,25 +143,8 @@ public static class DragTemplates
     private static GameObject BuildBall(Transform root)
     {
         var obj = BallEffects.Template(root, "DragBall");
-        var body = obj.AddComponent<Rigidbody>();
-        body.Kind = BodyKind.Dynamic;
-        body.Mass = 1f;
-        body.GravityScale = BallGravityScale;
-        body.AngularDamping = 0.8f;
-        body.IsBullet = true;
-        var circle = obj.AddComponent<CircleCollider>();
-        circle.Radius = BallRadius;
-        circle.Restitution = 0.4f;
-        circle.Friction = 0.3f;
-
-        var avatarObj = new GameObject("Avatar", obj.Transform);
-        var avatar = avatarObj.AddComponent<SpriteRenderer>();
-        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
-        avatar.Sprite = list.Length > 0 && list[0].HasSprite
-            ? BallLookPainter.SpriteFor(list[0])
-            : BallLookPainter.GetSprite("default", "classic", BallLookPainter.DefaultBase, Ink, Color.White);
-        avatar.Size = new Vector2(BallRadius * 2f, BallRadius * 2f);
-        avatar.SortingOrder = BallEffects.BallOrder;
+        var body = TemplateParts.BallBody(obj, BallGravityScale, BallRadius, restitution: 0.4f);
+        var avatar = TemplateParts.BallAvatar(obj, BallRadius);
 
         var ball = obj.AddComponent<Ball21>();
         ball.thisRigidbody = body;
@@ -234,12 +205,12 @@ public static class DragTemplates
         front.Size = rimSize;
         front.SortingOrder = FrontOrder;
 
-        var net = BuildNet(t);
-        var pivot = new GameObject("BallPivot", net.Transform).Transform;
+        var net = TemplateParts.Net(t, RimHalfWidth, strands: 6, fan: 0.2f, width: 0.035f);
+        var pivot = new GameObject("BallPivot", net).Transform;
         pivot.LocalPosition = new Vector2(0f, -0.3f);
 
-        RimEnd(t, "OutL", new Vector2(-RimHalfWidth, 0f));
-        RimEnd(t, "OutR", new Vector2(RimHalfWidth, 0f));
+        TemplateParts.RimEnd(t, "OutL", new Vector2(-RimHalfWidth, 0f), RimRadius, restitution: 0.4f);
+        TemplateParts.RimEnd(t, "OutR", new Vector2(RimHalfWidth, 0f), RimRadius, restitution: 0.4f);
         Solid(t, "NetL", [new Vector2(-RimHalfWidth + 0.03f, -0.06f), new Vector2(-0.36f, -0.74f)]);
         Solid(t, "NetR", [new Vector2(RimHalfWidth - 0.03f, -0.06f), new Vector2(0.36f, -0.74f)]);
         Solid(t, "NetBottom", [new Vector2(-0.36f, -0.74f), new Vector2(0.36f, -0.74f)]);
@@ -249,7 +220,7 @@ public static class DragTemplates
 
         var obstacle = obj.AddComponent<Obstacle>();
         obstacle.starObj = star;
-        obstacle.netObj = net;
+        obstacle.netObj = net.GameObject;
         obstacle.ballPivot = pivot;
         obstacle.maxScale = 0.35f;
         obstacle.scaleWhenCollision = 0.15f;
@@ -264,18 +235,8 @@ public static class DragTemplates
         front.Sprite = obstacle.originSpriteUp;
         back.Sprite = obstacle.originSpriteDown;
         obstacle.starPos = starPos;
-        obstacle.anim = BuildPerfectAnim(t);
+        obstacle.anim = TemplateParts.PerfectAnim(t);
         return obj;
-    }
-
-    private static void RimEnd(Transform parent, string name, Vector2 at)
-    {
-        var obj = new GameObject(name, parent) { Tag = Ball21.OutColliderTag };
-        obj.Transform.LocalPosition = at;
-        var c = obj.AddComponent<CircleCollider>();
-        c.Radius = RimRadius;
-        c.Restitution = 0.4f;
-        c.Friction = 0.2f;
     }
 
     private static void Solid(Transform parent, string name, Vector2[] points)
@@ -302,95 +263,5 @@ public static class DragTemplates
         picture.SortingOrder = RodOrder;
         obj.SetActive(false);
         return obj;
-    }
-
-    /// <summary>The net: white strands with a grey shadow hung from the rim, narrowing to the bottom.</summary>
-    private static GameObject BuildNet(Transform basket)
-    {
-        var net = new GameObject("Net", basket);
-        net.Transform.LocalPosition = new Vector2(0f, -0.03f);
-        const int strands = 6;
-        const float topHalf = RimHalfWidth - 0.04f;
-        const float midHalf = 0.47f;
-        const float bottomHalf = 0.34f;
-        const float midY = -0.36f;
-        const float bottomY = -0.72f;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool shadow = pass == 0;
-            var color = shadow ? new Color(0.55f, 0.57f, 0.62f, 0.55f) : Color.White.WithAlpha(0.9f);
-            var offset = shadow ? new Vector2(0.025f, -0.02f) : Vector2.Zero;
-            int order = shadow ? NetOrder - 1 : NetOrder;
-            for (int i = 0; i < strands; i++)
-            {
-                float f = i / (float)(strands - 1);
-                float top = Mathf.LerpUnclamped(-topHalf, topHalf, f);
-                float bottom = Mathf.LerpUnclamped(-bottomHalf, bottomHalf, f);
-                for (int dir = -1; dir <= 1; dir += 2)
-                {
-                    float g = Math.Clamp(f + (dir * 0.2f), 0f, 1f);
-                    float mid = Mathf.LerpUnclamped(-midHalf, midHalf, g);
-                    Strand(net.Transform, [new Vector2(top, 0f) + offset, new Vector2(mid, midY) + offset, new Vector2(bottom, bottomY) + offset], color, order);
-                }
-            }
-
-            Strand(net.Transform, [new Vector2(-midHalf, midY) + offset, new Vector2(midHalf, midY) + offset], color, order);
-            Strand(net.Transform, [new Vector2(-bottomHalf, bottomY) + offset, new Vector2(bottomHalf, bottomY) + offset], color, order);
-        }
-
-        return net;
-    }
-
-    private static void Strand(Transform net, ReadOnlySpan<Vector2> points, Color color, int order)
-    {
-        var lr = new GameObject("Strand", net).AddComponent<LineRenderer>();
-        lr.UseWorldSpace = false;
-        lr.SetPositions(points);
-        lr.Width = 0.035f;
-        lr.Color = color;
-        lr.RoundCaps = true;
-        lr.SortingOrder = order;
-    }
-
-    private static BasketPerfectAnim BuildPerfectAnim(Transform basket)
-    {
-        var obj = new GameObject("PerfectAnim", basket);
-        obj.Transform.LocalPosition = new Vector2(0f, -0.1f);
-        obj.SetActive(false);
-        var ring = new GameObject("Ring", obj.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = new Sprite(BallEffects.RingTexture);
-        ring.Size = new Vector2(1.4f, 1.4f);
-        ring.Color = StarYellow.WithAlpha(0f);
-        ring.SortingOrder = BurstOrder;
-
-        var sparks = obj.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.EmissionRate = 0f;
-        sparks.MaxParticles = 48;
-        sparks.StartLifetime = new FloatRange(0.35f, 0.7f);
-        sparks.StartSpeed = new FloatRange(2.5f, 5.5f);
-        sparks.Direction = 90f;
-        sparks.Spread = 180f;
-        sparks.StartSize = new FloatRange(0.09f, 0.18f);
-        sparks.EndSizeFactor = 0.3f;
-        sparks.StartColor = StarYellow;
-        sparks.EndColor = Orange.WithAlpha(0f);
-        sparks.Gravity = new Vector2(0f, -7f);
-        sparks.Drag = 1.5f;
-        sparks.SimulateInWorldSpace = true;
-        sparks.SortingOrder = BurstOrder + 1;
-
-        var clips = obj.AddComponent<ClipPlayer>();
-        clips.AddClip(new AnimationClip("perfect1", 0.45f)
-            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.45f, 1.9f, Ease.OutQuad)
-            .ColorKey("Ring", 0f, StarYellow).ColorKey("Ring", 0.45f, StarYellow.WithAlpha(0f), Ease.InQuad));
-        clips.AddClip(new AnimationClip("perfect2", 0.6f)
-            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.6f, 2.8f, Ease.OutQuad)
-            .ColorKey("Ring", 0f, Orange).ColorKey("Ring", 0.6f, HoopRed.WithAlpha(0f), Ease.InQuad));
-
-        var perfect = obj.AddComponent<BasketPerfectAnim>();
-        perfect.anim = clips;
-        perfect.sparks = sparks;
-        return perfect;
     }
 }

@@ -88,8 +88,8 @@ public static partial class PlayTemplates
         // Ball effects.
         var trailNormal = BallEffects.Trail(root, "TrailNormal", Color.White.WithAlpha(0.45f), 0.5f, 0.16f);
         var trailPerfect = BallEffects.Trail(root, "TrailPerfect", StarYellow.WithAlpha(0.75f), 0.58f, 0.28f);
-        AddOption(refs, "BallParticle", trailNormal, 1);
-        AddOption(refs, "BallParticle", trailPerfect, 1);
+        TemplateParts.AddOption(refs, "BallParticle", trailNormal, 1);
+        TemplateParts.AddOption(refs, "BallParticle", trailPerfect, 1);
 
         var ballTemplate = BuildBall(root);
         var ball = ballTemplate.GetComponent<DefaultBall>()!;
@@ -99,27 +99,27 @@ public static partial class PlayTemplates
         {
             var fire = BallEffects.Fire(root, name);
             ball.particleTemplates[name] = fire;
-            AddOption(refs, "BallParticle", fire, 1);
+            TemplateParts.AddOption(refs, "BallParticle", fire, 1);
         }
 
         foreach (var name in BallEffects.GlowNames)
         {
             var glowFx = BallEffects.Glow(root, name);
             ball.glowTemplates[name] = glowFx;
-            AddOption(refs, "BallGlow", glowFx, 1);
+            TemplateParts.AddOption(refs, "BallGlow", glowFx, 1);
         }
 
-        AddOption(refs, "Ball", ballTemplate, 1);
+        TemplateParts.AddOption(refs, "Ball", ballTemplate, 1);
 
         var starFly = BuildStarFly(root);
-        AddOption(refs, "StarFly", starFly, 4);
+        TemplateParts.AddOption(refs, "StarFly", starFly, 4);
         var star = BuildStar(root, starFly);
-        AddOption(refs, "Star", star, 3);
+        TemplateParts.AddOption(refs, "Star", star, 3);
 
         var left = BuildBasket(root, "BasketLeft", right: false, star);
         var right = BuildBasket(root, "BasketRight", right: true, star);
-        AddOption(refs, "Basket", left, 2);
-        AddOption(refs, "Basket", right, 2);
+        TemplateParts.AddOption(refs, "Basket", left, 2);
+        TemplateParts.AddOption(refs, "Basket", right, 2);
 
         var spawner = refs.spawnTapMode;
         spawner.defaultBall = ballTemplate;
@@ -254,28 +254,11 @@ public static partial class PlayTemplates
     {
         var obj = BallEffects.Template(root, "Ball");
         obj.Transform.Position = BallStart;
-        var body = obj.AddComponent<Rigidbody>();
-        body.Kind = BodyKind.Dynamic;
-        body.Mass = 1f;
-        body.GravityScale = BallGravityScale;
-        body.AngularDamping = 0.8f;
-        body.IsBullet = true;
-        var circle = obj.AddComponent<CircleCollider>();
-        circle.Radius = BallRadius;
 
         // Contacts bounce by the livelier of the two surfaces: the ball itself is dull, the floor, the board and the
         // outer rims give the bounce, and the inner rims let a ball that clips them drop into the hoop.
-        circle.Restitution = 0.1f;
-        circle.Friction = 0.3f;
-
-        var avatarObj = new GameObject("Avatar", obj.Transform);
-        var avatar = avatarObj.AddComponent<SpriteRenderer>();
-        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
-        avatar.Sprite = list.Length > 0 && list[0].HasSprite
-            ? BallLookPainter.SpriteFor(list[0])
-            : BallLookPainter.GetSprite("default", "classic", BallLookPainter.DefaultBase, Ink, Color.White);
-        avatar.Size = new Vector2(BallRadius * 2f, BallRadius * 2f);
-        avatar.SortingOrder = BallEffects.BallOrder;
+        var body = TemplateParts.BallBody(obj, BallGravityScale, BallRadius, restitution: 0.1f);
+        var avatar = TemplateParts.BallAvatar(obj, BallRadius);
 
         var ball = obj.AddComponent<DefaultBall>();
         ball.thisRigidbody = body;
@@ -384,11 +367,11 @@ public static partial class PlayTemplates
         front.Color = HoopRed;
         front.SortingOrder = RimFrontOrder;
 
-        var net = BuildNet(t);
+        var net = TemplateParts.Net(t, RimHalfWidth, strands: 5, fan: 0.25f, width: 0.045f);
 
         // Rims: the outer ends spoil a perfect, the inner faces do not.
-        RimCircle(t, "OutL", new Vector2(-RimHalfWidth, 0f));
-        RimCircle(t, "OutR", new Vector2(RimHalfWidth, 0f));
+        TemplateParts.RimEnd(t, "OutL", new Vector2(-RimHalfWidth, 0f), RimRadius, restitution: 0.35f);
+        TemplateParts.RimEnd(t, "OutR", new Vector2(RimHalfWidth, 0f), RimRadius, restitution: 0.35f);
         RimFace(t, "InL", new Vector2(-(RimHalfWidth - 0.095f), 0f));
         RimFace(t, "InR", new Vector2(RimHalfWidth - 0.095f, 0f));
 
@@ -401,7 +384,7 @@ public static partial class PlayTemplates
         var starPos = new GameObject("StarPos", t).Transform;
         starPos.LocalPosition = new Vector2(0f, 0.34f);
 
-        var perfect = BuildPerfectAnim(t);
+        var perfect = TemplateParts.PerfectAnim(t);
 
         var anim = obj.AddComponent<ClipPlayer>();
         foreach (var clip in BasketClips())
@@ -422,16 +405,6 @@ public static partial class PlayTemplates
         return obj;
     }
 
-    private static void RimCircle(Transform parent, string name, Vector2 at)
-    {
-        var obj = new GameObject(name, parent) { Tag = "OutCollider" };
-        obj.Transform.LocalPosition = at;
-        var c = obj.AddComponent<CircleCollider>();
-        c.Radius = RimRadius;
-        c.Restitution = 0.35f;
-        c.Friction = 0.2f;
-    }
-
     private static void RimFace(Transform parent, string name, Vector2 at)
     {
         var obj = new GameObject(name, parent) { Tag = "InCollider" };
@@ -449,104 +422,6 @@ public static partial class PlayTemplates
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
-    }
-
-    /// <summary>The net: white diamond mesh with a grey shadow, hung from the rim; the clips swing and squash it.</summary>
-    private static Transform BuildNet(Transform basket)
-    {
-        var net = new GameObject("Net", basket).Transform;
-        net.LocalPosition = new Vector2(0f, -0.03f);
-        const int strands = 5;
-        float topHalf = RimHalfWidth - 0.04f;
-        const float midHalf = 0.47f;
-        const float bottomHalf = 0.34f;
-        const float midY = -0.36f;
-        const float bottomY = -0.72f;
-        Span<Vector2> line = stackalloc Vector2[3];
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool shadow = pass == 0;
-            var color = shadow ? new Color(0.55f, 0.57f, 0.62f, 0.55f) : Color.White.WithAlpha(0.9f);
-            var offset = shadow ? new Vector2(0.025f, -0.02f) : Vector2.Zero;
-            int order = shadow ? NetOrder - 1 : NetOrder;
-            for (int i = 0; i < strands; i++)
-            {
-                float f = i / (float)(strands - 1);
-                float top = Mathf.LerpUnclamped(-topHalf, topHalf, f);
-                float bottom = Mathf.LerpUnclamped(-bottomHalf, bottomHalf, f);
-                for (int dir = -1; dir <= 1; dir += 2)
-                {
-                    float g = Math.Clamp(f + (dir * 0.25f), 0f, 1f);
-                    float mid = Mathf.LerpUnclamped(-midHalf, midHalf, g);
-                    line[0] = new Vector2(top, 0f) + offset;
-                    line[1] = new Vector2(mid, midY) + offset;
-                    line[2] = new Vector2(bottom, bottomY) + offset;
-                    NetLine(net, line, color, order);
-                }
-            }
-
-            line[0] = new Vector2(-midHalf, midY) + offset;
-            line[1] = new Vector2(midHalf, midY) + offset;
-            NetLine(net, line[..2], color, order);
-            line[0] = new Vector2(-bottomHalf, bottomY) + offset;
-            line[1] = new Vector2(bottomHalf, bottomY) + offset;
-            NetLine(net, line[..2], color, order);
-        }
-
-        return net;
-    }
-
-    private static void NetLine(Transform net, ReadOnlySpan<Vector2> points, Color color, int order)
-    {
-        var lr = new GameObject("Strand", net).AddComponent<LineRenderer>();
-        lr.UseWorldSpace = false;
-        lr.SetPositions(points);
-        lr.Width = 0.045f;
-        lr.Color = color;
-        lr.RoundCaps = true;
-        lr.SortingOrder = order;
-    }
-
-    private static BasketPerfectAnim BuildPerfectAnim(Transform basket)
-    {
-        var obj = new GameObject("PerfectAnim", basket);
-        obj.Transform.LocalPosition = new Vector2(0f, -0.1f);
-        obj.SetActive(false);
-        var ring = new GameObject("Ring", obj.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = new Sprite(BallEffects.RingTexture);
-        ring.Size = new Vector2(1.4f, 1.4f);
-        ring.Color = StarYellow.WithAlpha(0f);
-        ring.SortingOrder = BurstOrder;
-
-        var sparks = obj.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.EmissionRate = 0f;
-        sparks.MaxParticles = 48;
-        sparks.StartLifetime = new FloatRange(0.35f, 0.7f);
-        sparks.StartSpeed = new FloatRange(2.5f, 5.5f);
-        sparks.Direction = 90f;
-        sparks.Spread = 180f;
-        sparks.StartSize = new FloatRange(0.09f, 0.18f);
-        sparks.EndSizeFactor = 0.3f;
-        sparks.StartColor = StarYellow;
-        sparks.EndColor = BallEffects.Orange.WithAlpha(0f);
-        sparks.Gravity = new Vector2(0f, -7f);
-        sparks.Drag = 1.5f;
-        sparks.SimulateInWorldSpace = true;
-        sparks.SortingOrder = BurstOrder + 1;
-
-        var clips = obj.AddComponent<ClipPlayer>();
-        clips.AddClip(new AnimationClip("perfect1", 0.45f)
-            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.45f, 1.9f, Ease.OutQuad)
-            .ColorKey("Ring", 0f, StarYellow).ColorKey("Ring", 0.45f, StarYellow.WithAlpha(0f), Ease.InQuad));
-        clips.AddClip(new AnimationClip("perfect2", 0.6f)
-            .ScaleKey("Ring", 0f, 0.35f).ScaleKey("Ring", 0.6f, 2.8f, Ease.OutQuad)
-            .ColorKey("Ring", 0f, BallEffects.Orange).ColorKey("Ring", 0.6f, HoopRed.WithAlpha(0f), Ease.InQuad));
-
-        var perfect = obj.AddComponent<BasketPerfectAnim>();
-        perfect.anim = clips;
-        perfect.sparks = sparks;
-        return perfect;
     }
 
     private static readonly Color RimFlash = Color.FromHex("#FFD6DA");
@@ -634,13 +509,5 @@ public static partial class PlayTemplates
         painter.SoftRect(new Rect(4, 4, 152, 32), 16f, 5f, Color.White.WithAlpha(0.55f));
         painter.RoundedRect(new Rect(10, 12, 140, 16), 8f, Color.White);
         return t;
-    }
-
-    private static void AddOption(GameScene.Refs refs, string pool, GameObject template, int count)
-    {
-        if (refs.poolsByName.TryGetValue(pool, out var p))
-        {
-            p._PoolOptions.Add(new PoolOptions { template = template, count = count });
-        }
     }
 }
