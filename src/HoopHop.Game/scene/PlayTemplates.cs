@@ -266,6 +266,17 @@ public static partial class PlayTemplates
         ball.jumpVec = JumpVec;
         ball.maxX = WrapX;
         ball.minX = -WrapX;
+
+        // The copy that slides in from the other side while the ball crosses a side edge.
+        var ghostObj = new GameObject("WrapGhost", obj.Transform);
+        var ghost = ghostObj.AddComponent<SpriteRenderer>();
+        ghost.Size = avatar.Size;
+        ghost.SortingOrder = avatar.SortingOrder;
+        ghost.Enabled = false;
+        var wrap = obj.AddComponent<WrapGhost>();
+        wrap.ball = ball;
+        wrap.avatar = avatar;
+        wrap.ghost = ghost;
         return obj;
     }
 

@@ -55,6 +55,27 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(4.6f, true, -4.75f)]
+    [InlineData(-4.6f, true, 4.75f)]
+    [InlineData(0f, false, 0f)]
+    public void NearASideEdgeACopyOfTheBallEntersFromTheOtherSideWhereTheWrapWillPutIt(float x, bool shown, float ghostX)
+    {
+        field.StartRound();
+        field.Hold();
+        field.Place(new Vector2(x, 2f), Vector2.Zero);
+        field.Host.Step();
+
+        var wrap = field.Ball.GetComponent<WrapGhost>()!;
+        Assert.Equal(shown, wrap.ghost!.Enabled);
+        if (shown)
+        {
+            // maxX 4.8: the wrap moves x to 0.25 - x, so the copy rides 9.35 units over.
+            Assert.Equal(ghostX, wrap.ghost.Transform.Position.X, 2);
+            Assert.Same(wrap.avatar!.Sprite, wrap.ghost.Sprite);
+        }
+    }
+
+    [Theory]
     [InlineData("field", true)]
     [InlineData("ui", false)]
     [InlineData("waiting", false)]
