@@ -64,6 +64,7 @@ public static partial class ScreensBuilder
         BuildMenu(root, menu, screens);
         BuildTopBanner(root, templates.Transform, refs, screens);
         BuildBottomBanner(root, menu, screens);
+        BuildToast(root);
 
         // The shared dark backdrop behind the big menu popups.
         var bg = Paint(Stretch(root, "BgAlpha"), GameConfig.colorTransparent, raycast: true);
@@ -85,6 +86,18 @@ public static partial class ScreensBuilder
         hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
         hud.pointStartLeft = Node(root, "PointStartLeft", new Vector2(-900, 0), Vector2.Zero).Transform;
         last = screens;
+    }
+
+    /// <summary>The short note over the bottom banner for entries that have nothing to open yet.</summary>
+    private static void BuildToast(Transform root)
+    {
+        var go = Node(root, "Toast", new Vector2(0, -75), new Vector2(380, 78));
+        var toast = go.AddComponent<Toast>();
+        toast.rect = go.GetComponent<RectTransform>();
+        toast.restPosition = new Vector2(0, -75);
+        toast.panel = Paint(go, UiArt.Ink.WithAlpha(0.92f), null, 39);
+        toast.text = Label(go.Transform, "Text", "Coming soon", 32, Color.White, Vector2.Zero, new Vector2(360, 70));
+        go.SetActive(false);
     }
 
     private static void BuildMenu(Transform root, Menu menu, Screens screens)

@@ -157,16 +157,24 @@ public partial class HUD : Component, IFrameListener
         {
             Menu.instance?.HideBallUI();
         }
+        else
+        {
+            Toast.Show(ComingSoon);
+        }
     }
+
+    /// <summary>What a home-screen entry says when its screen is not in the game yet.</summary>
+    public const string ComingSoon = "Coming soon";
 
     public virtual void ShowChallenge() => ManageChallenge.instance?.ShowChallenge();
 
     public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
 
-    /// <summary>The shop; there is none yet, so nothing opens.</summary>
+    /// <summary>The shop; there is none yet, so only a note says so.</summary>
     public virtual void ShowShop(int popupFrom)
     {
         _ = popupFrom;
+        Toast.Show(ComingSoon);
     }
 
     /// <summary>The rate prompt decides itself whether to appear; without one nothing does.</summary>

@@ -33,9 +33,8 @@ public partial class ManageChallenge : Component
 
     protected override void Awake() => instance = this;
 
-    public virtual void ShowChallenge()
-    {
-    }
+    /// <summary>The challenge list; not in the game yet, so a note says so.</summary>
+    public virtual void ShowChallenge() => Toast.Show(HUD.ComingSoon);
 
     public virtual void HideChallenge()
     {

@@ -108,3 +108,30 @@ public sealed class SoundToggleTests : IDisposable
         Assert.True(music.IsPlaying);
     }
 }
+
+public sealed class ComingSoonTests : IDisposable
+{
+    private readonly ScreenDriver s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Theory]
+    [InlineData("Collection")]
+    [InlineData("Challenges")]
+    [InlineData("Shop")]
+    public void An_entry_with_nothing_to_open_yet_answers_with_a_short_note_that_goes_away(string entry)
+    {
+        s.WaitForHome();
+        var button = s.Host.Runtime.Scene.Find(entry)!;
+        var toast = Toast.instance!;
+        Assert.False(toast.GameObject.ActiveSelf);
+
+        s.TapOn(button);
+        Assert.True(toast.GameObject.ActiveSelf);
+        Assert.Equal(HUD.ComingSoon, toast.Message);
+
+        s.Host.StepSeconds(2.5f);
+        Assert.False(toast.GameObject.ActiveSelf);
+        Assert.True(s.Menu.menuShowing);
+    }
+}

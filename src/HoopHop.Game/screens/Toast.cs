@@ -1,0 +1,69 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// A short note that rises over the home screen and fades ("Coming soon"), for entries whose screen is not in the
+/// game yet, so a press never goes unanswered.
+/// </summary>
+public sealed class Toast : Component
+{
+    public const float ShowSeconds = 1.4f;
+    public const float Rise = 40f;
+
+    public static Toast? instance;
+
+    public Text? text;
+    public Image? panel;
+    public RectTransform? rect;
+    public Vector2 restPosition;
+
+    public string Message => text?.Value ?? string.Empty;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public static void Show(string message) => instance?.ShowMessage(message);
+
+    public void ShowMessage(string message)
+    {
+        if (text is null || panel is null || rect is null)
+        {
+            return;
+        }
+
+        GameObject.SetActive(true);
+        text.Value = message;
+        Tweens.Kill(this);
+        var from = restPosition - new Vector2(0, Rise);
+        rect.AnchoredPosition = from;
+        SetAlpha(0f);
+        var seq = Tweens.Sequence().SetId(this).SetUnscaled(true);
+        seq.Then(Tweens.Float(0f, 1f, 0.2f, SetAlpha).SetEase(Ease.OutQuad));
+        seq.With(rect.MoveAnchored(restPosition, 0.3f).SetEase(Ease.OutBack));
+        seq.Wait(ShowSeconds);
+        seq.Then(Tweens.Float(1f, 0f, 0.3f, SetAlpha).SetEase(Ease.InQuad));
+        seq.ThenCall(() => GameObject.SetActive(false));
+    }
+
+    private void SetAlpha(float a)
+    {
+        if (text is not null)
+        {
+            text.Color = text.Color.WithAlpha(a);
+        }
+
+        if (panel is not null)
+        {
+            panel.Color = panel.Color.WithAlpha(0.92f * a);
+        }
+    }
+}
