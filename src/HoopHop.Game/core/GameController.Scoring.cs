@@ -363,6 +363,8 @@ public partial class GameController
     /// <summary>The target of a challenge is reached: clear the field and report at once.</summary>
     public void CompletedChallenge()
     {
+        // The target was reached first: a time-out waiting for the same landing does not also lose the round.
+        StopRoundWaits();
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
         Main.instance.gameState = GameState.WATTING;
         if (Main.instance.gameMode != GameMode.DragMode)

@@ -137,6 +137,7 @@ public partial class GameController : Component
         continueCount = 0;
         perfectCombo = 0;
         countPerfectForMissionBall2 = 0;
+        StopRoundWaits();
         var main = Main.instance;
         main.gameMode = gamemode;
         main.gameState = GameState.PLAYING;
@@ -179,7 +180,7 @@ public partial class GameController : Component
         continueCount = 0;
         basketCount = 0;
         perfectCombo = 0;
-        waitingGameOver = false;
+        StopRoundWaits();
         Main.instance.gameState = GameState.PLAYING;
         Main.instance.jumpKind = JumpKind.RIGHT;
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
@@ -191,7 +192,7 @@ public partial class GameController : Component
     {
         ChangedBackground(true);
         canOverGame = false;
-        waitingGameOver = false;
+        StopRoundWaits();
         continueCount += 1;
         perfectCombo = 0;
         if (Main.instance.gameMode == GameMode.DragMode)
@@ -254,7 +255,9 @@ public partial class GameController : Component
     {
         var main = Main.instance;
         var pools = ObjectPoolManager.instance;
-        waitingGameOver = false;
+
+        // The round ends here: a challenge's completion or failure wait still pending must not fire in the next one.
+        StopRoundWaits();
         if (fromPause)
         {
             if (main.gameMode == GameMode.DragMode)
@@ -308,6 +311,18 @@ public partial class GameController : Component
         }
 
         Menu.instance?.GameOver(main.gameMode);
+    }
+
+    /// <summary>Ends every pending wait for the ball to land (time-out, challenge completed, challenge failed).</summary>
+    private void StopRoundWaits()
+    {
+        waitingGameOver = false;
+        StopRoutine(IEWaitToGameOverRun);
+        IEWaitToGameOverRun = null;
+        StopRoutine(IEWaitforCompletedRun);
+        IEWaitforCompletedRun = null;
+        StopRoutine(IEWaitForFailedRun);
+        IEWaitForFailedRun = null;
     }
 
     public void InitSpawner()

@@ -151,6 +151,58 @@ public sealed class RoundTests : IDisposable
         Assert.Equal(1, completed);
     }
 
+    [Fact]
+    public void ATargetReachedBeforeTheTimeRunsOutOnlyCompletes()
+    {
+        int completed = 0, failed = 0;
+        game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
+        {
+            typeChallenges = ManageChallenge.TypeChallenges.HIGH_SCORE,
+            valueRequire = 1,
+            time = 30,
+            onCompleted = () => completed++,
+            onFailed = () => failed++,
+        });
+        game.Host.Step(40);
+        JumpIntoTheAir(game);
+        game.Score("N");
+        game.Gc.ReadyGameOver();
+
+        Assert.True(game.Host.StepUntil(() => completed == 1, 300));
+        game.Host.Step(5);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, failed);
+        Assert.Equal(0, game.RoundsLost);
+    }
+
+    [Theory]
+    [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, "N")]
+    [InlineData(ManageChallenge.TypeChallenges.PERFECTS_CHAIN, "PN")]
+    public void AChallengeLeftFromPauseWhileWaitingToLandDoesNotEndTheNextRound(ManageChallenge.TypeChallenges kind, string baskets)
+    {
+        int ended = 0;
+        game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
+        {
+            typeChallenges = kind,
+            valueRequire = 1,
+            time = 30,
+            onCompleted = () => ended++,
+            onFailed = () => ended++,
+        });
+        game.Host.Step(40);
+        JumpIntoTheAir(game);
+        game.Score(baskets);
+        game.Gc.GameOver(true);
+
+        game.StartTapRound();
+        Assert.True(game.Host.StepUntil(() => game.Gc.CanOverGame, 300));
+        game.Host.Step(5);
+
+        Assert.Equal(0, ended);
+        Assert.Equal(0, game.RoundsLost);
+        Assert.Equal(GameState.PLAYING, game.Main.gameState);
+    }
+
     private static void JumpIntoTheAir(PlayField field) => JumpIntoTheAir(field.Game);
 
     // A tap on the field sends the ball up; a few frames later it is off the floor.
