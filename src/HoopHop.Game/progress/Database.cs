@@ -149,12 +149,12 @@ public class Database : Component
 
     public void LoadListStarBallData()
     {
-        var wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => w.listStarBallData != null);
+        var wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => Whole(w.listStarBallData));
         if (wrapper == null)
         {
             Store.SetString(KEY_STAR_BALL, StarBallJson(ConfigData.Instance.StarBallDatas));
             Store.Flush();
-            wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => w.listStarBallData != null) ?? new ArrayItemStarBallData();
+            wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => Whole(w.listStarBallData)) ?? new ArrayItemStarBallData();
         }
 
         listStarBallData = wrapper.listStarBallData;
@@ -162,12 +162,12 @@ public class Database : Component
 
     public void LoadListMissionBallData()
     {
-        var wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => w.listMissionBallData != null);
+        var wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => Whole(w.listMissionBallData));
         if (wrapper == null)
         {
             Store.SetString(KEY_MISSION_BALL, MissionBallJson(ConfigData.Instance.MissionBallDatas));
             Store.Flush();
-            wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => w.listMissionBallData != null) ?? new ArrayItemMissionBallData();
+            wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => Whole(w.listMissionBallData)) ?? new ArrayItemMissionBallData();
         }
 
         listMissionBallData = wrapper.listMissionBallData;
@@ -175,12 +175,12 @@ public class Database : Component
 
     public void LoadListVideoBallData()
     {
-        var wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => w.listVideoBallData != null);
+        var wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => Whole(w.listVideoBallData));
         if (wrapper == null)
         {
             Store.SetString(KEY_VIDEO_BALL, VideoBallJson(ConfigData.Instance.VideoBallDatas));
             Store.Flush();
-            wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => w.listVideoBallData != null) ?? new ArrayItemVideoBallData();
+            wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => Whole(w.listVideoBallData)) ?? new ArrayItemVideoBallData();
         }
 
         listVideoBallData = wrapper.listVideoBallData;
@@ -188,12 +188,12 @@ public class Database : Component
 
     public void LoadChallengeBallData()
     {
-        var wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => w.ChallengeBallDatas != null);
+        var wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => Whole(w.ChallengeBallDatas));
         if (wrapper == null)
         {
             Store.SetString(KEY_CHALLENGE_BALL, ChallengeBallJson(ConfigData.Instance.ChallengeBallData));
             Store.Flush();
-            wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => w.ChallengeBallDatas != null) ?? new ArrayChallengeBallData();
+            wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => Whole(w.ChallengeBallDatas)) ?? new ArrayChallengeBallData();
         }
 
         listChallengeBallDatas = wrapper.ChallengeBallDatas;
@@ -202,13 +202,13 @@ public class Database : Component
     public void LoadChallengesData()
     {
         var wrapper = Parse<ArrayChallengesData>(
-            KEY_CHALLENGES, w => w.itemChallengesDatas != null && w.itemChallengesDailyActiveDatas != null);
+            KEY_CHALLENGES, WholeChallenges);
         if (wrapper == null)
         {
             Store.SetString(KEY_CHALLENGES, CatalogueChallengesJson());
             Store.Flush();
             wrapper = Parse<ArrayChallengesData>(
-                KEY_CHALLENGES, w => w.itemChallengesDatas != null && w.itemChallengesDailyActiveDatas != null)
+                KEY_CHALLENGES, WholeChallenges)
                 ?? new ArrayChallengesData();
         }
 
@@ -514,6 +514,53 @@ public class Database : Component
 
         PlatformLog.Error("Database:\tthe text under " + key + " cannot be read; the list is rebuilt from the catalogue");
         return null;
+    }
+
+    /// <summary>A stored list is usable only when it is there and has no empty entry (an entry read as null would
+    /// break the first screen or basket that looks at it).</summary>
+    private static bool Whole<T>(T[]? list)
+        where T : class
+    {
+        if (list == null)
+        {
+            return false;
+        }
+
+        foreach (var entry in list)
+        {
+            if (entry == null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool WholeChallenges(ArrayChallengesData w)
+    {
+        if (!Whole(w.itemChallengesDatas) || !Whole(w.itemChallengesDailyActiveDatas))
+        {
+            return false;
+        }
+
+        foreach (var group in w.itemChallengesDatas)
+        {
+            if (!Whole(group.itemLevelChallengesDatas))
+            {
+                return false;
+            }
+        }
+
+        foreach (var day in w.itemChallengesDailyActiveDatas)
+        {
+            if (!Whole(day.itemLevelChallengesDatas))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Write(string key, string json)

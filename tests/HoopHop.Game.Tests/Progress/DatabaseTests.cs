@@ -216,6 +216,32 @@ public sealed class DatabaseTests : IDisposable
         Assert.Contains(f.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("KEY_MISSION_BALL", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("KEY_STAR_BALL", "{\"listStarBallData\":[null]}")]
+    [InlineData("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"isOpen\":false},null]}")]
+    [InlineData("KEY_VIDEO_BALL", "{\"listVideoBallData\":[null]}")]
+    [InlineData("KEY_CHALLENGE_BALL", "{\"ChallengeBallDatas\":[null]}")]
+    [InlineData("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"itemLevelChallengesDatas\":null}],\"itemChallengesDailyActiveDatas\":[]}")]
+    public void AStoredListWithAnEmptyEntryIsRebuiltFromTheCatalogue(string key, string stored)
+    {
+        f.Store.SetString(key, stored);
+
+        f.Launch();
+        var config = ConfigData.Instance;
+        var challenges = ConfigChallengesData.Instance;
+
+        string rebuilt = key switch
+        {
+            "KEY_STAR_BALL" => Database.StarBallJson(config.StarBallDatas),
+            "KEY_MISSION_BALL" => Database.MissionBallJson(config.MissionBallDatas),
+            "KEY_VIDEO_BALL" => Database.VideoBallJson(config.VideoBallDatas),
+            "KEY_CHALLENGE_BALL" => Database.ChallengeBallJson(config.ChallengeBallData),
+            _ => Database.ChallengesJson(challenges.itemChallengesDatas, challenges.itemChallengesDailyActiveDatas),
+        };
+        Assert.Equal(rebuilt, f.Store.GetString(key));
+        Assert.Contains(f.Lines, l => l.Level == LogLevel.Error && l.Line.Contains(key, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheEquippedBallIsSavedAndATrialIsDropped()
     {
