@@ -1,3 +1,4 @@
+using System.Globalization;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
@@ -30,7 +31,21 @@ public static class Settings
     /// <summary>The volume level 0..3 as stored.</summary>
     public static float SoundVolume
     {
-        get => Store.GetFloat(SoundVolumeKey, MaxVolumeLevel);
+        get
+        {
+            float level = Store.GetFloat(SoundVolumeKey, MaxVolumeLevel);
+            if (float.IsFinite(level) && level >= 0f && level <= MaxVolumeLevel)
+            {
+                return level;
+            }
+
+            // A damaged level would reach the volume button as a number no step can bring back: use the nearest sane one.
+            float fallback = float.IsFinite(level) ? Math.Clamp(level, 0f, MaxVolumeLevel) : MaxVolumeLevel;
+            PlatformLog.Error("Settings:\tstored " + SoundVolumeKey + " " + level.ToString(CultureInfo.InvariantCulture)
+                + " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
+            return fallback;
+        }
+
         set
         {
             IKeyValueStore store = Store;

@@ -82,6 +82,38 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(1f, backend.LastEffectVolume);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 2f)]
+    [InlineData(9f, 2f)]
+    [InlineData(-4f, 3f)]
+    public void ADamagedStoredVolumeFallsBackAndTheButtonStillSteps(float stored, float next)
+    {
+        store.SetFloat("SOUND_VOLUME", stored);
+        var errors = new List<string>();
+        void OnLine(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+
+        PlatformLog.LineWritten += OnLine;
+        try
+        {
+            SoundManager manager = Wake();
+            manager.UpdateSoundVolume();
+
+            Assert.Equal(next, store.GetFloat("SOUND_VOLUME"));
+            Assert.Equal(next / 3f, manager.soundVolume, 4);
+            Assert.Contains(errors, l => l.Contains("SOUND_VOLUME", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PlatformLog.LineWritten -= OnLine;
+        }
+    }
+
     [Fact]
     public void SwitchingSoundOffStopsEffectsAndDropsNewOnesButLeavesTheMusic()
     {
