@@ -15,6 +15,13 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     private readonly List<Button> buttons = [];
     private readonly List<Collider> colliders = [];
+
+    // The ball and basket last looked at, with what was read off them: a pooled object keeps its parts, so the
+    // lookups happen once per object, not once per frame.
+    private GameObject? ballSeen;
+    private DefaultBall? ballSeenBall;
+    private Rigidbody? ballSeenBody;
+    private GameObject? hoopSeen;
     private int framesSinceMenuPress;
     private GameObject? aimedAt;
     private float aimOffset;
@@ -167,10 +174,19 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     private void TapStep()
     {
-        if (GameController.instance.spawner is not SpawnTapMode spawner
-            || spawner.CurrentBall is not GameObject ballObj
-            || ballObj.GetComponent<DefaultBall>() is not DefaultBall ball
-            || ballObj.GetComponent<Rigidbody>() is not Rigidbody body)
+        if (GameController.instance.spawner is not SpawnTapMode spawner || spawner.CurrentBall is not GameObject ballObj)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(ballObj, ballSeen))
+        {
+            ballSeen = ballObj;
+            ballSeenBall = ballObj.GetComponent<DefaultBall>();
+            ballSeenBody = ballObj.GetComponent<Rigidbody>();
+        }
+
+        if (ballSeenBall is not DefaultBall ball || ballSeenBody is not Rigidbody body)
         {
             return;
         }
@@ -280,12 +296,22 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     /// <summary>The hoop's centre and half opening, read from the basket's upper trigger and its rims.</summary>
     private bool FindHoop(GameObject basket, out Hoop hoop)
     {
-        colliders.Clear();
-        basket.GetComponentsInChildren(colliders);
+        if (!ReferenceEquals(basket, hoopSeen))
+        {
+            hoopSeen = basket;
+            colliders.Clear();
+            basket.GetComponentsInChildren(colliders, includeInactive: true);
+        }
+
         Vector2? top = null;
         float minX = float.MaxValue, maxX = float.MinValue, rimY = 0f;
         foreach (var c in colliders)
         {
+            if (!c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             var pos = c.Transform.Position;
             switch (c.GameObject.Tag)
             {
