@@ -37,10 +37,10 @@ public static class DragTemplates
     private const int RodOrder = 15;
     private const int DotOrder = 30;
 
-    private static readonly Color Ink = Color.FromHex("#2B2D42");
-    private static readonly Color HoopRed = Color.FromHex("#E63946");
+    private static readonly Color Ink = UiArt.Ink;
+    private static readonly Color HoopRed = UiArt.HoopRed;
     private static readonly Color HoopDark = Color.FromHex("#A4262F");
-    private static readonly Color Success = Color.FromHex("#2ECC71");
+    private static readonly Color Success = UiArt.Success;
     private static readonly Color SuccessDark = Color.FromHex("#1E9E55");
 
     private static Texture? rimTexture;

@@ -52,9 +52,9 @@ public static partial class PlayTemplates
     public const int StarOrder = 16;
     public const int BurstOrder = 18;
 
-    private static readonly Color Ink = Color.FromHex("#2B2D42");
-    private static readonly Color HoopRed = Color.FromHex("#E63946");
-    private static readonly Color StarYellow = Color.FromHex("#FFC93C");
+    private static readonly Color Ink = UiArt.Ink;
+    private static readonly Color HoopRed = UiArt.HoopRed;
+    private static readonly Color StarYellow = UiArt.StarYellow;
 
     private static Texture? rimTexture;
     private static Texture? rimComboTexture;

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// </summary>
 internal static class TemplateParts
 {
-    private static readonly Color Ink = Color.FromHex("#2B2D42");
+    private static readonly Color Ink = UiArt.Ink;
 
     /// <summary>Adds a template to a pool's options, when the scene has that pool.</summary>
     public static void AddOption(GameScene.Refs refs, string pool, GameObject template, int count)

@@ -16,9 +16,9 @@ public static class BallEffects
     public const int FireOrder = 8;
     public const int BallOrder = 10;
 
-    public static readonly Color StarYellow = Color.FromHex("#FFC93C");
-    public static readonly Color Orange = Color.FromHex("#FF8C26");
-    public static readonly Color HoopRed = Color.FromHex("#E63946");
+    public static readonly Color StarYellow = UiArt.StarYellow;
+    public static readonly Color Orange = UiArt.Accent;
+    public static readonly Color HoopRed = UiArt.HoopRed;
 
     /// <summary>The fire effect names the catalogue uses; any other name gets the plain flame.</summary>
     public static readonly string[] FireNames = ["trail_sparks", "trail_embers", "trail_stars", "trail_confetti", "trail_bubbles", "trail_smoke"];
