@@ -20,6 +20,10 @@ public sealed class SoundToggle : Component
 
     protected override void OnEnable() => Refresh();
 
+    // The screen builder hands the button its icon after the component has been enabled: show the stored state
+    // from the first frame rather than the icon it was built with.
+    protected override void Start() => Refresh();
+
     public void OnClick()
     {
         var sound = SoundManager.instance;

@@ -109,6 +109,26 @@ public sealed class SoundToggleTests : IDisposable
     }
 }
 
+public sealed class SoundStoredOffTests
+{
+    [Fact]
+    public void After_a_restart_with_sound_stored_off_the_speaker_shows_off_and_the_first_click_switches_it_on()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("SOUND_ENABLED", 0);
+        using var s = new ScreenDriver(store: store);
+        var button = s.Menu.tittleObj!.Transform.Find("Sound")!.GameObject;
+        var icon = s.Menu.tittleObj!.GetComponent<SoundToggle>()!.icon!;
+        Assert.Same(SoundToggle.OffSprite, icon.Sprite);
+
+        s.WaitForHome();
+        Assert.Same(SoundToggle.OffSprite, icon.Sprite);
+        s.TapOn(button);
+        Assert.True(SoundManager.instance!.SoundEnabled);
+        Assert.Same(SoundToggle.OnSprite, icon.Sprite);
+    }
+}
+
 public sealed class ComingSoonTests : IDisposable
 {
     private readonly ScreenDriver s = new();
