@@ -49,6 +49,9 @@ public sealed class ClipEntry
     /// <summary>Replaced or cleared: it no longer plays.</summary>
     public bool IsStopped { get; internal set; }
 
+    /// <summary>Poses the clip's end (pictures excepted), so what it animated does not stay where it was cut off.</summary>
+    internal void Settle() => binding.Apply(Clip.Length, withSprites: false);
+
     internal ClipEntry CopyFor(ClipBinding newBinding) => new(Track, Clip, Loop, newBinding)
     {
         time = time,
@@ -174,7 +177,7 @@ internal sealed class ClipBinding
     /// <summary>Forgets which sprite keys were shown, for a fresh play of the clip.</summary>
     public void Restart() => Array.Fill(shownKey, -2);
 
-    public void Apply(float time)
+    public void Apply(float time, bool withSprites = true)
     {
         List<ClipTrack> tracks = clip.Tracks;
         for (int i = 0; i < transforms.Length && i < tracks.Count; i++)
@@ -206,7 +209,7 @@ internal sealed class ClipBinding
                 case ClipProperty.Alpha when colors[i] is { } target:
                     target.Color = target.Color.WithAlpha(track.Sample(time).X);
                     break;
-                case ClipProperty.Sprite when sprites[i] is { } target:
+                case ClipProperty.Sprite when withSprites && sprites[i] is { } target:
                     // Swap only when another key takes over, so code may change the picture in between.
                     int key = Math.Max(0, track.KeyAt(time));
                     if (key != shownKey[i])

@@ -2,7 +2,9 @@ namespace HoopHop.Engine;
 
 /// <summary>
 /// Plays named clips on tracks (track 0 is the one the game uses), standing in for a skeletal animation view.
-/// Setting a clip on a track replaces what the track played, without a completion for the replaced clip. A new
+/// Setting a clip on a track replaces what the track played, without a completion for the replaced clip; a replaced
+/// clip that had not ended is first posed at its end (pictures excepted), so a flash or a swing cut short does not
+/// leave its colour or angle where it stopped, and the new clip takes over what it animates itself. A new
 /// clip reports its start, poses and raises its events from the next update (or at once with
 /// <see cref="Advance"/>(0)); a clip played once reports its completion and holds its last pose, a looping clip
 /// reports a completion at the end of every pass.
@@ -61,6 +63,11 @@ public sealed class ClipPlayer : Component, IClipListener
         {
             PlatformLog.Error($"ClipPlayer on {GameObject.Name}: no clip named \"{name}\"");
             return null;
+        }
+
+        if (tracks[track] is { IsComplete: false, IsStopped: false } replaced)
+        {
+            replaced.Settle();
         }
 
         ClipBinding binding = BindingFor(clip);

@@ -53,6 +53,16 @@ public partial class DefaultBall : Ball
 
     [NonCopied]
     private ScoreWindow? scoreWindow;
+
+    /// <summary>The basket whose upper opening the ball is inside, or null.</summary>
+    [NonCopied]
+    private IBasketAnim? insideOpening;
+
+    [NonCopied]
+    private bool insideAnOpening;
+
+    [NonCopied]
+    private float lastVerticalSpeed;
     public Routine? IEPerfectRun;
 
     [NonCopied]
@@ -73,6 +83,8 @@ public partial class DefaultBall : Ball
         // A placed ball starts at rest, clean: a rim penalty cut short by the last round does not carry over.
         isPerfect = true;
         downCollider = false;
+        insideAnOpening = false;
+        insideOpening = null;
         if (thisRigidbody is not null)
         {
             thisRigidbody.Velocity = Vector2.Zero;
@@ -86,6 +98,7 @@ public partial class DefaultBall : Ball
 
     public override void OnUpdate()
     {
+        RestartScoreWindowWhenDroppingFromTheRim();
         var main = Main.instance;
         if (main is null || main.gameState != GameState.PLAYING)
         {
@@ -135,9 +148,9 @@ public partial class DefaultBall : Ball
         }
         else if (tag == UpBasketTag)
         {
-            StopRoutine(IEWaitAfterTriggerRun);
-            scoreWindow ??= new ScoreWindow(this);
-            IEWaitAfterTriggerRun = StartRoutine(scoreWindow.Restart(other.GameObject.GetComponentInParent<IBasketAnim>()));
+            insideAnOpening = true;
+            insideOpening = other.GameObject.GetComponentInParent<IBasketAnim>();
+            StartScoreWindow(insideOpening);
         }
         else if (tag == StarTag)
         {
@@ -154,10 +167,47 @@ public partial class DefaultBall : Ball
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other is not null && other.GameObject.Tag == DownBasketTag && Main.instance?.gameState == GameState.PLAYING)
+        if (other is null)
+        {
+            return;
+        }
+
+        string tag = other.GameObject.Tag;
+        if (tag == DownBasketTag && Main.instance?.gameState == GameState.PLAYING)
         {
             downCollider = false;
         }
+        else if (tag == UpBasketTag)
+        {
+            insideAnOpening = false;
+            insideOpening = null;
+        }
+    }
+
+    private void StartScoreWindow(IBasketAnim? basket)
+    {
+        StopRoutine(IEWaitAfterTriggerRun);
+        scoreWindow ??= new ScoreWindow(this);
+        IEWaitAfterTriggerRun = StartRoutine(scoreWindow.Restart(basket));
+    }
+
+    /// <summary>A ball that rose into the opening and sat on the rim has outlived its half-second window; when it
+    /// starts to fall while still in the opening, a new window starts, so a ball that visibly drops through scores
+    /// (the basket still counts only once).</summary>
+    private void RestartScoreWindowWhenDroppingFromTheRim()
+    {
+        if (thisRigidbody is null)
+        {
+            return;
+        }
+
+        float vy = thisRigidbody.Velocity.Y;
+        if (insideAnOpening && vy < 0f && lastVerticalSpeed >= 0f && insideOpening is { IsCollision: false })
+        {
+            StartScoreWindow(insideOpening);
+        }
+
+        lastVerticalSpeed = vy;
     }
 
     public override void OnCollisionZZ(Contact collision)

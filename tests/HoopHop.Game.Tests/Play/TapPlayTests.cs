@@ -129,6 +129,44 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
+    public void ABallThatRestsOnTheRimAndThenDropsThroughScoresOnce()
+    {
+        field.StartRound();
+        float gravity = field.Ball.thisRigidbody.GravityScale;
+        field.Hold();
+        var hoop = field.Hoop;
+
+        // Rises into the opening, sits there for longer than the score window, then drops straight through.
+        field.Place(hoop + new Vector2(0f, 0.3f), new Vector2(0f, 0.3f));
+        field.Host.Step(2);
+        field.Ball.thisRigidbody.Velocity = Vector2.Zero;
+        field.Host.Step(36);
+        Assert.Equal(0, field.Baskets);
+
+        field.Ball.thisRigidbody.GravityScale = gravity;
+        field.Ball.thisRigidbody.Velocity = new Vector2(0f, -0.05f);
+        Assert.True(field.Host.StepUntil(() => field.Baskets > 0, 60));
+        field.Host.Step(30);
+        Assert.Equal(1, field.Baskets);
+    }
+
+    [Theory]
+    [InlineData("net")]
+    [InlineData("score")]
+    public void ARimFlashCutShortByTheNetEndsOnTheRimsOwnColour(string next)
+    {
+        field.StartRound();
+        var basket = field.BasketAnim;
+        basket.RunCollisionBorderAnimUp();
+        field.Host.Step(3);
+        Assert.NotEqual(basket.rimColor, basket.avatar!.Color);
+
+        basket.RunCollisionAnim(next == "score");
+        field.Host.Step(60);
+        Assert.Equal(basket.rimColor, basket.avatar.Color);
+    }
+
+    [Fact]
     public void ABasketScoresOnlyOnce()
     {
         field.StartRound();
