@@ -290,7 +290,14 @@ public partial class GameController : Component
         tmpScoreMissionBall4 = 0;
         pools.DeSpawnBall();
         main.gameState = GameState.WATTING;
-        DespawnStarIngame();
+
+        // A drag round whose first throw missed goes straight on from the same baskets: their stars stay.
+        bool missedFirstThrow = score <= 0 && currentData.onFailed is null && main.gameMode == GameMode.DragMode;
+        if (!missedFirstThrow)
+        {
+            DespawnStarIngame();
+        }
+
         if (main.gameMode != GameMode.DragMode)
         {
             shadow?.StopShadow();

@@ -42,6 +42,9 @@ public partial class Ball21 : Ball
     /// <summary>Seconds of flight between two dots.</summary>
     public float timeForce = 0.03f;
 
+    /// <summary>Seconds a basket takes to swing back upright after a cancelled drag.</summary>
+    public const float SettleSeconds = 0.18f;
+
     /// <summary>Shortest drag that tilts the basket.</summary>
     public float forceToRotate = 0.2f;
 
@@ -172,6 +175,11 @@ public partial class Ball21 : Ball
 
             lastMousePos = PointerWorld(input.PointerPosition);
             isPressed = true;
+            if (Transform.Parent is { } held)
+            {
+                Tweens.Kill(held);
+            }
+
             if (input.PointerUp)
             {
                 // A click within one frame is no drag.
@@ -194,8 +202,9 @@ public partial class Ball21 : Ball
             }
             else
             {
-                // A cancelled drag shows no flight; the basket keeps its tilt until the next drag.
+                // A cancelled drag shows no flight and the basket swings back upright with its net at rest.
                 HideDots();
+                SettleBasket();
             }
 
             lastMousePos = Vector2.Zero;
@@ -232,6 +241,22 @@ public partial class Ball21 : Ball
         {
             CalculatePath1(Transform.Position, vel / BodyMass);
         }
+    }
+
+    /// <summary>Brings the basket holding the ball back to its rest angle and its net to rest, the ball riding along.</summary>
+    private void SettleBasket()
+    {
+        if (obs is null || Transform.Parent is not { } basket)
+        {
+            return;
+        }
+
+        obs.ResetCollisionPos();
+        Transform.Position = obs.CollisionPos;
+        var holder = obs;
+        Tweens.Kill(basket);
+        Tweens.Rotate(basket, 0f, SettleSeconds).SetEase(Ease.OutBack).BindTo(basket.GameObject)
+            .OnUpdate(() => Transform.Position = holder.CollisionPos);
     }
 
     /// <summary>The throw force of a drag: opposite to the drag, <see cref="power"/> per unit, capped at <see cref="maxForce"/>.</summary>

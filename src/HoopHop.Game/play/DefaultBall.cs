@@ -63,6 +63,12 @@ public partial class DefaultBall : Ball
 
     [NonCopied]
     private float lastVerticalSpeed;
+
+    /// <summary>How fast a ball rolling on the floor slows down (per second): it comes to rest in a second or two.</summary>
+    public float floorRollingResistance = 2.5f;
+
+    [NonCopied]
+    private bool onFloor;
     public Routine? IEPerfectRun;
 
     [NonCopied]
@@ -85,6 +91,7 @@ public partial class DefaultBall : Ball
         downCollider = false;
         insideAnOpening = false;
         insideOpening = null;
+        onFloor = false;
         if (thisRigidbody is not null)
         {
             thisRigidbody.Velocity = Vector2.Zero;
@@ -99,6 +106,7 @@ public partial class DefaultBall : Ball
     public override void OnUpdate()
     {
         RestartScoreWindowWhenDroppingFromTheRim();
+        SlowDownOnTheFloor();
         var main = Main.instance;
         if (main is null || main.gameState != GameState.PLAYING)
         {
@@ -216,6 +224,7 @@ public partial class DefaultBall : Ball
         var sound = SoundManager.instance;
         if (tag == BottomBorderTag)
         {
+            onFloor = true;
             if (GameController.instance is not null)
             {
                 GameController.instance.canOverGame = true;
@@ -246,10 +255,30 @@ public partial class DefaultBall : Ball
 
     protected override void OnCollisionExit(Contact contact)
     {
-        if (contact.OtherTag == BottomBorderTag && GameController.instance is not null)
+        if (contact.OtherTag != BottomBorderTag)
+        {
+            return;
+        }
+
+        onFloor = false;
+        if (GameController.instance is not null)
         {
             GameController.instance.canOverGame = false;
         }
+    }
+
+    /// <summary>Rolling resistance: a ball on the floor loses its sideways speed and spin instead of rolling on.</summary>
+    private void SlowDownOnTheFloor()
+    {
+        if (!onFloor || thisRigidbody is null || (MathF.Abs(thisRigidbody.Velocity.X) < 1e-3f && MathF.Abs(thisRigidbody.AngularVelocity) < 1e-3f))
+        {
+            return;
+        }
+
+        float keep = MathF.Exp(-floorRollingResistance * Runtime.Time.DeltaTime);
+        var v = thisRigidbody.Velocity;
+        thisRigidbody.Velocity = new Vector2(v.X * keep, v.Y);
+        thisRigidbody.AngularVelocity *= keep;
     }
 
     /// <summary>Score detection: the ball entered a basket's upper opening and must be in its lower trigger in time.

@@ -321,7 +321,8 @@ public static partial class ScreensBuilder
     private static GameOver BuildGameOver(Transform root, Screens screens)
     {
         var frameObj = Stretch(root, "GameOver");
-        Paint(frameObj, UiArt.Paper.WithAlpha(0.94f), raycast: true);
+        // Opaque: the in-play banner behind it (score, star counter) must not show through.
+        Paint(frameObj, UiArt.Paper, raycast: true);
         var frame = frameObj.AddComponent<GameOver>();
         var t = frameObj.Transform;
 

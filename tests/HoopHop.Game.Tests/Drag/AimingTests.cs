@@ -50,6 +50,26 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
+    public void ACancelledAimBringsTheBasketBackUpright()
+    {
+        var ball = field.Ball;
+        var basket = ball.Transform.Parent!;
+        float rest = basket.Rotation;
+        field.Aim(new Vector2(-2f, -3f));
+        Assert.NotEqual(rest, basket.Rotation, 1);
+
+        // Back to where the drag began, then let go: no throw.
+        field.Host.MovePointer(field.Camera.WorldToScreen(ball.Transform.Position));
+        field.Host.Step();
+        field.Release();
+        field.Host.Step((int)(Ball21.SettleSeconds * 60) + 2);
+
+        Assert.Equal(0, ball.ThrowCount);
+        Assert.Equal(rest, basket.Rotation, 2);
+        Assert.True(Vector2.Distance(field.Home.CollisionPos, ball.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
     public void PressesWhileTheBallIsNotRestingAreIgnored()
     {
         var ball = field.Ball;

@@ -8,11 +8,11 @@ namespace HoopHop.Game.Tests.Drag;
 /// <summary>A drag round on the headless host, with handles on the ball, its baskets and the play camera.</summary>
 internal sealed class DragField : IDisposable
 {
-    public DragField()
+    public DragField(float starPercent = 0f)
     {
         Game = new GameFixture(config: new GameConfig
         {
-            starPercent = 0f,
+            starPercent = starPercent,
             timeWithScore = [new DefineTimeWithScore { minScore = 0, time = 30f }],
             perfectStringDragMode =
             [

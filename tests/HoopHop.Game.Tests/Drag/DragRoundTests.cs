@@ -152,6 +152,25 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
+    public void AMissedFirstThrowKeepsTheStarAboveTheTargetBasket()
+    {
+        using var starry = new DragField(starPercent: 100f);
+        starry.StartRound();
+        var star = starry.Target.star;
+        Assert.NotNull(star);
+
+        var cam = CameraController.instance;
+        starry.Fly(new Vector2(0f, cam.MinYPosition() - 5.5f), Vector2.Zero);
+        starry.Host.Step();
+        Assert.Equal(1, starry.Gc.IsContinue);
+        starry.WaitIdle();
+
+        Assert.Same(star, starry.Target.star);
+        Assert.True(star.ActiveInHierarchy);
+        Assert.Contains(star.GetComponent<StarInGame>()!, starry.Gc.stars);
+    }
+
+    [Fact]
     public void ALostBallAfterScoringEndsTheRound()
     {
         field.DropIntoTarget();

@@ -167,6 +167,23 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
+    public void ABallRollingOnTheFloorComesToRestWithinAFewSeconds()
+    {
+        field.StartRound();
+        var floor = field.Host.Runtime.Scene.Find("BottomBorder")!.Transform.Position;
+        field.Place(new Vector2(-2f, floor.Y + 1.4f), new Vector2(2.5f, 0f));
+        int frames = 0;
+        field.Host.Step(30);
+        while (field.Ball.thisRigidbody.Velocity.Length() > 0.05f && frames < 20 * 60)
+        {
+            field.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 0, 3 * 60);
+    }
+
+    [Fact]
     public void ABasketScoresOnlyOnce()
     {
         field.StartRound();
