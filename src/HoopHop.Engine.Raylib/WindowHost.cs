@@ -14,8 +14,8 @@ namespace HoopHop.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost
 {
-    /// <summary>The longest frame time handed to the game (after a stall or while the window is dragged).</summary>
-    public const float MaxFrameTime = 0.1f;
+    /// <summary>Frames that failed as a whole are logged up to this many times; after that only every hundredth.</summary>
+    private const int LoggedFrameFailures = 10;
 
     /// <summary>The first frames upload textures and warm up the GPU path; the frame figures leave them out.</summary>
     public const int WarmUpFrames = 2;
@@ -25,6 +25,7 @@ public sealed class WindowHost
     private readonly WindowOptions options;
     private double totalWorkMs;
     private long workFrames;
+    private long frameFailures;
 
     public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -99,7 +100,8 @@ public sealed class WindowHost
                 var letterbox = Letterbox(fw, fh);
                 ReadInput(ref sample, letterbox);
                 GameRuntime.Current = runtime;
-                runtime.Step(MathF.Min(GetFrameTime(), MaxFrameTime), sample);
+                // The runtime cuts a long frame (a stall, a dragged window) itself.
+                StepGuarded(runtime, GetFrameTime(), sample);
                 if (Frame == 0)
                 {
                     // Made on first use by particles, which happens while drawing.
@@ -167,6 +169,23 @@ public sealed class WindowHost
             textures.Dispose();
             UnloadRenderTexture(target);
             CloseWindow();
+        }
+    }
+
+    /// <summary>The last resort: whatever escapes the runtime's own guards is logged and the window stays open.</summary>
+    private void StepGuarded(GameRuntime runtime, float dt, in InputSample sample)
+    {
+        try
+        {
+            runtime.Step(dt, sample);
+        }
+        catch (Exception e)
+        {
+            frameFailures++;
+            if (frameFailures <= LoggedFrameFailures || frameFailures % 100 == 0)
+            {
+                PlatformLog.Error($"Frame {Frame} failed ({frameFailures} so far); the game goes on: {e}");
+            }
         }
     }
 

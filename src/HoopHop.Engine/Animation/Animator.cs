@@ -133,13 +133,13 @@ public sealed class Animator : Component, IClipListener
 
     void IClipListener.ClipEvent(ClipEntry entry, string name)
     {
-        EventRaised?.Invoke(name);
+        Guard.Run(this, "an animation event handler", EventRaised, name);
         IReadOnlyList<Component> components = GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is IAnimationEventReceiver receiver && components[i].Enabled)
             {
-                receiver.OnAnimationEvent(name);
+                Guard.Run(components[i], "OnAnimationEvent", static (r, n) => r.OnAnimationEvent(n), receiver, name);
                 if (entry.IsStopped)
                 {
                     return;
@@ -156,7 +156,7 @@ public sealed class Animator : Component, IClipListener
             return;
         }
 
-        StateCompleted?.Invoke(state.Name);
+        Guard.Run(this, "a state-completed handler", StateCompleted, state.Name);
         if (!entry.IsStopped && entry.IsComplete && state.Next is not null)
         {
             Play(state.Next);

@@ -126,11 +126,11 @@ public sealed class ClipPlayer : Component, IClipListener
         tracks = own;
     }
 
-    void IClipListener.ClipStarted(ClipEntry entry) => Started?.Invoke(entry.Name);
+    void IClipListener.ClipStarted(ClipEntry entry) => Guard.Run(this, "a clip-started handler", Started, entry.Name);
 
-    void IClipListener.ClipEvent(ClipEntry entry, string name) => EventRaised?.Invoke(entry.Name, name);
+    void IClipListener.ClipEvent(ClipEntry entry, string name) => Guard.Run(this, "a clip event handler", EventRaised, entry.Name, name);
 
-    void IClipListener.ClipCompleted(ClipEntry entry) => Completed?.Invoke(entry.Name);
+    void IClipListener.ClipCompleted(ClipEntry entry) => Guard.Run(this, "a clip-completed handler", Completed, entry.Name);
 
     private void Stop(int track)
     {

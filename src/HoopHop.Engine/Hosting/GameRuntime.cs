@@ -30,8 +30,6 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic]
     private static GameRuntime? current;
 
-    /// <summary>Most physics steps run in one frame to catch up after a stall; the rest of the backlog is dropped.</summary>
-    public const int MaxPhysicsStepsPerFrame = 5;
 
     private readonly List<Component?> live = [];
     private readonly List<Component> toStart = [];
@@ -39,7 +37,8 @@ public sealed class GameRuntime : IDisposable
     private readonly Dictionary<string, Action<GameRuntime>> sceneBuilders = new(StringComparer.Ordinal);
     private string? pendingScene;
     private int liveHoles;
-    private float physicsBacklog;
+    private double physicsBacklog;
+    private double droppedPhysicsTime;
     private bool quitRaised;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -144,10 +143,19 @@ public sealed class GameRuntime : IDisposable
     {
         current = this;
         InFrame = true;
-        dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, 0.25f) : 0f;
-        Time.BeginFrame(dt);
+        droppedPhysicsTime += Time.BeginFrame(dt);
         var sample = input;
-        InputInjector?.Inject(ref sample);
+        if (InputInjector is { } injector)
+        {
+            try
+            {
+                injector.Inject(ref sample);
+            }
+            catch (Exception e)
+            {
+                Guard.Failed(injector, "injecting input", e);
+            }
+        }
         Input.BeginFrame(sample);
 
         StepPhysics();
@@ -169,7 +177,7 @@ public sealed class GameRuntime : IDisposable
             LoadPendingScene();
         }
 
-        FrameEnded?.Invoke();
+        Guard.Run(this, "a frame-end handler", FrameEnded);
     }
 
     public void Step(float dt)
@@ -188,13 +196,10 @@ public sealed class GameRuntime : IDisposable
 
         quitRaised = true;
         current = this;
-        try
+        Guard.Run(this, "a quit handler", Quitting);
+        if (Time.LongFrames > 0)
         {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            PlatformLog.Error($"Quit handler failed: {e}");
+            PlatformLog.Info($"Time: {Time.LongFrames} long frames cut to {FrameTime.MaxFrameTime * 1000:F0} ms, {Time.DroppedSeconds:F2} s dropped, {DroppedPhysicsSteps} physics steps dropped");
         }
 
         try
@@ -218,29 +223,19 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>Physics steps lost to long frames (the part of a frame beyond <see cref="FrameTime.MaxFrameTime"/> is
+    /// never simulated). Reported in the info log when the runtime shuts down.</summary>
+    public long DroppedPhysicsSteps => (long)((droppedPhysicsTime / FrameTime.FixedStep) + 1e-3);
+
     private void StepPhysics()
     {
+        // The frame is already cut to the longest one allowed, so the backlog stays a few steps deep: no second cap.
         physicsBacklog += Time.DeltaTime;
-        int steps = 0;
         // A hair of tolerance so a 1/60 s frame always runs exactly one step despite rounding.
-        while (physicsBacklog >= FrameTime.FixedStep - 1e-5f)
+        while (physicsBacklog >= FrameTime.FixedStep - 1e-6)
         {
-            if (steps == MaxPhysicsStepsPerFrame)
-            {
-                physicsBacklog = 0;
-                break;
-            }
-
             physicsBacklog -= FrameTime.FixedStep;
-            steps++;
-            try
-            {
-                Physics.Step(FrameTime.FixedStep);
-            }
-            catch (Exception e)
-            {
-                PlatformLog.Error($"Physics step failed: {e}");
-            }
+            Guard.Run(Physics, "the physics step", static p => p.Step(FrameTime.FixedStep), Physics);
         }
 
         if (physicsBacklog < 0)
@@ -255,14 +250,7 @@ public sealed class GameRuntime : IDisposable
         pendingScene = null;
         Scene.DestroyAllButKept();
         Scene.Name = name;
-        try
-        {
-            sceneBuilders[name](this);
-        }
-        catch (Exception e)
-        {
-            PlatformLog.Error($"Building scene '{name}' failed: {e}");
-        }
+        Guard.Run($"Scene '{name}'", "building", sceneBuilders[name], this);
     }
 
     private void RunStarts()
@@ -357,48 +345,8 @@ public sealed class GameRuntime : IDisposable
         listPool.Push(list);
     }
 
-    internal void Invoke(Component c, LifecycleHook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case LifecycleHook.Awake: c.Awake(); break;
-                case LifecycleHook.OnEnable: c.OnEnable(); break;
-                case LifecycleHook.Start: c.Start(); break;
-                case LifecycleHook.Update: c.Update(); break;
-                case LifecycleHook.LateUpdate: c.LateUpdate(); break;
-                case LifecycleHook.OnDisable: c.OnDisable(); break;
-                case LifecycleHook.OnDestroy: c.OnDestroy(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            PlatformLog.Error($"{c.GetType().Name}.{hook} on '{SafeName(c)}' failed: {e}");
-        }
-    }
+    internal static void Invoke(Component c, LifecycleHook hook) =>
+        Guard.Run(c, HookNames[(int)hook], static (c, hook) => c.Call(hook), c, hook);
 
-    internal void Invoke(Component c, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            PlatformLog.Error($"{c.GetType().Name} on '{SafeName(c)}' failed: {e}");
-        }
-    }
-
-    private static string SafeName(Component c)
-    {
-        try
-        {
-            return c.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return "?";
-        }
-    }
+    private static readonly string[] HookNames = Enum.GetNames<LifecycleHook>();
 }

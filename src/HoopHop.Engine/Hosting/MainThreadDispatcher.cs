@@ -33,14 +33,7 @@ public sealed class MainThreadDispatcher
         while (ran < count && queue.TryDequeue(out var work))
         {
             ran++;
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                PlatformLog.Error($"Main-thread work failed: {e}");
-            }
+            Guard.Run(work.Target, "work handed to the game thread", work);
         }
 
         return ran;

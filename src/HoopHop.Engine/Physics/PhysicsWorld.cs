@@ -1340,23 +1340,23 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            try
-            {
-                switch (e.Kind)
-                {
-                    case EventKind.TriggerEnter: component.OnTriggerEnter(e.Other); break;
-                    case EventKind.TriggerExit: component.OnTriggerExit(e.Other); break;
-                    case EventKind.CollisionEnter: component.OnCollisionEnter(e.Contact); break;
-                    case EventKind.CollisionExit: component.OnCollisionExit(e.Contact); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                PlatformLog.Error($"{component.GetType().Name}.{e.Kind} on '{target.Name}' failed: {ex}");
-            }
+            Guard.Run(component, EventNames[(int)e.Kind], static call => Deliver(call.Component, call.Event), (Component: component, Event: e));
         }
 
         targets.RemoveRange(start, targets.Count - start);
+    }
+
+    private static readonly string[] EventNames = ["OnTriggerEnter", "OnTriggerExit", "OnCollisionEnter", "OnCollisionExit"];
+
+    private static void Deliver(Component component, in PhysicsEvent e)
+    {
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter: component.OnTriggerEnter(e.Other); break;
+            case EventKind.TriggerExit: component.OnTriggerExit(e.Other); break;
+            case EventKind.CollisionEnter: component.OnCollisionEnter(e.Contact); break;
+            case EventKind.CollisionExit: component.OnCollisionExit(e.Contact); break;
+        }
     }
 
     // ---- casts ----

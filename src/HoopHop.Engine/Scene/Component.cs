@@ -150,6 +150,21 @@ public abstract class Component
 
     internal void Bind(GameObject gameObject) => owner = gameObject;
 
+    internal void Call(LifecycleHook hook)
+    {
+        switch (hook)
+        {
+            case LifecycleHook.Awake: Awake(); break;
+            case LifecycleHook.OnEnable: OnEnable(); break;
+            case LifecycleHook.Start: Start(); break;
+            case LifecycleHook.Update: Update(); break;
+            case LifecycleHook.LateUpdate: LateUpdate(); break;
+            case LifecycleHook.OnDisable: OnDisable(); break;
+            case LifecycleHook.OnDestroy: OnDestroy(); break;
+            case LifecycleHook.OnCopied: OnCopied(); break;
+        }
+    }
+
     internal Component CopyFields() => (Component)MemberwiseClone();
 
     internal void ResetLifecycleForCopy()
@@ -172,7 +187,7 @@ public abstract class Component
         }
 
         IsAwake = true;
-        Runtime.Invoke(this, LifecycleHook.Awake);
+        GameRuntime.Invoke(this, LifecycleHook.Awake);
     }
 
     internal void RefreshLive()
@@ -187,13 +202,13 @@ public abstract class Component
         if (shouldLive)
         {
             Runtime.RegisterLive(this);
-            Runtime.Invoke(this, LifecycleHook.OnEnable);
+            GameRuntime.Invoke(this, LifecycleHook.OnEnable);
         }
         else
         {
             Runtime.UnregisterLive(this);
             StopAllRoutines();
-            Runtime.Invoke(this, LifecycleHook.OnDisable);
+            GameRuntime.Invoke(this, LifecycleHook.OnDisable);
         }
     }
 
@@ -209,7 +224,7 @@ public abstract class Component
         RefreshLive();
         if (wasAwake)
         {
-            Runtime.Invoke(this, LifecycleHook.OnDestroy);
+            GameRuntime.Invoke(this, LifecycleHook.OnDestroy);
         }
     }
 
@@ -230,4 +245,5 @@ internal enum LifecycleHook
     LateUpdate,
     OnDisable,
     OnDestroy,
+    OnCopied,
 }

@@ -27,7 +27,7 @@ public static class ObjectCopier
 
         foreach (var (_, copy) in pairs)
         {
-            copy.GameObject.Runtime.Invoke(copy, () => copy.OnCopied());
+            GameRuntime.Invoke(copy, LifecycleHook.OnCopied);
         }
 
         root.RefreshActivation();

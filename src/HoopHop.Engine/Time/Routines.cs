@@ -95,9 +95,9 @@ public sealed class Routine
             case null:
                 return time.FrameCount >= resumeFrame;
             case WaitSeconds:
-                return time.Elapsed >= resumeAt;
+                return time.ElapsedSeconds >= resumeAt;
             case WaitRealSeconds:
-                return time.UnscaledElapsed >= resumeAt;
+                return time.UnscaledElapsedSeconds >= resumeAt;
             case WaitUntil until:
                 return until.Condition();
             case WaitWhile @while:
@@ -121,7 +121,7 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                PlatformLog.Error($"Routine of '{Owner?.Name}' failed: {e}");
+                Guard.Failed(Owner, "a routine", e);
                 Stop();
                 return;
             }
@@ -159,7 +159,7 @@ public sealed class Routine
                     resumeFrame = time.FrameCount + 1;
                     return;
                 case WaitSeconds ws:
-                    resumeAt = time.Elapsed + ws.Seconds;
+                    resumeAt = time.ElapsedSeconds + ws.Seconds;
                     if (ws.Seconds <= 0)
                     {
                         wait = null;
@@ -168,7 +168,7 @@ public sealed class Routine
 
                     return;
                 case WaitRealSeconds wr:
-                    resumeAt = time.UnscaledElapsed + wr.Seconds;
+                    resumeAt = time.UnscaledElapsedSeconds + wr.Seconds;
                     return;
                 case WaitUntil or WaitWhile:
                     if (WaitIsOver(time))

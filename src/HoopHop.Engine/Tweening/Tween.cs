@@ -169,11 +169,11 @@ public abstract class Tween
             return;
         }
 
-        onUpdate?.Invoke();
+        Guard.Run(this, "an update callback", onUpdate);
         if (finish && phase == Phase.Running)
         {
             phase = Phase.Completed;
-            onComplete?.Invoke();
+            Guard.Run(this, "a completion callback", onComplete);
         }
     }
 
@@ -185,11 +185,11 @@ public abstract class Tween
         Render(from, to, finish);
         if (phase is Phase.Waiting or Phase.Running)
         {
-            onUpdate?.Invoke();
+            Guard.Run(this, "an update callback", onUpdate);
         }
     }
 
-    internal void CompleteNested() => onComplete?.Invoke();
+    internal void CompleteNested() => Guard.Run(this, "a completion callback", onComplete);
 
     internal bool IsKilled => phase == Phase.Killed;
 

@@ -32,17 +32,10 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         for (int i = 0; i < OnClick.Count; i++)
         {
-            try
-            {
-                OnClick[i]();
-            }
-            catch (Exception e)
-            {
-                PlatformLog.Error($"Button '{Name}' listener failed: {e}");
-            }
+            Guard.Run(this, "a click listener", OnClick[i]);
         }
 
-        Clicked?.Invoke();
+        Guard.Run(this, "a click handler", Clicked);
     }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData)

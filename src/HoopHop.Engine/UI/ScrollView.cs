@@ -232,7 +232,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
         if (hasLastPosition && position != lastContentPosition)
         {
-            ValueChanged?.Invoke(NormalizedPosition);
+            Guard.Run(this, "a scroll handler", ValueChanged, NormalizedPosition);
         }
 
         lastContentPosition = position;

@@ -320,22 +320,22 @@ public sealed class UiSystem
                 continue;
             }
 
-            try
-            {
-                switch (kind)
-                {
-                    case PointerEvent.Down when c is IPointerDownHandler h: h.OnPointerDown(eventData); break;
-                    case PointerEvent.Up when c is IPointerUpHandler h: h.OnPointerUp(eventData); break;
-                    case PointerEvent.Click when c is IPointerClickHandler h: h.OnPointerClick(eventData); break;
-                    case PointerEvent.BeginDrag when c is IBeginDragHandler h: h.OnBeginDrag(eventData); break;
-                    case PointerEvent.Drag when c is IDragHandler h: h.OnDrag(eventData); break;
-                    case PointerEvent.EndDrag when c is IEndDragHandler h: h.OnEndDrag(eventData); break;
-                }
-            }
-            catch (Exception e)
-            {
-                PlatformLog.Error($"{c.GetType().Name} on '{target.Name}' failed handling {kind}: {e}");
-            }
+            Guard.Run(c, PointerEventNames[(int)kind], static call => call.Ui.Deliver(call.C, call.Kind), (Ui: this, C: c, Kind: kind));
+        }
+    }
+
+    private static readonly string[] PointerEventNames = ["a pointer-down handler", "a pointer-up handler", "a click handler", "a begin-drag handler", "a drag handler", "an end-drag handler"];
+
+    private void Deliver(Component c, PointerEvent kind)
+    {
+        switch (kind)
+        {
+            case PointerEvent.Down when c is IPointerDownHandler h: h.OnPointerDown(eventData); break;
+            case PointerEvent.Up when c is IPointerUpHandler h: h.OnPointerUp(eventData); break;
+            case PointerEvent.Click when c is IPointerClickHandler h: h.OnPointerClick(eventData); break;
+            case PointerEvent.BeginDrag when c is IBeginDragHandler h: h.OnBeginDrag(eventData); break;
+            case PointerEvent.Drag when c is IDragHandler h: h.OnDrag(eventData); break;
+            case PointerEvent.EndDrag when c is IEndDragHandler h: h.OnEndDrag(eventData); break;
         }
     }
 

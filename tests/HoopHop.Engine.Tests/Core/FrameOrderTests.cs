@@ -68,6 +68,57 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void An_hour_of_frames_adds_up_to_an_hour()
+    {
+        for (int i = 0; i < 60 * 60 * 60; i++)
+        {
+            runtime.Step(1 / 60f);
+        }
+
+        Assert.Equal(3600.0, runtime.Time.ElapsedSeconds, 0.01);
+        Assert.Equal(3600.0, runtime.Time.UnscaledElapsedSeconds, 0.01);
+        Assert.Equal(0, runtime.DroppedPhysicsSteps);
+    }
+
+    [Fact]
+    public void A_long_frame_is_cut_once_and_its_lost_physics_steps_are_counted_and_logged()
+    {
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level == LogLevel.Info && Environment.CurrentManagedThreadId == thread)
+            {
+                lines.Add(line);
+            }
+        }
+
+        PlatformLog.LineWritten += Listen;
+        try
+        {
+            var ball = new GameObject("ball");
+            var body = ball.AddComponent<Rigidbody>();
+            ball.AddComponent<CircleCollider>();
+            runtime.Physics.Gravity = new System.Numerics.Vector2(0, -10);
+            runtime.Step(1 / 60f);
+            float before = body.Velocity.Y;
+
+            runtime.Step(1.1f);
+
+            Assert.Equal(FrameTime.MaxFrameTime, runtime.Time.UnscaledDeltaTime);
+            Assert.Equal(-10f * 6 / 60f, body.Velocity.Y - before, 3);
+            Assert.Equal(60, runtime.DroppedPhysicsSteps);
+            runtime.Shutdown();
+            Assert.Contains(lines, l => l.Contains("60 physics steps dropped"));
+        }
+        finally
+        {
+            PlatformLog.LineWritten -= Listen;
+        }
+    }
+
+    private readonly int thread = Environment.CurrentManagedThreadId;
+
+    [Fact]
     public void Headless_host_turns_a_tap_into_one_press_and_one_release()
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
