@@ -223,12 +223,52 @@ public sealed class WindowHost
     {
         var mouse = GetMousePosition();
         sample.PointerPosition = (mouse - letterbox.Offset) / letterbox.Scale;
-        bool held = IsMouseButtonDown(MouseButton.Left) || IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter);
-        bool pressed = IsMouseButtonPressed(MouseButton.Left) || IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        // A gamepad's A button (the bottom face button) taps like Space.
+        bool pad = IsGamepadAvailable(0);
+        bool held = IsMouseButtonDown(MouseButton.Left) || IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter)
+            || (pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        bool pressed = IsMouseButtonPressed(MouseButton.Left) || IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)
+            || (pad && IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
         sample.PointerDown = held;
         // A press and release that both fell between two frames still counts as one click.
         sample.ClickedWithinFrame = pressed && !held;
         sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
+        int functionKeys = 0;
+        for (int n = 1; n <= 12; n++)
+        {
+            if (IsKeyPressed(KeyboardKey.F1 + (n - 1)))
+            {
+                functionKeys |= 1 << n;
+            }
+        }
+
+        sample.FunctionKeysPressed = functionKeys;
+        sample.TypedText = ReadTypedText();
+    }
+
+    /// <summary>The characters typed since the last frame, Backspace as '\b' and Enter as '\r'; null when none.</summary>
+    private static string? ReadTypedText()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is >= 32 and < 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF))
+            {
+                (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            (typed ??= new System.Text.StringBuilder()).Append('\b');
+        }
+
+        if (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            (typed ??= new System.Text.StringBuilder()).Append('\r');
+        }
+
+        return typed?.ToString();
     }
 
     private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)

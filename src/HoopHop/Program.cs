@@ -81,12 +81,13 @@ namespace HoopHop
             return cmd.Headless ? RunHeadless(cmd, store, launch, record) : RunWindow(cmd, store, launch, record);
         }
 
-        private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio) => new()
+        private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform) => new()
         {
             Seed = cmd.Seed,
             Clock = new SystemClock(),
             Store = store,
             AudioBackend = audio,
+            Platform = platform,
         };
 
         private static int RunHeadless(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
@@ -96,7 +97,7 @@ namespace HoopHop
                 PlatformLog.Warning("--screenshot needs the window; ignored with --headless.");
             }
 
-            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend()), r => Install(r, launch, record));
+            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend(), new RecordingPlatform(Environment.UserName, cmd.ResolveDataDir())), r => Install(r, launch, record));
             int frames = cmd.Frames ?? DefaultHeadlessFrames;
             for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
             {
@@ -112,7 +113,7 @@ namespace HoopHop
             PreJit.StartInBackground();
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
-            using var runtime = new GameRuntime(Options(cmd, store, audio));
+            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(cmd.ResolveDataDir())));
             Install(runtime, launch, record);
             var window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
             PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

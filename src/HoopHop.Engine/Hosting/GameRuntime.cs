@@ -15,6 +15,9 @@ public sealed class RuntimeOptions
 
     public IAudioBackend? AudioBackend { get; init; }
 
+    /// <summary>The machine's URL opener, gamepad rumble, user name and data folder (a recording stand-in if null).</summary>
+    public IPlatform? Platform { get; init; }
+
     /// <summary>The virtual frame in pixels (portrait 720 x 1280 unless a test asks for another shape).</summary>
     public Vector2 ScreenSize { get; init; } = new(720, 1280);
 }
@@ -53,6 +56,7 @@ public sealed class GameRuntime : IDisposable
         Store = options.Store ?? new MemoryKeyValueStore();
         Assets = new AssetLoader(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        Platform = options.Platform ?? new RecordingPlatform();
         ScreenSize = options.ScreenSize;
         Dispatcher = new MainThreadDispatcher();
         Physics = new PhysicsWorld();
@@ -84,6 +88,8 @@ public sealed class GameRuntime : IDisposable
     public AssetLoader Assets { get; }
 
     public AudioSystem Audio { get; }
+
+    public IPlatform Platform { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
 

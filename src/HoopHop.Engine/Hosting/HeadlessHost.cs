@@ -80,12 +80,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses the back key on the next frame.</summary>
     public void PressBack() => sample.BackPressed = true;
 
+    /// <summary>Presses F<paramref name="n"/> on the next frame.</summary>
+    public void PressFunctionKey(int n) => sample.FunctionKeysPressed |= 1 << n;
+
+    /// <summary>Types <paramref name="text"/> on the next frame ('\b' Backspace, '\r' Enter).</summary>
+    public void Type(string text) => sample.TypedText = (sample.TypedText ?? string.Empty) + text;
+
     private void StepOnce()
     {
         var frameSample = sample;
         frameSample.ClickedWithinFrame = pendingClick;
         pendingClick = false;
         sample.BackPressed = false;
+        sample.FunctionKeysPressed = 0;
+        sample.TypedText = null;
         Runtime.Step(FrameTime, frameSample);
     }
 

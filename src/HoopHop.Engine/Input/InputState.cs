@@ -16,6 +16,12 @@ public struct InputSample
 
     /// <summary>A press and release both happened since the last frame (a click shorter than a frame).</summary>
     public bool ClickedWithinFrame;
+
+    /// <summary>Function keys that went down this frame: bit n for F(n), F1 to F12.</summary>
+    public int FunctionKeysPressed;
+
+    /// <summary>Characters typed this frame, in order; '\b' stands for Backspace and '\r' for Enter. Null when none.</summary>
+    public string? TypedText;
 }
 
 /// <summary>The pointer and back key as game code sees them this frame.</summary>
@@ -37,6 +43,14 @@ public sealed class InputState
 
     public bool BackPressed { get; private set; }
 
+    /// <summary>Characters typed this frame ('\b' Backspace, '\r' Enter); empty when none.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    private int functionKeys;
+
+    /// <summary>Whether F<paramref name="n"/> (1 to 12) went down this frame.</summary>
+    public bool FunctionKeyPressed(int n) => n is >= 1 and <= 12 && (functionKeys & (1 << n)) != 0;
+
     /// <summary>A UI element that takes the pointer lies under it (set by the UI each frame before Update).</summary>
     public bool PointerOverUi { get; set; }
 
@@ -51,6 +65,8 @@ public sealed class InputState
         wasDown = sample.PointerDown;
         PointerPosition = sample.PointerPosition;
         BackPressed = sample.BackPressed;
+        functionKeys = sample.FunctionKeysPressed;
+        TypedText = sample.TypedText ?? string.Empty;
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;
@@ -72,6 +88,12 @@ public static class Input
     public static Vector2 PointerPosition => State.PointerPosition;
 
     public static bool BackPressed => State.BackPressed;
+
+    /// <summary>Whether F<paramref name="n"/> went down this frame.</summary>
+    public static bool FunctionKeyPressed(int n) => State.FunctionKeyPressed(n);
+
+    /// <summary>Characters typed this frame ('\b' Backspace, '\r' Enter).</summary>
+    public static string TypedText => State.TypedText;
 
     public static bool PointerOverUi => State.PointerOverUi;
 }

@@ -8,7 +8,7 @@ namespace HoopHop.Engine;
 /// memory and are queued until <see cref="Flush"/>, which writes them in one transaction. While the store is
 /// open it holds "progress.lock" in the same folder, so a second copy of the game cannot share the folder.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
     public const string DatabaseFileName = "progress.db";
     public const string LockFileName = "progress.lock";

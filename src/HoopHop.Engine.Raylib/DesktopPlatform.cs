@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace HoopHop.Engine.Raylib;
+
+/// <summary>
+/// The desktop's side of <see cref="IPlatform"/>: addresses open in the system's browser (xdg-open on Linux, open on
+/// macOS, the shell on Windows), a rumble goes to the first connected gamepad through raylib, the user's name comes
+/// from the operating system.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    /// <summary>Seconds a rumble lasts at most.</summary>
+    public const float MaxRumbleSeconds = 1f;
+
+    public DesktopPlatform(string? dataFolder) => DataFolder = dataFolder;
+
+    public string UserName => Environment.UserName;
+
+    public string? DataFolder { get; }
+
+    public bool OpenUrl(string url)
+    {
+        // Only a well-formed web address goes to the opener, as one argument: never a file, a command or an option.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+            || url.Any(char.IsControl) || url.StartsWith('-'))
+        {
+            PlatformLog.Error($"Not opening '{url}': only http and https addresses are opened.");
+            return false;
+        }
+
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                start = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+            }
+            else
+            {
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                start.ArgumentList.Add(uri.AbsoluteUri);
+            }
+
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            PlatformLog.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Rumble(float seconds, float strength)
+    {
+        if (!IsWindowReady() || !IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        float s = Math.Clamp(strength, 0f, 1f);
+        SetGamepadVibration(0, s, s, Math.Clamp(seconds, 0f, MaxRumbleSeconds));
+    }
+}

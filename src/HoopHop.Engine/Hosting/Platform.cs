@@ -1,0 +1,49 @@
+namespace HoopHop.Engine;
+
+/// <summary>
+/// What the game asks of the machine it runs on beyond the window: opening an address in the system's browser, a
+/// short rumble of a connected gamepad, the user's name and the folder the game may keep its own files in.
+/// The window host supplies the desktop's; tests and headless runs get <see cref="RecordingPlatform"/>.
+/// </summary>
+public interface IPlatform
+{
+    /// <summary>Opens an absolute http(s) address with the system's URL opener; false when it could not.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>A short rumble of a connected gamepad (strength 0..1); nothing without one.</summary>
+    void Rumble(float seconds, float strength);
+
+    /// <summary>The name of the user running the game (may be empty).</summary>
+    string UserName { get; }
+
+    /// <summary>The folder for the game's own files, or null when nothing may be written.</summary>
+    string? DataFolder { get; }
+}
+
+/// <summary>A platform that opens and rumbles nothing but remembers what it was asked (headless runs and tests).</summary>
+public sealed class RecordingPlatform : IPlatform
+{
+    public RecordingPlatform(string userName = "Player", string? dataFolder = null)
+    {
+        UserName = userName;
+        DataFolder = dataFolder;
+    }
+
+    public string UserName { get; set; }
+
+    public string? DataFolder { get; set; }
+
+    /// <summary>Every address asked for, in order.</summary>
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Rumbles asked for.</summary>
+    public int Rumbles { get; private set; }
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void Rumble(float seconds, float strength) => Rumbles++;
+}
