@@ -140,8 +140,9 @@ public sealed class FontCache : IDisposable
             return GetFontDefault();
         }
 
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Text is drawn from the nearest atlas at or above its size, so never below two thirds of it: bilinear
+        // sampling is enough, and GPU mipmaps cost a lot under software GL.
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 

@@ -5,7 +5,8 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures: uploaded the first time they are drawn and again when their pixels change
-/// (their Version moved). Smooth textures get bilinear filtering, and mipmaps so they stay clean when drawn small.
+/// (their Version moved). Smooth textures get bilinear filtering; those drawn well under half their size
+/// (<see cref="Texture.Mipmaps"/>) also get their halved copies, made on the CPU.
 /// Needs the window's GL context.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -58,36 +59,43 @@ public sealed class TextureCache : IDisposable
 
     private static unsafe Texture2D Upload(Texture texture)
     {
+        bool mipmaps = texture.Smooth && texture.Mipmaps && (texture.Width > 1 || texture.Height > 1);
         Texture2D gpu;
-        fixed (byte* data = texture.Pixels)
+        if (mipmaps)
+        {
+            // The halved copies are made on the CPU (or already were, by the thread that painted the texture):
+            // generating them on the GPU costs tens of milliseconds a texture under software GL.
+            var chain = texture.MipChain(out int levels);
+            var all = new byte[texture.Pixels.Length + chain.Length];
+            Buffer.BlockCopy(texture.Pixels, 0, all, 0, texture.Pixels.Length);
+            Buffer.BlockCopy(chain, 0, all, texture.Pixels.Length, chain.Length);
+            gpu = Load(texture, all, levels);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            gpu = Load(texture, texture.Pixels, 1);
+            SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+
+        SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static unsafe Texture2D Load(Texture texture, byte[] pixels, int levels)
+    {
+        fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image
             {
                 Data = data,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = LoadTextureFromImage(image);
+            return LoadTextureFromImage(image);
         }
-
-        if (!texture.Smooth)
-        {
-            SetTextureFilter(gpu, TextureFilter.Point);
-        }
-        else if (texture.Width >= 16 && texture.Height >= 16)
-        {
-            GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
-
-        SetTextureWrap(gpu, TextureWrap.Clamp);
-        return gpu;
     }
 
     private readonly record struct Entry(Texture2D Gpu, int Version);

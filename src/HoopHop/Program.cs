@@ -81,8 +81,9 @@ namespace HoopHop
             return cmd.Headless ? RunHeadless(cmd, store, launch, record) : RunWindow(cmd, store, launch, record);
         }
 
-        private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform) => new()
+        private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform, bool window = false) => new()
         {
+            PaintOffThread = window,
             Seed = cmd.Seed,
             Clock = new SystemClock(),
             Store = store,
@@ -113,7 +114,7 @@ namespace HoopHop
             PreJit.StartInBackground();
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
-            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(cmd.ResolveDataDir())));
+            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(cmd.ResolveDataDir()), window: true));
             Install(runtime, launch, record);
             var window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
             PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

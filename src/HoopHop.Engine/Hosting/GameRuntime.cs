@@ -18,6 +18,9 @@ public sealed class RuntimeOptions
     /// <summary>The machine's URL opener, gamepad rumble, user name and data folder (a recording stand-in if null).</summary>
     public IPlatform? Platform { get; init; }
 
+    /// <summary>Paint procedural pictures on worker threads (a window); headless runs paint at once.</summary>
+    public bool PaintOffThread { get; init; }
+
     /// <summary>The virtual frame in pixels (portrait 720 x 1280 unless a test asks for another shape).</summary>
     public Vector2 ScreenSize { get; init; } = new(720, 1280);
 }
@@ -59,6 +62,7 @@ public sealed class GameRuntime : IDisposable
         Platform = options.Platform ?? new RecordingPlatform();
         ScreenSize = options.ScreenSize;
         Dispatcher = new MainThreadDispatcher();
+        Painting = new PaintJobs(Dispatcher, options.PaintOffThread);
         Physics = new PhysicsWorld();
         Tweens = new TweenEngine();
         Render = new RenderRegistry();
@@ -92,6 +96,9 @@ public sealed class GameRuntime : IDisposable
     public IPlatform Platform { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Paints pictures without holding up a frame (see <see cref="PaintJobs"/>).</summary>
+    public PaintJobs Painting { get; }
 
     public PhysicsWorld Physics { get; }
 

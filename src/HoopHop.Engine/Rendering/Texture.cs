@@ -12,18 +12,26 @@ public sealed class Texture
     /// use, so a texture first drawn in the middle of play does not stall that frame).</summary>
     public static bool TryTakeCreated(out Texture texture) => Created.TryDequeue(out texture!);
 
+    private static int trackingThread;
+
     /// <summary>Whether new textures are kept for <see cref="TryTakeCreated"/> (a window host switches this on before
-    /// the game builds its scene; headless runs keep nothing).</summary>
-    public static bool TrackCreated { get; set; }
+    /// the game builds its scene; headless runs keep nothing). Only textures made on the thread that switched it on are
+    /// kept: one painted on a worker is handed over when its painting is done (see <see cref="PaintJobs"/>).</summary>
+    public static bool TrackCreated
+    {
+        get => Volatile.Read(ref trackingThread) != 0;
+        set => Volatile.Write(ref trackingThread, value ? Environment.CurrentManagedThreadId : 0);
+    }
 
     public Texture(int width, int height, string? name = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (TrackCreated)
+        if (Volatile.Read(ref trackingThread) == Environment.CurrentManagedThreadId)
         {
             Created.Enqueue(this);
         }
+
         Width = width;
         Height = height;
         Name = name;
@@ -44,6 +52,110 @@ public sealed class Texture
 
     /// <summary>Smooth (bilinear) sampling when drawn scaled; false keeps hard pixels.</summary>
     public bool Smooth { get; set; } = true;
+
+    /// <summary>The texture is drawn at well under half its painted size (a particle, the ball in play): the host keeps
+    /// halved copies of it (<see cref="MipChain"/>) so it does not shimmer. Leave off for anything drawn near its
+    /// painted size; paint at the drawn size where that is possible.</summary>
+    public bool Mipmaps { get; set; }
+
+    private byte[]? mipChain;
+    private int mipChainVersion = -1;
+
+    /// <summary>Mip levels after the first, each half the size of the one before (rounded down, at least 1 pixel), down
+    /// to 1 x 1, packed one after the other as RGBA rows; made on first use and again after the pixels change. Safe to
+    /// call on the thread that painted the texture, so the work can be done before the texture reaches the game.</summary>
+    public byte[] MipChain(out int levels)
+    {
+        levels = MipLevels(Width, Height);
+        if (mipChain is null || mipChainVersion != Version)
+        {
+            mipChain = BuildMipChain(Pixels, Width, Height);
+            mipChainVersion = Version;
+        }
+
+        return mipChain;
+    }
+
+    /// <summary>How many levels a full mip chain of a <paramref name="width"/> x <paramref name="height"/> image has,
+    /// the full-size level included.</summary>
+    public static int MipLevels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+
+        return levels;
+    }
+
+    /// <summary>Every level of the chain below the full image, each pixel the mean of the 2 x 2 block above it (colour
+    /// weighted by alpha, so clear pixels do not darken the edges).</summary>
+    private static byte[] BuildMipChain(byte[] top, int width, int height)
+    {
+        long total = 0;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+
+        var chain = new byte[total];
+        byte[] src = top;
+        int srcOffset = 0;
+        int sw = width, sh = height;
+        int offset = 0;
+        while (sw > 1 || sh > 1)
+        {
+            int dw = Math.Max(1, sw / 2);
+            int dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(sh - 1, y * 2);
+                int y1 = Math.Min(sh - 1, (y * 2) + 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(sw - 1, x * 2);
+                    int x1 = Math.Min(sw - 1, (x * 2) + 1);
+                    int a = srcOffset + (((y0 * sw) + x0) * 4);
+                    int b = srcOffset + (((y0 * sw) + x1) * 4);
+                    int c = srcOffset + (((y1 * sw) + x0) * 4);
+                    int d = srcOffset + (((y1 * sw) + x1) * 4);
+                    int alpha = src[a + 3] + src[b + 3] + src[c + 3] + src[d + 3];
+                    int o = offset + (((y * dw) + x) * 4);
+                    for (int ch = 0; ch < 3; ch++)
+                    {
+                        chain[o + ch] = alpha > 0
+                            ? (byte)(((src[a + ch] * src[a + 3]) + (src[b + ch] * src[b + 3]) + (src[c + ch] * src[c + 3]) + (src[d + ch] * src[d + 3]) + (alpha / 2)) / alpha)
+                            : (byte)((src[a + ch] + src[b + ch] + src[c + ch] + src[d + ch] + 2) / 4);
+                    }
+
+                    chain[o + 3] = (byte)((alpha + 2) / 4);
+                }
+            }
+
+            src = chain;
+            srcOffset = offset;
+            offset += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+
+        return chain;
+    }
+
+    /// <summary>Hands a texture painted on a worker thread to the host's upload queue (on the game thread, once
+    /// painted).</summary>
+    internal static void QueueForUpload(Texture texture)
+    {
+        if (TrackCreated)
+        {
+            Created.Enqueue(texture);
+        }
+    }
 
     /// <summary>A texture filled pixel by pixel: <paramref name="pixel"/> gets (x, y) with y from the top.</summary>
     public static Texture Create(int width, int height, Func<int, int, Color> pixel, string? name = null)

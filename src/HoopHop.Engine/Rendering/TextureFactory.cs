@@ -17,7 +17,15 @@ public static class TextureFactory
     }
 
     /// <summary>A white soft round dot, shared (the default particle look).</summary>
-    public static Texture SoftDisc => softDisc ??= Glow(64, Color.White, 1.5f, "soft-disc");
+    public static Texture SoftDisc => softDisc ??= Small(Glow(64, Color.White, 1.5f, "soft-disc"));
+
+    /// <summary>Marks <paramref name="texture"/> as drawn far below its painted size (it gets mip levels).</summary>
+    public static Texture Small(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.Mipmaps = true;
+        return texture;
+    }
 
     /// <summary>An anti-aliased filled disc filling a <paramref name="size"/> square.</summary>
     public static Texture Disc(int size, Color color, string? name = null)

@@ -122,7 +122,7 @@ public static class DragTemplates
     private static void BuildDots(GameRuntime runtime, GameController gc)
     {
         var dots = new GameObject("TrajectoryDots", runtime).Transform;
-        dotTexture ??= TextureFactory.Disc(48, Color.White, "drag-dot");
+        dotTexture ??= TextureFactory.Small(TextureFactory.Disc(48, Color.White, "drag-dot"));
         var sprite = new Sprite(dotTexture);
         gc.dotObjs.Clear();
         for (int i = 0; i < DotCount; i++)

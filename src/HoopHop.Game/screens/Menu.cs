@@ -206,18 +206,15 @@ public partial class Menu : Component
     {
         int index = Database.instance?.indexCurrentBallActive ?? 0;
         DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
-        if (!UiArt.TryBallSprite(index, out var sprite))
+        if (!ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks))
         {
             return;
         }
 
-        ballUIAnim?.OnChangedBall(sprite, null, init);
+        UiArt.RequestBallSprite(index, sprite => ballUIAnim?.OnChangedBall(sprite, null, init));
 
         // Paint the ball's in-play look now, while the home screen shows, not when the next round starts.
-        if (ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks))
-        {
-            BallLookPainter.SpriteFor(looks);
-        }
+        BallLookPainter.Prepare(looks);
     }
 
     public virtual void OnTapModeClick() =>

@@ -33,8 +33,8 @@ public partial class PopupNewBallUnlocked : Component
 
         if (ball is not null)
         {
-            UiArt.TryBallSprite(index + ConfigData.MissionBallOffset, out var sprite);
-            ball.Sprite = sprite;
+            var image = ball;
+            UiArt.RequestBallSprite(index + ConfigData.MissionBallOffset, sprite => image.Sprite = sprite);
         }
 
         if (panel is null)

@@ -65,11 +65,36 @@ public static class UiArt
         return ok;
     }
 
+    /// <summary>
+    /// Like <see cref="TryBallSprite"/>, but a look not painted yet is painted off the game thread (in a window) and
+    /// handed to <paramref name="onReady"/> on the game thread when ready; a painted one answers at once. Gives false
+    /// (after logging) for an index past the catalogue, and still answers with entry 0's look.
+    /// </summary>
+    public static bool RequestBallSprite(int index, Action<Sprite> onReady, int size = BallSize)
+    {
+        bool ok = ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks);
+        var look = looks?.look ?? new BallLook();
+        BallLookPainter.Request(UiKey(looks), look.pattern, look.Base, look.Second, look.Accent, size, onReady);
+        return ok;
+    }
+
+    /// <summary>Paints entry <paramref name="index"/>'s screen look ahead of its first show (quietly: nothing is
+    /// logged for an index past the catalogue).</summary>
+    public static void PrepareBallSprite(int index)
+    {
+        if (index >= 0 && index < ConfigCurrentBallData.Instance.listCurrentBallData.Length)
+        {
+            RequestBallSprite(index, static _ => { });
+        }
+    }
+
+    private static string UiKey(CurrentBallData? looks) => "ui:" + (string.IsNullOrEmpty(looks?.sprite) ? "default" : looks!.sprite);
+
     /// <summary>The sprite of one catalogue entry's looks (the default orange ball without any).</summary>
     public static Sprite BallSprite(CurrentBallData? looks)
     {
         var look = looks?.look ?? new BallLook();
-        string key = "ui:" + (string.IsNullOrEmpty(looks?.sprite) ? "default" : looks!.sprite);
+        string key = UiKey(looks);
         lock (Gate)
         {
             return BallLookPainter.GetSprite(key, look.pattern, look.Base, look.Second, look.Accent, BallSize);

@@ -39,7 +39,7 @@ public static class BallEffects
     public static Texture GlowTexture => glowTexture ??= TextureFactory.Glow(128, Color.White, 1.6f, "fx-glow");
 
     /// <summary>A fuller soft dot for the flame, so the fire reads as a body of flame and not as haze.</summary>
-    public static Texture FlameTexture => flameTexture ??= TextureFactory.Glow(64, Color.White, 0.75f, "fx-flame");
+    public static Texture FlameTexture => flameTexture ??= TextureFactory.Small(TextureFactory.Glow(64, Color.White, 0.75f, "fx-flame"));
 
     /// <summary>The ball's halo: a wide, even falloff.</summary>
     public static Texture HaloTexture => haloTexture ??= TextureFactory.Glow(128, Color.White, 1.0f, "fx-halo");

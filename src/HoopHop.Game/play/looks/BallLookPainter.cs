@@ -19,7 +19,11 @@ public static class BallLookPainter
         "classic", "stripes", "dots", "twotone", "glossy", "metallic", "flame", "planet", "checker", "swirl", "star", "gradient",
     ];
 
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    // Keyed by look and size; only the game thread reads or writes it (paintings come back there).
+    private static readonly Dictionary<(string Key, int Size), Sprite> Cache = [];
+
+    // Callers waiting for a look that is still being painted.
+    private static readonly Dictionary<(string Key, int Size), List<Action<Sprite>>> Waiting = [];
 
     /// <summary>The orange of the default ball.</summary>
     public static readonly Color DefaultBase = Color.FromHex("#FF8C26");
@@ -29,23 +33,89 @@ public static class BallLookPainter
     {
         ArgumentNullException.ThrowIfNull(entry);
         var look = entry.look ?? new BallLook();
-        string key = string.IsNullOrEmpty(entry.sprite) ? entry.id : entry.sprite;
-        return GetSprite(key, look.pattern, look.Base, look.Second, look.Accent);
+        return GetSprite(KeyOf(entry), look.pattern, look.Base, look.Second, look.Accent);
     }
 
-    /// <summary>The sprite of a look, painted on first use. <paramref name="key"/> names the look in the cache.</summary>
+    /// <summary>The sprite of a look, painted now on first use. <paramref name="key"/> names the look in the cache.
+    /// Prefer <see cref="Request(string, string?, Color, Color, Color, int, Action{Sprite})"/> where the picture may
+    /// show a frame later: painting a large look takes milliseconds.</summary>
     public static Sprite GetSprite(string key, string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
     {
-        if (Cache.TryGetValue(key, out var sprite))
+        ArgumentNullException.ThrowIfNull(key);
+        if (Cache.TryGetValue((key, size), out var sprite))
         {
             return sprite;
         }
 
-        var texture = Paint(pattern, baseColor, second, accent, size);
+        return Keep(key, size, Paint(pattern, baseColor, second, accent, size));
+    }
+
+    /// <summary>Whether the look <paramref name="key"/> at <paramref name="size"/> is painted and can be had at once.</summary>
+    public static bool IsPainted(string key, int size = DefaultSize) => Cache.ContainsKey((key, size));
+
+    /// <summary>
+    /// The picture of a catalogue entry at <paramref name="size"/> pixels across, painted off the game thread in a
+    /// window: <paramref name="onReady"/> gets the sprite on the game thread once it is painted and queued for upload
+    /// (at once when it was painted before; headless runs also answer at once). Paint at the size the picture is shown.
+    /// </summary>
+    public static void Request(CurrentBallData entry, int size, Action<Sprite> onReady)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var look = entry.look ?? new BallLook();
+        Request(KeyOf(entry), look.pattern, look.Base, look.Second, look.Accent, size, onReady);
+    }
+
+    /// <summary>Paints a look ahead of its first use (see <see cref="Request(CurrentBallData, int, Action{Sprite})"/>).</summary>
+    public static void Prepare(CurrentBallData entry, int size = DefaultSize) => Request(entry, size, static _ => { });
+
+    /// <inheritdoc cref="Request(CurrentBallData, int, Action{Sprite})"/>
+    public static void Request(string key, string? pattern, Color baseColor, Color second, Color accent, int size, Action<Sprite> onReady)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(onReady);
+        var id = (key, size);
+        if (Cache.TryGetValue(id, out var sprite))
+        {
+            onReady(sprite);
+            return;
+        }
+
+        if (Waiting.TryGetValue(id, out var waiters))
+        {
+            waiters.Add(onReady);
+            return;
+        }
+
+        var runtime = GameRuntime.Current;
+        if (runtime is null)
+        {
+            onReady(GetSprite(key, pattern, baseColor, second, accent, size));
+            return;
+        }
+
+        waiters = [onReady];
+        Waiting[id] = waiters;
+        runtime.Painting.Paint(
+            () => Paint(pattern, baseColor, second, accent, size),
+            texture =>
+            {
+                Waiting.Remove(id);
+                var painted = Cache.TryGetValue(id, out var earlier) ? earlier : Keep(key, size, texture);
+                foreach (var waiter in waiters)
+                {
+                    waiter(painted);
+                }
+            });
+    }
+
+    private static string KeyOf(CurrentBallData entry) => string.IsNullOrEmpty(entry.sprite) ? entry.id : entry.sprite;
+
+    private static Sprite Keep(string key, int size, Texture texture)
+    {
         texture.Name = "ball:" + key;
         // The disc fills the texture: pixels-per-unit = size makes the sprite 1 unit across at scale 1.
-        sprite = new Sprite(texture, size) { Name = key };
-        Cache[key] = sprite;
+        var sprite = new Sprite(texture, size) { Name = key };
+        Cache[(key, size)] = sprite;
         return sprite;
     }
 
@@ -53,7 +123,8 @@ public static class BallLookPainter
     public static Texture Paint(string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
     {
         size = Math.Max(8, size);
-        var texture = new Texture(size, size);
+        // Balls are drawn well under their painted size in play and in small cards: keep mip levels.
+        var texture = new Texture(size, size) { Mipmaps = true };
         var pixels = texture.Pixels;
         float r = size / 2f;
         float aa = 1.5f / r;

@@ -1,0 +1,83 @@
+namespace HoopHop.Engine;
+
+/// <summary>
+/// Paints procedural pictures without holding up a frame. In a window (<see cref="OffThread"/>) the painting runs on a
+/// worker thread, its mip levels too when the texture asks for them, and the finished texture comes back on the game
+/// thread in the work step of a later frame, queued for upload. Headless runs paint at once and answer before
+/// <see cref="Paint"/> returns, so a test sees the picture in the same frame.
+/// </summary>
+public sealed class PaintJobs
+{
+    private readonly MainThreadDispatcher dispatcher;
+    private int pending;
+
+    public PaintJobs(MainThreadDispatcher dispatcher, bool offThread)
+    {
+        ArgumentNullException.ThrowIfNull(dispatcher);
+        this.dispatcher = dispatcher;
+        OffThread = offThread;
+    }
+
+    /// <summary>Whether pictures are painted on a worker thread.</summary>
+    public bool OffThread { get; }
+
+    /// <summary>Pictures being painted that have not come back yet.</summary>
+    public int Pending => Volatile.Read(ref pending);
+
+    /// <summary>
+    /// Paints with <paramref name="paint"/> and hands the texture to <paramref name="onReady"/> on the game thread.
+    /// <paramref name="paint"/> may run on a worker: it must only read what it is given and make a new texture. A
+    /// painting that throws is logged and never answers.
+    /// </summary>
+    public void Paint(Func<Texture> paint, Action<Texture> onReady)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentNullException.ThrowIfNull(onReady);
+        if (!OffThread)
+        {
+            if (TryPaint(paint, out var texture))
+            {
+                onReady(texture);
+            }
+
+            return;
+        }
+
+        Interlocked.Increment(ref pending);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            if (!TryPaint(paint, out var texture))
+            {
+                Interlocked.Decrement(ref pending);
+                return;
+            }
+
+            if (texture.Mipmaps)
+            {
+                texture.MipChain(out int _);
+            }
+
+            dispatcher.Post(() =>
+            {
+                Interlocked.Decrement(ref pending);
+                Texture.QueueForUpload(texture);
+                onReady(texture);
+            });
+        });
+    }
+
+    private static bool TryPaint(Func<Texture> paint, out Texture texture)
+    {
+        try
+        {
+            texture = paint();
+            return true;
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"Painting a picture failed: {e}");
+            texture = null!;
+            return false;
+        }
+    }
+}
