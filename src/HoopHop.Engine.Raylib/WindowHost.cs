@@ -99,6 +99,7 @@ public sealed class WindowHost
                 long start = Stopwatch.GetTimestamp();
                 var letterbox = Letterbox(fw, fh);
                 ReadInput(ref sample, letterbox);
+                runtime.PresentationScale = letterbox.Scale;
                 GameRuntime.Current = runtime;
                 // The runtime cuts a long frame (a stall, a dragged window) itself.
                 StepGuarded(runtime, GetFrameTime(), sample);

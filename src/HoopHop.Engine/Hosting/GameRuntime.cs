@@ -113,6 +113,10 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The virtual frame in pixels.</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>Window pixels one pixel of the virtual frame covers on screen (the window host sets it every frame
+    /// from its letterboxing; headless it stays 1).</summary>
+    public float PresentationScale { get; set; } = 1f;
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -112,7 +112,7 @@ public sealed partial class AutoPlayer
                 }
 
                 sample.PointerDown = dragFrames < look + DragGlideFrames + DragHoldFrames;
-                sample.PointerPosition = cam.WorldToScreen(dragPressWorld - (aim / ball.power));
+                sample.PointerPosition = cam.WorldToScreen(dragPressWorld + ball.DragFor(aim));
                 if (!sample.PointerDown)
                 {
                     dragPhase = DragPhase.Released;

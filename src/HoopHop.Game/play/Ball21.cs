@@ -60,8 +60,15 @@ public partial class Ball21 : Ball
     /// <summary>The force of the current aim.</summary>
     public Vector2 vel;
 
-    /// <summary>Length of the current drag, world units.</summary>
+    /// <summary>Length of the current drag in pull units (see <see cref="PullOf"/>).</summary>
     public float currentForce;
+
+    /// <summary>On screen, a full-power pull is never shorter than this many window pixels, so a small window still
+    /// leaves room to aim.</summary>
+    public float minFullPullPixels = 240f;
+
+    /// <summary>Seconds of flight the dots show at the most.</summary>
+    public float maxDotsFlight = 2.5f;
 
     /// <summary>Wall bounces during the current flight.</summary>
     public int boundCount;
@@ -84,6 +91,37 @@ public partial class Ball21 : Ball
 
     /// <summary>Throws made by this ball object (tests and the built-in player read it).</summary>
     public int ThrowCount { get; private set; }
+
+    /// <summary>Seconds of flight between two dots of the last aimed frame (longer for a lob, so the dots reach
+    /// where it comes down).</summary>
+    public float DotSpacing { get; private set; }
+
+    /// <summary>The drag (world units) that gives full power in this window: the designed pull
+    /// (<see cref="maxForce"/> / <see cref="power"/>), lengthened where that would be fewer than
+    /// <see cref="minFullPullPixels"/> on screen.</summary>
+    public float FullPull
+    {
+        get
+        {
+            float designed = maxForce / power;
+            var cam = Camera.Main;
+            if (cam is null)
+            {
+                return designed;
+            }
+
+            float framePixelsPerUnit = Vector2.Distance(cam.WorldToScreen(Vector2.Zero), cam.WorldToScreen(Vector2.UnitY));
+            float windowPixelsPerUnit = framePixelsPerUnit * Runtime.PresentationScale;
+            return windowPixelsPerUnit > 0f ? MathF.Max(designed, minFullPullPixels / windowPixelsPerUnit) : designed;
+        }
+    }
+
+    /// <summary>A drag measured in pull units: the designed drag length it stands for, so the thresholds
+    /// (<see cref="minForce"/>, <see cref="forceToRotate"/>) mean the same at every window size.</summary>
+    public float PullOf(Vector2 drag) => drag.Length() * (maxForce / power) / FullPull;
+
+    /// <summary>The drag (world units) whose pull is <paramref name="pull"/>.</summary>
+    public float DragLengthForPull(float pull) => pull * FullPull / (maxForce / power);
 
     /// <summary>Dots shown by the last aimed frame (0 when hidden).</summary>
     public int DotsShown { get; private set; }
@@ -217,7 +255,7 @@ public partial class Ball21 : Ball
         }
 
         var cur = PointerWorld(input.PointerPosition);
-        currentForce = Vector2.Distance(lastMousePos, cur);
+        currentForce = PullOf(cur - lastMousePos);
         vel = GetForceFrom(lastMousePos, cur);
 
         // Tilt and stretch first, then predict from where the ball will leave.
@@ -259,17 +297,60 @@ public partial class Ball21 : Ball
             .OnUpdate(() => Transform.Position = holder.CollisionPos);
     }
 
-    /// <summary>The throw force of a drag: opposite to the drag, <see cref="power"/> per unit, capped at <see cref="maxForce"/>.</summary>
+    /// <summary>The throw force of a drag: opposite to the drag, growing with it up to <see cref="maxForce"/> at
+    /// <see cref="FullPull"/>, eased near the top so the strongest throws are not decided by a pixel or two.</summary>
     public Vector2 GetForceFrom(Vector2 fromPos, Vector2 toPos)
     {
-        var d = (fromPos - toPos) * power;
+        var d = fromPos - toPos;
         float len = d.Length();
         if (!(len > 0f))
         {
             return Vector2.Zero;
         }
 
-        return d / len * MathF.Min(len, maxForce);
+        return d / len * (maxForce * PowerCurve(MathF.Min(1f, len / FullPull)));
+    }
+
+    /// <summary>Where the pointer goes, from the press, for a throw of <paramref name="force"/> (the inverse of
+    /// <see cref="GetForceFrom"/>; the built-in player and tests aim with it).</summary>
+    public Vector2 DragFor(Vector2 force)
+    {
+        float m = force.Length();
+        if (!(m > 0f))
+        {
+            return Vector2.Zero;
+        }
+
+        return -force / m * (InversePowerCurve(MathF.Min(1f, m / maxForce)) * FullPull);
+    }
+
+    // Share of full power for a share of the full pull: straight up to 60 % of the pull (75 % of the power), then
+    // easing out to full power with a level top.
+    private const float CurveKnee = 0.6f;
+    private const float CurveSlope = 1.25f;
+    private const float CurveBend = CurveSlope / (2f * (1f - CurveKnee));
+
+    public static float PowerCurve(float x)
+    {
+        if (x <= CurveKnee)
+        {
+            return CurveSlope * x;
+        }
+
+        float t = MathF.Min(x, 1f) - CurveKnee;
+        return (CurveSlope * CurveKnee) + (CurveSlope * t) - (CurveBend * t * t);
+    }
+
+    public static float InversePowerCurve(float y)
+    {
+        float knee = CurveSlope * CurveKnee;
+        if (y <= knee)
+        {
+            return y / CurveSlope;
+        }
+
+        float disc = MathF.Max(0f, (CurveSlope * CurveSlope) - (4f * CurveBend * (MathF.Min(y, 1f) - knee)));
+        return CurveKnee + ((CurveSlope - MathF.Sqrt(disc)) / (2f * CurveBend));
     }
 
     /// <summary>Places the trajectory dots for a throw from <paramref name="pStartPosition"/>.</summary>
@@ -290,7 +371,12 @@ public partial class Ball21 : Ball
             pVelocity = pVelocity / speed * maxForce;
         }
 
-        PredictInto(pStartPosition, pVelocity, dotPositions!, dotVelocities!);
+        // A lob's dots reach where it comes back down to the waiting basket's height.
+        float landing = gc!.spawner?.BasketNoBall()?.Position.Y ?? pStartPosition.Y;
+        float flight = DragTrajectory.FlightTime(pStartPosition, pVelocity, BallGravity, radius, hitCollider, bound_damping, landing, maxDotsFlight);
+        int stepsPerDot = Math.Max((int)MathF.Round(timeForce / DragTrajectory.Step), (int)MathF.Ceiling(flight / n / DragTrajectory.Step));
+        DotSpacing = stepsPerDot * DragTrajectory.Step;
+        DragTrajectory.Predict(pStartPosition, pVelocity, BallGravity, radius, hitCollider, bound_damping, DotSpacing, dotPositions!, dotVelocities!);
         for (int i = 0; i < n; i++)
         {
             var v = dotVelocities![i];

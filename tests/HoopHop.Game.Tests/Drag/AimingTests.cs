@@ -69,6 +69,43 @@ public sealed class AimingTests : IDisposable
         Assert.True(Vector2.Distance(field.Home.CollisionPos, ball.Transform.Position) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(1f)] // the frame at its own size
+    [InlineData(0.625f)] // a 450 x 800 window
+    [InlineData(1.5f)] // full screen on a 1080 x 1920 display
+    public void FullPowerTakesAComfortablePullOnScreenAndTheAimInvertsExactly(float presentationScale)
+    {
+        var ball = field.Ball;
+        field.Host.Runtime.PresentationScale = presentationScale;
+        float windowPixelsPerUnit = field.Camera.WorldToScreen(Vector2.UnitY).Y - field.Camera.WorldToScreen(Vector2.Zero).Y;
+        float pullOnScreen = MathF.Abs(windowPixelsPerUnit) * presentationScale * ball.FullPull;
+        Assert.True(pullOnScreen >= ball.minFullPullPixels - 0.5f, $"full power after {pullOnScreen} px");
+
+        // The top of the range is eased: the last tenth of the pull adds little power.
+        float top = Ball21.PowerCurve(1f) - Ball21.PowerCurve(0.9f);
+        Assert.InRange(top, 0f, 0.05f);
+
+        foreach (var force in new[] { new Vector2(1f, 4f), new Vector2(-6f, 9f), new Vector2(0.5f, 15f) })
+        {
+            var drag = ball.DragFor(force);
+            var back = ball.GetForceFrom(Vector2.Zero, drag);
+            Assert.True(Vector2.Distance(force, back) < 1e-3f, $"{force} came back as {back}");
+        }
+    }
+
+    [Fact]
+    public void TheDotsOfALobReachWhereItComesBackDownToTheTarget()
+    {
+        var ball = field.Ball;
+        field.AimVelocity(new Vector2(1f, 15f));
+        int n = ball.DotsShown;
+        var last = ball.DotPositions[n - 1];
+        var beforeLast = ball.DotPositions[n - 2];
+        Assert.True(last.Y < beforeLast.Y, "the path is coming down at its last dot");
+        Assert.True(last.Y <= field.Target.Transform.Position.Y + 0.5f, $"the last dot at {last.Y} is above the target");
+        Assert.True(ball.DotSpacing > ball.timeForce);
+    }
+
     [Fact]
     public void PressesWhileTheBallIsNotRestingAreIgnored()
     {
@@ -94,6 +131,9 @@ public sealed class AimingTests : IDisposable
     public void TheBallFollowsTheDots(float vx, float vy, int bounces)
     {
         var ball = field.Ball;
+
+        // Free flight only: the target's rim would turn the ball aside near the end of the dots.
+        field.Target.GameObject.SetActive(false);
         field.AimVelocity(new Vector2(vx, vy));
         int n = ball.DotsShown;
         Assert.Equal(field.Gc.DotsCount, n);
@@ -104,15 +144,17 @@ public sealed class AimingTests : IDisposable
         Assert.Equal(bounces, predictedBounces);
 
         field.Release();
-        int stepsPerDot = (int)MathF.Round(ball.timeForce / DragTrajectory.Step);
+        int stepsPerDot = (int)MathF.Round(ball.DotSpacing / DragTrajectory.Step);
         float worst = 0f;
+        int passed = 0;
         for (int i = 0; i < n; i++)
         {
             field.Host.Step(stepsPerDot);
             worst = MathF.Max(worst, Vector2.Distance(ball.Transform.Position, dots[i]));
+            passed++;
         }
 
-        Assert.True(ball.thisRigidbody.Simulated, "the throw met something besides the walls");
+        Assert.True(ball.thisRigidbody.Simulated, $"the throw met something besides the walls after {passed} dots");
         Assert.True(worst < 0.02f, "worst distance from a dot " + worst);
         Assert.Equal(bounces, Math.Min(ball.boundCount, 1));
     }

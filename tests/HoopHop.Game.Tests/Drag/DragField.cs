@@ -62,7 +62,7 @@ internal sealed class DragField : IDisposable
     /// <summary>A throw of the given launch velocity, aimed and held for a few frames so the basket has tilted.</summary>
     public void AimVelocity(Vector2 velocity)
     {
-        Aim(-velocity / Ball.power);
+        Aim(Ball.DragFor(velocity));
         Host.Step(3);
     }
 

@@ -38,52 +38,90 @@ public static class DragTrajectory
             return 0;
         }
 
-        var p = start;
-        var v = velocity;
-        int bounces = 0;
+        var flight = new Flight(start, velocity, gravity, radius, hitMask, restitution);
         int sample = 0;
         float time = 0f;
         float nextSample = sampleStep;
         for (int step = 0; step < MaxSteps && sample < count; step++)
         {
-            var from = p;
-            v += gravity * Step;
-            var to = p + (v * Step);
-            if (hitMask != 0 && Sweep(from, to, radius, hitMask, out var contact, out var normal, out float fraction))
-            {
-                // Box2D-style impact: the ball stops at the contact, the normal speed flips scaled by the restitution,
-                // and the rest of the step is flown with the new velocity.
-                float vn = Vector2.Dot(v, normal);
-                if (vn < 0f)
-                {
-                    v -= (1f + restitution) * vn * normal;
-                    bounces++;
-                }
-
-                to = contact + (v * ((1f - fraction) * Step));
-            }
-
+            var from = flight.Position;
+            flight.Advance();
+            var to = flight.Position;
             float t0 = time;
             time += Step;
             while (sample < count && nextSample <= time + 1e-6f)
             {
                 float f = Math.Clamp((nextSample - t0) / Step, 0f, 1f);
                 positions[sample] = Vector2.Lerp(from, to, f);
-                velocities[sample] = v;
+                velocities[sample] = flight.Velocity;
                 sample++;
                 nextSample = sampleStep * (sample + 1);
             }
-
-            p = to;
         }
 
         for (; sample < count; sample++)
         {
-            positions[sample] = p;
-            velocities[sample] = v;
+            positions[sample] = flight.Position;
+            velocities[sample] = flight.Velocity;
         }
 
-        return bounces;
+        return flight.Bounces;
+    }
+
+    /// <summary>Seconds until the thrown ball, on its way down, drops below <paramref name="landingY"/>;
+    /// <paramref name="maxSeconds"/> when it does not by then.</summary>
+    public static float FlightTime(
+        Vector2 start,
+        Vector2 velocity,
+        Vector2 gravity,
+        float radius,
+        int hitMask,
+        float restitution,
+        float landingY,
+        float maxSeconds)
+    {
+        var flight = new Flight(start, velocity, gravity, radius, hitMask, restitution);
+        int steps = Math.Min(MaxSteps, (int)MathF.Ceiling(maxSeconds / Step));
+        for (int step = 1; step <= steps; step++)
+        {
+            flight.Advance();
+            if (flight.Velocity.Y < 0f && flight.Position.Y < landingY)
+            {
+                return step * Step;
+            }
+        }
+
+        return steps * Step;
+    }
+
+    /// <summary>One thrown ball stepped as the physics steps it.</summary>
+    private struct Flight(Vector2 start, Vector2 velocity, Vector2 gravity, float radius, int hitMask, float restitution)
+    {
+        public Vector2 Position = start;
+        public Vector2 Velocity = velocity;
+        public int Bounces;
+
+        public void Advance()
+        {
+            var from = Position;
+            Velocity += gravity * Step;
+            var to = from + (Velocity * Step);
+            if (hitMask != 0 && Sweep(from, to, radius, hitMask, out var contact, out var normal, out float fraction))
+            {
+                // Box2D-style impact: the ball stops at the contact, the normal speed flips scaled by the restitution,
+                // and the rest of the step is flown with the new velocity.
+                float vn = Vector2.Dot(Velocity, normal);
+                if (vn < 0f)
+                {
+                    Velocity -= (1f + restitution) * vn * normal;
+                    Bounces++;
+                }
+
+                to = contact + (Velocity * ((1f - fraction) * Step));
+            }
+
+            Position = to;
+        }
     }
 
     /// <summary>Where a ball of <paramref name="radius"/> moving from <paramref name="from"/> to <paramref name="to"/>
