@@ -39,15 +39,43 @@ public partial class HUD : Component, IFrameListener
 
     public IFrame? Current => frames.Count > 0 ? frames.Peek() : null;
 
+    /// <summary>The open popups, the most recently opened last.</summary>
+    private readonly List<Popup> openPopups = new();
+
+    /// <summary>The popup the back key goes to first, or none.</summary>
+    public Popup? TopPopup => openPopups.Count > 0 ? openPopups[^1] : null;
+
     protected override void Awake() => instance = this;
 
+    /// <summary>
+    /// The back key goes to the open popups, the most recently opened first, until one takes it; when none does (or
+    /// none is open) it asks for the quit prompt, which itself waits while a menu popup is counted.
+    /// </summary>
     protected override void Update()
     {
-        if (Input.BackPressed)
+        if (!Input.BackPressed)
         {
-            popupQuit?.ShowPopupQuit();
+            return;
         }
+
+        for (int i = openPopups.Count - 1; i >= 0; i--)
+        {
+            if (i < openPopups.Count && openPopups[i].OnBack())
+            {
+                return;
+            }
+        }
+
+        popupQuit?.ShowPopupQuit();
     }
+
+    internal void OnPopupOpened(Popup popup)
+    {
+        openPopups.Remove(popup);
+        openPopups.Add(popup);
+    }
+
+    internal void OnPopupClosing(Popup popup) => openPopups.Remove(popup);
 
     public virtual void Show(IFrame frame, object? data, bool animated, bool dismissCurrent, bool pauseCurrent)
     {
@@ -209,36 +237,6 @@ public partial class HUD : Component, IFrameListener
     }
 
     public void HideBgAlpha() => HideBgAlpha(true);
-
-    /// <summary>The standard popup opening: the panel dims and the content slides up from below.</summary>
-    public void SlideIn(GameObject popup, Image? panel, Transform content)
-    {
-        ArgumentNullException.ThrowIfNull(popup);
-        ArgumentNullException.ThrowIfNull(content);
-        popup.SetActive(true);
-        if (panel is not null)
-        {
-            panel.Color = GameConfig.colorTransparent;
-            panel.ColorTo(GameConfig.colorAlpha90, GameConfig.TimeShowAndHidePopup).SetUnscaled();
-        }
-
-        content.Position = pointStar?.Position ?? new Vector2(0, -1400);
-        Tweens.Move(content, pointEnd?.Position ?? Vector2.Zero, GameConfig.TimeShowAndHidePopup).SetUnscaled();
-    }
-
-    /// <summary>The standard popup closing: the panel clears, the content slides away, then the popup hides.</summary>
-    public void SlideOut(GameObject popup, Image? panel, Transform content, Action? completed)
-    {
-        ArgumentNullException.ThrowIfNull(popup);
-        ArgumentNullException.ThrowIfNull(content);
-        panel?.ColorTo(GameConfig.colorTransparent, GameConfig.TimeShowAndHidePopup).SetUnscaled();
-        Tweens.Move(content, pointStar?.Position ?? new Vector2(0, -1400), GameConfig.TimeShowAndHidePopup).SetUnscaled()
-            .OnComplete(() =>
-            {
-                popup.SetActive(false);
-                completed?.Invoke();
-            });
-    }
 
     public virtual void OnShown(IFrame frame)
     {

@@ -63,12 +63,12 @@ public sealed class BannerTests : IDisposable
         s.Host.StepSeconds(0.3f);
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(0f, popup.panel!.AnchoredPosition.X, 1);
+        Assert.Equal(0f, popup.PanelRect!.AnchoredPosition.X, 1);
         Assert.Equal(remembered ? mission : -1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
 
         s.Host.StepSeconds(3.3f);
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Equal(-popup.panel.SizeDelta.X, popup.panel.AnchoredPosition.X, 1);
+        Assert.Equal(-popup.PanelRect.SizeDelta.X, popup.PanelRect.AnchoredPosition.X, 1);
     }
 
     [Fact]

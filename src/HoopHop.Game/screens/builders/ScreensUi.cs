@@ -11,6 +11,15 @@ public static class ScreensUi
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    public static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>Distance of the banner's corner buttons and counters from the top edge (to their centres).</summary>
+    public const float CornerRowY = -56f;
+
     /// <summary>An empty UI object anchored at a point of its parent.</summary>
     public static GameObject Node(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
     {
@@ -50,9 +59,9 @@ public static class ScreensUi
         Paint(Node(parent, name, position, size), color, sprite, cornerRadius, raycast);
 
     /// <summary>A label in the game's bold face.</summary>
-    public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
-        var go = Node(parent, name, position, size);
+        var go = Node(parent, name, position, size, anchor);
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
@@ -67,11 +76,12 @@ public static class ScreensUi
     /// <summary>
     /// A pressable object: a root that the press animation scales, and under it a "Body" (free for idle motion) with
     /// a soft shadow, a face (the raycast target) and an optional icon. A click plays the press animation (ignored
-    /// while another press animates) and acts when it ends.
+    /// while another press animates) and acts when it ends; with <paramref name="pressAnimation"/> false the click
+    /// acts at once, for handlers that play the press themselves.
     /// </summary>
-    public static Button PressButton(Transform parent, string name, Vector2 position, Vector2 size, Color face, float cornerRadius, Sprite? icon, Color iconColor, float iconSize, Action onPressed)
+    public static Button PressButton(Transform parent, string name, Vector2 position, Vector2 size, Color face, float cornerRadius, Sprite? icon, Color iconColor, float iconSize, Action onPressed, bool pressAnimation = true, Vector2? anchor = null)
     {
-        var go = Node(parent, name, position, size);
+        var go = Node(parent, name, position, size, anchor);
         var body = Stretch(go.Transform, "Body");
         ImageNode(body.Transform, "Shadow", new Vector2(0, -7), size + new Vector2(14, 14), Color.Black.WithAlpha(0.14f), null, cornerRadius + 7);
         Paint(Stretch(body.Transform, "Face"), face, null, cornerRadius, raycast: true);
@@ -81,13 +91,13 @@ public static class ScreensUi
         }
 
         var button = go.AddComponent<Button>();
-        button.OnClick.Add(() => Press(go, onPressed));
+        button.OnClick.Add(pressAnimation ? () => Press(go, onPressed) : onPressed);
         return button;
     }
 
     /// <summary>A round <see cref="PressButton"/>.</summary>
-    public static Button RoundButton(Transform parent, string name, Vector2 position, float diameter, Color face, Sprite? icon, Color iconColor, Action onPressed) =>
-        PressButton(parent, name, position, new Vector2(diameter, diameter), face, diameter / 2, icon, iconColor, diameter * 0.5f, onPressed);
+    public static Button RoundButton(Transform parent, string name, Vector2 position, float diameter, Color face, Sprite? icon, Color iconColor, Action onPressed, bool pressAnimation = true, Vector2? anchor = null) =>
+        PressButton(parent, name, position, new Vector2(diameter, diameter), face, diameter / 2, icon, iconColor, diameter * 0.5f, onPressed, pressAnimation, anchor);
 
     /// <summary>The idle-motion part of a <see cref="PressButton"/>.</summary>
     public static Transform Body(Button button) => button.Transform.Find("Body") ?? button.Transform;
@@ -104,11 +114,39 @@ public static class ScreensUi
         MyTween.AninButtonClickScaleUpToDown(button, () => action());
     }
 
-    /// <summary>A star icon followed by a count, right-aligned at the given point.</summary>
-    public static Text StarCounter(Transform parent, string name, Vector2 position, out GameObject root)
+    /// <summary>A star icon followed by a count, right-aligned at the given point of the anchor.</summary>
+    public static Text StarCounter(Transform parent, string name, Vector2 position, out GameObject root, Vector2? anchor = null)
     {
-        root = Node(parent, name, position, new Vector2(220, 64));
+        root = Node(parent, name, position, new Vector2(220, 64), anchor);
         ImageNode(root.Transform, "Star", new Vector2(80, 0), new Vector2(54, 54), UiArt.StarYellow, UiArt.StarIcon);
         return Label(root.Transform, "Count", "0", 44, UiArt.Ink, new Vector2(-46, 0), new Vector2(170, 60), TextAnchor.MiddleRight);
     }
+
+    /// <summary>
+    /// The shell every popup starts from: a closed, full-screen holder with <typeparamref name="T"/> on it, its panel
+    /// (a pointer-catching backdrop; transparent when the panel fades in, else <paramref name="dim"/> from the start)
+    /// and a rounded content root of <paramref name="size"/> at the middle. The popup's own parts go under the root.
+    /// </summary>
+    public static T PopupShell<T>(Transform parent, string name, Vector2 size, PopupMotion motion, out Transform root, Color? dim = null)
+        where T : Popup, new()
+    {
+        var holder = Stretch(parent, name);
+        var popup = holder.AddComponent<T>();
+        popup.motion = motion;
+        if (dim is not null)
+        {
+            popup.fadePanel = false;
+        }
+
+        popup.panel = Paint(holder, dim ?? GameConfig.colorTransparent, raycast: true);
+        var content = Node(holder.Transform, "Root", Vector2.Zero, size);
+        Paint(content, UiArt.Panel, null, PopupCorner);
+        root = content.Transform;
+        popup.root = root;
+        holder.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>Corner radius of a popup's panel.</summary>
+    public const float PopupCorner = 40f;
 }

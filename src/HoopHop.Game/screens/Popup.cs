@@ -1,0 +1,279 @@
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>How a popup's content comes in and goes out.</summary>
+public enum PopupMotion
+{
+    /// <summary>The standard slide: the content rises from below the screen to the middle while the panel dims.</summary>
+    Slide,
+
+    /// <summary>The content pops out of nothing at the middle (ease out-back) and shrinks back.</summary>
+    Scale,
+
+    /// <summary>Shown and hidden at once; a popup with its own motion overrides <see cref="Popup.AnimateIn"/>.</summary>
+    None,
+}
+
+public enum PopupState
+{
+    Closed,
+    Opening,
+    Open,
+    Closing,
+}
+
+/// <summary>
+/// Base of every popup over the play field and the home screen: open/closed state, a full-screen panel that dims,
+/// a content root that slides or scales in and out on unscaled time (so it moves while play is paused), the
+/// menu-popup count on <see cref="HUD.stackPopup"/>, and the back key, which goes to the topmost open popup first.
+/// <para>A new popup is one small file for its behaviour and one builder for its look:</para>
+/// <code>
+/// public partial class PopupHello : Popup
+/// {
+///     public Text? message;
+///
+///     public void ShowHello(string text)
+///     {
+///         if (!Open(menuPopup: true))   // false when it is already open
+///         {
+///             return;
+///         }
+///
+///         message!.Value = text;
+///     }
+///
+///     public void OnOkClick() => Close();   // also what the back key does, unless OnBack is overridden
+///
+///     protected override void OnClosed() => Menu.instance?.ShowBallUI();
+/// }
+///
+/// // screens/builders/PopupHelloBuilder.cs
+/// internal static class PopupHelloBuilder
+/// {
+///     public static PopupHello Build(Transform parent)
+///     {
+///         var popup = ScreensUi.PopupShell&lt;PopupHello&gt;(parent, "PopupHello", new Vector2(560, 420), PopupMotion.Slide, out var root);
+///         popup.message = ScreensUi.Label(root, "Message", "", 40, UiArt.Ink, new Vector2(0, 60), new Vector2(480, 120));
+///         ScreensUi.PressButton(root, "Ok", new Vector2(0, -120), new Vector2(260, 96), UiArt.Accent, 48, null, Color.White, 0, popup.OnOkClick);
+///         return popup;   // built closed
+///     }
+/// }
+/// </code>
+/// Then give <see cref="HUD"/> a field and a forwarding <c>ShowHello</c>, and call the builder from
+/// <see cref="ScreensBuilder"/>. Choices: <see cref="PopupMotion.Scale"/> pops the content in (pass a dim colour to
+/// <c>PopupShell</c> for a panel that does not fade); <see cref="closesOnBack"/> false lets the back key pass a popup
+/// that is not modal; a popup with its own motion overrides <see cref="AnimateIn"/> and <see cref="AnimateOut"/>,
+/// ending them with <see cref="InDone"/> and <see cref="OutDone"/>; <see cref="OnBack"/> can answer the key otherwise.
+/// </summary>
+public abstract partial class Popup : Component
+{
+    /// <summary>The full-screen panel behind the content (takes the pointer so play below is not touched).</summary>
+    public Image? panel;
+
+    /// <summary>The part that slides or scales.</summary>
+    public Transform? root;
+
+    public PopupMotion motion = PopupMotion.Slide;
+
+    /// <summary>Seconds of the in and out motion.</summary>
+    public float duration = GameConfig.TimeShowAndHidePopup;
+
+    /// <summary>Whether the panel fades to the dim colour and back; when false it keeps the colour it was built with.</summary>
+    public bool fadePanel = true;
+
+    /// <summary>Whether the back key closes this popup; a popup that is not modal (a banner) lets the key through.</summary>
+    public bool closesOnBack = true;
+
+    private bool countedOnStack;
+    private Action? closedOnce;
+
+    public PopupState State { get; private set; } = PopupState.Closed;
+
+    /// <summary>Open or opening (a popup that is closing is no longer open).</summary>
+    public bool IsOpen => State is PopupState.Opening or PopupState.Open;
+
+    /// <summary>
+    /// Activates the popup and plays its way in. <paramref name="menuPopup"/> counts it on <see cref="HUD.stackPopup"/>
+    /// while it is open (so the back key's quit prompt waits). Returns false, changing nothing, when it is already open.
+    /// </summary>
+    protected bool Open(bool menuPopup = false)
+    {
+        if (IsOpen)
+        {
+            return false;
+        }
+
+        StopMotion();
+        closedOnce = null;
+        State = PopupState.Opening;
+        GameObject.SetActive(true);
+        var hud = HUD.instance;
+        if (menuPopup && hud is not null)
+        {
+            hud.stackPopup.Push(0);
+            countedOnStack = true;
+        }
+
+        hud?.OnPopupOpened(this);
+        AnimateIn();
+        return true;
+    }
+
+    /// <summary>Plays the way out, then deactivates; <paramref name="closed"/> runs after <see cref="OnClosed"/>.</summary>
+    public void Close(Action? closed = null)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        State = PopupState.Closing;
+        closedOnce = closed;
+        if (countedOnStack)
+        {
+            countedOnStack = false;
+            if (HUD.instance is { } hud && hud.stackPopup.Count > 0)
+            {
+                hud.stackPopup.Pop();
+            }
+        }
+
+        HUD.instance?.OnPopupClosing(this);
+        StopMotion();
+        AnimateOut();
+    }
+
+    /// <summary>The back key reached this popup while it is the topmost open one: true if it used the key.</summary>
+    public virtual bool OnBack()
+    {
+        if (!closesOnBack)
+        {
+            return false;
+        }
+
+        Close();
+        return true;
+    }
+
+    /// <summary>Called when the way in has ended.</summary>
+    protected virtual void OnOpened()
+    {
+    }
+
+    /// <summary>Called once the popup is hidden, before the callback given to <see cref="Close"/>.</summary>
+    protected virtual void OnClosed()
+    {
+    }
+
+    /// <summary>The way in; an override ends it with <see cref="InDone"/>.</summary>
+    protected virtual void AnimateIn()
+    {
+        FadePanel(GameConfig.colorTransparent, GameConfig.colorAlpha90);
+        var c = root;
+        if (c is null || motion == PopupMotion.None)
+        {
+            InDone();
+            return;
+        }
+
+        if (motion == PopupMotion.Slide)
+        {
+            c.Position = SlideStart;
+            Tweens.Move(c, SlideEnd, duration).SetUnscaled().OnComplete(InDone);
+        }
+        else
+        {
+            c.Position = SlideEnd;
+            c.LocalScale = Vector2.Zero;
+            Tweens.Scale(c, 1f, duration).SetEase(Ease.OutBack).SetUnscaled().OnComplete(InDone);
+        }
+    }
+
+    /// <summary>The way out; an override ends it with <see cref="OutDone"/>.</summary>
+    protected virtual void AnimateOut()
+    {
+        var c = root;
+        if (fadePanel && panel is not null && c is not null && motion != PopupMotion.None)
+        {
+            panel.ColorTo(GameConfig.colorTransparent, duration).SetUnscaled();
+        }
+
+        if (c is null || motion == PopupMotion.None)
+        {
+            OutDone();
+            return;
+        }
+
+        if (motion == PopupMotion.Slide)
+        {
+            Tweens.Move(c, SlideStart, duration).SetUnscaled().OnComplete(OutDone);
+        }
+        else
+        {
+            Tweens.Scale(c, 0f, duration).SetUnscaled().OnComplete(OutDone);
+        }
+    }
+
+    protected void InDone()
+    {
+        if (State != PopupState.Opening)
+        {
+            return;
+        }
+
+        State = PopupState.Open;
+        OnOpened();
+    }
+
+    protected void OutDone()
+    {
+        if (State != PopupState.Closing)
+        {
+            return;
+        }
+
+        State = PopupState.Closed;
+        GameObject.SetActive(false);
+        OnClosed();
+        var cb = closedOnce;
+        closedOnce = null;
+        cb?.Invoke();
+    }
+
+    private void FadePanel(Color from, Color to)
+    {
+        if (!fadePanel || panel is null)
+        {
+            return;
+        }
+
+        if (root is null || motion == PopupMotion.None)
+        {
+            panel.Color = to;
+            return;
+        }
+
+        panel.Color = from;
+        panel.ColorTo(to, duration).SetUnscaled();
+    }
+
+    /// <summary>Ends the motion under way (its completion does not run).</summary>
+    protected virtual void StopMotion()
+    {
+        if (root is not null)
+        {
+            Tweens.Kill(root);
+        }
+
+        if (panel is not null)
+        {
+            Tweens.Kill(panel);
+        }
+    }
+
+    private static Vector2 SlideStart => HUD.instance?.pointStar?.Position ?? new Vector2(0, -1400);
+
+    private static Vector2 SlideEnd => HUD.instance?.pointEnd?.Position ?? Vector2.Zero;
+}

@@ -1,0 +1,48 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The pause popup, in its first form: it freezes play and offers to resume or to go back to the home screen. Shop,
+/// settings and leaderboard come with those subsystems. The back key resumes, like the close button.
+/// </summary>
+public partial class PopupPause : Popup
+{
+    public delegate void OnHidePopupPauseCompleted();
+
+    public OnHidePopupPauseCompleted? onHidePopupPauseCompleted;
+
+    public virtual void ShowPause(OnHidePopupPauseCompleted? onHide)
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        Time.TimeScale = 0f;
+        onHidePopupPauseCompleted = onHide;
+        Open();
+    }
+
+    public virtual void HidePause() => Close();
+
+    protected override void OnClosed()
+    {
+        var cb = onHidePopupPauseCompleted;
+        onHidePopupPauseCompleted = null;
+        cb?.Invoke();
+    }
+
+    /// <summary>Close: play resumes when the slide ends.</summary>
+    public virtual void OnCloseClick() => HidePause();
+
+    /// <summary>Main menu: abandon the round and go home.</summary>
+    public virtual void OnMainMenuClick()
+    {
+        HidePause();
+        Time.TimeScale = 1f;
+        GameController.instance.GameOver(true);
+        Database.instance?.GetIndexCurrentBallActive();
+        Menu.instance?.ShowMenu();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using HoopHop.Engine;
+using static HoopHop.Game.ScreensUi;
+
+namespace HoopHop.Game;
+
+/// <summary>The game-over frame: score, best, the equipped ball, replay, home and the watch-video button.</summary>
+internal static class GameOverBuilder
+{
+    public static GameOver Build(Transform root, ScreensBuilder.Screens screens)
+    {
+        var frameObj = Stretch(root, "GameOver");
+        // Opaque: the in-play banner behind it (score, star counter) must not show through.
+        Paint(frameObj, UiArt.Paper, raycast: true);
+        var frame = frameObj.AddComponent<GameOver>();
+        var t = frameObj.Transform;
+
+        var caption = Label(t, "ScoreCaption", "SCORE", 36, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, 486), new Vector2(400, 50));
+        var score = Label(t, "Score", "0", 160, UiArt.Ink, new Vector2(0, 380), new Vector2(640, 180));
+        score.ShadowColor = Color.Black.WithAlpha(0.12f);
+        score.ShadowOffset = new Vector2(0, -6);
+        frame.scoreText = score;
+
+        var bestRow = Node(t, "BestRow", new Vector2(0, 262), new Vector2(400, 60));
+        var bestPill = Paint(Stretch(bestRow.Transform, "Pill"), UiArt.StarYellow.WithAlpha(0.35f), null, 30);
+        _ = bestPill;
+        Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-88, 0), new Vector2(160, 52), TextAnchor.MiddleRight);
+        frame.bestScoreText = Label(bestRow.Transform, "Value", "0", 42, UiArt.Ink, new Vector2(108, 0), new Vector2(200, 56), TextAnchor.MiddleLeft);
+
+        var ballRoot = Node(t, "Ball", new Vector2(0, 40), new Vector2(220, 260));
+        var ballShadow = ImageNode(ballRoot.Transform, "Shadow", new Vector2(0, -118), new Vector2(170, 40), Color.Black.WithAlpha(0.2f), UiArt.SoftShadow);
+        ballShadow.PreserveAspect = false;
+        frame.ballAvatar = ImageNode(ballRoot.Transform, "Avatar", new Vector2(0, 6), new Vector2(200, 200), Color.White, UiArt.BallSprite(null));
+
+        screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -236), 196, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
+        frame.replayBody = Body(screens.replayButton);
+        screens.homeButton = RoundButton(t, "Home", new Vector2(-130, -436), 112, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
+        var video = RoundButton(t, "WatchVideo", new Vector2(130, -436), 112, UiArt.Panel, UiArt.VideoIcon, UiArt.Accent, frame.OnClickWatchVideo);
+        frame.buttonWatchVideoAds = video.GameObject;
+        frame.homeButton = screens.homeButton.GetComponent<RectTransform>();
+
+        frame.showParts.Add(caption.Transform);
+        frame.showParts.Add(score.Transform);
+        frame.showParts.Add(bestRow.Transform);
+        frame.showParts.Add(ballRoot.Transform);
+        frame.showParts.Add(screens.replayButton.Transform);
+        frame.showParts.Add(screens.homeButton.Transform);
+        frame.showParts.Add(video.Transform);
+        frameObj.SetActive(false);
+        return frame;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using HoopHop.Engine;
+using static HoopHop.Game.ScreensUi;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Builds the UI on one canvas (720 x 1280 reference, origin at the centre, y up): each screen and popup has its own
+/// builder beside this file, which makes its objects and wires them to their manager; this one makes the canvas,
+/// calls them in drawing order (later children draw on top) and adds the anchor points of the standard popup slide.
+/// </summary>
+public static partial class ScreensBuilder
+{
+    /// <summary>The objects built last (tests read them).</summary>
+    public sealed class Screens
+    {
+        public Canvas canvas = null!;
+        public Button tapModeButton = null!;
+        public Button dragModeButton = null!;
+        public Button pauseButton = null!;
+        public Button replayButton = null!;
+        public Button homeButton = null!;
+        public Button starButton = null!;
+        public TopBanner topBanner = null!;
+        public BottomBanner bottomBanner = null!;
+        public PopupPause popupPause = null!;
+        public Button pauseResumeButton = null!;
+        public Button pauseHomeButton = null!;
+    }
+
+    [ThreadStatic]
+    private static Screens? last;
+
+    /// <summary>The screens of the last build on this thread.</summary>
+    public static Screens? Last => last;
+
+    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(refs);
+        var screens = new Screens();
+        var canvasObj = new GameObject("UICanvas", runtime);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortingOrder = 10;
+        screens.canvas = canvas;
+        var root = canvasObj.Transform;
+
+        var menu = refs.menu;
+        var hud = refs.hud;
+        menu.canvas = canvas;
+
+        // Parked templates: never drawn, copied by the pools.
+        var templates = Node(root, "Templates", Vector2.Zero, Vector2.Zero);
+        templates.SetActive(false);
+
+        HomeBuilder.Build(root, menu, screens);
+        TopBannerBuilder.Build(root, templates.Transform, refs, screens);
+        BottomBannerBuilder.Build(root, menu, screens);
+        ToastBuilder.Build(root);
+
+        // The shared dark backdrop behind the big menu popups.
+        var bg = Paint(Stretch(root, "BgAlpha"), GameConfig.colorTransparent, raycast: true);
+        bg.GameObject.SetActive(false);
+        hud.bgAlpha = bg;
+
+        hud.secondChance = SecondChanceBuilder.Build(root);
+        hud.gameOver = GameOverBuilder.Build(root, screens);
+        hud.secondChangePopUp = SecondChancePopUpBuilder.Build(root);
+        hud.popupNewBallUnlocked = NewBallBannerBuilder.Build(root);
+        hud.manageUnlockBallSuccess = UnlockBallSuccessBuilder.Build(root);
+        hud.popupPause = PauseBuilder.Build(root, screens);
+        hud.popupQuit = QuitBuilder.Build(root);
+
+        hud.pointStar = Node(root, "PointStart", new Vector2(0, -1400), Vector2.Zero).Transform;
+        hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
+        hud.pointStartLeft = Node(root, "PointStartLeft", new Vector2(-900, 0), Vector2.Zero).Transform;
+        last = screens;
+    }
+}

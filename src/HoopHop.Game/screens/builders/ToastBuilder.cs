@@ -1,0 +1,21 @@
+using System.Numerics;
+using HoopHop.Engine;
+using static HoopHop.Game.ScreensUi;
+
+namespace HoopHop.Game;
+
+/// <summary>The short note over the bottom banner for entries that have nothing to open yet.</summary>
+internal static class ToastBuilder
+{
+    /// <summary>The short note over the bottom banner for entries that have nothing to open yet.</summary>
+    public static void Build(Transform root)
+    {
+        var go = Node(root, "Toast", new Vector2(0, -75), new Vector2(380, 78));
+        var toast = go.AddComponent<Toast>();
+        toast.rect = go.GetComponent<RectTransform>();
+        toast.restPosition = new Vector2(0, -75);
+        toast.panel = Paint(go, UiArt.Ink.WithAlpha(0.92f), null, 39);
+        toast.text = Label(go.Transform, "Text", "Coming soon", 32, Color.White, Vector2.Zero, new Vector2(360, 70));
+        go.SetActive(false);
+    }
+}

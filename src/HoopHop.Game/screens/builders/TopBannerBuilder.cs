@@ -1,0 +1,99 @@
+using System.Numerics;
+using HoopHop.Engine;
+using static HoopHop.Game.ScreensUi;
+
+namespace HoopHop.Game;
+
+/// <summary>The top banner: the star total at home; the score, the perfect caption, the time bar, the stars and the pause button in play; the floating-text templates.</summary>
+internal static class TopBannerBuilder
+{
+    /// <summary>Canvas units per second a floating score rises.</summary>
+    public const float TextFlySpeed = 90f;
+
+    /// <summary>Floating texts made in advance per template.</summary>
+    public const int TextFlyCount = 6;
+
+    public static void Build(Transform root, Transform templates, GameScene.Refs refs, ScreensBuilder.Screens screens)
+    {
+        var bannerObj = Stretch(root, "TopBanner");
+        var banner = bannerObj.AddComponent<TopBanner>();
+        screens.topBanner = banner;
+        refs.menu.topbanner = banner;
+
+        // Home: the star total, top right (opens the shop when there is one).
+        var home = Stretch(bannerObj.Transform, "ScoreUI");
+        banner.starTextMenu = StarCounter(home.Transform, "StarMenu", new Vector2(-140, CornerRowY), out var starMenu, TopRight);
+        var starHit = Paint(Stretch(starMenu.Transform, "Hit"), Color.Clear, raycast: true);
+        _ = starHit;
+        screens.starButton = starMenu.AddComponent<Button>();
+        var menu = refs.menu;
+        var starMenuObj = starMenu;
+        screens.starButton.OnClick.Add(() => menu.OnStarClick(starMenuObj));
+        banner.scoreUIObj = home;
+
+        // In play.
+        var ingame = Stretch(bannerObj.Transform, "InGame");
+        banner.ingameObj = ingame;
+        var score = Label(ingame.Transform, "Score", "0", 150, UiArt.Ink, new Vector2(0, -148), new Vector2(640, 180), anchor: Top);
+        score.ShadowColor = Color.Black.WithAlpha(0.12f);
+        score.ShadowOffset = new Vector2(0, -6);
+        banner.scoreTextInGame = score;
+
+        var perfect = Label(ingame.Transform, "Perfect", "Perfect", 54, UiArt.Accent, new Vector2(0, -252), new Vector2(660, 72), anchor: Top);
+        // The caption colours are bright (lime, aqua): a dark rim keeps them readable on the paper and the combo tint.
+        perfect.OutlineColor = UiArt.Ink.WithAlpha(0.8f);
+        perfect.OutlineWidth = 3f;
+        perfect.ShadowColor = Color.Black.WithAlpha(0.2f);
+        perfect.GameObject.SetActive(false);
+        banner.perfectText = perfect;
+
+        var bar = Node(ingame.Transform, "HealthBar", new Vector2(0, -314), new Vector2(480, 24), Top);
+        Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.12f), null, 12);
+        var fill = Paint(Stretch(bar.Transform, "Fill"), Color.White, null);
+        fill.PreserveAspect = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        banner.healthBarDefaultSprite = new Sprite(TextureFactory.Capsule(480, 24, UiArt.Accent, "bar-default"));
+        banner.healthBarScaleSprite = new Sprite(TextureFactory.Capsule(480, 24, UiArt.HoopRed, "bar-warning"));
+        fill.Sprite = banner.healthBarDefaultSprite;
+        banner.healthBar = fill;
+        banner.healthbarObj = bar;
+
+        banner.starTextIngame = StarCounter(ingame.Transform, "StarInGame", new Vector2(-140, CornerRowY), out var starIngame, TopRight);
+        banner.starObj = starIngame;
+        refs.main.starInGamePos = starIngame.Transform;
+
+        screens.pauseButton = RoundButton(ingame.Transform, "Pause", new Vector2(70, CornerRowY), 84, UiArt.Panel, UiArt.PauseIcon, UiArt.Ink, banner.OnPauseClick, anchor: TopLeft);
+        banner.pauseObj = screens.pauseButton.GameObject;
+
+        // Floating texts, copied by the pool "TextFly".
+        banner.scoreObj = TextFlyTemplate(templates, "TextFlyScore", 60, UiArt.Accent);
+        banner.perfectObj = TextFlyTemplate(templates, "TextFlyPerfect", 48, UiArt.HoopRed);
+        banner.bounceObj = TextFlyTemplate(templates, "TextFlyBounce", 44, Color.FromHex("#26A1FF"));
+        if (refs.poolsByName.TryGetValue(TextFlyAnim.PoolName, out var pool))
+        {
+            pool._PoolOptions.Add(new PoolOptions { template = banner.scoreObj, count = TextFlyCount });
+            pool._PoolOptions.Add(new PoolOptions { template = banner.perfectObj, count = 2 });
+            pool._PoolOptions.Add(new PoolOptions { template = banner.bounceObj, count = 2 });
+        }
+
+        ingame.SetActive(false);
+    }
+
+    private static GameObject TextFlyTemplate(Transform templates, string name, int fontSize, Color color)
+    {
+        var go = Node(templates, name, Vector2.Zero, new Vector2(360, 90));
+        var text = go.AddComponent<Text>();
+        text.Value = "+2";
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Wrap = false;
+        text.OutlineColor = Color.White;
+        text.OutlineWidth = 3f;
+        var anim = go.AddComponent<TextFlyAnim>();
+        anim.textObj = text;
+        anim.speed = TextFlySpeed;
+        return go;
+    }
+}
