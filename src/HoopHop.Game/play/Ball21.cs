@@ -42,6 +42,11 @@ public partial class Ball21 : Ball
     /// <summary>Seconds of flight between two dots.</summary>
     public float timeForce = 0.03f;
 
+    /// <summary>How far beside the basket the score texts rise, and how near the side edges they may come.</summary>
+    private const float TextSideOffset = 1.7f;
+    private const float TextMaxX = 2.7f;
+    private const float TextBelow = 1.7f;
+
     /// <summary>Seconds a basket takes to swing back upright after a cancelled drag.</summary>
     public const float SettleSeconds = 0.18f;
 
@@ -566,7 +571,13 @@ public partial class Ball21 : Ball
             yield return null;
         }
 
-        var p = Transform.Position + new Vector2(0f, 1f);
+        // The texts keep out of the next aim, which leaves the basket upwards: beside it on the wall's side where
+        // there is room, else under its net.
+        var here = Transform.Position;
+        float side = here.X >= 0f ? 1f : -1f;
+        var p = MathF.Abs(here.X) + TextSideOffset <= TextMaxX
+            ? new Vector2(here.X + (side * TextSideOffset), here.Y + 0.2f)
+            : new Vector2(Math.Clamp(here.X, -TextMaxX, TextMaxX), here.Y - TextBelow);
         textFlyPos = p;
         var exchange = Main.HasLive ? Main.instance.cameraExchange : null;
         var pos = exchange is not null ? exchange.MainToUI(p) : p;

@@ -13,6 +13,12 @@ public static class UiArt
     public static readonly Color Ink = Color.FromHex("#2B2D42");
     public static readonly Color Accent = Color.FromHex("#FF8C26");
     public static readonly Color HoopRed = Color.FromHex("#E63946");
+
+    /// <summary>The accent deepened for text on light backgrounds (floating points).</summary>
+    public static readonly Color AccentDeep = Color.FromHex("#D9480F");
+
+    /// <summary>The wall-bounce caption's blue.</summary>
+    public static readonly Color BounceBlue = Color.FromHex("#1C7ED6");
     public static readonly Color StarYellow = Color.FromHex("#FFC93C");
     public static readonly Color Success = Color.FromHex("#2ECC71");
     public static readonly Color Panel = Color.White;

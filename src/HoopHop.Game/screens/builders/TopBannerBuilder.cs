@@ -68,9 +68,10 @@ internal static class TopBannerBuilder
         banner.pauseObj = screens.pauseButton.GameObject;
 
         // Floating texts, copied by the pool "TextFly".
-        banner.scoreObj = TextFlyTemplate(templates, "TextFlyScore", 60, UiArt.Accent);
+        // Their colours keep at least 3:1 against the paper, the combo tint and the white net and board.
+        banner.scoreObj = TextFlyTemplate(templates, "TextFlyScore", 60, UiArt.AccentDeep);
         banner.perfectObj = TextFlyTemplate(templates, "TextFlyPerfect", 48, UiArt.HoopRed);
-        banner.bounceObj = TextFlyTemplate(templates, "TextFlyBounce", 44, Color.FromHex("#26A1FF"));
+        banner.bounceObj = TextFlyTemplate(templates, "TextFlyBounce", 44, UiArt.BounceBlue);
         if (refs.poolsByName.TryGetValue(TextFlyAnim.PoolName, out var pool))
         {
             pool._PoolOptions.Add(new PoolOptions { template = banner.scoreObj, count = TextFlyCount });
