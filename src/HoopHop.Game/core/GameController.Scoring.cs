@@ -431,10 +431,7 @@ public partial class GameController
             }
 
             // A star its basket already handed back is not lent out any more: nothing to return.
-            if (pool.IsActive(star.GameObject))
-            {
-                pool.DeSpawn(star.GameObject);
-            }
+            pool.TryDeSpawn(star.GameObject);
         }
 
         stars.Clear();

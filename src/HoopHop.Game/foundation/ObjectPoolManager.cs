@@ -52,6 +52,13 @@ public partial class ObjectPoolManager : Component
         }
     }
 
+    /// <summary>
+    /// Hands <paramref name="obj"/> back to the pool of that name if that pool has it lent out; an object already
+    /// handed back (or never lent, or a scene without the pool) is left alone. The one guard for every hand-back.
+    /// </summary>
+    public static bool TryDeSpawn(string poolName, GameObject? obj) =>
+        obj is not null && HasLive && instance._Pool.TryGetValue(poolName, out var pool) && pool.TryDeSpawn(obj);
+
     /// <summary>The pool of that name, or null (logged) when the scene has none.</summary>
     public Pool? GetPool(string name)
     {
@@ -160,6 +167,18 @@ public partial class Pool : Component
         }
 
         DEBUG.LogError("Pool", "Gameobject " + obj.Name + " does not exist in active list!");
+    }
+
+    /// <summary>Hands <paramref name="obj"/> back if this pool has it lent out; false (and nothing logged) otherwise.</summary>
+    public bool TryDeSpawn(GameObject? obj)
+    {
+        if (obj is null || !IsActive(obj))
+        {
+            return false;
+        }
+
+        DeSpawn(obj);
+        return true;
     }
 
     /// <summary>Whether this pool has lent out <paramref name="obj"/>.</summary>

@@ -68,6 +68,32 @@ public partial class Ball : Component
     {
     }
 
+    /// <summary>
+    /// The ball touched a star's trigger: during play the basket carrying the star lets it go, and a star not yet
+    /// taken flies to the counter, adds one to the wallet and rings. Every ball catches stars this way.
+    /// </summary>
+    public void CatchStar(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!Main.HasLive || Main.instance.gameState != GameState.PLAYING
+            || other.GameObject.GetComponentInParent<IStarIngame>() is not { } star)
+        {
+            return;
+        }
+
+        if (star is Component starComponent)
+        {
+            starComponent.Transform.Parent?.GameObject.GetComponentInParent<IStarHolder>()?.RemoveStar();
+        }
+
+        if (!star.IsCollision())
+        {
+            star.HideStar();
+            GameController.instance?.UpdateStar();
+            SoundManager.instance?.Play_Ev_Coin();
+        }
+    }
+
     /// <summary>True when the pointer is over a UI element that takes it (a button, a banner).</summary>
     public bool IsPointerOverUIObject()
     {
@@ -140,36 +166,13 @@ public partial class Ball : Component
     /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
     private void ApplyLook(string logTag)
     {
-        var list = ConfigCurrentBallData.Instance.listCurrentBallData;
-        int i = Database.instance?.indexCurrentBallActive ?? 0;
-        if (list.Length == 0 || i < 0 || i >= list.Length)
-        {
-            DEBUG.LogError(logTag, ConfigCurrentBallData.IndexFailedMessage);
-            return;
-        }
-
-        var entry = list[i];
-        if (!entry.HasSprite || !entry.HasEffects)
-        {
-            entry = list[0];
-        }
-
-        if (entry.id == charactorId)
+        if (!ConfigCurrentBallData.TryGetEquipped(true, out var entry, out _, logTag) || entry.id == charactorId)
         {
             return;
         }
 
-        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
-        if (perfectParticle is not null && pools is not null && pools.TryGetValue(ParticlePoolString, out var particlePool)
-            && particlePool.IsActive(perfectParticle))
-        {
-            particlePool.DeSpawn(perfectParticle);
-        }
-
-        if (glow is not null && pools is not null && pools.TryGetValue(GlowPoolString, out var glowPool) && glowPool.IsActive(glow))
-        {
-            glowPool.DeSpawn(glow);
-        }
+        ObjectPoolManager.TryDeSpawn(ParticlePoolString, perfectParticle);
+        ObjectPoolManager.TryDeSpawn(GlowPoolString, glow);
 
         perfectParticle = particleTemplates.TryGetValue(entry.particle, out var pt) ? SpawnEffect(ParticlePoolString, pt) : null;
         glow = glowTemplates.TryGetValue(entry.glow, out var gt) ? SpawnEffect(GlowPoolString, gt) : null;

@@ -456,24 +456,9 @@ public partial class Ball21 : Ball
             return;
         }
 
-        if (obj.Tag == InGameStar && Main.HasLive && Main.instance.gameState == GameState.PLAYING)
+        if (obj.Tag == InGameStar)
         {
-            var star = obj.GetComponentInParent<IStarIngame>();
-            if (star is null)
-            {
-                return;
-            }
-
-            var holder = (star as Component)?.Transform.Parent?.GameObject.GetComponentInParent<Obstacle>();
-            holder?.RemoveStar();
-            if (star.IsCollision())
-            {
-                return;
-            }
-
-            star.HideStar();
-            GameController.instance?.UpdateStar();
-            SoundManager.instance?.Play_Ev_Coin();
+            CatchStar(other);
         }
     }
 

@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>What a ball and a spawner may ask of a tap-style basket.</summary>
-public interface IBasketAnim
+public interface IBasketAnim : IStarHolder
 {
     bool IsCollision { get; set; }
 
@@ -19,12 +19,6 @@ public interface IBasketAnim
     void RunPerfectCombo();
 
     void KillAnim();
-
-    void RemoveStar();
-
-    void DespawnStar();
-
-    void RemoveAndDespawnStar();
 
     void RunPerfectParticle(bool perfectCombo);
 
@@ -178,9 +172,7 @@ public partial class BasketAnim : Component, IBasketAnim
         isCollision = false;
         var config = GameConfig.Instance;
         var random = Runtime.Random;
-        int a = random.Range(0, 100);
-        if (config.starPercent < a || starObj is null || !ObjectPoolManager.HasLive
-            || !ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool))
+        if (!BasketStars.RollStar(Runtime) || starObj is null || BasketStars.StarPool() is not { } pool)
         {
             return;
         }
@@ -189,7 +181,7 @@ public partial class BasketAnim : Component, IBasketAnim
         var anchorLocal = starPos?.LocalPosition ?? Vector2.Zero;
         if (inBasket)
         {
-            star = pool.SpawnLocal(starObj, anchorLocal, 0f, Transform);
+            star = BasketStars.PlaceIn(pool, starObj, Transform, anchorLocal);
         }
         else
         {
@@ -214,13 +206,7 @@ public partial class BasketAnim : Component, IBasketAnim
 
             float x = random.Range(MathF.Min(quad.topLeft.X, quad.topRight.X), MathF.Max(quad.topLeft.X, quad.topRight.X));
             float y = random.Range(MathF.Min(quad.topLeft.Y, quad.bottomLeft.Y), MathF.Max(quad.topLeft.Y, quad.bottomLeft.Y));
-            star = pool.Spawn(starObj, new Vector2(x, y), 0f);
-        }
-
-        var inGame = star?.GetComponent<StarInGame>();
-        if (inGame is not null)
-        {
-            GameController.instance.stars.Add(inGame);
+            star = BasketStars.PlaceAt(pool, starObj, new Vector2(x, y));
         }
     }
 
@@ -270,49 +256,9 @@ public partial class BasketAnim : Component, IBasketAnim
     {
     }
 
-    public virtual void RemoveStar()
-    {
-        if (star is null)
-        {
-            return;
-        }
+    public virtual void RemoveStar() => BasketStars.Forget(ref star);
 
-        var inGame = star.GetComponent<StarInGame>();
-        if (inGame is not null)
-        {
-            GameController.instance?.RemoveStarInGame(inGame);
-        }
-
-        star = null;
-    }
-
-    public virtual void DespawnStar()
-    {
-        if (star is not null)
-        {
-            var s = star;
-            star = null;
-            if (s.Transform.Parent == Transform)
-            {
-                s.Transform.SetParent(null);
-            }
-
-            var inGame = s.GetComponent<IStarIngame>();
-            if (inGame is not null && !inGame.IsCollision())
-            {
-                if (inGame is StarInGame concrete)
-                {
-                    GameController.instance?.RemoveStarInGame(concrete);
-                }
-
-                if (ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool)
-                    && pool.IsActive(s))
-                {
-                    pool.DeSpawn(s);
-                }
-            }
-        }
-    }
+    public virtual void DespawnStar() => BasketStars.HandBack(ref star, Transform);
 
     public virtual void RemoveAndDespawnStar() => DespawnStar();
 

@@ -162,10 +162,7 @@ public partial class DefaultBall : Ball
         }
         else if (tag == StarTag)
         {
-            if (Main.instance?.gameState == GameState.PLAYING)
-            {
-                CatchStar(other);
-            }
+            CatchStar(other);
         }
         else if (tag == BasketAnimCollider)
         {
@@ -374,28 +371,6 @@ public partial class DefaultBall : Ball
         if (basket is not null)
         {
             basket.IsCollision = true;
-        }
-    }
-
-    private void CatchStar(Collider other)
-    {
-        var star = other.GameObject.GetComponentInParent<IStarIngame>();
-        if (star is null)
-        {
-            return;
-        }
-
-        if (star is Component starComponent)
-        {
-            var holder = starComponent.Transform.Parent?.GameObject.GetComponentInParent<IBasketAnim>();
-            holder?.RemoveStar();
-        }
-
-        if (!star.IsCollision())
-        {
-            star.HideStar();
-            GameController.instance?.UpdateStar();
-            SoundManager.instance?.Play_Ev_Coin();
         }
     }
 

@@ -145,13 +145,7 @@ public partial class SpawnDragMode : Spawner
 
         if (objBaskets.Count > 0)
         {
-            var oldest = objBaskets[0];
-            if (ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(BasketPool, out var pool)
-                && pool.IsActive(oldest))
-            {
-                pool.DeSpawn(oldest);
-            }
-
+            ObjectPoolManager.TryDeSpawn(BasketPool, objBaskets[0]);
             objBaskets.RemoveAt(0);
             if (obstacles.Count > 0)
             {

@@ -92,12 +92,7 @@ public partial class SpawnTapMode : Spawner
         ball.GetComponent<DefaultBall>()?.OnStartGame();
         if (objBalls.Count > 0)
         {
-            var last = objBalls[^1];
-            if (pool.IsActive(last))
-            {
-                pool.DeSpawn(last);
-            }
-
+            pool.TryDeSpawn(objBalls[^1]);
             objBalls.RemoveAt(objBalls.Count - 1);
         }
 
@@ -132,12 +127,7 @@ public partial class SpawnTapMode : Spawner
 
         if (objBaskets.Count > 0)
         {
-            var last = objBaskets[^1];
-            if (pool.IsActive(last))
-            {
-                pool.DeSpawn(last);
-            }
-
+            pool.TryDeSpawn(objBaskets[^1]);
             objBaskets.RemoveAt(objBaskets.Count - 1);
         }
 

@@ -99,10 +99,7 @@ public partial class StarInGame : Component, IStarIngame
         }
 
         GameController.instance?.RemoveStarInGame(this);
-        if (pools is not null && pools.TryGetValue(GameController.StartPool, out var starPool) && starPool.IsActive(GameObject))
-        {
-            starPool.DeSpawn(GameObject);
-        }
+        ObjectPoolManager.TryDeSpawn(GameController.StartPool, GameObject);
     }
 
     public bool IsCollision() => isCollision;
@@ -163,10 +160,9 @@ public partial class StarFly : Component
             }).SetEase(Ease.OutQuad).BindTo(GameObject).OnComplete(() =>
             {
                 callback?.Invoke();
-                if (thisFlight == flight && GameObject.ActiveInHierarchy && ObjectPoolManager.HasLive
-                    && ObjectPoolManager.instance._Pool.TryGetValue(StarFlyPool, out var pool) && pool.IsActive(GameObject))
+                if (thisFlight == flight && GameObject.ActiveInHierarchy)
                 {
-                    pool.DeSpawn(GameObject);
+                    ObjectPoolManager.TryDeSpawn(StarFlyPool, GameObject);
                 }
             });
         });

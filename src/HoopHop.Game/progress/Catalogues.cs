@@ -158,16 +158,41 @@ public class ConfigCurrentBallData
     }
 
     /// <summary>
-    /// The looks to draw for global ball index <paramref name="index"/>. An index past the catalogue logs
-    /// "Index Current ball failed" and gives false (keep the looks you have). An entry without a sprite (or,
-    /// with <paramref name="needEffects"/>, without its particle or glow) gives entry 0 instead.
+    /// The equipped ball's looks (<see cref="Database.indexCurrentBallActive"/>, 0 before the store is up), checked as
+    /// <see cref="TryGetLooks"/> checks them. Every ball, preview and screen wears the equipped ball through here;
+    /// <paramref name="logIndex"/> first logs the index read (the screens do).
     /// </summary>
-    public bool TryGetLooks(int index, bool needEffects, out CurrentBallData looks)
+    public static bool TryGetEquipped(bool needEffects, out CurrentBallData looks, out int index, string? logTag = null, bool logIndex = false)
+    {
+        index = Database.instance?.indexCurrentBallActive ?? 0;
+        if (logIndex)
+        {
+            DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
+        }
+
+        return Instance.TryGetLooks(index, needEffects, out looks, logTag);
+    }
+
+    /// <summary>
+    /// The looks to draw for global ball index <paramref name="index"/>. An index past the catalogue logs
+    /// "Index Current ball failed" (under <paramref name="logTag"/> when given) and gives false (keep the looks you
+    /// have). An entry without a sprite (or, with <paramref name="needEffects"/>, without its particle or glow) gives
+    /// entry 0 instead.
+    /// </summary>
+    public bool TryGetLooks(int index, bool needEffects, out CurrentBallData looks, string? logTag = null)
     {
         var list = listCurrentBallData;
         if (index < 0 || index >= list.Length)
         {
-            DEBUG.LogError(IndexFailedMessage);
+            if (logTag is null)
+            {
+                DEBUG.LogError(IndexFailedMessage);
+            }
+            else
+            {
+                DEBUG.LogError(logTag, IndexFailedMessage);
+            }
+
             looks = list.Length > 0 ? list[0] : new CurrentBallData();
             return false;
         }

@@ -52,14 +52,9 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
 
     public virtual void UpdateUI(Data? data)
     {
-        if (Database.instance is { } db)
+        if (Database.instance is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
-            int index = db.indexCurrentBallActive;
-            DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
-            if (UiArt.TryBallSprite(index, out var sprite) && ballAvatar is not null)
-            {
-                ballAvatar.Sprite = sprite;
-            }
+            ballAvatar.Sprite = sprite;
         }
 
         if (data is not null)
@@ -213,14 +208,9 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame
     public override void Show(object? data, bool animated)
     {
         base.Show(data, animated);
-        if (Database.instance is { } db)
+        if (Database.instance is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
-            int index = db.indexCurrentBallActive;
-            DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
-            if (UiArt.TryBallSprite(index, out var sprite) && ballAvatar is not null)
-            {
-                ballAvatar.Sprite = sprite;
-            }
+            ballAvatar.Sprite = sprite;
         }
 
         StopRoutine(IETimeRun);

@@ -204,9 +204,7 @@ public partial class Menu : Component
 
     public virtual void OnChangedBall(bool init)
     {
-        int index = Database.instance?.indexCurrentBallActive ?? 0;
-        DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
-        if (!ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks))
+        if (!ConfigCurrentBallData.TryGetEquipped(false, out var looks, out int index, logIndex: true))
         {
             return;
         }

@@ -151,7 +151,7 @@ public partial class TextFlyAnim : Component, ITextAnim
         IEAnimRuntime = null;
         if (t >= flyTime)
         {
-            ObjectPoolManager.instance?.GetPool(PoolName)?.DeSpawn(GameObject);
+            ObjectPoolManager.TryDeSpawn(PoolName, GameObject);
         }
     }
 }
@@ -253,11 +253,7 @@ public partial class BallUIAnim : Component, IUIAnim
         {
             particle.Transform.SetParent(null, true);
             particle.Transform.LocalScale = Vector2.One;
-            var pools = ObjectPoolManager.instance;
-            if (pools is not null && pools._Pool.TryGetValue(ParticlePoolString, out var back) && back.IsActive(particle))
-            {
-                back.DeSpawn(particle);
-            }
+            ObjectPoolManager.TryDeSpawn(ParticlePoolString, particle);
 
             particle = null;
         }

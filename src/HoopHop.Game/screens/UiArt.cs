@@ -71,6 +71,14 @@ public static class UiArt
         return ok;
     }
 
+    /// <summary>The equipped ball's sprite for a screen (the index read is logged); false as <see cref="TryBallSprite"/>.</summary>
+    public static bool TryEquippedBallSprite(out Sprite sprite)
+    {
+        bool ok = ConfigCurrentBallData.TryGetEquipped(false, out var looks, out _, logIndex: true);
+        sprite = BallSprite(looks);
+        return ok;
+    }
+
     /// <summary>
     /// Like <see cref="TryBallSprite"/>, but a look not painted yet is painted off the game thread (in a window) and
     /// handed to <paramref name="onReady"/> on the game thread when ready; a painted one answers at once. Gives false

@@ -16,7 +16,7 @@ public partial interface IBasketAnimDragMode
 /// squashes the net when the ball lands, swaps its rim pictures once hit, plays the perfect burst and may carry a star.
 /// Its root object carries the catching trigger tagged "Basket".
 /// </summary>
-public partial class Obstacle : Component
+public partial class Obstacle : Component, IStarHolder
 {
     /// <summary>Template of the star (pool "Star").</summary>
     public GameObject? starObj;
@@ -92,17 +92,9 @@ public partial class Obstacle : Component
         }
 
         star = null;
-        int a = Runtime.Random.Range(0, 100);
-        if (GameConfig.Instance.starPercent >= a && starObj is not null && ObjectPoolManager.HasLive
-            && ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool))
+        if (BasketStars.RollStar(Runtime) && starObj is not null && BasketStars.StarPool() is { } pool)
         {
-            var local = starPos?.LocalPosition ?? Vector2.Zero;
-            star = pool.SpawnLocal(starObj, local, 0f, Transform);
-            var inGame = star?.GetComponent<StarInGame>();
-            if (inGame is not null && GameController.HasLive)
-            {
-                GameController.instance.stars.Add(inGame);
-            }
+            star = BasketStars.PlaceIn(pool, starObj, Transform, starPos?.LocalPosition ?? Vector2.Zero);
         }
 
         isCollision = false;
@@ -202,53 +194,11 @@ public partial class Obstacle : Component
         anim.PlayAnim(comboPerfect);
     }
 
-    public void RemoveStar()
-    {
-        if (star is null)
-        {
-            return;
-        }
-
-        var inGame = star.GetComponent<StarInGame>();
-        if (inGame is not null && GameController.HasLive)
-        {
-            GameController.instance.RemoveStarInGame(inGame);
-        }
-
-        star = null;
-    }
+    public void RemoveStar() => BasketStars.Forget(ref star);
 
     public void RemoveAndDespawnStar() => DespawnStar();
 
-    public void DespawnStar()
-    {
-        if (star is null)
-        {
-            return;
-        }
-
-        var s = star;
-        star = null;
-        if (s.Transform.Parent == Transform)
-        {
-            s.Transform.SetParent(null);
-        }
-
-        var inGame = s.GetComponent<IStarIngame>();
-        if (inGame is not null && !inGame.IsCollision())
-        {
-            if (inGame is StarInGame concrete && GameController.HasLive)
-            {
-                GameController.instance.RemoveStarInGame(concrete);
-            }
-
-            if (ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool)
-                && pool.IsActive(s))
-            {
-                pool.DeSpawn(s);
-            }
-        }
-    }
+    public void DespawnStar() => BasketStars.HandBack(ref star, Transform);
 
     protected override void OnDisable()
     {
