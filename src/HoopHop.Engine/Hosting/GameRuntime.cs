@@ -29,7 +29,8 @@ public sealed class RuntimeOptions
 /// The running game: the scene and every engine service, and the one frame loop. A frame runs in this order:
 /// 1 input for the frame; 2 physics in fixed steps of 1/60 s of scaled time, its events delivered after each step;
 /// 3 UI pointer events, Start of new components, Update, routines, tweens, LateUpdate; 4 work handed back from worker
-/// threads. The window host then draws; the headless host draws nothing.
+/// threads; 5 the progress the frame changed is saved, in one store transaction however often the frame flushed.
+/// The window host then draws; the headless host draws nothing.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -161,6 +162,7 @@ public sealed class GameRuntime : IDisposable
         current = this;
         InFrame = true;
         droppedPhysicsTime += Time.BeginFrame(dt);
+        Store.BeginFrame();
         var sample = input;
         if (InputInjector is { } injector)
         {
@@ -194,6 +196,7 @@ public sealed class GameRuntime : IDisposable
             LoadPendingScene();
         }
 
+        Store.EndFrame();
         Guard.Run(this, "a frame-end handler", FrameEnded);
     }
 
@@ -221,6 +224,7 @@ public sealed class GameRuntime : IDisposable
 
         try
         {
+            Store.EndFrame();
             Store.Flush();
         }
         catch (Exception e)

@@ -1,9 +1,20 @@
 namespace HoopHop.Engine;
 
-/// <summary>A store that lives only in memory: for tests and headless runs without a data folder.</summary>
+/// <summary>A store that lives only in memory: for tests, and for runs whose progress cannot be saved.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly StoreCache cache = new();
+    private bool inFrame;
+    private bool flushAsked;
+
+    public MemoryKeyValueStore()
+    {
+    }
+
+    /// <summary>A store standing in for one that could not be opened: it reports <paramref name="problem"/>.</summary>
+    public MemoryKeyValueStore(StoreSaveProblem problem) => SaveProblem = problem;
+
+    public StoreSaveProblem SaveProblem { get; }
 
     public bool HasKey(string key) => cache.HasKey(key);
 
@@ -23,13 +34,42 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         cache.Set(key, StoredValue.OfString(value));
     }
 
+    public void SetString(string key, Func<string> makeText)
+    {
+        ArgumentNullException.ThrowIfNull(makeText);
+        cache.Set(key, StoredValue.OfText(makeText));
+    }
+
     public void DeleteKey(string key) => cache.Delete(key);
 
     public void DeleteAll() => cache.Clear();
 
+    /// <summary>Fixes the texts made on demand, as a flush to disk would.</summary>
     public void Flush()
     {
+        if (inFrame)
+        {
+            flushAsked = true;
+        }
+        else
+        {
+            cache.MakePendingTexts();
+        }
     }
+
+    public void BeginFrame() => inFrame = true;
+
+    public void EndFrame()
+    {
+        inFrame = false;
+        if (flushAsked)
+        {
+            flushAsked = false;
+            cache.MakePendingTexts();
+        }
+    }
+
+    public string? KeepDamagedCopy(string key, string text) => null;
 
     public IReadOnlyList<StoreEntry> Entries() => cache.Entries();
 

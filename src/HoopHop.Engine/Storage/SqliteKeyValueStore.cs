@@ -5,8 +5,12 @@ namespace HoopHop.Engine;
 /// <summary>
 /// The progress store on disk: "progress.db" in the data folder, one SQLite table of typed values.
 /// Every key is loaded into memory when the store opens, so reads never touch the database; writes go to
-/// memory and are queued until <see cref="Flush"/>, which writes them in one transaction. While the store is
-/// open it holds "progress.lock" in the same folder, so a second copy of the game cannot share the folder.
+/// memory and are queued until <see cref="Flush"/>, which writes them in one transaction (inside a frame, one
+/// transaction at the frame's end). While the store is open it holds "progress.lock" in the same folder, so a
+/// second copy of the game cannot share the folder.
+/// A store that cannot be written (a read-only file, folder or file system) opens read-only: the progress on
+/// disk is loaded and played with, and <see cref="SaveProblem"/> says that nothing is saved. A full disk keeps
+/// the changes queued and writes them once there is room.
 /// </summary>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
@@ -15,83 +19,135 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     private const int BusyTimeoutMilliseconds = 5000;
 
+    // The write-ahead log is folded back into the database once it passes this many pages (about 256 KB) and is
+    // cut back to the size limit afterwards, so the store needs little free space beyond the database itself.
+    private const int CheckpointPages = 64;
+    private const long LogSizeLimitBytes = 256 * 1024;
+
+    // While saving fails, a frame with nothing new to save retries this often.
+    private const int RetryEveryFrames = 120;
+
     // Column order of the one table; a file whose table differs is not ours.
     private static readonly string[] Columns = ["key", "type", "ivalue", "fvalue", "svalue"];
+    private static readonly object[] TypeValues = [(int)StoreValueType.Int, (int)StoreValueType.Float, (int)StoreValueType.String];
 
     private readonly object gate = new();
     private readonly StoreCache cache;
-    private readonly Dictionary<string, PendingWrite> pending = new(StringComparer.Ordinal);
-    private readonly FileStream lockFile;
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteCommand delete;
-    private readonly SqliteCommand deleteAll;
+    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    private FileStream? lockFile;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? delete;
+    private SqliteCommand? deleteAll;
+    private SqliteCommand? checkpoint;
     private bool deleteAllPending;
+    private bool inFrame;
+    private bool flushAsked;
+    private int framesSinceTry;
     private bool disposed;
 
-    private SqliteKeyValueStore(string filePath, FileStream lockFile, SqliteConnection connection, StoreCache cache)
+    private SqliteKeyValueStore(string folder, FileStream? lockFile, SqliteConnection? connection, StoreCache cache, bool readOnly)
     {
-        FilePath = filePath;
+        Folder = folder;
+        FilePath = Path.Combine(folder, DatabaseFileName);
         this.lockFile = lockFile;
-        this.connection = connection;
         this.cache = cache;
-
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO kv(key, type, ivalue, fvalue, svalue) VALUES ($key, $type, $ivalue, $fvalue, $svalue) " +
-            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, ivalue = excluded.ivalue, " +
-            "fvalue = excluded.fvalue, svalue = excluded.svalue";
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$type", SqliteType.Integer);
-        upsert.Parameters.Add("$ivalue", SqliteType.Integer);
-        upsert.Parameters.Add("$fvalue", SqliteType.Real);
-        upsert.Parameters.Add("$svalue", SqliteType.Text);
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM kv WHERE key = $key";
-        delete.Parameters.Add("$key", SqliteType.Text);
-
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM kv";
+        IsReadOnly = readOnly;
+        if (readOnly)
+        {
+            connection?.Dispose();
+            SaveProblem = StoreSaveProblem.ReadOnly;
+        }
+        else
+        {
+            UseConnection(connection!);
+        }
     }
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
+    /// <summary>The data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>True when the store could be read but not written: nothing is saved this run.</summary>
+    public bool IsReadOnly { get; }
+
+    public StoreSaveProblem SaveProblem { get; private set; }
+
+    /// <summary>Transactions written since the store opened (the frame batching keeps this at one a frame or less).</summary>
+    public int Commits { get; private set; }
+
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder when missing.
-    /// A damaged store file is moved aside to "progress.db.corrupt-N" and a fresh store starts.
+    /// A damaged store file is moved aside to "progress.db.corrupt-N" and a fresh store starts. A store that can be
+    /// read but not written opens read-only. Pass <paramref name="readOnly"/> to open it read-only on purpose.
     /// </summary>
     /// <exception cref="StoreLockedException">Another copy of the game has the folder open.</exception>
-    public static SqliteKeyValueStore Open(string dataFolder)
+    /// <exception cref="StoreUnusableException">The store's file is not a regular file.</exception>
+    public static SqliteKeyValueStore Open(string dataFolder, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
-        CreateFolder(folder);
-
-        var lockFile = AcquireLock(folder);
+        var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseOddFiles(dbPath);
+        bool canWrite = !readOnly && TryCreateFolder(folder);
+        var lockStream = AcquireLock(folder, ref canWrite);
         try
         {
-            var dbPath = Path.Combine(folder, DatabaseFileName);
-            var opened = TryOpenDatabase(dbPath, out var connection, out var cache, out var reason);
+            string why = "the data folder cannot be written";
+            canWrite = canWrite && IsWritable(dbPath, out why);
+            if (!canWrite)
+            {
+                if (!readOnly)
+                {
+                    PlatformLog.Error($"Progress store {dbPath} cannot be written ({why}); it is read and nothing is saved this run.");
+                }
+
+                return new SqliteKeyValueStore(folder, lockStream, null, ReadOnlyCache(dbPath, forDump: false), readOnly: true);
+            }
+
+            var opened = TryOpenDatabase(dbPath, out var db, out var loaded, out var reason);
             if (!opened)
             {
                 var aside = MoveAside(dbPath);
                 PlatformLog.Error(
                     $"Progress store {dbPath} could not be read ({reason}); moved it aside to {aside} and started a fresh store.");
-                if (!TryOpenDatabase(dbPath, out connection, out cache, out reason))
+                if (!TryOpenDatabase(dbPath, out db, out loaded, out reason))
                 {
                     throw new IOException($"Could not create a fresh progress store at {dbPath}: {reason}");
                 }
             }
 
-            return new SqliteKeyValueStore(dbPath, lockFile, connection!, cache!);
+            return new SqliteKeyValueStore(folder, lockStream, db, loaded!, readOnly: false);
         }
         catch
         {
-            lockFile.Dispose();
+            lockStream?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Every key stored in <paramref name="dataFolder"/>, read without creating, changing or moving anything:
+    /// no folder or no database reads as nothing stored.
+    /// </summary>
+    /// <exception cref="StoreLockedException">Another copy of the game has the folder open.</exception>
+    /// <exception cref="StoreUnusableException">The store is damaged or is not a regular file.</exception>
+    public static IReadOnlyList<StoreEntry> ReadEntries(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        var folder = Path.GetFullPath(dataFolder);
+        var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseOddFiles(dbPath);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        bool canWrite = false;
+        using var held = AcquireLock(folder, ref canWrite);
+        return ReadOnlyCache(dbPath, forDump: true).Entries();
     }
 
     public bool HasKey(string key)
@@ -136,6 +192,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         Write(key, StoredValue.OfString(value));
     }
 
+    public void SetString(string key, Func<string> makeText)
+    {
+        ArgumentNullException.ThrowIfNull(makeText);
+        Write(key, StoredValue.OfText(makeText));
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -147,7 +209,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             }
 
             cache.Delete(key);
-            pending[key] = new PendingWrite(true, default);
+            pending.Add(key);
         }
     }
 
@@ -167,18 +229,95 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Writes the queued changes in one transaction. A failed write is logged and the changes stay queued,
-    /// so the next flush tries again.
+    /// Writes the queued changes in one transaction; inside a frame, asks for that at the frame's end. A failed write
+    /// is logged once and the changes stay queued, so a later flush tries again.
     /// </summary>
     public void Flush()
     {
         lock (gate)
         {
-            if (!disposed)
+            if (disposed)
             {
+                return;
+            }
+
+            if (inFrame)
+            {
+                flushAsked = true;
+                return;
+            }
+
+            FlushLocked();
+        }
+    }
+
+    public void BeginFrame()
+    {
+        lock (gate)
+        {
+            inFrame = true;
+        }
+    }
+
+    public void EndFrame()
+    {
+        lock (gate)
+        {
+            inFrame = false;
+            if (disposed)
+            {
+                return;
+            }
+
+            bool retry = SaveProblem is StoreSaveProblem.DiskFull or StoreSaveProblem.Failed && HasPending &&
+                         ++framesSinceTry >= RetryEveryFrames;
+            if (flushAsked || retry)
+            {
+                flushAsked = false;
                 FlushLocked();
             }
         }
+    }
+
+    public string? KeepDamagedCopy(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        if (IsReadOnly)
+        {
+            return null;
+        }
+
+        var safe = new string(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        for (int n = 1; n < 1000; n++)
+        {
+            var path = Path.Combine(Folder, $"{DatabaseFileName}.{safe}.damaged-{n}");
+            if (File.Exists(path))
+            {
+                continue;
+            }
+
+            try
+            {
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows())
+                {
+                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                }
+
+                using var file = new FileStream(path, options);
+                using var writer = new StreamWriter(file);
+                writer.Write(text);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                PlatformLog.Error($"Could not keep a copy of the damaged {key} beside {FilePath}: {e.Message}");
+                return null;
+            }
+        }
+
+        return null;
     }
 
     public IReadOnlyList<StoreEntry> Entries()
@@ -201,19 +340,23 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
             try
             {
+                inFrame = false;
                 FlushLocked();
+                if (SaveProblem is StoreSaveProblem.DiskFull or StoreSaveProblem.Failed && HasPending)
+                {
+                    PlatformLog.Error($"Progress store {FilePath}: the last changes could not be saved.");
+                }
             }
             finally
             {
                 disposed = true;
-                upsert.Dispose();
-                delete.Dispose();
-                deleteAll.Dispose();
-                connection.Dispose();
-                lockFile.Dispose();
+                CloseConnection();
+                lockFile?.Dispose();
             }
         }
     }
+
+    private bool HasPending => pending.Count > 0 || deleteAllPending;
 
     private void Write(string key, StoredValue value)
     {
@@ -226,7 +369,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             }
 
             cache.Set(key, value);
-            pending[key] = new PendingWrite(false, value);
+            pending.Add(key);
         }
     }
 
@@ -242,52 +385,226 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     private void FlushLocked()
     {
-        if (pending.Count == 0 && !deleteAllPending)
+        if (!HasPending)
         {
             return;
         }
 
+        framesSinceTry = 0;
+        if (IsReadOnly)
+        {
+            // Nothing can be saved; the texts are still fixed as a flush would.
+            cache.MakePendingTexts();
+            return;
+        }
+
+        if (connection is null || !File.Exists(FilePath))
+        {
+            try
+            {
+                WriteAfresh();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                if (SaveProblem == StoreSaveProblem.None)
+                {
+                    PlatformLog.Error($"Could not save progress to {FilePath}: {e.Message}");
+                }
+
+                SaveProblem = StoreSaveProblem.Failed;
+                return;
+            }
+        }
+
+        if (TryCommit(out var failure))
+        {
+            Saved();
+            return;
+        }
+
+        if (failure is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR })
+        {
+            // Folding the log back into the database may free the room the write needs.
+            TryCheckpoint();
+            if (TryCommit(out failure))
+            {
+                Saved();
+                return;
+            }
+        }
+
+        var problem = failure is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL }
+            ? StoreSaveProblem.DiskFull
+            : failure is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY }
+                ? StoreSaveProblem.ReadOnly
+                : StoreSaveProblem.Failed;
+        if (SaveProblem != problem)
+        {
+            PlatformLog.Error($"Could not save progress to {FilePath}: {failure!.Message} The changes are kept and saved as soon as that works again.");
+        }
+
+        SaveProblem = problem;
+    }
+
+    private void Saved()
+    {
+        Commits++;
+        if (SaveProblem != StoreSaveProblem.None)
+        {
+            PlatformLog.Warning($"Progress is saved to {FilePath} again.");
+            SaveProblem = StoreSaveProblem.None;
+        }
+    }
+
+    private bool TryCommit(out Exception? failure)
+    {
+        failure = null;
+        SqliteTransaction? transaction = null;
         try
         {
-            using var transaction = connection.BeginTransaction();
-            upsert.Transaction = transaction;
-            delete.Transaction = transaction;
-            deleteAll.Transaction = transaction;
+            transaction = connection!.BeginTransaction();
+            upsert!.Transaction = transaction;
+            delete!.Transaction = transaction;
+            deleteAll!.Transaction = transaction;
 
             if (deleteAllPending)
             {
                 deleteAll.ExecuteNonQuery();
             }
 
-            foreach (var (key, write) in pending)
+            foreach (var key in pending)
             {
-                if (write.IsDelete)
+                if (cache.TryGet(key, out var value))
                 {
-                    delete.Parameters[0].Value = key;
-                    delete.ExecuteNonQuery();
+                    BindUpsert(key, value);
+                    upsert.ExecuteNonQuery();
                 }
                 else
                 {
-                    BindUpsert(key, write.Value);
-                    upsert.ExecuteNonQuery();
+                    delete.Parameters[0].Value = key;
+                    delete.ExecuteNonQuery();
                 }
             }
 
             transaction.Commit();
             pending.Clear();
             deleteAllPending = false;
+            return true;
         }
         catch (SqliteException e)
         {
-            PlatformLog.Error($"Could not save progress to {FilePath}: {e.Message}");
+            failure = e;
+            return false;
         }
+        finally
+        {
+            try
+            {
+                transaction?.Dispose();
+            }
+            catch (SqliteException)
+            {
+                // SQLite already rolled the failed transaction back.
+            }
+
+            upsert!.Transaction = null;
+            delete!.Transaction = null;
+            deleteAll!.Transaction = null;
+        }
+    }
+
+    private void TryCheckpoint()
+    {
+        try
+        {
+            checkpoint!.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // The retry reports what still fails.
+        }
+    }
+
+    /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory.</summary>
+    private void WriteAfresh()
+    {
+        if (connection is not null)
+        {
+            PlatformLog.Error($"Progress store {FilePath} was removed while the game ran; it is written afresh from memory.");
+        }
+
+        CloseConnection();
+        TryCreateFolder(Folder);
+        if (!File.Exists(Path.Combine(Folder, LockFileName)))
+        {
+            bool canWrite = true;
+            try
+            {
+                var renewed = AcquireLock(Folder, ref canWrite);
+                lockFile?.Dispose();
+                lockFile = renewed;
+            }
+            catch (StoreLockedException)
+            {
+                // Another copy started on the emptied folder; our write below then fails and is reported.
+            }
+        }
+
+        if (!TryOpenDatabase(FilePath, out var fresh, out _, out var reason))
+        {
+            throw new IOException($"Could not create a fresh progress store at {FilePath}: {reason}");
+        }
+
+        UseConnection(fresh!);
+        foreach (var key in cache.Keys)
+        {
+            pending.Add(key);
+        }
+
+        deleteAllPending = false;
+    }
+
+    private void UseConnection(SqliteConnection db)
+    {
+        connection = db;
+        upsert = db.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO kv(key, type, ivalue, fvalue, svalue) VALUES ($key, $type, $ivalue, $fvalue, $svalue) " +
+            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, ivalue = excluded.ivalue, " +
+            "fvalue = excluded.fvalue, svalue = excluded.svalue";
+        upsert.Parameters.Add("$key", SqliteType.Text);
+        upsert.Parameters.Add("$type", SqliteType.Integer);
+        upsert.Parameters.Add("$ivalue", SqliteType.Integer);
+        upsert.Parameters.Add("$fvalue", SqliteType.Real);
+        upsert.Parameters.Add("$svalue", SqliteType.Text);
+
+        delete = db.CreateCommand();
+        delete.CommandText = "DELETE FROM kv WHERE key = $key";
+        delete.Parameters.Add("$key", SqliteType.Text);
+
+        deleteAll = db.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM kv";
+
+        checkpoint = db.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+    }
+
+    private void CloseConnection()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        checkpoint?.Dispose();
+        connection?.Dispose();
+        upsert = delete = deleteAll = checkpoint = null;
+        connection = null;
     }
 
     private void BindUpsert(string key, StoredValue value)
     {
-        var p = upsert.Parameters;
+        var p = upsert!.Parameters;
         p[0].Value = key;
-        p[1].Value = (int)value.Type;
+        p[1].Value = TypeValues[(int)value.Type];
         switch (value.Type)
         {
             case StoreValueType.Int:
@@ -309,44 +626,198 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private static void CreateFolder(string folder)
+    private static void RefuseOddFiles(string dbPath)
     {
-        if (Directory.Exists(folder))
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm"])
         {
-            return;
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (StoreFiles.NotARegularFile(dbPath + suffix) is string what)
+            {
+                throw new StoreUnusableException($"Progress store {dbPath + suffix} is {what}, not a regular file; move it away or use --data-dir.");
+            }
         }
     }
 
-    private static FileStream AcquireLock(string folder)
+    /// <summary>Creates the folder when missing; false when it cannot be made (a read-only place).</summary>
+    private static bool TryCreateFolder(string folder)
     {
-        var options = new FileStreamOptions
+        if (Directory.Exists(folder))
         {
-            Mode = FileMode.OpenOrCreate,
-            Access = FileAccess.ReadWrite,
-            Share = FileShare.None,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return true;
         }
 
         try
         {
-            return new FileStream(Path.Combine(folder, LockFileName), options);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"Could not create the data folder {folder}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes the folder's lock. When the lock file cannot be created or written (a read-only folder),
+    /// <paramref name="canWrite"/> turns false and an existing lock file is still taken for reading, so a running
+    /// copy is noticed; with no lock file there is nothing to take.
+    /// </summary>
+    private static FileStream? AcquireLock(string folder, ref bool canWrite)
+    {
+        var path = Path.Combine(folder, LockFileName);
+        if (StoreFiles.NotARegularFile(path) is string what)
+        {
+            throw new StoreUnusableException($"Progress lock {path} is {what}, not a regular file; move it away or use --data-dir.");
+        }
+
+        if (canWrite)
+        {
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate,
+                Access = FileAccess.ReadWrite,
+                Share = FileShare.None,
+            };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            try
+            {
+                return new FileStream(path, options);
+            }
+            catch (IOException e) when (StoreFiles.IsHeldByAnother(e))
+            {
+                throw StoreLockedException.For(folder, e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                canWrite = false;
+            }
+        }
+
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+        catch (IOException e) when (StoreFiles.IsHeldByAnother(e))
         {
             throw StoreLockedException.For(folder, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// False when the database exists but may not be written: its owner made it read-only (respected even for a user
+    /// the file system would let through), or it cannot be opened for writing.
+    /// </summary>
+    private static bool IsWritable(string dbPath, out string reason)
+    {
+        reason = string.Empty;
+        if (!File.Exists(dbPath))
+        {
+            return true;
+        }
+
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(dbPath) & UnixFileMode.UserWrite) == 0)
+        {
+            reason = "the file is read-only";
+            return false;
+        }
+
+        try
+        {
+            using var probe = new FileStream(dbPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The stored keys, read without writing anything. A damaged file is reported (a dump) or read as nothing
+    /// stored (a read-only game, which cannot move it aside).</summary>
+    private static StoreCache ReadOnlyCache(string dbPath, bool forDump)
+    {
+        if (!File.Exists(dbPath) || new FileInfo(dbPath).Length == 0)
+        {
+            return new StoreCache();
+        }
+
+        string reason;
+        if (HasDatabaseHeader(dbPath, out reason))
+        {
+            // Without a log beside it the file is complete on its own: read it as immutable, which needs no lock
+            // or shared-memory file. With a log, read through it so its changes count.
+            bool hasLog = File.Exists(dbPath + "-wal") && new FileInfo(dbPath + "-wal").Length > 0;
+            foreach (var immutable in hasLog ? (ReadOnlySpan<bool>)[false, true] : [true])
+            {
+                var builder = new SqliteConnectionStringBuilder
+                {
+                    DataSource = immutable ? "file:" + Uri.EscapeDataString(dbPath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : dbPath,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                };
+                try
+                {
+                    using var db = new SqliteConnection(builder.ToString());
+                    db.Open();
+                    if (Scalar(db, "PRAGMA integrity_check") is not "ok" and var check)
+                    {
+                        reason = $"integrity check failed: {check}";
+                        break;
+                    }
+
+                    if (!HasOurSchema(db, out reason))
+                    {
+                        break;
+                    }
+
+                    if (immutable && hasLog)
+                    {
+                        PlatformLog.Warning($"Progress store {dbPath}: the changes in its log cannot be read from this folder.");
+                    }
+
+                    return Load(db, dbPath);
+                }
+                catch (SqliteException e) when (!immutable && e.SqliteErrorCode == SQLitePCL.raw.SQLITE_CANTOPEN)
+                {
+                    // The shared-memory file cannot be made here: read the file on its own.
+                }
+                catch (SqliteException e)
+                {
+                    reason = e.Message;
+                    break;
+                }
+            }
+        }
+
+        if (forDump)
+        {
+            throw new StoreUnusableException($"Progress store {dbPath} cannot be read: {reason}");
+        }
+
+        PlatformLog.Error($"Progress store {dbPath} cannot be read ({reason}) and, being read-only, cannot be replaced; this run starts empty.");
+        return new StoreCache();
     }
 
     private static bool TryOpenDatabase(
@@ -392,6 +863,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             }
 
             Execute(connection, "PRAGMA synchronous=NORMAL");
+            Execute(connection, $"PRAGMA wal_autocheckpoint={CheckpointPages}");
+            Execute(connection, $"PRAGMA journal_size_limit={LogSizeLimitBytes}");
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
                 "ivalue INTEGER, fvalue REAL, svalue TEXT)");
@@ -462,6 +935,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         RestrictToOwner(dbPath);
     }
 
+    /// <summary>Takes away what others may do with the file; what its owner may do is left as the owner set it.</summary>
     private static void RestrictToOwner(string path)
     {
         if (OperatingSystem.IsWindows() || !File.Exists(path))
@@ -469,9 +943,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return;
         }
 
+        const UnixFileMode ownerBits = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         try
         {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~ownerBits) != 0)
+            {
+                File.SetUnixFileMode(path, mode & ownerBits);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -501,6 +980,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private static StoreCache Load(SqliteConnection connection, string dbPath)
     {
         var cache = new StoreCache();
+        using var tables = connection.CreateCommand();
+        tables.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
+        if (tables.ExecuteScalar() is 0L)
+        {
+            return cache;
+        }
+
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, type, ivalue, fvalue, svalue FROM kv";
         using var reader = select.ExecuteReader();
@@ -590,6 +1076,4 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
-
-    private readonly record struct PendingWrite(bool IsDelete, StoredValue Value);
 }
