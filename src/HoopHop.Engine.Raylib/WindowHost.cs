@@ -49,6 +49,9 @@ public sealed class WindowHost
     /// <summary>Frames (after the warm-up) whose work took longer than <see cref="SlowFrameMs"/>.</summary>
     public int SlowFrames { get; private set; }
 
+    /// <summary>Whether the screenshot asked for was written; null when none was asked for.</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
     /// <summary>Frames shown so far.</summary>
     public long Frame { get; private set; }
 
@@ -73,9 +76,16 @@ public sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
+        // The window library reports a missing display or GL only as warnings; quiet them and ask afterwards.
+        SetTraceLogLevel(TraceLogLevel.None);
         InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new WindowUnavailableException("The window could not be opened: no usable display.");
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
@@ -158,7 +168,7 @@ public sealed class WindowHost
 
             if (options.ScreenshotPath is string path)
             {
-                SaveFrame(target, Path.GetFullPath(path));
+                ScreenshotWritten = SaveFrame(target, Path.GetFullPath(path));
             }
         }
         finally
@@ -343,5 +353,23 @@ public sealed class WindowHost
             Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
             BeginBlendMode(BlendMode.CustomSeparate);
         }
+    }
+}
+
+/// <summary>No window could be opened (no display, or no usable GL on it).</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException()
+    {
+    }
+
+    public WindowUnavailableException(string message)
+        : base(message)
+    {
+    }
+
+    public WindowUnavailableException(string message, Exception innerException)
+        : base(message, innerException)
+    {
     }
 }

@@ -1,23 +1,41 @@
 using System.Globalization;
+using System.Text;
 
 namespace HoopHop;
 
-/// <summary>The flags users and tools share.</summary>
+/// <summary>The flags users and tools share. Each flag is one row of <see cref="Flags"/>: its name, the value it
+/// takes (if any), its line in the usage text and how it sets the command line.</summary>
 internal sealed class CommandLine
 {
-    public const string Usage = """
-        Usage: HoopHop [options]
-          --headless          run without a window (fixed frame time, no sound)
-          --frames N          stop after N frames
-          --seed N            seed the random numbers so a run can be replayed
-          --data-dir DIR      keep progress in DIR instead of the user's data folder
-          --screenshot FILE   write the last frame as a PNG (window only)
-          --autoplay          the built-in player takes the taps
-          --mode tap|drag     the mode the built-in player plays
-          --report FILE       write a JSON summary of the rounds played
-          --dump-store        print every stored key with its type and value as JSON, then exit
-          --help              show this text
-        """;
+    /// <summary>One flag. <see cref="Apply"/> takes the value (null for a switch) and returns an error, or null.</summary>
+    private sealed record Flag(string Name, string? Value, string Help, Func<CommandLine, string?, string?> Apply);
+
+    private static readonly Flag[] Flags =
+    [
+        new("--headless", null, "run without a window (fixed frame time, no sound)", (c, _) => c.Set(() => c.Headless = true)),
+        new("--frames", "N", "stop after N frames", (c, v) => TryPositive(v, out int n)
+            ? c.Set(() => c.Frames = n)
+            : "--frames needs a whole number above 0"),
+        new("--seed", "N", "seed the random numbers so a run can be replayed", (c, v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? c.Set(() => c.Seed = seed)
+                : "--seed needs a whole number"),
+        new("--data-dir", "DIR", "keep progress in DIR instead of the user's data folder", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : c.Set(() => c.DataDir = v)),
+        new("--screenshot", "FILE", "write the last frame as a PNG (window only)", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name"
+            : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--screenshot writes PNG files only: give a name ending in .png"
+            : c.Set(() => c.Screenshot = v)),
+        new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
+        new("--mode", "tap|drag", "the mode the built-in player plays (with --autoplay)", (c, v) =>
+            v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
+        new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
+        new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
+        new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),
+    ];
+
+    public static readonly string Usage = BuildUsage();
 
     public bool Headless { get; private set; }
 
@@ -43,104 +61,96 @@ internal sealed class CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var c = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
-            string? Value()
+            string arg = args[i] == "-h" ? "--help" : args[i];
+            var flag = Array.Find(Flags, f => f.Name == arg);
+            if (flag is null)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return null;
-                }
-
-                return args[++i];
+                error = $"unknown option '{args[i]}'";
+                return null;
             }
 
-            switch (arg)
+            if (!seen.Add(flag.Name))
             {
-                case "--headless": c.Headless = true; break;
-                case "--autoplay": c.Autoplay = true; break;
-                case "--dump-store": c.DumpStore = true; break;
-                case "--help" or "-h": c.Help = true; break;
-                case "--frames":
-                    if (!TryPositive(Value(), out int frames))
-                    {
-                        error = "--frames needs a whole number above 0";
-                        return null;
-                    }
+                error = $"{flag.Name} is given twice";
+                return null;
+            }
 
-                    c.Frames = frames;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return null;
-                    }
+            string? value = null;
+            if (flag.Value is not null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
 
-                    c.Seed = seed;
-                    break;
-                case "--data-dir":
-                    c.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(c.DataDir))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-
-                    break;
-                case "--screenshot":
-                    c.Screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(c.Screenshot))
-                    {
-                        error = "--screenshot needs a file name";
-                        return null;
-                    }
-
-                    break;
-                case "--report":
-                    c.Report = Value();
-                    if (string.IsNullOrWhiteSpace(c.Report))
-                    {
-                        error = "--report needs a file name";
-                        return null;
-                    }
-
-                    break;
-                case "--mode":
-                    c.Mode = Value();
-                    if (c.Mode is not ("tap" or "drag"))
-                    {
-                        error = "--mode needs tap or drag";
-                        return null;
-                    }
-
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+            error = flag.Apply(c, value);
+            if (error is not null)
+            {
+                return null;
             }
         }
 
-        return c;
+        error = c.CheckTogether();
+        return error is null ? c : null;
     }
 
-    private static bool TryPositive(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
-
-    /// <summary>The progress folder: --data-dir, else $XDG_DATA_HOME/hoophop, else ~/.local/share/hoophop.</summary>
-    public string ResolveDataDir()
+    /// <summary>The progress folder: --data-dir, else $XDG_DATA_HOME/hoophop, else $HOME/.local/share/hoophop.
+    /// Null (with the reason) when neither names an existing absolute folder: a folder relative to wherever the game
+    /// was started would scatter progress.</summary>
+    public string? ResolveDataDir(out string? error)
     {
+        error = null;
         if (!string.IsNullOrWhiteSpace(DataDir))
         {
             return Path.GetFullPath(DataDir);
         }
 
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "hoophop");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "hoophop");
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+        {
+            error = "no data folder: HOME is not set to an existing folder and XDG_DATA_HOME is not set; use --data-dir DIR";
+            return null;
+        }
+
+        return Path.Combine(home, ".local", "share", "hoophop");
+    }
+
+    private string? Set(Action apply)
+    {
+        apply();
+        return null;
+    }
+
+    private string? CheckTogether()
+    {
+        if (Mode is not null && !Autoplay)
+        {
+            return "--mode chooses the built-in player's mode: give it with --autoplay";
+        }
+
+        return null;
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("Usage: HoopHop [options]");
+        foreach (var flag in Flags)
+        {
+            string left = flag.Value is null ? flag.Name : flag.Name + " " + flag.Value;
+            text.Append('\n').Append("  ").Append(left.PadRight(20)).Append(flag.Help);
+        }
+
+        return text.ToString();
     }
 }

@@ -14,11 +14,20 @@ namespace HoopHop
     internal static class App
     {
         public const int ExitOk = 0;
+
+        /// <summary>The run went through but a file it had to write at the end (report, screenshot) failed.</summary>
+        public const int ExitOutputFailed = 1;
         public const int ExitUsage = 2;
         public const int ExitDataFolderInUse = 3;
+        public const int ExitNoDisplay = 4;
+
+        /// <summary>The progress store cannot be used at all (not a regular file; a damaged file the dump reads).</summary>
+        public const int ExitStoreUnusable = 5;
 
         /// <summary>Frames a headless run takes when no --frames is given.</summary>
         public const int DefaultHeadlessFrames = 600;
+
+        public const string NoDisplay = "no display found; use --headless or set DISPLAY";
 
         public static int Run(string[] args)
         {
@@ -39,7 +48,33 @@ namespace HoopHop
             // Info lines are for developers: HOOPHOP_LOG=info shows them.
             PlatformLog.ConsoleLevel = Environment.GetEnvironmentVariable("HOOPHOP_LOG") == "info" ? LogLevel.Info : LogLevel.Warning;
 
-            string dataDir = cmd.ResolveDataDir();
+            string? dataDir = cmd.ResolveDataDir(out error);
+            if (dataDir is null)
+            {
+                Console.Error.WriteLine($"HoopHop: {error}");
+                return ExitUsage;
+            }
+
+            if (cmd.DumpStore)
+            {
+                return Dump(dataDir);
+            }
+
+            foreach (var (what, path) in (ReadOnlySpan<(string, string?)>)[("--report", cmd.Report), ("--screenshot", cmd.Headless ? null : cmd.Screenshot)])
+            {
+                if (path is not null && Outputs.Problem(what, path, dataDir) is string problem)
+                {
+                    Console.Error.WriteLine($"HoopHop: {problem}");
+                    return ExitUsage;
+                }
+            }
+
+            if (!cmd.Headless && !DisplayCheck.HasDisplay())
+            {
+                Console.Error.WriteLine($"HoopHop: {NoDisplay}");
+                return ExitNoDisplay;
+            }
+
             IKeyValueStore store;
             try
             {
@@ -50,20 +85,15 @@ namespace HoopHop
                 Console.Error.WriteLine(e.Message);
                 return ExitDataFolderInUse;
             }
+            catch (StoreUnusableException e)
+            {
+                Console.Error.WriteLine($"HoopHop: {e.Message}");
+                return ExitStoreUnusable;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
                 PlatformLog.Error($"Progress cannot be saved this run: {e.Message}");
-                store = new MemoryKeyValueStore();
-            }
-
-            if (cmd.DumpStore)
-            {
-                using (store)
-                {
-                    Console.WriteLine(DumpStore(store));
-                }
-
-                return ExitOk;
+                store = new MemoryKeyValueStore(StoreSaveProblem.Failed);
             }
 
             bool record = cmd.Report is not null;
@@ -78,8 +108,35 @@ namespace HoopHop
                 },
             };
 
-            return cmd.Headless ? RunHeadless(cmd, store, launch, record) : RunWindow(cmd, store, launch, record);
+            return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);
         }
+
+        private static int Dump(string dataDir)
+        {
+            IReadOnlyList<StoreEntry> entries;
+            try
+            {
+                entries = SqliteKeyValueStore.ReadEntries(dataDir);
+            }
+            catch (StoreLockedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitDataFolderInUse;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                Console.Error.WriteLine($"HoopHop: {e.Message}");
+                return ExitStoreUnusable;
+            }
+
+            Console.WriteLine(DumpStore(entries));
+            return ExitOk;
+        }
+
+        /// <summary>The exit code of a run that went through: 128 + the signal that ended it, or whether the files
+        /// it had to write at the end were written.</summary>
+        private static int Finish(SignalQuit signals, bool outputsWritten) =>
+            signals.Signal is int signal ? 128 + signal : outputsWritten ? ExitOk : ExitOutputFailed;
 
         private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform, bool window = false) => new()
         {
@@ -91,36 +148,47 @@ namespace HoopHop
             Platform = platform,
         };
 
-        private static int RunHeadless(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
+        private static int RunHeadless(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
             if (cmd.Screenshot is not null)
             {
                 PlatformLog.Warning("--screenshot needs the window; ignored with --headless.");
             }
 
-            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend(), new RecordingPlatform(Environment.UserName, cmd.ResolveDataDir())), r => Install(r, launch, record));
+            using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend(), new RecordingPlatform(Environment.UserName, dataDir)), r => Install(r, launch, record));
+            using var signals = new SignalQuit(host.Runtime);
             int frames = cmd.Frames ?? DefaultHeadlessFrames;
             for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
             {
                 host.Step();
             }
 
-            WriteReport(cmd, host.Runtime);
-            return ExitOk;
+            return Finish(signals, WriteReport(cmd, host.Runtime));
         }
 
-        private static int RunWindow(CommandLine cmd, IKeyValueStore store, LaunchOptions launch, bool record)
+        private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
             PreJit.StartInBackground();
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
-            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(cmd.ResolveDataDir()), window: true));
+            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir), window: true));
             Install(runtime, launch, record);
-            var window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
+            using var signals = new SignalQuit(runtime);
+            WindowHost window;
+            try
+            {
+                window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
+            }
+            catch (WindowUnavailableException)
+            {
+                Console.Error.WriteLine($"HoopHop: {NoDisplay}");
+                return ExitNoDisplay;
+            }
+
             PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Window: {window.Frame} frames, work per frame {window.AverageFrameMs:F2} ms on average, {window.WorstFrameMs:F2} ms at worst (frame {window.WorstFrame}), {window.SlowFrames} frames over {WindowHost.SlowFrameMs} ms"));
-            WriteReport(cmd, runtime);
-            return ExitOk;
+            bool written = WriteReport(cmd, runtime) && window.ScreenshotWritten != false;
+            return Finish(signals, written);
         }
 
         private static void Install(GameRuntime runtime, LaunchOptions launch, bool record)
@@ -137,28 +205,31 @@ namespace HoopHop
             }
         }
 
-        private static void WriteReport(CommandLine cmd, GameRuntime runtime)
+        /// <summary>Writes the report when one was asked for; false when writing it failed.</summary>
+        private static bool WriteReport(CommandLine cmd, GameRuntime runtime)
         {
             if (cmd.Report is null)
             {
-                return;
+                return true;
             }
 
             try
             {
                 File.WriteAllText(cmd.Report, PlayReport.ToJson(runtime));
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 PlatformLog.Error($"Cannot write the report {cmd.Report}: {e.Message}");
+                return false;
             }
         }
 
         /// <summary>Every stored key as one JSON object: key -> { type, value }. Texts that hold JSON are shown parsed.</summary>
-        internal static string DumpStore(IKeyValueStore store)
+        internal static string DumpStore(IReadOnlyList<StoreEntry> entries)
         {
             var root = new JsonObject();
-            foreach (var entry in store.Entries())
+            foreach (var entry in entries)
             {
                 JsonNode? value = entry.Type switch
                 {
@@ -176,13 +247,16 @@ namespace HoopHop
             return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         }
 
+        private const int MaxShownDepth = 60;
+
         private static JsonNode? ParsedText(string text)
         {
             if (text.Length > 0 && (text[0] == '{' || text[0] == '['))
             {
                 try
                 {
-                    return JsonNode.Parse(text);
+                    // Nested deeper than the dump can write (its own two levels included): shown as the raw text.
+                    return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = MaxShownDepth });
                 }
                 catch (JsonException)
                 {

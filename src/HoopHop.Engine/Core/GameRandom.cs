@@ -8,11 +8,17 @@ public sealed class GameRandom
 {
     private Random random;
 
-    public GameRandom(int seed) => random = new Random(seed);
+    public GameRandom(int seed) => random = new Random(SeedOf(seed));
 
     public GameRandom() => random = new Random();
 
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => random = new Random(SeedOf(seed));
+
+    /// <summary>
+    /// The seed handed to the generator. It takes only the size of a seed (a seed of -n would replay the run of n),
+    /// so a negative seed is spread over the positive range instead, where a typed seed is unlikely to meet it.
+    /// </summary>
+    private static int SeedOf(int seed) => seed >= 0 ? seed : (int)(((uint)seed * 2654435761u) >> 1);
 
     /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="max"/>.
     /// An empty range gives <paramref name="min"/>.</summary>

@@ -15,15 +15,16 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
         ArgumentNullException.ThrowIfNull(board);
         lock (gate)
         {
-            if (RefuseWriteWhenClosed("the score board " + board) || !EnsureScores())
+            if (RefuseWriteWhenClosed("the score board " + board) || IsReadOnly || !EnsureScores())
             {
                 return false;
             }
 
             try
             {
-                using var transaction = connection.BeginTransaction();
-                using (var insert = connection.CreateCommand())
+                var db = connection!;
+                using var transaction = db.BeginTransaction();
+                using (var insert = db.CreateCommand())
                 {
                     insert.Transaction = transaction;
                     insert.CommandText = "INSERT INTO scores(board, score, date) VALUES ($board, $score, $date)";
@@ -33,7 +34,7 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
                     insert.ExecuteNonQuery();
                 }
 
-                using (var trim = connection.CreateCommand())
+                using (var trim = db.CreateCommand())
                 {
                     trim.Transaction = transaction;
                     trim.CommandText =
@@ -61,14 +62,14 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
         var rows = new List<ScoreRow>();
         lock (gate)
         {
-            if (disposed || !EnsureScores())
+            if (disposed || connection is null || !EnsureScores())
             {
                 return rows;
             }
 
             try
             {
-                using var select = connection.CreateCommand();
+                using var select = connection!.CreateCommand();
                 select.CommandText = "SELECT score, date FROM scores WHERE board = $board ORDER BY score DESC, date ASC, rowid ASC LIMIT $count";
                 select.Parameters.AddWithValue("$board", board);
                 select.Parameters.AddWithValue("$count", Math.Max(0, count));
@@ -100,6 +101,11 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
 
         try
         {
+            if (connection is null)
+            {
+                return false;
+            }
+
             using var create = connection.CreateCommand();
             create.CommandText = "CREATE TABLE IF NOT EXISTS scores(board TEXT NOT NULL, score INTEGER NOT NULL, date TEXT NOT NULL)";
             create.ExecuteNonQuery();

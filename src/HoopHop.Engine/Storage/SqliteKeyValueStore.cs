@@ -150,6 +150,38 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         return ReadOnlyCache(dbPath, forDump: true).Entries();
     }
 
+    /// <summary>True when <paramref name="path"/> is one of the store's own files in <paramref name="dataFolder"/>
+    /// (the database, its log, its lock, or a copy kept beside it), by name or through a link.</summary>
+    public static bool IsStoreFile(string dataFolder, string path)
+    {
+        var folder = Path.GetFullPath(dataFolder);
+        var full = Path.GetFullPath(path);
+        var resolved = File.Exists(full) ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
+        foreach (var candidate in (ReadOnlySpan<string>)[full, resolved])
+        {
+            var name = Path.GetFileName(candidate);
+            if (string.Equals(Path.GetDirectoryName(candidate), folder, StringComparison.Ordinal) &&
+                (name == LockFileName || name.StartsWith(DatabaseFileName, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+
+        foreach (var own in (ReadOnlySpan<string>)[DatabaseFileName, DatabaseFileName + "-wal", DatabaseFileName + "-shm", LockFileName])
+        {
+            if (StoreFiles.SameFile(full, Path.Combine(folder, own)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when <paramref name="path"/> exists and is not a regular file or folder (a FIFO, a device, a socket).</summary>
+    public static bool IsSpecialFile(string path) =>
+        !Directory.Exists(path) && StoreFiles.NotARegularFile(path) is not null;
+
     public bool HasKey(string key)
     {
         lock (gate)
@@ -567,6 +599,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private void UseConnection(SqliteConnection db)
     {
         connection = db;
+        scoresReady = false;
         upsert = db.CreateCommand();
         upsert.CommandText =
             "INSERT INTO kv(key, type, ivalue, fvalue, svalue) VALUES ($key, $type, $ivalue, $fvalue, $svalue) " +

@@ -70,6 +70,33 @@ internal static partial class StoreFiles
         };
     }
 
+    /// <summary>True when both paths exist and are the same file (through links of either kind).</summary>
+    public static bool SameFile(string a, string b)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        const uint wantInode = 0x100;
+        var first = new byte[256];
+        var second = new byte[256];
+        try
+        {
+            if (Statx(AtCurrentFolder, a, 0, wantInode, first) != 0 || Statx(AtCurrentFolder, b, 0, wantInode, second) != 0)
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+
+        // stx_ino at 32, stx_dev_major and stx_dev_minor at 136 and 140.
+        return first.AsSpan(32, 8).SequenceEqual(second.AsSpan(32, 8)) && first.AsSpan(136, 8).SequenceEqual(second.AsSpan(136, 8));
+    }
+
     /// <summary>True when <paramref name="e"/> says another process holds the file's lock.</summary>
     public static bool IsHeldByAnother(IOException e) =>
         e is not FileNotFoundException and not DirectoryNotFoundException &&
