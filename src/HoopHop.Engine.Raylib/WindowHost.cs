@@ -7,7 +7,7 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a raylib window. Each frame: read the mouse and keys (mouse mapped back into the virtual frame;
-/// Space and Enter press at the pointer; Escape is the back key), step the runtime, draw the world and then the UI
+/// Space and Enter press at the pointer; Escape is the back key; the wheel, arrows and Page Up/Down scroll), step the runtime, draw the world and then the UI
 /// canvases into a render texture of the virtual frame, and show it letterboxed in the window.
 /// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the working folder.
 /// One window per process: raylib keeps the window in global state.
@@ -244,6 +244,17 @@ public sealed class WindowHost
         // A press and release that both fell between two frames still counts as one click.
         sample.ClickedWithinFrame = pressed && !held;
         sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
+        sample.Wheel = GetMouseWheelMove();
+        sample.Keys = NavigationKeys.None;
+        for (int i = 0; i < NavigationKeyMap.Length; i++)
+        {
+            var (key, nav) = NavigationKeyMap[i];
+            if (IsKeyPressed(key) || IsKeyPressedRepeat(key))
+            {
+                sample.Keys |= nav;
+            }
+        }
+
         int functionKeys = 0;
         for (int n = 1; n <= 12; n++)
         {
@@ -281,6 +292,18 @@ public sealed class WindowHost
 
         return typed?.ToString();
     }
+
+    private static readonly (KeyboardKey Key, NavigationKeys Nav)[] NavigationKeyMap =
+    [
+        (KeyboardKey.Up, NavigationKeys.Up),
+        (KeyboardKey.Down, NavigationKeys.Down),
+        (KeyboardKey.Left, NavigationKeys.Left),
+        (KeyboardKey.Right, NavigationKeys.Right),
+        (KeyboardKey.PageUp, NavigationKeys.PageUp),
+        (KeyboardKey.PageDown, NavigationKeys.PageDown),
+        (KeyboardKey.Home, NavigationKeys.Home),
+        (KeyboardKey.End, NavigationKeys.End),
+    ];
 
     private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)
     {

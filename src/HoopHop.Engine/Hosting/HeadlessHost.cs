@@ -86,6 +86,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Types <paramref name="text"/> on the next frame ('\b' Backspace, '\r' Enter).</summary>
     public void Type(string text) => sample.TypedText = (sample.TypedText ?? string.Empty) + text;
 
+    /// <summary>Turns the mouse wheel on the next frame with the pointer at <paramref name="screen"/> (positive
+    /// notches scroll up).</summary>
+    public void Wheel(float notches, Vector2 screen)
+    {
+        sample.PointerPosition = screen;
+        sample.Wheel += notches;
+    }
+
+    /// <summary>Presses navigation keys (arrows, Page Up/Down, Home, End) on the next frame.</summary>
+    public void PressKeys(NavigationKeys keys) => sample.Keys |= keys;
+
     private void StepOnce()
     {
         var frameSample = sample;
@@ -94,6 +105,8 @@ public sealed class HeadlessHost : IDisposable
         sample.BackPressed = false;
         sample.FunctionKeysPressed = 0;
         sample.TypedText = null;
+        sample.Wheel = 0;
+        sample.Keys = NavigationKeys.None;
         Runtime.Step(FrameTime, frameSample);
     }
 

@@ -2,6 +2,21 @@ using System.Numerics;
 
 namespace HoopHop.Engine;
 
+/// <summary>Keys that move through lists and scroll views; several may be pressed in one frame.</summary>
+[Flags]
+public enum NavigationKeys
+{
+    None = 0,
+    Up = 1,
+    Down = 2,
+    Left = 4,
+    Right = 8,
+    PageUp = 16,
+    PageDown = 32,
+    Home = 64,
+    End = 128,
+}
+
 /// <summary>What the hosts hand in for one frame: the raw pointer and keys.</summary>
 public struct InputSample
 {
@@ -22,6 +37,12 @@ public struct InputSample
 
     /// <summary>Characters typed this frame, in order; '\b' stands for Backspace and '\r' for Enter. Null when none.</summary>
     public string? TypedText;
+
+    /// <summary>Mouse-wheel notches turned since the last frame: positive away from the player (scrolls up).</summary>
+    public float Wheel;
+
+    /// <summary>Navigation keys pressed (or repeated by holding) since the last frame.</summary>
+    public NavigationKeys Keys;
 }
 
 /// <summary>The pointer and back key as game code sees them this frame.</summary>
@@ -51,6 +72,12 @@ public sealed class InputState
     /// <summary>Whether F<paramref name="n"/> (1 to 12) went down this frame.</summary>
     public bool FunctionKeyPressed(int n) => n is >= 1 and <= 12 && (functionKeys & (1 << n)) != 0;
 
+    /// <summary>Mouse-wheel notches this frame: positive scrolls up.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Navigation keys pressed this frame.</summary>
+    public NavigationKeys Keys { get; private set; }
+
     /// <summary>A UI element that takes the pointer lies under it (set by the UI each frame before Update).</summary>
     public bool PointerOverUi { get; set; }
 
@@ -67,6 +94,8 @@ public sealed class InputState
         BackPressed = sample.BackPressed;
         functionKeys = sample.FunctionKeysPressed;
         TypedText = sample.TypedText ?? string.Empty;
+        Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
+        Keys = sample.Keys;
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;

@@ -30,6 +30,8 @@ public abstract class Component
 
     internal bool IsStartQueued { get; set; }
 
+    internal bool IsAttached => owner is not null;
+
     public GameObject GameObject => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform Transform => GameObject.Transform;

@@ -89,6 +89,7 @@ public sealed class Transform
 
             list.RemoveAt(current);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            GameObject.GetComponent<RectTransform>()?.OnMoved(Parent);
         }
     }
 
@@ -170,6 +171,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var oldParent = Parent;
 
         if (Parent is not null)
         {
@@ -199,6 +201,7 @@ public sealed class Transform
         }
 
         Version++;
+        GameObject.GetComponent<RectTransform>()?.OnMoved(oldParent);
         GameObject.OnParentChanged();
     }
 
@@ -217,6 +220,11 @@ public sealed class Transform
     {
         if (Parent is not null)
         {
+            if (GameObject.GetComponent<RectTransform>() is not null)
+            {
+                RectTransform.MarkChildrenChanged(Parent);
+            }
+
             Parent.children.Remove(this);
             Parent = null;
         }

@@ -30,6 +30,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Runs the click listeners as if the button had been tapped.</summary>
     public void Click()
     {
+        OnClicked();
         for (int i = 0; i < OnClick.Count; i++)
         {
             Guard.Run(this, "a click listener", OnClick[i]);
@@ -77,6 +78,11 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         {
             Click();
         }
+    }
+
+    /// <summary>What a kind of button does itself on a click, before its listeners run.</summary>
+    protected virtual void OnClicked()
+    {
     }
 
     protected virtual void OnPressed(PointerEventData eventData)

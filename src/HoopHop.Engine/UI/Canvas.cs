@@ -79,7 +79,8 @@ public sealed class Canvas : Component, ICanvasDrawable
         return new Vector2((s.X / 2) + (canvasPoint.X * Scale), (s.Y / 2) - (canvasPoint.Y * Scale));
     }
 
-    /// <summary>Brings the scale, the canvas rect and every active rect transform under it up to date.</summary>
+    /// <summary>Brings the scale, the canvas rect and every active rect transform under it up to date: only the
+    /// branches that changed since the last pass are laid out again.</summary>
     public void Layout()
     {
         UpdateScale();
@@ -87,12 +88,12 @@ public sealed class Canvas : Component, ICanvasDrawable
         var root = RectTransform;
         root.AnchorMin = root.AnchorMax = root.Pivot = new Vector2(0.5f, 0.5f);
         root.SizeDelta = Size;
-        root.AnchoredPosition = Vector2.Zero;
-        var rect = root.Rect;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        if (root.AnchoredPosition != Vector2.Zero)
         {
-            RectTransform.LayoutTree(Transform.GetChild(i), rect);
+            root.AnchoredPosition = Vector2.Zero;
         }
+
+        RectTransform.LayoutTree(Transform, default, force: false);
     }
 
     protected internal override void Awake()

@@ -17,11 +17,45 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> cells = [];
+    private Padding padding;
+    private bool fitToContent = true;
 
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => padding;
+        set => Change(ref padding, value);
+    }
 
     /// <summary>Size the rect to the children along the axes the layout controls.</summary>
-    public bool FitToContent { get; set; } = true;
+    public bool FitToContent
+    {
+        get => fitToContent;
+        set => Change(ref fitToContent, value);
+    }
+
+    /// <summary>Sets a setting and, when it changed, marks the layout for the next pass.</summary>
+    protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        Changed();
+    }
+
+    protected internal override void OnEnable() => Changed();
+
+    protected internal override void OnDisable() => Changed();
+
+    private void Changed()
+    {
+        if (IsAttached && !GameObject.IsDestroyed)
+        {
+            GameObject.GetComponent<RectTransform>()?.SetLayoutDirty();
+        }
+    }
 
     /// <summary>The size the children need, for a rect of the given width/height.</summary>
     public abstract Vector2 PreferredSize(int count, Vector2 available);
@@ -110,6 +144,9 @@ public abstract class LayoutGroup : Component
 /// <summary>Keeps a child out of its parent's layout group.</summary>
 public sealed class LayoutIgnore : Component
 {
+    protected internal override void OnEnable() => RectTransform.MarkChildrenChanged(Transform.Parent);
+
+    protected internal override void OnDisable() => RectTransform.MarkChildrenChanged(Transform.Parent);
 }
 
 public enum GridConstraint
@@ -132,16 +169,42 @@ public enum GridAxis
 /// <summary>Cells of one size in rows and columns, starting at the top-left corner.</summary>
 public sealed class GridLayout : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridConstraint constraint = GridConstraint.FixedColumnCount;
+    private int constraintCount = 2;
+    private GridAxis startAxis = GridAxis.Horizontal;
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Change(ref cellSize, value);
+    }
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.FixedColumnCount;
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Change(ref spacing, value);
+    }
+
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set => Change(ref constraint, value);
+    }
 
     /// <summary>The number of columns or rows the constraint fixes.</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount
+    {
+        get => constraintCount;
+        set => Change(ref constraintCount, value);
+    }
 
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridAxis StartAxis
+    {
+        get => startAxis;
+        set => Change(ref startAxis, value);
+    }
 
     protected override bool FitsWidth => Constraint != GridConstraint.Flexible;
 
@@ -208,10 +271,21 @@ public sealed class GridLayout : LayoutGroup
 /// <summary>Children one after another, each at its own size: left to right or top to bottom.</summary>
 public abstract class StackLayout : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private bool fitCrossAxis;
+
+    public float Spacing
+    {
+        get => spacing;
+        set => Change(ref spacing, value);
+    }
 
     /// <summary>Also fit the rect across the stack to the largest child.</summary>
-    public bool FitCrossAxis { get; set; }
+    public bool FitCrossAxis
+    {
+        get => fitCrossAxis;
+        set => Change(ref fitCrossAxis, value);
+    }
 
     protected abstract bool IsHorizontal { get; }
 

@@ -30,6 +30,13 @@ public sealed class RectTransform : Component
     [NonCopied]
     private Transform? placedParent;
 
+    // The layout's dirty flag: something at or below this element changed since it was last laid out. Every ancestor
+    // of a dirty element is dirty too, so a pass skips every clean branch whose parent rect stayed the same.
+    [NonCopied]
+    private bool subtreeDirty = true;
+    [NonCopied]
+    private Rect laidOutIn;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -152,6 +159,7 @@ public sealed class RectTransform : Component
     {
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
+        SetLayoutDirty();
         ApplyOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
     }
 
@@ -166,8 +174,29 @@ public sealed class RectTransform : Component
     /// <summary>Whether a screen point falls inside the rect.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => Rect.Contains(ScreenToLocal(screen));
 
-    /// <summary>Lays out this element and its active children now, instead of waiting for the next pass.</summary>
-    public void LayoutNow() => LayoutTree(Transform, ParentRect());
+    /// <summary>Brings the layout up to date now (what changed in this element's canvas), instead of waiting for the
+    /// next pass: sizes read right after building a screen are its final ones.</summary>
+    public void LayoutNow()
+    {
+        if (Canvas is { RectTransform: not null } canvas)
+        {
+            canvas.Layout();
+        }
+        else
+        {
+            LayoutTree(Transform, ParentRect(), force: true);
+        }
+    }
+
+    /// <summary>Marks this element for the next layout pass (layout groups call it when their settings change).</summary>
+    public void SetLayoutDirty()
+    {
+        if (!subtreeDirty)
+        {
+            subtreeDirty = true;
+            MarkAncestors(Transform.Parent);
+        }
+    }
 
     /// <summary>The rect this element would have inside a parent rect.</summary>
     public Rect RectWithin(Rect parent)
@@ -176,8 +205,69 @@ public sealed class RectTransform : Component
         return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
-    /// <summary>Lays out a subtree: layout groups arrange their children, then each element is placed in its parent.</summary>
-    internal static void LayoutTree(Transform t, Rect parentRect)
+    /// <summary>Lays out a subtree in two passes: sizes bottom-up (a fitted group measures after its children, so
+    /// groups inside groups are right at once), then places top-down (each group arranges its children, then each
+    /// element is placed in its parent). Without <paramref name="force"/> only dirty branches, and elements whose
+    /// parent rect changed, are visited.</summary>
+    internal static void LayoutTree(Transform t, Rect parentRect, bool force)
+    {
+        Measure(t, parentRect, force);
+        Arrange(t, parentRect, force);
+    }
+
+    /// <summary>Marks a structural change under <paramref name="parent"/> (a child added, removed, moved, shown or hidden).</summary>
+    internal static void MarkChildrenChanged(Transform? parent) => MarkAncestors(parent);
+
+    private static void MarkAncestors(Transform? from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<RectTransform>() is not { } rt)
+            {
+                continue;
+            }
+
+            if (rt.subtreeDirty)
+            {
+                return;
+            }
+
+            rt.subtreeDirty = true;
+        }
+    }
+
+    private static void Measure(Transform t, Rect parentRect, bool force)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null && !force && !rt.subtreeDirty && parentRect == rt.laidOutIn)
+        {
+            return;
+        }
+
+        var rect = rt?.RectWithin(parentRect) ?? default;
+        bool forceChildren = force || (rt is not null && parentRect != rt.laidOutIn);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.GetComponent<Canvas>() is null)
+            {
+                Measure(child, rect, forceChildren);
+            }
+        }
+
+        if (rt is not null && go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            group.FitSize(rt, parentRect);
+        }
+    }
+
+    private static void Arrange(Transform t, Rect parentRect, bool force)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -189,19 +279,20 @@ public sealed class RectTransform : Component
         var rect = default(Rect);
         if (rt is not null)
         {
-            var group = go.GetComponent<LayoutGroup>();
-            bool arranging = group is not null && group.IsActiveAndEnabled;
-            if (arranging)
+            if (!force && !rt.subtreeDirty && parentRect == rt.laidOutIn)
             {
-                group!.FitSize(rt, parentRect);
+                return;
             }
 
+            go.Runtime.Ui.ElementsLaidOut++;
             rt.Place(parentRect);
             rect = rt.RectWithin(parentRect);
-            if (arranging)
+            if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
             {
-                group!.ArrangeChildren(rect);
+                group.ArrangeChildren(rect);
             }
+
+            rt.laidOutIn = parentRect;
         }
 
         for (int i = 0; i < t.ChildCount; i++)
@@ -209,10 +300,35 @@ public sealed class RectTransform : Component
             var child = t.GetChild(i);
             if (child.GameObject.GetComponent<Canvas>() is null)
             {
-                LayoutTree(child, rect);
+                Arrange(child, rect, force);
             }
         }
+
+        if (rt is not null)
+        {
+            rt.subtreeDirty = false;
+        }
     }
+
+    /// <summary>This element moved to another parent (or changed its place among its siblings).</summary>
+    internal void OnMoved(Transform? oldParent)
+    {
+        if (oldParent != Transform.Parent)
+        {
+            MarkChildrenChanged(oldParent);
+        }
+
+        subtreeDirty = true;
+        MarkChildrenChanged(Transform.Parent);
+    }
+
+    protected internal override void OnEnable()
+    {
+        subtreeDirty = true;
+        MarkChildrenChanged(Transform.Parent);
+    }
+
+    protected internal override void OnDisable() => MarkChildrenChanged(Transform.Parent);
 
     /// <summary>Writes the transform's local position from the anchored position inside a parent rect.</summary>
     internal void Place(Rect parentRect)
@@ -251,6 +367,7 @@ public sealed class RectTransform : Component
     private void ApplyOffsets(Vector2 offsetMin, Vector2 offsetMax)
     {
         sizeDelta = offsetMax - offsetMin;
+        SetLayoutDirty();
         AnchoredPosition = offsetMin + (sizeDelta * pivot);
     }
 
@@ -262,6 +379,7 @@ public sealed class RectTransform : Component
         }
 
         field = value;
+        SetLayoutDirty();
         if (placed)
         {
             Place(ParentRect());

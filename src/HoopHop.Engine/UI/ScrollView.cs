@@ -65,6 +65,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsDragging { get; private set; }
 
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float WheelStep { get; set; } = 120f;
+
+    /// <summary>Canvas units an arrow key scrolls; Page Up/Down scroll a view's height less one step.</summary>
+    public float KeyStep { get; set; } = 80f;
+
+    /// <summary>Whether the wheel and the navigation keys scroll this view.</summary>
+    public bool ScrollsWithKeys { get; set; } = true;
+
     /// <summary>Raised with the normalised position whenever the content moved this frame.</summary>
     public event Action<Vector2>? ValueChanged;
 
@@ -100,6 +109,107 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         StopMovement();
         NormalizedPosition = new Vector2(0, 1);
+    }
+
+    /// <summary>Scrolls to the bottom (vertical) and right (horizontal) end and stops.</summary>
+    public void ScrollToEnd()
+    {
+        StopMovement();
+        NormalizedPosition = new Vector2(1, 0);
+    }
+
+    /// <summary>Moves the content by <paramref name="delta"/> canvas units (y up: a positive y shows what lies further
+    /// down), stopping at the ends. False when it could not move at all (already at that end, or not scrollable that way).</summary>
+    public bool ScrollBy(Vector2 delta)
+    {
+        if (Content is null || IsDragging)
+        {
+            return false;
+        }
+
+        delta = Mask(delta);
+        if (delta == Vector2.Zero)
+        {
+            return false;
+        }
+
+        Content.LayoutNow();
+        var before = Content.AnchoredPosition;
+        var target = before + delta;
+        if (MovementType != ScrollMovement.Unrestricted)
+        {
+            // Settle any elastic overshoot first, then keep the move inside the limits.
+            target += Offset(target - before);
+        }
+
+        StopMovement();
+        if (Vector2.DistanceSquared(target, before) < 1e-6f)
+        {
+            return false;
+        }
+
+        Content.AnchoredPosition = target;
+        return true;
+    }
+
+    /// <summary>The wheel turned over this view: positive notches scroll up (or left on a sideways view).</summary>
+    public bool ScrollWheel(float notches)
+    {
+        float step = -notches * WheelStep;
+        return Vertical ? ScrollBy(new Vector2(0, step)) : ScrollBy(new Vector2(-step, 0));
+    }
+
+    /// <summary>Up and Down scroll a step, Page Up/Down a view less one step, Home and End go to the top and the bottom
+    /// (all on a view that scrolls vertically); Left and Right scroll a step sideways.</summary>
+    public bool ScrollKeys(NavigationKeys keys)
+    {
+        if (Content is null || keys == NavigationKeys.None)
+        {
+            return false;
+        }
+
+        if (Vertical && (keys & (NavigationKeys.Home | NavigationKeys.End)) != 0)
+        {
+            Content.LayoutNow();
+            var before = Content.AnchoredPosition;
+            StopMovement();
+            VerticalNormalizedPosition = (keys & NavigationKeys.Home) != 0 ? 1f : 0f;
+            return Content.AnchoredPosition != before;
+        }
+
+        float page = MathF.Max(KeyStep, View.Rect.Height - KeyStep);
+        var move = Vector2.Zero;
+        if ((keys & NavigationKeys.Down) != 0)
+        {
+            move.Y += KeyStep;
+        }
+
+        if ((keys & NavigationKeys.Up) != 0)
+        {
+            move.Y -= KeyStep;
+        }
+
+        if ((keys & NavigationKeys.PageDown) != 0)
+        {
+            move.Y += page;
+        }
+
+        if ((keys & NavigationKeys.PageUp) != 0)
+        {
+            move.Y -= page;
+        }
+
+        if ((keys & NavigationKeys.Right) != 0)
+        {
+            move.X -= KeyStep;
+        }
+
+        if ((keys & NavigationKeys.Left) != 0)
+        {
+            move.X += KeyStep;
+        }
+
+        return ScrollBy(move);
     }
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
@@ -150,11 +260,17 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    protected internal override void OnEnable() => Runtime.Ui.Register(this);
+
     protected internal override void OnDisable()
     {
+        Runtime.Ui.Unregister(this);
         IsDragging = false;
         Velocity = Vector2.Zero;
     }
+
+    /// <summary>The rect that clips the content (the pointer must be over it for the wheel to scroll this view).</summary>
+    internal RectTransform ViewRect => View;
 
     protected internal override void LateUpdate()
     {

@@ -9,6 +9,7 @@ namespace HoopHop.Engine;
 public sealed class UiSystem
 {
     private readonly List<Canvas> canvases = [];
+    private readonly List<ScrollView> scrollViews = [];
     private readonly PointerEventData eventData = new();
     private int registrations;
 
@@ -30,7 +31,10 @@ public sealed class UiSystem
     /// <summary>A drag of the current press is under way.</summary>
     public bool IsDragging => pressActive && eventData.Dragging;
 
-    /// <summary>Lays out every active canvas (the window host also does it before drawing).</summary>
+    /// <summary>Elements placed by layout passes so far: a pass visits only what changed since the last one.</summary>
+    public long ElementsLaidOut { get; internal set; }
+
+    /// <summary>Lays out what changed in every active canvas (the window host also does it before drawing).</summary>
     public void Layout()
     {
         for (int i = 0; i < canvases.Count; i++)
@@ -97,7 +101,88 @@ public sealed class UiSystem
         }
 
         input.PointerOverUi = hit is not null || pressedOnUi;
+
+        if (input.Wheel != 0f && hit is not null)
+        {
+            ScrollUnder(hit, input.Wheel);
+        }
+
+        if (input.Keys != NavigationKeys.None)
+        {
+            ScrollWithKeys(hit, input.Keys);
+        }
     }
+
+    /// <summary>The wheel scrolls the innermost vertical scroll view under the pointer that can still move; only when
+    /// none can does a sideways one under it take the turn (a pager inside a list leaves the wheel to the list).</summary>
+    private static void ScrollUnder(GameObject hit, float notches)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (var t = hit.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, ScrollsWithKeys: true } view &&
+                    view.Vertical == (pass == 0) && view.ScrollWheel(notches))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Keys scroll the innermost scroll view under the pointer that can move that way, else the topmost one
+    /// that nothing covers and that can.</summary>
+    private void ScrollWithKeys(GameObject? hit, NavigationKeys keys)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, ScrollsWithKeys: true } under && under.ScrollKeys(keys))
+            {
+                return;
+            }
+        }
+
+        for (int i = scrollViews.Count - 1; i >= 0; i--)
+        {
+            var view = scrollViews[i];
+            if (view.ScrollsWithKeys && IsUncovered(view) && view.ScrollKeys(keys))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether the pointer at the middle of the view would reach it (no popup lies over it).</summary>
+    private bool IsUncovered(ScrollView view)
+    {
+        var rect = view.ViewRect;
+        var canvas = rect.Canvas;
+        if (canvas is null || !canvas.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var centre = canvas.CanvasToScreen(rect.Transform.TransformPoint(rect.Rect.Center));
+        for (var t = HitTest(centre)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == view.GameObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Register(ScrollView view)
+    {
+        if (!scrollViews.Contains(view))
+        {
+            scrollViews.Add(view);
+        }
+    }
+
+    internal void Unregister(ScrollView view) => scrollViews.Remove(view);
 
     /// <summary>Forgets the current press without telling anyone (a scene load, a popup that takes over).</summary>
     public void CancelPress()
