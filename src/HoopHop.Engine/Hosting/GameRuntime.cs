@@ -32,7 +32,7 @@ public sealed class RuntimeOptions
 /// threads; 5 the progress the frame changed is saved, in one store transaction however often the frame flushed.
 /// The window host then draws; the headless host draws nothing.
 /// </summary>
-public sealed class GameRuntime : IDisposable
+public sealed partial class GameRuntime : IDisposable
 {
     [ThreadStatic]
     private static GameRuntime? current;
@@ -133,7 +133,15 @@ public sealed class GameRuntime : IDisposable
 
     public int LiveComponentCount => live.Count - liveHoles;
 
-    public void RegisterScene(string name, Action<GameRuntime> build) => sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<GameRuntime> build)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+        {
+            sceneOrder.Add(name);
+        }
+
+        sceneBuilders[name] = build;
+    }
 
     /// <summary>Loads a scene at the end of this frame: every object not kept on reload is destroyed, then the
     /// scene's builder runs. Called outside a frame, it loads at once.</summary>
@@ -195,6 +203,8 @@ public sealed class GameRuntime : IDisposable
         {
             LoadPendingScene();
         }
+
+        AdvanceSceneLoads();
 
         Store.EndFrame();
         Guard.Run(this, "a frame-end handler", FrameEnded);

@@ -9,13 +9,34 @@ namespace HoopHop.Game;
 public sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> SharedBank = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static bool started;
 
     private SoundBank()
     {
     }
 
-    /// <summary>The bank of this process, built on first use.</summary>
+    /// <summary>The bank of this process, built on first use (and waited for if it is being built on a worker).</summary>
     public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Starts building the bank on a worker thread, so the window can show its first frames meanwhile.</summary>
+    public static void StartBuilding()
+    {
+        if (!SharedBank.IsValueCreated && !Volatile.Read(ref started))
+        {
+            Volatile.Write(ref started, true);
+            ThreadPool.QueueUserWorkItem(static _ => _ = SharedBank.Value);
+        }
+    }
+
+    /// <summary>The bank once it is built; false while a worker still builds it.</summary>
+    public static bool TryGetShared(out SoundBank bank)
+    {
+        bank = SharedBank.IsValueCreated ? SharedBank.Value : null!;
+        return bank is not null;
+    }
+
+    /// <summary>Whether <see cref="StartBuilding"/> was called and the bank is not built yet.</summary>
+    public static bool Building => Volatile.Read(ref started) && !SharedBank.IsValueCreated;
 
     public AudioClip ReleaseMid { get; private set; } = null!;
 

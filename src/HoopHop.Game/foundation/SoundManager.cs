@@ -59,6 +59,9 @@ public sealed class SoundManager : Component
 
     public List<AudioSource> listLoopAudioSource = null!;
 
+    private bool clipsAssigned;
+    private bool musicWaiting;
+
     /// <summary>The live manager of the running game, or null before one has woken.</summary>
     public static SoundManager? instance
     {
@@ -116,7 +119,8 @@ public sealed class SoundManager : Component
     /// <summary>Plays the clip once over whatever effects are playing, when sound is on.</summary>
     public void PlaySound(AudioClip clip)
     {
-        if (soundEnabled)
+        // A clip asked for while the sounds are still being made is skipped.
+        if (soundEnabled && clip is not null)
         {
             effectSound.PlayOneShot(clip, soundVolume);
         }
@@ -149,12 +153,15 @@ public sealed class SoundManager : Component
         // Already playing: the tune carries on rather than jumping back to its first bar.
         if (soundEnabled && !backgroundMusic.IsPlaying)
         {
+            // Before the tune is made it starts as soon as it is.
+            musicWaiting = backgroundMusic.Clip is null;
             backgroundMusic.Play();
         }
     }
 
     public void StopBackgroundMenu()
     {
+        musicWaiting = false;
         if (backgroundMusic.IsPlaying)
         {
             backgroundMusic.Stop();
@@ -223,10 +230,39 @@ public sealed class SoundManager : Component
     private static float LevelToVolume(float level) =>
         float.IsFinite(level) ? Math.Clamp(level, 0f, Settings.MaxVolumeLevel) / Settings.MaxVolumeLevel : 1f;
 
-    // Anything the scene did not set comes from the shared bank of sounds and the runtime's two sources.
+    protected override void Update()
+    {
+        // The sounds are made on a worker while the window opens: take them over once they are ready.
+        if (!clipsAssigned && SoundBank.TryGetShared(out var bank))
+        {
+            AssignDefaults(bank);
+            if (musicWaiting)
+            {
+                musicWaiting = false;
+                PlayBackgroundMenu();
+            }
+        }
+    }
+
+    // Anything the scene did not set comes from the shared bank of sounds and the runtime's two sources. While a
+    // worker still makes the bank only the sources are set; the clips follow from Update.
     private void AssignDefaults()
     {
-        SoundBank bank = SoundBank.Shared;
+        effectSound ??= Runtime.Audio.Effects;
+        if (backgroundMusic is null)
+        {
+            backgroundMusic = Runtime.Audio.Music;
+            backgroundMusic.Loop = true;
+        }
+        if (!SoundBank.Building)
+        {
+            AssignDefaults(SoundBank.Shared);
+        }
+    }
+
+    private void AssignDefaults(SoundBank bank)
+    {
+        clipsAssigned = true;
         ev_Release_Mid ??= bank.ReleaseMid;
         ev_Fireball_Release1 ??= bank.FireballRelease1;
         ev_Fireball_Release2 ??= bank.FireballRelease2;
@@ -257,13 +293,7 @@ public sealed class SoundManager : Component
         ev_Shop_Locked ??= bank.ShopLocked;
         ev_Shop_PopUp_Unlocked_Appear ??= bank.ShopUnlockedAppear;
 
-        effectSound ??= Runtime.Audio.Effects;
-        if (backgroundMusic is null)
-        {
-            backgroundMusic = Runtime.Audio.Music;
-            backgroundMusic.Clip ??= bank.MenuMusic;
-            backgroundMusic.Loop = true;
-        }
+        backgroundMusic.Clip ??= bank.MenuMusic;
 
         // Ready the device for every effect now, so no first play stalls a frame.
         IReadOnlyList<AudioClip> effects = bank.Effects;
