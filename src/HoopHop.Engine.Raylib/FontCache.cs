@@ -94,6 +94,26 @@ public sealed class FontCache : IDisposable
     public void Draw(string text, Vector2 position, int pixelSize, Raylib_cs.Color color) =>
         DrawTextEx(Get(pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
 
+    /// <summary>Loads the smallest atlas not loaded yet; false once all are.</summary>
+    public bool PreloadNext()
+    {
+        if (FontPath is null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (fonts[i] is null)
+            {
+                fonts[i] = Load(AtlasSizes[i]);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Loads every atlas now, so no text hitches the first time it shows.</summary>
     public void Preload()
     {

@@ -22,9 +22,9 @@ public sealed class WindowHost
 
     private static readonly BlendModeFactors Compose = new();
 
+    private static readonly bool TextureDebug = Environment.GetEnvironmentVariable("HOOPHOP_TEX_DEBUG") == "1";
+
     private readonly WindowOptions options;
-    private double totalWorkMs;
-    private long workFrames;
     private long frameFailures;
 
     public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
@@ -32,22 +32,33 @@ public sealed class WindowHost
     /// <summary>Draws one UI canvas into the virtual frame (set by the UI drawing; canvases are skipped while null).</summary>
     public static Action<ICanvasDrawable, FontCache, TextureCache>? CanvasDrawer { get; set; }
 
-    /// <summary>Milliseconds the last frame spent stepping the game and drawing (without waiting for the next frame).</summary>
+    /// <summary>Milliseconds the last frame took from its start to the end of its swap (reading input, stepping the
+    /// game, drawing, showing it), without the wait for the next frame.</summary>
     public double LastFrameMs { get; private set; }
 
-    /// <summary>Mean of <see cref="LastFrameMs"/> over the run (after the warm-up frames).</summary>
-    public double AverageFrameMs => workFrames > 0 ? totalWorkMs / workFrames : 0;
+    /// <summary>Times of the frames shown after the warm-up, leaving out frames drawn while the game was loading
+    /// (<see cref="GameRuntime.Loading"/>).</summary>
+    public FrameStats Stats { get; } = new();
 
-    public double WorstFrameMs { get; private set; }
+    /// <summary>Frames drawn while the game was loading.</summary>
+    public long LoadingFrames { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process to the end of the first frame's swap.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Mean of <see cref="LastFrameMs"/> over the frames in <see cref="Stats"/>.</summary>
+    public double AverageFrameMs => Stats.MeanMs;
+
+    public double WorstFrameMs => Stats.WorstMs;
 
     /// <summary>The frame that took <see cref="WorstFrameMs"/>.</summary>
-    public long WorstFrame { get; private set; }
+    public long WorstFrame => Stats.WorstFrame;
 
     /// <summary>A frame whose work takes longer than this shows as a hitch at 60 fps.</summary>
-    public const double SlowFrameMs = 16.7;
+    public const double SlowFrameMs = FrameStats.SlowFrameMs;
 
-    /// <summary>Frames (after the warm-up) whose work took longer than <see cref="SlowFrameMs"/>.</summary>
-    public int SlowFrames { get; private set; }
+    /// <summary>Frames in <see cref="Stats"/> that took longer than <see cref="SlowFrameMs"/>.</summary>
+    public int SlowFrames => Stats.SlowFrames;
 
     /// <summary>Whether the screenshot asked for was written; null when none was asked for.</summary>
     public bool? ScreenshotWritten { get; private set; }
@@ -86,9 +97,16 @@ public sealed class WindowHost
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Show the bar colour at once, so the window is not black while the first frame is made.
+        BeginDrawing();
+        ClearBackground(options.BarColor.ToRaylib());
+        EndDrawing();
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.TargetFps);
+        // Frames are paced here rather than by raylib, so a frame's time can be taken up to the end of its swap.
+        SetTargetFPS(0);
+        double period = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
 
         int fw = Math.Max(1, (int)runtime.ScreenSize.X);
         int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
@@ -98,21 +116,24 @@ public sealed class WindowHost
         using var fonts = new FontCache();
         Textures = textures;
         Fonts = fonts;
-        fonts.Preload();
         var world = new WorldDrawer(textures);
         var sample = default(InputSample);
         bool drawFailed = false;
         try
         {
+            long previousStart = 0;
             while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
             {
                 long start = Stopwatch.GetTimestamp();
+                float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+                previousStart = start;
                 var letterbox = Letterbox(fw, fh);
                 ReadInput(ref sample, letterbox);
                 runtime.PresentationScale = letterbox.Scale;
                 GameRuntime.Current = runtime;
                 // The runtime cuts a long frame (a stall, a dragged window) itself.
-                StepGuarded(runtime, GetFrameTime(), sample);
+                StepGuarded(runtime, dt, sample);
+                bool loading = runtime.Loading;
                 if (Frame == 0)
                 {
                     // Made on first use by particles, which happens while drawing.
@@ -122,6 +143,12 @@ public sealed class WindowHost
                 while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
                 {
                     textures.Get(made);
+                }
+
+                // The rest of the font sizes load one a frame after the first frame, so no text hitches later.
+                if (Frame > 0)
+                {
+                    fonts.PreloadNext();
                 }
 
                 int texturesBefore = textures.Count;
@@ -145,7 +172,7 @@ public sealed class WindowHost
 
                 EndBlendMode();
                 EndTextureMode();
-                if (Environment.GetEnvironmentVariable("HOOPHOP_TEX_DEBUG") == "1" && textures.Count != texturesBefore)
+                if (TextureDebug && textures.Count != texturesBefore)
                 {
                     PlatformLog.Info($"frame {Frame}: {textures.Count - texturesBefore} textures uploaded, last '{textures.LastUploaded}'");
                 }
@@ -159,11 +186,16 @@ public sealed class WindowHost
                     Vector2.Zero,
                     0f,
                     Raylib_cs.Color.White);
-                RecordWork(start);
                 EndDrawing();
+                RecordWork(start, loading);
                 Frame++;
 
                 HandleHotKeys(target);
+                double left = period - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (left > 0)
+                {
+                    WaitTime(left);
+                }
             }
 
             if (options.ScreenshotPath is string path)
@@ -339,27 +371,30 @@ public sealed class WindowHost
         }
     }
 
-    private void RecordWork(long start)
+    private void RecordWork(long start, bool loading)
     {
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastFrameMs = ms;
-        if (Frame < WarmUpFrames)
+        if (Frame == 0)
         {
-            return;
+            FirstFrameMs = SinceProcessStart();
         }
 
-        totalWorkMs += ms;
-        workFrames++;
-        if (ms > WorstFrameMs)
+        if (loading)
         {
-            WorstFrameMs = ms;
-            WorstFrame = Frame;
+            LoadingFrames++;
         }
+        else if (Frame >= WarmUpFrames)
+        {
+            Stats.Record(ms, Frame);
+        }
+    }
 
-        if (ms > SlowFrameMs)
-        {
-            SlowFrames++;
-        }
+    /// <summary>Milliseconds since this process started (to about 10 ms on Linux).</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Alpha blending that also keeps the frame's own alpha opaque where translucent things are drawn over it

@@ -10,9 +10,14 @@ public sealed class LaunchOptions
 
     /// <summary>The mode the built-in player picks; null keeps the stored mode.</summary>
     public GameMode? AutoplayMode;
+
+    /// <summary>Open on the loading scene, which brings in the game scene behind its animation (the window does);
+    /// otherwise the game scene is built at once.</summary>
+    public bool ShowLoading;
 }
 
-/// <summary>Installs the game into a runtime: registers the game scene "Main" and loads it.</summary>
+/// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads
+/// one of them.</summary>
 public static class GameBootstrap
 {
     public const string MainScene = "Main";
@@ -24,7 +29,8 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Options = options ?? new LaunchOptions();
+        runtime.RegisterScene(LoadingBuilder.SceneName, LoadingBuilder.Build);
         runtime.RegisterScene(MainScene, GameScene.Build);
-        runtime.LoadScene(MainScene);
+        runtime.LoadScene(Options.ShowLoading ? LoadingBuilder.SceneName : MainScene);
     }
 }

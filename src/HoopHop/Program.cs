@@ -168,7 +168,11 @@ namespace HoopHop
 
         private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
+            // The sounds are made on a worker while the window opens on the loading scene; the game scene is built
+            // behind its animation.
+            SoundBank.StartBuilding();
             PreJit.StartInBackground();
+            launch.ShowLoading = true;
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir), window: true));

@@ -118,6 +118,10 @@ public sealed partial class GameRuntime : IDisposable
     /// from its letterboxing; headless it stays 1).</summary>
     public float PresentationScale { get; set; } = 1f;
 
+    /// <summary>Set by the game while it shows its loading scene: a window host leaves these frames out of its frame
+    /// figures.</summary>
+    public bool Loading { get; set; }
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -1,0 +1,120 @@
+using System.Collections;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The start scene's loader: brings in the game scene on top of the loading scene, with its activation held back until
+/// the load is ready, then fades the loading animation out over a second and ends <see cref="delayTime"/> seconds
+/// after the load completed. Starts by itself when its scene starts.
+/// </summary>
+public class LoadingScene : Component
+{
+    /// <summary>Seconds the loader lingers after the load completed.</summary>
+    public float delayTime = 3f;
+
+    /// <summary>The loading animation.</summary>
+    public LoadingAnimation? objLoading;
+
+    public string targetSceneName = GameBootstrap.MainScene;
+
+    /// <summary>The running load.</summary>
+    public SceneLoadOperation? asy;
+
+    /// <summary>Not used.</summary>
+    public float _loadingProgress;
+
+    private bool fadeStarted;
+
+    /// <summary>Whether the fade has been started (it starts once).</summary>
+    public bool FadeStarted => fadeStarted;
+
+    protected override void Start() => StartRoutine(IELoadScene());
+
+    // The frames of the loading scene are not frames of play.
+    protected override void OnDestroy() => Runtime.Loading = false;
+
+    public IEnumerator IELoadScene()
+    {
+        Runtime.Loading = true;
+        asy = Runtime.LoadSceneAsync(targetSceneName, additive: true);
+        asy.AllowSceneActivation = false;
+        while (true)
+        {
+            if (asy.IsDone)
+            {
+                yield return new WaitSeconds(delayTime);
+                yield break;
+            }
+
+            if (asy.Progress >= SceneLoadOperation.ReadyProgress)
+            {
+                asy.AllowSceneActivation = true;
+                if (!fadeStarted)
+                {
+                    fadeStarted = true;
+                    StartRoutine(IEFadeAnim());
+                }
+            }
+
+            yield return null;
+        }
+    }
+
+    public IEnumerator IEFadeAnim()
+    {
+        float t = 0f;
+        while (t < 1f)
+        {
+            objLoading?.SetAlpha(1f - t);
+            t += Runtime.Time.DeltaTime;
+            yield return null;
+        }
+
+        if (objLoading is not null)
+        {
+            objLoading.SetAlpha(0f);
+            objLoading.GameObject.SetActive(false);
+        }
+
+        Runtime.Loading = false;
+    }
+}
+
+/// <summary>Loads the scene with build index <see cref="scene"/> in place of the current ones when its scene starts,
+/// its activation held back until the load is ready.</summary>
+public class SceneLoader : Component
+{
+    /// <summary>Not used.</summary>
+    public bool loadScene;
+
+    /// <summary>Build index of the scene to load (a scene setting).</summary>
+    public int scene;
+
+    protected override void Start() => StartRoutine(IELoadScene());
+
+    public IEnumerator IELoadScene()
+    {
+        var op = Runtime.LoadSceneAsync(scene);
+        op.AllowSceneActivation = false;
+        while (!op.IsDone)
+        {
+            if (op.Progress >= SceneLoadOperation.ReadyProgress)
+            {
+                op.AllowSceneActivation = true;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>Loads <see cref="scene"/> with the plain asynchronous load and waits until it is done (nothing starts it).</summary>
+    public IEnumerator LoadNewScene()
+    {
+        var op = Runtime.LoadSceneAsync(scene);
+        while (!op.IsDone)
+        {
+            yield return null;
+        }
+    }
+}
