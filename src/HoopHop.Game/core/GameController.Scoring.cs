@@ -10,58 +10,35 @@ public partial class GameController
 {
     private static readonly string[] SmallNumbers = BuildSmallNumbers(200);
 
-    /// <summary>The stored star wallet.</summary>
+    /// <summary>The progress store, which owns the wallet, the best scores and the missions.</summary>
+    private Database Progress => Database.instance ?? throw new InvalidOperationException("the scene has no progress store");
+
+    /// <summary>The star wallet (kept by the progress store).</summary>
     public int Star
     {
-        get => Runtime.Store.GetInt(StarInGameString, 0);
-        set
-        {
-            Runtime.Store.SetInt(StarInGameString, value);
-            Runtime.Store.Flush();
-        }
+        get => Progress.Star;
+        set => Progress.SetStars(value);
     }
 
-    /// <summary>The stored best score of a tap-mode round.</summary>
+    /// <summary>The best score of a tap-mode round (kept by the progress store).</summary>
     public int BestScoreTapMode
     {
-        get => Runtime.Store.GetInt(BestScoreDefaultString, 0);
-        set
-        {
-            Runtime.Store.SetInt(BestScoreDefaultString, value);
-            Runtime.Store.Flush();
-        }
+        get => Progress.BestScore(GameMode.TapMode);
+        set => Progress.SetBestScore(GameMode.TapMode, value);
     }
 
-    /// <summary>The stored best score of a drag-mode round.</summary>
+    /// <summary>The best score of a drag-mode round (kept by the progress store).</summary>
     public int BestScoreDragMode
     {
-        get => Runtime.Store.GetInt(BestScoreMode21String, 0);
-        set
-        {
-            Runtime.Store.SetInt(BestScoreMode21String, value);
-            Runtime.Store.Flush();
-        }
+        get => Progress.BestScore(GameMode.DragMode);
+        set => Progress.SetBestScore(GameMode.DragMode, value);
     }
 
     /// <summary>Raises the best score of <paramref name="mode"/> to <paramref name="newScore"/> when it is greater; returns the best after.</summary>
     public int SubmitBestScore(GameMode mode, int newScore)
     {
-        int best = mode == GameMode.DragMode ? BestScoreDragMode : BestScoreTapMode;
-        if (newScore <= best)
-        {
-            return best;
-        }
-
-        if (mode == GameMode.DragMode)
-        {
-            BestScoreDragMode = newScore;
-        }
-        else
-        {
-            BestScoreTapMode = newScore;
-        }
-
-        return newScore;
+        Progress.TrySetBest(mode, newScore, out int best);
+        return best;
     }
 
     /// <summary>One point, no perfect.</summary>
@@ -355,8 +332,11 @@ public partial class GameController
         score += p;
         Menu.instance?.UpdateScoreIngameMode21(score, "+" + NumberText(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
-        Database.instance?.UpdateScoreMissionBall4(score - tmpScoreMissionBall4);
-        tmpScoreMissionBall4 = score;
+        if (Database.instance is { } db)
+        {
+            ReportScoreToMissions(db);
+        }
+
         ComboEffects();
     }
 
@@ -394,17 +374,18 @@ public partial class GameController
     /// <summary>A star was caught: the wallet gains one.</summary>
     public void UpdateStar()
     {
-        Star += 1;
-        Database.instance?.UpdateTotalStarMissionBall7();
+        var db = Progress;
+        db.AddStars(1);
+        db.UpdateTotalStarMissionBall7();
     }
 
     /// <summary>Adds (or, negative, spends) stars; the callers check the price first.</summary>
     public void UpdateStar(int star, bool isUpdateTextMenu)
     {
-        Star += star;
+        int after = Progress.AddStars(star);
         if (isUpdateTextMenu)
         {
-            Menu.instance?.UpdateStar(Star);
+            Menu.instance?.UpdateStar(after);
         }
     }
 
@@ -491,51 +472,16 @@ public partial class GameController
             return;
         }
 
-        var list = db.listMissionBallData;
-        if (list.Length > 1)
-        {
-            var entry = list[1];
-            if (countPerfectForMissionBall2 > entry.currentScore)
-            {
-                entry.currentScore = countPerfectForMissionBall2;
-                db.SaveListMissionBallData();
-            }
-
-            if (!entry.isOpen && countPerfectForMissionBall2 >= entry.REQUEST_SCORE)
-            {
-                entry.Open();
-                db.SaveListMissionBallData();
-                ShowNewBall(1);
-            }
-        }
-
-        db.UpdateScoreMissionBall4(score - tmpScoreMissionBall4);
-        tmpScoreMissionBall4 = score;
-        if (list.Length > 0 && !list[0].isOpen)
-        {
-            var entry = list[0];
-            if (score > entry.currentScore)
-            {
-                entry.currentScore = score;
-                db.SaveListMissionBallData();
-            }
-
-            if (score >= entry.REQUEST_SCORE)
-            {
-                entry.Open();
-                db.SaveListMissionBallData();
-                ShowNewBall(0);
-            }
-        }
+        db.UpdateRoundPerfectsMissionBall2(countPerfectForMissionBall2);
+        ReportScoreToMissions(db);
+        db.UpdateRoundScoreMissionBall1(score);
     }
 
-    private static void ShowNewBall(int index)
+    /// <summary>The points scored since the last report go to the score missions, once.</summary>
+    private void ReportScoreToMissions(Database db)
     {
-        var hud = HUD.instance;
-        if (hud?.popupNewBallUnlocked is not null)
-        {
-            hud.popupNewBallUnlocked.ShowNewBallUnlocked(index);
-        }
+        db.UpdateScoreMissionBall4(score - tmpScoreMissionBall4);
+        tmpScoreMissionBall4 = score;
     }
 
     private void ComboEffects()

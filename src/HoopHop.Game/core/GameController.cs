@@ -12,9 +12,9 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class GameController : Component
 {
-    public const string BestScoreDefaultString = "BestScoreDefault";
-    public const string BestScoreMode21String = "BestScoreMode21";
-    public const string StarInGameString = "StarInGame";
+    public const string BestScoreDefaultString = ProgressKeys.BestScoreDefault;
+    public const string BestScoreMode21String = ProgressKeys.BestScoreMode21;
+    public const string StarInGameString = ProgressKeys.StarInGame;
     public const string StartPool = "Star";
 
     public static GameController instance = null!;

@@ -6,9 +6,10 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The player's progress: the unlocked balls, the mission progress, the challenges, the last day played and the
-/// equipped ball. Each list lives in memory and is written whole, as one compact JSON text under one key, with a
-/// flush after every save. Also counts the missions that run across rounds and raises the new-ball banner.
+/// The player's progress: the unlocked balls, the mission progress, the challenges, the last day played, the
+/// equipped ball, the star wallet and the best scores. Each list lives in memory and is written whole, as one
+/// compact JSON text under one key, with a flush after every save. It counts every mission (the round controller
+/// reports what happened in play) and opens the new-ball banner through the popup host when a mission ball opens.
 /// </summary>
 public class Database : Component
 {
@@ -287,7 +288,108 @@ public class Database : Component
         indexCurrentBallActive = Store.GetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
     }
 
+    // ---- wallet and best scores ------------------------------------------------------------------------------
+
+    /// <summary>The stars in the wallet (0 when none was ever stored).</summary>
+    public int Star => Store.GetInt(ProgressKeys.StarInGame, 0);
+
+    /// <summary>Stores <paramref name="stars"/> as the wallet.</summary>
+    public void SetStars(int stars)
+    {
+        Store.SetInt(ProgressKeys.StarInGame, stars);
+        Store.Flush();
+    }
+
+    /// <summary>Adds stars to the wallet (a negative amount takes them, unchecked); returns the wallet after.</summary>
+    public int AddStars(int amount)
+    {
+        int after = Star + amount;
+        SetStars(after);
+        return after;
+    }
+
+    /// <summary>Takes <paramref name="price"/> from the wallet when it holds that many; false, changing nothing, otherwise.</summary>
+    public bool TrySpendStars(int price)
+    {
+        if (price < 0 || Star < price)
+        {
+            return false;
+        }
+
+        AddStars(-price);
+        return true;
+    }
+
+    /// <summary>The stored best score of a mode (the tap-style modes share the tap-mode best).</summary>
+    public int BestScore(GameMode mode) => Store.GetInt(BestScoreKey(mode), 0);
+
+    /// <summary>Stores <paramref name="score"/> as the best of <paramref name="mode"/>.</summary>
+    public void SetBestScore(GameMode mode, int score)
+    {
+        Store.SetInt(BestScoreKey(mode), score);
+        Store.Flush();
+    }
+
+    /// <summary>Stores <paramref name="score"/> as the mode's best when it beats it; <paramref name="best"/> is the best after.</summary>
+    public bool TrySetBest(GameMode mode, int score, out int best)
+    {
+        best = BestScore(mode);
+        if (score <= best)
+        {
+            return false;
+        }
+
+        SetBestScore(mode, score);
+        best = score;
+        return true;
+    }
+
+    private static string BestScoreKey(GameMode mode) =>
+        mode == GameMode.DragMode ? ProgressKeys.BestScoreMode21 : ProgressKeys.BestScoreDefault;
+
     // ---- missions -----------------------------------------------------------------------------------------
+
+    /// <summary>Mission 0: the score of a plain tap-mode round so far (shown as progress while the ball is locked).</summary>
+    public void UpdateRoundScoreMissionBall1(int roundScore)
+    {
+        var m0 = listMissionBallData is { Length: > 0 } list ? list[0] : null;
+        if (m0 == null || m0.isOpen)
+        {
+            return;
+        }
+
+        if (roundScore > m0.currentScore)
+        {
+            m0.currentScore = roundScore;
+            SaveListMissionBallData();
+        }
+
+        if (roundScore >= m0.REQUEST_SCORE)
+        {
+            OpenMission(m0, 0);
+        }
+    }
+
+    /// <summary>Mission 1: the combo perfects (third in a row or later) of a plain tap-mode round so far.</summary>
+    public void UpdateRoundPerfectsMissionBall2(int roundComboPerfects)
+    {
+        var m1 = listMissionBallData is { Length: > 1 } list ? list[1] : null;
+        if (m1 == null)
+        {
+            return;
+        }
+
+        if (roundComboPerfects > m1.currentScore)
+        {
+            m1.currentScore = roundComboPerfects;
+            SaveListMissionBallData();
+        }
+
+        if (!m1.isOpen && roundComboPerfects >= m1.REQUEST_SCORE)
+        {
+            OpenMission(m1, 1);
+        }
+    }
 
     /// <summary>Missions 3 and 7: <paramref name="score"/> is the points just added to the round.</summary>
     public void UpdateScoreMissionBall4(int score)
@@ -362,9 +464,7 @@ public class Database : Component
         var m2 = Mission(2);
         if (m2 != null && !m2.isOpen)
         {
-            m2.Open();
-            SaveListMissionBallData();
-            ProgressEvents.RaiseNewBallUnlocked(2);
+            OpenMission(m2, 2);
         }
 
         var m8 = Mission(8);
@@ -384,9 +484,7 @@ public class Database : Component
 
         if (totalDayActiveMissionBall9 >= m8.REQUEST_SCORE)
         {
-            m8.Open();
-            SaveListMissionBallData();
-            ProgressEvents.RaiseNewBallUnlocked(8);
+            OpenMission(m8, 8);
         }
     }
 
@@ -600,10 +698,8 @@ public class Database : Component
 
         if (!mission.isOpen && totalScoreMissionBall4 >= mission.REQUEST_SCORE)
         {
-            mission.Open();
-            SaveListMissionBallData();
             DEBUG.Log(MissionTag, logLine);
-            ProgressEvents.RaiseNewBallUnlocked(index);
+            OpenMission(mission, index);
         }
     }
 
@@ -624,15 +720,21 @@ public class Database : Component
 
         if (counter >= mission.REQUEST_SCORE)
         {
-            mission.Open();
-            SaveListMissionBallData();
             DEBUG.Log(MissionTag, logLine);
-            ProgressEvents.RaiseNewBallUnlocked(index);
+            OpenMission(mission, index);
         }
 
         Store.SetInt(key, counter);
         Store.Flush();
         return counter;
+    }
+
+    /// <summary>A mission is met: its ball opens, the list is saved and the new-ball banner announces it.</summary>
+    private void OpenMission(MissionBallData mission, int index)
+    {
+        mission.Open();
+        SaveListMissionBallData();
+        HUD.instance?.ShowPopupNewBallUnlocked(index);
     }
 
     private string Today() => Runtime.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);

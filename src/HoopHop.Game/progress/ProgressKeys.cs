@@ -68,14 +68,3 @@ public static class StoredDateTime
     public static long SecondsSince(string? text, DateTime now) =>
         TryParse(text, out var then) ? (long)(now - then).TotalSeconds : 0;
 }
-
-/// <summary>
-/// Where the progress store tells the screens about a newly opened ball. The popup host plugs the new-ball
-/// banner in here (the argument is the mission index, 0 to 8); nothing is shown while nobody listens.
-/// </summary>
-public static class ProgressEvents
-{
-    public static Action<int>? NewBallUnlocked;
-
-    internal static void RaiseNewBallUnlocked(int missionIndex) => NewBallUnlocked?.Invoke(missionIndex);
-}

@@ -21,6 +21,37 @@ public sealed class StarWalletTests : IDisposable
         Assert.Equal(0, game.Gc.Star);
     }
 
+    [Theory]
+    [InlineData(10, 10, true, 0)]
+    [InlineData(10, 11, false, 10)]
+    [InlineData(10, -1, false, 10)]
+    [InlineData(0, 0, true, 0)]
+    public void SpendingStarsTakesThePriceOnlyWhenTheWalletHoldsIt(int wallet, int price, bool spent, int after)
+    {
+        var db = Database.instance!;
+        game.Gc.Star = wallet;
+
+        Assert.Equal(spent, db.TrySpendStars(price));
+        Assert.Equal(after, game.Store.GetInt("StarInGame"));
+        Assert.Equal(after, game.Gc.Star);
+    }
+
+    [Theory]
+    [InlineData(GameMode.TapMode, "BestScoreDefault", "BestScoreMode21")]
+    [InlineData(GameMode.DragMode, "BestScoreMode21", "BestScoreDefault")]
+    public void ABestScoreIsKeptPerModeAndOnlyRaised(GameMode mode, string key, string otherKey)
+    {
+        var db = Database.instance!;
+        game.Store.SetInt(otherKey, 7);
+
+        Assert.Equal(12, game.Gc.SubmitBestScore(mode, 12));
+        Assert.False(db.TrySetBest(mode, 9, out int best));
+        Assert.Equal(12, best);
+        Assert.Equal(12, game.Store.GetInt(key));
+        Assert.Equal(7, game.Store.GetInt(otherKey));
+        Assert.Equal(12, mode == GameMode.DragMode ? game.Gc.BestScoreDragMode : game.Gc.BestScoreTapMode);
+    }
+
     [Fact]
     public void StarsLeftInPlayGoBackToTheirPoolOnlyOnceAndCollectedOnesStay()
     {

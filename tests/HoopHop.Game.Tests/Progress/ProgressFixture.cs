@@ -22,7 +22,6 @@ internal sealed class ProgressFixture : IDisposable
         ConfigData.instance = null;
         ConfigChallengesData.instance = null;
         ConfigCurrentBallData.instance = null;
-        ProgressEvents.NewBallUnlocked = Banners.Add;
         PlatformLog.LineWritten += OnLine;
     }
 
@@ -30,7 +29,7 @@ internal sealed class ProgressFixture : IDisposable
 
     public ManualClock Clock { get; } = new(FirstDay);
 
-    /// <summary>Mission indexes of the new-ball banners shown so far.</summary>
+    /// <summary>Mission indexes of the new-ball banners the store asked the popup host for so far.</summary>
     public List<int> Banners { get; } = [];
 
     public List<(LogLevel Level, string Line)> Lines { get; } = [];
@@ -43,6 +42,7 @@ internal sealed class ProgressFixture : IDisposable
         host = new HeadlessHost(new RuntimeOptions { Store = Store, Clock = Clock });
         GameRuntime.Current = host.Runtime;
         Database.instance = null;
+        new GameObject("HUD").AddComponent<BannerHost>().banners = Banners;
         var db = new GameObject("Database").AddComponent<Database>();
         host.Step();
         return db;
@@ -51,10 +51,18 @@ internal sealed class ProgressFixture : IDisposable
     public void Dispose()
     {
         PlatformLog.LineWritten -= OnLine;
-        ProgressEvents.NewBallUnlocked = null;
+        HUD.instance = null!;
         GameConfig.instance = null;
         Database.instance = null;
         host?.Dispose();
+    }
+
+    /// <summary>The popup host of a scene without screens: it notes the banners the store asks for.</summary>
+    private sealed class BannerHost : HUD
+    {
+        public List<int> banners = [];
+
+        public override void ShowPopupNewBallUnlocked(int index) => banners.Add(index);
     }
 
     private void OnLine(LogLevel level, string line)

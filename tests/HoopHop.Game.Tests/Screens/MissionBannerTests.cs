@@ -1,0 +1,97 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game.Tests.Screens;
+
+/// <summary>Mission balls met during play announce themselves on the real screens: the banner, then the popup at game over.</summary>
+public sealed class MissionBannerTests
+{
+    /// <summary>Brings mission <paramref name="mission"/> one step from its goal, then takes that step in play.</summary>
+    private static void MeetInPlay(ScreenDriver s, int mission)
+    {
+        var db = Database.instance!;
+        var goal = db.listMissionBallData[mission];
+        s.Game.Gc.perfectStringTapMode =
+        [
+            new PerfectString { index = 1, text = "Perfect", addenScore = 2 },
+            new PerfectString { index = 2, text = "Perfect x2", addenScore = 3 },
+            new PerfectString { index = 3, text = "Perfect x3", addenScore = 4 },
+        ];
+        switch (mission)
+        {
+            case 0:
+                goal.REQUEST_SCORE = 2;
+                s.Game.Score("NN");
+                break;
+            case 1:
+                goal.REQUEST_SCORE = 1;
+                s.Game.Score("PPP");
+                break;
+            case 3:
+                // The score missions look at the total before adding the new points.
+                db.totalScoreMissionBall4 = goal.REQUEST_SCORE;
+                s.Game.Score("N");
+                break;
+            case 4:
+                goal.REQUEST_SCORE = 1;
+                s.Game.Score("PPP");
+                break;
+            case 6:
+                db.totalStarMissionBall7 = goal.REQUEST_SCORE - 1;
+                s.Game.Score("N");
+                s.Game.Gc.UpdateStar();
+                break;
+            case 7:
+                db.totalScoreMissionBall4 = goal.REQUEST_SCORE;
+                db.listMissionBallData[3].Open();
+                s.Game.Score("N");
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_mission_met_in_a_round_shows_the_banner_and_then_the_unlock_popup_before_game_over(int mission)
+    {
+        using var s = new ScreenDriver();
+        s.Game.StartTapRound();
+        s.Host.Step();
+
+        MeetInPlay(s, mission);
+        s.Host.Step();
+
+        var banner = s.Hud.popupNewBallUnlocked;
+        Assert.True(banner.IsOpen);
+        Assert.True(Database.instance!.listMissionBallData[mission].isOpen);
+        Assert.Equal(mission, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
+
+        s.Game.Gc.CanOverGame = true;
+        s.Game.Gc.ReadyGameOver();
+        s.Host.Step();
+        var popup = s.Hud.manageUnlockBallSuccess;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(mission, popup.indexBall);
+        Assert.Equal("EQUIP", popup.txtOnButtonOk!.Value);
+        Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
+
+        s.TapOn(popup.btnClose!, ScreenDriver.PressFrames + 10);
+        Assert.Same(s.Hud.gameOver, s.Hud.Current);
+    }
+
+    [Fact]
+    public void A_new_day_opens_the_daily_ball_with_a_banner_but_no_equip_offer()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE, "2000/01/01");
+        using var s = new ScreenDriver(store: store);
+        s.Host.Step();
+
+        Assert.True(s.Hud.popupNewBallUnlocked.IsOpen);
+        Assert.True(Database.instance!.listMissionBallData[2].isOpen);
+        Assert.False(store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
+    }
+}
