@@ -20,10 +20,14 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
     {
         public string score = string.Empty;
         public string bestScore = string.Empty;
+
+        /// <summary>The round beat the mode's best score.</summary>
+        public bool newBest;
     }
 
     public Text? scoreText;
     public Text? bestScoreText;
+    public NewBestBadge? newBestBadge;
     public Image? ballAvatar;
     public GameObject? buttonWatchVideoAds;
 
@@ -69,6 +73,8 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
                 bestScoreText.Value = data.bestScore;
             }
         }
+
+        newBestBadge?.Show(data?.newBest ?? false);
 
         SetActiveButtonWatchVideo(ManageAdsGame.instance?.IsVideoReady() ?? false);
         RunShowAnim();

@@ -148,7 +148,8 @@ public partial class HUD : Component, IFrameListener
         var gc = GameController.instance;
         int score = gc.CurrentScore;
         int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
-        if (best < score)
+        bool newBest = best < score;
+        if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
         }
@@ -157,6 +158,7 @@ public partial class HUD : Component, IFrameListener
         {
             score = GameController.NumberText(score),
             bestScore = GameController.NumberText(best),
+            newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
         Menu.instance?.ShowTopBannerGameOver();

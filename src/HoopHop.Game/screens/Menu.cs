@@ -15,6 +15,9 @@ public partial class Menu : Component
     public static Menu instance = null!;
 
     public TopBanner topbanner = null!;
+
+    /// <summary>The "Time's up" / "Missed" caption between a round's end and its game-over sheet.</summary>
+    public RoundEndBeat? roundEndBeat;
     public BottomBanner bottombanner = null!;
 
     public GameObject? tittleObj;
@@ -309,6 +312,17 @@ public partial class Menu : Component
             topbanner?.StopHealthBar();
         }
 
+        if (roundEndBeat is null)
+        {
+            OfferSecondChanceOrGameOver();
+            return;
+        }
+
+        roundEndBeat.Play(gamemode == GameMode.DragMode ? RoundEndBeat.Missed : RoundEndBeat.TimeUp, OfferSecondChanceOrGameOver);
+    }
+
+    private void OfferSecondChanceOrGameOver()
+    {
         bool videoReady = ManageAdsGame.instance?.IsVideoReady() ?? false;
         if (GameController.instance.continueCount <= 0 && videoReady)
         {

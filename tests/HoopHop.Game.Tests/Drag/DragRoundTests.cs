@@ -183,6 +183,8 @@ public sealed class DragRoundTests : IDisposable
         Assert.Equal(1, field.Game.RoundsLost);
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
         Assert.Equal(0, field.Gc.IsContinue);
+        Assert.Equal(RoundEndBeat.Missed, Menu.instance.roundEndBeat!.caption!.Value);
+        Assert.True(field.Host.StepUntil(() => HUD.instance.Current == HUD.instance.gameOver, 60));
     }
 
     [Theory]

@@ -58,6 +58,8 @@ public sealed class HomeScreenTests : IDisposable
         s.PlayRoundToGameOver("NNN");
         s.WaitForGameOverShown();
         Assert.Equal("3", s.Hud.gameOver.bestScoreText!.Value);
+        s.Host.StepSeconds(1f);
+        Assert.True(s.Hud.gameOver.newBestBadge!.Shown);
 
         s.TapOn(s.Ui.homeButton.GameObject);
         Assert.True(s.Menu.MenuShowing);
@@ -69,6 +71,7 @@ public sealed class HomeScreenTests : IDisposable
         s.WaitForGameOverShown();
         Assert.Equal("1", s.Hud.gameOver.scoreText!.Value);
         Assert.Equal("3", s.Hud.gameOver.bestScoreText!.Value);
+        Assert.False(s.Hud.gameOver.newBestBadge!.Shown);
         s.TapOn(s.Ui.homeButton.GameObject);
         Assert.Equal("Best 3", s.Menu.tapModeBestScore.Value);
         Assert.Equal("Best 0", s.Menu.dragModeBestScore!.Value);

@@ -50,7 +50,11 @@ internal sealed class ScreenDriver : IDisposable
         Game.Gc.CanOverGame = true;
         Game.Gc.ReadyGameOver();
         Host.Step();
+        WaitForRoundEndBeat();
     }
+
+    /// <summary>Lets the "Time's up" beat between the round and its game-over sheet play out.</summary>
+    public void WaitForRoundEndBeat() => Host.StepSeconds(RoundEndBeat.BeatSeconds + 0.05f);
 
     /// <summary>Waits until the game-over frame's show animation has ended.</summary>
     public void WaitForGameOverShown() => Assert.True(Host.StepUntil(() => !Hud.gameOver.isAnimRunning, 120));

@@ -35,6 +35,12 @@ public sealed class TimeBarTests : IDisposable
 
         s.Game.Gc.CanOverGame = true;
         s.Host.Step(2);
+        var beat = s.Menu.roundEndBeat!;
+        Assert.True(beat.IsRunning);
+        Assert.Equal(RoundEndBeat.TimeUp, beat.caption!.Value);
+        Assert.NotSame(s.Hud.gameOver, s.Hud.Current);
+
+        s.WaitForRoundEndBeat();
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
         Assert.True(s.Hud.gameOver.GameObject.ActiveSelf);
         Assert.Equal("1", s.Hud.gameOver.scoreText!.Value);

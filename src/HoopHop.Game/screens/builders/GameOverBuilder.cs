@@ -27,6 +27,15 @@ internal static class GameOverBuilder
         Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-88, 0), new Vector2(160, 52), TextAnchor.MiddleRight);
         frame.bestScoreText = Label(bestRow.Transform, "Value", "0", 42, UiArt.Ink, new Vector2(108, 0), new Vector2(200, 56), TextAnchor.MiddleLeft);
 
+        // "New best!" leans on the score's top-right corner when the round beat the best.
+        var badge = Node(t, "NewBest", new Vector2(196, 470), new Vector2(230, 64));
+        Paint(badge, UiArt.HoopRed, null, 32);
+        var badgeText = Label(badge.Transform, "Text", "NEW BEST!", 34, Color.White, Vector2.Zero, new Vector2(220, 60));
+        badgeText.ShadowColor = Color.Black.WithAlpha(0.18f);
+        badgeText.ShadowOffset = new Vector2(0, -3);
+        frame.newBestBadge = badge.AddComponent<NewBestBadge>();
+        badge.SetActive(false);
+
         var ballRoot = Node(t, "Ball", new Vector2(0, 40), new Vector2(220, 260));
         var ballShadow = ImageNode(ballRoot.Transform, "Shadow", new Vector2(0, -118), new Vector2(170, 40), Color.Black.WithAlpha(0.2f), UiArt.SoftShadow);
         ballShadow.PreserveAspect = false;

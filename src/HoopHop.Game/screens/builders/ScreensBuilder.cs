@@ -59,6 +59,7 @@ public static partial class ScreensBuilder
         TopBannerBuilder.Build(root, templates.Transform, refs, screens);
         BottomBannerBuilder.Build(root, menu, screens);
         ToastBuilder.Build(root);
+        menu.roundEndBeat = RoundEndBuilder.Build(root);
 
         // The shared dark backdrop behind the big menu popups.
         var bg = Paint(Stretch(root, "BgAlpha"), GameConfig.colorTransparent, raycast: true);

@@ -1,0 +1,23 @@
+using System.Numerics;
+using HoopHop.Engine;
+using static HoopHop.Game.ScreensUi;
+
+namespace HoopHop.Game;
+
+/// <summary>The caption of the beat at the end of a round, big in the middle of the field.</summary>
+internal static class RoundEndBuilder
+{
+    public static RoundEndBeat Build(Transform root)
+    {
+        var go = Node(root, "RoundEnd", new Vector2(0, 120), new Vector2(680, 160));
+        var beat = go.AddComponent<RoundEndBeat>();
+        var caption = Label(go.Transform, "Caption", RoundEndBeat.TimeUp, 96, UiArt.HoopRed, Vector2.Zero, new Vector2(680, 150));
+        caption.OutlineColor = Color.White;
+        caption.OutlineWidth = 6f;
+        caption.ShadowColor = Color.Black.WithAlpha(0.15f);
+        caption.ShadowOffset = new Vector2(0, -6);
+        beat.caption = caption;
+        go.SetActive(false);
+        return beat;
+    }
+}
