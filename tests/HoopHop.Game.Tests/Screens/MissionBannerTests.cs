@@ -71,7 +71,7 @@ public sealed class MissionBannerTests
 
         s.Game.Gc.CanOverGame = true;
         s.Game.Gc.ReadyGameOver();
-        s.Host.Step();
+        s.WaitForRoundEndBeat();
         var popup = s.Hud.manageUnlockBallSuccess;
         Assert.True(popup.IsOpen);
         Assert.Equal(mission, popup.indexBall);
