@@ -91,7 +91,7 @@ public static class StoreSaveProblems
     public static string? Notice(StoreSaveProblem problem) => problem switch
     {
         StoreSaveProblem.DiskFull => "Progress can't be saved: the disk is full",
-        StoreSaveProblem.ReadOnly => "Progress can't be saved: the data folder is read-only",
+        StoreSaveProblem.ReadOnly => "Progress can't be saved: the save file is read-only",
         StoreSaveProblem.Failed => "Progress can't be saved right now",
         _ => null,
     };

@@ -33,7 +33,14 @@ public static class Settings
     {
         get
         {
-            float level = Store.GetFloat(SoundVolumeKey, MaxVolumeLevel);
+            IKeyValueStore store = Store;
+            if (!store.HasKey(SoundVolumeKey))
+            {
+                return MaxVolumeLevel;
+            }
+
+            // A key holding another type reads as NaN here, and is replaced like any other damaged level.
+            float level = store.GetFloat(SoundVolumeKey, float.NaN);
             if (float.IsFinite(level) && level >= 0f && level <= MaxVolumeLevel)
             {
                 return level;
@@ -42,7 +49,8 @@ public static class Settings
             // A damaged level would reach the volume button as a number no step can bring back: use the nearest sane one.
             float fallback = float.IsFinite(level) ? Math.Clamp(level, 0f, MaxVolumeLevel) : MaxVolumeLevel;
             PlatformLog.Error("Settings:\tstored " + SoundVolumeKey + " " + level.ToString(CultureInfo.InvariantCulture)
-                + " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
+                + " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used and stored");
+            SoundVolume = fallback;
             return fallback;
         }
 

@@ -24,11 +24,6 @@ public class Database : Component
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-    };
-
     public static Database? instance;
 
     public string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
@@ -55,6 +50,21 @@ public class Database : Component
     public int totalStarMissionBall7;
     public string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
     public int totalDayActiveMissionBall9;
+
+    private readonly Func<string> starText;
+    private readonly Func<string> missionText;
+    private readonly Func<string> videoText;
+    private readonly Func<string> challengeBallText;
+    private readonly Func<string> challengesText;
+
+    public Database()
+    {
+        starText = () => StarBallJson(listStarBallData);
+        missionText = () => MissionBallJson(listMissionBallData);
+        videoText = () => VideoBallJson(listVideoBallData);
+        challengeBallText = () => ChallengeBallJson(listChallengeBallDatas);
+        challengesText = () => ChallengesJson(itemChallengesDatas, itemChallengesDailyActiveDatas);
+    }
 
     private IKeyValueStore Store => Runtime.Store;
 
@@ -148,71 +158,29 @@ public class Database : Component
 
     // ---- loading ----------------------------------------------------------------------------------------
 
-    public void LoadListStarBallData()
-    {
-        var wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => Whole(w.listStarBallData));
-        if (wrapper == null)
-        {
-            Store.SetString(KEY_STAR_BALL, StarBallJson(ConfigData.Instance.StarBallDatas));
-            Store.Flush();
-            wrapper = Parse<ArrayItemStarBallData>(KEY_STAR_BALL, w => Whole(w.listStarBallData)) ?? new ArrayItemStarBallData();
-        }
+    public void LoadListStarBallData() =>
+        listStarBallData = LoadList(KEY_STAR_BALL, new ArrayItemStarBallData { listStarBallData = ConfigData.Instance.StarBallDatas }, starText)
+            .listStarBallData;
 
-        listStarBallData = wrapper.listStarBallData;
-    }
+    public void LoadListMissionBallData() =>
+        listMissionBallData = LoadList(KEY_MISSION_BALL, new ArrayItemMissionBallData { listMissionBallData = ConfigData.Instance.MissionBallDatas }, missionText)
+            .listMissionBallData;
 
-    public void LoadListMissionBallData()
-    {
-        var wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => Whole(w.listMissionBallData));
-        if (wrapper == null)
-        {
-            Store.SetString(KEY_MISSION_BALL, MissionBallJson(ConfigData.Instance.MissionBallDatas));
-            Store.Flush();
-            wrapper = Parse<ArrayItemMissionBallData>(KEY_MISSION_BALL, w => Whole(w.listMissionBallData)) ?? new ArrayItemMissionBallData();
-        }
+    public void LoadListVideoBallData() =>
+        listVideoBallData = LoadList(KEY_VIDEO_BALL, new ArrayItemVideoBallData { listVideoBallData = ConfigData.Instance.VideoBallDatas }, videoText)
+            .listVideoBallData;
 
-        listMissionBallData = wrapper.listMissionBallData;
-    }
-
-    public void LoadListVideoBallData()
-    {
-        var wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => Whole(w.listVideoBallData));
-        if (wrapper == null)
-        {
-            Store.SetString(KEY_VIDEO_BALL, VideoBallJson(ConfigData.Instance.VideoBallDatas));
-            Store.Flush();
-            wrapper = Parse<ArrayItemVideoBallData>(KEY_VIDEO_BALL, w => Whole(w.listVideoBallData)) ?? new ArrayItemVideoBallData();
-        }
-
-        listVideoBallData = wrapper.listVideoBallData;
-    }
-
-    public void LoadChallengeBallData()
-    {
-        var wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => Whole(w.ChallengeBallDatas));
-        if (wrapper == null)
-        {
-            Store.SetString(KEY_CHALLENGE_BALL, ChallengeBallJson(ConfigData.Instance.ChallengeBallData));
-            Store.Flush();
-            wrapper = Parse<ArrayChallengeBallData>(KEY_CHALLENGE_BALL, w => Whole(w.ChallengeBallDatas)) ?? new ArrayChallengeBallData();
-        }
-
-        listChallengeBallDatas = wrapper.ChallengeBallDatas;
-    }
+    public void LoadChallengeBallData() =>
+        listChallengeBallDatas = LoadList(KEY_CHALLENGE_BALL, new ArrayChallengeBallData { ChallengeBallDatas = ConfigData.Instance.ChallengeBallData }, challengeBallText)
+            .ChallengeBallDatas;
 
     public void LoadChallengesData()
     {
-        var wrapper = Parse<ArrayChallengesData>(
-            KEY_CHALLENGES, WholeChallenges);
-        if (wrapper == null)
-        {
-            Store.SetString(KEY_CHALLENGES, CatalogueChallengesJson());
-            Store.Flush();
-            wrapper = Parse<ArrayChallengesData>(
-                KEY_CHALLENGES, WholeChallenges)
-                ?? new ArrayChallengesData();
-        }
-
+        var catalogue = ConfigChallengesData.Instance;
+        var wrapper = LoadList(
+            KEY_CHALLENGES,
+            new ArrayChallengesData { itemChallengesDatas = catalogue.itemChallengesDatas, itemChallengesDailyActiveDatas = catalogue.itemChallengesDailyActiveDatas },
+            challengesText);
         itemChallengesDatas = wrapper.itemChallengesDatas;
         itemChallengesDailyActiveDatas = wrapper.itemChallengesDailyActiveDatas;
     }
@@ -228,7 +196,7 @@ public class Database : Component
             return;
         }
 
-        Write(KEY_STAR_BALL, StarBallJson(listStarBallData));
+        Write(KEY_STAR_BALL, starText);
     }
 
     public void SaveListMissionBallData()
@@ -240,7 +208,7 @@ public class Database : Component
             return;
         }
 
-        Write(KEY_MISSION_BALL, MissionBallJson(listMissionBallData));
+        Write(KEY_MISSION_BALL, missionText);
     }
 
     public void SaveListVideoBallData()
@@ -252,7 +220,7 @@ public class Database : Component
             return;
         }
 
-        Write(KEY_VIDEO_BALL, VideoBallJson(listVideoBallData));
+        Write(KEY_VIDEO_BALL, videoText);
     }
 
     public void SaveListChallengeBallData()
@@ -262,7 +230,7 @@ public class Database : Component
             return;
         }
 
-        Write(KEY_CHALLENGE_BALL, ChallengeBallJson(listChallengeBallDatas));
+        Write(KEY_CHALLENGE_BALL, challengeBallText);
     }
 
     public void SaveChallengesData()
@@ -273,11 +241,19 @@ public class Database : Component
             return;
         }
 
-        Write(KEY_CHALLENGES, ChallengesJson(itemChallengesDatas, itemChallengesDailyActiveDatas));
+        Write(KEY_CHALLENGES, challengesText);
     }
 
     public void SaveIndexCurrentBallActive()
     {
+        int count = ConfigCurrentBallData.Instance.listCurrentBallData.Length;
+        if (indexCurrentBallActive < 0 || indexCurrentBallActive >= count)
+        {
+            // A ball the catalogue does not have would be equipped for good: the stored ball stays.
+            DEBUG.LogError("Database", "SaveIndexCurrentBallActive: no ball " + indexCurrentBallActive.ToString(CultureInfo.InvariantCulture) + " in the catalogue; not saved");
+            return;
+        }
+
         Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
         Store.Flush();
     }
@@ -290,20 +266,21 @@ public class Database : Component
 
     // ---- wallet and best scores ------------------------------------------------------------------------------
 
-    /// <summary>The stars in the wallet (0 when none was ever stored).</summary>
-    public int Star => Store.GetInt(ProgressKeys.StarInGame, 0);
+    /// <summary>The stars in the wallet (0 when none was ever stored; a stored debt reads as 0).</summary>
+    public int Star => Math.Max(0, Store.GetInt(ProgressKeys.StarInGame, 0));
 
-    /// <summary>Stores <paramref name="stars"/> as the wallet.</summary>
+    /// <summary>Stores <paramref name="stars"/> as the wallet; the wallet never holds a debt.</summary>
     public void SetStars(int stars)
     {
-        Store.SetInt(ProgressKeys.StarInGame, stars);
+        Store.SetInt(ProgressKeys.StarInGame, Math.Max(0, stars));
         Store.Flush();
     }
 
-    /// <summary>Adds stars to the wallet (a negative amount takes them, unchecked); returns the wallet after.</summary>
+    /// <summary>Adds stars to the wallet (a negative amount takes them, unchecked); returns the wallet after. The
+    /// wallet stops at the ends of its range instead of wrapping.</summary>
     public int AddStars(int amount)
     {
-        int after = Star + amount;
+        int after = Math.Max(0, Saturating.Add(Star, amount));
         SetStars(after);
         return after;
     }
@@ -409,7 +386,7 @@ public class Database : Component
         CheckScoreMission(m3, 3, "500 points scored");
         CheckScoreMission(m7, 7, "2000 points scored");
 
-        totalScoreMissionBall4 += score;
+        totalScoreMissionBall4 = Saturating.Add(totalScoreMissionBall4, score);
         Store.SetInt(KEY_MISSION_BALL_4, totalScoreMissionBall4);
         Store.Flush();
     }
@@ -473,7 +450,7 @@ public class Database : Component
             return;
         }
 
-        totalDayActiveMissionBall9++;
+        totalDayActiveMissionBall9 = Saturating.Add(totalDayActiveMissionBall9, 1);
         store.SetInt(KEY_MISSION_BALL_9, totalDayActiveMissionBall9);
         store.Flush();
         if (totalDayActiveMissionBall9 >= m8.currentScore)
@@ -591,79 +568,33 @@ public class Database : Component
     }
 
     /// <summary>
-    /// The wrapper stored under <paramref name="key"/>, or null (logged as an error) when the text cannot be
-    /// read; the caller then rebuilds that one list from the catalogue.
+    /// The list stored under <paramref name="key"/>, read keeping every entry and field that parses; what does not is
+    /// taken from <paramref name="catalogue"/>. A mended list is logged, the damaged text kept beside the store, and
+    /// the mended list written back.
     /// </summary>
-    private T? Parse<T>(string key, Func<T, bool> complete)
-        where T : class
+    private T LoadList<T>(string key, T catalogue, Func<string> text)
+        where T : class, new()
     {
-        string text = Store.GetString(key, string.Empty);
-        try
+        var store = Store;
+        string stored = store.GetString(key, string.Empty);
+        var list = StoredLists.Read(stored, catalogue, out var replaced);
+        if (replaced.Count == 0)
         {
-            var wrapper = JsonSerializer.Deserialize<T>(text, ReadOptions);
-            if (wrapper != null && complete(wrapper))
-            {
-                return wrapper;
-            }
-        }
-        catch (JsonException)
-        {
+            return list;
         }
 
-        PlatformLog.Error("Database:\tthe text under " + key + " cannot be read; the list is rebuilt from the catalogue");
-        return null;
+        string? copy = stored.Length > 0 ? store.KeepDamagedCopy(key, stored) : null;
+        PlatformLog.Error("Database:	the text under " + key + " was damaged; the catalogue's values replace " + StoredLists.Describe(replaced)
+            + (copy is null ? string.Empty : "; the damaged text is kept in " + copy));
+        store.SetString(key, ToJson(list));
+        store.Flush();
+        return list;
     }
 
-    /// <summary>A stored list is usable only when it is there and has no empty entry (an entry read as null would
-    /// break the first screen or basket that looks at it).</summary>
-    private static bool Whole<T>(T[]? list)
-        where T : class
+    /// <summary>Writes a list; its text is made once, when the store saves, however often it is written before.</summary>
+    private void Write(string key, Func<string> text)
     {
-        if (list == null)
-        {
-            return false;
-        }
-
-        foreach (var entry in list)
-        {
-            if (entry == null)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool WholeChallenges(ArrayChallengesData w)
-    {
-        if (!Whole(w.itemChallengesDatas) || !Whole(w.itemChallengesDailyActiveDatas))
-        {
-            return false;
-        }
-
-        foreach (var group in w.itemChallengesDatas)
-        {
-            if (!Whole(group.itemLevelChallengesDatas))
-            {
-                return false;
-            }
-        }
-
-        foreach (var day in w.itemChallengesDailyActiveDatas)
-        {
-            if (!Whole(day.itemLevelChallengesDatas))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Write(string key, string json)
-    {
-        Store.SetString(key, json);
+        Store.SetString(key, text);
         Store.Flush();
     }
 
@@ -711,7 +642,7 @@ public class Database : Component
             return counter;
         }
 
-        counter++;
+        counter = Saturating.Add(counter, 1);
         if (strictlyAbove ? counter > mission.currentScore : counter >= mission.currentScore)
         {
             mission.currentScore = counter;

@@ -137,6 +137,14 @@ public partial class HUD : Component, IFrameListener
 
         store.DeleteKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED);
         store.Flush();
+        if (index < 0 || index >= ConfigData.MissionBallCount)
+        {
+            // Not a mission ball: offering it would equip a ball the game does not have.
+            DEBUG.LogError("HUD", "stored recent mission ball " + GameController.NumberText(index) + " is not a mission; ignored");
+            ShowAds();
+            return;
+        }
+
         UiArt.TryBallSprite(index + ConfigData.MissionBallOffset, out var sprite);
         manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, index, ShowAds);
     }

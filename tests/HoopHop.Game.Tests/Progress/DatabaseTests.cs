@@ -197,7 +197,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void DamagedListIsRebuiltFromTheCatalogueAndEverythingElseIsKept()
+    public void AnUnreadableListIsRebuiltFromTheCatalogueAndEverythingElseIsKept()
     {
         const string stars = "{\"listStarBallData\":[{\"isOpen\":true,\"priceStar\":7}]}";
         f.Store.SetString("KEY_STAR_BALL", stars);
@@ -209,7 +209,7 @@ public sealed class DatabaseTests : IDisposable
 
         Assert.Equal(Database.MissionBallJson(ConfigData.Instance.MissionBallDatas), f.Store.GetString("KEY_MISSION_BALL"));
         Assert.Equal(9, db.listMissionBallData.Length);
-        Assert.Equal(stars, f.Store.GetString("KEY_STAR_BALL"));
+        Assert.True(db.listStarBallData[0].isOpen);
         Assert.Equal(7, db.listStarBallData[0].priceStar);
         Assert.Equal(5, db.indexCurrentBallActive);
         Assert.Equal(42, f.Store.GetInt("StarInGame"));
@@ -217,30 +217,83 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Theory]
-    [InlineData("KEY_STAR_BALL", "{\"listStarBallData\":[null]}")]
-    [InlineData("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"isOpen\":false},null]}")]
-    [InlineData("KEY_VIDEO_BALL", "{\"listVideoBallData\":[null]}")]
-    [InlineData("KEY_CHALLENGE_BALL", "{\"ChallengeBallDatas\":[null]}")]
-    [InlineData("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"itemLevelChallengesDatas\":null}],\"itemChallengesDailyActiveDatas\":[]}")]
-    public void AStoredListWithAnEmptyEntryIsRebuiltFromTheCatalogue(string key, string stored)
+    [InlineData("KEY_STAR_BALL", "{\"listStarBallData\":[{\"isOpen\":true,\"priceStar\":5},null,{\"isOpen\":\"yes\",\"priceStar\":6}]}")]
+    [InlineData("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"isOpen\":true,\"currentScore\":5},null,{\"isOpen\":\"yes\",\"currentScore\":6}]}")]
+    [InlineData("KEY_VIDEO_BALL", "{\"listVideoBallData\":[{\"isOpen\":true,\"currentVideo\":5},null,{\"isOpen\":\"yes\",\"currentVideo\":6}]}")]
+    [InlineData("KEY_CHALLENGE_BALL", "{\"ChallengeBallDatas\":[{\"isOpen\":true},null,{\"isOpen\":\"yes\"}]}")]
+    public void ADamagedListKeepsEveryEntryAndFieldThatReadsAndTakesTheRestFromTheCatalogue(string key, string stored)
     {
         f.Store.SetString(key, stored);
 
-        f.Launch();
+        var db = f.Launch();
         var config = ConfigData.Instance;
-        var challenges = ConfigChallengesData.Instance;
-
-        string rebuilt = key switch
+        (Array list, Array catalogue) = key switch
         {
-            "KEY_STAR_BALL" => Database.StarBallJson(config.StarBallDatas),
-            "KEY_MISSION_BALL" => Database.MissionBallJson(config.MissionBallDatas),
-            "KEY_VIDEO_BALL" => Database.VideoBallJson(config.VideoBallDatas),
-            "KEY_CHALLENGE_BALL" => Database.ChallengeBallJson(config.ChallengeBallData),
-            _ => Database.ChallengesJson(challenges.itemChallengesDatas, challenges.itemChallengesDailyActiveDatas),
+            "KEY_STAR_BALL" => ((Array)db.listStarBallData, (Array)config.StarBallDatas),
+            "KEY_MISSION_BALL" => (db.listMissionBallData, config.MissionBallDatas),
+            "KEY_VIDEO_BALL" => (db.listVideoBallData, config.VideoBallDatas),
+            _ => (db.listChallengeBallDatas, config.ChallengeBallData),
         };
-        Assert.Equal(rebuilt, f.Store.GetString(key));
-        Assert.Contains(f.Lines, l => l.Level == LogLevel.Error && l.Line.Contains(key, StringComparison.Ordinal));
+
+        // The list is whole again: as long as the catalogue, the first entry as stored, the empty one the catalogue's,
+        // the third with its readable field kept and its unreadable one the catalogue's.
+        Assert.Equal(catalogue.Length, list.Length);
+        Assert.True(Open(list.GetValue(0)!));
+        Assert.Equal(Database.ToJson(catalogue.GetValue(1)), Database.ToJson(list.GetValue(1)));
+        Assert.Equal(Open(catalogue.GetValue(2)!), Open(list.GetValue(2)!));
+        if (key != "KEY_CHALLENGE_BALL")
+        {
+            Assert.Equal(5, Counter(list.GetValue(0)!));
+            Assert.Equal(6, Counter(list.GetValue(2)!));
+        }
+
+        for (int i = 3; i < list.Length; i++)
+        {
+            Assert.Equal(Database.ToJson(catalogue.GetValue(i)), Database.ToJson(list.GetValue(i)));
+        }
+
+        var error = Assert.Single(f.Lines, l => l.Level == LogLevel.Error && l.Line.Contains(key, StringComparison.Ordinal)).Line;
+        Assert.Contains("[1]", error, StringComparison.Ordinal);
+        Assert.Contains("[2].isOpen", error, StringComparison.Ordinal);
+
+        // Written back mended, so the next start reads it cleanly.
+        f.Lines.Clear();
+        f.Launch();
+        Assert.DoesNotContain(f.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void AChallengeGroupWithoutLevelsTakesTheCatalogueLevelsAndKeepsItsProgress()
+    {
+        f.Store.SetString("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"currentProcess\":1},{\"currentProcess\":2,\"itemLevelChallengesDatas\":null}],\"itemChallengesDailyActiveDatas\":[]}");
+
+        var db = f.Launch();
+        var catalogue = ConfigChallengesData.Instance;
+
+        Assert.Equal(catalogue.itemChallengesDatas.Length, db.itemChallengesDatas.Length);
+        Assert.Equal(2, db.itemChallengesDatas[1].currentProcess);
+        Assert.Equal(
+            Database.ToJson(catalogue.itemChallengesDatas[1].itemLevelChallengesDatas),
+            Database.ToJson(db.itemChallengesDatas[1].itemLevelChallengesDatas));
+        Assert.Equal(catalogue.itemChallengesDailyActiveDatas.Length, db.itemChallengesDailyActiveDatas.Length);
+    }
+
+    private static bool Open(object entry) => entry switch
+    {
+        StarBallData s => s.isOpen,
+        MissionBallData m => m.isOpen,
+        VideoBallData v => v.isOpen,
+        ChallengeBallData c => c.isOpen,
+        _ => throw new ArgumentException("not a ball", nameof(entry)),
+    };
+
+    private static int Counter(object entry) => entry switch
+    {
+        StarBallData s => s.priceStar,
+        MissionBallData m => m.currentScore,
+        VideoBallData v => v.currentVideo,
+        _ => throw new ArgumentException("no counter", nameof(entry)),
+    };
 
     [Fact]
     public void TheEquippedBallIsSavedAndATrialIsDropped()

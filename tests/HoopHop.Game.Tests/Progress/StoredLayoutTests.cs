@@ -37,19 +37,26 @@ public sealed class StoredLayoutTests : IDisposable
     }
 
     [Fact]
-    public void MissingMembersKeepTheirDefaults()
+    public void MissingMembersKeepTheirDefaultsAndMissingListsComeFromTheCatalogue()
     {
         var db = f.Launch();
         f.Store.SetString("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"nameGroupt\":\"Old\",\"isDone\":true}],\"itemChallengesDailyActiveDatas\":[{}]}");
         f.Store.SetString("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"REQUEST_SCORE\":9}]}");
         db.LoadChallengesData();
         db.LoadListMissionBallData();
+        var catalogue = ConfigChallengesData.Instance;
 
-        var group = Assert.Single(db.itemChallengesDatas);
+        var group = db.itemChallengesDatas[0];
         Assert.Equal(("Old", "", true, 0, 3), (group.nameGroupt, group.description, group.isDone, group.currentProcess, group.TOTAL_PROCESS));
-        Assert.Empty(group.itemLevelChallengesDatas);
-        Assert.Empty(Assert.Single(db.itemChallengesDailyActiveDatas).itemLevelChallengesDatas);
-        var mission = Assert.Single(db.listMissionBallData);
+        Assert.Equal(catalogue.itemChallengesDatas.Length, db.itemChallengesDatas.Length);
+        Assert.Equal(
+            Database.ToJson(catalogue.itemChallengesDatas[0].itemLevelChallengesDatas),
+            Database.ToJson(group.itemLevelChallengesDatas));
+        Assert.Equal(
+            Database.ToJson(catalogue.itemChallengesDailyActiveDatas[0].itemLevelChallengesDatas),
+            Database.ToJson(db.itemChallengesDailyActiveDatas[0].itemLevelChallengesDatas));
+        var mission = db.listMissionBallData[0];
         Assert.Equal((false, 0, 9, ""), (mission.isOpen, mission.currentScore, mission.REQUEST_SCORE, mission.message));
+        Assert.Equal(ConfigData.MissionBallCount, db.listMissionBallData.Length);
     }
 }

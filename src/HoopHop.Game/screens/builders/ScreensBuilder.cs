@@ -15,6 +15,7 @@ public static partial class ScreensBuilder
     public sealed class Screens
     {
         public Canvas canvas = null!;
+        public SaveNotice saveNotice = null!;
         public Button tapModeButton = null!;
         public Button dragModeButton = null!;
         public Button pauseButton = null!;
@@ -73,6 +74,7 @@ public static partial class ScreensBuilder
         hud.manageUnlockBallSuccess = UnlockBallSuccessBuilder.Build(root);
         hud.popupPause = PauseBuilder.Build(root, screens);
         hud.popupQuit = QuitBuilder.Build(root);
+        screens.saveNotice = SaveNoticeBuilder.Build(root);
 
         hud.pointStar = Node(root, "PointStart", new Vector2(0, -1400), Vector2.Zero).Transform;
         hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
