@@ -1,10 +1,12 @@
+using System.Globalization;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
 /// <summary>
-/// The challenge list screen. Until the challenges are built it only carries the two kinds every round reads;
-/// with no challenge data, nothing is offered.
+/// The challenge list: the daily challenge on top, then one row per challenge group with its progress and the
+/// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
+/// start of the game.
 /// </summary>
 public partial class ManageChallenge : Component
 {
@@ -29,14 +31,237 @@ public partial class ManageChallenge : Component
         HARD = 2,
     }
 
+    public delegate void OnCompletedChallege();
+
+    public delegate void OnFailedChallege();
+
+    public const string TAG = "ManageChallenge";
+
+    /// <summary>Where the daily difficulty sequence starts again after its last position.</summary>
+    public const int indexStartLoop = 8;
+
+    public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = ProgressKeys.KEY_INDEX_TYPE_GAME_DAILY_ACTIVE;
+    public const string KEY_INDEX_ITEM_CLICK = ProgressKeys.KEY_INDEX_ITEM_CLICK;
+
     public static ManageChallenge? instance;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The list's screen on the canvas, shown and hidden by the list.</summary>
+    public GameObject? screen;
 
-    /// <summary>The challenge list; not in the game yet, so a note says so.</summary>
-    public virtual void ShowChallenge() => Toast.Show(HUD.ComingSoon);
+    /// <summary>Parent of the rows, in list order.</summary>
+    public RectTransform? gridChallenges;
+
+    public ScrollView? scrollRect;
+    public RectTransform? scrollTransform;
+
+    /// <summary>The player's star total.</summary>
+    public Text? txtScore;
+
+    /// <summary>The challenge last started.</summary>
+    public TypeChallenges typeChallenges = TypeChallenges.NONE;
+    public ItemChallengesData? itemChallengesData;
+    public ItemLevelChallengesData? itemLevelChallengesData;
+
+    /// <summary>The daily difficulty, positions 0 to 13.</summary>
+    public TYPE_GAME[] sequenceTypeGamesForChallenge = [];
+
+    [NonCopied]
+    private readonly List<ItemChallenge> rowScratch = [];
+
+    /// <summary>Whether the list is on screen.</summary>
+    public bool IsShowing => screen is not null && screen.ActiveSelf;
+
+    protected override void Awake()
+    {
+        instance = this;
+        DEBUG.Log(TAG, "Call Awake");
+        var store = Runtime.Store;
+        store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
+        store.SetInt(ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE, 1);
+        store.Flush();
+        sequenceTypeGamesForChallenge = BuildSequence();
+        NextLeveChallengeForDailyActive();
+    }
+
+    /// <summary>The daily difficulty sequence.</summary>
+    public static TYPE_GAME[] BuildSequence() =>
+    [
+        TYPE_GAME.EASY, TYPE_GAME.EASY, TYPE_GAME.MEDIUM, TYPE_GAME.EASY, TYPE_GAME.HARD, TYPE_GAME.MEDIUM, TYPE_GAME.EASY,
+        TYPE_GAME.EASY, TYPE_GAME.EASY, TYPE_GAME.HARD, TYPE_GAME.MEDIUM, TYPE_GAME.EASY, TYPE_GAME.HARD, TYPE_GAME.MEDIUM,
+    ];
+
+    /// <summary>One step along the daily difficulty sequence; after its last position it goes on from position 8.</summary>
+    public void NextLeveChallengeForDailyActive()
+    {
+        var store = Runtime.Store;
+        if (!store.HasKey(KEY_INDEX_TYPE_GAME_DAILY_ACTIVE))
+        {
+            store.SetInt(KEY_INDEX_TYPE_GAME_DAILY_ACTIVE, 0);
+        }
+
+        int index = store.GetInt(KEY_INDEX_TYPE_GAME_DAILY_ACTIVE, 0) + 1;
+        if (index > sequenceTypeGamesForChallenge.Length - 1 || index < 0)
+        {
+            index = indexStartLoop;
+        }
+
+        store.SetInt(KEY_INDEX_TYPE_GAME_DAILY_ACTIVE, index);
+        store.Flush();
+        DEBUG.Log(TAG, "indexTypeGameDailyActive = " + index.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The daily difficulty now in force.</summary>
+    public TYPE_GAME GetIndexTypeGame()
+    {
+        var sequence = sequenceTypeGamesForChallenge;
+        if (sequence.Length == 0)
+        {
+            return TYPE_GAME.EASY;
+        }
+
+        int index = Runtime.Store.GetInt(KEY_INDEX_TYPE_GAME_DAILY_ACTIVE, 0);
+        return sequence[Math.Clamp(index, 0, sequence.Length - 1)];
+    }
+
+    /// <summary>The level a group offers now: the one after those cleared, or its last once all are.</summary>
+    public static ItemLevelChallengesData? CurrentLevel(ItemChallengesData? group)
+    {
+        var levels = group?.itemLevelChallengesDatas;
+        if (group is null || levels is null || levels.Length == 0)
+        {
+            return null;
+        }
+
+        return levels[Math.Clamp(group.currentProcess, 0, levels.Length - 1)];
+    }
+
+    public virtual void ShowChallenge()
+    {
+        if (screen is null || screen.ActiveSelf)
+        {
+            return;
+        }
+
+        screen.SetActive(true);
+        HUD.instance?.stackPopup.Push(0);
+        if (scrollRect is not null)
+        {
+            scrollRect.StopMovement();
+            scrollRect.VerticalNormalizedPosition = 1f;
+        }
+
+        UpdateRows();
+        CenterToItem();
+        UpdateStarTotal();
+    }
+
+    /// <summary>Numbers the rows in list order and redraws each.</summary>
+    public void UpdateRows()
+    {
+        if (gridChallenges is null)
+        {
+            return;
+        }
+
+        int count = 0;
+        var t = gridChallenges.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var row = t.GetChild(i).GameObject.GetComponent<ItemChallenge>();
+            if (row is null)
+            {
+                continue;
+            }
+
+            row.Index = count;
+            row.UpdateInfo();
+            count++;
+        }
+    }
+
+    /// <summary>The rows in list order (the built-in player and tests read them).</summary>
+    public IReadOnlyList<ItemChallenge> Rows()
+    {
+        rowScratch.Clear();
+        if (gridChallenges is not null)
+        {
+            var t = gridChallenges.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).GameObject.GetComponent<ItemChallenge>() is { } row)
+                {
+                    rowScratch.Add(row);
+                }
+            }
+        }
+
+        return rowScratch;
+    }
+
+    public void UpdateStarTotal()
+    {
+        if (txtScore is not null && GameController.HasLive)
+        {
+            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+        }
+    }
+
+    /// <summary>Scrolls so the row played last is in view.</summary>
+    public void CenterToItem()
+    {
+        int k = Runtime.Store.GetInt(KEY_INDEX_ITEM_CLICK, 0);
+        int n = scrollRect?.Content is { } content ? content.Transform.ChildCount : 0;
+        float value = n <= 0 ? 1f : Math.Clamp(1f - ((k + (k > 2 ? 1f : 0f)) / n), 0f, 1f);
+        if (scrollRect is not null)
+        {
+            scrollRect.VerticalNormalizedPosition = value;
+        }
+
+        DEBUG.Log(TAG, "normalizePosition = " + value.ToString(CultureInfo.InvariantCulture));
+    }
 
     public virtual void HideChallenge()
     {
+        if (IsShowing)
+        {
+            HideCompleted();
+        }
+    }
+
+    public void HideCompleted()
+    {
+        screen?.SetActive(false);
+        var stack = HUD.instance?.stackPopup;
+        if (stack is { Count: > 0 })
+        {
+            stack.Pop();
+        }
+    }
+
+    /// <summary>Done: back to the home screen.</summary>
+    public virtual void OnDoneClick(GameObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        SoundManager.instance?.Play_Button_Click();
+        Runtime.Store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
+        Runtime.Store.Flush();
+        MyTween.AninButtonClickScaleUpToDown(button, () =>
+        {
+            if (IsShowing)
+            {
+                HideCompleted();
+            }
+
+            Menu.instance?.ShowMenu();
+            Menu.instance?.ShowBallUI();
+        });
+    }
+
+    /// <summary>Remembers the challenge being started.</summary>
+    public void SetChallenge(TypeChallenges type, ItemChallengesData? group, ItemLevelChallengesData? level)
+    {
+        typeChallenges = type;
+        itemChallengesData = group;
+        itemLevelChallengesData = level;
     }
 }

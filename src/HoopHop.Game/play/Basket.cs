@@ -210,6 +210,18 @@ public partial class BasketAnim : Component, IBasketAnim
         }
     }
 
+    /// <summary>Plays <paramref name="clip"/> on track 0, once, when the basket has it.</summary>
+    protected void Play(string clip)
+    {
+        if (anim is null || !anim.HasClip(clip))
+        {
+            return;
+        }
+
+        anim.SetAnimation(0, clip, false);
+        anim.Advance(0f);
+    }
+
     public virtual void RunCollisionAnim(bool type2)
     {
         if (isPerfectComboRun || isType2)
@@ -276,18 +288,7 @@ public partial class BasketAnim : Component, IBasketAnim
 
     public virtual Vector2 TextFlyPos() => starPos is not null ? starPos.Position : Transform.Position;
 
-    private void Play(string clip)
-    {
-        if (anim is null || !anim.HasClip(clip))
-        {
-            return;
-        }
-
-        anim.SetAnimation(0, clip, false);
-        anim.Advance(0f);
-    }
-
-    private void Subscribe()
+    protected void Subscribe()
     {
         if (subscribed || anim is null)
         {

@@ -47,7 +47,7 @@ public partial class SpawnTapMode : Spawner
 
     protected override void Start() => EnsureStarted();
 
-    private void EnsureStarted()
+    protected void EnsureStarted()
     {
         if (started)
         {
@@ -77,19 +77,30 @@ public partial class SpawnTapMode : Spawner
 
     public override void SpawnBall()
     {
-        var pool = PoolNamed(BallPool);
-        if (pool is null || defaultBall is null)
+        if (defaultBall is not null)
         {
-            return;
+            PlaceBall(defaultBall, defaultBall.Transform.Position, true);
+        }
+    }
+
+    /// <summary>Lends a ball of <paramref name="template"/> at <paramref name="pos"/>, starts it, hands the previous
+    /// ball back to its pool and, when asked, lets the shadow follow the new one.</summary>
+    protected GameObject? PlaceBall(GameObject template, Vector2 pos, bool followShadow)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var pool = PoolNamed(BallPool);
+        if (pool is null)
+        {
+            return null;
         }
 
-        var ball = pool.Spawn(defaultBall, defaultBall.Transform.Position, 0f);
+        var ball = pool.Spawn(template, pos, 0f);
         if (ball is null)
         {
-            return;
+            return null;
         }
 
-        ball.GetComponent<DefaultBall>()?.OnStartGame();
+        StartBall(ball);
         if (objBalls.Count > 0)
         {
             pool.TryDeSpawn(objBalls[^1]);
@@ -97,8 +108,16 @@ public partial class SpawnTapMode : Spawner
         }
 
         objBalls.Add(ball);
-        GameController.instance?.ApplyShadow(ball.Transform);
+        if (followShadow)
+        {
+            GameController.instance?.ApplyShadow(ball.Transform);
+        }
+
+        return ball;
     }
+
+    /// <summary>A ball was just placed: it gets ready for its first tap.</summary>
+    protected virtual void StartBall(GameObject ball) => ball.GetComponent<Ball>()?.OnStartGame();
 
     public override void SpawnBasket()
     {
@@ -111,14 +130,13 @@ public partial class SpawnTapMode : Spawner
 
         float r = Runtime.Random.Range(0f, runTimeRandY);
         bool right = main.jumpKind == JumpKind.RIGHT;
-        var template = right ? defaultBasketRight : defaultBasketLeft;
+        var template = BasketTemplate(right, out float side);
         if (template is null)
         {
             return;
         }
 
         var t = template.Transform.Position;
-        float side = right ? SlideInDistance : -SlideInDistance;
         var basket = pool.Spawn(template, new Vector2(t.X + side, t.Y + r), template.Transform.Rotation);
         if (basket is null)
         {
@@ -127,7 +145,13 @@ public partial class SpawnTapMode : Spawner
 
         if (objBaskets.Count > 0)
         {
-            pool.TryDeSpawn(objBaskets[^1]);
+            var last = objBaskets[^1];
+            if (pool.IsActive(last))
+            {
+                RetireBasket(last);
+            }
+
+            pool.TryDeSpawn(last);
             objBaskets.RemoveAt(objBaskets.Count - 1);
         }
 
@@ -135,11 +159,27 @@ public partial class SpawnTapMode : Spawner
         var anim = basket.GetComponent<IBasketAnim>();
         if (anim is not null)
         {
-            bool starInBasket = runTimeRandY > 0f && r / runTimeRandY >= 0.7f;
-            anim.RunStartAnim(new Vector2(t.X, t.Y + r), starInBasket);
+            anim.RunStartAnim(new Vector2(t.X, t.Y + r), StarInBasket(r));
         }
 
         objBaskets.Add(basket);
+    }
+
+    /// <summary>The template of the next basket and how far outside its rest column it starts: the right basket
+    /// 2 units further right when the ball jumps right, the left one 2 units further left otherwise.</summary>
+    protected virtual GameObject? BasketTemplate(bool jumpRight, out float side)
+    {
+        side = jumpRight ? SlideInDistance : -SlideInDistance;
+        return jumpRight ? defaultBasketRight : defaultBasketLeft;
+    }
+
+    /// <summary>Whether the basket placed <paramref name="r"/> above its rest height carries its star inside: the
+    /// highest baskets do.</summary>
+    protected virtual bool StarInBasket(float r) => runTimeRandY > 0f && r / runTimeRandY >= 0.7f;
+
+    /// <summary>The basket <paramref name="basket"/> is about to go back to its pool.</summary>
+    protected virtual void RetireBasket(GameObject basket)
+    {
     }
 
     public override void TriggerWithBasket()
@@ -156,6 +196,6 @@ public partial class SpawnTapMode : Spawner
         }
     }
 
-    private static Pool? PoolNamed(string name) =>
+    protected static Pool? PoolNamed(string name) =>
         ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
 }

@@ -86,6 +86,7 @@ public static class GameScene
 
         PlayTemplates.Build(runtime, refs);
         DragTemplates.Build(runtime, refs);
+        ChallengeTemplates.Build(runtime, refs);
         ScreensBuilder.Build(runtime, refs);
         Last = refs;
     }

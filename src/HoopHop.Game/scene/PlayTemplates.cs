@@ -333,26 +333,38 @@ public static partial class PlayTemplates
     }
 
     /// <summary>A tap basket. The left one has its backboard on the left (outer) side; the right one is its mirror.</summary>
-    private static GameObject BuildBasket(Transform root, string name, bool right, GameObject star)
+    private static GameObject BuildBasket(Transform root, string name, bool right, GameObject star) =>
+        BuildBasket<BasketAnim>(root, name, right, star, new BasketShape());
+
+    /// <summary>Where a basket's board stands: on the outer side (or, <see cref="BoardInside"/>, facing the
+    /// middle), its centre <see cref="BoardY"/> above the rim, <see cref="BoardHeight"/> tall.</summary>
+    internal readonly record struct BasketShape(bool BoardInside = false, float BoardY = 0.55f, float BoardHeight = 1.5f, float BoardRestitution = 0.4f);
+
+    /// <summary>A tap-style basket driven by <typeparamref name="T"/>, at the rest column of its side.</summary>
+    internal static GameObject BuildBasket<T>(Transform root, string name, bool right, GameObject star, BasketShape shape)
+        where T : BasketAnim, new()
     {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(star);
         float outer = right ? 1f : -1f;
+        float boardSide = shape.BoardInside ? -outer : outer;
         var obj = BallEffects.Template(root, name);
         obj.Transform.Position = new Vector2(outer * BasketColumnX, BasketRestY);
         var t = obj.Transform;
 
         // Backboard and bracket (solid: "BasketCollider").
         var board = new GameObject("Board", t) { Tag = "BasketCollider" };
-        board.Transform.LocalPosition = new Vector2(outer * 0.82f, 0.55f);
+        board.Transform.LocalPosition = new Vector2(boardSide * 0.82f, shape.BoardY);
         var boardBox = board.AddComponent<BoxCollider>();
-        boardBox.Size = new Vector2(0.16f, 1.5f);
-        boardBox.Restitution = 0.4f;
+        boardBox.Size = new Vector2(0.16f, shape.BoardHeight);
+        boardBox.Restitution = shape.BoardRestitution;
         var boardPicture = board.AddComponent<SpriteRenderer>();
         boardTexture ??= PaintBoard();
         boardPicture.Sprite = new Sprite(boardTexture);
-        boardPicture.Size = new Vector2(0.22f, 1.56f);
+        boardPicture.Size = new Vector2(0.22f, shape.BoardHeight + 0.06f);
         boardPicture.SortingOrder = BasketBackOrder;
         var bracket = new GameObject("Bracket", t).AddComponent<ShapeRenderer>();
-        bracket.Transform.LocalPosition = new Vector2(outer * 0.72f, -0.02f);
+        bracket.Transform.LocalPosition = new Vector2(boardSide * 0.72f, -0.02f);
         bracket.Shape = ShapeKind.Rectangle;
         bracket.Size = new Vector2(0.16f, 0.07f);
         bracket.Color = Color.FromHex("#8D99AE");
@@ -403,7 +415,7 @@ public static partial class PlayTemplates
             anim.AddClip(clip);
         }
 
-        var basket = obj.AddComponent<BasketAnim>();
+        var basket = obj.AddComponent<T>();
         basket.anim = anim;
         basket.avatar = front;
         basket.defaultSprite = defaultSprite;

@@ -1,0 +1,22 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>The popup host's challenge popups.</summary>
+public partial class HUD
+{
+    public PopupMessageChallenge? popupMessageChallenge;
+    public PopupChallengeCompelted? popupChallengeCompelted;
+    public PopupChallengeFailed? popupChallengeFailed;
+    public PopupMessageToUnlockChallenge? popupMessageToUnlockChallenge;
+
+    public virtual void ShowPopupMessageChallenge(int index) => popupMessageChallenge?.ShowMessageChallenge(index);
+
+    public virtual void ShowPopupChallengeCompelted(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily) =>
+        popupChallengeCompelted?.ShowPopupChallengeCompelted(typeChallenges, starReward, isDaily);
+
+    public virtual void ShowPopupChallengeFailed(string strMessage, PopupChallengeFailed.OnRestartGame? onRestartGame, StartGameData data) =>
+        popupChallengeFailed?.ShowPopupChallengeFailed(strMessage, onRestartGame, data);
+
+    public virtual void ShowPopupMessageToUnlockChallenge() => popupMessageToUnlockChallenge?.ShowPopupMessageToUnlockChallenge();
+}

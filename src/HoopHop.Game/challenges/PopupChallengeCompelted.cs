@@ -1,0 +1,180 @@
+using System.Globalization;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// A won challenge. A group level pays its stars and the group moves on to its next level; the daily challenge
+/// opens one of the challenge balls still locked and equips it, and starts the daily cool-down.
+/// </summary>
+public partial class PopupChallengeCompelted : Component
+{
+    public const string TAG = "PopupChallengeCompelted";
+
+    public Transform? root;
+    public Image? panel;
+    public Image? ball;
+    public Text? message;
+    public Text? txtButtonDone;
+    public Text? txtStar;
+    public GameObject? star;
+    public ManageChallenge.TypeChallenges typeChallenges = ManageChallenge.TypeChallenges.NONE;
+
+    /// <summary>The global index of the ball the daily win opened, or -1.</summary>
+    public int OpenedBall { get; private set; } = -1;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    public virtual void ShowPopupChallengeCompelted(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily)
+    {
+        if (GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        GameObject.SetActive(true);
+        this.typeChallenges = typeChallenges;
+        OpenedBall = -1;
+        if (isDaily)
+        {
+            RewardDaily();
+        }
+        else
+        {
+            RewardGroup(typeChallenges, starReward);
+        }
+
+        SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
+        if (root is not null && HUD.instance is not null)
+        {
+            HUD.instance.SlideIn(GameObject, panel, root);
+        }
+    }
+
+    private void RewardDaily()
+    {
+        var db = Database.instance;
+        var store = Runtime.Store;
+        if (db is not null)
+        {
+            int locked = 0;
+            int first = -1;
+            var balls = db.listChallengeBallDatas;
+            for (int i = 0; i < balls.Length; i++)
+            {
+                if (!balls[i].isOpen)
+                {
+                    locked++;
+                }
+            }
+
+            // Any locked ball but the last of them; with one left, that one.
+            int k = locked <= 1 ? 0 : Runtime.Random.Range(0, locked - 1);
+            for (int i = 0, seen = 0; i < balls.Length; i++)
+            {
+                if (!balls[i].isOpen && seen++ == k)
+                {
+                    first = i;
+                    break;
+                }
+            }
+
+            DEBUG.Log(TAG, "listIndexBallLocked.Count = " + locked.ToString(CultureInfo.InvariantCulture));
+            DEBUG.Log(TAG, "indexOpenBall random = " + k.ToString(CultureInfo.InvariantCulture));
+            if (first >= 0)
+            {
+                balls[first].Open();
+                db.SaveListChallengeBallData();
+                db.indexCurrentBallActive = db.listStarBallData.Length + db.listMissionBallData.Length + db.listVideoBallData.Length + first;
+                db.SaveIndexCurrentBallActive();
+                OpenedBall = db.indexCurrentBallActive;
+                DEBUG.Log(TAG, "indexOpenBall value = " + first.ToString(CultureInfo.InvariantCulture));
+                DEBUG.Log(TAG, "indexOpenBall = " + first.ToString(CultureInfo.InvariantCulture));
+                DEBUG.Log(TAG, "Database.instance.indexCurrentBallActive = " + db.indexCurrentBallActive.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (ball is not null)
+        {
+            if (OpenedBall >= 0)
+            {
+                UiArt.TryBallSprite(OpenedBall, out var sprite);
+                ball.Sprite = sprite;
+            }
+
+            ball.Enabled = true;
+        }
+
+        if (txtButtonDone is not null)
+        {
+            txtButtonDone.Value = "EQUIP";
+        }
+
+        star?.SetActive(false);
+        if (message is not null)
+        {
+            message.Value = "Ball Unlocked";
+        }
+
+        store.SetInt(ItemChallenge.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 1);
+        store.SetString(ItemChallenge.KEY_SAVE_TIME_START, StoredDateTime.ToText(Runtime.Clock.Now));
+        store.SetInt(ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE, 1);
+        store.Flush();
+    }
+
+    private void RewardGroup(ManageChallenge.TypeChallenges type, int starReward)
+    {
+        if (txtButtonDone is not null)
+        {
+            txtButtonDone.Value = "OK";
+        }
+
+        star?.SetActive(true);
+        if (ball is not null)
+        {
+            ball.Enabled = false;
+        }
+
+        if (message is not null)
+        {
+            message.Value = "Reward";
+        }
+
+        if (txtStar is not null)
+        {
+            txtStar.Value = starReward.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var db = Database.instance;
+        int i = (int)type;
+        if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
+        {
+            var group = db.itemChallengesDatas[i];
+            DEBUG.Log(TAG, "currentProcess = " + group.currentProcess.ToString(CultureInfo.InvariantCulture));
+            group.currentProcess = Math.Min(group.currentProcess + 1, group.TOTAL_PROCESS);
+            if (group.currentProcess >= group.TOTAL_PROCESS)
+            {
+                group.isDone = true;
+            }
+
+            db.SaveChallengesData();
+        }
+
+        GameController.instance.UpdateStar(starReward, true);
+    }
+
+    public virtual void OnEquipClick(GameObject button)
+    {
+        SoundManager.instance?.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(button, HidePopupChallengeCompelted);
+    }
+
+    /// <summary>Closes (through an interstitial half of the time when one is ready) and reopens the list.</summary>
+    public virtual void HidePopupChallengeCompelted()
+    {
+        ChallengePopups.CloseToList(GameObject, panel, root);
+        HUD.instance?.ShowChallenge();
+    }
+
+    public void HideCompleted() => GameObject.SetActive(false);
+}

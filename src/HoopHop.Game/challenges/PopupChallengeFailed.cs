@@ -1,0 +1,76 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>A lost challenge: its description again, and the choice to play the same level once more or go back to the list.</summary>
+public partial class PopupChallengeFailed : Component
+{
+    public delegate void OnRestartGame();
+
+    public Transform? root;
+    public Image? panel;
+    public Text? message;
+    public string strMessage = string.Empty;
+    public OnRestartGame? onRestartGame;
+
+    /// <summary>The lost round's start data: a restart plays it again unchanged.</summary>
+    public StartGameData? data;
+
+    public bool isResetGame;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    public virtual void ShowPopupChallengeFailed(string strMessage, OnRestartGame? onRestartGame, StartGameData? data)
+    {
+        if (GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        GameObject.SetActive(true);
+        isResetGame = false;
+        this.strMessage = strMessage ?? string.Empty;
+        this.onRestartGame = onRestartGame;
+        this.data = data;
+        if (message is not null)
+        {
+            message.Value = this.strMessage;
+        }
+
+        if (root is not null && HUD.instance is not null)
+        {
+            HUD.instance.SlideIn(GameObject, panel, root);
+        }
+    }
+
+    /// <summary>Closes (through an interstitial half of the time when one is ready); back to the list unless restarting.</summary>
+    public virtual void HidePopupChallengeFailed()
+    {
+        ChallengePopups.CloseToList(GameObject, panel, root);
+        if (!isResetGame)
+        {
+            HUD.instance?.ShowChallenge();
+        }
+    }
+
+    public virtual void OnCloseClick(GameObject button)
+    {
+        SoundManager.instance?.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(button, HidePopupChallengeFailed);
+    }
+
+    public virtual void OnRestartClick(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Restart);
+
+    /// <summary>The same challenge at the same level, at once, without the list.</summary>
+    public void Restart()
+    {
+        isResetGame = true;
+        HidePopupChallengeFailed();
+        if (data is not null)
+        {
+            GameController.instance.OnStartGame(GameMode.TapMode, data);
+        }
+    }
+
+    public void HideCompleted() => GameObject.SetActive(false);
+}
