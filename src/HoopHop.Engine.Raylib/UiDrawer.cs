@@ -390,6 +390,9 @@ public static class UiDrawer
     private sealed class TextLines
     {
         public readonly List<byte[]> Lines = [];
+
+        /// <summary>Rich texts only: each line's coloured pieces (null where the whole line is plain).</summary>
+        public readonly List<List<TextPiece>?> Pieces = [];
         public readonly List<float> Widths = [];
         public int Revision = -1;
         public Vector2 Box;
@@ -460,7 +463,14 @@ public static class UiDrawer
                     }
                 }
 
-                DrawTextEx(font, p, at, size, spacing, main);
+                var pieces = lines.Pieces.Count > i ? lines.Pieces[i] : null;
+                if (pieces is null)
+                {
+                    DrawTextEx(font, p, at, size, spacing, main);
+                    continue;
+                }
+
+                DrawPieces(font, pieces, at, size, spacing, main, alpha);
             }
         }
     }
@@ -484,9 +494,11 @@ public static class UiDrawer
         var words = new List<string>();
         int size = text.FontSize;
         int min = Math.Min(text.MinFontSize, size);
+        List<RichRun>? runs = text.RichText ? [] : null;
+        string shown = runs is null ? text.Value : HoopHop.Engine.RichText.Strip(text.Value, runs);
         while (true)
         {
-            BreakLines(fonts, text, size, box.Width, words);
+            BreakLines(fonts, text, shown, size, box.Width, words);
             if (!text.BestFit || size <= min || Fits(fonts, text, size, box, words))
             {
                 break;
@@ -498,15 +510,82 @@ public static class UiDrawer
         cache.Size = size;
         cache.Lines.Clear();
         cache.Widths.Clear();
+        cache.Pieces.Clear();
+        int cursor = 0;
         foreach (var line in words)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-            Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
-            cache.Lines.Add(bytes);
+            cache.Lines.Add(Utf8(line));
             cache.Widths.Add(fonts.Measure(line, size).X);
+            if (runs is { Count: > 0 })
+            {
+                int start = Math.Max(0, shown.IndexOf(line, cursor, StringComparison.Ordinal));
+                cache.Pieces.Add(LinePieces(fonts, line, start, runs, size));
+                cursor = start + line.Length;
+            }
         }
 
         return cache;
+    }
+
+    /// <summary>A coloured or plain piece of a rich line: its text and where it starts along the line.</summary>
+    private readonly record struct TextPiece(byte[] Bytes, float X, Color? Color);
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        return bytes;
+    }
+
+    /// <summary>Splits a line starting at <paramref name="start"/> of the shown text at the edges of the coloured runs.</summary>
+    private static List<TextPiece>? LinePieces(FontCache fonts, string line, int start, List<RichRun> runs, int size)
+    {
+        int end = start + line.Length;
+        List<TextPiece>? pieces = null;
+        int at = start;
+        foreach (var run in runs)
+        {
+            int a = Math.Max(run.Start, start);
+            int b = Math.Min(run.Start + run.Length, end);
+            if (b <= a)
+            {
+                continue;
+            }
+
+            pieces ??= [];
+            if (a > at)
+            {
+                pieces.Add(Piece(fonts, line, start, at, a, size, null));
+            }
+
+            pieces.Add(Piece(fonts, line, start, a, b, size, run.Color));
+            at = b;
+        }
+
+        if (pieces is not null && at < end)
+        {
+            pieces.Add(Piece(fonts, line, start, at, end, size, null));
+        }
+
+        return pieces;
+    }
+
+    private static TextPiece Piece(FontCache fonts, string line, int lineStart, int from, int to, int size, Color? color)
+    {
+        float x = from > lineStart ? fonts.Measure(line[..(from - lineStart)], size).X + fonts.Spacing(size) : 0f;
+        return new TextPiece(Utf8(line[(from - lineStart)..(to - lineStart)]), x, color);
+    }
+
+    private static unsafe void DrawPieces(Font font, List<TextPiece> pieces, Vector2 at, int size, float spacing, RlColor main, float alpha)
+    {
+        foreach (var piece in pieces)
+        {
+            var tint = piece.Color is Color c ? c.ToRaylib(alpha * (main.A / 255f)) : main;
+            fixed (byte* bytes = piece.Bytes)
+            {
+                DrawTextEx(font, (sbyte*)bytes, at + new Vector2(piece.X, 0), size, spacing, tint);
+            }
+        }
     }
 
     private static bool Fits(FontCache fonts, Text text, int size, Rectangle box, List<string> lines)
@@ -528,10 +607,10 @@ public static class UiDrawer
     }
 
     /// <summary>Breaks at line feeds, and at spaces where a line would be wider than the rect when wrapping.</summary>
-    private static void BreakLines(FontCache fonts, Text text, int size, float width, List<string> lines)
+    private static void BreakLines(FontCache fonts, Text text, string value, int size, float width, List<string> lines)
     {
         lines.Clear();
-        foreach (var paragraph in text.Value.Split('\n'))
+        foreach (var paragraph in value.Split('\n'))
         {
             if (!text.Wrap || fonts.Measure(paragraph, size).X <= width)
             {

@@ -115,6 +115,7 @@ public sealed class Text : Graphic
     private bool bestFit;
     private int minFontSize = 12;
     private float lineSpacing = 1f;
+    private bool richText;
 
     public Text()
         : base(raycastTarget: false)
@@ -170,6 +171,14 @@ public sealed class Text : Graphic
     {
         get => lineSpacing;
         set => Change(ref lineSpacing, value);
+    }
+
+    /// <summary>Whether colour tags in the text (see <see cref="HoopHop.Engine.RichText"/>) colour their stretch
+    /// instead of being shown.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => Change(ref richText, value);
     }
 
     /// <summary>An outline around the glyphs, or null for none.</summary>

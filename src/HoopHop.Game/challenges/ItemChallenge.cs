@@ -31,6 +31,11 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
     public Text? txtTitle;
     public UiGroup? dimmer;
 
+    /// <summary>What the row shows at its right while it can be played (the next reward, or the daily play chip),
+    /// and the daily row's line under its title while it is not cooling down.</summary>
+    public GameObject? reward;
+    public GameObject? subtitle;
+
     public int index;
     public bool isClickItem = true;
     public Routine? iEUpdateTimeDailyActive;
@@ -91,6 +96,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
 
         isClickItem = c < t;
         btnRefresh?.SetActive(!isClickItem);
+        reward?.SetActive(isClickItem);
         if (dimmer is not null)
         {
             dimmer.Alpha = isClickItem ? 1f : 0.6f;
@@ -143,6 +149,8 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
 
         btnRefresh?.SetActive(true);
         txtRefreshIn?.SetActive(true);
+        reward?.SetActive(false);
+        subtitle?.SetActive(false);
         if (txtTimeDaily is not null)
         {
             txtTimeDaily.Enabled = true;
@@ -163,6 +171,8 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
     {
         btnRefresh?.SetActive(false);
         txtRefreshIn?.SetActive(false);
+        reward?.SetActive(true);
+        subtitle?.SetActive(true);
         if (txtTimeDaily is not null)
         {
             txtTimeDaily.Enabled = false;

@@ -7,12 +7,10 @@ namespace HoopHop.Game;
 /// A won challenge. A group level pays its stars and the group moves on to its next level; the daily challenge
 /// opens one of the challenge balls still locked and equips it, and starts the daily cool-down.
 /// </summary>
-public partial class PopupChallengeCompelted : Component
+public partial class PopupChallengeCompelted : Popup
 {
     public const string TAG = "PopupChallengeCompelted";
 
-    public Transform? root;
-    public Image? panel;
     public Image? ball;
     public Text? message;
     public Text? txtButtonDone;
@@ -23,16 +21,13 @@ public partial class PopupChallengeCompelted : Component
     /// <summary>The global index of the ball the daily win opened, or -1.</summary>
     public int OpenedBall { get; private set; } = -1;
 
-    public bool IsOpen => GameObject.ActiveSelf;
-
     public virtual void ShowPopupChallengeCompelted(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily)
     {
-        if (GameObject.ActiveSelf)
+        if (IsOpen)
         {
             return;
         }
 
-        GameObject.SetActive(true);
         this.typeChallenges = typeChallenges;
         OpenedBall = -1;
         if (isDaily)
@@ -45,10 +40,7 @@ public partial class PopupChallengeCompelted : Component
         }
 
         SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
-        if (root is not null && HUD.instance is not null)
-        {
-            HUD.instance.SlideIn(GameObject, panel, root);
-        }
+        Open();
     }
 
     private void RewardDaily()
@@ -172,9 +164,14 @@ public partial class PopupChallengeCompelted : Component
     /// <summary>Closes (through an interstitial half of the time when one is ready) and reopens the list.</summary>
     public virtual void HidePopupChallengeCompelted()
     {
-        ChallengePopups.CloseToList(GameObject, panel, root);
+        ChallengePopups.CloseThroughAd(this);
         HUD.instance?.ShowChallenge();
     }
 
-    public void HideCompleted() => GameObject.SetActive(false);
+    /// <summary>The back key answers like the button.</summary>
+    public override bool OnBack()
+    {
+        HidePopupChallengeCompelted();
+        return true;
+    }
 }

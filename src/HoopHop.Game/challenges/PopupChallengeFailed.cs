@@ -3,12 +3,10 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>A lost challenge: its description again, and the choice to play the same level once more or go back to the list.</summary>
-public partial class PopupChallengeFailed : Component
+public partial class PopupChallengeFailed : Popup
 {
     public delegate void OnRestartGame();
 
-    public Transform? root;
-    public Image? panel;
     public Text? message;
     public string strMessage = string.Empty;
     public OnRestartGame? onRestartGame;
@@ -18,16 +16,13 @@ public partial class PopupChallengeFailed : Component
 
     public bool isResetGame;
 
-    public bool IsOpen => GameObject.ActiveSelf;
-
     public virtual void ShowPopupChallengeFailed(string strMessage, OnRestartGame? onRestartGame, StartGameData? data)
     {
-        if (GameObject.ActiveSelf)
+        if (IsOpen)
         {
             return;
         }
 
-        GameObject.SetActive(true);
         isResetGame = false;
         this.strMessage = strMessage ?? string.Empty;
         this.onRestartGame = onRestartGame;
@@ -37,16 +32,13 @@ public partial class PopupChallengeFailed : Component
             message.Value = this.strMessage;
         }
 
-        if (root is not null && HUD.instance is not null)
-        {
-            HUD.instance.SlideIn(GameObject, panel, root);
-        }
+        Open();
     }
 
     /// <summary>Closes (through an interstitial half of the time when one is ready); back to the list unless restarting.</summary>
     public virtual void HidePopupChallengeFailed()
     {
-        ChallengePopups.CloseToList(GameObject, panel, root);
+        ChallengePopups.CloseThroughAd(this);
         if (!isResetGame)
         {
             HUD.instance?.ShowChallenge();
@@ -72,5 +64,10 @@ public partial class PopupChallengeFailed : Component
         }
     }
 
-    public void HideCompleted() => GameObject.SetActive(false);
+    /// <summary>The back key answers like the close button.</summary>
+    public override bool OnBack()
+    {
+        HidePopupChallengeFailed();
+        return true;
+    }
 }

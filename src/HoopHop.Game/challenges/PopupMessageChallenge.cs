@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// Describes the challenge of a list row (the target highlighted, the time, the reward) and starts it. For the
 /// daily row it first draws today's kind, once per start of the game or after a daily win.
 /// </summary>
-public partial class PopupMessageChallenge : Component
+public partial class PopupMessageChallenge : Popup
 {
     public const string TAG = "PopupMessageChallenge";
     public const string KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE = ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE;
@@ -18,8 +18,6 @@ public partial class PopupMessageChallenge : Component
     /// <summary>How the target is highlighted in the message.</summary>
     public const string TargetFormat = "<color=white>{0}</color>";
 
-    public Transform? root;
-    public Image? panel;
     public GameObject? iconBall;
     public GameObject? iconStar;
     public Text? txtStar;
@@ -34,16 +32,13 @@ public partial class PopupMessageChallenge : Component
     /// <summary>Today's daily draw: the daily entry d, of kind d + 1; -1 before the first draw.</summary>
     public int indexChallengeForDialyActive = -1;
 
-    public bool IsOpen => GameObject.ActiveSelf;
-
     public virtual void ShowMessageChallenge(int index)
     {
-        if (GameObject.ActiveSelf)
+        if (IsOpen)
         {
             return;
         }
 
-        GameObject.SetActive(true);
         this.index = index;
         var db = Database.instance;
         ItemChallengesData? group;
@@ -82,10 +77,7 @@ public partial class PopupMessageChallenge : Component
             txtMessage.Value = strMessage;
         }
 
-        if (root is not null && HUD.instance is not null)
-        {
-            HUD.instance.SlideIn(GameObject, panel, root);
-        }
+        Open(menuPopup: true);
     }
 
     /// <summary>The level's message: the target highlighted in place of {0} and, when the level is timed, its
@@ -161,21 +153,15 @@ public partial class PopupMessageChallenge : Component
 
     public virtual void HideMessageChallenge(bool isAnin)
     {
-        if (!GameObject.ActiveSelf)
+        if (isAnin)
         {
-            return;
+            Close();
         }
-
-        if (!isAnin || root is null || HUD.instance is null)
+        else
         {
-            HideCompleted();
-            return;
+            ChallengePopups.CloseAtOnce(this);
         }
-
-        HUD.instance.SlideOut(GameObject, panel, root, HideCompleted);
     }
-
-    public void HideCompleted() => GameObject.SetActive(false);
 
     public virtual void OnBtnCloseClick(GameObject button)
     {

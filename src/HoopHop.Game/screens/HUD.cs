@@ -204,7 +204,12 @@ public partial class HUD : Component, IFrameListener
     /// <summary>What a home-screen entry says when its screen is not in the game yet.</summary>
     public const string ComingSoon = "Coming soon";
 
-    public virtual void ShowChallenge() => ManageChallenge.instance?.ShowChallenge();
+    /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
+    public virtual void ShowChallenge()
+    {
+        Menu.instance?.HideBallUI();
+        ManageChallenge.instance?.ShowChallenge();
+    }
 
     public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
 

@@ -73,6 +73,11 @@ public static partial class ScreensBuilder
         hud.popupNewBallUnlocked = NewBallBannerBuilder.Build(root);
         hud.manageUnlockBallSuccess = UnlockBallSuccessBuilder.Build(root);
         hud.popupPause = PauseBuilder.Build(root, screens);
+        ChallengeListBuilder.Build(root, refs.manageChallenge);
+        hud.popupMessageChallenge = PopupMessageChallengeBuilder.Build(root);
+        hud.popupChallengeFailed = PopupChallengeFailedBuilder.Build(root);
+        hud.popupChallengeCompelted = PopupChallengeCompeltedBuilder.Build(root);
+        hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
         hud.popupQuit = QuitBuilder.Build(root);
         screens.saveNotice = SaveNoticeBuilder.Build(root);
 
