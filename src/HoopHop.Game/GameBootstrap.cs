@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>Open on the loading scene, which brings in the game scene behind its animation (the window does);
     /// otherwise the game scene is built at once.</summary>
     public bool ShowLoading;
+
+    /// <summary>A challenge started once the home screen is up (and, with the built-in player, played again and again).</summary>
+    public ChallengeStart? Challenge;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

@@ -29,6 +29,8 @@ internal sealed class CommandLine
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
         new("--mode", "tap|drag", "the mode the built-in player plays (with --autoplay)", (c, v) =>
             v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
+        new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
+            HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
@@ -52,6 +54,8 @@ internal sealed class CommandLine
     public string? Mode { get; private set; }
 
     public string? Report { get; private set; }
+
+    public HoopHop.Game.ChallengeStart? Challenge { get; private set; }
 
     public bool DumpStore { get; private set; }
 
@@ -148,7 +152,14 @@ internal sealed class CommandLine
         foreach (var flag in Flags)
         {
             string left = flag.Value is null ? flag.Name : flag.Name + " " + flag.Value;
-            text.Append('\n').Append("  ").Append(left.PadRight(20)).Append(flag.Help);
+            text.Append('\n').Append("  ").Append(left.PadRight(20));
+            if (left.Length >= 20)
+            {
+                // A long flag takes its own line; its help goes under the others' column.
+                text.Append('\n').Append(' ', 22);
+            }
+
+            text.Append(flag.Help);
         }
 
         return text.ToString();

@@ -106,6 +106,7 @@ namespace HoopHop
                     "tap" => GameMode.TapMode,
                     _ => null,
                 },
+                Challenge = cmd.Challenge,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

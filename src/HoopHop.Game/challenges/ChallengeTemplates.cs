@@ -51,8 +51,8 @@ public static class ChallengeTemplates
         // Crazy hoop and behind hoop play with the tap ball.
         var crazy = refs.spawnCrazyHope;
         crazy.defaultBall = tapBall;
-        crazy.crazyHopeBasketLeft = Basket<CrazyHopeBasketAnim>(refs, root, "CrazyBasketLeft", false, star, default);
-        crazy.crazyHopeBasketRight = Basket<CrazyHopeBasketAnim>(refs, root, "CrazyBasketRight", true, star, default);
+        crazy.crazyHopeBasketLeft = Basket<CrazyHopeBasketAnim>(refs, root, "CrazyBasketLeft", false, star, PlayTemplates.BasketShape.Standard);
+        crazy.crazyHopeBasketRight = Basket<CrazyHopeBasketAnim>(refs, root, "CrazyBasketRight", true, star, PlayTemplates.BasketShape.Standard);
         crazy.randY = CrazyRandY;
 
         var behind = refs.spawnBehindHope;
@@ -72,8 +72,8 @@ public static class ChallengeTemplates
         TemplateParts.AddOption(refs, "Ball", smash.mode20Ball, 2);
 
         var hanging = refs.spawnHangingBall;
-        hanging.hangingBasketLeft = Basket<BasketAnim>(refs, root, "HangingBasketLeft", false, star, default, HangingBasketY);
-        hanging.hanggingBasketRight = Basket<BasketAnim>(refs, root, "HangingBasketRight", true, star, default, HangingBasketY);
+        hanging.hangingBasketLeft = Basket<BasketAnim>(refs, root, "HangingBasketLeft", false, star, PlayTemplates.BasketShape.Standard, HangingBasketY);
+        hanging.hanggingBasketRight = Basket<BasketAnim>(refs, root, "HangingBasketRight", true, star, PlayTemplates.BasketShape.Standard, HangingBasketY);
         hanging.randY = HangingRandY;
         hanging.mode14Ball = BuildHangingBall(root);
         TemplateParts.AddOption(refs, "Ball", hanging.mode14Ball, 2);
@@ -83,11 +83,6 @@ public static class ChallengeTemplates
         PlayTemplates.BasketShape shape, float? restY = null)
         where T : BasketAnim, new()
     {
-        if (shape == default)
-        {
-            shape = new PlayTemplates.BasketShape();
-        }
-
         var basket = PlayTemplates.BuildBasket<T>(root, name, right, star, shape);
         if (restY is float y)
         {

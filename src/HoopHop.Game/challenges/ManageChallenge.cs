@@ -83,6 +83,30 @@ public partial class ManageChallenge : Component
         NextLeveChallengeForDailyActive();
     }
 
+    protected override void Start()
+    {
+        if (GameBootstrap.Options.Challenge is { Started: false })
+        {
+            StartRoutine(LaunchWhenHomeIsUp());
+        }
+    }
+
+    /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
+    private System.Collections.IEnumerator LaunchWhenHomeIsUp()
+    {
+        while (Menu.instance is not { MenuShowing: true } || Database.instance is null)
+        {
+            yield return null;
+        }
+
+        yield return null;
+        if (GameBootstrap.Options.Challenge is { Started: false } start)
+        {
+            start.Started = true;
+            start.Launch();
+        }
+    }
+
     /// <summary>The daily difficulty sequence.</summary>
     public static TYPE_GAME[] BuildSequence() =>
     [

@@ -334,11 +334,15 @@ public static partial class PlayTemplates
 
     /// <summary>A tap basket. The left one has its backboard on the left (outer) side; the right one is its mirror.</summary>
     private static GameObject BuildBasket(Transform root, string name, bool right, GameObject star) =>
-        BuildBasket<BasketAnim>(root, name, right, star, new BasketShape());
+        BuildBasket<BasketAnim>(root, name, right, star, BasketShape.Standard);
 
     /// <summary>Where a basket's board stands: on the outer side (or, <see cref="BoardInside"/>, facing the
     /// middle), its centre <see cref="BoardY"/> above the rim, <see cref="BoardHeight"/> tall.</summary>
-    internal readonly record struct BasketShape(bool BoardInside = false, float BoardY = 0.55f, float BoardHeight = 1.5f, float BoardRestitution = 0.4f);
+    internal readonly record struct BasketShape(bool BoardInside = false, float BoardY = 0.55f, float BoardHeight = 1.5f, float BoardRestitution = 0.4f)
+    {
+        /// <summary>The tap basket's board.</summary>
+        public static readonly BasketShape Standard = new(BoardInside: false);
+    }
 
     /// <summary>A tap-style basket driven by <typeparamref name="T"/>, at the rest column of its side.</summary>
     internal static GameObject BuildBasket<T>(Transform root, string name, bool right, GameObject star, BasketShape shape)

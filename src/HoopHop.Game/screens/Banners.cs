@@ -111,11 +111,15 @@ public partial class TopBanner : Component
 
     public virtual void ShowPauseObj(bool isShow) => pauseObj?.SetActive(isShow);
 
+    /// <summary>How far the score moves up in the hanging-ball challenge, clear of the swinging ball (it stays
+    /// whole on screen).</summary>
+    public float hangingBallScoreLift = 50f;
+
     public virtual void ChangeScoreHangingBallPosition()
     {
         if (ScoreRect() is { } rect)
         {
-            rect.AnchoredPosition += new Vector2(0, 110);
+            rect.AnchoredPosition += new Vector2(0, hangingBallScoreLift);
         }
     }
 
