@@ -140,7 +140,6 @@ public sealed class ComingSoonTests : IDisposable
 
     [Theory]
     [InlineData("Collection")]
-    [InlineData("Challenges")]
     [InlineData("Shop")]
     public void An_entry_with_nothing_to_open_yet_answers_with_a_short_note_that_goes_away(string entry)
     {
@@ -156,5 +155,19 @@ public sealed class ComingSoonTests : IDisposable
         s.Host.StepSeconds(2.5f);
         Assert.False(toast.GameObject.ActiveSelf);
         Assert.True(s.Menu.menuShowing);
+    }
+}
+
+public sealed class ChallengesEntryTests
+{
+    [Fact]
+    public void Challenges_opens_the_challenge_list_over_the_home_screen()
+    {
+        using var s = new ScreenDriver();
+        s.WaitForHome();
+        s.TapOn(s.Host.Runtime.Scene.Find("Challenges")!);
+        s.Host.StepSeconds(0.5f);
+        Assert.True(ManageChallenge.instance!.IsShowing);
+        Assert.False(Toast.instance!.GameObject.ActiveSelf);
     }
 }
