@@ -13,7 +13,7 @@ internal static class GameFrameBench
     public static void RunAndPrint()
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
-            r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode }));
+            r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode, AdsServer = ManageAdsGame.ServerOff }));
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
         var recorder = RoundRecorder.Installed!;
 

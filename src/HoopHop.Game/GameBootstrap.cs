@@ -17,6 +17,12 @@ public sealed class LaunchOptions
 
     /// <summary>A challenge started once the home screen is up (and, with the built-in player, played again and again).</summary>
     public ChallengeStart? Challenge;
+
+    /// <summary>Base address of the ads-configuration server, or "off" for no request; null takes the deployment setting.</summary>
+    public string? AdsServer;
+
+    /// <summary>How long the ads-configuration request may take; null keeps the manager's own (5 s).</summary>
+    public TimeSpan? AdsRequestTimeout;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

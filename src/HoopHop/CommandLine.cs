@@ -34,6 +34,8 @@ internal sealed class CommandLine
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
+        new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads", (c, v) =>
+            IsAdsServer(v) ? c.Set(() => c.AdsServer = v) : "--ads-server needs an http address or off"),
         new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),
     ];
 
@@ -58,6 +60,9 @@ internal sealed class CommandLine
     public HoopHop.Game.ChallengeStart? Challenge { get; private set; }
 
     public bool DumpStore { get; private set; }
+
+    /// <summary>The ads-configuration server's base address, "off", or null for the deployment setting.</summary>
+    public string? AdsServer { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -99,6 +104,9 @@ internal sealed class CommandLine
         error = c.CheckTogether();
         return error is null ? c : null;
     }
+
+    private static bool IsAdsServer(string? text) =>
+        text == "off" || (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));
 
     /// <summary>The progress folder: --data-dir, else $XDG_DATA_HOME/hoophop, else $HOME/.local/share/hoophop.
     /// Null (with the reason) when neither names an existing absolute folder: a folder relative to wherever the game

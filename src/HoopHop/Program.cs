@@ -107,6 +107,7 @@ namespace HoopHop
                     _ => null,
                 },
                 Challenge = cmd.Challenge,
+                AdsServer = cmd.AdsServer,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

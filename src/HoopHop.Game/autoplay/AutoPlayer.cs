@@ -71,7 +71,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
         clickQueued = false;
         framesSinceMenuPress++;
-        if (Main.instance.gameState == GameState.PLAYING)
+        if (AdsStep())
+        {
+            // An ad is up: it is the only thing pressed until it has gone.
+        }
+        else if (Main.instance.gameState == GameState.PLAYING)
         {
             if (Main.instance.gameMode == GameMode.DragMode)
             {

@@ -15,6 +15,15 @@ public static class PlayReport
         public int longestCombo;
         public int starsCollected;
         public int errorsLogged;
+
+        /// <summary>Rewarded clips watched to their end.</summary>
+        public int videosWatched;
+
+        /// <summary>Interstitial cards shown.</summary>
+        public int interstitialsShown;
+
+        /// <summary>The ads configuration: "loaded", "failed", "off" (or "pending" when the run ended first).</summary>
+        public string adsConfiguration = "off";
         public List<RoundRecord> rounds = [];
     }
 
@@ -35,6 +44,13 @@ public static class PlayReport
         else
         {
             report.errorsLogged = PlatformLog.ErrorCount;
+        }
+
+        if (ManageAdsGame.instance is { } ads)
+        {
+            report.adsConfiguration = ads.ConfigStateName;
+            report.videosWatched = ads.houseAds?.VideosWatched ?? 0;
+            report.interstitialsShown = ads.houseAds?.InterstitialsShown ?? 0;
         }
 
         foreach (var r in report.rounds)

@@ -159,6 +159,34 @@ public sealed class SoundManager : Component
         }
     }
 
+    /// <summary>Lowers the music to a quarter of its volume (a video plays over it) or brings it back.</summary>
+    public void DuckMusic(bool duck)
+    {
+        if (duck == musicDucked)
+        {
+            return;
+        }
+
+        musicDucked = duck;
+        if (duck)
+        {
+            musicVolumeBeforeDuck = backgroundMusic.Volume;
+            backgroundMusic.Volume = musicVolumeBeforeDuck * DuckedMusicShare;
+        }
+        else
+        {
+            backgroundMusic.Volume = musicVolumeBeforeDuck;
+        }
+    }
+
+    /// <summary>The share of its volume the music keeps while ducked.</summary>
+    public const float DuckedMusicShare = 0.25f;
+
+    private bool musicDucked;
+    private float musicVolumeBeforeDuck = 1f;
+
+    public bool MusicDucked => musicDucked;
+
     public void StopBackgroundMenu()
     {
         musicWaiting = false;

@@ -492,5 +492,21 @@ public partial class BottomBanner : Component
 
     public virtual void ShowAnimEvent() => Menu.instance?.OnBottomBannerAnimShowEvent();
 
+    /// <summary>Lifts the entries by <paramref name="height"/> above the bottom edge (a banner strip lies there), 0 to sit on it.</summary>
+    public void SetBottomInset(float height)
+    {
+        if (Rect() is not { } rect || rect.SizeDelta.Y <= 0f)
+        {
+            return;
+        }
+
+        // Through the pivot, so the show and hide slides, which move the anchored position, still work.
+        var pivot = new Vector2(rect.Pivot.X, -height / rect.SizeDelta.Y);
+        if (rect.Pivot != pivot)
+        {
+            rect.Pivot = pivot;
+        }
+    }
+
     private RectTransform? Rect() => GameObject.GetComponent<RectTransform>();
 }

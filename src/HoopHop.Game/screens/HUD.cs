@@ -53,7 +53,8 @@ public partial class HUD : Component, IFrameListener
     /// </summary>
     protected override void Update()
     {
-        if (!Input.BackPressed)
+        // An ad on screen takes the back key itself.
+        if (!Input.BackPressed || ManageAdsGame.instance is { IsAdShowing: true })
         {
             return;
         }

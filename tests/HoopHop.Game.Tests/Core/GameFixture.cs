@@ -9,7 +9,7 @@ namespace HoopHop.Game.Tests.Core;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(MemoryKeyValueStore? store = null, GameConfig? config = null)
+    public GameFixture(MemoryKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         GameConfig.instance = config ?? new GameConfig
@@ -27,7 +27,7 @@ internal sealed class GameFixture : IDisposable
         PlatformLog.LineWritten += OnLine;
         Host = new HeadlessHost(
             new RuntimeOptions { Store = Store, Seed = 1 },
-            rt => GameBootstrap.Install(rt, new LaunchOptions()));
+            rt => GameBootstrap.Install(rt, launch ?? new LaunchOptions { AdsServer = ManageAdsGame.ServerOff }));
         Host.Step();
         Gc.RoundLost += () => RoundsLost++;
     }

@@ -1,0 +1,32 @@
+namespace HoopHop.Game;
+
+/// <summary>The built-in player facing an ad: it closes an interstitial as soon as it can and watches a clip to its end.</summary>
+public sealed partial class AutoPlayer
+{
+    /// <summary>Handles a card or a clip on screen; true while one is up (nothing else is pressed meanwhile).</summary>
+    private bool AdsStep()
+    {
+        var overlay = ManageAdsGame.instance?.houseAds is { IsShowing: true } house ? house.Overlay : null;
+        if (overlay is null)
+        {
+            return false;
+        }
+
+        if (overlay.Current == HouseAdOverlay.Showing.Interstitial)
+        {
+            if (overlay.cardClose.IsInteractable && ScreenCentre(overlay.cardClose.GameObject) is { } at)
+            {
+                Click(at);
+            }
+        }
+        else if (overlay.IsConfirming && ScreenCentre(overlay.confirmKeepWatching.GameObject) is { } keep)
+        {
+            // A clip is watched to its end: never give the reward up.
+            Click(keep);
+        }
+
+        // Screens behind the ad wait until it has gone.
+        framesSinceMenuPress = 0;
+        return true;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// A unit id of the house network: "house:" then settings separated by ";": "fill=F" (the share of loads that
+/// succeed, 0 to 1, default 1), "length=S" (a rewarded clip's seconds, 5 to 15, default 6), "load=S" (seconds a load
+/// takes, default 0.5) and "fail" (every load fails). Any other id is not served here: its loads fail.
+/// </summary>
+public readonly struct HouseAdUnit
+{
+    public const string Prefix = "house:";
+    public const float MinLength = 5f;
+    public const float MaxLength = 15f;
+    public const float DefaultLength = 6f;
+    public const float DefaultLoadSeconds = 0.5f;
+
+    public HouseAdUnit(bool served, bool alwaysFails, float fill, float length, float loadSeconds)
+    {
+        Served = served;
+        AlwaysFails = alwaysFails;
+        Fill = fill;
+        Length = length;
+        LoadSeconds = loadSeconds;
+    }
+
+    /// <summary>The id is one of the house network's.</summary>
+    public bool Served { get; }
+
+    public bool AlwaysFails { get; }
+
+    public float Fill { get; }
+
+    public float Length { get; }
+
+    public float LoadSeconds { get; }
+
+    public static HouseAdUnit Parse(string? unitId)
+    {
+        if (unitId is null || !unitId.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return new HouseAdUnit(false, true, 0f, DefaultLength, DefaultLoadSeconds);
+        }
+
+        bool fails = false;
+        float fill = 1f;
+        float length = DefaultLength;
+        float load = DefaultLoadSeconds;
+        foreach (var raw in unitId.AsSpan(Prefix.Length).ToString().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int eq = raw.IndexOf('=', StringComparison.Ordinal);
+            string key = eq < 0 ? raw : raw[..eq];
+            string value = eq < 0 ? string.Empty : raw[(eq + 1)..];
+            switch (key)
+            {
+                case "fail":
+                    fails = true;
+                    break;
+                case "fill" when TryNumber(value, out float f):
+                    fill = Math.Clamp(f, 0f, 1f);
+                    break;
+                case "length" when TryNumber(value, out float l):
+                    length = Math.Clamp(l, MinLength, MaxLength);
+                    break;
+                case "load" when TryNumber(value, out float s):
+                    load = Math.Clamp(s, 0f, 60f);
+                    break;
+            }
+        }
+
+        return new HouseAdUnit(true, fails, fill, length, load);
+    }
+
+    private static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}
