@@ -328,12 +328,14 @@ public static class UiDrawer
         }
 
         FanAngles[n++] = to;
+
+        // The texture is set after Begin: a change of draw mode resets the batch's texture to the default one.
+        Rlgl.Begin(DrawMode.Triangles);
         if (texture is Texture2D tex)
         {
             Rlgl.SetTexture(tex.Id);
         }
 
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < n - 1; i++)
         {

@@ -124,7 +124,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         else
         {
             // A popup first (the new-ball popup's equip/ok, a close cross), else the game over's replay.
-            target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? FindActiveButton("Replay");
+            target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? (System.Environment.GetEnvironmentVariable("SHOTVIDEO") == "1" ? FindActiveButton("WatchVideo") : null) ?? FindActiveButton("Replay");
         }
 
         if (target is not null && target.ActiveInHierarchy && ScreenCentre(target) is Vector2 at)
