@@ -1,3 +1,5 @@
+using HoopHop.Engine;
+
 namespace HoopHop.Game;
 
 /// <summary>The built-in player facing an ad: it closes an interstitial as soon as it can and watches a clip to its end.</summary>
@@ -28,5 +30,29 @@ public sealed partial class AutoPlayer
         // Screens behind the ad wait until it has gone.
         framesSinceMenuPress = 0;
         return true;
+    }
+
+    /// <summary>One game over in three, rolled once per game over, the player watches its video for the stars.</summary>
+    public const float GameOverVideoChance = 1f / 3f;
+
+    private bool gameOverVideoRolled;
+    private bool gameOverVideoWanted;
+
+    /// <summary>The game over's video button when this game over is one the player watches it on, else null.</summary>
+    private GameObject? GameOverVideo()
+    {
+        var button = FindActiveButton("WatchVideo");
+        if (button is null)
+        {
+            return null;
+        }
+
+        if (!gameOverVideoRolled)
+        {
+            gameOverVideoRolled = true;
+            gameOverVideoWanted = skill.Value < GameOverVideoChance;
+        }
+
+        return gameOverVideoWanted ? button : null;
     }
 }

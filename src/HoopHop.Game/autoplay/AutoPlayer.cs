@@ -77,6 +77,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         }
         else if (Main.instance.gameState == GameState.PLAYING)
         {
+            gameOverVideoRolled = false;
             if (Main.instance.gameMode == GameMode.DragMode)
             {
                 DragStep(ref sample);
@@ -123,8 +124,10 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         }
         else
         {
-            // A popup first (the new-ball popup's equip/ok, a close cross), else the game over's replay.
-            target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? (System.Environment.GetEnvironmentVariable("SHOTVIDEO") == "1" ? FindActiveButton("WatchVideo") : null) ?? FindActiveButton("Replay");
+            // A popup first (the new-ball popup's equip/ok, a close cross), then the second chance, now and then the
+            // game over's video, else its replay.
+            target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? FindActiveButton("Continue")
+                ?? GameOverVideo() ?? FindActiveButton("Replay");
         }
 
         if (target is not null && target.ActiveInHierarchy && ScreenCentre(target) is Vector2 at)
