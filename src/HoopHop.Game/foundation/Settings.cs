@@ -12,6 +12,7 @@ public static class Settings
     public const string SoundEnabledKey = "SOUND_ENABLED";
     public const string VibrationEnabledKey = "VIBRATION_ENABLED";
     public const string SoundVolumeKey = "SOUND_VOLUME";
+    public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
 
     /// <summary>The loudest volume level; levels run 0..3.</summary>
     public const float MaxVolumeLevel = 3f;
@@ -26,6 +27,13 @@ public static class Settings
     {
         get => Store.GetInt(VibrationEnabledKey, 1) > 0;
         set => Write(VibrationEnabledKey, value);
+    }
+
+    /// <summary>Whether play events are written to the analytics file; off until the player switches it on.</summary>
+    public static bool AnalyticsEnabled
+    {
+        get => Store.GetInt(AnalyticsEnabledKey, 0) > 0;
+        set => Write(AnalyticsEnabledKey, value);
     }
 
     /// <summary>The volume level 0..3 as stored.</summary>

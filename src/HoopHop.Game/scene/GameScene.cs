@@ -21,6 +21,7 @@ public static class GameScene
         public Menu menu = null!;
         public ManageAdsGame ads = null!;
         public ManageChallenge manageChallenge = null!;
+        public MyLeaderboard.LeaderboardManager leaderboard = null!;
         public SpawnTapMode spawnTapMode = null!;
         public SpawnDragMode spawnDragMode = null!;
         public SpawnCrazyHope spawnCrazyHope = null!;
@@ -64,6 +65,9 @@ public static class GameScene
         refs.hud = Manager<HUD>(runtime, "HUD");
         refs.menu = Manager<Menu>(runtime, "Menu");
         refs.manageChallenge = Manager<ManageChallenge>(runtime, "ManageChallenge");
+        refs.leaderboard = Manager<MyLeaderboard.LeaderboardManager>(runtime, "LeaderboardManager");
+        Manager<MyFirebase>(runtime, "MyFirebase");
+        Manager<MyFacebook>(runtime, "MyFacebook");
 
         var spawners = new GameObject("Spawners", runtime);
         refs.spawnTapMode = Child<SpawnTapMode>(spawners, "SpawnTapMode");
@@ -88,6 +92,7 @@ public static class GameScene
         DragTemplates.Build(runtime, refs);
         ChallengeTemplates.Build(runtime, refs);
         ScreensBuilder.Build(runtime, refs);
+        DiagnosticsBuilder.Build(runtime);
         Last = refs;
     }
 

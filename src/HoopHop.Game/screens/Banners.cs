@@ -391,8 +391,21 @@ public partial class TopBanner : Component
     {
         if (settingObj is not null)
         {
-            MyTween.AninButtonClickScaleUpToDown(settingObj, null);
+            SoundManager.instance?.Play_Button_Click();
+            MyTween.AninButtonClickScaleUpToDown(settingObj, () => HUD.instance?.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU));
         }
+    }
+
+    /// <summary>The press animation plays while this game's store page opens.</summary>
+    public virtual void OnRateClick()
+    {
+        if (rateObj is not null)
+        {
+            SoundManager.instance?.Play_Button_Click();
+            MyTween.AninButtonClickScaleUpToDown(rateObj, null);
+        }
+
+        StorePage.OpenThisGame();
     }
 
     public virtual void OnPauseClick() => HUD.instance?.ShowPopupPause();

@@ -31,11 +31,13 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
     public Image? ballAvatar;
     public GameObject? buttonWatchVideoAds;
 
-    /// <summary>The home button: beside the watch-video button, or alone in the middle when there is no video.</summary>
-    public RectTransform? homeButton;
+    /// <summary>The frame's own star counter, where a video's reward counts up.</summary>
+    public Text? starCounterText;
 
-    /// <summary>Where the home button stands beside the watch-video button.</summary>
-    public float homeButtonSideX = -130f;
+    public Transform? starCounter;
+
+    /// <summary>Seconds the star counter takes to count up to a reward.</summary>
+    public const float StarCountUpTime = 1.2f;
 
     /// <summary>The parts that pop in, in order (score, best, ball, buttons).</summary>
     public List<Transform> showParts = new();
@@ -75,6 +77,11 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         newBestBadge?.Show(data?.newBest ?? false);
+        if (starCounterText is not null && GameController.HasLive)
+        {
+            Tweens.Kill(starCounterText);
+            starCounterText.Value = GameController.NumberText(GameController.instance.Star);
+        }
 
         SetActiveButtonWatchVideo(ManageAdsGame.instance?.IsVideoReady() ?? false);
         RunShowAnim();
@@ -94,10 +101,6 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         Utillib.SetActiveChild(buttonWatchVideoAds, isActive);
-        if (homeButton is not null)
-        {
-            homeButton.AnchoredPosition = new Vector2(isActive ? homeButtonSideX : 0f, homeButton.AnchoredPosition.Y);
-        }
     }
 
     public virtual void RunShowAnim()
@@ -175,7 +178,10 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         ads.ShowVideo();
     }
 
-    public virtual void OnClickLeaderBoard() => _ = OfferSeams.ShowLeaderboard();
+    public virtual void OnClickLeaderBoard() => MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(true);
+
+    /// <summary>This game's store page.</summary>
+    public virtual void OnClickRate() => StorePage.OpenThisGame();
 
     public virtual void OnShowVideoCompleted(bool isReward)
     {
@@ -184,10 +190,40 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
+        MyFirebase.instance?.SendVideoShown(TAG, true);
         SetActiveButtonWatchVideo(false);
         int amount = GameConfig.Instance.STAR_VIDEO_REWARDED;
-        GameController.instance.UpdateStar(amount, false);
-        Menu.instance?.UpdateStar(GameController.instance.Star);
+        var gc = GameController.instance;
+        int before = gc.Star;
+        gc.UpdateStar(amount, false);
+        Menu.instance?.UpdateStar(gc.Star);
+        CountUpStars(before, gc.Star);
+    }
+
+    /// <summary>The star counter counts up from <paramref name="from"/> to <paramref name="to"/> and pops when it arrives.</summary>
+    public virtual void CountUpStars(int from, int to)
+    {
+        var text = starCounterText;
+        if (text is null)
+        {
+            return;
+        }
+
+        Tweens.Kill(text);
+        text.Value = GameController.NumberText(from);
+        var counter = starCounter;
+        Tweens.Float(from, to, StarCountUpTime, v => text.Value = GameController.NumberText((int)MathF.Round(v)))
+            .SetEase(Ease.OutQuad).SetUnscaled().SetId(text).OnComplete(() =>
+            {
+                text.Value = GameController.NumberText(to);
+                if (counter is not null)
+                {
+                    Tweens.Kill(counter);
+                    counter.LocalScale = Vector2.One;
+                    Tweens.Scale(counter, 1.25f, 0.12f).SetEase(Ease.OutQuad).SetUnscaled()
+                        .OnComplete(() => Tweens.Scale(counter, 1f, 0.18f).SetEase(Ease.OutBack).SetUnscaled());
+                }
+            });
     }
 
     public virtual void OnShowVideoFailed()
@@ -279,6 +315,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame
     public virtual void OnShowVideoCompleted(bool isReward)
     {
         Time.TimeScale = 1f;
+        MyFirebase.instance?.SendVideoShown("SecondChance", isReward);
         HUD.instance.ShowSecondChancePopUp(() => GameController.instance.ContinueGame());
         Database.instance?.UpdateSecondChangeWithVideoMissionBall6();
         Dismiss(true);

@@ -161,6 +161,7 @@ public partial class HUD : Component, IFrameListener
         if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
+            MyLeaderboard.LeaderboardManager.instance?.OnBestScore(Main.instance.gameMode, best);
         }
 
         var data = new GameOver.Data
@@ -219,13 +220,6 @@ public partial class HUD : Component, IFrameListener
     {
         _ = popupFrom;
         Toast.Show(ComingSoon);
-    }
-
-    /// <summary>The rate prompt decides itself whether to appear; without one nothing does.</summary>
-    public virtual void ShowPopupRateUs(bool isNotNow)
-    {
-        _ = isNotNow;
-        _ = OfferSeams.RatePromptWanted();
     }
 
     public virtual void ShowBgAlpha()

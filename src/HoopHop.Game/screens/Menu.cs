@@ -236,6 +236,7 @@ public partial class Menu : Component
 
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
+        MyFirebase.instance?.SendRoundStart(gamemode);
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
         HideMenu(gamemode);

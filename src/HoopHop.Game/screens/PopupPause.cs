@@ -3,8 +3,8 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The pause popup, in its first form: it freezes play and offers to resume or to go back to the home screen. Shop,
-/// settings and leaderboard come with those subsystems. The back key resumes, like the close button.
+/// The pause popup: it freezes play and offers to resume, the shop of extras, the settings, the boards and the way back
+/// to the home screen (which abandons the round). The back key resumes, like the close button.
 /// </summary>
 public partial class PopupPause : Popup
 {

@@ -1,19 +1,35 @@
+using HoopHop.Engine;
+
 namespace HoopHop.Game;
 
 /// <summary>
-/// The back key's way out of the app, reached when no open popup took the key. The confirmation popup comes with
-/// the small popups; until then a request is checked and dropped.
+/// The question before leaving the game, asked by the back key on the home screen while no menu popup is open. A
+/// player who has not rated the game yet gets the rate prompt instead, whose second button leaves.
 /// </summary>
 public partial class PopupQuit : Popup
 {
-    /// <summary>Requests that would have opened the confirmation (read by tests).</summary>
-    public int Requests { get; private set; }
-
     public virtual void ShowPopupQuit()
     {
-        if (!IsOpen && Menu.instance is { MenuShowing: true } && (HUD.instance?.stackPopup.Count ?? 0) == 0)
+        if (IsOpen || Menu.instance is not { menuShowing: true } || (HUD.instance?.stackPopup.Count ?? 0) != 0)
         {
-            Requests++;
+            return;
         }
+
+        if (Runtime.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0) == 0)
+        {
+            HUD.instance?.ShowPopupRateUs(false);
+            return;
+        }
+
+        Menu.instance?.HideBallUI();
+        Open();
     }
+
+    public virtual void HidePopupQuit() => Close();
+
+    protected override void OnClosed() => Menu.instance?.ShowBallUI();
+
+    public virtual void OnExit(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Runtime.RequestQuit);
+
+    public virtual void OnBack(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, HidePopupQuit);
 }

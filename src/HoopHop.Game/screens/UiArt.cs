@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// The screens' palette and their art, painted by code once per process and shared: icons (play, home, star, pause,
 /// tap hand, drag arrow, replay, video, close, trophy, shop, collection), rounded panels and the time-bar fills.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     public static readonly Color Paper = Color.FromHex("#F4EFE6");
     public static readonly Color Ink = Color.FromHex("#2B2D42");

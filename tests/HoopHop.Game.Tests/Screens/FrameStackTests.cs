@@ -43,15 +43,16 @@ public sealed class FrameStackTests : IDisposable
     public void The_back_key_never_closes_a_frame_and_asks_to_quit_only_from_the_bare_home_screen()
     {
         s.WaitForHome();
-        var quit = s.Hud.popupQuit!;
         s.Host.PressBack();
         s.Host.Step();
-        Assert.Equal(1, quit.Requests);
+        Assert.True(s.QuitAsked);
+        s.Hud.popupRateUs!.HidePopupRateUs();
+        s.Host.StepSeconds(0.3f);
 
         s.Hud.stackPopup.Push(0);
         s.Host.PressBack();
         s.Host.Step();
-        Assert.Equal(1, quit.Requests);
+        Assert.False(s.QuitAsked);
         s.Hud.stackPopup.Clear();
 
         s.Game.StartTapRound();
@@ -60,7 +61,7 @@ public sealed class FrameStackTests : IDisposable
         s.Host.Step();
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
         Assert.True(s.Hud.gameOver.GameObject.ActiveSelf);
-        Assert.Equal(1, quit.Requests);
+        Assert.False(s.QuitAsked);
     }
 
     private IFrame Frame(string name)

@@ -42,7 +42,7 @@ public sealed class PopupTests : IDisposable
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
-        Assert.Equal(0, s.Hud.popupQuit!.Requests);
+        Assert.False(s.QuitAsked);
     }
 
     [Fact]
@@ -63,7 +63,6 @@ public sealed class PopupTests : IDisposable
     public void The_back_key_closes_the_topmost_popup_first_and_asks_to_quit_only_when_none_is_left()
     {
         s.WaitForHome();
-        var quit = s.Hud.popupQuit!;
         var note = BuildNote();
         int shown = 0;
         note.ShowNote();
@@ -81,11 +80,11 @@ public sealed class PopupTests : IDisposable
         Assert.False(note.GameObject.ActiveSelf);
         Assert.Equal(1, note.closedCount);
         Assert.Empty(s.Hud.stackPopup);
-        Assert.Equal(0, quit.Requests);
+        Assert.False(s.QuitAsked);
 
         s.Host.PressBack();
         s.Host.Step();
-        Assert.Equal(1, quit.Requests);
+        Assert.True(s.QuitAsked);
     }
 
     [Fact]
@@ -97,12 +96,12 @@ public sealed class PopupTests : IDisposable
 
         s.Host.PressBack();
         s.Host.Step();
-        Assert.Equal(1, s.Hud.popupQuit!.Requests);
+        Assert.True(s.QuitAsked);
         Assert.True(banner.IsOpen);
 
         s.Host.StepSeconds(PopupNewBallUnlocked.StayTime + (2 * PopupNewBallUnlocked.SlideTime) + 0.1f);
         Assert.False(banner.GameObject.ActiveSelf);
-        Assert.Null(s.Hud.TopPopup);
+        Assert.Same(s.Hud.popupRateUs, s.Hud.TopPopup);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ internal sealed class ScreenDriver : IDisposable
 
     public TopBanner Banner => Ui.topBanner;
 
+    /// <summary>The back key asked to leave: the quit question, or the rate prompt that stands in for it.</summary>
+    public bool QuitAsked => Hud.popupQuit!.IsOpen || Hud.popupRateUs!.IsOpen;
+
     /// <summary>Where a UI object sits on the screen (virtual pixels, origin top-left).</summary>
     public Vector2 ScreenPoint(GameObject obj)
     {

@@ -4,7 +4,7 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The game-over frame: score, best, the equipped ball, replay, home and the watch-video button.</summary>
+/// <summary>The game-over frame: score, best, the equipped ball, replay, the watch-video button, home, the boards and rate.</summary>
 internal static class GameOverBuilder
 {
     public static GameOver Build(Transform root, ScreensBuilder.Screens screens)
@@ -41,20 +41,39 @@ internal static class GameOverBuilder
         ballShadow.PreserveAspect = false;
         frame.ballAvatar = ImageNode(ballRoot.Transform, "Avatar", new Vector2(0, 6), new Vector2(200, 200), Color.White, UiArt.BallSprite(null));
 
-        screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -236), 196, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
+        // The wallet, where the video's stars count up (the in-play banner is under this sheet).
+        frame.starCounterText = StarCounter(t, "Stars", new Vector2(-140, CornerRowY), out var stars, TopRight);
+        frame.starCounter = stars.Transform;
+
+        screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -200), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
         frame.replayBody = Body(screens.replayButton);
-        screens.homeButton = RoundButton(t, "Home", new Vector2(-130, -436), 112, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
-        var video = RoundButton(t, "WatchVideo", new Vector2(130, -436), 112, UiArt.Panel, UiArt.VideoIcon, UiArt.Accent, frame.OnClickWatchVideo);
+
+        // Watch a video for stars: a green pill under replay, shown only while a video is ready.
+        var video = PressButton(t, "WatchVideo", new Vector2(0, -356), new Vector2(340, 92), UiArt.Success, 46, UiArt.VideoIcon, Color.White, 54, frame.OnClickWatchVideo);
+        if (Body(video).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
+        {
+            iconRect.AnchoredPosition = new Vector2(-110, 0);
+        }
+
+        Label(Body(video), "Caption", "+" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 42, Color.White, new Vector2(14, 0), new Vector2(130, 60), TextAnchor.MiddleRight);
+        ImageNode(Body(video), "Star", new Vector2(110, 2), new Vector2(50, 50), UiArt.StarYellow, UiArt.StarIcon);
         frame.buttonWatchVideoAds = video.GameObject;
-        frame.homeButton = screens.homeButton.GetComponent<RectTransform>();
+        screens.watchVideoButton = video;
+
+        // Home, the boards and rate, smaller, in a row at the bottom.
+        screens.homeButton = RoundButton(t, "Home", new Vector2(-170, -490), 104, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
+        screens.leaderboardButton = RoundButton(t, "Leaderboard", new Vector2(0, -490), 104, UiArt.Panel, UiArt.TrophyIcon, UiArt.Accent, frame.OnClickLeaderBoard);
+        screens.gameOverRateButton = RoundButton(t, "Rate", new Vector2(170, -490), 104, UiArt.Panel, UiArt.StarIcon, UiArt.StarYellow, frame.OnClickRate);
 
         frame.showParts.Add(caption.Transform);
         frame.showParts.Add(score.Transform);
         frame.showParts.Add(bestRow.Transform);
         frame.showParts.Add(ballRoot.Transform);
         frame.showParts.Add(screens.replayButton.Transform);
-        frame.showParts.Add(screens.homeButton.Transform);
         frame.showParts.Add(video.Transform);
+        frame.showParts.Add(screens.homeButton.Transform);
+        frame.showParts.Add(screens.leaderboardButton.Transform);
+        frame.showParts.Add(screens.gameOverRateButton.Transform);
         frameObj.SetActive(false);
         return frame;
     }

@@ -31,9 +31,10 @@ internal static class HomeBuilder
         menu.tittleObj = title;
         menu.tittleAnim = tittleAnim;
 
-        // Sound on/off in the top-left corner (it comes and goes with the title).
+        // Sound on/off beside the top banner's settings and rate buttons, a shortcut to the settings' sound switch
+        // (it comes and goes with the title).
         var toggle = title.AddComponent<SoundToggle>();
-        var soundButton = RoundButton(title.Transform, "Sound", new Vector2(-290, 184), 84, UiArt.Panel, SoundToggle.OnSprite, UiArt.Ink, toggle.OnClick);
+        var soundButton = RoundButton(title.Transform, "Sound", new Vector2(-90, 184), 84, UiArt.Panel, SoundToggle.OnSprite, UiArt.Ink, toggle.OnClick);
         toggle.icon = soundButton.Transform.Find("Body/Icon")?.GameObject.GetComponent<Image>();
 
         // Ball preview.

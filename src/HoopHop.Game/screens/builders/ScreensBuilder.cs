@@ -27,6 +27,16 @@ public static partial class ScreensBuilder
         public PopupPause popupPause = null!;
         public Button pauseResumeButton = null!;
         public Button pauseHomeButton = null!;
+        public Button pauseShopButton = null!;
+        public Button pauseSettingButton = null!;
+        public Button pauseLeaderboardButton = null!;
+        public Button settingButton = null!;
+        public Button rateButton = null!;
+        public Button leaderboardButton = null!;
+        public Button gameOverRateButton = null!;
+        public Button watchVideoButton = null!;
+        public Button continueButton = null!;
+        public Button noThanksButton = null!;
     }
 
     [ThreadStatic]
@@ -59,7 +69,6 @@ public static partial class ScreensBuilder
         HomeBuilder.Build(root, menu, screens);
         TopBannerBuilder.Build(root, templates.Transform, refs, screens);
         BottomBannerBuilder.Build(root, menu, screens);
-        ToastBuilder.Build(root);
         menu.roundEndBeat = RoundEndBuilder.Build(root);
 
         // The shared dark backdrop behind the big menu popups.
@@ -67,7 +76,7 @@ public static partial class ScreensBuilder
         bg.GameObject.SetActive(false);
         hud.bgAlpha = bg;
 
-        hud.secondChance = SecondChanceBuilder.Build(root);
+        hud.secondChance = SecondChanceBuilder.Build(root, screens);
         hud.gameOver = GameOverBuilder.Build(root, screens);
         hud.secondChangePopUp = SecondChancePopUpBuilder.Build(root);
         hud.popupNewBallUnlocked = NewBallBannerBuilder.Build(root);
@@ -78,7 +87,15 @@ public static partial class ScreensBuilder
         hud.popupChallengeFailed = PopupChallengeFailedBuilder.Build(root);
         hud.popupChallengeCompelted = PopupChallengeCompeltedBuilder.Build(root);
         hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
+        hud.popupSetting = SettingsBuilder.Build(root);
+        hud.popupLeaderboard = LeaderboardBuilder.Build(root);
+        refs.leaderboard.popup = hud.popupLeaderboard;
+        hud.popupRateUs = RateUsBuilder.Build(root);
         hud.popupQuit = QuitBuilder.Build(root);
+        hud.popupLoading = PopupLoadingBuilder.Build(root);
+
+        // The short note goes over every popup (the pause popup's shop button answers with it too).
+        ToastBuilder.Build(root);
         screens.saveNotice = SaveNoticeBuilder.Build(root);
 
         hud.pointStar = Node(root, "PointStart", new Vector2(0, -1400), Vector2.Zero).Transform;

@@ -7,12 +7,12 @@ namespace HoopHop.Game;
 /// <summary>The second-chance frame: the offer, the countdown ring and the two answers.</summary>
 internal static class SecondChanceBuilder
 {
-    public static SecondChance Build(Transform root)
+    public static SecondChance Build(Transform root, ScreensBuilder.Screens screens)
     {
         var frameObj = Stretch(root, "SecondChance");
         Paint(frameObj, GameConfig.colorAlpha90, raycast: true);
         var frame = frameObj.AddComponent<SecondChance>();
-        Label(frameObj.Transform, "Title", "CONTINUE?", 64, Color.White, new Vector2(0, 360), new Vector2(640, 90));
+        Label(frameObj.Transform, "Title", "Continue?", 64, Color.White, new Vector2(0, 360), new Vector2(640, 90));
         var ring = Node(frameObj.Transform, "Ring", new Vector2(0, 60), new Vector2(300, 300));
         Paint(Stretch(ring.Transform, "Track"), Color.White.WithAlpha(0.15f), new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-track")));
         var fill = Paint(Stretch(ring.Transform, "Fill"), UiArt.Success, new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-ring")));
@@ -23,6 +23,7 @@ internal static class SecondChanceBuilder
         frame.ballAvatar = ImageNode(ring.Transform, "Ball", Vector2.Zero, new Vector2(180, 180), Color.White, UiArt.BallSprite(null));
         var cont = PressButton(frameObj.Transform, "Continue", new Vector2(0, -240), new Vector2(400, 110), UiArt.Success, 55, UiArt.VideoIcon, Color.White, 70, frame.OnContinueClick);
         Label(Body(cont), "Caption", "CONTINUE", 40, Color.White, new Vector2(40, 0), new Vector2(280, 60));
+        screens.continueButton = cont;
         var iconT = Body(cont).Find("Icon");
         if (iconT?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
@@ -34,6 +35,7 @@ internal static class SecondChanceBuilder
         var noButton = noThanks.GameObject.AddComponent<Button>();
         var noObj = noThanks.GameObject;
         noButton.OnClick.Add(() => Press(noObj, frame.OnNoThankClick));
+        screens.noThanksButton = noButton;
         frameObj.SetActive(false);
         return frame;
     }

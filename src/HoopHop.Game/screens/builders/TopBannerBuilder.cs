@@ -4,7 +4,7 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The top banner: the star total at home; the score, the perfect caption, the time bar, the stars and the pause button in play; the floating-text templates.</summary>
+/// <summary>The top banner: the star total, settings and rate at home; the score, the perfect caption, the time bar, the stars and the pause button in play; the floating-text templates.</summary>
 internal static class TopBannerBuilder
 {
     /// <summary>Canvas units per second a floating score rises.</summary>
@@ -30,6 +30,14 @@ internal static class TopBannerBuilder
         var starMenuObj = starMenu;
         screens.starButton.OnClick.Add(() => menu.OnStarClick(starMenuObj));
         banner.scoreUIObj = home;
+
+        // Home: settings and rate at the top left.
+        var setting = RoundButton(bannerObj.Transform, "Setting", new Vector2(70, CornerRowY), 84, UiArt.Panel, UiArt.GearIcon, UiArt.Ink, banner.OnSettingClick, pressAnimation: false, anchor: TopLeft);
+        banner.settingObj = setting.GameObject;
+        screens.settingButton = setting;
+        var rate = RoundButton(bannerObj.Transform, "Rate", new Vector2(170, CornerRowY), 84, UiArt.Panel, UiArt.StarIcon, UiArt.StarYellow, banner.OnRateClick, pressAnimation: false, anchor: TopLeft);
+        banner.rateObj = rate.GameObject;
+        screens.rateButton = rate;
 
         // In play.
         var ingame = Stretch(bannerObj.Transform, "InGame");

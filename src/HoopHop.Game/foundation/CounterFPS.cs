@@ -1,0 +1,51 @@
+using System.Globalization;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>The frame-rate counter in the top-left corner (F3 shows and hides it): a smoothed frames-per-second figure.</summary>
+public partial class CounterFPS : Component
+{
+    /// <summary>Highest figure shown; the texts up to it are made once.</summary>
+    public const int MaxShown = 999;
+
+    private static readonly string[] Figures = MakeFigures();
+
+    public Text? text;
+
+    /// <summary>The smoothed frame time in seconds.</summary>
+    public float deltaTime;
+
+    /// <summary>The figure on show.</summary>
+    public int Shown { get; private set; }
+
+    protected override void Awake() => text ??= GameObject.GetComponent<Text>();
+
+    protected override void Update()
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        // Real frame time: the counter keeps counting while play is paused.
+        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+        int fps = deltaTime > 0f ? (int)Math.Min(MathF.Ceiling(1f / deltaTime), MaxShown) : 0;
+        if (fps != Shown || text.Value.Length == 0)
+        {
+            Shown = fps;
+            text.Value = Figures[fps];
+        }
+    }
+
+    private static string[] MakeFigures()
+    {
+        var figures = new string[MaxShown + 1];
+        for (int i = 0; i <= MaxShown; i++)
+        {
+            figures[i] = i.ToString(CultureInfo.InvariantCulture) + " FPS";
+        }
+
+        return figures;
+    }
+}

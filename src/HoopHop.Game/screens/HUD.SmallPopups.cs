@@ -1,0 +1,30 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>The host's small popups: settings, rate, loading, the boards, and the shop extras' way in.</summary>
+public partial class HUD
+{
+    public PopupSetting? popupSetting;
+    public PopupRateUs? popupRateUs;
+    public PopupLoading? popupLoading;
+    public PopupLeaderboard? popupLeaderboard;
+
+    public virtual void ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM from) => popupSetting?.ShowSetting(from, null);
+
+    /// <summary>The rate prompt decides itself whether to appear.</summary>
+    public virtual void ShowPopupRateUs(bool isNotNow) => popupRateUs?.ShowPopupRateUs(isNotNow);
+
+    public virtual void ShowPopupLoading() => popupLoading?.ShowPopupLoading();
+
+    public virtual void HidePopupLoading() => popupLoading?.HidePopupLoading();
+
+    /// <summary>The shop of extras; until it is in the game a short note says so (over any popup).</summary>
+    public virtual void ShowShopExtra(PopupSetting.SHOW_POPUP_FROM popupFrom)
+    {
+        _ = popupFrom;
+        Toast.Show(ComingSoon);
+    }
+
+    public void ShowShopExtra() => ShowShopExtra(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
+}

@@ -1,0 +1,17 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>A button that opens another game's store page.</summary>
+public partial class ItemMoreGame : Component
+{
+    /// <summary>The other game's application identifier.</summary>
+    public string packageName = string.Empty;
+
+    public virtual void OnClick()
+    {
+        SoundManager.instance?.Play_Button_Click();
+        string id = packageName;
+        MyTween.AninButtonClickScaleUpToDown(GameObject, () => StorePage.Open(id));
+    }
+}

@@ -1,0 +1,115 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Asks the player to rate the game on its store page. After the home screen's intro it comes up on one launch in
+/// four (never on the first launch) with "Not now"; on the back key, for a player who has not rated yet, it is the
+/// way out and its second button leaves the game.
+/// </summary>
+public partial class PopupRateUs : Popup
+{
+    public const string TAG = "PopupRateUs";
+    public const string KEY_IS_RATE_GAME = "KEY_IS_RATE_GAME";
+    public const string KEY_FIRSR_OPEN_GAME = "KEY_FIRSR_OPEN_GAME";
+
+    /// <summary>The secondary button's face.</summary>
+    public Image? btnNotNow;
+
+    /// <summary>The secondary button's caption.</summary>
+    public Text? btnNotNowText;
+
+    public Sprite? sprNotNow;
+    public Sprite? sprExit;
+
+    /// <summary>Whether the secondary button shows "Not now" (true) or "Exit".</summary>
+    public bool ShowsNotNow => btnNotNow is not null && btnNotNow.Sprite == sprNotNow;
+
+    protected override void Awake()
+    {
+        var store = Runtime.Store;
+        if (!store.HasKey(KEY_IS_RATE_GAME))
+        {
+            store.SetInt(KEY_IS_RATE_GAME, 0);
+        }
+
+        store.Flush();
+    }
+
+    public virtual void ShowPopupRateUs(bool isShowNotNow)
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        var store = Runtime.Store;
+        if (isShowNotNow)
+        {
+            if (!store.HasKey(KEY_FIRSR_OPEN_GAME))
+            {
+                store.SetInt(KEY_FIRSR_OPEN_GAME, 0);
+                store.Flush();
+                DEBUG.Log(TAG, "First open game, don't show popup rate");
+                return;
+            }
+
+            int random = Runtime.Random.Range(1, 5);
+            if (random != 1)
+            {
+                DEBUG.Log(TAG, "random = " + GameController.NumberText(random));
+                return;
+            }
+
+            SetSecondary(sprNotNow, "Not now");
+        }
+        else
+        {
+            SetSecondary(sprExit, "Exit");
+        }
+
+        Open();
+    }
+
+    public virtual void OnNotNow(GameObject button)
+    {
+        MyTween.AninButtonClickScaleUpToDown(button, () =>
+        {
+            if (ShowsNotNow)
+            {
+                HidePopupRateUs();
+            }
+            else
+            {
+                Runtime.RequestQuit();
+            }
+        });
+    }
+
+    public virtual void OnRateUs(GameObject button)
+    {
+        MyTween.AninButtonClickScaleUpToDown(button, () =>
+        {
+            var store = Runtime.Store;
+            store.SetInt(KEY_IS_RATE_GAME, 1);
+            store.Flush();
+            Close();
+            StorePage.OpenThisGame();
+        });
+    }
+
+    public virtual void HidePopupRateUs() => Close();
+
+    private void SetSecondary(Sprite? sprite, string caption)
+    {
+        if (btnNotNow is not null)
+        {
+            btnNotNow.Sprite = sprite;
+        }
+
+        if (btnNotNowText is not null)
+        {
+            btnNotNowText.Value = caption;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Text;
+using HoopHop.Engine;
+using HoopHop.Game;
+
+namespace MyLeaderboard;
+
+/// <summary>
+/// Sign-in and the two best-score boards (one per mode). On the desktop the game service is a local player profile
+/// (its name taken from the user's account, editable in the leaderboard popup) and the boards are a table of the
+/// progress file: the ten best entries per mode with their dates.
+/// </summary>
+public partial class LeaderboardManager : Component
+{
+    public const string TAG = "LeaderboardManager";
+
+    /// <summary>The player's name as shown on the boards.</summary>
+    public const string KEY_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
+
+    /// <summary>Entries kept per board.</summary>
+    public const int KeepPerBoard = 10;
+
+    /// <summary>Longest player name.</summary>
+    public const int MaxNameLength = 16;
+
+    public delegate void OnLoginSuccess(bool isShowLoading);
+
+    public static LeaderboardManager? instance;
+
+    public bool isLogin;
+
+    public bool isShowLoading = true;
+
+    public string KEY_IS_LOGIN_LEADER_BOARD = "KEY_IS_LOGIN_LEADER_BOARD";
+
+    /// <summary>Signs in silently when the scene starts, so a best score is on the board before anyone looks.</summary>
+    public bool loginWhenStart = true;
+
+    /// <summary>The popup that shows the boards.</summary>
+    public PopupLeaderboard? popup;
+
+    [NonCopied]
+    private IScoreTable? fallbackTable;
+
+    public bool IsShowLoading
+    {
+        get => isShowLoading;
+        set => isShowLoading = value;
+    }
+
+    /// <summary>The boards: the progress file's table, or one in memory when the store keeps none.</summary>
+    public IScoreTable Table => Runtime.Store as IScoreTable ?? (fallbackTable ??= new MemoryScoreTable());
+
+    /// <summary>The local player's name.</summary>
+    public string PlayerName
+    {
+        get
+        {
+            string stored = Runtime.Store.GetString(KEY_PLAYER_NAME, string.Empty);
+            return stored.Length > 0 ? stored : CleanName(Runtime.Platform.UserName);
+        }
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (loginWhenStart)
+        {
+            bool overlay = isShowLoading;
+            isShowLoading = false;
+            LogIn(null);
+            isShowLoading = overlay;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Renames the local player; an empty name (after cleaning) keeps the old one.</summary>
+    public bool SetPlayerName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return false;
+        }
+
+        string clean = CleanName(name);
+
+        Runtime.Store.SetString(KEY_PLAYER_NAME, clean);
+        Runtime.Store.Flush();
+        return true;
+    }
+
+    /// <summary>
+    /// Letters the game's face can draw (printable ASCII and the accented Latin letters), runs of spaces made one, at
+    /// most <see cref="MaxNameLength"/>; "Player" when nothing is left.
+    /// </summary>
+    public static string CleanName(string? name)
+    {
+        var sb = new StringBuilder();
+        bool pendingSpace = false;
+        foreach (char c in name ?? string.Empty)
+        {
+            if (char.IsWhiteSpace(c))
+            {
+                pendingSpace = sb.Length > 0;
+                continue;
+            }
+
+            if (!((c >= 33 && c < 127) || (c >= 0xC0 && c <= 0xFF)))
+            {
+                continue;
+            }
+
+            if (pendingSpace)
+            {
+                sb.Append(' ');
+                pendingSpace = false;
+            }
+
+            sb.Append(c);
+        }
+
+        string clean = sb.Length > MaxNameLength ? sb.ToString(0, MaxNameLength).TrimEnd() : sb.ToString();
+        return clean.Length > 0 ? clean : "Player";
+    }
+
+    public virtual void LogIn(OnLoginSuccess? loginSuccess)
+    {
+        if (isShowLoading)
+        {
+            HUD.instance?.ShowPopupLoading();
+            bool overlay = isShowLoading;
+            StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, overlay)));
+            return;
+        }
+
+        Authenticate(loginSuccess, false);
+    }
+
+    /// <summary>The local profile is always there: signing in succeeds unless the store refuses the write.</summary>
+    private void Authenticate(OnLoginSuccess? loginSuccess, bool overlay)
+    {
+        try
+        {
+            var store = Runtime.Store;
+            store.SetInt(KEY_IS_LOGIN_LEADER_BOARD, 1);
+            store.Flush();
+            DEBUG.Log(TAG, "Login Sucess");
+            isLogin = true;
+            loginSuccess?.Invoke(overlay);
+        }
+        finally
+        {
+            if (overlay)
+            {
+                HUD.instance?.HidePopupLoading();
+            }
+        }
+    }
+
+    public virtual void OnAddBestScoreTabModeToLeaderBorad(int score) => Report(GameConfig.TabModeLeaderboardID, score);
+
+    public virtual void OnAddBestScoreDragModeToLeaderBorad(int score) => Report(GameConfig.DragModeLeaderboardID, score);
+
+    /// <summary>The best of <paramref name="mode"/> was beaten: it goes on that mode's board.</summary>
+    public void OnBestScore(GameMode mode, int score)
+    {
+        if (mode == GameMode.DragMode)
+        {
+            OnAddBestScoreDragModeToLeaderBorad(score);
+        }
+        else
+        {
+            OnAddBestScoreTabModeToLeaderBorad(score);
+        }
+    }
+
+    private void Report(string board, int score)
+    {
+        if (!isLogin)
+        {
+            return;
+        }
+
+        bool ok = Table.AddScore(BoardName(board), score, Runtime.Clock.Now, KeepPerBoard);
+        DEBUG.Log(TAG, ok ? "Update Score Success" : "Update Score Fail");
+    }
+
+    /// <summary>The board of a mode in the table (its leaderboard identifier).</summary>
+    public static string BoardOf(GameMode mode) =>
+        BoardName(mode == GameMode.DragMode ? GameConfig.DragModeLeaderboardID : GameConfig.TabModeLeaderboardID);
+
+    private static string BoardName(string id) => id.Length > 0 ? id : "local";
+
+    /// <summary>Signs in (with the loading overlay when asked) and opens the boards on the current mode.</summary>
+    public virtual void OnShowLeaderBoard(bool isShowLoading)
+    {
+        if (isLogin)
+        {
+            OpenBoards();
+            return;
+        }
+
+        bool before = this.isShowLoading;
+        this.isShowLoading = isShowLoading;
+        LogIn(_ => OpenBoards());
+        this.isShowLoading = before;
+    }
+
+    private void OpenBoards() => popup?.ShowLeaderboard(Main.instance?.gameMode ?? GameMode.TapMode);
+
+    public virtual void OnLogOut()
+    {
+    }
+}
