@@ -39,6 +39,12 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
     /// <summary>Seconds the star counter takes to count up to a reward.</summary>
     public const float StarCountUpTime = 1.2f;
 
+    /// <summary>The row of home, the boards and rate: under the watch-video button, or in its place without one.</summary>
+    public RectTransform? secondaryRow;
+
+    public const float RowYWithVideo = -490f;
+    public const float RowYWithoutVideo = -380f;
+
     /// <summary>The parts that pop in, in order (score, best, ball, buttons).</summary>
     public List<Transform> showParts = new();
 
@@ -101,6 +107,10 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         Utillib.SetActiveChild(buttonWatchVideoAds, isActive);
+        if (secondaryRow is not null)
+        {
+            secondaryRow.AnchoredPosition = new Vector2(secondaryRow.AnchoredPosition.X, isActive ? RowYWithVideo : RowYWithoutVideo);
+        }
     }
 
     public virtual void RunShowAnim()

@@ -12,7 +12,7 @@ internal static class SecondChanceBuilder
         var frameObj = Stretch(root, "SecondChance");
         Paint(frameObj, GameConfig.colorAlpha90, raycast: true);
         var frame = frameObj.AddComponent<SecondChance>();
-        Label(frameObj.Transform, "Title", "Continue?", 64, Color.White, new Vector2(0, 360), new Vector2(640, 90));
+        Label(frameObj.Transform, "Title", "Continue?", 64, Color.White, new Vector2(0, 250), new Vector2(640, 90));
         var ring = Node(frameObj.Transform, "Ring", new Vector2(0, 60), new Vector2(300, 300));
         Paint(Stretch(ring.Transform, "Track"), Color.White.WithAlpha(0.15f), new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-track")));
         var fill = Paint(Stretch(ring.Transform, "Fill"), UiArt.Success, new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-ring")));
