@@ -9,22 +9,18 @@ namespace HoopHop.Bench;
 
 /// <summary>
 /// The headless frame loop with 50 moving bodies, 20 running tweens and 10 timed routines, against Aether alone
-/// stepping the same 50 bodies. Both sides are measured in the same way: throwaway runs for a while of wall time first
-/// (so the JIT has finished tiering up the hot code), then several runs on a fresh scene each, timed over the same
-/// window of frames, keeping the median run. The balls slowly lose speed and fall asleep, so every run starts afresh.
+/// stepping the same 50 bodies, measured the same way and in turn (see <see cref="Harness"/>): a wall-time warm-up
+/// of both, then runs of each on a fresh scene taken one after the other, so the ratio compares runs made side by side.
+/// The balls slowly lose speed and fall asleep, so every run starts afresh.
 /// </summary>
 internal static class EngineFrameBench
 {
     public const int Bodies = 50;
     public const int TweenCount = 20;
     public const int RoutineCount = 10;
-    public const int Rounds = 5;
-    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(1.5);
+    public const int Rounds = 7;
 
-    public sealed record Result(double EngineMicros, double AetherMicros, double BytesPerFrame, double AetherBytesPerStep)
-    {
-        public double Ratio => EngineMicros / AetherMicros;
-    }
+    public sealed record Result(Spread EngineMicros, Spread AetherMicros, Spread Ratio, double BytesPerFrame, double AetherBytesPerStep);
 
     private sealed class Ticker : Component
     {
@@ -45,29 +41,20 @@ internal static class EngineFrameBench
 
     public static Result Run(int frames, int warmup)
     {
-        var (engine, engineBytes) = Measure(RunEngine, frames, warmup);
-        var (aether, aetherBytes) = Measure(RunAetherAlone, frames, warmup);
-        return new Result(engine, aether, engineBytes, aetherBytes);
+        Harness.WarmUp(Harness.WarmTime, () => RunEngine(2000, warmup), () => RunAetherAlone(2000, warmup));
+        var runs = Harness.Interleave(Rounds, () => RunEngine(frames, warmup), () => RunAetherAlone(frames, warmup));
+        var engine = runs[0].Select(r => r.Micros).ToArray();
+        var aether = runs[1].Select(r => r.Micros).ToArray();
+        return new Result(Spread.Of(engine), Spread.Of(aether), Harness.Ratios(engine, aether),
+            runs[0].Average(r => r.Bytes), runs[1].Average(r => r.Bytes));
     }
 
-    /// <summary>Microseconds and bytes per frame: the median of <see cref="Rounds"/> runs after the JIT warm-up.</summary>
-    private static (double Micros, double Bytes) Measure(Func<int, int, (double Micros, double Bytes)> run, int frames, int warmup)
+    public static void RunAndPrint()
     {
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed < WarmTime)
-        {
-            run(Math.Min(frames, 2000), warmup);
-        }
-
-        var micros = new double[Rounds];
-        var bytes = new double[Rounds];
-        for (int r = 0; r < Rounds; r++)
-        {
-            (micros[r], bytes[r]) = run(frames, warmup);
-        }
-
-        Array.Sort(micros);
-        return (micros[Rounds / 2], bytes.Average());
+        var r = Run(frames: 10_000, warmup: 600);
+        Console.WriteLine(Harness.F($"engine frame (50 bodies, 20 tweens, 10 routines): {r.EngineMicros.Format()} us/frame, {r.BytesPerFrame:F0} bytes/frame"));
+        Console.WriteLine(Harness.F($"Aether alone, same bodies: {r.AetherMicros.Format()} us/step, {r.AetherBytesPerStep:F0} bytes/step"));
+        Console.WriteLine(Harness.F($"ratio engine / Aether (runs side by side): {r.Ratio.Format("F2")}"));
     }
 
     private static (double Micros, double Bytes) RunEngine(int frames, int warmup)

@@ -1,41 +1,87 @@
 using System.Diagnostics;
-using System.Globalization;
 using HoopHop.Engine;
 using HoopHop.Game;
 
 namespace HoopHop.Bench;
 
-/// <summary>A whole autoplayed tap-mode round in the headless host: time and bytes per frame in steady play.</summary>
+/// <summary>
+/// The whole game in the headless host, played by the built-in player, with progress kept in the real SQLite store
+/// in a temporary folder: time and managed bytes per frame in steady play, for each mode. Each mode gets a first round
+/// to its end (code compiled, pools, textures and strings warm, the first mission balls unlocked and announced), a
+/// wall-time warm-up of play, then several timed runs of play (see <see cref="Harness"/>).
+/// </summary>
 internal static class GameFrameBench
 {
     public const int MeasuredFrames = 1200;
+    public const int Runs = 7;
+
+    public sealed record Result(GameMode Mode, Spread Micros, double BytesPerFrame, int Baskets)
+    {
+        public double FramesPerSecond => 1e6 / Micros.Median;
+    }
 
     public static void RunAndPrint()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
-            r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode, AdsServer = ManageAdsGame.ServerOff }));
-        AutoPlayer.Install(host.Runtime, GameMode.TapMode);
-        var recorder = RoundRecorder.Installed!;
-
-        // A first round to its end (code compiled, pools, textures and strings warm, the first mission balls unlocked
-        // and announced), then into the next round past its first baskets.
-        bool inPlay = host.StepUntil(() => recorder.Rounds.Count >= 1, 40_000)
-            && host.StepUntil(() => Main.instance.gameState == GameState.PLAYING && GameController.instance.basketCount >= 3, 20_000);
-        if (!inPlay)
+        foreach (var mode in new[] { GameMode.TapMode, GameMode.DragMode })
         {
-            Console.WriteLine("game frame: the built-in player never reached steady play");
-            return;
+            var r = Run(mode);
+            if (r is null)
+            {
+                Console.WriteLine($"game frame ({mode}): the built-in player never reached steady play");
+                continue;
+            }
+
+            Console.WriteLine(Harness.F($"game frame, {(mode == GameMode.TapMode ? "tap" : "drag")} mode with SQLite ({Runs} x {MeasuredFrames} frames, {r.Baskets} baskets): {r.Micros.Format()} us/frame = {r.FramesPerSecond:F0} frames/s headless; allocated {r.BytesPerFrame:F1} bytes/frame"));
         }
+    }
 
-        int basketsBefore = GameController.instance.basketCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(MeasuredFrames);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        int baskets = GameController.instance.basketCount - basketsBefore;
+    public static Result? Run(GameMode mode)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hoophop-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var store = SqliteKeyValueStore.Open(folder);
+            using var host = new HeadlessHost(
+                new RuntimeOptions { Seed = 1, Store = store, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
+                r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = mode, AdsServer = ManageAdsGame.ServerOff }));
+            AutoPlayer.Install(host.Runtime, mode);
+            var recorder = RoundRecorder.Installed!;
+            bool inPlay = host.StepUntil(() => recorder.Rounds.Count >= 1, 60_000)
+                && host.StepUntil(() => Main.instance.gameState == GameState.PLAYING && GameController.instance.basketCount >= 3, 30_000);
+            if (!inPlay)
+            {
+                return null;
+            }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game frame (autoplayed tap round, {MeasuredFrames} frames, {baskets} baskets): {sw.Elapsed.TotalMicroseconds / MeasuredFrames:F1} us/frame; allocated {allocated / (double)MeasuredFrames:F1} bytes/frame"));
+            Harness.WarmUp(Harness.WarmTime, () => host.Step(MeasuredFrames));
+            var micros = new double[Runs];
+            long bytes = 0;
+            int baskets = 0;
+            for (int i = 0; i < Runs; i++)
+            {
+                int before = recorder.Rounds.Sum(r => r.baskets) + (recorder.Current?.baskets ?? 0);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step(MeasuredFrames);
+                micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MeasuredFrames;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                baskets += recorder.Rounds.Sum(r => r.baskets) + (recorder.Current?.baskets ?? 0) - before;
+            }
+
+            return new Result(mode, Spread.Of(micros), bytes / (double)(Runs * MeasuredFrames), baskets);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind is harmless.
+            }
+        }
     }
 }

@@ -191,9 +191,10 @@ namespace HoopHop
                 return ExitNoDisplay;
             }
 
+            var stats = window.Stats;
             PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Window: {window.Frame} frames, work per frame {window.AverageFrameMs:F2} ms on average, {window.WorstFrameMs:F2} ms at worst (frame {window.WorstFrame}), {window.SlowFrames} frames over {WindowHost.SlowFrameMs} ms"));
-            bool written = WriteReport(cmd, runtime) && window.ScreenshotWritten != false;
+                $"Window: first frame {window.FirstFrameMs:F0} ms after start; {window.Frame} frames ({window.LoadingFrames} loading); a frame to the end of its swap {stats.MeanMs:F2} ms on average, p99 {stats.P99Ms:F2} ms, {stats.WorstMs:F2} ms at worst (frame {stats.WorstFrame}), {stats.SlowFrames} frames over {WindowHost.SlowFrameMs} ms; peak memory {ProcessMemory.PeakResidentMb():F0} MB"));
+            bool written = WriteReport(cmd, runtime, window) && window.ScreenshotWritten != false;
             return Finish(signals, written);
         }
 
@@ -212,7 +213,7 @@ namespace HoopHop
         }
 
         /// <summary>Writes the report when one was asked for; false when writing it failed.</summary>
-        private static bool WriteReport(CommandLine cmd, GameRuntime runtime)
+        private static bool WriteReport(CommandLine cmd, GameRuntime runtime, WindowHost? window = null)
         {
             if (cmd.Report is null)
             {
@@ -221,7 +222,9 @@ namespace HoopHop
 
             try
             {
-                File.WriteAllText(cmd.Report, PlayReport.ToJson(runtime));
+                var report = JsonNode.Parse(PlayReport.ToJson(runtime))!.AsObject();
+                report["host"] = HostFigures(window);
+                File.WriteAllText(cmd.Report, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -229,6 +232,25 @@ namespace HoopHop
                 PlatformLog.Error($"Cannot write the report {cmd.Report}: {e.Message}");
                 return false;
             }
+        }
+
+        /// <summary>How the run went for the machine: peak memory, and for a window the first frame and frame times.</summary>
+        private static JsonObject HostFigures(WindowHost? window)
+        {
+            var host = new JsonObject { ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1) };
+            if (window is not null)
+            {
+                var stats = window.Stats;
+                host["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
+                host["loadingFrames"] = window.LoadingFrames;
+                host["frames"] = stats.Count;
+                host["frameMeanMs"] = Math.Round(stats.MeanMs, 3);
+                host["frameP99Ms"] = Math.Round(stats.P99Ms, 3);
+                host["frameWorstMs"] = Math.Round(stats.WorstMs, 3);
+                host["slowFrames"] = stats.SlowFrames;
+            }
+
+            return host;
         }
 
         /// <summary>Every stored key as one JSON object: key -> { type, value }. Texts that hold JSON are shown parsed.</summary>

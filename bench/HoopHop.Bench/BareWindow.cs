@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using HoopHop.Engine.Raylib;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace HoopHop.Bench;
+
+/// <summary>
+/// The reference for the window benchmark: a bare raylib program that opens the game's window, draws a 720 x 1280
+/// frame (the paper, a ball, a line of text) into a render texture and shows it letterboxed, paced and timed exactly as
+/// the game's window host does (a frame from its start to the end of its swap). Writes the same figures as the game's
+/// --report "host" object.
+/// </summary>
+internal static class BareWindow
+{
+    public static int Run(int frames, string report)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(450, 800, "bare");
+        SetTargetFPS(0);
+        var target = LoadRenderTexture(720, 1280);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var stats = new FrameStats();
+        double firstFrameMs = 0;
+        const double period = 1.0 / 60;
+        var paper = new Color(0xF4, 0xEF, 0xE6, 0xFF);
+        var orange = new Color(0xFF, 0x8C, 0x26, 0xFF);
+        var ink = new Color(0x2B, 0x2D, 0x42, 0xFF);
+        for (long frame = 0; frame < frames && !WindowShouldClose(); frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            float y = 640 + (200 * MathF.Sin(frame / 20f));
+            BeginTextureMode(target);
+            ClearBackground(paper);
+            DrawCircleV(new Vector2(360, y), 60, orange);
+            DrawText("BARE", 280, 200, 60, ink);
+            EndTextureMode();
+
+            float scale = MathF.Min(GetScreenWidth() / 720f, GetScreenHeight() / 1280f);
+            var offset = new Vector2((GetScreenWidth() - (720 * scale)) / 2f, (GetScreenHeight() - (1280 * scale)) / 2f);
+            BeginDrawing();
+            ClearBackground(new Color(0xE2, 0xDA, 0xCB, 0xFF));
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(offset.X, offset.Y, 720 * scale, 1280 * scale), Vector2.Zero, 0f, Color.White);
+            EndDrawing();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (frame == 0)
+            {
+                firstFrameMs = WindowHost.SinceProcessStart();
+            }
+            else if (frame >= WindowHost.WarmUpFrames)
+            {
+                stats.Record(ms, frame);
+            }
+
+            double left = period - Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left > 0)
+            {
+                WaitTime(left);
+            }
+        }
+
+        UnloadRenderTexture(target);
+        CloseWindow();
+        var host = new JsonObject
+        {
+            ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1),
+            ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+            ["frames"] = stats.Count,
+            ["frameMeanMs"] = Math.Round(stats.MeanMs, 3),
+            ["frameP99Ms"] = Math.Round(stats.P99Ms, 3),
+            ["frameWorstMs"] = Math.Round(stats.WorstMs, 3),
+            ["slowFrames"] = stats.SlowFrames,
+        };
+        File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());
+        return 0;
+    }
+}
