@@ -1,16 +1,26 @@
 using System.Globalization;
 using HoopHop.Bench;
 
-// Frame benchmarks: the engine's frame loop against bare physics, and a whole autoplayed game.
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|all]
+// Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, and the game's
+// window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|window|all [--soak-minutes M]]
+//        (bare --frames N --report FILE is the reference window the window benchmark starts.)
+HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
-PlatformLogQuiet.Apply();
+
+if (which == "bare")
+{
+    int frames = int.Parse(args[Array.IndexOf(args, "--frames") + 1], CultureInfo.InvariantCulture);
+    return BareWindow.Run(frames, args[Array.IndexOf(args, "--report") + 1]);
+}
+
+int soakAt = Array.IndexOf(args, "--soak-minutes");
+double soakMinutes = soakAt >= 0 ? double.Parse(args[soakAt + 1], CultureInfo.InvariantCulture) : 5;
+Console.WriteLine(Harness.F($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}"));
 
 if (which is "engine" or "all")
 {
-    var r = EngineFrameBench.Run(frames: 10_000, warmup: 600);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"engine frame (50 bodies, 20 tweens, 10 routines): {r.EngineMicros:F1} us/frame; Aether alone: {r.AetherMicros:F1} us/step; ratio {r.Ratio:F2}; allocated {r.BytesPerFrame:F1} bytes/frame (Aether alone {r.AetherBytesPerStep:F1} bytes/step)"));
+    EngineFrameBench.RunAndPrint();
 }
 
 if (which is "game" or "all")
@@ -18,7 +28,9 @@ if (which is "game" or "all")
     GameFrameBench.RunAndPrint();
 }
 
-internal static class PlatformLogQuiet
+if (which is "window" or "all")
 {
-    public static void Apply() => HoopHop.Engine.PlatformLog.WriteToConsole = false;
+    WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes));
 }
+
+return 0;

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Builds Release and runs every benchmark: engine frame against Aether alone, the game headless in both modes on the
+# real SQLite store, and the game's window against a bare raylib window (under Xvfb when there is no display),
+# including a 5-minute autoplay of each mode. Extra arguments go to the benchmark (e.g. `window --soak-minutes 1`).
+set -euo pipefail
+cd "$(dirname "$0")"
+scripts/ensure-deps.sh
+if [ -z "${ALSA_CONFIG_PATH:-}" ]; then
+  alsa_conf="$(mktemp)"
+  echo 'pcm.!default { type null }' > "$alsa_conf"
+  export ALSA_CONFIG_PATH="$alsa_conf"
+fi
+dotnet build bench/HoopHop.Bench -c Release -v quiet -nologo
+bench=(dotnet bench/HoopHop.Bench/bin/Release/net10.0/HoopHop.Bench.dll "$@")
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}"
+fi
+exec "${bench[@]}"

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace HoopHop.Bench;
+
+/// <summary>
+/// The game in its window against the bare raylib program (<see cref="BareWindow"/>), each a fresh process on the same
+/// display, taken in turn: the time to the first frame, the mean and 99th percentile of a frame to the end of its swap
+/// (and their ratios, run by run), and peak resident memory. Also the long autoplay of each mode, counting the frames
+/// over 16.7 ms, and the headless game's memory. Needs a display (./bench.sh starts Xvfb when there is none).
+/// </summary>
+internal static class WindowBench
+{
+    public const int Runs = 5;
+    public const int Frames = 900;
+
+    /// <summary>The figures of one run, read from its --report "host" object.</summary>
+    public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb);
+
+    public static void RunAndPrint(TimeSpan soak)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("window: no display (run ./bench.sh, which starts Xvfb)");
+            return;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "hoophop-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The first of each warms the disk cache and the display; it is not counted.
+            Bare(folder, 120);
+            Game(folder, 120, "tap", window: true);
+            var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true));
+            var bare = runs[0].OfType<Figures>().ToArray();
+            var game = runs[1].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs)
+            {
+                Console.WriteLine("window: a run failed (see above)");
+                return;
+            }
+
+            Print("first frame after start, ms", game, bare, f => f.FirstFrameMs);
+            Print("window frame mean, ms", game, bare, f => f.MeanMs);
+            Print("window frame p99, ms", game, bare, f => f.P99Ms, "F2");
+            Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
+
+            int soakFrames = (int)(soak.TotalSeconds * 60);
+            foreach (string mode in new[] { "tap", "drag" })
+            {
+                if (soakFrames > 0 && Game(folder, soakFrames, mode, window: true) is { } s)
+                {
+                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; peak {s.PeakMb:F0} MB"));
+                }
+
+                if (Game(folder, 20_000, mode, window: false) is { } h)
+                {
+                    Console.WriteLine(Harness.F($"headless peak resident memory, {mode} mode, 20000 frames: {h.PeakMb:F0} MB"));
+                }
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind is harmless.
+            }
+        }
+    }
+
+    private static void Print(string what, Figures[] game, Figures[] bare, Func<Figures, double> pick, string number = "F1")
+    {
+        var g = game.Select(pick).ToArray();
+        var b = bare.Select(pick).ToArray();
+        Console.WriteLine(Harness.F($"{what}: game {Spread.Of(g).Format(number)}, bare raylib {Spread.Of(b).Format(number)}, ratio {Harness.Ratios(g, b).Format("F2")}"));
+    }
+
+    private static Figures? Bare(string folder, int frames) =>
+        Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, "bare", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Figures? Game(string folder, int frames, string mode, bool window)
+    {
+        // A fresh store each run, so every run starts the same way.
+        string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+        var args = new List<string> { "--autoplay", "--mode", mode, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
+        if (!window)
+        {
+            args.Add("--headless");
+        }
+
+        return Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.dll"), folder, [.. args]);
+    }
+
+    private static Figures? Launch(string dll, string folder, params string[] args)
+    {
+        string report = Path.Combine(folder, "report-" + Guid.NewGuid().ToString("N") + ".json");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.ArgumentList.Add("--report");
+        info.ArgumentList.Add(report);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !File.Exists(report))
+        {
+            Console.WriteLine($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{errors}");
+            return null;
+        }
+
+        var host = JsonNode.Parse(File.ReadAllText(report))!["host"]!;
+        double Get(string key) => host[key]?.GetValue<double>() ?? 0;
+        return new Figures(Get("firstFrameMs"), Get("frameMeanMs"), Get("frameP99Ms"), Get("frameWorstMs"),
+            (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"));
+    }
+}
