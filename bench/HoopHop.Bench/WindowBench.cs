@@ -87,7 +87,7 @@ internal static class WindowBench
     {
         // A fresh store each run, so every run starts the same way.
         string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
-        var args = new List<string> { "--autoplay", "--mode", mode, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
+        var args = new List<string> { "--autoplay", "--mode", mode, "--seed", "1", "--ads-server", "off", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
         if (!window)
         {
             args.Add("--headless");
