@@ -42,7 +42,7 @@ public sealed partial class AutoPlayer
     private GameObject? GameOverVideo()
     {
         var button = FindActiveButton("WatchVideo");
-        if (button is null)
+        if (button is null || ManageAdsGame.instance?.IsVideoReady() != true)
         {
             return null;
         }
@@ -53,6 +53,13 @@ public sealed partial class AutoPlayer
             gameOverVideoWanted = skill.Value < GameOverVideoChance;
         }
 
-        return gameOverVideoWanted ? button : null;
+        if (!gameOverVideoWanted)
+        {
+            return null;
+        }
+
+        // One press per game over: the button stays (without its picture) once the video has paid.
+        gameOverVideoWanted = false;
+        return button;
     }
 }

@@ -13,13 +13,20 @@ public sealed class RoundRecord
     public int bounceScores;
     public int starsCollected;
     public int continues;
+
+    /// <summary>The second-chance offer came up after a loss in this round.</summary>
+    public bool secondChanceOffered;
+
+    /// <summary>The offer was taken and the round went on.</summary>
+    public bool secondChanceTaken;
     public string ended = "unfinished";
     public float seconds;
 }
 
 /// <summary>
 /// Watches the round controller and writes down every round: it reads the counters once a frame, so it changes
-/// nothing in play and allocates nothing while a round runs.
+/// nothing in play and allocates nothing while a round runs. A lost round stays open until the game over shows or
+/// play starts again: a second chance taken goes on in the same record.
 /// </summary>
 public sealed class RoundRecorder : Component
 {
@@ -28,6 +35,11 @@ public sealed class RoundRecorder : Component
     private int lastBaskets;
     private int lastStars;
     private float startedAt;
+
+    // The round was lost and the next screen has not decided yet whether it goes on (second chance) or ends.
+    private bool lost;
+    private string lostHow = string.Empty;
+    private int continuesAtLoss;
 
     public static RoundRecorder? Installed { get; private set; }
 
@@ -86,6 +98,11 @@ public sealed class RoundRecorder : Component
             return;
         }
 
+        if (lost && !AfterLoss(gc, playing))
+        {
+            return;
+        }
+
         if (gc.basketCount < lastBaskets)
         {
             // Replay without a loss in between (from the pause popup): the old round ends here.
@@ -116,6 +133,36 @@ public sealed class RoundRecorder : Component
         lastStars = stars;
     }
 
+    /// <summary>Follows a lost round to its verdict; true once it plays on in the same record.</summary>
+    private bool AfterLoss(GameController gc, bool playing)
+    {
+        var shown = HUD.instance?.Current;
+        if (shown is SecondChance)
+        {
+            current!.secondChanceOffered = true;
+        }
+
+        if (gc.continueCount > continuesAtLoss && playing)
+        {
+            current!.secondChanceTaken = true;
+            current.ended = "unfinished";
+            lost = false;
+            return true;
+        }
+
+        if (shown is GameOver || playing)
+        {
+            // The game over, or a new round (a drag round whose first throw missed goes straight on).
+            Finish(lostHow);
+            if (playing && gc.CurrentChallenges == ManageChallenge.TypeChallenges.NONE)
+            {
+                Begin(gc);
+            }
+        }
+
+        return false;
+    }
+
     private void Begin(GameController gc)
     {
         current = new RoundRecord
@@ -136,7 +183,11 @@ public sealed class RoundRecorder : Component
 
         var gc = GameController.instance;
         current.score = Math.Max(current.score, gc.score);
-        Finish(current.mode == "drag" ? "ball lost" : "time ran out");
+        current.seconds = Runtime.Time.Elapsed - startedAt;
+        lost = true;
+        lostHow = current.mode == "drag" ? "ball lost" : "time ran out";
+        current.ended = lostHow;
+        continuesAtLoss = gc.continueCount;
     }
 
     private void Finish(string how)
@@ -147,7 +198,12 @@ public sealed class RoundRecorder : Component
         }
 
         current.ended = how;
-        current.seconds = Runtime.Time.Elapsed - startedAt;
+        if (!lost)
+        {
+            current.seconds = Runtime.Time.Elapsed - startedAt;
+        }
+
+        lost = false;
         Rounds.Add(current);
         current = null;
     }

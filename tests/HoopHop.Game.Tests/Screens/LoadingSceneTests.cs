@@ -14,7 +14,7 @@ public sealed class LoadingSceneTests : IDisposable
         ConfigCurrentBallData.instance = null;
         host = new HeadlessHost(
             new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 },
-            rt => GameBootstrap.Install(rt, new LaunchOptions { ShowLoading = true }));
+            rt => GameBootstrap.Install(rt, new LaunchOptions { ShowLoading = true, AdsServer = ManageAdsGame.ServerOff }));
     }
 
     public void Dispose() => host.Dispose();
