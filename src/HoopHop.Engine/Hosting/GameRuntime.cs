@@ -44,6 +44,8 @@ public sealed partial class GameRuntime : IDisposable
     private readonly Dictionary<string, Action<GameRuntime>> sceneBuilders = new(StringComparer.Ordinal);
     private string? pendingScene;
     private int liveHoles;
+    private bool liveUnsorted;
+    private long componentSequence;
     private double physicsBacklog;
     private double droppedPhysicsTime;
     private bool quitRaised;
@@ -302,11 +304,7 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var c in batch)
         {
             c.IsStartQueued = false;
-            if (c.IsLive && !c.IsStarted)
-            {
-                c.IsStarted = true;
-                Invoke(c, LifecycleHook.Start);
-            }
+            c.EnsureStarted();
         }
 
         ReturnComponentList(batch);
@@ -314,6 +312,11 @@ public sealed partial class GameRuntime : IDisposable
 
     private void RunUpdates(bool late)
     {
+        if (liveUnsorted)
+        {
+            SortLive();
+        }
+
         var hook = late ? LifecycleHook.LateUpdate : LifecycleHook.Update;
         int count = live.Count;
         for (int i = 0; i < count; i++)
@@ -350,8 +353,50 @@ public sealed partial class GameRuntime : IDisposable
         liveHoles = 0;
     }
 
+    /// <summary>Puts the live components in update order (lower <see cref="Component.UpdateOrder"/> first, then the
+    /// order they were made) after one came back out of order, e.g. from a pool.</summary>
+    private void SortLive()
+    {
+        liveHoles = int.MaxValue / 2;
+        CompactLive();
+        live.Sort(UpdateOrderComparer.Instance);
+        for (int i = 0; i < live.Count; i++)
+        {
+            live[i]!.liveIndex = i;
+        }
+
+        liveUnsorted = false;
+    }
+
+    internal void UpdateOrderChanged() => liveUnsorted = true;
+
+    internal long NextComponentSequence() => ++componentSequence;
+
+    /// <summary>The live components in the order their Update runs (fills <paramref name="into"/>).</summary>
+    public void GetUpdateOrder(List<Component> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (liveUnsorted)
+        {
+            SortLive();
+        }
+
+        foreach (var c in live)
+        {
+            if (c is not null)
+            {
+                into.Add(c);
+            }
+        }
+    }
+
     internal void RegisterLive(Component c)
     {
+        if (live.Count > 0 && (live[^1] is not { } last || UpdateOrderComparer.Instance.Compare(c, last) < 0))
+        {
+            liveUnsorted = true;
+        }
+
         c.liveIndex = live.Count;
         live.Add(c);
         if (!c.IsStarted && !c.IsStartQueued)
@@ -378,6 +423,17 @@ public sealed partial class GameRuntime : IDisposable
     {
         list.Clear();
         listPool.Push(list);
+    }
+
+    private sealed class UpdateOrderComparer : IComparer<Component?>
+    {
+        public static readonly UpdateOrderComparer Instance = new();
+
+        public int Compare(Component? a, Component? b)
+        {
+            int order = a!.UpdateOrder.CompareTo(b!.UpdateOrder);
+            return order != 0 ? order : a.creationOrder.CompareTo(b.creationOrder);
+        }
     }
 
     internal static void Invoke(Component c, LifecycleHook hook) =>

@@ -1340,6 +1340,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            // A component made this frame hears of its first contact only after its Start.
+            component.EnsureStarted();
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             Guard.Run(component, EventNames[(int)e.Kind], static call => Deliver(call.Component, call.Event), (Component: component, Event: e));
         }
 

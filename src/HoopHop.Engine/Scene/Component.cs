@@ -20,15 +20,47 @@ public abstract class Component
     [NonCopied]
     internal List<Routine>? routines;
 
-    internal bool IsAwake { get; private set; }
+    // Creation order within the runtime: the tie-break of the update order, kept through pool round-trips.
+    [NonCopied]
+    internal long creationOrder;
+    private int updateOrder;
 
-    internal bool IsStarted { get; set; }
+    /// <summary>Where the component stands in its life: created, awake, started or destroyed (only ever forward).</summary>
+    public ComponentState Lifecycle { get; private set; }
 
+    internal bool IsAwake => Lifecycle is ComponentState.Awake or ComponentState.Started;
+
+    internal bool IsStarted => Lifecycle == ComponentState.Started;
+
+    internal bool IsDestroyed => Lifecycle == ComponentState.Destroyed;
+
+    /// <summary>Enabled on an object active in the hierarchy, so it takes part in the frame.</summary>
     internal bool IsLive { get; private set; }
 
-    internal bool IsDestroyed { get; private set; }
-
     internal bool IsStartQueued { get; set; }
+
+    /// <summary>
+    /// Where this component's Update and LateUpdate run in the frame: lower orders first, equal orders in the order the
+    /// components were made. The order does not depend on when a component was last enabled (a pooled object that
+    /// comes back keeps its place). Only the few components whose order matters set one.
+    /// </summary>
+    public int UpdateOrder
+    {
+        get => updateOrder;
+        set
+        {
+            if (updateOrder == value)
+            {
+                return;
+            }
+
+            updateOrder = value;
+            if (IsLive)
+            {
+                Runtime.UpdateOrderChanged();
+            }
+        }
+    }
 
     internal bool IsAttached => owner is not null;
 
@@ -152,6 +184,17 @@ public abstract class Component
 
     internal void Bind(GameObject gameObject) => owner = gameObject;
 
+    /// <summary>Runs Start now if it is due (live, awake and not started): before the first Update, and before any
+    /// pointer or physics event reaches the component.</summary>
+    internal void EnsureStarted()
+    {
+        if (IsLive && Lifecycle == ComponentState.Awake)
+        {
+            Lifecycle = ComponentState.Started;
+            GameRuntime.Invoke(this, LifecycleHook.Start);
+        }
+    }
+
     internal void Call(LifecycleHook hook)
     {
         switch (hook)
@@ -174,10 +217,8 @@ public abstract class Component
         owner = null;
         liveIndex = -1;
         routines = null;
-        IsAwake = false;
-        IsStarted = false;
+        Lifecycle = ComponentState.Created;
         IsLive = false;
-        IsDestroyed = false;
         IsStartQueued = false;
     }
 
@@ -188,7 +229,7 @@ public abstract class Component
             return;
         }
 
-        IsAwake = true;
+        Lifecycle = ComponentState.Awake;
         GameRuntime.Invoke(this, LifecycleHook.Awake);
     }
 
@@ -222,7 +263,7 @@ public abstract class Component
         }
 
         bool wasAwake = IsAwake;
-        IsDestroyed = true;
+        Lifecycle = ComponentState.Destroyed;
         RefreshLive();
         if (wasAwake)
         {
@@ -236,6 +277,22 @@ public abstract class Component
         component.DestroyNow();
         component.GameObject.DetachComponent(component);
     }
+}
+
+/// <summary>The life of a component, in order.</summary>
+public enum ComponentState
+{
+    /// <summary>Attached, not yet woken (its object has not been active yet).</summary>
+    Created,
+
+    /// <summary>Awake has run; Start is due before its first Update.</summary>
+    Awake,
+
+    /// <summary>Start has run.</summary>
+    Started,
+
+    /// <summary>Destroyed; no hook runs any more.</summary>
+    Destroyed,
 }
 
 internal enum LifecycleHook

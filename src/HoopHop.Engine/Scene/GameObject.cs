@@ -99,6 +99,7 @@ public sealed class GameObject
         }
 
         component.Bind(this);
+        component.creationOrder = Runtime.NextComponentSequence();
         components.Add(component);
     }
 

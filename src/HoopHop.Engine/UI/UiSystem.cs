@@ -405,6 +405,12 @@ public sealed class UiSystem
                 continue;
             }
 
+            c.EnsureStarted();
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             Guard.Run(c, PointerEventNames[(int)kind], static call => call.Ui.Deliver(call.C, call.Kind), (Ui: this, C: c, Kind: kind));
         }
     }

@@ -54,6 +54,7 @@ public sealed class RoundRecorder : Component
         var obj = new GameObject("RoundRecorder", runtime);
         obj.KeepOnReload();
         var recorder = obj.AddComponent<RoundRecorder>();
+        recorder.UpdateOrder = UpdateOrders.Recorder;
         recorder.ErrorsAtStart = PlatformLog.ErrorCount;
         Installed = recorder;
         return recorder;

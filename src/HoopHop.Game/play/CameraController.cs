@@ -67,6 +67,7 @@ public partial class CameraController : Component
     protected override void Awake()
     {
         instance = this;
+        UpdateOrder = UpdateOrders.Camera;
         mainCamera ??= GetComponent<Camera>();
     }
 

@@ -45,7 +45,11 @@ public partial class HUD : Component, IFrameListener
     /// <summary>The popup the back key goes to first, or none.</summary>
     public Popup? TopPopup => openPopups.Count > 0 ? openPopups[^1] : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        UpdateOrder = UpdateOrders.PopupHost;
+    }
 
     /// <summary>
     /// The back key goes to the open popups, the most recently opened first, until one takes it; when none does (or

@@ -74,6 +74,53 @@ public sealed class RoundTests : IDisposable
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
     }
 
+    [Fact]
+    public void AReplayedRoundTimesOutOnlyOnceItsNewBallHasTouchedTheFloor()
+    {
+        using var field = new PlayField();
+        field.StartRound();
+        Assert.True(field.ScoreAndWait());
+        Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
+        field.Game.Gc.ReadyGameOver();
+        Assert.Equal(1, field.Game.RoundsLost);
+
+        // Replay while the old ball still lies on the floor: the pool takes it back and lends a ball in the air.
+        field.Game.Gc.OnResetGame();
+        field.Host.Step();
+        Assert.False(field.Game.Gc.CanOverGame);
+        Assert.True(field.ScoreAndWait());
+        JumpIntoTheAir(field.Game);
+        field.Game.Gc.ReadyGameOver();
+        field.Host.Step(3);
+        Assert.Equal(1, field.Game.RoundsLost);
+        Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
+
+        bool ended = field.Host.StepUntil(() => field.Game.RoundsLost == 2, 300);
+        Assert.True(ended, $"state {field.Game.Main.gameState} canOver {field.Game.Gc.CanOverGame} ball {field.Ball.Transform.Position} active {field.Ball.GameObject.ActiveInHierarchy} errors {string.Join(" | ", field.Game.Errors)}");
+        Assert.True(field.Game.Gc.CanOverGame);
+        Assert.True(field.Ball.Transform.Position.Y < -3f, $"the ball should lie on the floor, it is at {field.Ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void ThePopupHostRunsFirstAndTheCameraAfterThePlayWhateverThePoolsLentOut()
+    {
+        using var field = new PlayField();
+        field.StartRound();
+        Assert.True(field.ScoreAndWait());
+        field.Game.Gc.OnResetGame();
+        field.Host.Step(5);
+
+        var order = new List<Component>();
+        field.Host.Runtime.GetUpdateOrder(order);
+        int hud = order.FindIndex(c => c is HUD);
+        int camera = order.FindIndex(c => c is CameraController);
+        int firstBall = order.FindIndex(c => c is Ball);
+        int lastBall = order.FindLastIndex(c => c is Ball);
+        Assert.True(hud >= 0 && camera >= 0 && firstBall >= 0);
+        Assert.True(hud < firstBall, "the popup host should see the frame before the balls");
+        Assert.True(lastBall < camera, "the camera should follow after the balls moved");
+    }
+
     [Theory]
     [InlineData(ManageChallenge.TypeChallenges.NONE, true)]
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, false)]
