@@ -329,9 +329,9 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
-    private void CompactLive()
+    private void CompactLive(bool always = false)
     {
-        if (liveHoles < 32 && liveHoles * 4 < live.Count)
+        if (!always && liveHoles < 32 && liveHoles * 4 < live.Count)
         {
             return;
         }
@@ -357,8 +357,7 @@ public sealed partial class GameRuntime : IDisposable
     /// order they were made) after one came back out of order, e.g. from a pool.</summary>
     private void SortLive()
     {
-        liveHoles = int.MaxValue / 2;
-        CompactLive();
+        CompactLive(always: true);
         live.Sort(UpdateOrderComparer.Instance);
         for (int i = 0; i < live.Count; i++)
         {
@@ -376,11 +375,9 @@ public sealed partial class GameRuntime : IDisposable
     public void GetUpdateOrder(List<Component> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        if (liveUnsorted)
-        {
-            SortLive();
-        }
 
+        // Sorted on the side: this may be asked from inside an Update, while the live list is being walked.
+        int from = into.Count;
         foreach (var c in live)
         {
             if (c is not null)
@@ -388,11 +385,15 @@ public sealed partial class GameRuntime : IDisposable
                 into.Add(c);
             }
         }
+
+        into.Sort(from, into.Count - from, UpdateOrderComparer.Instance);
     }
 
     internal void RegisterLive(Component c)
     {
-        if (live.Count > 0 && (live[^1] is not { } last || UpdateOrderComparer.Instance.Compare(c, last) < 0))
+        // Appending keeps the order unless the newcomer belongs before the last live one (a pooled object coming back,
+        // or a component with an earlier update order).
+        if (!liveUnsorted && LastLive() is { } last && UpdateOrderComparer.Instance.Compare(c, last) < 0)
         {
             liveUnsorted = true;
         }
@@ -404,6 +405,19 @@ public sealed partial class GameRuntime : IDisposable
             c.IsStartQueued = true;
             toStart.Add(c);
         }
+    }
+
+    private Component? LastLive()
+    {
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            if (live[i] is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     internal void UnregisterLive(Component c)

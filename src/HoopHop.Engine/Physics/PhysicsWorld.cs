@@ -1320,7 +1320,10 @@ public sealed class PhysicsWorld
 
     private void Deliver(GameObject target, in PhysicsEvent e)
     {
-        if (!target.ActiveInHierarchy)
+        // An exit also reaches an object switched off (or handed back to its pool) while touching: every contact it
+        // heard begin, it hears end, so state kept between the two cannot outlive the contact.
+        bool exit = e.Kind is EventKind.TriggerExit or EventKind.CollisionExit;
+        if (!exit && !target.ActiveInHierarchy)
         {
             return;
         }
@@ -1335,14 +1338,14 @@ public sealed class PhysicsWorld
         for (int i = start; i < targets.Count; i++)
         {
             var component = targets[i];
-            if (!component.IsActiveAndEnabled)
+            if (!Hears(component, exit))
             {
                 continue;
             }
 
-            // A component made this frame hears of its first contact only after its Start.
+            // A component made this frame hears of its first contact only after its Start (which may switch it off).
             component.EnsureStarted();
-            if (!component.IsActiveAndEnabled)
+            if (!Hears(component, exit))
             {
                 continue;
             }
@@ -1352,6 +1355,9 @@ public sealed class PhysicsWorld
 
         targets.RemoveRange(start, targets.Count - start);
     }
+
+    private static bool Hears(Component component, bool exit) =>
+        component.IsActiveAndEnabled || (exit && component.HearsExitsWhileAway);
 
     private static readonly string[] EventNames = ["OnTriggerEnter", "OnTriggerExit", "OnCollisionEnter", "OnCollisionExit"];
 

@@ -39,6 +39,10 @@ public abstract class Component
 
     internal bool IsStartQueued { get; set; }
 
+    /// <summary>Whether the component still hears the exits of contacts that began while it was live, now that its
+    /// object is switched off: it is enabled itself, started (so it heard the enters) and not destroyed.</summary>
+    internal bool HearsExitsWhileAway => enabled && IsStarted;
+
     /// <summary>
     /// Where this component's Update and LateUpdate run in the frame: lower orders first, equal orders in the order the
     /// components were made. The order does not depend on when a component was last enabled (a pooled object that

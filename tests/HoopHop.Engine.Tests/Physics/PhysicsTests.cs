@@ -227,9 +227,38 @@ public sealed class PhysicsTests : IDisposable
 
         Steps(3);
 
+        // Both sides hear the end, the ball too while it is switched off.
         Assert.Equal(["in Ball", "out Ball"], zoneLog.Log);
-        Assert.Equal(deactivate ? ["in Zone"] : ["in Zone", "out Zone"], log.Log);
+        Assert.Equal(["in Zone", "out Zone"], log.Log);
         Assert.Equal(deactivate ? 1 : 2, runtime.Physics.BodyCount);
+    }
+
+    [Theory]
+    [InlineData("object off", true)]
+    [InlineData("parent off", true)]
+    [InlineData("listener disabled, then object off", false)]
+    [InlineData("destroyed", false)]
+    public void A_ball_resting_on_the_floor_hears_it_leave_when_switched_off_unless_it_stopped_listening(string how, bool hears)
+    {
+        Floor();
+        var parent = new GameObject("Rack");
+        var (ball, _, log) = Ball(new Vector2(0, 0.3f));
+        ball.Transform.SetParent(parent.Transform);
+        Steps(60);
+        Assert.Equal(["hit Floor"], log.Log);
+
+        switch (how)
+        {
+            case "object off": ball.SetActive(false); break;
+            case "parent off": parent.SetActive(false); break;
+            case "listener disabled, then object off": log.Enabled = false; ball.SetActive(false); break;
+            case "destroyed": GameObject.Destroy(ball); break;
+        }
+
+        Steps(2);
+
+        Assert.Equal(hears ? ["hit Floor", "left Floor"] : ["hit Floor"], log.Log);
+        Assert.Equal(0, runtime.Physics.PendingEventCount);
     }
 
     [Theory]
@@ -252,9 +281,9 @@ public sealed class PhysicsTests : IDisposable
         away.SetActive(true);
         Steps(3);
 
-        // An object that is away does not hear its own exit.
-        Assert.Equal(zoneAway ? ["in Ball", "in Ball"] : ["in Ball", "out Ball", "in Ball"], zoneLog.Log);
-        Assert.Equal(zoneAway ? ["in Zone", "out Zone", "in Zone"] : ["in Zone", "in Zone"], log.Log);
+        // The object that went away hears its own exit as well, before the enter of its return.
+        Assert.Equal(["in Ball", "out Ball", "in Ball"], zoneLog.Log);
+        Assert.Equal(["in Zone", "out Zone", "in Zone"], log.Log);
         Assert.Equal(made, runtime.Physics.CreatedBodyCount);
         Assert.Equal(2, runtime.Physics.BodyCount);
         Assert.True(runtime.Physics.LineCast(new Vector2(-5, 0), new Vector2(5, 0), Layers.Everything, out var hit, includeTriggers: zoneAway));

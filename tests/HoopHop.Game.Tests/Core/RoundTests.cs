@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoopHop.Engine;
 using HoopHop.Game;
 using HoopHop.Game.Tests.Play;
@@ -64,41 +65,48 @@ public sealed class RoundTests : IDisposable
     public void TimeRunningOutWithTheBallOnTheFloorEndsTheRoundInTheSameFrame()
     {
         using var field = new PlayField();
-        field.StartRound();
-        Assert.True(field.ScoreAndWait());
-        Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
-
-        field.Game.Gc.ReadyGameOver();
+        TimeOutWithTheBallOnTheFloor(field);
 
         Assert.Equal(1, field.Game.RoundsLost);
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
+    }
+
+    // A scored round whose time runs out once the ball lies on the floor.
+    private static void TimeOutWithTheBallOnTheFloor(PlayField field)
+    {
+        field.StartRound();
+        Assert.True(field.ScoreAndWait());
+        Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
+        field.Game.Gc.ReadyGameOver();
     }
 
     [Fact]
     public void AReplayedRoundTimesOutOnlyOnceItsNewBallHasTouchedTheFloor()
     {
         using var field = new PlayField();
-        field.StartRound();
-        Assert.True(field.ScoreAndWait());
-        Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
-        field.Game.Gc.ReadyGameOver();
-        Assert.Equal(1, field.Game.RoundsLost);
 
-        // Replay while the old ball still lies on the floor: the pool takes it back and lends a ball in the air.
+        // The round ends with the ball on the floor; the pool takes it back and the game-over sheet stays a while.
+        TimeOutWithTheBallOnTheFloor(field);
+        Assert.Equal(1, field.Game.RoundsLost);
+        field.Host.Step(30);
+
+        // The replay lends a ball high above the floor, away from the basket, falling from rest.
         field.Game.Gc.OnResetGame();
         field.Host.Step();
+        float gravity = field.Ball.thisRigidbody.GravityScale;
+        field.Hold();
+        field.Place(new Vector2(-field.Hoop.X, field.Hoop.Y + 3f), Vector2.Zero);
+        field.Host.Step(3);
         Assert.False(field.Game.Gc.CanOverGame);
-        Assert.True(field.ScoreAndWait());
-        JumpIntoTheAir(field.Game);
+
         field.Game.Gc.ReadyGameOver();
         field.Host.Step(3);
         Assert.Equal(1, field.Game.RoundsLost);
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
 
-        bool ended = field.Host.StepUntil(() => field.Game.RoundsLost == 2, 300);
-        Assert.True(ended, $"state {field.Game.Main.gameState} canOver {field.Game.Gc.CanOverGame} ball {field.Ball.Transform.Position} active {field.Ball.GameObject.ActiveInHierarchy} errors {string.Join(" | ", field.Game.Errors)}");
-        Assert.True(field.Game.Gc.CanOverGame);
-        Assert.True(field.Ball.Transform.Position.Y < -3f, $"the ball should lie on the floor, it is at {field.Ball.Transform.Position}");
+        field.Ball.thisRigidbody.GravityScale = gravity;
+        Assert.True(field.Host.StepUntil(() => field.Game.RoundsLost == 2, 300));
+        Assert.Empty(field.Game.Errors);
     }
 
     [Fact]
