@@ -1,4 +1,3 @@
-using System.Numerics;
 using HoopHop.Engine;
 using HoopHop.Game;
 using HoopHop.Game.Tests.Play;
@@ -65,48 +64,14 @@ public sealed class RoundTests : IDisposable
     public void TimeRunningOutWithTheBallOnTheFloorEndsTheRoundInTheSameFrame()
     {
         using var field = new PlayField();
-        TimeOutWithTheBallOnTheFloor(field);
-
-        Assert.Equal(1, field.Game.RoundsLost);
-        Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
-    }
-
-    // A scored round whose time runs out once the ball lies on the floor.
-    private static void TimeOutWithTheBallOnTheFloor(PlayField field)
-    {
         field.StartRound();
         Assert.True(field.ScoreAndWait());
         Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
-        field.Game.Gc.ReadyGameOver();
-    }
-
-    [Fact]
-    public void AReplayedRoundTimesOutOnlyOnceItsNewBallHasTouchedTheFloor()
-    {
-        using var field = new PlayField();
-
-        // The round ends with the ball on the floor; the pool takes it back and the game-over sheet stays a while.
-        TimeOutWithTheBallOnTheFloor(field);
-        Assert.Equal(1, field.Game.RoundsLost);
-        field.Host.Step(30);
-
-        // The replay lends a ball high above the floor, away from the basket, falling from rest.
-        field.Game.Gc.OnResetGame();
-        field.Host.Step();
-        float gravity = field.Ball.thisRigidbody.GravityScale;
-        field.Hold();
-        field.Place(new Vector2(-field.Hoop.X, field.Hoop.Y + 3f), Vector2.Zero);
-        field.Host.Step(3);
-        Assert.False(field.Game.Gc.CanOverGame);
 
         field.Game.Gc.ReadyGameOver();
-        field.Host.Step(3);
+
         Assert.Equal(1, field.Game.RoundsLost);
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
-
-        field.Ball.thisRigidbody.GravityScale = gravity;
-        Assert.True(field.Host.StepUntil(() => field.Game.RoundsLost == 2, 300));
-        Assert.Empty(field.Game.Errors);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game.Tests.Screens;
@@ -31,6 +32,40 @@ public sealed class GameOverTests : IDisposable
         Assert.True(s.Banner.scoreTextInGame.GameObject.ActiveInHierarchy);
         Assert.True(s.Banner.healthbarObj!.ActiveInHierarchy);
         Assert.False(s.Menu.MenuShowing);
+    }
+
+    [Fact]
+    public void A_replayed_round_times_out_only_once_its_new_ball_has_touched_the_floor()
+    {
+        // The round ends with its ball on the floor; the pool takes that ball back while it touches.
+        s.Game.StartTapRound();
+        Assert.True(s.Host.StepUntil(() => s.Game.Gc.CanOverGame, 300));
+        s.PlayRoundToGameOver("N");
+        Assert.Equal(1, s.Game.RoundsLost);
+        s.WaitForGameOverShown();
+
+        // Replay, and catch the new ball in the air before it lands, away from the basket.
+        s.Host.Tap(s.ScreenPoint(s.Ui.replayButton.GameObject));
+        Assert.True(s.Host.StepUntil(() => s.Game.Main.gameState == GameState.PLAYING, ScreenDriver.PressFrames * 2));
+        var spawner = (SpawnTapMode)s.Game.Gc.Spawner;
+        var ball = spawner.CurrentBall!.GetComponent<DefaultBall>()!;
+        float gravity = ball.thisRigidbody.GravityScale;
+        ball.thisRigidbody.GravityScale = 0f;
+        ball.thisRigidbody.Velocity = Vector2.Zero;
+        var hoop = spawner.CurrentBasket!.Transform.Position;
+        ball.Transform.Position = new Vector2(-hoop.X, hoop.Y + 3f);
+        s.Host.Step(3);
+        Assert.False(s.Game.Gc.CanOverGame);
+
+        // The time runs out with the ball in the air: the round waits for it to land.
+        s.Game.Gc.ReadyGameOver();
+        s.Host.Step(3);
+        Assert.Equal(1, s.Game.RoundsLost);
+        Assert.Equal(GameState.WATTING, s.Game.Main.gameState);
+
+        ball.thisRigidbody.GravityScale = gravity;
+        Assert.True(s.Host.StepUntil(() => s.Game.RoundsLost == 2, 300));
+        Assert.Empty(s.Game.Errors);
     }
 
     [Fact]
