@@ -23,6 +23,9 @@ public sealed class LaunchOptions
 
     /// <summary>How long the ads-configuration request may take; null keeps the manager's own (5 s).</summary>
     public TimeSpan? AdsRequestTimeout;
+
+    /// <summary>The screen to open after the intro (see <see cref="Showcase"/>), or null.</summary>
+    public string? Show;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

@@ -31,6 +31,8 @@ internal sealed class CommandLine
             v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
         new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
             HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
+        new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Game.Showcase.Screens) + ")", (c, v) =>
+            v is not null && HoopHop.Game.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Game.Showcase.Screens)),
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
@@ -54,6 +56,9 @@ internal sealed class CommandLine
     public bool Autoplay { get; private set; }
 
     public string? Mode { get; private set; }
+
+    /// <summary>The screen --show opens after the intro, or null.</summary>
+    public string? Show { get; private set; }
 
     public string? Report { get; private set; }
 

@@ -100,6 +100,7 @@ namespace HoopHop
             var launch = new LaunchOptions
             {
                 Autoplay = cmd.Autoplay,
+                Show = cmd.Show,
                 AutoplayMode = cmd.Mode switch
                 {
                     "drag" => GameMode.DragMode,
@@ -209,6 +210,11 @@ namespace HoopHop
             if (launch.Autoplay)
             {
                 AutoPlayer.Install(runtime, launch.AutoplayMode);
+            }
+
+            if (launch.Show is not null)
+            {
+                Showcase.Install(runtime, launch.Show);
             }
         }
 

@@ -2,7 +2,7 @@ using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
-/// <summary>The host's small popups: settings, rate, loading, the boards, and the shop extras' way in.</summary>
+/// <summary>The host's small popups: settings, rate, loading, and the boards.</summary>
 public partial class HUD
 {
     public PopupSetting? popupSetting;
@@ -18,13 +18,4 @@ public partial class HUD
     public virtual void ShowPopupLoading() => popupLoading?.ShowPopupLoading();
 
     public virtual void HidePopupLoading() => popupLoading?.HidePopupLoading();
-
-    /// <summary>The shop of extras; until it is in the game a short note says so (over any popup).</summary>
-    public virtual void ShowShopExtra(PopupSetting.SHOW_POPUP_FROM popupFrom)
-    {
-        _ = popupFrom;
-        Toast.Show(ComingSoon);
-    }
-
-    public void ShowShopExtra() => ShowShopExtra(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
 }

@@ -194,19 +194,6 @@ public partial class HUD : Component, IFrameListener
         popupPause?.ShowPause(() => Time.TimeScale = 1f);
     }
 
-    /// <summary>The ball collection: only when there is one to open does the preview hide.</summary>
-    public virtual void ShowCustomize()
-    {
-        if (OfferSeams.OpenCollection())
-        {
-            Menu.instance?.HideBallUI();
-        }
-        else
-        {
-            Toast.Show(ComingSoon);
-        }
-    }
-
     /// <summary>What a home-screen entry says when its screen is not in the game yet.</summary>
     public const string ComingSoon = "Coming soon";
 
@@ -218,13 +205,6 @@ public partial class HUD : Component, IFrameListener
     }
 
     public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
-
-    /// <summary>The shop; there is none yet, so only a note says so.</summary>
-    public virtual void ShowShop(int popupFrom)
-    {
-        _ = popupFrom;
-        Toast.Show(ComingSoon);
-    }
 
     public virtual void ShowBgAlpha()
     {

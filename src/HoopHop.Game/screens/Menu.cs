@@ -31,6 +31,7 @@ public partial class Menu : Component
     public BallUIAnim? ballUIAnim;
     public TapModeButtomAnim? tapModeAnim;
     public DragModeButtomAnim? dragModeAnim;
+    public FreeGiftManager? freegiftScript;
 
     /// <summary>The screen's own full-screen background.</summary>
     public Image? menuBackground;
@@ -387,7 +388,8 @@ public partial class Menu : Component
 
     public virtual void OnBottomBannerAnimShowEvent()
     {
-        // No free gift yet: its button stays hidden. The rate prompt decides itself whether to appear.
+        // The free gift settles at its place; the rate prompt decides itself whether to appear.
+        freegiftScript?.RunShowAnim();
         StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance?.ShowPopupRateUs(true)));
     }
 

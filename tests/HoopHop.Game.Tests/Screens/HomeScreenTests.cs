@@ -132,29 +132,32 @@ public sealed class SoundStoredOffTests
     }
 }
 
-public sealed class ComingSoonTests : IDisposable
+public sealed class HomeEntryTests : IDisposable
 {
     private readonly ScreenDriver s = new();
 
     public void Dispose() => s.Dispose();
 
+    private Popup Opened(string screen) => screen switch
+    {
+        "collection" => s.Hud.manageCustomize!,
+        "shop extras" => s.Hud.manageShopExtra!,
+        _ => s.Hud.manageShop!,
+    };
+
     [Theory]
-    [InlineData("Collection")]
-    [InlineData("Shop")]
-    public void An_entry_with_nothing_to_open_yet_answers_with_a_short_note_that_goes_away(string entry)
+    [InlineData("Collection", "collection")]
+    [InlineData("Shop", "shop extras")]
+    [InlineData("StarMenu", "small shop")]
+    public void An_entry_opens_its_screen_over_the_home_screen_and_no_note(string entry, string screen)
     {
         s.WaitForHome();
-        var button = s.Host.Runtime.Scene.Find(entry)!;
-        var toast = Toast.instance!;
-        Assert.False(toast.GameObject.ActiveSelf);
+        s.TapOn(s.Host.Runtime.Scene.Find(entry)!);
+        s.Host.StepSeconds(0.5f);
 
-        s.TapOn(button);
-        Assert.True(toast.GameObject.ActiveSelf);
-        Assert.Equal(HUD.ComingSoon, toast.Message);
-
-        s.Host.StepSeconds(2.5f);
-        Assert.False(toast.GameObject.ActiveSelf);
-        Assert.True(s.Menu.menuShowing);
+        Assert.True(Opened(screen).IsOpen);
+        Assert.False(Toast.instance!.GameObject.ActiveSelf);
+        Assert.Empty(s.Game.Errors);
     }
 }
 

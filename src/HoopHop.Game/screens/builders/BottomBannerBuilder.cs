@@ -24,7 +24,7 @@ internal static class BottomBannerBuilder
         var t = row.Transform;
         Entry(t, "Collection", "Balls", UiArt.CollectionIcon, static () => HUD.instance?.ShowCustomize());
         Entry(t, "Challenges", "Challenges", UiArt.TrophyIcon, static () => HUD.instance?.ShowChallenge());
-        Entry(t, "Shop", "Shop", UiArt.ShopIcon, static () => HUD.instance?.ShowShop(0));
+        Entry(t, "Shop", "Shop", UiArt.ShopIcon, static () => HUD.instance?.ShowShopExtra());
     }
 
     /// <summary>One entry: a round button over its caption, in a cell of the row.</summary>

@@ -82,6 +82,9 @@ public static partial class ScreensBuilder
         hud.popupNewBallUnlocked = NewBallBannerBuilder.Build(root);
         hud.manageUnlockBallSuccess = UnlockBallSuccessBuilder.Build(root);
         hud.popupPause = PauseBuilder.Build(root, screens);
+
+        // The collection and its shops before the challenge popups, which a challenge ball's cell opens over it.
+        BuildCollection(runtime, root, templates.Transform, hud, menu);
         ChallengeListBuilder.Build(root, refs.manageChallenge);
         hud.popupMessageChallenge = PopupMessageChallengeBuilder.Build(root);
         hud.popupChallengeFailed = PopupChallengeFailedBuilder.Build(root);
@@ -94,7 +97,7 @@ public static partial class ScreensBuilder
         hud.popupQuit = QuitBuilder.Build(root);
         hud.popupLoading = PopupLoadingBuilder.Build(root);
 
-        // The short note goes over every popup (the pause popup's shop button answers with it too).
+        // The short note goes over every popup.
         ToastBuilder.Build(root);
         screens.saveNotice = SaveNoticeBuilder.Build(root);
 
@@ -102,5 +105,22 @@ public static partial class ScreensBuilder
         hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
         hud.pointStartLeft = Node(root, "PointStartLeft", new Vector2(-900, 0), Vector2.Zero).Transform;
         last = screens;
+    }
+
+    /// <summary>The ball collection, the shops, the unlocking popups, the free gift and the star reward layer.</summary>
+    private static void BuildCollection(GameRuntime runtime, Transform root, Transform templates, HUD hud, Menu menu)
+    {
+        var timers = new GameObject("TimeVideoAds", runtime);
+        timers.AddComponent<TimeVideoAds>();
+        FreeGiftBuilder.Build(root, menu);
+        hud.manageCustomize = CollectionBuilder.Build(root, templates);
+        hud.manageUnlockMissionBall = UnlockPopupsBuilder.BuildMissionBall(root);
+        hud.manageUnlockVideo = UnlockPopupsBuilder.BuildVideoBall(root);
+        hud.manageShopExtra = ShopBuilder.BuildShopExtra(root);
+        hud.manageShop = ShopBuilder.BuildShop(root);
+
+        // The success popup opens over the collection and the unlocking popups.
+        hud.manageUnlockBallSuccess.Transform.SetAsLastSibling();
+        FreeGiftBuilder.BuildAninStar(root, templates);
     }
 }

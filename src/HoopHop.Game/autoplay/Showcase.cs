@@ -1,0 +1,132 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Opens one screen once the home screen's intro has played (--show), so a screenshot can show it. "purchase" buys the
+/// cheapest locked star ball through the collection, first topping the wallet up to its price (use a scratch
+/// --data-dir).
+/// </summary>
+public sealed class Showcase : Component
+{
+    /// <summary>Seconds of the intro before the screen opens.</summary>
+    public const float Wait = 3f;
+
+    public static readonly string[] Screens =
+        ["collection", "missions", "videos", "challenges", "themes", "purchase", "mission-ball", "video-ball", "shop", "shop-extra"];
+
+    private string screen = "collection";
+    private float at;
+    private int step;
+
+    public static bool IsKnown(string name) => Array.IndexOf(Screens, name) >= 0;
+
+    public static Showcase Install(GameRuntime runtime, string screen)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var obj = new GameObject("Showcase", runtime);
+        var showcase = obj.AddComponent<Showcase>();
+        showcase.screen = screen;
+        showcase.at = Wait;
+        return showcase;
+    }
+
+    protected override void Update()
+    {
+        if (step > 1 || Time.UnscaledElapsed < at || HUD.instance is not { } hud)
+        {
+            return;
+        }
+
+        if (step == 0)
+        {
+            step = 1;
+            at = Time.UnscaledElapsed + 0.6f;
+            switch (screen)
+            {
+                case "shop":
+                    hud.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
+                    step = 2;
+                    break;
+                case "shop-extra":
+                    hud.ShowShopExtra();
+                    step = 2;
+                    break;
+                default:
+                    hud.ShowCustomize();
+                    break;
+            }
+
+            return;
+        }
+
+        step = 2;
+        var customize = hud.manageCustomize;
+        if (customize is null)
+        {
+            return;
+        }
+
+        switch (screen)
+        {
+            case "missions":
+                customize.ScrollToKind(1);
+                break;
+            case "videos":
+                customize.ScrollToKind(2);
+                break;
+            case "challenges":
+                customize.ScrollToKind(3);
+                break;
+            case "themes":
+                customize.manageTab?.SelectTabTheme();
+                break;
+            case "purchase":
+                Purchase(customize);
+                break;
+            case "mission-ball":
+                if (customize.missionBallAddapter?.Cells is { Count: > 0 } missions)
+                {
+                    customize.ScrollToKind(1);
+                    customize.missionBallAddapter.OnClick(missions[0]);
+                }
+
+                break;
+            case "video-ball":
+                if (customize.videoBallAddapter?.Cells is { Count: > 0 } videos)
+                {
+                    customize.ScrollToKind(2);
+                    customize.videoBallAddapter.OnClick(videos[0]);
+                }
+
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static void Purchase(ManageCustomize customize)
+    {
+        var grid = customize.starBallAddapter;
+        if (grid is null)
+        {
+            return;
+        }
+
+        foreach (var cell in grid.Cells)
+        {
+            if (cell.starBallData is { isOpen: false } data)
+            {
+                var gc = GameController.instance;
+                if (gc.Star < data.priceStar)
+                {
+                    gc.UpdateStar(data.priceStar - gc.Star, true);
+                    customize.RefreshStar();
+                }
+
+                grid.OnClick(cell);
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The star reward animation: 25 stars burst out around the centre of its rect and fly one after another to a
+/// target (the star counter); a label counts up as they arrive and ends on the total. The wallet itself is changed
+/// by the caller. Runs on real time, so it also plays over the paused game.
+/// </summary>
+public class AninStar : Component
+{
+    public const int TOTAL_STAR = 25;
+    public const string TAG = "AninStar";
+
+    public static AninStar? instance;
+
+    /// <summary>Template of one star image.</summary>
+    public GameObject? itemStar;
+
+    [NonCopied]
+    private readonly List<Transform> stars = [];
+    [NonCopied]
+    private GameRandom? random;
+    [NonCopied]
+    private int inFlight;
+
+    /// <summary>Stars flying to the target right now.</summary>
+    public int InFlight => inFlight;
+
+    /// <summary>True from a call of <see cref="ShowAninStar"/> until its last star has landed.</summary>
+    public bool IsRunning { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        random = new GameRandom(Runtime.Random.Range(0, int.MaxValue));
+        MakeStars();
+    }
+
+    protected override void Start() => MakeStars();
+
+    /// <summary>The 25 star copies, made once the template is known.</summary>
+    private void MakeStars()
+    {
+        if (itemStar is null || stars.Count > 0)
+        {
+            return;
+        }
+
+        for (int k = 0; k < TOTAL_STAR; k++)
+        {
+            var copy = GameObject.Instantiate(itemStar, Transform);
+            copy.Name = "Star" + k.ToString(CultureInfo.InvariantCulture);
+            copy.SetActive(false);
+            stars.Add(copy.Transform);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>
+    /// Bursts the stars and flies them to <paramref name="target"/>; <paramref name="txt"/> (may be null) counts up from
+    /// <paramref name="starCurrent"/> to <paramref name="starCurrent"/> + <paramref name="starValue"/>.
+    /// </summary>
+    public virtual void ShowAninStar(Transform? target, Text? txt, int starCurrent, int starValue)
+    {
+        GameObject.SetActive(true);
+        MakeStars();
+        Transform.SetAsLastSibling();
+        IsRunning = true;
+        Tweens.After(0.5f, () => Burst(target, txt, starCurrent, starValue)).SetUnscaled().BindTo(GameObject);
+    }
+
+    private void Burst(Transform? target, Text? txt, int starCurrent, int starValue)
+    {
+        int startReward = starCurrent + starValue;
+        int starTmp = starValue / TOTAL_STAR;
+        DEBUG.Log(GameObject.Name, "starCurrent = " + Num(starCurrent));
+        DEBUG.Log(GameObject.Name, "starValue = " + Num(starValue));
+        DEBUG.Log(GameObject.Name, "startReward = " + Num(startReward));
+        DEBUG.Log(GameObject.Name, "starTmp = " + Num(starTmp));
+        float w = (GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 360f) / 3f;
+        int lo = (int)MathF.Truncate(-w);
+        int hi = (int)MathF.Truncate(w);
+        float delay = 0.1f;
+        int shown = starCurrent;
+        if (stars.Count == 0)
+        {
+            SetLabel(txt, startReward);
+            IsRunning = false;
+            return;
+        }
+
+        foreach (var star in stars)
+        {
+            var s = star;
+            var offset = new Vector2(random!.Range(lo, hi), random.Range(lo, hi));
+            s.LocalScale = Vector2.Zero;
+            s.GameObject.SetActive(true);
+            s.LocalPosition = Vector2.Zero;
+            delay += 0.03f;
+            Tweens.MoveLocal(s, offset, 0.2f).SetDelay(delay).SetEase(Ease.Flash).SetUnscaled().BindTo(GameObject);
+            Tweens.Scale(s, 1f, 0.2f).SetDelay(delay).SetEase(Ease.InOutBounce).SetUnscaled().BindTo(GameObject).OnComplete(() =>
+            {
+                inFlight++;
+                var to = target?.Position ?? s.Position;
+                Tweens.Move(s, to, 0.2f).SetEase(Ease.Flash).SetUnscaled().BindTo(GameObject).OnComplete(() =>
+                {
+                    s.GameObject.SetActive(false);
+                    inFlight--;
+                    DEBUG.Log(GameObject.Name, "count = " + Num(inFlight));
+                    if (inFlight <= 0)
+                    {
+                        SetLabel(txt, startReward);
+                        IsRunning = false;
+                        return;
+                    }
+
+                    shown += starTmp;
+                    SetLabel(txt, shown);
+                });
+            });
+        }
+    }
+
+    private static void SetLabel(Text? txt, int value)
+    {
+        if (txt is not null)
+        {
+            txt.Value = GameController.NumberText(value);
+        }
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Numerics;
+using HoopHop.Engine;
+using MyLibs;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The home screen's free-gift button: once every <c>TimeToGetFreeGift</c> seconds a video pays
+/// <c>STAR_VIDEO_FREE_GIFT</c> stars. While the gift is not ready the button is disabled, dimmed and counts down
+/// "HH:MM:SS"; when it is ready it wiggles. The moment the current wait started is kept under "FreeGift".
+/// </summary>
+public class FreeGiftManager : Component, IOVideoManageAdsGame
+{
+    public const string FreeGitKey = "FreeGift";
+    public const string TweenID = "FreeGiftTweenID";
+    public const string TAG = "FreeGiftManager";
+
+    public static FreeGiftManager? instance;
+
+    public Text? timeText;
+    public Button? freegiftButton;
+    public Image? image;
+    public Color activeColor = Color.White;
+    public Color inactiveColor = Color.White.WithAlpha(0.5f);
+    public Transform? pivotPos;
+    public bool isFreeGift;
+    public Vector2 originAnchoredPosition;
+    public Routine? IEUpdateTimeRun;
+
+    /// <summary>The part of the button that wiggles (the button itself when not set).</summary>
+    public Transform? wiggle;
+
+    [NonCopied]
+    private Tween? loopTween;
+    [NonCopied]
+    private long shownSeconds = -1;
+    [NonCopied]
+    private bool videoRunning;
+    [NonCopied]
+    private float timeScaleBefore = 1f;
+
+    /// <summary>True while the gift can be taken: its wait is over and no gift video is running.</summary>
+    public bool IsReady => !videoRunning && SecondsToWait() == 0;
+
+    /// <summary>Seconds left on the countdown shown (0 when ready).</summary>
+    public long SecondsLeft { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        // Back on the home screen after a round: the countdown stopped with the button, so it is read again from the store.
+        if (isFreeGift)
+        {
+            Evaluate(arrived: true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The menu shows the button: it settles at its place, counting down or ready.</summary>
+    public virtual void RunShowAnim()
+    {
+        bool waiting = Evaluate(arrived: false);
+        _ = waiting;
+        var t = freegiftButton?.Transform ?? Transform;
+        var to = pivotPos?.Position ?? t.Position;
+        Tweens.Kill(t);
+        Tweens.Move(t, to, 0.5f).SetEase(Ease.OutBack).BindTo(GameObject).OnComplete(() =>
+        {
+            if (t.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                originAnchoredPosition = rect.AnchoredPosition;
+            }
+
+            Evaluate(arrived: true);
+        });
+    }
+
+    /// <summary>The gift button: the video, with the game's time stopped meanwhile.</summary>
+    public virtual void OnFreeGiftClick()
+    {
+        if (freegiftButton is not null)
+        {
+            freegiftButton.Interactable = false;
+        }
+
+        if (!isFreeGift)
+        {
+            return;
+        }
+
+        TakeGift();
+    }
+
+    /// <summary>Plays the gift's video (also from the shop's gift card); the game's time stands still meanwhile.</summary>
+    public virtual void TakeGift()
+    {
+        var ads = ManageAdsGame.instance;
+        if (ads is null || videoRunning)
+        {
+            return;
+        }
+
+        RunIdleAnim();
+        videoRunning = true;
+        // Over the paused game the time scale is already 0 and stays so afterwards.
+        timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        ads.SetVideoManageAdsGame(this);
+        ads.ShowVideo();
+    }
+
+    /// <summary>The gift pays whether the video was watched to the end or closed early.</summary>
+    public virtual void OnShowVideoCompleted(bool isReward)
+    {
+        DEBUG.Log(TAG, "OnShowVideoCompleted isReward = " + (isReward ? "True" : "False"));
+        RestoreTime();
+        SaveFreeGift();
+        RunIdleAnim();
+        StartCountdown(GameConfig.Instance.TimeToGetFreeGift);
+        int gift = GameConfig.Instance.STAR_VIDEO_FREE_GIFT;
+        var gc = GameController.instance;
+        int before = gc.Star;
+        var label = Menu.instance?.topbanner?.starTextMenu;
+        AninStar.instance?.ShowAninStar(label?.Transform, label, before, gift);
+        gc.UpdateStar(gift, true);
+    }
+
+    /// <summary>No video: the gift stays untaken; the button waits until the menu shows it again.</summary>
+    public virtual void OnShowVideoFailed() => RestoreTime();
+
+    private void RestoreTime()
+    {
+        if (videoRunning)
+        {
+            Time.TimeScale = timeScaleBefore;
+        }
+
+        videoRunning = false;
+    }
+
+    /// <summary>Seconds until the gift can be taken, from the stored stamp (0 when ready).</summary>
+    public long SecondsToWait() => Math.Max(0L, GameConfig.Instance.TimeToGetFreeGift - ElapsedSeconds());
+
+    public virtual void RunLoopAnim()
+    {
+        var t = wiggle ?? freegiftButton?.Transform ?? Transform;
+        if (loopTween is { IsActive: true })
+        {
+            Tweens.Play(TweenID);
+            return;
+        }
+
+        // A little shake of the box every second and a half.
+        var seq = Tweens.Sequence().SetId(TweenID).SetUnscaled().BindTo(GameObject);
+        seq.Then(Tweens.RotateLocal(t, 14f, 0.08f).SetEase(Ease.OutQuad));
+        seq.Then(Tweens.RotateLocal(t, -12f, 0.14f).SetEase(Ease.InOutQuad));
+        seq.Then(Tweens.RotateLocal(t, 8f, 0.12f).SetEase(Ease.InOutQuad));
+        seq.Then(Tweens.RotateLocal(t, 0f, 0.1f).SetEase(Ease.OutQuad));
+        seq.Wait(1.2f);
+        seq.SetLoops(-1);
+        loopTween = seq;
+    }
+
+    public virtual void RunIdleAnim()
+    {
+        Tweens.Pause(TweenID);
+        var t = wiggle ?? freegiftButton?.Transform ?? Transform;
+        t.LocalRotation = 0f;
+        if (freegiftButton?.GameObject.GetComponent<RectTransform>() is { } rect && isFreeGift)
+        {
+            rect.AnchoredPosition = originAnchoredPosition;
+        }
+    }
+
+    public virtual void SaveFreeGift() => StoredTimer.Mark(Runtime, FreeGitKey);
+
+    /// <summary>Seconds since the current wait started; a missing stamp starts a wait now (a new player waits a period).</summary>
+    public long ElapsedSeconds()
+    {
+        if (StoredTimer.SecondsSince(Runtime, FreeGitKey, TAG) is long s)
+        {
+            return s;
+        }
+
+        SaveFreeGift();
+        return 0;
+    }
+
+    /// <summary>Puts the button in its waiting or ready state from the stored stamp; true while waiting.</summary>
+    private bool Evaluate(bool arrived)
+    {
+        isFreeGift = true;
+        long s = ElapsedSeconds();
+        long period = GameConfig.Instance.TimeToGetFreeGift;
+        if (s < period)
+        {
+            if (freegiftButton is not null)
+            {
+                freegiftButton.Interactable = false;
+            }
+
+            RunIdleAnim();
+            if (arrived)
+            {
+                StartCountdown(period - s);
+            }
+            else
+            {
+                ShowWaiting(period - s);
+            }
+
+            return true;
+        }
+
+        StopCountdown();
+        ShowReady();
+        if (arrived)
+        {
+            RunLoopAnim();
+        }
+
+        return false;
+    }
+
+    private void StartCountdown(long seconds)
+    {
+        StopCountdown();
+        if (!IsActiveAndEnabled)
+        {
+            ShowWaiting(seconds);
+            return;
+        }
+
+        IEUpdateTimeRun = StartRoutine(IEUpdateTime(seconds));
+    }
+
+    private void StopCountdown()
+    {
+        StopRoutine(IEUpdateTimeRun);
+        IEUpdateTimeRun = null;
+    }
+
+    /// <summary>Counts down on frame time, then makes the gift ready.</summary>
+    public IEnumerator IEUpdateTime(long targetTime)
+    {
+        ShowWaiting(targetTime);
+        float counter = 0f;
+        while (counter <= targetTime)
+        {
+            SetRemaining(targetTime - (long)counter);
+            counter += Time.DeltaTime;
+            yield return null;
+        }
+
+        IEUpdateTimeRun = null;
+        ShowReady();
+        RunLoopAnim();
+    }
+
+    private void ShowWaiting(long seconds)
+    {
+        if (image is not null)
+        {
+            image.Color = inactiveColor;
+        }
+
+        timeText?.GameObject.SetActive(true);
+        SetRemaining(seconds);
+    }
+
+    private void ShowReady()
+    {
+        if (freegiftButton is not null)
+        {
+            freegiftButton.Interactable = true;
+        }
+
+        SecondsLeft = 0;
+        shownSeconds = 0;
+        if (timeText is not null)
+        {
+            timeText.Value = "00:00:00";
+            timeText.GameObject.SetActive(false);
+        }
+
+        if (image is not null)
+        {
+            image.Color = activeColor;
+        }
+    }
+
+    private void SetRemaining(long seconds)
+    {
+        SecondsLeft = seconds;
+        // The text changes once a second, so it is made once a second, not every frame.
+        if (seconds == shownSeconds || timeText is null)
+        {
+            return;
+        }
+
+        shownSeconds = seconds;
+        timeText.Value = StoredTimer.Countdown(seconds);
+    }
+}

@@ -1,0 +1,344 @@
+using HoopHop.Engine;
+using MyLibs;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The ball collection: a sheet that slides in over the menu with the ball tab (one grid per kind of ball) and the
+/// theme tab, the star wallet and a rewarded video for stars. One cell is highlighted: the equipped ball. Closing it
+/// raises "ON_CHANGED_BALL" so the menu redraws the ball.
+/// </summary>
+public class ManageCustomize : Popup, IOVideoManageAdsGame
+{
+    public const string TAG = "ManageCustomize";
+
+    public static ManageCustomize? instance;
+
+    public ManageTab? manageTab;
+    public Text? txtScore;
+    public Image? itemBallSelected;
+    public Sprite? spriteBgBallOn;
+    public Sprite? spriteBgBallOff;
+    public MissionBallAddapter? missionBallAddapter;
+    public ChallengeBallAddapter? challengeBallAddapter;
+    public StarBallAddapter? starBallAddapter;
+    public VideoBallAddapter? videoBallAddapter;
+    public bool firstShow = true;
+    public GameObject? buttonWatchVideoAds;
+
+    /// <summary>Shown in the video button's place while no video is ready.</summary>
+    public GameObject? noVideoNote;
+
+    /// <summary>The ball page's scroll view (scrolled to a kind's heading by <see cref="ScrollToKind"/>).</summary>
+    public ScrollView? ballScroll;
+
+    /// <summary>The headings of the four kinds, in global order (stars, missions, videos, challenges).</summary>
+    public List<RectTransform> headings = [];
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    [NonCopied]
+    private bool hideAtOnce;
+
+    public ManageCustomize()
+    {
+        fadePanel = false;
+    }
+
+    public bool IsShowing => IsOpen;
+
+    public virtual void ShowCustomize()
+    {
+        if (!Open(menuPopup: true))
+        {
+            return;
+        }
+
+        starBallAddapter?.Refresh();
+        missionBallAddapter?.Refresh();
+        videoBallAddapter?.Refresh();
+        challengeBallAddapter?.Refresh();
+        ShowVideoButton(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        RefreshStar();
+    }
+
+    /// <summary>The sheet slides up from below after a short wait; the first time its pages go to the top as it starts.</summary>
+    protected override void AnimateIn()
+    {
+        var sheet = root ?? Transform;
+        var hud = HUD.instance;
+        sheet.Position = hud?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        bool first = firstShow;
+        firstShow = false;
+        if (!first)
+        {
+            manageTab?.RefeshTop();
+        }
+
+        Tweens.Move(sheet, hud?.pointEnd?.Position ?? System.Numerics.Vector2.Zero, duration).SetDelay(0.1f).SetEase(Ease.OutQuad)
+            .SetUnscaled().OnUpdate(() =>
+            {
+                if (first)
+                {
+                    first = false;
+                    manageTab?.RefeshTop();
+                }
+            }).OnComplete(InDone);
+    }
+
+    protected override void AnimateOut()
+    {
+        var sheet = root ?? Transform;
+        var to = HUD.instance?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        if (hideAtOnce)
+        {
+            sheet.Position = to;
+            OutDone();
+            return;
+        }
+
+        Tweens.Move(sheet, to, duration).SetEase(Ease.InQuad).SetUnscaled().OnComplete(OutDone);
+    }
+
+    /// <summary>The back key closes the sheet the way its close button does.</summary>
+    public override bool OnBack()
+    {
+        HUD.instance?.HideCustomize();
+        return true;
+    }
+
+    public void HideCustomize() => HideCustomize(true);
+
+    public virtual void HideCustomize(bool isAnin)
+    {
+        DEBUG.Log(TAG, "isActiveAndEnabled = " + (IsOpen ? "True" : "False"));
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        // The dimmed backdrop goes with the sheet, whichever way it was closed.
+        HUD.instance?.HideBgAlpha(isAnin);
+        Menu.instance?.ShowMenu();
+        Menu.instance?.HideBallUI();
+        hideAtOnce = !isAnin;
+        Close();
+        hideAtOnce = false;
+        DEBUG.Log(TAG, "HideCustomize isAnin = " + (isAnin ? "True" : "False"));
+    }
+
+    protected override void OnClosed()
+    {
+        DEBUG.Log(TAG, "HideCompleted 1");
+        Menu.instance?.ShowBallUI();
+        DEBUG.Log(TAG, "HideCompleted 2");
+        EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
+        DEBUG.Log(TAG, "HideCompleted 3");
+        DEBUG.Log(TAG, "HideCompleted 4");
+    }
+
+    /// <summary>Writes the wallet into the screen's star label.</summary>
+    public virtual void RefreshStar()
+    {
+        if (txtScore is not null && GameController.HasLive)
+        {
+            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+        }
+    }
+
+    public virtual void OnDoneClick(GameObject button)
+    {
+        SoundManager.instance?.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(button, () => HideCustomize(true));
+    }
+
+    public virtual void ShowVideo()
+    {
+        SoundManager.instance?.Play_Button_Click();
+        var ads = ManageAdsGame.instance;
+        if (ads is null)
+        {
+            return;
+        }
+
+        ads.SetVideoManageAdsGame(this);
+        ads.ShowVideo();
+    }
+
+    public virtual void OnShowVideoCompleted(bool isReward)
+    {
+        if (!isReward)
+        {
+            return;
+        }
+
+        int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
+        var gc = GameController.instance;
+        AninStar.instance?.ShowAninStar(txtScore?.Transform, txtScore, gc.Star, reward);
+        gc.UpdateStar(reward, true);
+        Menu.instance?.UpdateStarMenu();
+        TimeVideoAds.instance?.StartTimeVideo();
+        ShowVideoButton(false);
+    }
+
+    private void ShowVideoButton(bool ready)
+    {
+        buttonWatchVideoAds?.SetActive(ready);
+        noVideoNote?.SetActive(!ready);
+    }
+
+    public virtual void OnShowVideoFailed()
+    {
+    }
+
+    // ---- highlight and equip -------------------------------------------------------------------------------
+
+    /// <summary>Rings a cell's card and remembers it as the highlighted one.</summary>
+    public void Highlight(Image? bg)
+    {
+        if (bg is null)
+        {
+            return;
+        }
+
+        bg.Sprite = spriteBgBallOn;
+        itemBallSelected = bg;
+    }
+
+    /// <summary>Shows a card without the ring.</summary>
+    public void ShowOff(Image? bg)
+    {
+        if (bg is not null)
+        {
+            bg.Sprite = spriteBgBallOff;
+        }
+
+        if (ReferenceEquals(bg, itemBallSelected))
+        {
+            itemBallSelected = null;
+        }
+    }
+
+    /// <summary>
+    /// A tap on an open ball: with nothing highlighted it only highlights; on the highlighted cell it closes the
+    /// screen; otherwise it equips the ball and moves the highlight. True when the grid's list is to be saved.
+    /// </summary>
+    public virtual bool Equip(ItemGrid cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (itemBallSelected is null)
+        {
+            Highlight(cell.bgBall);
+            return false;
+        }
+
+        if (ReferenceEquals(itemBallSelected, cell.bgBall))
+        {
+            HUD.instance?.HideCustomize();
+            return true;
+        }
+
+        var previous = itemBallSelected;
+        Highlight(cell.bgBall);
+        if (Database.instance is { } db)
+        {
+            db.indexCurrentBallActive = cell.indexMapWithCurrentBallData;
+            db.SaveIndexCurrentBallActive();
+        }
+
+        if (previous is not null)
+        {
+            previous.Sprite = spriteBgBallOff;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A locked star ball: too few stars open the small shop and change nothing else; otherwise the price leaves the
+    /// wallet, the ball opens and is equipped, and the success popup celebrates it.
+    /// </summary>
+    public virtual void BuyStarBall(ItemStarBall cell, StarBallAddapter grid)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        ArgumentNullException.ThrowIfNull(grid);
+        if (cell.starBallData is not { } data || Database.instance is not { } db)
+        {
+            return;
+        }
+
+        var gc = GameController.instance;
+        if (gc.Star < data.priceStar)
+        {
+            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            return;
+        }
+
+        data.Open();
+        grid.SaveList();
+        gc.UpdateStar(-data.priceStar, true);
+        Menu.instance?.UpdateStarMenu();
+        RefreshStar();
+        HUD.instance?.HideShop();
+
+        Wear(cell.indexMapWithCurrentBallData);
+        BallPurchased?.Invoke(cell.indexMapWithCurrentBallData, data.priceStar);
+        UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
+        HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () =>
+        {
+            cell.OpenBall();
+            RingNewBall(cell);
+        });
+    }
+
+    /// <summary>A ball paid for is worn at once: it becomes the equipped ball, saved.</summary>
+    public void Wear(int globalIndex)
+    {
+        if (Database.instance is { } db)
+        {
+            db.indexCurrentBallActive = globalIndex;
+            db.SaveIndexCurrentBallActive();
+        }
+    }
+
+    /// <summary>The highlight moves onto a newly opened ball and its card celebrates.</summary>
+    public void RingNewBall(ItemGrid cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (itemBallSelected is { } old && !ReferenceEquals(old, cell.bgBall))
+        {
+            old.Sprite = spriteBgBallOff;
+        }
+
+        Highlight(cell.bgBall);
+        CollectionArt.Celebrate(cell);
+        AninStar.instance?.ShowAninStar(cell.Transform, null, 0, 0);
+    }
+
+    /// <summary>Raised after a star ball is bought, with its global index and its price (the report counts them).</summary>
+    public event Action<int, int>? BallPurchased;
+
+    /// <summary>Shows the ball tab scrolled so the heading of a kind (0 stars, 1 missions, 2 videos, 3 challenges) is at the top.</summary>
+    public void ScrollToKind(int kind)
+    {
+        manageTab?.SelectTabBall();
+        if (ballScroll?.Content is not { } content || kind < 0 || kind >= headings.Count)
+        {
+            return;
+        }
+
+        content.LayoutNow();
+        float y = -headings[kind].AnchoredPosition.Y - (headings[kind].SizeDelta.Y / 2f);
+        var view = ballScroll.Viewport ?? ballScroll.GameObject.GetComponent<RectTransform>();
+        float hidden = MathF.Max(0f, content.SizeDelta.Y - (view?.Rect.Height ?? 0f));
+        ballScroll.VerticalNormalizedPosition = hidden <= 0 ? 1f : 1f - Math.Clamp(y / hidden, 0f, 1f);
+    }
+}

@@ -1,0 +1,179 @@
+using HoopHop.Engine;
+using MyLibs;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The shop screen: the wallet, a rewarded video for stars and the free gift as offer cards. Opened from the pause
+/// popup (over play) and from the home screen.
+/// </summary>
+public class ManageShopExtra : Popup, IOVideoManageAdsGame
+{
+    public const string TAG = "ManageShopExtra";
+
+    public Text? txtScore;
+    public GameObject? buttonWatchVideoAds;
+    public PopupSetting.SHOW_POPUP_FROM popupFrom;
+
+    /// <summary>Shown instead of the video button while no video is ready.</summary>
+    public GameObject? noVideoNote;
+
+    /// <summary>The free-gift card's state line ("Ready!" or the countdown) and its take button.</summary>
+    public Text? giftState;
+    public GameObject? giftButton;
+
+    [NonCopied]
+    private ManageShop.OnHideShopCompleted? onHidden;
+    [NonCopied]
+    private long giftShown = -2;
+    [NonCopied]
+    private float nextGiftCheck;
+
+    public ManageShopExtra()
+    {
+        fadePanel = false;
+    }
+
+    public bool IsShowing => IsOpen;
+
+    public virtual void ShowShopExtra(PopupSetting.SHOW_POPUP_FROM from, ManageShop.OnHideShopCompleted? callBack)
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        popupFrom = from;
+        onHidden = callBack;
+        ShowShopExtra();
+    }
+
+    public virtual void ShowShopExtra()
+    {
+        if (!Open(menuPopup: true))
+        {
+            return;
+        }
+
+        ShowVideoButton(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        if (txtScore is not null && GameController.HasLive)
+        {
+            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+        }
+
+        giftShown = -2;
+        UpdateGift();
+    }
+
+    protected override void Update() => UpdateGift();
+
+    public virtual void OnDoneClick(GameObject button)
+    {
+        SoundManager.instance?.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(button, HideShopExtra);
+    }
+
+    public virtual void HideShopExtra()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        Close();
+        HUD.instance?.HideBgAlpha();
+    }
+
+    public override bool OnBack()
+    {
+        HideShopExtra();
+        return true;
+    }
+
+    protected override void OnClosed()
+    {
+        if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
+        {
+            Menu.instance?.ShowBallUI();
+        }
+
+        var cb = onHidden;
+        onHidden = null;
+        cb?.Invoke();
+    }
+
+    public virtual void ShowVideo()
+    {
+        var ads = ManageAdsGame.instance;
+        if (ads is null)
+        {
+            return;
+        }
+
+        ads.SetVideoManageAdsGame(this);
+        ads.ShowVideo();
+    }
+
+    public virtual void OnShowVideoCompleted(bool isReward)
+    {
+        if (!isReward)
+        {
+            return;
+        }
+
+        int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
+        var gc = GameController.instance;
+        AninStar.instance?.ShowAninStar(txtScore?.Transform, txtScore, gc.Star, reward);
+        gc.UpdateStar(reward, true);
+        Menu.instance?.UpdateStarMenu();
+        TimeVideoAds.instance?.StartTimeVideo();
+        ShowVideoButton(false);
+    }
+
+    public virtual void OnShowVideoFailed()
+    {
+    }
+
+    /// <summary>The free-gift card: takes the gift through the home screen's button when it is ready.</summary>
+    public virtual void OnGiftClick()
+    {
+        var gift = FreeGiftManager.instance;
+        if (gift is null || !gift.IsReady)
+        {
+            return;
+        }
+
+        gift.TakeGift();
+        giftShown = -2;
+    }
+
+    private void UpdateGift()
+    {
+        // The stored stamp is read again once a second of real time.
+        var gift = FreeGiftManager.instance;
+        if (giftShown != -2 && Time.UnscaledElapsed < nextGiftCheck)
+        {
+            return;
+        }
+
+        nextGiftCheck = Time.UnscaledElapsed + 1f;
+        long left = gift is null ? -1 : gift.IsReady ? 0 : Math.Max(1L, gift.SecondsToWait());
+        if (left == giftShown)
+        {
+            return;
+        }
+
+        giftShown = left;
+        giftButton?.SetActive(left == 0);
+        if (giftState is not null)
+        {
+            giftState.Value = left == 0 ? "Ready!" : left < 0 ? "Soon" : StoredTimer.Countdown(left);
+        }
+    }
+
+    private void ShowVideoButton(bool ready)
+    {
+        buttonWatchVideoAds?.SetActive(ready);
+        noVideoNote?.SetActive(!ready);
+    }
+}

@@ -1,0 +1,94 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>The popup host's way into the ball collection, the unlocking popups and the shops.</summary>
+public partial class HUD
+{
+    public delegate void OnUnlockSuccessMissionBall(object cell);
+
+    public delegate void OnDataChangeVideoBall(object cell);
+
+    public delegate void OnUnlockSuccessVideoBall(object cell);
+
+    public ManageCustomize? manageCustomize;
+    public ManageShop? manageShop;
+    public ManageShopExtra? manageShopExtra;
+    public ManageUnlockMissionBall? manageUnlockMissionBall;
+    public ManageUnlockVideo? manageUnlockVideo;
+
+    /// <summary>What the mission grid does when the mission-ball popup reports a purchase.</summary>
+    public OnUnlockSuccessMissionBall? onUnlockSuccessMissionBall;
+
+    /// <summary>The ball collection over the menu.</summary>
+    public virtual void ShowCustomize()
+    {
+        if (manageCustomize is null)
+        {
+            Toast.Show(ComingSoon);
+            return;
+        }
+
+        Menu.instance?.HideBallUI();
+        ShowBgAlpha();
+        manageCustomize.ShowCustomize();
+    }
+
+    public void HideCustomize() => HideCustomize(true);
+
+    public virtual void HideCustomize(bool isAnin) => manageCustomize?.HideCustomize(isAnin);
+
+    /// <summary>The small shop: from the menu's star counter (0) or from a ball the player cannot afford (1).</summary>
+    public virtual void ShowShop(int popupFrom) => ShowShop((PopupSetting.SHOW_POPUP_FROM)popupFrom, null);
+
+    public virtual void ShowShop(PopupSetting.SHOW_POPUP_FROM popupFrom, ManageShop.OnHideShopCompleted? callBack)
+    {
+        if (manageShop is null)
+        {
+            Toast.Show(ComingSoon);
+            return;
+        }
+
+        manageShop.ShowShop(popupFrom, callBack);
+    }
+
+    public virtual void HideShop() => manageShop?.HideShop();
+
+    /// <summary>The shop screen from the home screen.</summary>
+    public void ShowShopExtra() => ShowShopExtra(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
+
+    /// <summary>The shop screen (from the pause popup: over play).</summary>
+    public virtual void ShowShopExtra(PopupSetting.SHOW_POPUP_FROM popupFrom)
+    {
+        if (manageShopExtra is null)
+        {
+            Toast.Show(ComingSoon);
+            return;
+        }
+
+        Menu.instance?.HideBallUI();
+        ShowBgAlpha();
+        manageShopExtra.ShowShopExtra(popupFrom, null);
+    }
+
+    public virtual void ShowUnlockMissionBall(ItemMissionBall item, Sprite? sprite, OnUnlockSuccessMissionBall? onUnlockSuccess)
+    {
+        onUnlockSuccessMissionBall = onUnlockSuccess;
+        manageUnlockMissionBall?.ShowUnlockMissionBall(item, sprite);
+    }
+
+    /// <summary>The success popup after a mission ball bought with stars has closed.</summary>
+    public virtual void OnHideUnlockSuccessCompleted()
+    {
+        var popup = manageUnlockMissionBall;
+        popup?.HideUnlockMissionBall();
+        if (popup?.gameObjectMisstionBall is { } cell)
+        {
+            onUnlockSuccessMissionBall?.Invoke(cell);
+        }
+    }
+
+    public virtual void ShowUnlockVideo(ItemVideoBall item, OnDataChangeVideoBall? dataChange, OnUnlockSuccessVideoBall? onUnlockSuccess,
+        ManageUnlockVideo.OnHideUnlockVideoBall? onHide) =>
+        manageUnlockVideo?.ShowUnlockVideo(item, dataChange, onUnlockSuccess, onHide);
+}

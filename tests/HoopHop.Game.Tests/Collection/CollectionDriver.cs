@@ -1,0 +1,112 @@
+using HoopHop.Engine;
+using HoopHop.Game.Tests.Screens;
+using MyLibs;
+
+namespace HoopHop.Game.Tests.Collection;
+
+/// <summary>Rewarded videos on demand: ready or not, and watched to the end or closed early.</summary>
+internal sealed class ScriptedAds : ManageAdsGame
+{
+    public bool ready = true;
+    public bool reward = true;
+    public int shown;
+
+    public override bool IsVideoReady() => ready;
+
+    public override void ShowVideo()
+    {
+        shown++;
+        var listener = _videoManageAdsGame;
+        if (!ready)
+        {
+            listener?.OnShowVideoFailed();
+            return;
+        }
+
+        listener?.OnShowVideoCompleted(reward);
+    }
+
+    /// <summary>Takes the place of the game's ad mediation.</summary>
+    public static ScriptedAds Install(GameRuntime runtime)
+    {
+        if (ManageAdsGame.instance is { } old)
+        {
+            ManageAdsGame.instance = null;
+            GameObject.Destroy(old.GameObject);
+        }
+
+        return new GameObject("ScriptedAds", runtime).AddComponent<ScriptedAds>();
+    }
+}
+
+/// <summary>The game on a headless host with the collection at hand: open it from the home screen, tap its cells.</summary>
+internal sealed class CollectionDriver : IDisposable
+{
+    public CollectionDriver(MemoryKeyValueStore? store = null, GameConfig? config = null)
+    {
+        S = new ScreenDriver(config, store);
+        S.WaitForHome();
+    }
+
+    public ScreenDriver S { get; }
+
+    public HeadlessHost Host => S.Host;
+
+    public ManageCustomize Customize => S.Hud.manageCustomize!;
+
+    public Database Db => Database.instance!;
+
+    public ManualClock Clock => (ManualClock)Host.Runtime.Clock;
+
+    public int Wallet
+    {
+        get => S.Game.Gc.Star;
+        set => S.Game.Gc.Star = value;
+    }
+
+    /// <summary>Taps the home screen's Balls entry and waits for the sheet to come in.</summary>
+    public void OpenFromHome()
+    {
+        S.TapOn(Host.Runtime.Scene.Find("Collection")!);
+        Host.StepSeconds(0.5f);
+        Assert.True(Customize.IsOpen);
+    }
+
+    /// <summary>Brings a cell into view and taps it; waits for its press animation.</summary>
+    public void Tap(ItemGrid cell, int kind)
+    {
+        Customize.ScrollToKind(kind);
+        Host.Step();
+        S.TapOn(cell.GameObject);
+    }
+
+    /// <summary>Taps a button of an open popup by its object name.</summary>
+    public void TapButton(Component popup, string name)
+    {
+        var button = FindUnder(popup.Transform, name);
+        Assert.NotNull(button);
+        S.TapOn(button!);
+        Host.StepSeconds(0.3f);
+    }
+
+    public static GameObject? FindUnder(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.Name == name && child.GameObject.ActiveInHierarchy)
+            {
+                return child.GameObject;
+            }
+
+            if (FindUnder(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose() => S.Dispose();
+}

@@ -1,0 +1,207 @@
+using HoopHop.Engine;
+using HoopHop.Game.Tests.Screens;
+
+namespace HoopHop.Game.Tests.Collection;
+
+public sealed class CollectionTests : IDisposable
+{
+    private readonly CollectionDriver c = new();
+
+    public void Dispose() => c.Dispose();
+
+    private ItemStarBall StarCell(int i) => c.Customize.starBallAddapter!.Cells[i];
+
+    /// <summary>The first locked star ball of the catalogue, read from the store before the sheet is built.</summary>
+    private int FirstLocked() => Array.FindIndex(c.Db.listStarBallData, b => !b.isOpen);
+
+    [Fact]
+    public void Balls_opens_the_collection_with_one_cell_per_ball_and_the_equipped_ball_ringed()
+    {
+        c.OpenFromHome();
+
+        var cz = c.Customize;
+        Assert.Equal(15, cz.starBallAddapter!.Cells.Count);
+        Assert.Equal(9, cz.missionBallAddapter!.Cells.Count);
+        Assert.Equal(12, cz.videoBallAddapter!.Cells.Count);
+        Assert.Equal(c.Db.listChallengeBallDatas.Length, cz.challengeBallAddapter!.Cells.Count);
+        Assert.Same(StarCell(2).bgBall, cz.itemBallSelected);
+        Assert.Same(cz.spriteBgBallOn, StarCell(2).bgBall!.Sprite);
+        Assert.Same(cz.spriteBgBallOff, StarCell(0).bgBall!.Sprite);
+        Assert.Equal("0", cz.txtScore!.Value);
+        Assert.False(c.S.Menu.ballUIObj!.ActiveSelf);
+        Assert.Single(c.S.Hud.stackPopup);
+        Assert.Empty(c.S.Game.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 15)]
+    [InlineData(2, 24)]
+    [InlineData(3, 36)]
+    public void Each_kind_maps_its_cells_to_global_ball_indices_from_its_offset(int kind, int offset)
+    {
+        c.OpenFromHome();
+        var cz = c.Customize;
+        IReadOnlyList<ItemGrid> cells = kind switch
+        {
+            0 => cz.starBallAddapter!.Cells,
+            1 => cz.missionBallAddapter!.Cells,
+            2 => cz.videoBallAddapter!.Cells,
+            _ => cz.challengeBallAddapter!.Cells,
+        };
+
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Assert.Equal(offset + i, cells[i].indexMapWithCurrentBallData);
+            Assert.Equal(i, cells[i].index);
+        }
+
+        // The last ball of the kind, opened in the store, is equipped by a tap under its global index.
+        var last = cells[^1];
+        switch (kind)
+        {
+            case 0: c.Db.listStarBallData[^1].Open(); break;
+            case 1: c.Db.listMissionBallData[^1].Open(); break;
+            case 2: c.Db.listVideoBallData[^1].Open(); break;
+            default: c.Db.listChallengeBallDatas[^1].Open(); break;
+        }
+
+        last.OpenBall();
+        c.Tap(last, kind);
+        Assert.Equal(offset + cells.Count - 1, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+        Assert.Same(last.bgBall, cz.itemBallSelected);
+    }
+
+    [Fact]
+    public void Tapping_another_open_ball_equips_it_and_moves_the_ring_and_tapping_it_again_closes_the_sheet()
+    {
+        c.OpenFromHome();
+        var cz = c.Customize;
+
+        c.Tap(StarCell(1), 0);
+        Assert.True(cz.IsOpen);
+        Assert.Equal(1, c.Db.indexCurrentBallActive);
+        Assert.Equal(1, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+        Assert.Same(StarCell(1).bgBall, cz.itemBallSelected);
+        Assert.Same(cz.spriteBgBallOn, StarCell(1).bgBall!.Sprite);
+        Assert.Same(cz.spriteBgBallOff, StarCell(2).bgBall!.Sprite);
+
+        c.Tap(StarCell(1), 0);
+        c.Host.StepSeconds(0.5f);
+        Assert.False(cz.IsOpen);
+        Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);
+        Assert.Empty(c.S.Hud.stackPopup);
+    }
+
+    [Fact]
+    public void Closing_the_sheet_redraws_the_home_ball_with_the_one_equipped_meanwhile()
+    {
+        c.OpenFromHome();
+        UiArt.TryBallSprite(1, out var picked);
+        Assert.NotSame(picked, c.S.Menu.ballUIAnim!.avatar!.Sprite);
+
+        c.Tap(StarCell(1), 0);
+        c.S.TapOn(CollectionDriver.FindUnder(c.Customize.Transform, "Done")!);
+        c.Host.StepSeconds(0.5f);
+
+        Assert.False(c.Customize.IsOpen);
+        Assert.Same(picked, c.S.Menu.ballUIAnim.avatar!.Sprite);
+    }
+
+    [Fact]
+    public void A_ball_bought_with_exactly_its_price_empties_the_wallet_opens_is_equipped_and_plays_next_round()
+    {
+        int locked = FirstLocked();
+        int price = c.Db.listStarBallData[locked].priceStar;
+        c.Wallet = price;
+        c.OpenFromHome();
+        var cell = StarCell(locked);
+        Assert.Equal(GameController.NumberText(price), c.Customize.txtScore!.Value);
+
+        c.Tap(cell, 0);
+        Assert.Equal(0, c.Wallet);
+        Assert.Equal("0", c.Customize.txtScore.Value);
+        Assert.Contains("\"isOpen\":true,\"priceStar\":" + price, c.S.Game.Store.GetString(ProgressKeys.KEY_STAR_BALL), StringComparison.Ordinal);
+        Assert.Equal(cell.indexMapWithCurrentBallData, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+        var success = c.S.Hud.manageUnlockBallSuccess;
+        Assert.True(success.IsOpen);
+        Assert.Equal("Unlocked ball successfully!", success.txtMessage!.Value);
+
+        c.TapButton(success, "Ok");
+        Assert.False(success.IsOpen);
+        Assert.True(cell.IsOpenShown);
+        Assert.Null(cell.button);
+        Assert.Same(cell.bgBall, c.Customize.itemBallSelected);
+
+        // The next round wears the bought ball.
+        c.S.TapOn(CollectionDriver.FindUnder(c.Customize.Transform, "Done")!);
+        c.Host.StepSeconds(0.5f);
+        c.S.TapOn(c.S.Menu.tapModeBtn!);
+        c.Host.Step(5);
+        var ball = ((SpawnTapMode)c.S.Game.Gc.Spawner).CurrentBall!.GetComponent<DefaultBall>()!;
+        ConfigCurrentBallData.Instance.TryGetLooks(cell.indexMapWithCurrentBallData, true, out var looks);
+        Assert.Equal(looks.id, ball.charactorId);
+        Assert.Empty(c.S.Game.Errors);
+    }
+
+    [Fact]
+    public void A_ball_one_star_too_dear_opens_the_small_shop_and_buys_nothing()
+    {
+        int locked = FirstLocked();
+        int price = c.Db.listStarBallData[locked].priceStar;
+        c.Wallet = price - 1;
+        c.OpenFromHome();
+        var cell = StarCell(locked);
+        string before = c.S.Game.Store.GetString(ProgressKeys.KEY_STAR_BALL);
+        int stack = c.S.Hud.stackPopup.Count;
+
+        c.Tap(cell, 0);
+
+        Assert.True(c.S.Hud.manageShop!.IsOpen);
+        Assert.Equal(PopupSetting.SHOW_POPUP_FROM.FROM_INGAME, c.S.Hud.manageShop.popupFrom);
+        Assert.Equal(price - 1, c.Wallet);
+        Assert.Equal(before, c.S.Game.Store.GetString(ProgressKeys.KEY_STAR_BALL));
+        Assert.Equal(2, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+        Assert.False(c.S.Hud.manageUnlockBallSuccess.IsOpen);
+        Assert.False(cell.IsOpenShown);
+
+        // Opened over the collection, the small shop leaves the popup count and the home ball alone.
+        Assert.Equal(stack, c.S.Hud.stackPopup.Count);
+        c.TapButton(c.S.Hud.manageShop, "Close");
+        Assert.False(c.S.Hud.manageShop.IsOpen);
+        Assert.True(c.Customize.IsOpen);
+        Assert.False(c.S.Menu.ballUIObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_tap_during_the_press_animation_does_nothing()
+    {
+        int locked = FirstLocked();
+        c.Wallet = c.Db.listStarBallData[locked].priceStar * 2;
+        c.OpenFromHome();
+        var cell = StarCell(locked);
+        var at = c.S.ScreenPoint(cell.GameObject);
+        c.Host.Tap(at);
+        c.Host.Step(3);
+        c.Host.Tap(at);
+        c.Host.Step(ScreenDriver.PressFrames);
+
+        Assert.Equal(cell.starBallData!.priceStar, c.Wallet);
+    }
+
+    [Fact]
+    public void The_keyboard_and_the_wheel_scroll_the_ball_page()
+    {
+        c.OpenFromHome();
+        var scroll = c.Customize.ballScroll!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        c.Host.PressKeys(NavigationKeys.PageDown);
+        c.Host.Step(2);
+        float afterKeys = scroll.VerticalNormalizedPosition;
+        Assert.True(afterKeys < 1f);
+        c.Host.Wheel(-2f, c.S.ScreenPoint(scroll.GameObject));
+        c.Host.Step(2);
+        Assert.True(scroll.VerticalNormalizedPosition < afterKeys);
+    }
+}
