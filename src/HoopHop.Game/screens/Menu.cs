@@ -18,6 +18,9 @@ public partial class Menu : Component
 
     /// <summary>The "Time's up" / "Missed" caption between a round's end and its game-over sheet.</summary>
     public RoundEndBeat? roundEndBeat;
+
+    /// <summary>The hint on a new player's first rounds of each mode.</summary>
+    public OnboardingHint? onboarding;
     public BottomBanner bottombanner = null!;
 
     public GameObject? tittleObj;
@@ -115,6 +118,7 @@ public partial class Menu : Component
 
     public virtual void ShowMenu()
     {
+        onboarding?.Hide();
         topbanner?.UpdateStarMenu();
         UpdateBestScore();
         ShowBallUI();
@@ -241,6 +245,7 @@ public partial class Menu : Component
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
         HideMenu(gamemode);
+        onboarding?.OnRoundStarted(gamemode, challengesType);
         if (banner is null)
         {
             return;
@@ -309,6 +314,7 @@ public partial class Menu : Component
 
     public virtual void GameOver(GameMode gamemode)
     {
+        onboarding?.Hide();
         if (gamemode != GameMode.DragMode)
         {
             topbanner?.StopHealthBar();

@@ -51,6 +51,12 @@ public static partial class UiArt
 
     public static Sprite CollectionIcon => Get("collection", PaintCollection);
 
+    /// <summary>A thin white ring: the ripple of a tap in the first-round hint.</summary>
+    public static Sprite TapRing => Get("tap-ring", static () => TextureFactory.Ring(128, 6, Color.White, "tap-ring"));
+
+    /// <summary>A white arrow head pointing up: where the ball goes when the pull is let go.</summary>
+    public static Sprite ArrowUp => Get("arrow-up", static () => TextureFactory.Triangle(96, 72, Color.White, "arrow-up"));
+
     /// <summary>A white capsule: the time bar's normal fill (tinted by the image colour).</summary>
     public static Sprite BarSprite => Get("bar", static () => TextureFactory.Capsule(480, 24, Color.White, "bar"));
 

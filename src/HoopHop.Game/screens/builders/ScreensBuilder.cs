@@ -69,6 +69,7 @@ public static partial class ScreensBuilder
         HomeBuilder.Build(root, menu, screens);
         TopBannerBuilder.Build(root, templates.Transform, refs, screens);
         BottomBannerBuilder.Build(root, menu, screens);
+        menu.onboarding = OnboardingBuilder.Build(root);
         menu.roundEndBeat = RoundEndBuilder.Build(root);
 
         // The shared dark backdrop behind the big menu popups.
