@@ -35,7 +35,11 @@ public static class GameBootstrap
     public const string MainScene = "Main";
 
     /// <summary>The options of the last install (read by the built-in player).</summary>
-    public static LaunchOptions Options { get; private set; } = new();
+    public static LaunchOptions Options
+    {
+        get => GameContext.Current.launchOptions;
+        private set => GameContext.Current.launchOptions = value;
+    }
 
     public static void Install(GameRuntime runtime, LaunchOptions options)
     {

@@ -124,6 +124,10 @@ public sealed partial class GameRuntime : IDisposable
     /// figures.</summary>
     public bool Loading { get; set; }
 
+    /// <summary>The game's own state for this run (its managers, templates and caches). The engine never reads it;
+    /// it lets two runtimes in one process, such as tests side by side, keep their games apart.</summary>
+    public object? Context { get; set; }
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 

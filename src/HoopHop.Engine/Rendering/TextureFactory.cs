@@ -16,8 +16,8 @@ public static class TextureFactory
         return t;
     }
 
-    /// <summary>A white soft round dot, shared (the default particle look).</summary>
-    public static Texture SoftDisc => softDisc ??= Small(Glow(64, Color.White, 1.5f, "soft-disc"));
+    /// <summary>A white soft round dot, shared by every runtime of the process (the default particle look).</summary>
+    public static Texture SoftDisc => LazyInitializer.EnsureInitialized(ref softDisc, static () => Small(Glow(64, Color.White, 1.5f, "soft-disc")));
 
     /// <summary>Marks <paramref name="texture"/> as drawn far below its painted size (it gets mip levels).</summary>
     public static Texture Small(Texture texture)

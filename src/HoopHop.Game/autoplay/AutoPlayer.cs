@@ -36,7 +36,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     private bool clickQueued;
     private Vector2 clickAt;
 
-    public static AutoPlayer? Installed { get; private set; }
+    public static AutoPlayer? Installed
+    {
+        get => GameContext.Current.autoPlayer;
+        private set => GameContext.Current.autoPlayer = value;
+    }
 
     /// <summary>The mode it plays; null plays the stored mode.</summary>
     public GameMode? Mode { get; private set; }

@@ -41,7 +41,11 @@ public sealed class RoundRecorder : Component
     private string lostHow = string.Empty;
     private int continuesAtLoss;
 
-    public static RoundRecorder? Installed { get; private set; }
+    public static RoundRecorder? Installed
+    {
+        get => GameContext.Current.roundRecorder;
+        private set => GameContext.Current.roundRecorder = value;
+    }
 
     public List<RoundRecord> Rounds { get; } = [];
 

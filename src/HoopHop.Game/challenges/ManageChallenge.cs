@@ -43,7 +43,11 @@ public partial class ManageChallenge : Component
     public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = ProgressKeys.KEY_INDEX_TYPE_GAME_DAILY_ACTIVE;
     public const string KEY_INDEX_ITEM_CLICK = ProgressKeys.KEY_INDEX_ITEM_CLICK;
 
-    public static ManageChallenge? instance;
+    public static ManageChallenge? instance
+    {
+        get => GameContext.Current.manageChallenge;
+        set => GameContext.Current.manageChallenge = value;
+    }
 
     /// <summary>The list's screen on the canvas, shown and hidden by the list.</summary>
     public GameObject? screen;

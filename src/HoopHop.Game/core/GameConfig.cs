@@ -14,7 +14,11 @@ public class GameConfig
     public const string PATH = "GameConfig";
 
     /// <summary>The loaded asset (set on the first read of <see cref="Instance"/>; tests may set it).</summary>
-    public static GameConfig? instance;
+    public static GameConfig? instance
+    {
+        get => GameContext.Current.gameConfig;
+        set => GameContext.Current.gameConfig = value;
+    }
 
     /// <summary>Start colour of a popup's dimming panel.</summary>
     public static Color colorTransparent = new(0f, 0f, 0f, 0f);
@@ -160,7 +164,11 @@ public class DeploymentSettings
 {
     public const string PATH = "DeploymentSettings";
 
-    public static DeploymentSettings? instance;
+    public static DeploymentSettings? instance
+    {
+        get => GameContext.Current.deploymentSettings;
+        set => GameContext.Current.deploymentSettings = value;
+    }
 
     /// <summary>Product-page address prefix of the app store; an application identifier is appended.</summary>
     public string appStorePagePrefix = string.Empty;

@@ -17,7 +17,15 @@ public partial class GameController : Component
     public const string StarInGameString = ProgressKeys.StarInGame;
     public const string StartPool = "Star";
 
-    public static GameController instance = null!;
+    public static GameController instance
+
+    {
+
+        get => GameContext.Current.gameController!;
+
+        set => GameContext.Current.gameController = value;
+
+    }
 
     /// <summary>The side walls of the play field; active in drag mode only.</summary>
     public GameObject? leftBorderObj;

@@ -10,7 +10,15 @@ public partial class Main : Component
 {
     public const string GAME_MODE_SAVE = "GAME_MODE_SAVE";
 
-    public static Main instance = null!;
+    public static Main instance
+
+    {
+
+        get => GameContext.Current.main!;
+
+        set => GameContext.Current.main = value;
+
+    }
 
     /// <summary>Converts between the play camera and the UI camera; wired by the scene.</summary>
     public CameraExchange cameraExchange = null!;

@@ -11,7 +11,15 @@ public partial class ObjectPoolManager : Component
     public const string Particle_Pool = "BallParticle";
     public const string Glow_Pool = "BallGlow";
 
-    public static ObjectPoolManager instance = null!;
+    public static ObjectPoolManager instance
+
+    {
+
+        get => GameContext.Current.objectPoolManager!;
+
+        set => GameContext.Current.objectPoolManager = value;
+
+    }
 
     /// <summary>Every pool, keyed by the name of the pool's object.</summary>
     public Dictionary<string, Pool> _Pool = new(StringComparer.Ordinal);

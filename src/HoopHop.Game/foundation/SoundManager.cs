@@ -8,9 +8,12 @@ namespace HoopHop.Game;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    // One live manager per running game (and per thread, so tests with their own runtimes stay apart).
-    [ThreadStatic]
-    private static SoundManager? live;
+    // One live manager per running game.
+    private static SoundManager? live
+    {
+        get => GameContext.Current.soundManager;
+        set => GameContext.Current.soundManager = value;
+    }
 
     public AudioClip ev_Release_Mid = null!;
     public AudioClip ev_Fireball_Release1 = null!;

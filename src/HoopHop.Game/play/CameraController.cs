@@ -18,7 +18,15 @@ public partial class CameraController : Component
         Bottom = 3,
     }
 
-    public static CameraController instance = null!;
+    public static CameraController instance
+
+    {
+
+        get => GameContext.Current.cameraController!;
+
+        set => GameContext.Current.cameraController = value;
+
+    }
 
     public Transform? followObj;
     public bool isFollow;

@@ -16,7 +16,11 @@ public class ConfigData
     public const int VideoBallOffset = MissionBallOffset + MissionBallCount;
     public const int ChallengeBallOffset = VideoBallOffset + VideoBallCount;
 
-    public static ConfigData? instance;
+    public static ConfigData? instance
+    {
+        get => GameContext.Current.configData;
+        set => GameContext.Current.configData = value;
+    }
 
     public StarBallData[] StarBallDatas = [];
     public MissionBallData[] MissionBallDatas = [];
@@ -54,7 +58,11 @@ public class ConfigChallengesData
 {
     public const string PATH = "Database/ConfigChallengesData";
 
-    public static ConfigChallengesData? instance;
+    public static ConfigChallengesData? instance
+    {
+        get => GameContext.Current.configChallengesData;
+        set => GameContext.Current.configChallengesData = value;
+    }
 
     public ItemChallengesData[] itemChallengesDatas = [];
 
@@ -132,7 +140,11 @@ public class ConfigCurrentBallData
     /// <summary>The error every consumer logs for an index past the catalogue.</summary>
     public const string IndexFailedMessage = "Index Current ball failed";
 
-    public static ConfigCurrentBallData? instance;
+    public static ConfigCurrentBallData? instance
+    {
+        get => GameContext.Current.configCurrentBallData;
+        set => GameContext.Current.configCurrentBallData = value;
+    }
 
     public CurrentBallData[] listCurrentBallData = [];
 

@@ -24,7 +24,11 @@ public class Database : Component
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static Database? instance;
+    public static Database? instance
+    {
+        get => GameContext.Current.database;
+        set => GameContext.Current.database = value;
+    }
 
     public string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
     public string KEY_MISSION_BALL = ProgressKeys.KEY_MISSION_BALL;

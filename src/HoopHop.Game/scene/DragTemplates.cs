@@ -43,15 +43,17 @@ public static class DragTemplates
     private static readonly Color Success = UiArt.Success;
     private static readonly Color SuccessDark = Color.FromHex("#1E9E55");
 
-    private static Texture? rimTexture;
-    private static Texture? rimBackTexture;
-    private static Texture? rimHitTexture;
-    private static Texture? rimHitBackTexture;
-    private static Texture? dotTexture;
+    public static GameObject? BallTemplate
+    {
+        get => GameContext.Current.dragBallTemplate;
+        private set => GameContext.Current.dragBallTemplate = value;
+    }
 
-    public static GameObject? BallTemplate { get; private set; }
-
-    public static GameObject? BasketTemplate { get; private set; }
+    public static GameObject? BasketTemplate
+    {
+        get => GameContext.Current.dragBasketTemplate;
+        private set => GameContext.Current.dragBasketTemplate = value;
+    }
 
     public static void Build(GameRuntime runtime, GameScene.Refs refs)
     {
@@ -122,7 +124,7 @@ public static class DragTemplates
     private static void BuildDots(GameRuntime runtime, GameController gc)
     {
         var dots = new GameObject("TrajectoryDots", runtime).Transform;
-        dotTexture ??= TextureFactory.Small(TextureFactory.Disc(48, Color.White, "drag-dot"));
+        var dotTexture = GameContext.Current.Painted("drag-dot", static () => TextureFactory.Small(TextureFactory.Disc(48, Color.White, "drag-dot")));
         var sprite = new Sprite(dotTexture);
         gc.dotObjs.Clear();
         for (int i = 0; i < DotCount; i++)
@@ -190,10 +192,10 @@ public static class DragTemplates
         trigger.Size = new Vector2(0.8f, 0.4f);
         trigger.Offset = new Vector2(0f, -0.35f);
 
-        rimTexture ??= TextureFactory.Capsule(140, 16, HoopRed, "drag-rim");
-        rimBackTexture ??= TextureFactory.Capsule(140, 16, HoopDark, "drag-rim-back");
-        rimHitTexture ??= TextureFactory.Capsule(140, 16, Success, "drag-rim-hit");
-        rimHitBackTexture ??= TextureFactory.Capsule(140, 16, SuccessDark, "drag-rim-hit-back");
+        var rimTexture = GameContext.Current.Painted("drag-rim", static () => TextureFactory.Capsule(140, 16, HoopRed, "drag-rim"));
+        var rimBackTexture = GameContext.Current.Painted("drag-rim-back", static () => TextureFactory.Capsule(140, 16, HoopDark, "drag-rim-back"));
+        var rimHitTexture = GameContext.Current.Painted("drag-rim-hit", static () => TextureFactory.Capsule(140, 16, Success, "drag-rim-hit"));
+        var rimHitBackTexture = GameContext.Current.Painted("drag-rim-hit-back", static () => TextureFactory.Capsule(140, 16, SuccessDark, "drag-rim-hit-back"));
         var rimSize = new Vector2((RimHalfWidth * 2f) + 0.1f, 0.13f);
 
         var back = new GameObject("RimBack", t).AddComponent<SpriteRenderer>();

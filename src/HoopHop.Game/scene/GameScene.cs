@@ -37,7 +37,11 @@ public static class GameScene
     public static readonly string[] PoolNames = ["Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly"];
 
     /// <summary>The refs of the last build (tests and tools read them).</summary>
-    public static Refs? Last { get; private set; }
+    public static Refs? Last
+    {
+        get => GameContext.Current.sceneRefs;
+        private set => GameContext.Current.sceneRefs = value;
+    }
 
     public static void Build(GameRuntime runtime)
     {

@@ -56,20 +56,30 @@ public static partial class PlayTemplates
     private static readonly Color HoopRed = UiArt.HoopRed;
     private static readonly Color StarYellow = UiArt.StarYellow;
 
-    private static Texture? rimTexture;
-    private static Texture? rimComboTexture;
-    private static Texture? shadowTexture;
-    private static Texture? starTexture;
-    private static Texture? boardTexture;
-
     /// <summary>The templates of the last build (tests read them).</summary>
-    public static GameObject? BallTemplate { get; private set; }
+    public static GameObject? BallTemplate
+    {
+        get => GameContext.Current.tapBallTemplate;
+        private set => GameContext.Current.tapBallTemplate = value;
+    }
 
-    public static GameObject? BasketLeftTemplate { get; private set; }
+    public static GameObject? BasketLeftTemplate
+    {
+        get => GameContext.Current.basketLeftTemplate;
+        private set => GameContext.Current.basketLeftTemplate = value;
+    }
 
-    public static GameObject? BasketRightTemplate { get; private set; }
+    public static GameObject? BasketRightTemplate
+    {
+        get => GameContext.Current.basketRightTemplate;
+        private set => GameContext.Current.basketRightTemplate = value;
+    }
 
-    public static GameObject? StarTemplate { get; private set; }
+    public static GameObject? StarTemplate
+    {
+        get => GameContext.Current.starTemplate;
+        private set => GameContext.Current.starTemplate = value;
+    }
 
     public static void Build(GameRuntime runtime, GameScene.Refs refs)
     {
@@ -240,7 +250,7 @@ public static partial class PlayTemplates
         obj.SetActive(false);
         obj.Transform.Position = new Vector2(0f, FloorTopY + 0.03f);
         var picture = obj.AddComponent<SpriteRenderer>();
-        shadowTexture ??= TextureFactory.SoftShadow(128, 40, 20f, 9f, Ink.WithAlpha(0.32f), "ball-shadow");
+        var shadowTexture = GameContext.Current.Painted("ball-shadow", static () => TextureFactory.SoftShadow(128, 40, 20f, 9f, Ink.WithAlpha(0.32f), "ball-shadow"));
         picture.Sprite = new Sprite(shadowTexture);
         picture.Size = new Vector2(0.95f, 0.3f);
         picture.SortingOrder = ShadowOrder;
@@ -308,7 +318,7 @@ public static partial class PlayTemplates
         return obj;
     }
 
-    private static Texture StarTexture => starTexture ??= PaintStar();
+    private static Texture StarTexture => GameContext.Current.Painted("star-in-play", PaintStar);
 
     private static Texture PaintStar()
     {
@@ -363,7 +373,7 @@ public static partial class PlayTemplates
         boardBox.Size = new Vector2(0.16f, shape.BoardHeight);
         boardBox.Restitution = shape.BoardRestitution;
         var boardPicture = board.AddComponent<SpriteRenderer>();
-        boardTexture ??= PaintBoard();
+        var boardTexture = GameContext.Current.Painted("board", static () => PaintBoard());
         boardPicture.Sprite = new Sprite(boardTexture);
         boardPicture.Size = new Vector2(0.22f, shape.BoardHeight + 0.06f);
         boardPicture.SortingOrder = BasketBackOrder;
@@ -385,8 +395,8 @@ public static partial class PlayTemplates
 
         var front = new GameObject("RimFront", t).AddComponent<SpriteRenderer>();
         front.Transform.LocalPosition = new Vector2(0f, -0.01f);
-        rimTexture ??= TextureFactory.Capsule(140, 16, Color.White, "rim");
-        rimComboTexture ??= PaintComboRim();
+        var rimTexture = GameContext.Current.Painted("rim", static () => TextureFactory.Capsule(140, 16, Color.White, "rim"));
+        var rimComboTexture = GameContext.Current.Painted("rim-combo", static () => PaintComboRim());
         var defaultSprite = new Sprite(rimTexture);
         var comboSprite = new Sprite(rimComboTexture);
         // Drawn at the textures' own size (100 px a unit): the combo rim is the same bar inside a halo.

@@ -10,7 +10,11 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class HUD : Component, IFrameListener
 {
-    public static HUD instance = null!;
+    public static HUD instance
+    {
+        get => GameContext.Current.hud!;
+        set => GameContext.Current.hud = value;
+    }
 
     public SecondChance secondChance = null!;
     public GameOver gameOver = null!;

@@ -12,7 +12,15 @@ public partial class Menu : Component
 {
     public const string Best = "Best ";
 
-    public static Menu instance = null!;
+    public static Menu instance
+
+    {
+
+        get => GameContext.Current.menu!;
+
+        set => GameContext.Current.menu = value;
+
+    }
 
     public TopBanner topbanner = null!;
 

@@ -15,29 +15,22 @@ public static partial class MyTween
     /// <summary>How much a pressed button grows.</summary>
     public const float PressGrow = 0.2f;
 
-    // One game runs per thread (tests run several side by side), so the debounce belongs to the thread's runtime. A
-    // press whose tween was cut short (its button destroyed) frees the debounce once its time has passed.
-    [ThreadStatic]
-    private static GameRuntime? owner;
-    [ThreadStatic]
-    private static bool busy;
-    [ThreadStatic]
-    private static float busyUntil;
-
-    /// <summary>No press animation is running.</summary>
+    /// <summary>No press animation is running in this game. A press whose tween was cut short (its button destroyed)
+    /// frees the debounce once its time has passed.</summary>
     public static bool isClick
     {
         get
         {
             var runtime = GameRuntime.Current;
-            if (!busy || runtime is null || runtime != owner)
+            var context = GameContext.Current;
+            if (!context.pressBusy || runtime is null)
             {
                 return true;
             }
 
-            if (runtime.Time.UnscaledElapsed > busyUntil)
+            if (runtime.Time.UnscaledElapsed > context.pressBusyUntil)
             {
-                busy = false;
+                context.pressBusy = false;
                 return true;
             }
 
@@ -46,11 +39,11 @@ public static partial class MyTween
 
         set
         {
-            busy = !value;
-            if (busy)
+            var context = GameContext.Current;
+            context.pressBusy = !value;
+            if (context.pressBusy)
             {
-                owner = GameRuntime.Current;
-                busyUntil = (owner?.Time.UnscaledElapsed ?? 0f) + (2 * HalfPressTime) + 0.1f;
+                context.pressBusyUntil = (GameRuntime.Current?.Time.UnscaledElapsed ?? 0f) + (2 * HalfPressTime) + 0.1f;
             }
         }
     }

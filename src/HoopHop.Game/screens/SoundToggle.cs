@@ -11,12 +11,9 @@ public sealed class SoundToggle : Component
 {
     public Image? icon;
 
-    private static Sprite? onSprite;
-    private static Sprite? offSprite;
+    public static Sprite OnSprite => GameContext.Current.Painted("sound-on", static () => new Sprite(PaintSpeaker(muted: false)) { Name = "sound-on" });
 
-    public static Sprite OnSprite => onSprite ??= new Sprite(PaintSpeaker(muted: false)) { Name = "sound-on" };
-
-    public static Sprite OffSprite => offSprite ??= new Sprite(PaintSpeaker(muted: true)) { Name = "sound-off" };
+    public static Sprite OffSprite => GameContext.Current.Painted("sound-off", static () => new Sprite(PaintSpeaker(muted: true)) { Name = "sound-off" });
 
     protected override void OnEnable() => Refresh();
 

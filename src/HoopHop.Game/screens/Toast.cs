@@ -12,7 +12,15 @@ public sealed class Toast : Component
     public const float ShowSeconds = 1.4f;
     public const float Rise = 40f;
 
-    public static Toast? instance;
+    public static Toast? instance
+
+    {
+
+        get => GameContext.Current.toast;
+
+        set => GameContext.Current.toast = value;
+
+    }
 
     public Text? text;
     public Image? panel;

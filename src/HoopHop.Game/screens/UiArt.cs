@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The screens' palette and their art, painted by code once per process and shared: icons (play, home, star, pause,
+/// The screens' palette and their art, painted by code once per running game: icons (play, home, star, pause,
 /// tap hand, drag arrow, replay, video, close, trophy, shop, collection), rounded panels and the time-bar fills.
 /// </summary>
 public static partial class UiArt
@@ -24,8 +24,6 @@ public static partial class UiArt
     public static readonly Color Panel = Color.White;
     public static readonly Color Shadow = Ink.WithAlpha(0.1f);
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
     public static Sprite PlayIcon => Get("play", PaintPlay);
 
@@ -114,27 +112,22 @@ public static partial class UiArt
     public static Sprite BallSprite(CurrentBallData? looks)
     {
         var look = looks?.look ?? new BallLook();
-        string key = UiKey(looks);
-        lock (Gate)
-        {
-            return BallLookPainter.GetSprite(key, look.pattern, look.Base, look.Second, look.Accent, BallSize);
-        }
+        return BallLookPainter.GetSprite(UiKey(looks), look.pattern, look.Base, look.Second, look.Accent, BallSize);
     }
 
+    // Icons are painted once per running game and kept in its context.
     private static Sprite Get(string key, Func<Texture> paint)
     {
-        lock (Gate)
+        var icons = GameContext.Current.icons;
+        if (!icons.TryGetValue(key, out var sprite))
         {
-            if (!Cache.TryGetValue(key, out var sprite))
-            {
-                var texture = paint();
-                texture.Name = "ui:" + key;
-                sprite = new Sprite(texture) { Name = key };
-                Cache[key] = sprite;
-            }
-
-            return sprite;
+            var texture = paint();
+            texture.Name = "ui:" + key;
+            sprite = new Sprite(texture) { Name = key };
+            icons[key] = sprite;
         }
+
+        return sprite;
     }
 
     private static Texture Blank(int size) => TextureFactory.Blank(size, size, Color.White, "icon");

@@ -31,7 +31,11 @@ namespace HoopHop.Game
     /// </summary>
     public partial class ManageAdsGame : Component, IOnAdMobAds, IOnUnityAds
     {
-        public static ManageAdsGame? instance;
+        public static ManageAdsGame? instance
+        {
+            get => GameContext.Current.manageAdsGame;
+            set => GameContext.Current.manageAdsGame = value;
+        }
 
         public const string TAG = "ManageAdsGame";
 

@@ -58,9 +58,9 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(byIndex.IsDone);
         Assert.Equal(1, builds);
 
-        int errors = PlatformLog.ErrorCount;
+        using var log = new LogCapture();
         Assert.True(runtime.LoadSceneAsync("nowhere").IsDone);
         Assert.True(runtime.LoadSceneAsync(7).IsDone);
-        Assert.Equal(errors + 2, PlatformLog.ErrorCount);
+        Assert.Equal(2, log.Errors.Count);
     }
 }

@@ -9,10 +9,12 @@ namespace HoopHop.Game.Tests.Core;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
+    private readonly int thread = Environment.CurrentManagedThreadId;
+
     public GameFixture(MemoryKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        GameConfig.instance = config ?? new GameConfig
+        config ??= new GameConfig
         {
             timeWithScore =
             [
@@ -20,14 +22,16 @@ internal sealed class GameFixture : IDisposable
                 new DefineTimeWithScore { minScore = 10, time = 4f },
             ],
         };
-        ConfigData.instance = null;
-        ConfigChallengesData.instance = null;
-        ConfigCurrentBallData.instance = null;
         DEBUG.isDebug = true;
         PlatformLog.LineWritten += OnLine;
         Host = new HeadlessHost(
             new RuntimeOptions { Store = Store, Seed = 1 },
-            rt => GameBootstrap.Install(rt, launch ?? new LaunchOptions { AdsServer = ManageAdsGame.ServerOff }));
+            rt =>
+            {
+                // The runtime's own tuning, in place before the scene reads it.
+                GameConfig.instance = config;
+                GameBootstrap.Install(rt, launch ?? new LaunchOptions { AdsServer = ManageAdsGame.ServerOff });
+            });
         Host.Step();
         Gc.RoundLost += () => RoundsLost++;
     }
@@ -65,7 +69,8 @@ internal sealed class GameFixture : IDisposable
 
     private void OnLine(LogLevel level, string line)
     {
-        if (level == LogLevel.Error)
+        // Other tests log on their own threads meanwhile.
+        if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread)
         {
             Errors.Add(line);
         }

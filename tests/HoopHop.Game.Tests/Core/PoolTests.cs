@@ -8,6 +8,7 @@ public sealed class PoolTests : IDisposable
 {
     private readonly HeadlessHost host = new(new RuntimeOptions());
     private readonly List<string> errors = [];
+    private readonly int thread = Environment.CurrentManagedThreadId;
     private readonly ObjectPoolManager manager;
 
     public PoolTests()
@@ -156,7 +157,8 @@ public sealed class PoolTests : IDisposable
 
     private void OnLine(LogLevel level, string line)
     {
-        if (level == LogLevel.Error)
+        // Other tests log on their own threads meanwhile.
+        if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread)
         {
             errors.Add(line);
         }

@@ -9,19 +9,17 @@ namespace HoopHop.Game.Tests.Progress;
 /// </summary>
 internal sealed class ProgressFixture : IDisposable
 {
-    /// <summary>The progress tests share static instances, so they run one after another.</summary>
+    /// <summary>The progress tests' collection.</summary>
     public const string Collection = "Progress";
 
     public static readonly DateTime FirstDay = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
 
+    private readonly int thread = Environment.CurrentManagedThreadId;
     private HeadlessHost? host;
 
     public ProgressFixture(GameConfig? config = null)
     {
         GameConfig.instance = config ?? new GameConfig();
-        ConfigData.instance = null;
-        ConfigChallengesData.instance = null;
-        ConfigCurrentBallData.instance = null;
         PlatformLog.LineWritten += OnLine;
     }
 
@@ -38,10 +36,12 @@ internal sealed class ProgressFixture : IDisposable
 
     public Database Launch()
     {
+        // Each start is a runtime of its own; the tuning set so far goes with it.
+        var config = GameConfig.instance;
         host?.Dispose();
         host = new HeadlessHost(new RuntimeOptions { Store = Store, Clock = Clock });
         GameRuntime.Current = host.Runtime;
-        Database.instance = null;
+        GameConfig.instance = config;
         new GameObject("HUD").AddComponent<BannerHost>().banners = Banners;
         var db = new GameObject("Database").AddComponent<Database>();
         host.Step();
@@ -51,10 +51,8 @@ internal sealed class ProgressFixture : IDisposable
     public void Dispose()
     {
         PlatformLog.LineWritten -= OnLine;
-        HUD.instance = null!;
-        GameConfig.instance = null;
-        Database.instance = null;
         host?.Dispose();
+        GameConfig.instance = null;
     }
 
     /// <summary>The popup host of a scene without screens: it notes the banners the store asks for.</summary>
@@ -67,6 +65,12 @@ internal sealed class ProgressFixture : IDisposable
 
     private void OnLine(LogLevel level, string line)
     {
+        // Other tests log on their own threads meanwhile.
+        if (Environment.CurrentManagedThreadId != thread)
+        {
+            return;
+        }
+
         lock (Lines)
         {
             Lines.Add((level, line));

@@ -9,9 +9,6 @@ public sealed class LoadingSceneTests : IDisposable
 
     public LoadingSceneTests()
     {
-        ConfigData.instance = null;
-        ConfigChallengesData.instance = null;
-        ConfigCurrentBallData.instance = null;
         host = new HeadlessHost(
             new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 },
             rt => GameBootstrap.Install(rt, new LaunchOptions { ShowLoading = true, AdsServer = ManageAdsGame.ServerOff }));

@@ -26,23 +26,17 @@ public static class BallEffects
     /// <summary>The glow names the catalogue uses.</summary>
     public static readonly string[] GlowNames = ["glow_warm", "glow_cool", "glow_gold", "glow_neon", "glow_soft"];
 
-    private static Texture? starTexture;
-    private static Texture? ringTexture;
-    private static Texture? glowTexture;
-    private static Texture? flameTexture;
-    private static Texture? haloTexture;
+    public static Texture StarTexture => GameContext.Current.Painted("fx-star", static () => TextureFactory.Star(48, Color.White, 5, 0.48f, "fx-star"));
 
-    public static Texture StarTexture => starTexture ??= TextureFactory.Star(48, Color.White, 5, 0.48f, "fx-star");
+    public static Texture RingTexture => GameContext.Current.Painted("fx-ring", static () => TextureFactory.Ring(48, 5f, Color.White, "fx-ring"));
 
-    public static Texture RingTexture => ringTexture ??= TextureFactory.Ring(48, 5f, Color.White, "fx-ring");
-
-    public static Texture GlowTexture => glowTexture ??= TextureFactory.Glow(128, Color.White, 1.6f, "fx-glow");
+    public static Texture GlowTexture => GameContext.Current.Painted("fx-glow", static () => TextureFactory.Glow(128, Color.White, 1.6f, "fx-glow"));
 
     /// <summary>A fuller soft dot for the flame, so the fire reads as a body of flame and not as haze.</summary>
-    public static Texture FlameTexture => flameTexture ??= TextureFactory.Small(TextureFactory.Glow(64, Color.White, 0.75f, "fx-flame"));
+    public static Texture FlameTexture => GameContext.Current.Painted("fx-flame", static () => TextureFactory.Small(TextureFactory.Glow(64, Color.White, 0.75f, "fx-flame")));
 
     /// <summary>The ball's halo: a wide, even falloff.</summary>
-    public static Texture HaloTexture => haloTexture ??= TextureFactory.Glow(128, Color.White, 1.0f, "fx-halo");
+    public static Texture HaloTexture => GameContext.Current.Painted("fx-halo", static () => TextureFactory.Glow(128, Color.White, 1.0f, "fx-halo"));
 
     public static GameObject Trail(Transform parent, string name, Color start, float width, float lifetime)
     {

@@ -19,11 +19,9 @@ public static class BallLookPainter
         "classic", "stripes", "dots", "twotone", "glossy", "metallic", "flame", "planet", "checker", "swirl", "star", "gradient",
     ];
 
-    // Keyed by look and size; only the game thread reads or writes it (paintings come back there).
-    private static readonly Dictionary<(string Key, int Size), Sprite> Cache = [];
-
-    // Callers waiting for a look that is still being painted.
-    private static readonly Dictionary<(string Key, int Size), List<Action<Sprite>>> Waiting = [];
+    // The running game's painted looks, keyed by look and size; only its game thread reads or writes them (paintings
+    // come back there).
+    private static Dictionary<(string Key, int Size), Sprite> Cache => GameContext.Current.ballLooks;
 
     /// <summary>The orange of the default ball.</summary>
     public static readonly Color DefaultBase = Color.FromHex("#FF8C26");
@@ -47,7 +45,7 @@ public static class BallLookPainter
             return sprite;
         }
 
-        return Keep(key, size, Paint(pattern, baseColor, second, accent, size));
+        return Keep(GameContext.Current, key, size, Paint(pattern, baseColor, second, accent, size));
     }
 
     /// <summary>Whether the look <paramref name="key"/> at <paramref name="size"/> is painted and can be had at once.</summary>
@@ -80,7 +78,8 @@ public static class BallLookPainter
             return;
         }
 
-        if (Waiting.TryGetValue(id, out var waiters))
+        var context = GameContext.Current;
+        if (context.ballLooksWaiting.TryGetValue(id, out var waiters))
         {
             waiters.Add(onReady);
             return;
@@ -94,13 +93,13 @@ public static class BallLookPainter
         }
 
         waiters = [onReady];
-        Waiting[id] = waiters;
+        context.ballLooksWaiting[id] = waiters;
         runtime.Painting.Paint(
             () => Paint(pattern, baseColor, second, accent, size),
             texture =>
             {
-                Waiting.Remove(id);
-                var painted = Cache.TryGetValue(id, out var earlier) ? earlier : Keep(key, size, texture);
+                context.ballLooksWaiting.Remove(id);
+                var painted = context.ballLooks.TryGetValue(id, out var earlier) ? earlier : Keep(context, key, size, texture);
                 foreach (var waiter in waiters)
                 {
                     waiter(painted);
@@ -110,12 +109,12 @@ public static class BallLookPainter
 
     private static string KeyOf(CurrentBallData entry) => string.IsNullOrEmpty(entry.sprite) ? entry.id : entry.sprite;
 
-    private static Sprite Keep(string key, int size, Texture texture)
+    private static Sprite Keep(GameContext context, string key, int size, Texture texture)
     {
         texture.Name = "ball:" + key;
         // The disc fills the texture: pixels-per-unit = size makes the sprite 1 unit across at scale 1.
         var sprite = new Sprite(texture, size) { Name = key };
-        Cache[(key, size)] = sprite;
+        context.ballLooks[(key, size)] = sprite;
         return sprite;
     }
 

@@ -18,11 +18,8 @@ public static class LoadingBuilder
     /// <summary>Pixels across the bouncing ball's picture (it is shown at this size).</summary>
     public const int BallPixels = 160;
 
-    /// <summary>The loader of the last build on this thread (tests read it).</summary>
-    [ThreadStatic]
-    private static LoadingScene? last;
-
-    public static LoadingScene? Last => last;
+    /// <summary>The loader of the running game's last build (tests read it).</summary>
+    public static LoadingScene? Last => GameContext.Current.loadingScene;
 
     public static void Build(GameRuntime runtime)
     {
@@ -60,7 +57,7 @@ public static class LoadingBuilder
 
         var loader = new GameObject("LoadingScene", runtime).AddComponent<LoadingScene>();
         loader.objLoading = anim;
-        last = loader;
+        GameContext.Current.loadingScene = loader;
     }
 
     private static Sprite ShadowSprite() =>

@@ -39,11 +39,8 @@ public static partial class ScreensBuilder
         public Button noThanksButton = null!;
     }
 
-    [ThreadStatic]
-    private static Screens? last;
-
-    /// <summary>The screens of the last build on this thread.</summary>
-    public static Screens? Last => last;
+    /// <summary>The screens of the running game's last build.</summary>
+    public static Screens? Last => GameContext.Current.screens;
 
     public static void Build(GameRuntime runtime, GameScene.Refs refs)
     {
@@ -105,7 +102,7 @@ public static partial class ScreensBuilder
         hud.pointStar = Node(root, "PointStart", new Vector2(0, -1400), Vector2.Zero).Transform;
         hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
         hud.pointStartLeft = Node(root, "PointStartLeft", new Vector2(-900, 0), Vector2.Zero).Transform;
-        last = screens;
+        GameContext.Current.screens = screens;
     }
 
     /// <summary>The ball collection, the shops, the unlocking popups, the free gift and the star reward layer.</summary>

@@ -1,0 +1,111 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// Everything one running game keeps for itself: the managers its static <c>instance</c> members read, the loaded
+/// assets, the templates, the painted pictures, the offer seams and the built-in player. It hangs off the runtime, so
+/// games in one process (tests side by side) never see each other's; a new runtime starts with an empty one.
+/// </summary>
+public sealed class GameContext
+{
+    // Code that runs with no runtime on its thread (loading an asset in a tool, a test before its host) gets a
+    // context of its own thread.
+    [ThreadStatic]
+    private static GameContext? detached;
+
+    // Managers (each sets its own when it wakes).
+    public Main? main;
+    public GameController? gameController;
+    public HUD? hud;
+    public Menu? menu;
+    public Database? database;
+    public ObjectPoolManager? objectPoolManager;
+    public SoundManager? soundManager;
+    public CameraController? cameraController;
+    public ManageAdsGame? manageAdsGame;
+    public ManageChallenge? manageChallenge;
+    public Toast? toast;
+
+    // Loaded assets.
+    public GameConfig? gameConfig;
+    public DeploymentSettings? deploymentSettings;
+    public ConfigData? configData;
+    public ConfigChallengesData? configChallengesData;
+    public ConfigCurrentBallData? configCurrentBallData;
+
+    // How the game was launched, and the built-in player with its recorder.
+    public LaunchOptions launchOptions = new();
+    public AutoPlayer? autoPlayer;
+    public RoundRecorder? roundRecorder;
+
+    // The play templates (the pools copy them).
+    public GameObject? tapBallTemplate;
+    public GameObject? basketLeftTemplate;
+    public GameObject? basketRightTemplate;
+    public GameObject? starTemplate;
+    public GameObject? dragBallTemplate;
+    public GameObject? dragBasketTemplate;
+
+    // What the scene builders made last (tests and tools read them).
+    public GameScene.Refs? sceneRefs;
+    public ScreensBuilder.Screens? screens;
+    public LoadingScene? loadingScene;
+
+    // Offers that later parts of the game fill.
+    public Func<bool> freeGiftReady = static () => false;
+    public Func<bool> openCollection = static () => false;
+
+    // Vibration requests made so far.
+    public int vibrationRequests;
+
+    // The button press debounce.
+    public bool pressBusy;
+    public float pressBusyUntil;
+
+    // Ball looks painted so far (by look and size), and the callers waiting for one still being painted.
+    public readonly Dictionary<(string Key, int Size), Sprite> ballLooks = [];
+    public readonly Dictionary<(string Key, int Size), List<Action<Sprite>>> ballLooksWaiting = [];
+
+    // The screens' icons by name.
+    public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+
+    // Pictures painted once per run, by name.
+    private readonly Dictionary<string, object> painted = new(StringComparer.Ordinal);
+
+    /// <summary>The context of the runtime running on this thread.</summary>
+    public static GameContext Current
+    {
+        get
+        {
+            var runtime = GameRuntime.Current;
+            if (runtime is null)
+            {
+                return detached ??= new GameContext();
+            }
+
+            if (runtime.Context is GameContext context)
+            {
+                return context;
+            }
+
+            context = new GameContext();
+            runtime.Context = context;
+            return context;
+        }
+    }
+
+    /// <summary>The thing kept under <paramref name="key"/>, made by <paramref name="make"/> on first ask.</summary>
+    public T Painted<T>(string key, Func<T> make)
+        where T : class
+    {
+        if (painted.TryGetValue(key, out var kept) && kept is T found)
+        {
+            return found;
+        }
+
+        var made = make();
+        painted[key] = made;
+        return made;
+    }
+}
