@@ -362,7 +362,22 @@ public sealed partial class GameRuntime : IDisposable
     private void SortLive()
     {
         CompactLive(always: true);
-        live.Sort(UpdateOrderComparer.Instance);
+
+        // An insertion sort: the list is in order but for the few that came back since the last pass, and it
+        // allocates nothing (a comparer sort makes a delegate each time).
+        for (int i = 1; i < live.Count; i++)
+        {
+            var c = live[i]!;
+            int j = i - 1;
+            while (j >= 0 && UpdateOrderComparer.Instance.Compare(c, live[j]) < 0)
+            {
+                live[j + 1] = live[j];
+                j--;
+            }
+
+            live[j + 1] = c;
+        }
+
         for (int i = 0; i < live.Count; i++)
         {
             live[i]!.liveIndex = i;
