@@ -13,7 +13,10 @@ public sealed class Showcase : Component
     public const float Wait = 3f;
 
     public static readonly string[] Screens =
-        ["collection", "missions", "videos", "challenges", "themes", "purchase", "mission-ball", "video-ball", "shop", "shop-extra"];
+        [
+            "collection", "missions", "videos", "challenges", "themes", "purchase", "mission-ball", "video-ball", "shop", "shop-extra",
+            .. ScreenOpen.Names,
+        ];
 
     private string screen = "collection";
     private float at;
@@ -35,6 +38,23 @@ public sealed class Showcase : Component
     {
         if (step > 1 || Time.UnscaledElapsed < at || HUD.instance is not { } hud)
         {
+            return;
+        }
+
+        if (ScreenOpen.Knows(screen))
+        {
+            // Readied first (a round started, the rate prompt put away), opened once that has settled.
+            if (step == 0)
+            {
+                step = 1;
+                at = Time.UnscaledElapsed + ScreenOpen.Prepare(screen, hud);
+            }
+            else
+            {
+                step = 2;
+                ScreenOpen.Open(screen, hud);
+            }
+
             return;
         }
 

@@ -62,11 +62,14 @@ public partial class DebugUI : Component
             OnOff();
         }
 
-        if (Input.FunctionKeyPressed(3) && counterFps is not null)
+        if (Input.FunctionKeyPressed(3))
         {
-            counterFps.SetActive(!counterFps.ActiveSelf);
+            ToggleCounterFps();
         }
     }
+
+    /// <summary>Shows the frame-rate counter when hidden and hides it when shown.</summary>
+    public void ToggleCounterFps() => counterFps?.SetActive(!counterFps.ActiveSelf);
 
     /// <summary>Shows the panel when <see cref="isShow"/> is true and hides it otherwise, then flips it: the first press shows.</summary>
     public void OnOff()

@@ -60,14 +60,20 @@ public partial class PopupRateUs : Popup
                 DEBUG.Log(TAG, "random = " + GameController.NumberText(random));
                 return;
             }
-
-            SetSecondary(sprNotNow, "Not now");
         }
-        else
+
+        ShowAsked(isShowNotNow);
+    }
+
+    /// <summary>Opens the prompt now, with "Not now" (<paramref name="notNow"/>) or "Exit" as its second button.</summary>
+    public virtual void ShowAsked(bool notNow)
+    {
+        if (IsOpen)
         {
-            SetSecondary(sprExit, "Exit");
+            return;
         }
 
+        SetSecondary(notNow ? sprNotNow : sprExit, notNow ? "Not now" : "Exit");
         Open();
     }
 

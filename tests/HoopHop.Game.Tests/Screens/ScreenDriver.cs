@@ -62,5 +62,32 @@ internal sealed class ScreenDriver : IDisposable
     /// <summary>Waits until the game-over frame's show animation has ended.</summary>
     public void WaitForGameOverShown() => Assert.True(Host.StepUntil(() => !Hud.gameOver.isAnimRunning, 120));
 
+    /// <summary>
+    /// Hands the mediation a configuration document as the server would: one "ADMOB" network whose banner, card and
+    /// video are the given house units, first in every order (the video order can name others). Its first ads are loaded when this returns.
+    /// </summary>
+    public void ConfigureAds(string videoUnit, string otherUnit = "house:fill=1;load=0", string videoOrder = "ADMOB")
+    {
+        string doc = "{\"meta\":{\"success\":1,\"message\":\"ok\"},\"data\":{\"advertisement\":{"
+            + "\"priority\":{\"banner\":\"ADMOB\",\"interstitial\":\"ADMOB\",\"native\":\"ADMOB\",\"video\":\"" + videoOrder + "\"},"
+            + "\"adNetwork\":[{\"nameAdNetwork\":\"ADMOB\",\"banner\":\"" + otherUnit + "\",\"interstitial\":\"" + otherUnit
+            + "\",\"native\":\"\",\"video\":\"" + videoUnit + "\"}]}}}";
+        ManageAdsGame.instance!.HandleData(HttpBinService.Parse(System.Text.Encoding.UTF8.GetBytes(doc)));
+        Host.Step(2);
+    }
+
+    /// <summary>The house network's overlay (cards and clips).</summary>
+    public HouseAdOverlay AdOverlay => ManageAdsGame.instance!.houseAds!.Overlay;
+
+    /// <summary>Taps a button of the ad overlay, which has its own canvas above the game's.</summary>
+    public void TapOnAd(GameObject obj, int framesAfter = 2)
+    {
+        Host.Runtime.Ui.Layout();
+        var rect = obj.GetComponent<RectTransform>()!;
+        var canvas = obj.GetComponentInParent<Canvas>()!;
+        Host.Tap(canvas.CanvasToScreen(rect.CanvasRect.Center));
+        Host.Step(framesAfter);
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -33,7 +33,7 @@ internal static class LeaderboardBuilder
         var header = UiArt.Ink.WithAlpha(0.5f);
         Label(root, "HeadRank", "#", 26, header, new Vector2(-240, 160), new Vector2(80, 36));
         Label(root, "HeadScore", "Score", 26, header, new Vector2(-100, 160), new Vector2(200, 36), TextAnchor.MiddleLeft);
-        Label(root, "HeadDate", "Date", 26, header, new Vector2(170, 160), new Vector2(200, 36), TextAnchor.MiddleRight);
+        Label(root, "HeadDate", "Date", 26, header, new Vector2(160, 160), new Vector2(200, 36), TextAnchor.MiddleRight);
 
         for (int i = 0; i < RowCount; i++)
         {
@@ -63,7 +63,7 @@ internal static class LeaderboardBuilder
             root = go,
             rank = Label(go.Transform, "Rank", "1", 26, UiArt.Ink, new Vector2(-240, 0), new Vector2(46, 40)),
             score = Label(go.Transform, "Score", "0", 34, UiArt.Ink, new Vector2(-100, 0), new Vector2(200, 46), TextAnchor.MiddleLeft),
-            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Ink.WithAlpha(0.65f), new Vector2(170, 0), new Vector2(220, 40), TextAnchor.MiddleRight),
+            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Ink.WithAlpha(0.65f), new Vector2(150, 0), new Vector2(220, 40), TextAnchor.MiddleRight),
         };
         go.SetActive(false);
         return row;
