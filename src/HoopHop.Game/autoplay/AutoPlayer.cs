@@ -101,6 +101,8 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             sample.PointerPosition = clickAt;
             sample.ClickedWithinFrame = true;
         }
+
+        ApplyWheel(ref sample);
     }
 
     /// <summary>The drag-mode player fills this in (aim, drag and release through the pointer).</summary>
@@ -115,6 +117,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     private void MenuStep()
     {
         if (framesSinceMenuPress < MenuPatienceFrames)
+        {
+            return;
+        }
+
+        if (ChallengeMenuStep())
         {
             return;
         }
@@ -190,6 +197,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             return;
         }
 
+        if (DropBallStep(spawner, ballObj))
+        {
+            return;
+        }
+
         if (!ReferenceEquals(ballObj, ballSeen))
         {
             ballSeen = ballObj;
@@ -227,25 +239,29 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             retried = false;
             basketsAtAim = GameController.instance.basketCount;
             kindAtAim = Main.instance.jumpKind;
-            aimOffset = ChooseAim(room, GameController.instance.basketCount);
+            aimOffset = ChooseAim(room, GameController.instance.basketCount, hoop.X);
         }
 
         hoop = hoop with { X = hoop.X + aimOffset };
+        var motion = MotionOf(basket, hoop, Runtime.Time.Elapsed);
         float tight = room * 0.25f;
         float loose = room * 0.7f;
 
         // Already on its way in: leave it alone.
-        float errKeep = Predict(p, v, gravity, damping, ball.maxX, hoop);
+        float errKeep = Predict(p, v, gravity, damping, ball.maxX, hoop, motion);
         if (errKeep <= loose)
         {
             return;
         }
 
-        float errNow = Predict(p, jump, gravity, damping, ball.maxX, hoop);
+        float errNow = Predict(p, jump, gravity, damping, ball.maxX, hoop, motion);
         var (p1, _) = Advance(p, v, gravity, damping);
-        float errNext = Predict(p1, jump, gravity, damping, ball.maxX, hoop);
+        float errNext = Predict(p1, jump, gravity, damping, ball.maxX, hoop, motion with { Now = motion.Now + FrameTime.FixedStep });
 
         bool good = errNow <= tight || (errNow <= loose && errNext > errNow);
+
+        // A ball lying on the floor with no time bar to end the round: jump again.
+        bool resting = GameController.instance.canOverGame && MathF.Abs(v.Y) < 1e-3f && Runtime.Time.Elapsed >= fumbleUntil;
         // Falling below the hoop with no good tap in sight: climb again so the chance comes back.
         float rise = jump.Y * jump.Y / (2f * MathF.Max(0.1f, -gravity.Y));
         bool mustClimb = v.Y < 0 && p.Y + rise < hoop.Y + 0.9f;
@@ -259,7 +275,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             // That attempt failed: fumble a moment if it was a bad miss, then try again with a steadier hand.
             retried = true;
             fumbleUntil = Runtime.Time.Elapsed + fumble;
-            aimOffset = ChooseAim(room, 0);
+            aimOffset = ChooseAim(room, 0, hoop.X);
             fumble = 0f;
             return;
         }
@@ -268,7 +284,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             PlatformLog.Info($"autoplay f={Runtime.Time.FrameCount} p={p} v={v} hoop={hoop} errNow={errNow} errNext={errNext} keep={errKeep} aim={aimOffset} good={good} climb={mustClimb} baskets={GameController.instance.basketCount}");
         }
 
-        if (good || mustClimb)
+        if (good || mustClimb || resting)
         {
             Tap();
         }
@@ -279,8 +295,16 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     /// the likelier a shot grazes the rim (no perfect) or misses outright and the player fumbles a moment before
     /// trying again; so rounds end, and the demo shows misses too.
     /// </summary>
-    private float ChooseAim(float room, int basketsSoFar)
+    private float ChooseAim(float room, int basketsSoFar, float hoopX)
     {
+        if (ChainTooLongToCount())
+        {
+            // Perfects past the end of the perfect table count nothing: a shot off the outer rim (the board's side)
+            // starts the chain afresh.
+            fumble = 0f;
+            return MathF.Sign(hoopX) * room * 1.5f;
+        }
+
         float side = skill.Value < 0.5f ? -1f : 1f;
         float slipChance = Math.Clamp(0.04f + (basketsSoFar * 0.015f), 0f, 0.7f);
         float r = skill.Value;
@@ -294,6 +318,13 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         return r < slipChance
             ? side * skill.Range(room * 0.85f, room * 1.15f)
             : side * skill.Range(0f, room * 0.3f);
+    }
+
+    /// <summary>Whether, in a clean-perfects challenge, the chain is so long that a further perfect would not count.</summary>
+    private static bool ChainTooLongToCount()
+    {
+        var gc = GameController.instance;
+        return gc.CurrentChallenges == ManageChallenge.TypeChallenges.PERFECTS_CLEAN && gc.perfectCombo >= gc.perfectStringTapMode.Length;
     }
 
     private void Tap()
@@ -359,11 +390,21 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     /// <summary>How far from the hoop's centre a ball launched now with <paramref name="v"/> comes down through the
     /// hoop's height; a large number when it never does.</summary>
-    private static float Predict(Vector2 p, Vector2 v, Vector2 g, float damping, float maxX, Hoop hoop)
+    private static float Predict(Vector2 p, Vector2 v, Vector2 g, float damping, float maxX, Hoop hoop, HoopMotion motion = default)
     {
         float minX = -maxX;
         for (int i = 0; i < 150; i++)
         {
+            if (motion.Moves)
+            {
+                if (motion.At(hoop, (i + 1) * FrameTime.FixedStep) is not Hoop moved)
+                {
+                    return float.MaxValue;
+                }
+
+                hoop = moved;
+            }
+
             var prevY = p.Y;
             (p, v) = Advance(p, v, g, damping);
             if (p.X >= maxX)

@@ -24,6 +24,11 @@ public static class PlayReport
 
         /// <summary>The ads configuration: "loaded", "failed", "off" (or "pending" when the run ended first).</summary>
         public string adsConfiguration = "off";
+
+        /// <summary>Challenge rounds completed and failed, and the stars the completed ones paid.</summary>
+        public int challengesCompleted;
+        public int challengesFailed;
+        public int challengeStars;
         public List<RoundRecord> rounds = [];
     }
 
@@ -40,6 +45,7 @@ public static class PlayReport
             }
 
             report.errorsLogged = PlatformLog.ErrorCount - recorder.ErrorsAtStart;
+            report.challengeStars = recorder.ChallengeStars;
         }
         else
         {
@@ -59,6 +65,8 @@ public static class PlayReport
             report.mostBaskets = Math.Max(report.mostBaskets, r.baskets);
             report.longestCombo = Math.Max(report.longestCombo, r.longestCombo);
             report.starsCollected += r.starsCollected;
+            report.challengesCompleted += r.outcome == "completed" ? 1 : 0;
+            report.challengesFailed += r.outcome == "failed" ? 1 : 0;
         }
 
         report.roundCount = report.rounds.Count;

@@ -21,6 +21,16 @@ public sealed class RoundRecord
     public bool secondChanceTaken;
     public string ended = "unfinished";
     public float seconds;
+
+    /// <summary>The challenge kind played (null in a plain round), whether it was the daily one, its level (from 1;
+    /// the daily difficulty from 1 for the daily one), its target, the value it reached, and how it ended
+    /// ("completed" or "failed"; null while it runs and in a plain round).</summary>
+    public string? challenge;
+    public bool daily;
+    public int level;
+    public int target;
+    public int reached;
+    public string? outcome;
 }
 
 /// <summary>
@@ -52,6 +62,12 @@ public sealed class RoundRecorder : Component
     public RoundRecord? Current => current;
 
     public int ErrorsAtStart { get; private set; }
+
+    /// <summary>Stars paid by the challenges completed so far.</summary>
+    public int ChallengeStars { get; private set; }
+
+    /// <summary>Stars the challenge being played pays when it is completed.</summary>
+    private int challengeReward;
 
     public static RoundRecorder Install(GameRuntime runtime)
     {
@@ -86,16 +102,18 @@ public sealed class RoundRecorder : Component
             if (hooked is not null)
             {
                 hooked.RoundLost -= OnRoundLost;
+                hooked.ChallengeCompleted -= OnChallengeCompleted;
             }
 
             gc.RoundLost += OnRoundLost;
+            gc.ChallengeCompleted += OnChallengeCompleted;
             hooked = gc;
         }
 
         bool playing = Main.instance.gameState == GameState.PLAYING;
         if (current is null)
         {
-            if (playing && gc.CurrentChallenges == ManageChallenge.TypeChallenges.NONE)
+            if (playing)
             {
                 Begin(gc);
             }
@@ -129,6 +147,11 @@ public sealed class RoundRecorder : Component
         current.score = Math.Max(current.score, gc.score);
         current.longestCombo = Math.Max(current.longestCombo, gc.perfectCombo);
         current.continues = gc.continueCount;
+        if (current.challenge is not null)
+        {
+            current.reached = Math.Max(current.reached, Reached(gc));
+        }
+
         int stars = gc.Star;
         if (stars > lastStars)
         {
@@ -159,7 +182,7 @@ public sealed class RoundRecorder : Component
         {
             // The game over, or a new round (a drag round whose first throw missed goes straight on).
             Finish(lostHow);
-            if (playing && gc.CurrentChallenges == ManageChallenge.TypeChallenges.NONE)
+            if (playing)
             {
                 Begin(gc);
             }
@@ -177,6 +200,53 @@ public sealed class RoundRecorder : Component
         lastBaskets = gc.basketCount;
         lastStars = gc.Star;
         startedAt = Runtime.Time.Elapsed;
+        challengeReward = 0;
+        var kind = gc.CurrentChallenges;
+        if (kind != ManageChallenge.TypeChallenges.NONE)
+        {
+            var list = ManageChallenge.instance;
+            current.challenge = kind.ToString();
+            current.target = gc.CurrentData.valueRequire;
+            current.daily = list?.isDailyChallenge ?? false;
+            current.level = list is null ? 0 : LevelNumber(list);
+            challengeReward = current.daily ? 0 : list?.itemLevelChallengesData?.resultStar ?? 0;
+        }
+    }
+
+    /// <summary>The level played, from 1: its place in its group, or the daily difficulty.</summary>
+    private static int LevelNumber(ManageChallenge list)
+    {
+        if (list.isDailyChallenge)
+        {
+            return (int)list.GetIndexTypeGame() + 1;
+        }
+
+        var levels = list.itemChallengesData?.itemLevelChallengesDatas;
+        return levels is null || list.itemLevelChallengesData is null ? 0 : Array.IndexOf(levels, list.itemLevelChallengesData) + 1;
+    }
+
+    /// <summary>The value a challenge counts towards its target.</summary>
+    private static int Reached(GameController gc) => gc.CurrentChallenges switch
+    {
+        ManageChallenge.TypeChallenges.PERFECTS_CHAIN => gc.perfectCombo,
+        ManageChallenge.TypeChallenges.PERFECTS_CLEAN or ManageChallenge.TypeChallenges.CRAZY_HOOP
+            or ManageChallenge.TypeChallenges.BEHIND_HOOP => gc.basketCount,
+        _ => gc.score,
+    };
+
+    private void OnChallengeCompleted()
+    {
+        if (current?.challenge is null)
+        {
+            return;
+        }
+
+        var gc = GameController.instance;
+        current.reached = Math.Max(current.reached, Reached(gc));
+        current.score = Math.Max(current.score, gc.score);
+        current.outcome = "completed";
+        ChallengeStars += challengeReward;
+        Finish("completed");
     }
 
     private void OnRoundLost()
@@ -188,6 +258,15 @@ public sealed class RoundRecorder : Component
 
         var gc = GameController.instance;
         current.score = Math.Max(current.score, gc.score);
+        if (current.challenge is not null)
+        {
+            // A lost challenge has no second chance: it ends here.
+            current.reached = Math.Max(current.reached, Reached(gc));
+            current.outcome = "failed";
+            Finish("failed");
+            return;
+        }
+
         current.seconds = Runtime.Time.Elapsed - startedAt;
         lost = true;
         lostHow = current.mode == "drag" ? "ball lost" : "time ran out";

@@ -87,35 +87,48 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// stored), then its popup opens and plays it. False, after logging, when it cannot be played.</summary>
     public bool Launch()
     {
+        var popup = HUD.instance?.popupMessageChallenge;
+        if (popup is null || !ApplyLevel())
+        {
+            return false;
+        }
+
+        HUD.instance!.ShowPopupMessageChallenge((int)Kind);
+        popup.Play();
+        return true;
+    }
+
+    /// <summary>Moves the group to the level asked for, if one was, and stores it. False, after logging, when
+    /// there is no such group.</summary>
+    public bool ApplyLevel()
+    {
         var db = Database.instance;
-        var hud = HUD.instance;
-        var popup = hud?.popupMessageChallenge;
-        if (db is null || popup is null)
+        if (db is null)
         {
             return false;
         }
 
         int index = (int)Kind;
-        if (index > 0)
+        if (index == 0)
         {
-            if (index >= db.itemChallengesDatas.Length)
-            {
-                DEBUG.LogError(ManageChallenge.TAG, "No challenge group " + index.ToString(CultureInfo.InvariantCulture));
-                return false;
-            }
-
-            var group = db.itemChallengesDatas[index];
-            if (Level is int level)
-            {
-                int levels = Math.Max(1, group.itemLevelChallengesDatas.Length);
-                group.currentProcess = Math.Clamp(level - 1, 0, levels - 1);
-                group.isDone = false;
-                db.SaveChallengesData();
-            }
+            return true;
         }
 
-        hud!.ShowPopupMessageChallenge(index);
-        popup.Play();
+        if (index >= db.itemChallengesDatas.Length)
+        {
+            DEBUG.LogError(ManageChallenge.TAG, "No challenge group " + index.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
+        var group = db.itemChallengesDatas[index];
+        if (Level is int level)
+        {
+            int levels = Math.Max(1, group.itemLevelChallengesDatas.Length);
+            group.currentProcess = Math.Clamp(level - 1, 0, levels - 1);
+            group.isDone = false;
+            db.SaveChallengesData();
+        }
+
         return true;
     }
 }

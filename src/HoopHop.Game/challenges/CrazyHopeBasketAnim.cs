@@ -33,6 +33,40 @@ public partial class CrazyHopeBasketAnim : BasketAnim
     /// <summary>When the current move ends, in scaled seconds of play.</summary>
     public float MoveEndsAt { get; private set; }
 
+    [NonCopied]
+    private Vector2 moveFrom;
+
+    [NonCopied]
+    private float moveStartedAt;
+
+    [NonCopied]
+    private Ease moveEase;
+
+    /// <summary>Where the basket will stand at <paramref name="time"/> (scaled seconds of play) as far as the
+    /// current move tells; after its end, at its target.</summary>
+    public Vector2 PositionAt(float time)
+    {
+        float length = MoveEndsAt - moveStartedAt;
+        if (time >= MoveEndsAt || length <= 0f)
+        {
+            return MoveTarget;
+        }
+
+        return Vector2.Lerp(moveFrom, MoveTarget, Easing.Evaluate(moveEase, (time - moveStartedAt) / length));
+    }
+
+    /// <summary>Starts a move towards <paramref name="to"/> over <paramref name="seconds"/>, remembered for
+    /// <see cref="PositionAt"/>.</summary>
+    private Tween MoveTo(Vector2 to, float seconds)
+    {
+        moveFrom = Transform.Position;
+        moveStartedAt = Runtime.Time.Elapsed;
+        moveEase = Ease.OutBack;
+        MoveTarget = to;
+        MoveEndsAt = moveStartedAt + seconds;
+        return Tweens.Move(Transform, to, seconds).SetEase(moveEase);
+    }
+
     public override void RunStartAnim(Vector2 end, bool starInBasket)
     {
         _ = starInBasket;
@@ -40,9 +74,7 @@ public partial class CrazyHopeBasketAnim : BasketAnim
         ObjectPoolManager.instance?.DeSpawnStar();
         Tweens.Kill(Transform);
         onArrived ??= OnInit;
-        MoveTarget = end;
-        MoveEndsAt = Runtime.Time.Elapsed + timeShowAnim;
-        Tweens.Move(Transform, end, timeShowAnim).SetEase(Ease.OutBack).OnComplete(onArrived);
+        MoveTo(end, timeShowAnim).OnComplete(onArrived);
         Play(startAnim);
         perfectAnim?.GameObject.SetActive(false);
     }
@@ -85,9 +117,7 @@ public partial class CrazyHopeBasketAnim : BasketAnim
         float x = random.Range(MathF.Min(quad.topLeft.X, quad.topRight.X), MathF.Max(quad.topLeft.X, quad.topRight.X));
         float y = random.Range(MathF.Min(quad.topLeft.Y, quad.bottomLeft.Y), MathF.Max(quad.topLeft.Y, quad.bottomLeft.Y));
         onMoved ??= RunLoopAnim;
-        MoveTarget = new Vector2(x, y);
-        MoveEndsAt = Runtime.Time.Elapsed + moveDuration;
-        Tweens.Move(Transform, MoveTarget, moveDuration).SetEase(Ease.OutBack).SetId(TweenID).OnComplete(onMoved);
+        MoveTo(new Vector2(x, y), moveDuration).SetId(TweenID).OnComplete(onMoved);
     }
 
     public override void KillAnim() => Tweens.Kill(TweenID);

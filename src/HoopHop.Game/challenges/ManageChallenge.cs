@@ -66,6 +66,9 @@ public partial class ManageChallenge : Component
     public ItemChallengesData? itemChallengesData;
     public ItemLevelChallengesData? itemLevelChallengesData;
 
+    /// <summary>Whether the challenge last started is the daily one.</summary>
+    public bool isDailyChallenge;
+
     /// <summary>The daily difficulty, positions 0 to 13.</summary>
     public TYPE_GAME[] sequenceTypeGamesForChallenge = [];
 
@@ -107,7 +110,9 @@ public partial class ManageChallenge : Component
         if (GameBootstrap.Options.Challenge is { Started: false } start)
         {
             start.Started = true;
-            start.Launch();
+
+            // The built-in player goes by the list itself; a person's launch plays at once.
+            _ = GameBootstrap.Options.Autoplay ? start.ApplyLevel() : start.Launch();
         }
     }
 
@@ -285,9 +290,10 @@ public partial class ManageChallenge : Component
         });
     }
 
-    /// <summary>Remembers the challenge being started.</summary>
-    public void SetChallenge(TypeChallenges type, ItemChallengesData? group, ItemLevelChallengesData? level)
+    /// <summary>Remembers the challenge being started (<paramref name="isDaily"/> for today's daily one).</summary>
+    public void SetChallenge(TypeChallenges type, ItemChallengesData? group, ItemLevelChallengesData? level, bool isDaily = false)
     {
+        isDailyChallenge = isDaily;
         typeChallenges = type;
         itemChallengesData = group;
         itemLevelChallengesData = level;

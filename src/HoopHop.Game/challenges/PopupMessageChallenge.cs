@@ -209,7 +209,7 @@ public partial class PopupMessageChallenge : Popup
         DEBUG.Log(TAG, "valueRequire = " + level.valueRequire.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "time = " + level.time.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "resultStar = " + level.resultStar.ToString(CultureInfo.InvariantCulture) + "\n");
-        ManageChallenge.instance?.SetChallenge(type, group, level);
+        ManageChallenge.instance?.SetChallenge(type, group, level, isDaily);
 
         var data = new StartGameData
         {

@@ -353,6 +353,7 @@ public partial class GameController
             Menu.instance?.StopHealthBar();
         }
 
+        RaiseChallengeCompleted();
         currentData.onCompleted?.Invoke();
     }
 

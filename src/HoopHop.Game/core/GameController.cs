@@ -129,6 +129,12 @@ public partial class GameController : Component
     /// score is still the round's. The built-in player's report listens here.</summary>
     public event Action? RoundLost;
 
+    /// <summary>Raised when a challenge's target is reached, right before its completion is reported.</summary>
+    public event Action? ChallengeCompleted;
+
+    /// <summary>Tells the listeners that the challenge was completed.</summary>
+    private void RaiseChallengeCompleted() => ChallengeCompleted?.Invoke();
+
     /// <summary>Whether the reload key is held; set by a host with a keyboard (none by default).</summary>
     public static Func<bool>? ReloadKeyHeld { get; set; }
 

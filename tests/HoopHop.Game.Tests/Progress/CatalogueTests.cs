@@ -43,15 +43,49 @@ public sealed class CatalogueTests : IDisposable
             Assert.Contains("{0}", g.description, StringComparison.Ordinal);
             Assert.True(g.itemLevelChallengesDatas.Length >= 3);
             Assert.Equal(g.itemLevelChallengesDatas.Length, g.TOTAL_PROCESS);
-            for (int i = 1; i < g.itemLevelChallengesDatas.Length; i++)
-            {
-                Assert.True(g.itemLevelChallengesDatas[i].valueRequire > g.itemLevelChallengesDatas[i - 1].valueRequire, g.nameGroupt);
-                Assert.True(g.itemLevelChallengesDatas[i].resultStar > g.itemLevelChallengesDatas[i - 1].resultStar, g.nameGroupt);
-            }
+            AssertRising(g.nameGroupt, g.itemLevelChallengesDatas, starsRise: true);
+            AssertWinnable((ManageChallenge.TypeChallenges)kind, g.itemLevelChallengesDatas);
         }
 
         Assert.Equal(7, c.itemChallengesDailyActiveDatas.Length);
-        Assert.All(c.itemChallengesDailyActiveDatas, d => Assert.Equal(3, d.itemLevelChallengesDatas.Length));
+        for (int d = 0; d < c.itemChallengesDailyActiveDatas.Length; d++)
+        {
+            var levels = c.itemChallengesDailyActiveDatas[d].itemLevelChallengesDatas;
+            Assert.Equal(3, levels.Length);
+            AssertRising("daily " + d, levels, starsRise: false);
+            AssertWinnable((ManageChallenge.TypeChallenges)(d + 1), levels);
+        }
+    }
+
+    /// <summary>Each level asks more than the one before: a higher target, or the same target in less time, and
+    /// never fewer points a second; a group pays more stars for each.</summary>
+    private static void AssertRising(string name, ItemLevelChallengesData[] levels, bool starsRise)
+    {
+        for (int i = 1; i < levels.Length; i++)
+        {
+            var (a, b) = (levels[i - 1], levels[i]);
+            Assert.True(b.valueRequire > a.valueRequire || (b.valueRequire == a.valueRequire && b.time < a.time), name);
+            Assert.True(b.time == 0 || (float)b.valueRequire / b.time >= (float)a.valueRequire / a.time, name);
+            Assert.True(!starsRise || b.resultStar > a.resultStar, name);
+        }
+    }
+
+    /// <summary>A level can be won: the perfect kinds never ask for more perfects in a row than the perfect table
+    /// counts, the kinds with a time bar have one and the others none.</summary>
+    private void AssertWinnable(ManageChallenge.TypeChallenges kind, ItemLevelChallengesData[] levels)
+    {
+        bool timed = kind is ManageChallenge.TypeChallenges.HIGH_SCORE or ManageChallenge.TypeChallenges.PERFECTS_CLEAN
+            or ManageChallenge.TypeChallenges.CRAZY_HOOP or ManageChallenge.TypeChallenges.BEHIND_HOOP;
+        int table = GameRuntime.Current!.Assets.LoadJson<GameConfig>(GameConfig.PATH)!.perfectStringTapMode.Length;
+        foreach (var level in levels)
+        {
+            Assert.True(level.valueRequire > 0, kind.ToString());
+            Assert.Equal(timed, level.time > 0);
+            if (kind is ManageChallenge.TypeChallenges.PERFECTS_CLEAN or ManageChallenge.TypeChallenges.PERFECTS_CHAIN)
+            {
+                Assert.True(level.valueRequire <= table, kind + " asks for more perfects than the perfect table counts in a row");
+            }
+        }
     }
 
     [Fact]
