@@ -46,7 +46,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private int framesSinceTry;
     private bool disposed;
 
-    private SqliteKeyValueStore(string folder, FileStream? lockFile, SqliteConnection? connection, StoreCache cache, bool readOnly)
+    private SqliteKeyValueStore(string folder, FileStream? lockFile, SqliteConnection? connection, StoreCache cache, bool readOnly,
+        StoreSaveProblem notConnected = StoreSaveProblem.None)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, DatabaseFileName);
@@ -58,9 +59,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             connection?.Dispose();
             SaveProblem = StoreSaveProblem.ReadOnly;
         }
+        else if (connection is null)
+        {
+            // The database could not be opened for writing just now (a full disk): what is stored was read, and the
+            // first flush that finds room opens it and writes every change since.
+            SaveProblem = notConnected;
+        }
         else
         {
-            UseConnection(connection!);
+            UseConnection(connection);
         }
     }
 
@@ -107,7 +114,21 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                 return new SqliteKeyValueStore(folder, lockStream, null, ReadOnlyCache(dbPath, forDump: false), readOnly: true);
             }
 
-            var opened = TryOpenDatabase(dbPath, out var db, out var loaded, out var reason);
+            bool opened;
+            SqliteConnection? db;
+            StoreCache? loaded;
+            string reason;
+            try
+            {
+                opened = TryOpenDatabase(dbPath, out db, out loaded, out reason);
+            }
+            catch (Exception e) when (e is IOException or SqliteException && e is not StoreUnusableException)
+            {
+                var problem = ProblemOf(e, folder);
+                PlatformLog.Error($"Progress store {dbPath} cannot be written now ({e.Message}); what is stored is read, and the changes are saved as soon as that works again.");
+                return new SqliteKeyValueStore(folder, lockStream, null, ReadOnlyCache(dbPath, forDump: false), readOnly: false, problem);
+            }
+
             if (!opened)
             {
                 var aside = MoveAside(dbPath);
@@ -438,12 +459,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
             {
-                if (SaveProblem == StoreSaveProblem.None)
-                {
-                    PlatformLog.Error($"Could not save progress to {FilePath}: {e.Message}");
-                }
-
-                SaveProblem = StoreSaveProblem.Failed;
+                CloseConnection();
+                Failed(e);
                 return;
             }
         }
@@ -465,17 +482,55 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             }
         }
 
-        var problem = failure is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL }
-            ? StoreSaveProblem.DiskFull
-            : failure is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY }
-                ? StoreSaveProblem.ReadOnly
-                : StoreSaveProblem.Failed;
+        Failed(failure!);
+    }
+
+    /// <summary>Saving failed: said once per kind of failure, and the changes stay queued.</summary>
+    private void Failed(Exception failure)
+    {
+        var problem = ProblemOf(failure, Folder);
         if (SaveProblem != problem)
         {
-            PlatformLog.Error($"Could not save progress to {FilePath}: {failure!.Message} The changes are kept and saved as soon as that works again.");
+            PlatformLog.Error($"Could not save progress to {FilePath}: {failure.Message} The changes are kept and saved as soon as that works again.");
         }
 
         SaveProblem = problem;
+    }
+
+    // Below this much free room an input/output error is taken for a full disk (SQLite reports a shared-memory or log
+    // file it cannot grow that way).
+    private const long NearlyFullBytes = 1024 * 1024;
+    private const int NoSpaceError = 28;
+
+    /// <summary>What a failed write means for the player.</summary>
+    private static StoreSaveProblem ProblemOf(Exception failure, string folder)
+    {
+        switch (failure)
+        {
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL }:
+                return StoreSaveProblem.DiskFull;
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY }:
+                return StoreSaveProblem.ReadOnly;
+            case IOException io when (io.HResult & 0xFFFF) == NoSpaceError:
+                return StoreSaveProblem.DiskFull;
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_CANTOPEN }:
+            case IOException:
+                return FreeBytes(folder) < NearlyFullBytes ? StoreSaveProblem.DiskFull : StoreSaveProblem.Failed;
+            default:
+                return StoreSaveProblem.Failed;
+        }
+    }
+
+    private static long FreeBytes(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue;
+        }
     }
 
     private void Saved()
