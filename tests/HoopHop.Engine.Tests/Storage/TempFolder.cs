@@ -8,8 +8,14 @@ internal sealed class TempFolder : IDisposable
     private readonly ConcurrentQueue<(LogLevel Level, string Line)> lines = new();
 
     public TempFolder()
+        : this(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hoophop-tests", Guid.NewGuid().ToString("N")))
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hoophop-tests", Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>The folder <paramref name="path"/> (not created here).</summary>
+    public TempFolder(string path)
+    {
+        Path = path;
         PlatformLog.LineWritten += Listen;
     }
 
