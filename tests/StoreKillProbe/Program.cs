@@ -2,13 +2,15 @@
 //   flushed: writes and flushes two keys, writes one more without flushing, prints READY, waits.
 //   churn:   writes and flushes a base key, then rewrites a batch of keys and flushes, over and over;
 //            prints READY after the first batch so the parent can kill it in the middle of a flush.
+//   frames:  plays frames as the game does (several writes and flushes inside each, a list text made at the
+//            flush), printing READY and then each frame's number once that frame has ended.
 using HoopHop.Engine;
 
 const int ChurnKeys = 300;
 
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: StoreKillProbe flushed|churn <data folder>");
+    Console.Error.WriteLine("usage: StoreKillProbe flushed|churn|frames <data folder>");
     return 2;
 }
 
@@ -39,6 +41,23 @@ switch (args[0])
             {
                 Ready();
             }
+        }
+
+    case "frames":
+        Ready();
+        for (var frame = 1; ; frame++)
+        {
+            store.BeginFrame();
+            store.SetInt("FRAME", frame);
+            store.Flush();
+            var shown = frame;
+            store.SetString("FRAME_TEXT", () => "frame " + shown + new string('x', 2000));
+            store.Flush();
+            store.SetInt("FRAME_COPY", frame);
+            store.Flush();
+            store.EndFrame();
+            Console.Out.WriteLine(frame);
+            Console.Out.Flush();
         }
 
     default:

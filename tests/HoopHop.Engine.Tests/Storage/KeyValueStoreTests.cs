@@ -82,6 +82,43 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_flushes_of_a_frame_are_one_transaction_at_its_end_and_a_list_text_is_made_once_for_it()
+    {
+        using var store = SqliteKeyValueStore.Open(folder.Path);
+        int made = 0;
+        int before = store.Commits;
+
+        store.BeginFrame();
+        for (int i = 0; i < 5; i++)
+        {
+            int n = i;
+            store.SetInt("STARS", i);
+            store.Flush();
+            store.SetString("LIST", () =>
+            {
+                made++;
+                return "list " + n;
+            });
+            store.Flush();
+        }
+
+        Assert.Equal((before, 0), (store.Commits, made));
+        store.EndFrame();
+        Assert.Equal((before + 1, 1), (store.Commits, made));
+
+        // A frame without changes writes nothing; a flush outside a frame writes at once.
+        store.BeginFrame();
+        store.EndFrame();
+        store.SetInt("STARS", 9);
+        store.Flush();
+        Assert.Equal(before + 2, store.Commits);
+
+        store.Dispose();
+        using var reopened = SqliteKeyValueStore.Open(folder.Path);
+        Assert.Equal((9, "list 4"), (reopened.GetInt("STARS"), reopened.GetString("LIST")));
+    }
+
+    [Fact]
     public void Deletes_and_unflushed_writes_reach_the_file_on_dispose()
     {
         using (var store = SqliteKeyValueStore.Open(folder.Path))

@@ -47,6 +47,24 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Single(rounds);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(700)]
+    public void A_process_killed_at_any_moment_loses_at_most_the_frame_it_was_in(int framesSeen)
+    {
+        int ended = RunProbeAndKill("frames", framesSeen);
+
+        using var store = SqliteKeyValueStore.Open(folder.Path);
+        Assert.Empty(folder.Logged(LogLevel.Error));
+        int frame = store.GetInt("FRAME");
+
+        // Every frame the probe said had ended is kept, and a frame is kept whole or not at all.
+        Assert.True(frame >= ended, $"frame {ended} had ended but the store holds frame {frame}");
+        Assert.Equal(frame, store.GetInt("FRAME_COPY"));
+        Assert.StartsWith("frame " + frame + "x", store.GetString("FRAME_TEXT"), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> Damages => new() { "random bytes", "foreign table", "damaged page" };
 
     [Theory]
@@ -143,7 +161,9 @@ public sealed class StoreRecoveryTests : IDisposable
         }
     }
 
-    private void RunProbeAndKill(string mode)
+    /// <summary>Starts the probe, waits for READY and then for <paramref name="linesAfterReady"/> more lines, kills it
+    /// and returns the last of those lines as a number (0 when none was waited for).</summary>
+    private int RunProbeAndKill(string mode, int linesAfterReady = 0)
     {
         var probe = typeof(StoreRecoveryTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "StoreKillProbe").Value!;
@@ -169,8 +189,15 @@ public sealed class StoreRecoveryTests : IDisposable
         // The running probe holds the folder: another process is turned away.
         Assert.Throws<StoreLockedException>(() => SqliteKeyValueStore.Open(folder.Path));
 
+        int last = 0;
+        for (int i = 0; i < linesAfterReady; i++)
+        {
+            last = int.Parse(process.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
         Assert.True(File.Exists(folder.File(SqliteKeyValueStore.DatabaseFileName)));
+        return last;
     }
 }
