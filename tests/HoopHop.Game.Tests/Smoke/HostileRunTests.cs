@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using HoopHop.Engine.Tests.Storage;
+
+namespace HoopHop.Game.Tests.Smoke;
+
+/// <summary>The executable on a hostile machine and under a careless user: bad outputs, odd store files, signals,
+/// no display, no home folder, a tiny disk. Each case ends in one line and a telling exit code, never a hang, a
+/// stack trace or lost progress.</summary>
+public sealed class HostileRunTests : IDisposable
+{
+    private readonly string dir = GameProcess.TempDir();
+
+    private string Data => Path.Combine(dir, "data");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    public static TheoryData<string, string> BadOutputs => new()
+    {
+        { "--report", "missing/report.json" },
+        { "--report", "." },
+        { "--report", "data/progress.db" },
+        { "--report", "/dev/null" },
+        { "--screenshot", "data/progress.lock" },
+        { "--screenshot", "shot.jpg" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOutputs))]
+    public void An_output_that_cannot_be_written_is_refused_before_anything_runs(string flag, string path)
+    {
+        Directory.CreateDirectory(Data);
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", Data, flag, Path.Combine(dir, path)]);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Single(Lines(r.Stderr.Split("Usage:")[0]));
+        Assert.Empty(Directory.GetFiles(Data));
+    }
+
+    [Fact]
+    public void A_report_that_fails_at_the_end_makes_the_exit_non_zero()
+    {
+        using var fs = TinyFileSystem.TryMount(512);
+        if (fs is null)
+        {
+            return;
+        }
+
+        fs.Fill();
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", Data, "--report", fs.Folder("report.json")]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("report", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--mode", "tap")]
+    public void A_flag_given_twice_or_a_mode_without_the_built_in_player_is_a_usage_error(params string[] args)
+    {
+        var r = GameProcess.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage: HoopHop", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Seeds_minus_one_and_one_give_different_runs()
+    {
+        string Run(string seed)
+        {
+            var report = Path.Combine(dir, "r" + seed + ".json");
+            var r = GameProcess.Run(["--headless", "--autoplay", "--frames", "3000", "--seed", seed, "--data-dir", Path.Combine(dir, seed), "--report", report]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            return File.ReadAllText(report);
+        }
+
+        Assert.NotEqual(Run("1"), Run("-1"));
+    }
+
+    [Fact]
+    public void The_dump_of_a_folder_without_a_store_prints_an_empty_object_and_creates_nothing()
+    {
+        var r = GameProcess.Run(["--dump-store", "--data-dir", Data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("{}", r.Stdout.Trim());
+        Assert.False(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void The_dump_of_a_damaged_store_says_why_exits_non_zero_and_moves_nothing()
+    {
+        Directory.CreateDirectory(Data);
+        var db = Path.Combine(Data, "progress.db");
+        File.WriteAllText(db, new string('x', 4096));
+
+        var r = GameProcess.Run(["--dump-store", "--data-dir", Data]);
+        Assert.Equal(5, r.ExitCode);
+        Assert.Contains(db, Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+        Assert.Equal([db], Directory.GetFiles(Data));
+    }
+
+    [Theory]
+    [InlineData(64)]
+    [InlineData(200)]
+    public void The_dump_prints_a_deeply_nested_stored_text_as_valid_json(int depth)
+    {
+        var run = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", Data]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string nested = new string('[', depth) + new string(']', depth);
+        using (var store = HoopHop.Engine.SqliteKeyValueStore.Open(Data))
+        {
+            store.SetString("NESTED", nested);
+        }
+
+        var r = GameProcess.Run(["--dump-store", "--data-dir", Data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(r.Stdout, new JsonDocumentOptions { MaxDepth = 512 });
+        var value = doc.RootElement.GetProperty("NESTED").GetProperty("value");
+        Assert.Equal(nested, value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText());
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "5")]
+    [InlineData("--dump-store")]
+    public void A_store_file_that_is_a_fifo_is_refused_with_one_line(params string[] args)
+    {
+        Directory.CreateDirectory(Data);
+        var db = Path.Combine(Data, "progress.db");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", db))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var r = GameProcess.Run([.. args, "--data-dir", Data], timeoutSeconds: 30);
+        Assert.Equal(5, r.ExitCode);
+        Assert.Contains("FIFO", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public async Task A_signal_ends_the_run_with_a_last_save_the_report_and_128_plus_the_signal(int signal)
+    {
+        var report = Path.Combine(dir, "report.json");
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "4", "--frames", "100000000", "--data-dir", Data, "--report", report]);
+        var stderr = game.StandardError.ReadToEndAsync();
+
+        // Played until stars are stored, then signalled.
+        var db = Path.Combine(Data, "progress.db");
+        for (int i = 0; i < 300 && !(File.Exists(db) && new FileInfo(db).Length > 0); i++)
+        {
+            Thread.Sleep(50);
+        }
+
+        await Task.Delay(1500);
+        Assert.Equal(0, Kill(game.Id, signal));
+        Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
+
+        Assert.True(128 + signal == game.ExitCode, await stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        int collected = doc.RootElement.GetProperty("starsCollected").GetInt32();
+        Assert.True(collected > 0, "the built-in player caught no star before the signal");
+        Assert.Equal(collected, StoredInt("StarInGame"));
+    }
+
+    [Fact]
+    public void A_window_without_a_display_says_so_in_one_line()
+    {
+        var r = GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(4, r.ExitCode);
+        Assert.Equal("HoopHop: no display found; use --headless or set DISPLAY", Assert.Single(Lines(r.Stderr)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("/no/such/home")]
+    public void Without_a_home_folder_the_game_refuses_in_one_line_and_writes_nothing(string? home)
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "5"], environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null },
+            timeoutSeconds: 60);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--data-dir", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_on_a_2_MB_file_system_keeps_every_star_and_best_score_its_report_shows()
+    {
+        using var fs = TinyFileSystem.TryMount(2048);
+        if (fs is null)
+        {
+            return;
+        }
+
+        var data = fs.Folder("data");
+        var report = Path.Combine(dir, "report.json");
+        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "40000", "--data-dir", data, "--report", report]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Empty(Lines(r.Stderr));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var stored = GameProcess.Run(["--dump-store", "--data-dir", data]);
+        using var dump = JsonDocument.Parse(stored.Stdout);
+        int Stored(string key) => dump.RootElement.GetProperty(key).GetProperty("value").GetInt32();
+        Assert.Equal(doc.RootElement.GetProperty("starsCollected").GetInt32(), Stored("StarInGame"));
+        Assert.Equal(doc.RootElement.GetProperty("bestScore").GetInt32(), Stored("BestScoreDefault"));
+    }
+
+    private int StoredInt(string key)
+    {
+        var dump = GameProcess.Run(["--dump-store", "--data-dir", Data]);
+        using var doc = JsonDocument.Parse(dump.Stdout);
+        return doc.RootElement.GetProperty(key).GetProperty("value").GetInt32();
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}
