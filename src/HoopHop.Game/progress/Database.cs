@@ -145,10 +145,10 @@ public class Database : Component
 
         if (!store.HasKey(KEY_INDEX_CURRENT_BALL))
         {
-            store.SetInt(KEY_INDEX_CURRENT_BALL, 2);
+            store.SetInt(KEY_INDEX_CURRENT_BALL, DefaultBall);
         }
 
-        indexCurrentBallActive = store.GetInt(KEY_INDEX_CURRENT_BALL, 2);
+        indexCurrentBallActive = StoredBall();
 
         totalScoreMissionBall4 = ReadCounter(KEY_MISSION_BALL_4);
         totalPerfectMissionBall5 = ReadCounter(KEY_MISSION_BALL_5);
@@ -250,8 +250,7 @@ public class Database : Component
 
     public void SaveIndexCurrentBallActive()
     {
-        int count = ConfigCurrentBallData.Instance.listCurrentBallData.Length;
-        if (indexCurrentBallActive < 0 || indexCurrentBallActive >= count)
+        if (!IsBall(indexCurrentBallActive))
         {
             // A ball the catalogue does not have would be equipped for good: the stored ball stays.
             DEBUG.LogError("Database", "SaveIndexCurrentBallActive: no ball " + indexCurrentBallActive.ToString(CultureInfo.InvariantCulture) + " in the catalogue; not saved");
@@ -265,7 +264,28 @@ public class Database : Component
     /// <summary>Reads the saved equipped ball back, dropping an unsaved trial ball.</summary>
     public void GetIndexCurrentBallActive()
     {
-        indexCurrentBallActive = Store.GetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
+        indexCurrentBallActive = StoredBall();
+    }
+
+    /// <summary>The ball a first start equips.</summary>
+    private const int DefaultBall = 2;
+
+    private static bool IsBall(int index) => index >= 0 && index < ConfigCurrentBallData.Instance.listCurrentBallData.Length;
+
+    /// <summary>The stored equipped ball; one the catalogue does not have is logged and replaced by the first start's.</summary>
+    private int StoredBall()
+    {
+        int stored = Store.GetInt(KEY_INDEX_CURRENT_BALL, DefaultBall);
+        if (IsBall(stored))
+        {
+            return stored;
+        }
+
+        DEBUG.LogError("Database", "stored equipped ball " + stored.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue; ball "
+            + DefaultBall.ToString(CultureInfo.InvariantCulture) + " is equipped and stored");
+        Store.SetInt(KEY_INDEX_CURRENT_BALL, DefaultBall);
+        Store.Flush();
+        return DefaultBall;
     }
 
     // ---- wallet and best scores ------------------------------------------------------------------------------
@@ -609,7 +629,8 @@ public class Database : Component
             Store.SetInt(key, 0);
         }
 
-        return Store.GetInt(key, 0);
+        // A counter only grows: a negative stored count is damage and counts from 0.
+        return Math.Max(0, Store.GetInt(key, 0));
     }
 
     private MissionBallData? Mission(int index)

@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly int thread = Environment.CurrentManagedThreadId;
 
-    public GameFixture(MemoryKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null)
+    public GameFixture(IKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         config ??= new GameConfig
@@ -36,7 +36,7 @@ internal sealed class GameFixture : IDisposable
         Gc.RoundLost += () => RoundsLost++;
     }
 
-    public MemoryKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; }
 
     public HeadlessHost Host { get; }
 

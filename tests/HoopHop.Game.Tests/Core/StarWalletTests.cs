@@ -22,6 +22,28 @@ public sealed class StarWalletTests : IDisposable
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(3, -10, 0)]
+    [InlineData(-7, 2, 2)]
+    [InlineData(int.MinValue, -1, 0)]
+    public void TheWalletStopsAtItsEndsAndNeverHoldsADebt(int stored, int added, int after)
+    {
+        game.Store.SetInt("StarInGame", stored);
+        game.Gc.UpdateStar(added, false);
+        Assert.Equal(after, game.Store.GetInt("StarInGame"));
+        Assert.Equal(after, game.Gc.Star);
+    }
+
+    [Fact]
+    public void ACaughtStarOnAFullWalletKeepsItFull()
+    {
+        game.Store.SetInt("StarInGame", int.MaxValue);
+        game.Gc.UpdateStar();
+        Assert.Equal(int.MaxValue, game.Gc.Star);
+    }
+
+    [Theory]
     [InlineData(10, 10, true, 0)]
     [InlineData(10, 11, false, 10)]
     [InlineData(10, -1, false, 10)]

@@ -308,6 +308,24 @@ public sealed class DatabaseTests : IDisposable
         Assert.Equal(7, f.Launch().indexCurrentBallActive);
     }
 
+    [Theory]
+    [InlineData(114)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void AnEquippedBallOutsideTheCatalogueIsNeverStoredAndAStoredOneIsReplaced(int ball)
+    {
+        var db = f.Launch();
+        db.indexCurrentBallActive = 7;
+        db.SaveIndexCurrentBallActive();
+        db.indexCurrentBallActive = ball;
+        db.SaveIndexCurrentBallActive();
+        Assert.Equal(7, f.Store.GetInt("KEY_INDEX_CURRENT_BALL"));
+
+        f.Store.SetInt("KEY_INDEX_CURRENT_BALL", ball);
+        Assert.Equal(2, f.Launch().indexCurrentBallActive);
+        Assert.Equal(2, f.Store.GetInt("KEY_INDEX_CURRENT_BALL"));
+    }
+
     private static void Count(Database db, int mission)
     {
         switch (mission)

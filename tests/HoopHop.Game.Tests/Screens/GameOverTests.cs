@@ -110,4 +110,21 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(18, s.Game.Store.GetInt(Database.instance.KEY_INDEX_CURRENT_BALL));
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
     }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(9)]
+    [InlineData(-5)]
+    public void A_stored_mission_ball_outside_the_missions_is_ignored_and_equips_nothing(int stored)
+    {
+        int equipped = Database.instance!.indexCurrentBallActive;
+        s.Game.Store.SetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, stored);
+        s.Game.StartTapRound();
+        s.PlayRoundToGameOver("N");
+
+        Assert.False(s.Hud.manageUnlockBallSuccess.GameObject.ActiveSelf);
+        Assert.Same(s.Hud.gameOver, s.Hud.Current);
+        Assert.False(s.Game.Store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
+        Assert.Equal(equipped, s.Game.Store.GetInt(Database.instance.KEY_INDEX_CURRENT_BALL));
+    }
 }

@@ -83,6 +83,39 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("NaN", 3f)]
+    [InlineData("9", 3f)]
+    [InlineData("-4", 0f)]
+    [InlineData("loud", 3f)]
+    public void ADamagedStoredVolumeIsStoredBackAsTheLevelUsedAndSaidOnce(string stored, float used)
+    {
+        if (float.TryParse(stored, System.Globalization.CultureInfo.InvariantCulture, out float level))
+        {
+            store.SetFloat("SOUND_VOLUME", level);
+        }
+        else
+        {
+            store.SetString("SOUND_VOLUME", stored);
+        }
+
+        int errors = 0;
+        void OnLine(LogLevel l, string line) => errors += l == LogLevel.Error && line.Contains("SOUND_VOLUME", StringComparison.Ordinal) ? 1 : 0;
+        PlatformLog.LineWritten += OnLine;
+        try
+        {
+            SoundManager manager = Wake();
+            Assert.Equal(used / 3f, manager.soundVolume, 4);
+            Assert.Equal(used, Settings.SoundVolume);
+            Assert.Equal(used, store.GetFloat("SOUND_VOLUME", -1f));
+            Assert.Equal(1, errors);
+        }
+        finally
+        {
+            PlatformLog.LineWritten -= OnLine;
+        }
+    }
+
+    [Theory]
     [InlineData(float.NaN, 2f)]
     [InlineData(9f, 2f)]
     [InlineData(-4f, 3f)]
