@@ -1,0 +1,135 @@
+using HoopHop.Engine;
+using HoopHop.Engine.Tests.Storage;
+using HoopHop.Game.Tests.Core;
+
+namespace HoopHop.Game.Tests.Progress;
+
+/// <summary>The whole game on the real SQLite store when saving goes wrong: the player is told once, on screen, and
+/// nothing held in memory is lost. The full-disk case mounts a tiny file system and so needs root.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class SavingTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hoophop-saving-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static SaveNotice Notice => ScreensBuilder.Last!.saveNotice;
+
+    [Fact]
+    public void A_read_only_save_is_played_with_its_stored_progress_and_a_lasting_notice()
+    {
+        using (var first = SqliteKeyValueStore.Open(folder))
+        {
+            first.SetInt("StarInGame", 870);
+            first.SetInt("BestScoreDefault", 51);
+            first.SetInt("KEY_INDEX_CURRENT_BALL", 5);
+        }
+
+        var db = Path.Combine(folder, SqliteKeyValueStore.DatabaseFileName);
+        File.SetUnixFileMode(db, UnixFileMode.UserRead);
+        using (var game = new GameFixture(SqliteKeyValueStore.Open(folder)))
+        {
+            Assert.Equal(870, game.Gc.Star);
+            Assert.Equal(51, game.Gc.BestScoreTapMode);
+            Assert.Equal(5, Database.instance!.indexCurrentBallActive);
+            Assert.Equal("Progress can't be saved: the save file is read-only", Notice.Message);
+
+            game.Gc.UpdateStar();
+            game.Host.Step(60);
+            Assert.Equal(871, game.Gc.Star);
+            Assert.NotNull(Notice.Message);
+        }
+
+        File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var after = SqliteKeyValueStore.Open(folder, readOnly: true);
+        Assert.Equal(870, after.GetInt("StarInGame"));
+    }
+
+    [Fact]
+    public void A_full_disk_shows_the_notice_until_room_returns_and_then_every_star_is_saved()
+    {
+        using var fs = TinyFileSystem.TryMount(1024);
+        if (fs is null)
+        {
+            return;
+        }
+
+        var data = fs.Folder("data");
+        using (var game = new GameFixture(SqliteKeyValueStore.Open(data)))
+        {
+            game.Host.Step(2);
+            Assert.Null(Notice.Message);
+
+            fs.Fill();
+            game.StartTapRound();
+            for (int i = 0; i < 30; i++)
+            {
+                game.Gc.UpdateStar();
+                game.Gc.UpdateStar(0, true);
+                game.Host.Step(1);
+            }
+
+            Assert.Equal("Progress can't be saved: the disk is full", Notice.Message);
+            Assert.Single(game.Errors, e => e.Contains(data, StringComparison.Ordinal));
+
+            fs.Free();
+            Assert.True(game.Host.StepUntil(() => Notice.Message is null, 600), "the notice stayed after room returned");
+            Assert.Equal(30, game.Gc.Star);
+        }
+
+        using var after = SqliteKeyValueStore.Open(data, readOnly: true);
+        Assert.Equal(30, after.GetInt("StarInGame"));
+    }
+
+    [Fact]
+    public void A_damaged_list_is_kept_in_a_copy_beside_the_database_before_the_mended_one_is_written()
+    {
+        const string damaged = "{\"listMissionBallData\":[{\"isOpen\":true,\"currentScore\":3},{\"isOpen\":\"yes\"}]}";
+        using (var first = SqliteKeyValueStore.Open(folder))
+        {
+            first.SetString("KEY_MISSION_BALL", damaged);
+        }
+
+        using (var game = new GameFixture(SqliteKeyValueStore.Open(folder)))
+        {
+            var copy = Path.Combine(folder, "progress.db.KEY_MISSION_BALL.damaged-1");
+            Assert.Equal(damaged, File.ReadAllText(copy));
+            var line = Assert.Single(game.Errors, e => e.Contains("KEY_MISSION_BALL", StringComparison.Ordinal));
+            Assert.Contains(copy, line, StringComparison.Ordinal);
+            Assert.True(Database.instance!.listMissionBallData[0].isOpen);
+        }
+
+        using var after = SqliteKeyValueStore.Open(folder, readOnly: true);
+        Assert.NotEqual(damaged, after.GetString("KEY_MISSION_BALL"));
+        Assert.Contains("\"currentScore\":3", after.GetString("KEY_MISSION_BALL"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Play_writes_at_most_one_transaction_a_frame()
+    {
+        var store = SqliteKeyValueStore.Open(folder);
+        using var host = new HeadlessHost(new RuntimeOptions { Store = store, Seed = 2 },
+            r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode }));
+        AutoPlayer.Install(host.Runtime, GameMode.TapMode);
+        host.Step(10);
+
+        int before = store.Commits;
+        int stars = store.GetInt("StarInGame");
+        const int frames = 6000;
+        for (int i = 0; i < frames; i++)
+        {
+            int commits = store.Commits;
+            host.Step();
+            Assert.True(store.Commits - commits <= 1, $"frame {i} wrote {store.Commits - commits} transactions");
+        }
+
+        Assert.True(store.GetInt("StarInGame") > stars, "the built-in player caught no star");
+        Assert.InRange(store.Commits - before, 1, frames);
+    }
+}
