@@ -47,7 +47,7 @@ public sealed class HostileRunTests : IDisposable
         }
 
         fs.Fill();
-        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", Data, "--report", fs.Folder("report.json")]);
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--ads-server", "off", "--data-dir", Data, "--report", fs.Folder("report.json")]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("report", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
     }
@@ -194,7 +194,7 @@ public sealed class HostileRunTests : IDisposable
 
         var data = fs.Folder("data");
         var report = Path.Combine(dir, "report.json");
-        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "40000", "--data-dir", data, "--report", report]);
+        var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "40000", "--ads-server", "off", "--data-dir", data, "--report", report]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Empty(Lines(r.Stderr));
 
