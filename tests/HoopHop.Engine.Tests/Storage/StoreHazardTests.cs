@@ -64,10 +64,7 @@ public sealed class StoreHazardTests : IDisposable
         }
 
         var data = fs.Folder("data");
-        using (var first = SqliteKeyValueStore.Open(data))
-        {
-            first.SetInt("STARS", 870);
-        }
+        Stored(data, ("STARS", 870));
 
         fs.Fill();
         using var store = SqliteKeyValueStore.Open(data);
@@ -93,11 +90,7 @@ public sealed class StoreHazardTests : IDisposable
         }
 
         var data = fs.Folder("data");
-        using (var first = SqliteKeyValueStore.Open(data))
-        {
-            first.SetInt("STARS", 870);
-            first.SetInt("BEST", 51);
-        }
+        Stored(data, ("STARS", 870), ("BEST", 51));
 
         File.Delete(Path.Combine(data, SqliteKeyValueStore.LockFileName));
         fs.SetReadOnly(true);
@@ -124,10 +117,7 @@ public sealed class StoreHazardTests : IDisposable
     [Fact]
     public void A_database_its_owner_made_read_only_is_read_and_left_read_only()
     {
-        using (var first = SqliteKeyValueStore.Open(folder.Path))
-        {
-            first.SetInt("STARS", 870);
-        }
+        Stored(folder.Path, ("STARS", 870));
 
         var db = folder.File(SqliteKeyValueStore.DatabaseFileName);
         File.SetUnixFileMode(db, UnixFileMode.UserRead);
@@ -193,6 +183,15 @@ public sealed class StoreHazardTests : IDisposable
         store.Dispose();
         using var reopened = SqliteKeyValueStore.Open(folder.Path);
         Assert.Equal((6, "[1,2]"), (reopened.GetInt("STARS"), reopened.GetString("LIST")));
+    }
+
+    private static void Stored(string data, params (string Key, int Value)[] values)
+    {
+        using var store = SqliteKeyValueStore.Open(data);
+        foreach (var (key, value) in values)
+        {
+            store.SetInt(key, value);
+        }
     }
 
     private static int Reopened(string data, string key)
