@@ -9,7 +9,8 @@ namespace HoopHop.Engine.Raylib;
 /// Runs the game in a raylib window. Each frame: read the mouse and keys (mouse mapped back into the virtual frame;
 /// Space and Enter press at the pointer; Escape is the back key; the wheel, arrows and Page Up/Down scroll), step the runtime, draw the world and then the UI
 /// canvases into a render texture of the virtual frame, and show it letterboxed in the window.
-/// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the working folder.
+/// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
+/// game where it went. The pointer turns into a hand over a button that a click would press.
 /// One window per process: raylib keeps the window in global state.
 /// </summary>
 public sealed class WindowHost
@@ -97,6 +98,10 @@ public sealed class WindowHost
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.Icon is { } icon)
+        {
+            SetIcon(icon);
+        }
 
         // Show the bar colour at once, so the window is not black while the first frame is made.
         BeginDrawing();
@@ -133,6 +138,7 @@ public sealed class WindowHost
                 GameRuntime.Current = runtime;
                 // The runtime cuts a long frame (a stall, a dragged window) itself.
                 StepGuarded(runtime, dt, sample);
+                ShowCursorFor(runtime.Ui.HoveredButton is not null);
                 bool loading = runtime.Loading;
                 if (Frame == 0)
                 {
@@ -190,7 +196,7 @@ public sealed class WindowHost
                 RecordWork(start, loading);
                 Frame++;
 
-                HandleHotKeys(target);
+                HandleHotKeys(target, runtime);
                 double left = period - Stopwatch.GetElapsedTime(start).TotalSeconds;
                 if (left > 0)
                 {
@@ -297,6 +303,16 @@ public sealed class WindowHost
         }
 
         sample.FunctionKeysPressed = functionKeys;
+        int letters = 0;
+        for (int n = 0; n < 26; n++)
+        {
+            if (IsKeyPressed(KeyboardKey.A + n))
+            {
+                letters |= 1 << n;
+            }
+        }
+
+        sample.LettersPressed = letters;
         sample.TypedText = ReadTypedText();
     }
 
@@ -354,20 +370,71 @@ public sealed class WindowHost
         }
     }
 
-    private void HandleHotKeys(RenderTexture2D target)
+    private void HandleHotKeys(RenderTexture2D target, GameRuntime runtime)
     {
         if (IsKeyPressed(KeyboardKey.F11))
         {
             ToggleBorderlessWindowed();
         }
 
-        if (IsKeyPressed(KeyboardKey.F12))
+        if (IsKeyPressed(KeyboardKey.F12) && ScreenshotPath() is string path && SaveFrame(target, path))
         {
-            string path = Path.Combine(Environment.CurrentDirectory, $"hoophop-{Frame}.png");
-            if (SaveFrame(target, path))
+            PlatformLog.Info($"Screenshot saved: {path}");
+            runtime.ReportScreenshotSaved(path);
+        }
+    }
+
+    /// <summary>A new file in the screenshot folder named after the moment ("hoophop-20261224-130501.png"), or null
+    /// (logged) when the folder cannot be made.</summary>
+    private string? ScreenshotPath()
+    {
+        string folder = options.ScreenshotFolder ?? Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"Could not make the screenshot folder {folder}: {e.Message}");
+            return null;
+        }
+
+        string stem = "hoophop-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"{stem}-{n}.png");
+        }
+
+        return path;
+    }
+
+    private bool handCursor;
+
+    private void ShowCursorFor(bool overButton)
+    {
+        if (overButton != handCursor)
+        {
+            handCursor = overButton;
+            SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
+
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* data = icon.Pixels)
+        {
+            var image = new Raylib_cs.Image
             {
-                PlatformLog.Info($"Screenshot saved: {path}");
-            }
+                Data = data,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+
+            // The window system copies the pixels.
+            SetWindowIcon(image);
         }
     }
 

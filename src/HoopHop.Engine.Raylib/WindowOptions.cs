@@ -15,6 +15,12 @@ public sealed class WindowOptions
     /// <summary>Write the last frame (the virtual frame, not the window) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where F12 writes its screenshots (made when first needed); null: the working folder.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The picture of the window in the task bar and title bar (RGBA, square); null: the system's own.</summary>
+    public Texture? Icon { get; init; }
+
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Ask for 4x multisampling of the window. Off by default: the game draws into a render texture, which

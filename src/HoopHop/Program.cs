@@ -83,6 +83,12 @@ namespace HoopHop
             catch (StoreLockedException e)
             {
                 Console.Error.WriteLine(e.Message);
+                if (!cmd.Headless)
+                {
+                    // Started from a desktop there is no terminal to read: say it in a small window as well.
+                    MessageWindow.Show("HoopHop", e.Message, cmd.Frames);
+                }
+
                 return ExitDataFolderInUse;
             }
             catch (StoreUnusableException e)
@@ -184,7 +190,7 @@ namespace HoopHop
             WindowHost window;
             try
             {
-                window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot);
+                window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot, dataDir);
             }
             catch (WindowUnavailableException)
             {

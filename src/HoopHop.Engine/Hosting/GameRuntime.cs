@@ -141,6 +141,13 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Raised after every frame's logic, before drawing (tools such as the built-in player hook in here).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised on the game thread when the host has written a screenshot the player asked for (F12), with its
+    /// full path, so the game can say where it went.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    /// <summary>Tells the game that a screenshot was written to <paramref name="path"/> (hosts call this).</summary>
+    public void ReportScreenshotSaved(string path) => Guard.Run(this, "a screenshot listener", ScreenshotSaved, path);
+
     public int LiveComponentCount => live.Count - liveHoles;
 
     public void RegisterScene(string name, Action<GameRuntime> build)

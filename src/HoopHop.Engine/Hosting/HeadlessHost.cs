@@ -83,6 +83,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses F<paramref name="n"/> on the next frame.</summary>
     public void PressFunctionKey(int n) => sample.FunctionKeysPressed |= 1 << n;
 
+    /// <summary>Presses the letter key on the next frame (A to Z).</summary>
+    public void PressLetter(char letter) =>
+        sample.LettersPressed |= InputState.LetterBit(letter) ?? throw new ArgumentOutOfRangeException(nameof(letter), letter, "Only A to Z are letter keys.");
+
     /// <summary>Types <paramref name="text"/> on the next frame ('\b' Backspace, '\r' Enter).</summary>
     public void Type(string text) => sample.TypedText = (sample.TypedText ?? string.Empty) + text;
 
@@ -104,6 +108,7 @@ public sealed class HeadlessHost : IDisposable
         pendingClick = false;
         sample.BackPressed = false;
         sample.FunctionKeysPressed = 0;
+        sample.LettersPressed = 0;
         sample.TypedText = null;
         sample.Wheel = 0;
         sample.Keys = NavigationKeys.None;

@@ -35,6 +35,10 @@ public struct InputSample
     /// <summary>Function keys that went down this frame: bit n for F(n), F1 to F12.</summary>
     public int FunctionKeysPressed;
 
+    /// <summary>Letter keys that went down this frame: bit 0 for A up to bit 25 for Z (whatever the keyboard layout
+    /// types, so a shortcut stays where it is).</summary>
+    public int LettersPressed;
+
     /// <summary>Characters typed this frame, in order; '\b' stands for Backspace and '\r' for Enter. Null when none.</summary>
     public string? TypedText;
 
@@ -68,6 +72,14 @@ public sealed class InputState
     public string TypedText { get; private set; } = string.Empty;
 
     private int functionKeys;
+    private int letters;
+
+    /// <summary>Whether the letter key <paramref name="letter"/> (A to Z, either case) went down this frame.</summary>
+    public bool LetterPressed(char letter) => LetterBit(letter) is int bit && (letters & bit) != 0;
+
+    /// <summary>The bit of <see cref="InputSample.LettersPressed"/> for a letter; null for anything else.</summary>
+    public static int? LetterBit(char letter) =>
+        char.ToUpperInvariant(letter) is var c && c is >= 'A' and <= 'Z' ? 1 << (c - 'A') : null;
 
     /// <summary>Whether F<paramref name="n"/> (1 to 12) went down this frame.</summary>
     public bool FunctionKeyPressed(int n) => n is >= 1 and <= 12 && (functionKeys & (1 << n)) != 0;
@@ -93,6 +105,7 @@ public sealed class InputState
         PointerPosition = sample.PointerPosition;
         BackPressed = sample.BackPressed;
         functionKeys = sample.FunctionKeysPressed;
+        letters = sample.LettersPressed;
         TypedText = sample.TypedText ?? string.Empty;
         Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
         Keys = sample.Keys;
@@ -123,6 +136,9 @@ public static class Input
 
     /// <summary>Characters typed this frame ('\b' Backspace, '\r' Enter).</summary>
     public static string TypedText => State.TypedText;
+
+    /// <summary>Whether the letter key went down this frame.</summary>
+    public static bool LetterPressed(char letter) => State.LetterPressed(letter);
 
     public static bool PointerOverUi => State.PointerOverUi;
 }

@@ -22,6 +22,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>The pointer rests over this button and a press now would click it (set by the UI each frame).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Whether a press now would click: interactable, live, and not inside a non-interactable group.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiMath.GroupsAllowInteraction(GameObject);
 
@@ -101,5 +104,6 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
 
         IsPressed = false;
+        IsHovered = false;
     }
 }

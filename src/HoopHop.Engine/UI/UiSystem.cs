@@ -71,6 +71,9 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The button that a press at the pointer would click this frame, if any (hover looks, the hand cursor).</summary>
+    public Button? HoveredButton { get; private set; }
+
     /// <summary>Feeds this frame's pointer to the UI and marks <see cref="InputState.PointerOverUi"/>.</summary>
     public void ProcessPointer(InputState input)
     {
@@ -101,6 +104,7 @@ public sealed class UiSystem
         }
 
         input.PointerOverUi = hit is not null || pressedOnUi;
+        Hover(hit);
 
         if (input.Wheel != 0f && hit is not null)
         {
@@ -110,6 +114,30 @@ public sealed class UiSystem
         if (input.Keys != NavigationKeys.None)
         {
             ScrollWithKeys(hit, input.Keys);
+        }
+    }
+
+    private void Hover(GameObject? hit)
+    {
+        Button? over = null;
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is { } button)
+            {
+                over = button.IsInteractable ? button : null;
+                break;
+            }
+        }
+
+        if (HoveredButton is { } before && before != over)
+        {
+            before.IsHovered = false;
+        }
+
+        HoveredButton = over;
+        if (over is not null)
+        {
+            over.IsHovered = true;
         }
     }
 

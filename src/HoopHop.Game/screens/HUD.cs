@@ -61,8 +61,18 @@ public partial class HUD : Component, IFrameListener
     /// </summary>
     protected override void Update()
     {
-        // An ad on screen takes the back key itself.
-        if (!Input.BackPressed || ManageAdsGame.instance is { IsAdShowing: true })
+        // An ad on screen takes the keys itself.
+        if (ManageAdsGame.instance is { IsAdShowing: true })
+        {
+            return;
+        }
+
+        if (Input.LetterPressed(PauseKey))
+        {
+            TogglePause();
+        }
+
+        if (!Input.BackPressed)
         {
             return;
         }
@@ -190,6 +200,28 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void ShowUnlockBallSuccess(Sprite? sprite, int equid, ManageUnlockBallSuccess.OnHideCompleted? completed) =>
         manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, equid, completed);
+
+    /// <summary>The key that pauses and resumes play on a keyboard (Escape stays the back key).</summary>
+    public const char PauseKey = 'P';
+
+    /// <summary>P in play opens the pause popup, as its button does; P on the pause popup (nothing over it) resumes.</summary>
+    public virtual void TogglePause()
+    {
+        if (popupPause is null)
+        {
+            return;
+        }
+
+        if (TopPopup == popupPause)
+        {
+            popupPause.OnCloseClick();
+        }
+        else if (TopPopup is null && Current is null && popupPause.State == PopupState.Closed
+            && Menu.instance?.topbanner?.pauseObj is { ActiveInHierarchy: true })
+        {
+            Menu.instance.topbanner.OnPauseClick();
+        }
+    }
 
     /// <summary>Pauses the round: the popup sets the time scale to 0 and back to 1 when it closes.</summary>
     public virtual void ShowPopupPause()

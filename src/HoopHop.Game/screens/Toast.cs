@@ -4,8 +4,8 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// A short note that rises over the home screen and fades ("Coming soon"), for entries whose screen is not in the
-/// game yet, so a press never goes unanswered.
+/// A short note that rises and fades: "Coming soon" for entries whose screen is not in the game yet, so a press
+/// never goes unanswered, and where a screenshot taken with F12 went. A note of two lines gets a wider panel.
 /// </summary>
 public sealed class Toast : Component
 {
@@ -29,15 +29,31 @@ public sealed class Toast : Component
 
     public string Message => text?.Value ?? string.Empty;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The panel of a note of one line; two lines take <see cref="TwoLineSize"/>.</summary>
+    public static readonly Vector2 OneLineSize = new(380, 78);
+
+    public static readonly Vector2 TwoLineSize = new(660, 118);
+
+    protected override void Awake()
+    {
+        instance = this;
+        Runtime.ScreenshotSaved += OnScreenshotSaved;
+    }
 
     protected override void OnDestroy()
     {
+        Runtime.ScreenshotSaved -= OnScreenshotSaved;
         if (instance == this)
         {
             instance = null;
         }
     }
+
+    /// <summary>What the note says after F12: the file's name, and the folder it went to.</summary>
+    public static string ScreenshotMessage(string path) =>
+        $"Screenshot saved: {Path.GetFileName(path)}\nin {Path.GetDirectoryName(path)}";
+
+    private void OnScreenshotSaved(string path) => ShowMessage(ScreenshotMessage(path));
 
     public static void Show(string message) => instance?.ShowMessage(message);
 
@@ -50,6 +66,10 @@ public sealed class Toast : Component
 
         GameObject.SetActive(true);
         text.Value = message;
+        bool twoLines = message.Contains('\n', StringComparison.Ordinal);
+        rect.SizeDelta = twoLines ? TwoLineSize : OneLineSize;
+        text.FontSize = twoLines ? 26 : 32;
+        text.RectTransform.SizeDelta = rect.SizeDelta - new Vector2(20, 8);
         Tweens.Kill(this);
         var from = restPosition - new Vector2(0, Rise);
         rect.AnchoredPosition = from;

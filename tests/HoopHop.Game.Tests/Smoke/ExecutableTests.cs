@@ -48,4 +48,14 @@ public sealed class ExecutableTests
         Assert.Equal(1280, image.Height);
         Assert.True(image.DistinctColours() > 20, "the frame looks blank");
     }
+
+    [Fact]
+    public void A_second_window_on_a_data_folder_in_use_says_so_and_exits_with_3()
+    {
+        var dir = GameProcess.TempDir();
+        using var first = HoopHop.Engine.SqliteKeyValueStore.Open(dir);
+        var r = GameProcess.Run(["--frames", "20", "--data-dir", dir], window: true);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("already running", r.Stderr, StringComparison.Ordinal);
+    }
 }

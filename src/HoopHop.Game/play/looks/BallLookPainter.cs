@@ -118,6 +118,15 @@ public static class BallLookPainter
         return sprite;
     }
 
+    /// <summary>The default ball at <paramref name="size"/> pixels: the window's icon.</summary>
+    public static Texture PaintIcon(int size = 64)
+    {
+        var look = new BallLook();
+        var icon = Paint(look.pattern, look.Base, look.Second, look.Accent, size);
+        icon.Name = "window-icon";
+        return icon;
+    }
+
     /// <summary>Paints a look into a new square texture.</summary>
     public static Texture Paint(string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
     {

@@ -84,15 +84,24 @@ public static class ScreensUi
         var go = Node(parent, name, position, size, anchor);
         var body = Stretch(go.Transform, "Body");
         ImageNode(body.Transform, "Shadow", new Vector2(0, -7), size + new Vector2(14, 14), Color.Black.WithAlpha(0.14f), null, cornerRadius + 7);
-        Paint(Stretch(body.Transform, "Face"), face, null, cornerRadius, raycast: true);
+        var faceImage = Paint(Stretch(body.Transform, "Face"), face, null, cornerRadius, raycast: true);
         if (icon is not null)
         {
             ImageNode(body.Transform, "Icon", Vector2.Zero, new Vector2(iconSize, iconSize), iconColor, icon);
         }
 
         var button = go.AddComponent<Button>();
+        Hover(button, faceImage);
         button.OnClick.Add(pressAnimation ? () => Press(go, onPressed) : onPressed);
         return button;
+    }
+
+    /// <summary>Gives a button the hover shade on its face.</summary>
+    public static void Hover(Button button, Image face)
+    {
+        var hover = button.GameObject.AddComponent<ButtonHover>();
+        hover.button = button;
+        hover.face = face;
     }
 
     /// <summary>A round <see cref="PressButton"/>.</summary>
