@@ -73,7 +73,8 @@ namespace HoopHop.Game
         /// <summary>The last diagnostic message.</summary>
         public string messageDebug = string.Empty;
 
-        /// <summary>The ads-configuration service; built at start unless one was put here before.</summary>
+        /// <summary>The ads-configuration service; built at start from the server setting unless one was put here
+        /// before (then it is asked whatever the setting says).</summary>
         public IHttpBinInterface? httpService;
 
         public AdMobAds? adMobAds;
@@ -140,28 +141,31 @@ namespace HoopHop.Game
         protected override void Start()
         {
             houseAds ??= new HouseAdNetwork(this);
-            string? server = GameBootstrap.Options.AdsServer ?? DeploymentSettings.Instance.adsServerBaseUrl;
-            if (string.IsNullOrWhiteSpace(server) || string.Equals(server.Trim(), ServerOff, StringComparison.OrdinalIgnoreCase))
+            if (httpService is null)
             {
-                ConfigState = AdsConfigState.off;
-                messageDebug = "Ads configuration off";
-                DEBUG.Log(TAG, messageDebug);
-                return;
+                string? server = GameBootstrap.Options.AdsServer ?? DeploymentSettings.Instance.adsServerBaseUrl;
+                if (string.IsNullOrWhiteSpace(server) || string.Equals(server.Trim(), ServerOff, StringComparison.OrdinalIgnoreCase))
+                {
+                    ConfigState = AdsConfigState.off;
+                    messageDebug = "Ads configuration off";
+                    DEBUG.Log(TAG, messageDebug);
+                    return;
+                }
+
+                SEVER_END_POINT = server.Trim();
+                try
+                {
+                    var timeout = GameBootstrap.Options.AdsRequestTimeout ?? requestTimeout;
+                    httpService = new HttpBinService(SEVER_END_POINT + PATH_API, timeout);
+                }
+                catch (UriFormatException e)
+                {
+                    OnGetFailed(e);
+                    return;
+                }
             }
 
-            SEVER_END_POINT = server.Trim();
             houseAds.Prepare();
-            try
-            {
-                var timeout = GameBootstrap.Options.AdsRequestTimeout ?? requestTimeout;
-                httpService ??= new HttpBinService(SEVER_END_POINT + PATH_API, timeout);
-            }
-            catch (UriFormatException e)
-            {
-                OnGetFailed(e);
-                return;
-            }
-
             ConfigState = AdsConfigState.pending;
             var dispatcher = Runtime.Dispatcher;
             var self = this;
@@ -289,9 +293,15 @@ namespace HoopHop.Game
         {
             houseAds ??= new HouseAdNetwork(this);
             dictionaryAdNetwork.TryGetValue(ListAdNetwork.ADMOB, out var admob);
-            adMobAds = new AdMobAds(this, "unexpected_platform", admob, this);
-            unityAds = new UnityAds(this, "unexpected_platform", this, timeOutLoadVideoUnity);
+            adMobAds = CreateAdMobAds(admob);
+            unityAds = CreateUnityAds();
         }
+
+        /// <summary>The adapter of "ADMOB" (the house network's on the desktop).</summary>
+        protected virtual AdMobAds CreateAdMobAds(AdNetwork? admob) => new(this, "unexpected_platform", admob, this);
+
+        /// <summary>The video adapter of "UNITY" (the house network's on the desktop).</summary>
+        protected virtual UnityAds CreateUnityAds() => new(this, "unexpected_platform", this, timeOutLoadVideoUnity);
 
         public void SetVideoManageAdsGame(IOVideoManageAdsGame listener) => _videoManageAdsGame = listener;
 
