@@ -46,7 +46,8 @@ public static class AdsServerApp
         });
 
         app.MapGet(Route, (HttpContext context) => Answer(documents, context.Request.Query["package_name"].ToString()));
-        app.MapFallback(() => Results.Json(new { error = "not found" }, statusCode: StatusCodes.Status404NotFound));
+        // Every other path, file-like ones ("other.php") included.
+        app.MapFallback("{**path}", () => Results.Json(new { error = "not found" }, statusCode: StatusCodes.Status404NotFound));
         app.Lifetime.ApplicationStarted.Register(() =>
         {
             log.WriteLine($"HoopHop ads server listening on {string.Join(", ", app.Urls)}, documents in {documents.Folder}");
