@@ -1,13 +1,19 @@
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
 
 /// <summary>
-/// A small lasting note at the bottom of the screen while progress cannot be saved (a full disk, a read-only data
-/// folder). It goes away by itself once saving works again. It never takes a press.
+/// A small lasting note near the bottom of the screen while progress cannot be saved (a full disk, a read-only data
+/// folder). It goes away by itself once saving works again. It never takes a press. In play it sits on the floor;
+/// elsewhere it rises above the bottom row of buttons and their captions.
 /// </summary>
 public sealed class SaveNotice : Component
 {
+    /// <summary>Heights of the note's middle above the bottom edge: in play, and over the menus.</summary>
+    public const float InPlayY = 27f;
+    public const float OverMenusY = 208f;
+
     public GameObject? panel;
     public Text? text;
 
@@ -24,6 +30,16 @@ public sealed class SaveNotice : Component
         if (problem != shown)
         {
             Show(problem);
+        }
+
+        if (shown != StoreSaveProblem.None && GetComponent<RectTransform>() is { } place)
+        {
+            bool inPlay = Main.HasLive && Main.instance.gameState == GameState.PLAYING;
+            var at = new Vector2(0f, inPlay ? InPlayY : OverMenusY);
+            if (place.AnchoredPosition != at)
+            {
+                place.AnchoredPosition = at;
+            }
         }
     }
 

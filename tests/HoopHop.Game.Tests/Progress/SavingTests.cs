@@ -21,6 +21,8 @@ public sealed class SavingTests : IDisposable
 
     private static SaveNotice Notice => ScreensBuilder.Last!.saveNotice;
 
+    private static float NoticeHeight => Notice.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+
     [Fact]
     public void A_read_only_save_is_played_with_its_stored_progress_and_a_lasting_notice()
     {
@@ -39,7 +41,12 @@ public sealed class SavingTests : IDisposable
             Assert.Equal(51, game.Gc.BestScoreTapMode);
             Assert.Equal(5, Database.instance!.indexCurrentBallActive);
             Assert.Equal("Progress can't be saved: the save file is read-only", Notice.Message);
+            Assert.Equal(SaveNotice.OverMenusY, NoticeHeight);
 
+            // In play it moves down onto the floor, out of the way of the ball.
+            game.StartTapRound();
+            game.Host.Step(5);
+            Assert.Equal(SaveNotice.InPlayY, NoticeHeight);
             game.Gc.UpdateStar();
             game.Host.Step(60);
             Assert.Equal(871, game.Gc.Star);

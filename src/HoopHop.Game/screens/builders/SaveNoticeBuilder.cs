@@ -9,7 +9,7 @@ internal static class SaveNoticeBuilder
 {
     public static SaveNotice Build(Transform root)
     {
-        var host = Node(root, "SaveNotice", new Vector2(0, 27), new Vector2(640, 40), anchor: new Vector2(0.5f, 0f));
+        var host = Node(root, "SaveNotice", new Vector2(0, SaveNotice.InPlayY), new Vector2(640, 40), anchor: new Vector2(0.5f, 0f));
         var notice = host.AddComponent<SaveNotice>();
         var panel = Node(host.Transform, "Panel", Vector2.Zero, new Vector2(640, 40));
         Paint(panel, UiArt.Ink.WithAlpha(0.88f), null, 20);
