@@ -110,14 +110,14 @@ public sealed partial class AutoPlayer
             return FindActiveButton("Done") is { } done && PressAt(done);
         }
 
-        return ScrollTo(list, target) || PressAt(target);
+        return ScrollTo(list.scrollTransform, target) || PressAt(target);
     }
 
-    /// <summary>Turns the wheel over the list while <paramref name="target"/> is not wholly in its view; false
-    /// once it is.</summary>
-    private bool ScrollTo(ManageChallenge list, GameObject target)
+    /// <summary>Turns the wheel over a scrolled list (its view <paramref name="view"/>) while <paramref name="target"/>
+    /// is not wholly in it; false once it is.</summary>
+    private bool ScrollTo(RectTransform? view, GameObject target)
     {
-        if (list.scrollTransform is not { } view || target.GetComponent<RectTransform>() is not { } rect
+        if (view is null || target.GetComponent<RectTransform>() is not { } rect
             || ScreenSpan(view) is not var (viewTop, viewBottom) || ScreenSpan(rect) is not var (top, bottom))
         {
             return false;

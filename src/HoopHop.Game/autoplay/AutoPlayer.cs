@@ -5,8 +5,9 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// The built-in player. It presses through the same input path as a person: each frame it may add a click at a
-/// screen point to the frame's input. On the home screen it presses the mode button, on game over the replay button,
-/// and in a round it times its taps from the ball's and the basket's state.
+/// screen point to the frame's input. On the home screen it presses the mode button, on game over the replay button
+/// (now and then the home button, to go shopping), and in a round it times its taps from the ball's and the basket's
+/// state.
 /// </summary>
 public sealed partial class AutoPlayer : Component, IInputInjector
 {
@@ -82,6 +83,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         else if (Main.instance.gameState == GameState.PLAYING)
         {
             gameOverVideoRolled = false;
+            visitRolled = false;
             if (Main.instance.gameMode == GameMode.DragMode)
             {
                 DragStep(ref sample);
@@ -116,6 +118,12 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     private void MenuStep()
     {
+        var menu = Menu.instance;
+        if (menu is not null && menu.menuShowing && ShoppingStep())
+        {
+            return;
+        }
+
         if (framesSinceMenuPress < MenuPatienceFrames)
         {
             return;
@@ -126,7 +134,6 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             return;
         }
 
-        var menu = Menu.instance;
         GameObject? target = null;
         if (menu is not null && menu.menuShowing)
         {
@@ -136,9 +143,9 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         else
         {
             // A popup first (the new-ball popup's equip/ok, a close cross), then the second chance, now and then the
-            // game over's video, else its replay.
+            // game over's video, else its replay (or home, to go shopping).
             target = FindActiveButton("Ok") ?? FindActiveButton("Close") ?? FindActiveButton("Continue")
-                ?? GameOverVideo() ?? FindActiveButton("Replay");
+                ?? GameOverVideo() ?? (FindActiveButton("Replay") is { } replay ? AfterGameOver(replay) : null);
         }
 
         if (target is not null && target.ActiveInHierarchy && ScreenCentre(target) is Vector2 at)

@@ -22,6 +22,21 @@ public static class PlayReport
         /// <summary>Interstitial cards shown.</summary>
         public int interstitialsShown;
 
+        /// <summary>Stars the wallet gained this run (caught in play, videos, gifts, rewards).</summary>
+        public int starsEarned;
+
+        /// <summary>Stars paid for balls this run.</summary>
+        public int starsSpent;
+
+        /// <summary>The wallet when the run ended (a first start begins at 0: then it is earned minus spent).</summary>
+        public int wallet;
+
+        /// <summary>Balls bought with stars this run.</summary>
+        public int ballsBought;
+
+        /// <summary>Times this run the equipped ball changed.</summary>
+        public int ballsEquipped;
+
         /// <summary>The ads configuration: "loaded", "failed", "off" (or "pending" when the run ended first).</summary>
         public string adsConfiguration = "off";
 
@@ -57,6 +72,15 @@ public static class PlayReport
             report.adsConfiguration = ads.ConfigStateName;
             report.videosWatched = ads.houseAds?.VideosWatched ?? 0;
             report.interstitialsShown = ads.houseAds?.InterstitialsShown ?? 0;
+        }
+
+        if (Database.instance is { } db)
+        {
+            report.starsEarned = db.StarsEarned;
+            report.starsSpent = db.StarsSpent;
+            report.wallet = db.Star;
+            report.ballsBought = db.BallsBought;
+            report.ballsEquipped = db.BallsEquipped;
         }
 
         foreach (var r in report.rounds)

@@ -257,6 +257,11 @@ public class Database : Component
             return;
         }
 
+        if (Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive)
+        {
+            BallsEquipped = Saturating.Add(BallsEquipped, 1);
+        }
+
         Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
         Store.Flush();
     }
@@ -304,10 +309,46 @@ public class Database : Component
     /// wallet stops at the ends of its range instead of wrapping.</summary>
     public int AddStars(int amount)
     {
-        int after = Math.Max(0, Saturating.Add(Star, amount));
+        int before = Star;
+        int after = Math.Max(0, Saturating.Add(before, amount));
         SetStars(after);
+        if (after > before)
+        {
+            StarsEarned = Saturating.Add(StarsEarned, after - before);
+        }
+        else
+        {
+            StarsSpent = Saturating.Add(StarsSpent, before - after);
+        }
+
         return after;
     }
+
+    /// <summary>Pays for a ball: false, changing nothing, when the wallet holds less than <paramref name="price"/>.</summary>
+    public bool TryBuyBall(int price)
+    {
+        if (!TrySpendStars(price))
+        {
+            return false;
+        }
+
+        BallsBought = Saturating.Add(BallsBought, 1);
+        return true;
+    }
+
+    // What this run did with the wallet and the balls (the run report gives them; not stored).
+
+    /// <summary>Stars the wallet gained this run (caught in play, from videos, gifts and rewards).</summary>
+    public int StarsEarned { get; private set; }
+
+    /// <summary>Stars the wallet paid out this run.</summary>
+    public int StarsSpent { get; private set; }
+
+    /// <summary>Balls bought with stars this run.</summary>
+    public int BallsBought { get; private set; }
+
+    /// <summary>Times this run the saved equipped ball changed.</summary>
+    public int BallsEquipped { get; private set; }
 
     /// <summary>Takes <paramref name="price"/> from the wallet when it holds that many; false, changing nothing, otherwise.</summary>
     public bool TrySpendStars(int price)

@@ -275,8 +275,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             return;
         }
 
-        var gc = GameController.instance;
-        if (gc.Star < data.priceStar)
+        if (!db.TryBuyBall(data.priceStar))
         {
             HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
             return;
@@ -284,13 +283,11 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         data.Open();
         grid.SaveList();
-        gc.UpdateStar(-data.priceStar, true);
         Menu.instance?.UpdateStarMenu();
         RefreshStar();
         HUD.instance?.HideShop();
 
         Wear(cell.indexMapWithCurrentBallData);
-        BallPurchased?.Invoke(cell.indexMapWithCurrentBallData, data.priceStar);
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
         HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () =>
         {
@@ -322,9 +319,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         CollectionArt.Celebrate(cell);
         AninStar.instance?.ShowAninStar(cell.Transform, null, 0, 0);
     }
-
-    /// <summary>Raised after a star ball is bought, with its global index and its price (the report counts them).</summary>
-    public event Action<int, int>? BallPurchased;
 
     /// <summary>Shows the ball tab scrolled so the heading of a kind (0 stars, 1 missions, 2 videos, 3 challenges) is at the top.</summary>
     public void ScrollToKind(int kind)

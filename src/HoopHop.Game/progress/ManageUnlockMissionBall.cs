@@ -95,13 +95,11 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     public virtual void ButtonStar()
     {
         SoundManager.instance?.Play_Button_Click();
-        var gc = GameController.instance;
-        if (gameObjectMisstionBall is not { } cell || gc.Star < priceStar)
+        if (gameObjectMisstionBall is not { } cell || Database.instance?.TryBuyBall(priceStar) != true)
         {
             return;
         }
 
-        gc.UpdateStar(-priceStar, true);
         Menu.instance?.UpdateStarMenu();
         ManageCustomize.instance?.RefreshStar();
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
