@@ -161,7 +161,7 @@ public sealed class HostileRunTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         int collected = doc.RootElement.GetProperty("starsCollected").GetInt32();
         Assert.True(collected > 0, "the built-in player caught no star before the signal");
-        Assert.Equal(collected, StoredInt("StarInGame"));
+        Assert.Equal(WalletReported(doc), StoredInt("StarInGame"));
     }
 
     [Fact]
@@ -202,8 +202,17 @@ public sealed class HostileRunTests : IDisposable
         var stored = GameProcess.Run(["--dump-store", "--data-dir", data]);
         using var dump = JsonDocument.Parse(stored.Stdout);
         int Stored(string key) => dump.RootElement.GetProperty(key).GetProperty("value").GetInt32();
-        Assert.Equal(doc.RootElement.GetProperty("starsCollected").GetInt32(), Stored("StarInGame"));
+        Assert.Equal(WalletReported(doc), Stored("StarInGame"));
         Assert.Equal(doc.RootElement.GetProperty("bestScore").GetInt32(), Stored("BestScoreDefault"));
+    }
+
+    /// <summary>The wallet a run from a first start leaves: the stars it earned less those it spent on balls.</summary>
+    private static int WalletReported(JsonDocument report)
+    {
+        var root = report.RootElement;
+        int earned = root.GetProperty("starsEarned").GetInt32();
+        Assert.True(earned >= root.GetProperty("starsCollected").GetInt32());
+        return earned - root.GetProperty("starsSpent").GetInt32();
     }
 
     private int StoredInt(string key)
