@@ -30,7 +30,9 @@ public partial class CounterFPS : Component
 
         // Real frame time: the counter keeps counting while play is paused.
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        int fps = deltaTime > 0f ? (int)Math.Min(MathF.Ceiling(1f / deltaTime), MaxShown) : 0;
+        // Rounded up, less a hair: the smoothed time of a steady 60 Hz sits a rounding error under 1/60 s, and a
+        // plain ceiling would show 61.
+        int fps = deltaTime > 0f ? (int)Math.Min(MathF.Ceiling((1f / deltaTime) - 0.01f), MaxShown) : 0;
         if (fps != Shown || text.Value.Length == 0)
         {
             Shown = fps;

@@ -36,9 +36,6 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
 
     public Transform? starCounter;
 
-    /// <summary>Seconds the star counter takes to count up to a reward.</summary>
-    public const float StarCountUpTime = 1.2f;
-
     /// <summary>The row of home, the boards and rate: under the watch-video button, or in its place without one.</summary>
     public RectTransform? secondaryRow;
 
@@ -201,39 +198,22 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         MyFirebase.instance?.SendVideoShown(TAG, true);
+        TimeVideoAds.instance?.StartTimeVideo();
         SetActiveButtonWatchVideo(false);
         int amount = GameConfig.Instance.STAR_VIDEO_REWARDED;
         var gc = GameController.instance;
-        int before = gc.Star;
-        gc.UpdateStar(amount, false);
-        Menu.instance?.UpdateStar(gc.Star);
-        CountUpStars(before, gc.Star);
-    }
-
-    /// <summary>The star counter counts up from <paramref name="from"/> to <paramref name="to"/> and pops when it arrives.</summary>
-    public virtual void CountUpStars(int from, int to)
-    {
-        var text = starCounterText;
-        if (text is null)
+        if (AninStar.instance is { } stars)
         {
-            return;
+            // The stars fly to the frame's counter, which counts up as they land.
+            stars.ShowAninStar(starCounter, starCounterText, gc.Star, amount);
+        }
+        else if (starCounterText is not null)
+        {
+            starCounterText.Value = GameController.NumberText(gc.Star + amount);
         }
 
-        Tweens.Kill(text);
-        text.Value = GameController.NumberText(from);
-        var counter = starCounter;
-        Tweens.Float(from, to, StarCountUpTime, v => text.Value = GameController.NumberText((int)MathF.Round(v)))
-            .SetEase(Ease.OutQuad).SetUnscaled().SetId(text).OnComplete(() =>
-            {
-                text.Value = GameController.NumberText(to);
-                if (counter is not null)
-                {
-                    Tweens.Kill(counter);
-                    counter.LocalScale = Vector2.One;
-                    Tweens.Scale(counter, 1.25f, 0.12f).SetEase(Ease.OutQuad).SetUnscaled()
-                        .OnComplete(() => Tweens.Scale(counter, 1f, 0.18f).SetEase(Ease.OutBack).SetUnscaled());
-                }
-            });
+        gc.UpdateStar(amount, false);
+        Menu.instance?.UpdateStar(gc.Star);
     }
 
     public virtual void OnShowVideoFailed()
