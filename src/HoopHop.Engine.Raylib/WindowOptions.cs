@@ -3,9 +3,12 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public int Width { get; init; } = 450;
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
 
-    public int Height { get; init; } = 800;
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
 
     public string Title { get; init; } = "HoopHop";
 

@@ -26,6 +26,8 @@ internal sealed class CommandLine
             string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name"
             : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--screenshot writes PNG files only: give a name ending in .png"
             : c.Set(() => c.Screenshot = v)),
+        new("--window-size", "WxH", "open the window at W by H pixels (default 450x800; the frame is letterboxed in it)", (c, v) =>
+            TryWindowSize(v, out var size) ? c.Set(() => c.WindowSize = size) : "--window-size needs two whole numbers from 180x320 to 8192x8192, like 450x800"),
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
         new("--mode", "tap|drag", "the mode the built-in player plays (with --autoplay)", (c, v) =>
             v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
@@ -54,6 +56,25 @@ internal sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The window's size in pixels from --window-size, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
+    private static bool TryWindowSize(string? v, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = v?.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w is < 180 or > 8192 || h is < 320 or > 8192)
+        {
+            return false;
+        }
+
+        size = (w, h);
+        return true;
+    }
 
     public string? Mode { get; private set; }
 

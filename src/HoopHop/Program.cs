@@ -190,7 +190,7 @@ namespace HoopHop
             WindowHost window;
             try
             {
-                window = WindowLauncher.Run(runtime, cmd.Frames, cmd.Screenshot, dataDir);
+                window = WindowLauncher.Run(runtime, cmd, dataDir);
             }
             catch (WindowUnavailableException)
             {

@@ -7,11 +7,13 @@ namespace HoopHop;
 /// <summary>Opens the game window and runs the frame loop until it closes or the frame budget is spent.</summary>
 internal static class WindowLauncher
 {
-    public static WindowHost Run(GameRuntime runtime, int? frames, string? screenshot, string dataDir) =>
+    public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir) =>
         WindowHost.Run(runtime, new WindowOptions
         {
-            Frames = frames,
-            ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            Width = cmd.WindowSize?.Width ?? WindowOptions.DefaultWidth,
+            Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
+            Frames = cmd.Frames,
+            ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir),
             Icon = BallLookPainter.PaintIcon(),
         });

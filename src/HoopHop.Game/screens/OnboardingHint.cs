@@ -157,10 +157,9 @@ public sealed class OnboardingHint : Component
         if (dragHand is not null)
         {
             dragHand.LocalPosition = new Vector2(0, -PullLength * pull);
-            var image = dragHand.GameObject.GetComponent<Image>();
-            if (image is not null)
+            if (dragHand.GameObject.GetComponent<UiGroup>() is { } hand)
             {
-                image.Color = image.Color.WithAlpha(handAlpha);
+                hand.Alpha = handAlpha;
             }
         }
 

@@ -94,4 +94,14 @@ public sealed class DesktopTests : IDisposable
 
         Assert.Equal(expected, WindowLauncher.ScreenshotFolder(Env, "/data"));
     }
+
+    [Theory]
+    [InlineData("450x800", 450, 800)]
+    [InlineData("1080X1920", 1080, 1920)]
+    public void The_window_size_flag_takes_width_by_height(string value, int width, int height)
+    {
+        var cmd = CommandLine.Parse(["--window-size", value], out string? error);
+        Assert.Null(error);
+        Assert.Equal((width, height), cmd!.WindowSize);
+    }
 }

@@ -10,6 +10,8 @@ public sealed class ExecutableTests
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--mode", "fly")]
+    [InlineData("--window-size", "100x100")]
+    [InlineData("--window-size", "450")]
     public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);

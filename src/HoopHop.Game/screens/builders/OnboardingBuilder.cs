@@ -48,6 +48,9 @@ internal static class OnboardingBuilder
     {
         var disc = ImageNode(parent, "Hand", Vector2.Zero, new Vector2(HandDisc, HandDisc), face, null, HandDisc / 2f);
         ImageNode(disc.Transform, "Icon", new Vector2(0, -4), new Vector2(96, 96), Color.White, UiArt.HandIcon);
+
+        // The hand and its disc fade together.
+        disc.GameObject.AddComponent<UiGroup>().BlocksRaycasts = false;
         return disc;
     }
 
