@@ -33,7 +33,7 @@ internal sealed class ScreenDriver : IDisposable
     {
         Host.Runtime.Ui.Layout();
         var rect = obj.GetComponent<RectTransform>()!;
-        return Ui.canvas.CanvasToScreen(rect.CanvasRect.Center);
+        return (rect.Canvas ?? Ui.canvas).CanvasToScreen(rect.CanvasRect.Center);
     }
 
     /// <summary>Taps an object's place and waits for its press animation to end.</summary>

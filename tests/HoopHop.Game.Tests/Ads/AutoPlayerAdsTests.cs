@@ -1,0 +1,58 @@
+using HoopHop.AdsServer;
+using HoopHop.Engine;
+
+namespace HoopHop.Game.Tests.Ads;
+
+/// <summary>The built-in player against the real ads server and the sample document, as the run report tells it.</summary>
+public sealed class AutoPlayerAdsTests
+{
+    private static PlayReport.Report Play(string? server, int frames)
+    {
+        GameConfig.instance = null;
+        ConfigData.instance = null;
+        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 }, r =>
+        {
+            GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode, AdsServer = server });
+            RoundRecorder.Install(r);
+            AutoPlayer.Install(r, GameMode.TapMode);
+        });
+        Assert.True(MediationFixture.StepUntilReal(host, () => ManageAdsGame.instance!.ConfigState != AdsConfigState.pending));
+        host.Step(frames);
+        return PlayReport.Build(host.Runtime);
+    }
+
+    [Fact]
+    public async Task With_the_server_it_takes_second_chances_watches_videos_and_closes_cards_without_an_error()
+    {
+        await using var server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0"], TextWriter.Null);
+        await server.StartAsync();
+        try
+        {
+            var report = Play(server.Urls.Single() + "/", 20000);
+
+            Assert.Equal("loaded", report.adsConfiguration);
+            Assert.Equal(0, report.errorsLogged);
+            var lost = report.rounds.Where(r => r.ended != "unfinished").ToList();
+            Assert.True(lost.Count >= 2, $"{lost.Count} rounds ended");
+            Assert.All(lost, r => Assert.True(r.secondChanceOffered && r.secondChanceTaken && r.continues == 1));
+            Assert.True(report.interstitialsShown >= lost.Count - 1, $"{report.interstitialsShown} cards");
+            Assert.True(report.videosWatched > lost.Count, $"{report.videosWatched} videos for {lost.Count} rounds");
+        }
+        finally
+        {
+            await server.StopAsync();
+        }
+    }
+
+    [Fact]
+    public void Without_a_server_the_rounds_go_on_after_one_error()
+    {
+        var report = Play("http://127.0.0.1:9/", 6000);
+
+        Assert.Equal("failed", report.adsConfiguration);
+        Assert.Equal(1, report.errorsLogged);
+        Assert.Contains(report.rounds, r => r.ended != "unfinished");
+        Assert.All(report.rounds, r => Assert.False(r.secondChanceOffered));
+        Assert.Equal(0, report.videosWatched + report.interstitialsShown);
+    }
+}

@@ -1,0 +1,196 @@
+using HoopHop.AdsServer;
+using HoopHop.Engine;
+using HoopHop.Game.Tests.Screens;
+using Microsoft.AspNetCore.Builder;
+
+namespace HoopHop.Game.Tests.Ads;
+
+/// <summary>
+/// The whole game asking the real ads server (on a free loopback port) for a document of the test's own, and the
+/// house network showing what that document configures: clips, cards and the banner, driven by taps.
+/// </summary>
+public sealed class HouseAdsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("hoophop-house-").FullName;
+    private WebApplication? server;
+    private ScreenDriver? driver;
+
+    private ScreenDriver S => driver!;
+
+    private ManageAdsGame Ads => ManageAdsGame.instance!;
+
+    private HouseAdOverlay Overlay => Ads.houseAds!.Overlay;
+
+    public void Dispose()
+    {
+        driver?.Dispose();
+        if (server is not null)
+        {
+            server.StopAsync().GetAwaiter().GetResult();
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        Directory.Delete(folder, true);
+    }
+
+    /// <summary>Serves a document with these orders and ADMOB / UNITY unit ids, starts the game against it and
+    /// waits until the first loads have answered.</summary>
+    private void Start(string video, string interstitial, string banner, string admobUnit, string unityVideoUnit)
+    {
+        string doc = $$"""
+            { "meta": { "success": 1, "message": "ok" },
+              "data": { "advertisement": {
+                "priority": { "banner": "{{banner}}", "interstitial": "{{interstitial}}", "native": "", "video": "{{video}}" },
+                "adNetwork": [
+                  { "nameAdNetwork": "ADMOB", "banner": "{{admobUnit}}", "interstitial": "{{admobUnit}}", "native": "", "video": "{{admobUnit}}" },
+                  { "nameAdNetwork": "UNITY", "banner": "", "interstitial": "", "native": "", "video": "{{unityVideoUnit}}" } ] } } }
+            """;
+        File.WriteAllText(Path.Combine(folder, "com.hoophop.game.json"), doc);
+        server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder], TextWriter.Null);
+        server.StartAsync().GetAwaiter().GetResult();
+        driver = new ScreenDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/" });
+        Assert.True(MediationFixture.StepUntilReal(S.Host, () => Ads.ConfigState == AdsConfigState.loaded));
+        S.Host.StepSeconds(HouseAdUnit.DefaultLoadSeconds + 0.1f);
+    }
+
+    private void LoseRound()
+    {
+        S.Game.StartTapRound();
+        S.PlayRoundToGameOver("NN");
+    }
+
+    [Fact]
+    public void The_second_chance_clip_freezes_play_takes_every_tap_ducks_the_music_and_pays_at_its_end()
+    {
+        Start("ADMOB", "ADMOB", "ADMOB", "house:fill=1;length=5", "house:fail");
+        LoseRound();
+        Assert.Same(S.Hud.secondChance, S.Hud.Current);
+        var sound = SoundManager.instance!;
+
+        S.TapOn(S.Ui.continueButton.GameObject);
+        Assert.Equal(HouseAdOverlay.Showing.Video, Overlay.Current);
+        Assert.Equal(0f, S.Host.Runtime.Time.TimeScale);
+        Assert.True(sound.MusicDucked);
+        Assert.Equal(5f, Overlay.Length);
+
+        // The offer's own buttons lie under the clip: a tap there reaches the clip, not them.
+        S.TapOn(S.Ui.noThanksButton.GameObject);
+        Assert.Same(S.Hud.secondChance, S.Hud.Current);
+        S.Host.StepSeconds(2f);
+        Assert.InRange(Overlay.SecondsLeft, 2, 3);
+
+        S.Host.StepSeconds(5f - 2f + HouseAdOverlay.EarnedHold + 0.2f);
+        Assert.Equal(HouseAdOverlay.Showing.None, Overlay.Current);
+        Assert.False(sound.MusicDucked);
+        Assert.Equal(1, Ads.houseAds!.VideosWatched);
+        Assert.True(S.Host.StepUntil(() => S.Game.Main.gameState == GameState.PLAYING, 300));
+        Assert.Equal(1, S.Game.Gc.continueCount);
+        Assert.Equal(1f, S.Host.Runtime.Time.TimeScale);
+        Assert.Empty(S.Game.Errors);
+    }
+
+    [Fact]
+    public void A_clip_closed_early_asks_first_and_then_pays_nothing()
+    {
+        Start("ADMOB", "", "", "house:fill=1;length=8", "house:fail");
+        LoseRound();
+        S.TapOn(S.Ui.noThanksButton.GameObject);
+        S.WaitForGameOverShown();
+        int stars = S.Game.Gc.Star;
+
+        S.TapOn(S.Ui.watchVideoButton.GameObject);
+        Assert.Equal(HouseAdOverlay.Showing.Video, Overlay.Current);
+        S.Host.StepSeconds(1f);
+        S.TapOn(Overlay.videoClose.GameObject);
+        Assert.True(Overlay.IsConfirming);
+
+        // The clip stands still while the question is up, and goes on after "keep watching".
+        float stopped = Overlay.Elapsed;
+        S.Host.StepSeconds(1f);
+        Assert.Equal(stopped, Overlay.Elapsed);
+        S.TapOn(Overlay.confirmKeepWatching.GameObject);
+        Assert.False(Overlay.IsConfirming);
+        S.Host.StepSeconds(0.5f);
+        Assert.True(Overlay.Elapsed > stopped);
+
+        S.TapOn(Overlay.videoClose.GameObject);
+        S.TapOn(Overlay.confirmClose.GameObject);
+        Assert.Equal(HouseAdOverlay.Showing.None, Overlay.Current);
+        Assert.Equal(1, Ads.houseAds!.VideosClosedEarly);
+        Assert.Equal(0, Ads.houseAds.VideosWatched);
+        S.Host.StepSeconds(1f);
+        Assert.Equal(stars, S.Game.Gc.Star);
+        Assert.Same(S.Hud.gameOver, S.Hud.Current);
+    }
+
+    [Fact]
+    public void The_card_before_the_game_over_closes_only_after_two_seconds()
+    {
+        Start("", "ADMOB", "", "house:fill=1", "");
+        LoseRound();
+        Assert.Equal(HouseAdOverlay.Showing.Interstitial, Overlay.Current);
+        Assert.Equal(0f, S.Host.Runtime.Time.TimeScale);
+        Assert.Equal(1, Ads.houseAds!.InterstitialsShown);
+
+        S.Host.StepSeconds(1f);
+        Assert.False(Overlay.cardClose.GameObject.ActiveSelf);
+        S.Host.PressBack();
+        S.Host.Step();
+        Assert.Equal(HouseAdOverlay.Showing.Interstitial, Overlay.Current);
+
+        S.Host.StepSeconds(HouseAdOverlay.CloseDelay - 1f + HouseAdOverlay.CloseFade);
+        S.TapOn(Overlay.cardClose.GameObject);
+        Assert.Equal(HouseAdOverlay.Showing.None, Overlay.Current);
+        Assert.Equal(1f, S.Host.Runtime.Time.TimeScale);
+        Assert.Same(S.Hud.gameOver, S.Hud.Current);
+
+        // The next card is loaded at once after a close.
+        Assert.Equal(0, Ads.indexInterstitial);
+        Assert.True(Ads.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void A_network_whose_loads_fail_hands_the_clip_to_the_next_one()
+    {
+        Start("ADMOB,UNITY", "", "", "house:fail", "house:fill=1;length=6");
+        Assert.Equal(1, Ads.indexVideo);
+        Assert.True(Ads.IsVideoReady());
+        Assert.Equal(["ManageAdsGame:\tLoad Video AdMob failed"], S.Game.Errors);
+
+        LoseRound();
+        S.TapOn(S.Ui.continueButton.GameObject);
+        Assert.Equal(HouseAdOverlay.Showing.Video, Overlay.Current);
+        Assert.Equal(6f, Overlay.Length);
+    }
+
+    [Fact]
+    public void When_every_network_fails_no_video_is_offered()
+    {
+        Start("ADMOB,UNITY", "", "", "house:fail", "house:fail");
+
+        // The second network's load answers one load time after the first's.
+        S.Host.StepSeconds(HouseAdUnit.DefaultLoadSeconds);
+        Assert.Equal(2, Ads.indexVideo);
+        Assert.False(Ads.IsVideoReady());
+
+        LoseRound();
+        Assert.True(S.Host.StepUntil(() => S.Hud.Current is GameOver, 60));
+        Assert.False(Overlay.IsModalShowing);
+    }
+
+    [Fact]
+    public void The_banner_shows_on_the_menus_inside_the_frame_never_over_play()
+    {
+        Start("", "", "ADMOB", "house:fill=1", "");
+        S.WaitForHome();
+        Assert.True(Overlay.BannerVisible);
+        var strip = Overlay.banner.GetComponent<RectTransform>()!;
+        var canvas = strip.Canvas!;
+        var bottom = canvas.CanvasToScreen(new System.Numerics.Vector2(strip.CanvasRect.Center.X, strip.CanvasRect.Y));
+        Assert.InRange(bottom.Y, 0f, S.Host.Runtime.ScreenSize.Y);
+
+        S.Game.StartTapRound();
+        S.Host.Step(2);
+        Assert.False(Overlay.BannerVisible);
+    }
+}
