@@ -249,15 +249,32 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
         IEUpdateTimeRun = null;
     }
 
-    /// <summary>Counts down on frame time, then makes the gift ready.</summary>
+    /// <summary>
+    /// Counts down on the clock, then makes the gift ready. A clock set back while counting would lengthen the wait:
+    /// the wait then starts again from now, so it never exceeds one full period.
+    /// </summary>
     public IEnumerator IEUpdateTime(long targetTime)
     {
         ShowWaiting(targetTime);
-        float counter = 0f;
-        while (counter <= targetTime)
+        long period = GameConfig.Instance.TimeToGetFreeGift;
+        var readyAt = Runtime.Clock.Now.AddSeconds(targetTime);
+        while (true)
         {
-            SetRemaining(targetTime - (long)counter);
-            counter += Time.DeltaTime;
+            long left = (long)Math.Ceiling((readyAt - Runtime.Clock.Now).TotalSeconds);
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > period)
+            {
+                DEBUG.LogWarning(TAG, "the clock went back; the wait starts now");
+                SaveFreeGift();
+                readyAt = Runtime.Clock.Now.AddSeconds(period);
+                left = period;
+            }
+
+            SetRemaining(left);
             yield return null;
         }
 

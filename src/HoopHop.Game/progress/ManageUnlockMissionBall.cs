@@ -95,10 +95,14 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     public virtual void ButtonStar()
     {
         SoundManager.instance?.Play_Button_Click();
-        if (gameObjectMisstionBall is not { } cell || Database.instance?.TryBuyBall(priceStar) != true)
+        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db || !db.TryBuyBall(priceStar))
         {
             return;
         }
+
+        // Paid is opened and saved at once: the ball is not lost if the game ends during the celebration.
+        cell.missionBallData?.Open();
+        db.SaveListMissionBallData();
 
         Menu.instance?.UpdateStarMenu();
         ManageCustomize.instance?.RefreshStar();

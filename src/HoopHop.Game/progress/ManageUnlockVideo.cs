@@ -45,7 +45,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
 
         if (txtWatch is not null)
         {
-            txtWatch.Value = string.Format(CultureInfo.InvariantCulture, "Watch {0} videos", data.REQUEST_VIDEO);
+            txtWatch.Value = string.Format(CultureInfo.InvariantCulture, data.REQUEST_VIDEO == 1 ? "Watch {0} video" : "Watch {0} videos", data.REQUEST_VIDEO);
         }
 
         WriteProgress(data);
@@ -89,6 +89,12 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
 
         var cell = gameObjectVideoBall;
         data.currentVideo++;
+        if (data.currentVideo >= data.REQUEST_VIDEO)
+        {
+            // Opened (and saved below) the moment the count is reached, not when the celebration closes.
+            data.Open();
+        }
+
         WriteProgress(data);
         progessBar?.FillTo(Ratio(data), 0.3f).SetUnscaled();
         dataChangeVideoBall?.Invoke(cell);

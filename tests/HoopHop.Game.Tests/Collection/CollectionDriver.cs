@@ -1,43 +1,7 @@
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
-using MyLibs;
 
 namespace HoopHop.Game.Tests.Collection;
-
-/// <summary>Rewarded videos on demand: ready or not, and watched to the end or closed early.</summary>
-internal sealed class ScriptedAds : ManageAdsGame
-{
-    public bool ready = true;
-    public bool reward = true;
-    public int shown;
-
-    public override bool IsVideoReady() => ready;
-
-    public override void ShowVideo()
-    {
-        shown++;
-        var listener = _videoManageAdsGame;
-        if (!ready)
-        {
-            listener?.OnShowVideoFailed();
-            return;
-        }
-
-        listener?.OnShowVideoCompleted(reward);
-    }
-
-    /// <summary>Takes the place of the game's ad mediation.</summary>
-    public static ScriptedAds Install(GameRuntime runtime)
-    {
-        if (ManageAdsGame.instance is { } old)
-        {
-            ManageAdsGame.instance = null;
-            GameObject.Destroy(old.GameObject);
-        }
-
-        return new GameObject("ScriptedAds", runtime).AddComponent<ScriptedAds>();
-    }
-}
 
 /// <summary>The game on a headless host with the collection at hand: open it from the home screen, tap its cells.</summary>
 internal sealed class CollectionDriver : IDisposable
