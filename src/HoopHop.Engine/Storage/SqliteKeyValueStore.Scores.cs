@@ -50,7 +50,12 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
             }
             catch (SqliteException e)
             {
-                PlatformLog.Error($"Could not save the score board {board} to {FilePath}: {e.Message}");
+                // While saving fails (a full disk) that has been said once already; each round's score is not said again.
+                if (SaveProblem == StoreSaveProblem.None)
+                {
+                    PlatformLog.Error($"Could not save the score board {board} to {FilePath}: {e.Message}");
+                }
+
                 return false;
             }
         }
@@ -113,7 +118,10 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
         }
         catch (SqliteException e)
         {
-            PlatformLog.Error($"Could not make the score board table in {FilePath}: {e.Message}");
+            if (SaveProblem == StoreSaveProblem.None)
+            {
+                PlatformLog.Error($"Could not make the score board table in {FilePath}: {e.Message}");
+            }
         }
 
         return scoresReady;

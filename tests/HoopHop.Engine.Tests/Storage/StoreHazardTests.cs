@@ -101,6 +101,8 @@ public sealed class StoreHazardTests : IDisposable
             Assert.Equal(StoreSaveProblem.ReadOnly, store.SaveProblem);
             Assert.Equal((870, 51), (store.GetInt("STARS"), store.GetInt("BEST")));
 
+            Assert.Contains(new StoreEntry("STARS", StoreValueType.Int, 870), SqliteKeyValueStore.ReadEntries(data));
+
             // Played with as usual; nothing reaches the disk.
             store.SetInt("STARS", 900);
             store.Flush();
