@@ -134,8 +134,18 @@ public sealed partial class AutoPlayer
         }
     }
 
-    /// <summary>Searches a throw into the waiting basket; a wide search scans every angle, a narrow one refines the
-    /// last choice. The winner is checked through the dots' own prediction.</summary>
+    /// <summary>A throw being searched: where it starts and what it aims at. The same state is never searched twice.</summary>
+    private readonly record struct ThrowState(Vector2 Start, Vector2 Target, float Rotation, float Clock);
+
+    /// <summary>A throw found by the search, with its cost (lower is better) and whether it plays off a wall.</summary>
+    private readonly record struct Candidate(Vector2 Velocity, float Cost, bool Bounce);
+
+    private ThrowState lastWide;
+    private ThrowState lastNarrow;
+
+    /// <summary>Searches a throw into the waiting basket: a wide search scans every angle coarsely and refines the
+    /// best few, a narrow one refines the last choice. The winner is checked through the dots' own prediction. A
+    /// state searched before is not searched again; when no throw is found the player makes a plain lob.</summary>
     private bool PlanThrow(Ball21 ball, Vector2 start, bool wide)
     {
         var target = GameController.instance.BasketNoBall?.GameObject.GetComponent<Obstacle>();
@@ -144,101 +154,189 @@ public sealed partial class AutoPlayer
             return false;
         }
 
+        var moving = target.basketAnim as BasketMove;
+        var state = new ThrowState(Snap(start, 0.01f), Snap(target.Transform.Position, 0.01f), Snap(target.Transform.Rotation, 0.5f),
+            moving is not null && moving.animRun ? ball.Runtime.Time.Elapsed : 0f);
         float maxSpeed = ball.maxForce * 0.97f / ball.BodyMass;
-        float bestCost = float.MaxValue;
-        Vector2 best = Vector2.Zero;
-        float bestBounceCost = float.MaxValue;
-        Vector2 bestBounce = Vector2.Zero;
+        if (!wide)
+        {
+            // The aim is held still: the start and the basket stay put, so the last refinement still stands.
+            if (state == lastNarrow || dragForce == Vector2.Zero)
+            {
+                return true;
+            }
 
-        float a0;
-        float a1;
-        float aStep;
-        float s0;
-        float s1;
-        float sStep;
-        if (wide)
-        {
-            a0 = 10f;
-            a1 = 170f;
-            aStep = 1f;
-            s0 = 4f;
-            s1 = maxSpeed;
-            sStep = 0.1f;
-        }
-        else
-        {
+            lastNarrow = state;
             float a = MathF.Atan2(dragForce.Y, dragForce.X) * Mathf.Rad2Deg;
             float s = dragForce.Length() / ball.BodyMass;
-            a0 = a - 1.5f;
-            a1 = a + 1.5f;
-            aStep = 0.25f;
-            s0 = MathF.Max(1f, s - 0.3f);
-            s1 = MathF.Min(maxSpeed, s + 0.3f);
-            sStep = 0.025f;
+            var refined = Refine(ball, start, target, new Candidate(dragForce / ball.BodyMass, 0f, false), a, s, 1.5f, 0.3f, maxSpeed, anyBounce: true);
+            if (refined is Candidate c && Confirm(ball, start, c.Velocity, target))
+            {
+                dragForce = c.Velocity * ball.BodyMass;
+            }
+
+            return true;
         }
 
-        for (float a = a0; a <= a1; a += aStep)
+        bool repeat = state == lastWide;
+        lastWide = state;
+        lastNarrow = default;
+        dragLook = Vector2.Zero;
+        if (repeat)
         {
-            float rad = a * Mathf.Deg2Rad;
-            var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-            for (float s = s0; s <= s1; s += sStep)
+            // Back where the last search was made, so its throw did not go in: do not search again, lob and see.
+            dragForce = PlainLob(ball, start, target, maxSpeed);
+            return true;
+        }
+
+        Search(ball, start, target, maxSpeed, out var best, out var bestBounce);
+        bool useBounce = bestBounce is not null && (dragWantsBounce || best is null);
+
+        // Worth a look: the wall shot, when the player will not take it anyway.
+        if (!useBounce && bestBounce is Candidate look)
+        {
+            dragLook = look.Velocity * ball.BodyMass;
+        }
+
+        // The wall shot when wanted, else (or when the dots disagree with it) the straight one.
+        Vector2? chosen = null;
+        if (useBounce && Confirm(ball, start, bestBounce!.Value.Velocity, target))
+        {
+            chosen = bestBounce.Value.Velocity;
+        }
+        else if (best is Candidate straight && Confirm(ball, start, straight.Velocity, target))
+        {
+            chosen = straight.Velocity;
+        }
+
+        dragForce = chosen is Vector2 v ? v * ball.BodyMass : PlainLob(ball, start, target, maxSpeed);
+        return true;
+    }
+
+    private const float CoarseAngleStep = 4f;
+    private const float CoarseSpeedStep = 0.5f;
+    private const float FineAngleStep = 1f;
+    private const float FineSpeedStep = 0.1f;
+    private const int RefinedCandidates = 3;
+
+    private readonly List<Candidate> coarse = [];
+
+    /// <summary>
+    /// The wide search. A coarse pass over every angle and strength follows each flight loosely (rims ignored, a wide
+    /// opening), which finds where the good throws lie without missing a narrow band of them; the best few places of
+    /// each kind (straight in, off a wall) are then searched finely and strictly.
+    /// </summary>
+    private void Search(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, out Candidate? best, out Candidate? bestBounce)
+    {
+        const float minSpeed = 4f;
+        coarse.Clear();
+        for (float a = 10f; a <= 170f; a += CoarseAngleStep)
+        {
+            var dir = Direction(a);
+            for (float s = minSpeed; s <= maxSpeed; s += CoarseSpeedStep)
             {
-                var v = dir * s;
-                if (!FastFlight(ball, start, v, target, out float offset, out int bounces))
+                if (FastFlight(ball, start, dir * s, target, loose: true, out float offset, out int bounces))
+                {
+                    coarse.Add(new Candidate(new Vector2(a, s), offset, bounces > 0));
+                }
+            }
+        }
+
+        coarse.Sort((x, y) => x.Cost.CompareTo(y.Cost));
+        best = RefineBest(ball, start, target, maxSpeed, bounce: false);
+        bestBounce = RefineBest(ball, start, target, maxSpeed, bounce: true);
+    }
+
+    /// <summary>Refines the best distinct coarse places of one kind; the best strict throw among them.</summary>
+    private Candidate? RefineBest(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, bool bounce)
+    {
+        Candidate? best = null;
+        int refined = 0;
+        Span<Vector2> done = stackalloc Vector2[RefinedCandidates];
+        foreach (var c in coarse)
+        {
+            if (c.Bounce != bounce || refined == RefinedCandidates)
+            {
+                continue;
+            }
+
+            bool near = false;
+            for (int i = 0; i < refined; i++)
+            {
+                near |= MathF.Abs(done[i].X - c.Velocity.X) <= CoarseAngleStep && MathF.Abs(done[i].Y - c.Velocity.Y) <= CoarseSpeedStep;
+            }
+
+            if (near)
+            {
+                continue;
+            }
+
+            done[refined++] = c.Velocity;
+            if (Refine(ball, start, target, null, c.Velocity.X, c.Velocity.Y, CoarseAngleStep, CoarseSpeedStep, maxSpeed, anyBounce: false, bounce) is Candidate r
+                && (best is null || r.Cost < best.Value.Cost))
+            {
+                best = r;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Searches finely (a tenth of a degree and of a unit of speed per step, at most) around an angle and
+    /// strength; the best strict throw of the asked kind, or <paramref name="fallback"/>.</summary>
+    private static Candidate? Refine(Ball21 ball, Vector2 start, Obstacle target, Candidate? fallback, float angle, float speed,
+        float angleSpan, float speedSpan, float maxSpeed, bool anyBounce, bool bounce = false)
+    {
+        float aStep = MathF.Min(FineAngleStep, angleSpan / 6f);
+        float sStep = MathF.Min(FineSpeedStep, speedSpan / 6f);
+        var best = fallback;
+        float bestCost = float.MaxValue;
+        for (float a = angle - angleSpan; a <= angle + angleSpan; a += aStep)
+        {
+            var dir = Direction(a);
+            for (float s = MathF.Max(1f, speed - speedSpan); s <= MathF.Min(maxSpeed, speed + speedSpan); s += sStep)
+            {
+                if (!FastFlight(ball, start, dir * s, target, loose: false, out float offset, out int bounces)
+                    || (!anyBounce && (bounces > 0) != bounce))
                 {
                     continue;
                 }
 
                 // Centred entries first; slower throws break ties (they are the softer, surer ones).
                 float cost = offset + (s * 0.002f);
-                if (bounces == 0 && cost < bestCost)
+                if (cost < bestCost)
                 {
                     bestCost = cost;
-                    best = v;
-                }
-                else if (bounces > 0 && cost < bestBounceCost)
-                {
-                    bestBounceCost = cost;
-                    bestBounce = v;
+                    best = new Candidate(dir * s, cost, bounces > 0);
                 }
             }
         }
 
-        bool useBounce = bestBounceCost < float.MaxValue && (dragWantsBounce || bestCost == float.MaxValue);
-        if (!wide && dragForce != Vector2.Zero && bestCost == float.MaxValue && bestBounceCost == float.MaxValue)
-        {
-            return false;
-        }
+        return best;
+    }
 
-        if (wide)
-        {
-            // Worth a look: the wall shot, when the player will not take it anyway.
-            dragLook = !useBounce && bestBounceCost < float.MaxValue ? bestBounce * ball.BodyMass : Vector2.Zero;
-        }
+    /// <summary>The plain move when no throw goes in: a lob up towards the target with some scatter, so a second
+    /// try from the same place is not the same throw.</summary>
+    private Vector2 PlainLob(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed)
+    {
+        float towards = target.Transform.Position.X < start.X ? 1f : -1f;
+        float angle = 90f + (towards * dragRandom.Range(10f, 35f));
+        return Direction(angle) * dragRandom.Range(0.6f, 0.9f) * maxSpeed * ball.BodyMass;
+    }
 
-        var chosen = useBounce ? bestBounce : best;
-        if (chosen == Vector2.Zero)
-        {
-            return false;
-        }
+    private static float Snap(float value, float step) => MathF.Round(value / step) * step;
 
-        if (!Confirm(ball, start, chosen, target))
-        {
-            if (!useBounce || best == Vector2.Zero || !Confirm(ball, start, best, target))
-            {
-                return false;
-            }
+    private static Vector2 Snap(Vector2 value, float step) => new(Snap(value.X, step), Snap(value.Y, step));
 
-            chosen = best;
-        }
-
-        dragForce = chosen * ball.BodyMass;
-        return true;
+    private static Vector2 Direction(float degrees)
+    {
+        float rad = degrees * Mathf.Deg2Rad;
+        return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
     }
 
     /// <summary>The flight against flat side walls (the search's quick form of the dots' prediction): does the ball
     /// drop cleanly through the target's opening, and how far from its centre?</summary>
-    private static bool FastFlight(Ball21 ball, Vector2 start, Vector2 velocity, Obstacle target, out float offset, out int bounces)
+    private static bool FastFlight(Ball21 ball, Vector2 start, Vector2 velocity, Obstacle target, bool loose, out float offset, out int bounces)
     {
         offset = 0f;
         bounces = 0;
@@ -253,8 +351,9 @@ public sealed partial class AutoPlayer
         float rot = -t.Rotation * Mathf.Deg2Rad;
         float cos = MathF.Cos(rot);
         float sin = MathF.Sin(rot);
-        float opening = DragTemplates.RimHalfWidth - DragTemplates.RimRadius - r - EntryMargin;
-        float touch = r + DragTemplates.RimRadius + RimClearance;
+        // Loosely: rims ignored and a wide opening, to see where the good throws lie.
+        float opening = loose ? DragTemplates.RimHalfWidth * 2f : DragTemplates.RimHalfWidth - DragTemplates.RimRadius - r - EntryMargin;
+        float touch = loose ? 0f : r + DragTemplates.RimRadius + RimClearance;
         var p = start;
         var v = velocity;
         var prevLocal = Vector2.Zero;
