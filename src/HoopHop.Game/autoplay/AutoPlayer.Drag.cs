@@ -137,15 +137,33 @@ public sealed partial class AutoPlayer
     /// <summary>A throw being searched: where it starts and what it aims at. The same state is never searched twice.</summary>
     private readonly record struct ThrowState(Vector2 Start, Vector2 Target, float Rotation, float Clock);
 
-    /// <summary>A throw found by the search, with its cost (lower is better) and whether it plays off a wall.</summary>
-    private readonly record struct Candidate(Vector2 Velocity, float Cost, bool Bounce);
+    /// <summary>A throw (angle in degrees, speed) with its cost (lower is better), whether it drops cleanly into the
+    /// opening, whether it plays off a wall, and the steps it takes to come down there.</summary>
+    private readonly record struct Candidate(float Angle, float Speed, float Cost, bool Clean, bool Bounce, int Steps = SearchSteps)
+    {
+        public Vector2 Velocity => Direction(Angle) * Speed;
+    }
 
+    private const float MinSpeed = 4f;
+    private const float CoarseAngleStep = 5f;
+    private const float CoarseSpeedStep = 0.75f;
+    private const int RefineLevels = 4;
+    private const int RefinedPerKind = 2;
+
+    /// <summary>Added to the cost of a throw that touches a rim or misses the opening, so the search leaves it.</summary>
+    private const float UncleanCost = 10f;
+
+    private readonly List<Candidate> coarse = [];
     private ThrowState lastWide;
     private ThrowState lastNarrow;
 
-    /// <summary>Searches a throw into the waiting basket: a wide search scans every angle coarsely and refines the
-    /// best few, a narrow one refines the last choice. The winner is checked through the dots' own prediction. A
-    /// state searched before is not searched again; when no throw is found the player makes a plain lob.</summary>
+    /// <summary>
+    /// Searches a throw into the waiting basket. A wide search follows a coarse grid of every angle and strength, then
+    /// refines the best few places of each kind (straight in, off a wall) by a shrinking pattern search; a narrow one
+    /// refines the held aim the same way when the ball has moved. The winner is checked through the dots' own
+    /// prediction. A state searched before is not searched again (its throw did not go in): the player lobs instead,
+    /// as it does when nothing is found.
+    /// </summary>
     private bool PlanThrow(Ball21 ball, Vector2 start, bool wide)
     {
         var target = GameController.instance.BasketNoBall?.GameObject.GetComponent<Obstacle>();
@@ -167,12 +185,12 @@ public sealed partial class AutoPlayer
             }
 
             lastNarrow = state;
-            float a = MathF.Atan2(dragForce.Y, dragForce.X) * Mathf.Rad2Deg;
-            float s = dragForce.Length() / ball.BodyMass;
-            var refined = Refine(ball, start, target, new Candidate(dragForce / ball.BodyMass, 0f, false), a, s, 1.5f, 0.3f, maxSpeed, anyBounce: true);
-            if (refined is Candidate c && Confirm(ball, start, c.Velocity, target))
+            var held = dragForce / ball.BodyMass;
+            var from = Evaluate(ball, start, target, MathF.Atan2(held.Y, held.X) * Mathf.Rad2Deg, held.Length());
+            var refined = Refine(ball, start, target, from, 1f, 0.2f, maxSpeed, RefineLevels - 1, anyKind: true);
+            if (refined != from && refined.Clean && Confirm(ball, start, refined, target))
             {
-                dragForce = c.Velocity * ball.BodyMass;
+                dragForce = refined.Velocity * ball.BodyMass;
             }
 
             return true;
@@ -189,7 +207,8 @@ public sealed partial class AutoPlayer
             return true;
         }
 
-        Search(ball, start, target, maxSpeed, out var best, out var bestBounce);
+        var best = Search(ball, start, target, maxSpeed, bounce: false);
+        var bestBounce = Search(ball, start, target, maxSpeed, bounce: true);
         bool useBounce = bestBounce is not null && (dragWantsBounce || best is null);
 
         // Worth a look: the wall shot, when the player will not take it anyway.
@@ -200,11 +219,11 @@ public sealed partial class AutoPlayer
 
         // The wall shot when wanted, else (or when the dots disagree with it) the straight one.
         Vector2? chosen = null;
-        if (useBounce && Confirm(ball, start, bestBounce!.Value.Velocity, target))
+        if (useBounce && Confirm(ball, start, bestBounce!.Value, target))
         {
             chosen = bestBounce.Value.Velocity;
         }
-        else if (best is Candidate straight && Confirm(ball, start, straight.Velocity, target))
+        else if (best is Candidate straight && Confirm(ball, start, straight, target))
         {
             chosen = straight.Velocity;
         }
@@ -213,57 +232,42 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private const float CoarseAngleStep = 4f;
-    private const float CoarseSpeedStep = 0.5f;
-    private const float FineAngleStep = 1f;
-    private const float FineSpeedStep = 0.1f;
-    private const int RefinedCandidates = 3;
-
-    private readonly List<Candidate> coarse = [];
-
-    /// <summary>
-    /// The wide search. A coarse pass over every angle and strength follows each flight loosely (rims ignored, a wide
-    /// opening), which finds where the good throws lie without missing a narrow band of them; the best few places of
-    /// each kind (straight in, off a wall) are then searched finely and strictly.
-    /// </summary>
-    private void Search(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, out Candidate? best, out Candidate? bestBounce)
+    /// <summary>The best clean throw of one kind: the coarse grid (followed once for both kinds), then the best few
+    /// distinct places of that kind refined.</summary>
+    private Candidate? Search(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, bool bounce)
     {
-        const float minSpeed = 4f;
-        coarse.Clear();
-        for (float a = 10f; a <= 170f; a += CoarseAngleStep)
+        if (!bounce)
         {
-            var dir = Direction(a);
-            for (float s = minSpeed; s <= maxSpeed; s += CoarseSpeedStep)
+            coarse.Clear();
+            for (float a = 10f; a <= 170f; a += CoarseAngleStep)
             {
-                if (FastFlight(ball, start, dir * s, target, loose: true, out float offset, out int bounces))
+                for (float s = MinSpeed; s <= maxSpeed; s += CoarseSpeedStep)
                 {
-                    coarse.Add(new Candidate(new Vector2(a, s), offset, bounces > 0));
+                    var c = Evaluate(ball, start, target, a, s);
+                    if (c.Cost < float.MaxValue)
+                    {
+                        coarse.Add(c);
+                    }
                 }
             }
+
+            coarse.Sort((x, y) => x.Cost.CompareTo(y.Cost));
         }
 
-        coarse.Sort((x, y) => x.Cost.CompareTo(y.Cost));
-        best = RefineBest(ball, start, target, maxSpeed, bounce: false);
-        bestBounce = RefineBest(ball, start, target, maxSpeed, bounce: true);
-    }
-
-    /// <summary>Refines the best distinct coarse places of one kind; the best strict throw among them.</summary>
-    private Candidate? RefineBest(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, bool bounce)
-    {
         Candidate? best = null;
         int refined = 0;
-        Span<Vector2> done = stackalloc Vector2[RefinedCandidates];
+        Span<Vector2> done = stackalloc Vector2[RefinedPerKind];
         foreach (var c in coarse)
         {
-            if (c.Bounce != bounce || refined == RefinedCandidates)
+            if (refined == RefinedPerKind)
             {
-                continue;
+                break;
             }
 
-            bool near = false;
-            for (int i = 0; i < refined; i++)
+            bool near = c.Bounce != bounce;
+            for (int i = 0; i < refined && !near; i++)
             {
-                near |= MathF.Abs(done[i].X - c.Velocity.X) <= CoarseAngleStep && MathF.Abs(done[i].Y - c.Velocity.Y) <= CoarseSpeedStep;
+                near = MathF.Abs(done[i].X - c.Angle) <= CoarseAngleStep && MathF.Abs(done[i].Y - c.Speed) <= CoarseSpeedStep;
             }
 
             if (near)
@@ -271,9 +275,9 @@ public sealed partial class AutoPlayer
                 continue;
             }
 
-            done[refined++] = c.Velocity;
-            if (Refine(ball, start, target, null, c.Velocity.X, c.Velocity.Y, CoarseAngleStep, CoarseSpeedStep, maxSpeed, anyBounce: false, bounce) is Candidate r
-                && (best is null || r.Cost < best.Value.Cost))
+            done[refined++] = new Vector2(c.Angle, c.Speed);
+            var r = Refine(ball, start, target, c, CoarseAngleStep / 2f, CoarseSpeedStep / 2f, maxSpeed, RefineLevels, anyKind: false);
+            if (r.Clean && (best is null || r.Cost < best.Value.Cost))
             {
                 best = r;
             }
@@ -282,37 +286,59 @@ public sealed partial class AutoPlayer
         return best;
     }
 
-    /// <summary>Searches finely (a tenth of a degree and of a unit of speed per step, at most) around an angle and
-    /// strength; the best strict throw of the asked kind, or <paramref name="fallback"/>.</summary>
-    private static Candidate? Refine(Ball21 ball, Vector2 start, Obstacle target, Candidate? fallback, float angle, float speed,
-        float angleSpan, float speedSpan, float maxSpeed, bool anyBounce, bool bounce = false)
+    /// <summary>A pattern search from <paramref name="from"/>: the eight neighbours at the given spans, moving to the
+    /// best, halving the spans each level. Keeps to the starting throw's kind unless <paramref name="anyKind"/>.</summary>
+    private static Candidate Refine(Ball21 ball, Vector2 start, Obstacle target, Candidate from, float angleSpan, float speedSpan,
+        float maxSpeed, int levels, bool anyKind)
     {
-        float aStep = MathF.Min(FineAngleStep, angleSpan / 6f);
-        float sStep = MathF.Min(FineSpeedStep, speedSpan / 6f);
-        var best = fallback;
-        float bestCost = float.MaxValue;
-        for (float a = angle - angleSpan; a <= angle + angleSpan; a += aStep)
+        var best = from;
+        for (int level = 0; level < levels; level++)
         {
-            var dir = Direction(a);
-            for (float s = MathF.Max(1f, speed - speedSpan); s <= MathF.Min(maxSpeed, speed + speedSpan); s += sStep)
+            var centre = best;
+            for (int da = -1; da <= 1; da++)
             {
-                if (!FastFlight(ball, start, dir * s, target, loose: false, out float offset, out int bounces)
-                    || (!anyBounce && (bounces > 0) != bounce))
+                for (int ds = -1; ds <= 1; ds++)
                 {
-                    continue;
-                }
+                    float s = centre.Speed + (ds * speedSpan);
+                    if ((da == 0 && ds == 0) || s < 1f || s > maxSpeed)
+                    {
+                        continue;
+                    }
 
-                // Centred entries first; slower throws break ties (they are the softer, surer ones).
-                float cost = offset + (s * 0.002f);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    best = new Candidate(dir * s, cost, bounces > 0);
+                    var c = Evaluate(ball, start, target, centre.Angle + (da * angleSpan), s);
+                    if (c.Cost < best.Cost && (anyKind || c.Bounce == from.Bounce))
+                    {
+                        best = c;
+                    }
                 }
             }
+
+            angleSpan /= 2f;
+            speedSpan /= 2f;
         }
 
         return best;
+    }
+
+    /// <summary>Follows one throw; its cost is how far from the opening's centre it comes down (plus
+    /// <see cref="UncleanCost"/> unless it drops in cleanly), and slower throws break ties (they are the softer, surer
+    /// ones). <see cref="float.MaxValue"/> when it never comes down near the basket.</summary>
+    private static Candidate Evaluate(Ball21 ball, Vector2 start, Obstacle target, float angle, float speed)
+    {
+        // Too flat or too soft to climb to the basket's height: not worth following.
+        float vy = MathF.Sin(angle * Mathf.Deg2Rad) * speed;
+        float climb = target.Transform.Position.Y - start.Y - DragTemplates.RimHalfWidth;
+        if (climb > 0f && vy * vy < 2f * MathF.Abs(ball.BallGravity.Y) * climb)
+        {
+            return new Candidate(angle, speed, float.MaxValue, false, false);
+        }
+
+        if (!FastFlight(ball, start, Direction(angle) * speed, target, out float offset, out int bounces, out bool clean, out int steps))
+        {
+            return new Candidate(angle, speed, float.MaxValue, false, bounces > 0);
+        }
+
+        return new Candidate(angle, speed, offset + (speed * 0.002f) + (clean ? 0f : UncleanCost), clean, bounces > 0, steps);
     }
 
     /// <summary>The plain move when no throw goes in: a lob up towards the target with some scatter, so a second
@@ -335,11 +361,14 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The flight against flat side walls (the search's quick form of the dots' prediction): does the ball
-    /// drop cleanly through the target's opening, and how far from its centre?</summary>
-    private static bool FastFlight(Ball21 ball, Vector2 start, Vector2 velocity, Obstacle target, bool loose, out float offset, out int bounces)
+    /// come down through the target's opening line near it, how far from its centre, and cleanly (no rim touched,
+    /// inside the opening)?</summary>
+    private static bool FastFlight(Ball21 ball, Vector2 start, Vector2 velocity, Obstacle target, out float offset, out int bounces, out bool clean, out int steps)
     {
         offset = 0f;
         bounces = 0;
+        clean = false;
+        steps = 0;
         var g = ball.BallGravity;
         float r = ball.radius;
         float e = ball.bound_damping;
@@ -351,9 +380,9 @@ public sealed partial class AutoPlayer
         float rot = -t.Rotation * Mathf.Deg2Rad;
         float cos = MathF.Cos(rot);
         float sin = MathF.Sin(rot);
-        // Loosely: rims ignored and a wide opening, to see where the good throws lie.
-        float opening = loose ? DragTemplates.RimHalfWidth * 2f : DragTemplates.RimHalfWidth - DragTemplates.RimRadius - r - EntryMargin;
-        float touch = loose ? 0f : r + DragTemplates.RimRadius + RimClearance;
+        float opening = DragTemplates.RimHalfWidth - DragTemplates.RimRadius - r - EntryMargin;
+        float touch = r + DragTemplates.RimRadius + RimClearance;
+        bool touched = false;
         var p = start;
         var v = velocity;
         var prevLocal = Vector2.Zero;
@@ -380,17 +409,14 @@ public sealed partial class AutoPlayer
             float dl = local.X - DragTemplates.RimHalfWidth;
             float dr = local.X + DragTemplates.RimHalfWidth;
             float dy2 = local.Y * local.Y;
-            if ((dl * dl) + dy2 < touch * touch || (dr * dr) + dy2 < touch * touch)
-            {
-                return false;
-            }
-
+            touched |= (dl * dl) + dy2 < touch * touch || (dr * dr) + dy2 < touch * touch;
             if (i > 0 && prevLocal.Y > 0f && local.Y <= 0f)
             {
                 float f = prevLocal.Y / (prevLocal.Y - local.Y);
-                float x = prevLocal.X + ((local.X - prevLocal.X) * f);
-                offset = MathF.Abs(x);
-                return offset < opening && v.Y < 0f;
+                offset = MathF.Abs(prevLocal.X + ((local.X - prevLocal.X) * f));
+                clean = !touched && offset < opening && v.Y < 0f;
+                steps = i + 1;
+                return offset < 2f * DragTemplates.RimHalfWidth;
             }
 
             if (local.Y < -2f && v.Y < 0f)
@@ -405,12 +431,16 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>Replays a chosen throw through the dots' prediction and checks it still drops into the opening.</summary>
-    private bool Confirm(Ball21 ball, Vector2 start, Vector2 velocity, Obstacle target)
+    private bool Confirm(Ball21 ball, Vector2 start, Candidate throwing, Obstacle target)
     {
         dragSamples ??= new Vector2[SearchSteps];
         dragSampleVelocities ??= new Vector2[SearchSteps];
-        DragTrajectory.Predict(start, velocity, ball.BallGravity, ball.radius, ball.hitCollider, ball.bound_damping,
-            DragTrajectory.Step, dragSamples, dragSampleVelocities);
+
+        // Only as far as a little past where the quick flight came down.
+        int steps = Math.Min(SearchSteps, throwing.Steps + 10);
+        var samples = dragSamples.AsSpan(0, steps);
+        DragTrajectory.Predict(start, throwing.Velocity, ball.BallGravity, ball.radius, ball.hitCollider, ball.bound_damping,
+            DragTrajectory.Step, samples, dragSampleVelocities.AsSpan(0, steps));
         var move = target.basketAnim as BasketMove;
         bool moving = move is not null && move.animRun;
         float clock = ball.Runtime.Time.Elapsed + (3f * DragTrajectory.Step);
@@ -420,10 +450,10 @@ public sealed partial class AutoPlayer
         float sin = MathF.Sin(rot);
         float opening = DragTemplates.RimHalfWidth - DragTemplates.RimRadius - ball.radius;
         var prev = Vector2.Zero;
-        for (int i = 0; i < dragSamples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
             var c = moving ? move!.PositionAt(clock + ((i + 1) * DragTrajectory.Step)) : t.Position;
-            var d = dragSamples[i] - c;
+            var d = samples[i] - c;
             var local = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
             if (i > 0 && prev.Y > 0f && local.Y <= 0f)
             {

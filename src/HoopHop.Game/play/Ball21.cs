@@ -176,7 +176,8 @@ public partial class Ball21 : Ball
         NudgeIfStuck();
     }
 
-    /// <summary>A thrown ball that came to rest outside any basket rolls off, so the round always goes on.</summary>
+    /// <summary>A thrown ball that came to rest outside any basket rolls off, and one lying in the net it was thrown
+    /// from is caught there again, so the round always goes on.</summary>
     private void NudgeIfStuck()
     {
         if (ballKind != BallKind.THROWN || thisRigidbody is null || !thisRigidbody.Simulated || ITeleCoroutine is not null)
@@ -195,6 +196,16 @@ public partial class Ball21 : Ball
         if (stillFor >= stuckTime)
         {
             stillFor = 0f;
+
+            // Lying in the net of the basket it was thrown from (it dropped back in sideways, so the catch did not
+            // see it come): caught there again, ready for the next throw.
+            if (obs is not null && obs.isCollision && obs.GetComponent<BoxCollider>() is { IsTrigger: true } net
+                && Vector2.Distance(Transform.Position, obs.CollisionPos) < DragTemplates.RimHalfWidth * 1.5f)
+            {
+                IdleBall(obs, net);
+                return;
+            }
+
             float side = Transform.Position.X > 0f ? -1f : 1f;
             thisRigidbody.Velocity = new Vector2(side * 1.5f, 1f);
         }

@@ -114,6 +114,7 @@ public partial class CameraController : Component
 
     protected override void LateUpdate()
     {
+        KeepWallsAlongside();
         if (!verticalFollow || followObj is null)
         {
             return;
@@ -124,6 +125,29 @@ public partial class CameraController : Component
         float y = followSmoothness <= 0f ? wanted : Mathf.Damp(p.Y, wanted, 1f / followSmoothness, Runtime.Time.DeltaTime);
         y = MathF.Max(y, bottomBoundary - followY);
         Transform.Position = new Vector2(p.X, y);
+    }
+
+    /// <summary>The side walls are laid again level with the view once it is a quarter of their height away, so the
+    /// drag tower has walls however high it climbs (and again when the view comes back down).</summary>
+    private void KeepWallsAlongside()
+    {
+        float y = Transform.Position.Y;
+        Recentre(leftBorder, y);
+        Recentre(rightBorder, y);
+    }
+
+    private static void Recentre(BoxCollider? wall, float y)
+    {
+        if (wall is null)
+        {
+            return;
+        }
+
+        var p = wall.Transform.Position;
+        if (MathF.Abs(p.Y - y) > wall.Size.Y / 4f)
+        {
+            wall.Transform.Position = new Vector2(p.X, y);
+        }
     }
 
     public virtual void ShakeCamera()

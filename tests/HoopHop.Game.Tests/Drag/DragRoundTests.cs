@@ -201,6 +201,29 @@ public sealed class DragRoundTests : IDisposable
         Assert.Equal(lost, field.Game.RoundsLost);
     }
 
+    [Fact]
+    public void AtBasketOneThousandTheWallsStillStandBesideTheView()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            field.DropIntoTarget();
+            Assert.True(field.StepUntilScored(), "no score on basket " + i);
+            field.WaitIdle();
+        }
+
+        Assert.Equal(1000, field.Gc.basketCount);
+        var home = field.Home.Transform.Position;
+        Assert.True(home.Y > 3000f, "the tower climbed " + home.Y);
+
+        // A ball thrown at the left wall up there bounces off it and is still counted as a wall shot.
+        field.Fly(home + new Vector2(-1.4f, 1.5f), new Vector2(-8f, 0f));
+        Assert.True(field.Host.StepUntil(() => field.Ball.boundCount == 1, 30), "no wall beside basket 1000");
+        Assert.True(field.Ball.thisRigidbody.Velocity.X > 0f);
+        field.DropIntoTarget();
+        Assert.True(field.StepUntilScored());
+        Assert.Empty(field.Game.Errors);
+    }
+
     /// <summary>Records what the round controller hands the banner for a drag-mode score.</summary>
     private sealed class MenuSpy : Menu
     {
