@@ -84,15 +84,15 @@ internal static class ChallengeListBuilder
         var subtitle = Label(body, "Subtitle", "Win it to unlock a new ball", 28, UiArt.Ink.WithAlpha(0.75f), new Vector2(-20, -26), new Vector2(320, 40), TextAnchor.MiddleLeft);
         var wait = Node(body, "RefreshIn", new Vector2(-20, -26), new Vector2(320, 44));
         Paint(Stretch(wait.Transform, "Pill"), UiArt.Ink.WithAlpha(0.12f), null, 22);
-        Label(wait.Transform, "Caption", "Refresh in", 28, UiArt.Ink.WithAlpha(0.8f), new Vector2(-70, 0), new Vector2(160, 40), TextAnchor.MiddleRight);
+        Label(wait.Transform, "Caption", "Refresh in", 28, UiArt.Ink.WithAlpha(0.8f), new Vector2(-80, 0), new Vector2(150, 40), TextAnchor.MiddleRight);
         row.txtRefreshIn = wait;
-        row.txtTimeDaily = Label(wait.Transform, "Time", "00:00:00", 32, UiArt.Ink, new Vector2(80, 0), new Vector2(150, 40), TextAnchor.MiddleLeft);
+        row.txtTimeDaily = Label(wait.Transform, "Time", "00:00:00", 32, UiArt.Ink, new Vector2(80, 0), new Vector2(140, 40), TextAnchor.MiddleLeft);
         row.txtTimeDaily.Enabled = false;
         wait.SetActive(false);
         row.subtitle = subtitle.GameObject;
         row.reward = ImageNode(body, "Play", new Vector2(250, 0), new Vector2(84, 84), UiArt.Accent, null, 42).GameObject;
         ImageNode(row.reward.Transform, "Icon", new Vector2(3, 0), new Vector2(44, 44), Color.White, UiArt.PlayIcon);
-        row.btnRefresh = RefreshButton(body, row).GameObject;
+        row.btnRefresh = RefreshButton(row.Transform, row).GameObject;
     }
 
     private static void GroupRow(Transform content, ManageChallenge.TypeChallenges kind, string title)
@@ -117,15 +117,15 @@ internal static class ChallengeListBuilder
         ImageNode(reward.Transform, "Star", new Vector2(0, 22), new Vector2(56, 56), UiArt.StarYellow, UiArt.StarIcon);
         row.txtStar = Label(reward.Transform, "Stars", "0", 34, UiArt.Ink, new Vector2(0, -32), new Vector2(110, 44));
         row.reward = reward;
-        var refresh = RefreshButton(body, row);
+        var refresh = RefreshButton(row.Transform, row);
         refresh.GameObject.SetActive(false);
         row.btnRefresh = refresh.GameObject;
     }
 
-    /// <summary>The small video button that refreshes a row.</summary>
-    private static Button RefreshButton(Transform body, ItemChallenge row)
+    /// <summary>The small video button that refreshes a row; it stays bright while the row is dimmed.</summary>
+    private static Button RefreshButton(Transform parent, ItemChallenge row)
     {
-        var button = RoundButton(body, "Refresh", new Vector2(250, 0), 88, UiArt.Success, UiArt.VideoIcon, Color.White, row.OnRefreshClick, pressAnimation: false);
+        var button = RoundButton(parent, "Refresh", new Vector2(250, 0), 88, UiArt.Success, UiArt.VideoIcon, Color.White, row.OnRefreshClick, pressAnimation: false);
         button.GameObject.SetActive(false);
         return button;
     }

@@ -47,8 +47,8 @@ internal static class PopupMessageChallengeBuilder
         var reward = Node(root, "Reward", new Vector2(0, -104), new Vector2(420, 80));
         Label(reward.Transform, "Caption", "Reward", 34, UiArt.Ink.WithAlpha(0.7f), new Vector2(-110, 0), new Vector2(180, 50), TextAnchor.MiddleRight);
         popup.iconStar = Node(reward.Transform, "StarReward", new Vector2(60, 0), new Vector2(160, 70));
-        ImageNode(popup.iconStar.Transform, "Star", new Vector2(-40, 0), new Vector2(60, 60), UiArt.StarYellow, UiArt.StarIcon);
-        popup.txtStar = Label(popup.iconStar.Transform, "Stars", "0", 44, UiArt.Ink, new Vector2(30, 0), new Vector2(100, 60), TextAnchor.MiddleLeft);
+        ImageNode(popup.iconStar.Transform, "Star", new Vector2(-45, 0), new Vector2(60, 60), UiArt.StarYellow, UiArt.StarIcon);
+        popup.txtStar = Label(popup.iconStar.Transform, "Stars", "0", 44, UiArt.Ink, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleLeft);
         popup.iconBall = Node(reward.Transform, "BallReward", new Vector2(60, 0), new Vector2(160, 80));
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball);
         ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
