@@ -213,19 +213,23 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
         return coolDown - s;
     }
 
-    /// <summary>The countdown text of <paramref name="seconds"/>: hours (0 to 23), minutes and seconds, two digits each.</summary>
+    /// <summary>The countdown text of <paramref name="seconds"/>: hours (0 to 23), minutes and seconds, two digits
+    /// each. A part second counts as a whole one, so a full hour shows "01:00:00" until its first second has passed
+    /// and "00:00:00" stands for the last second before the end.</summary>
     public static string CountdownText(float seconds)
     {
-        var span = TimeSpan.FromSeconds(Math.Max(0f, seconds));
+        var span = TimeSpan.FromSeconds(WholeSeconds(seconds));
         return span.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString("00", CultureInfo.InvariantCulture)
             + ":" + span.Seconds.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    private static int WholeSeconds(float seconds) => (int)MathF.Ceiling(Math.Max(0f, seconds));
 
     public IEnumerator IEUpdateTimeDailyActive(float timeTarget)
     {
         while (timeTarget > -1f)
         {
-            int second = (int)MathF.Floor(timeTarget);
+            int second = WholeSeconds(timeTarget);
             if (second != shownSecond && txtTimeDaily is not null)
             {
                 shownSecond = second;
