@@ -111,7 +111,8 @@ public sealed class WindowHost
         SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than by raylib, so a frame's time can be taken up to the end of its swap.
         SetTargetFPS(0);
-        double period = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        double period = FramePeriod(0);
+        int askedRate = 0;
 
         int fw = Math.Max(1, (int)runtime.ScreenSize.X);
         int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
@@ -139,6 +140,12 @@ public sealed class WindowHost
                 // The runtime cuts a long frame (a stall, a dragged window) itself.
                 StepGuarded(runtime, dt, sample);
                 ShowCursorFor(runtime.Ui.HoveredButton is not null);
+                if (runtime.TargetFrameRate != askedRate)
+                {
+                    askedRate = runtime.TargetFrameRate;
+                    period = FramePeriod(askedRate);
+                }
+
                 bool loading = runtime.Loading;
                 if (Frame == 0)
                 {
@@ -219,6 +226,20 @@ public sealed class WindowHost
             UnloadRenderTexture(target);
             CloseWindow();
         }
+    }
+
+    /// <summary>Seconds per frame: the window's own rate, or the rate the game asked for, no faster than the display
+    /// refreshes.</summary>
+    private double FramePeriod(int asked)
+    {
+        if (asked <= 0)
+        {
+            return options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        }
+
+        int display = GetMonitorRefreshRate(GetCurrentMonitor());
+        int rate = display > 0 ? Math.Min(asked, display) : Math.Min(asked, Math.Max(options.TargetFps, 1));
+        return 1.0 / rate;
     }
 
     /// <summary>The last resort: whatever escapes the runtime's own guards is logged and the window stays open.</summary>
@@ -304,15 +325,22 @@ public sealed class WindowHost
 
         sample.FunctionKeysPressed = functionKeys;
         int letters = 0;
+        int held = 0;
         for (int n = 0; n < 26; n++)
         {
             if (IsKeyPressed(KeyboardKey.A + n))
             {
                 letters |= 1 << n;
             }
+
+            if (IsKeyDown(KeyboardKey.A + n))
+            {
+                held |= 1 << n;
+            }
         }
 
         sample.LettersPressed = letters;
+        sample.LettersHeld = held;
         sample.TypedText = ReadTypedText();
     }
 

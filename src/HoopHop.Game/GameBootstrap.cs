@@ -26,6 +26,9 @@ public sealed class LaunchOptions
 
     /// <summary>The screen to open after the intro (see <see cref="Showcase"/>), or null.</summary>
     public string? Show;
+
+    /// <summary>Development shortcuts on the keyboard (holding A reloads the game scene).</summary>
+    public bool DevelopmentKeys;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

@@ -40,6 +40,7 @@ internal sealed class CommandLine
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
         new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.AdsServer = v) : "--ads-server needs an http address or off"),
+        new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
         new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),
     ];
 
@@ -80,6 +81,8 @@ internal sealed class CommandLine
 
     /// <summary>The screen --show opens after the intro, or null.</summary>
     public string? Show { get; private set; }
+
+    public bool DevKeys { get; private set; }
 
     public string? Report { get; private set; }
 

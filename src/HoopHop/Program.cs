@@ -115,6 +115,7 @@ namespace HoopHop
                 },
                 Challenge = cmd.Challenge,
                 AdsServer = cmd.AdsServer,
+                DevelopmentKeys = cmd.DevKeys,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

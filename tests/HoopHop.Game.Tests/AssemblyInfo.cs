@@ -1,2 +1,2 @@
-// The game keeps static instances of its managers: its tests run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game runs on its own runtime with its own state, so the test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

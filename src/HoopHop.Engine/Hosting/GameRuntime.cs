@@ -128,6 +128,10 @@ public sealed partial class GameRuntime : IDisposable
     /// it lets two runtimes in one process, such as tests side by side, keep their games apart.</summary>
     public object? Context { get; set; }
 
+    /// <summary>The frame rate the game asks for; 0 leaves it to the host. A window host paces to it, no faster than
+    /// the display refreshes; the headless host ignores it.</summary>
+    public int TargetFrameRate { get; set; }
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -85,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses the letter key on the next frame (A to Z).</summary>
     public void PressLetter(char letter) =>
-        sample.LettersPressed |= InputState.LetterBit(letter) ?? throw new ArgumentOutOfRangeException(nameof(letter), letter, "Only A to Z are letter keys.");
+        sample.LettersPressed |= LetterBit(letter);
 
     /// <summary>Types <paramref name="text"/> on the next frame ('\b' Backspace, '\r' Enter).</summary>
     public void Type(string text) => sample.TypedText = (sample.TypedText ?? string.Empty) + text;
@@ -100,6 +100,14 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses navigation keys (arrows, Page Up/Down, Home, End) on the next frame.</summary>
     public void PressKeys(NavigationKeys keys) => sample.Keys |= keys;
+
+    /// <summary>Holds the letter key <paramref name="letter"/> (A to Z) down until <see cref="ReleaseLetter"/>.</summary>
+    public void HoldLetter(char letter) => sample.LettersHeld |= LetterBit(letter);
+
+    public void ReleaseLetter(char letter) => sample.LettersHeld &= ~LetterBit(letter);
+
+    private static int LetterBit(char letter) =>
+        InputState.LetterBit(letter) ?? throw new ArgumentOutOfRangeException(nameof(letter), letter, "Only A to Z are letter keys.");
 
     private void StepOnce()
     {

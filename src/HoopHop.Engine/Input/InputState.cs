@@ -47,6 +47,9 @@ public struct InputSample
 
     /// <summary>Navigation keys pressed (or repeated by holding) since the last frame.</summary>
     public NavigationKeys Keys;
+
+    /// <summary>Letter keys held down: bit 0 for A up to bit 25 for Z.</summary>
+    public int LettersHeld;
 }
 
 /// <summary>The pointer and back key as game code sees them this frame.</summary>
@@ -90,6 +93,11 @@ public sealed class InputState
     /// <summary>Navigation keys pressed this frame.</summary>
     public NavigationKeys Keys { get; private set; }
 
+    private int lettersHeld;
+
+    /// <summary>Whether the letter key <paramref name="letter"/> (A to Z, either case) is held down this frame.</summary>
+    public bool LetterHeld(char letter) => LetterBit(letter) is int bit && (lettersHeld & bit) != 0;
+
     /// <summary>A UI element that takes the pointer lies under it (set by the UI each frame before Update).</summary>
     public bool PointerOverUi { get; set; }
 
@@ -109,6 +117,7 @@ public sealed class InputState
         TypedText = sample.TypedText ?? string.Empty;
         Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
         Keys = sample.Keys;
+        lettersHeld = sample.LettersHeld;
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;

@@ -25,11 +25,11 @@ public partial class BootsTrap : Component
     private void OnQuit() => subscribed?.Store.Flush();
 }
 
-/// <summary>Raises the frame-rate target when the scene starts (the window host reads it).</summary>
+/// <summary>Raises the frame-rate target when the scene starts: as fast as the display allows (the window host paces
+/// to it).</summary>
 public partial class FixFPS : Component
 {
-    /// <summary>The frame rate asked for; 0 until a <see cref="FixFPS"/> wakes.</summary>
-    public static int TargetFrameRate { get; private set; }
+    public const int TargetFrameRate = 300;
 
-    protected override void Awake() => TargetFrameRate = 300;
+    protected override void Awake() => Runtime.TargetFrameRate = TargetFrameRate;
 }

@@ -26,6 +26,19 @@ public sealed class GameContext
     public ManageAdsGame? manageAdsGame;
     public ManageChallenge? manageChallenge;
     public Toast? toast;
+    public MyLeaderboard.LeaderboardManager? leaderboardManager;
+    public DebugUI? debugUI;
+    public MyFirebase? myFirebase;
+    public MyFacebook? myFacebook;
+    public TimeVideoAds? timeVideoAds;
+    public ManageCustomize? manageCustomize;
+    public AninStar? aninStar;
+    public FreeGiftManager? freeGiftManager;
+
+    // Set once a manager that survives reloads has been made.
+    public bool manageAdsGameCreated;
+    public bool myFirebaseCreated;
+    public bool myFacebookCreated;
 
     // Loaded assets.
     public GameConfig? gameConfig;
@@ -55,6 +68,10 @@ public sealed class GameContext
     // Offers that later parts of the game fill.
     public Func<bool> freeGiftReady = static () => false;
     public Func<bool> openCollection = static () => false;
+
+    // The debug log's switch and its on-screen console.
+    public bool isDebug = true;
+    public IDebugConsoleText? debugText;
 
     // Vibration requests made so far.
     public int vibrationRequests;

@@ -118,8 +118,9 @@ public partial class GameController : Component
 
     protected override void Update()
     {
-        // Development shortcut: holding A reloads the game scene (a window host feeds the key; headless never does).
-        if (ReloadKeyHeld is not null && ReloadKeyHeld())
+        // Development shortcut: holding A reloads the game scene. A player's stray key must not throw a round away,
+        // so it only works when the game was launched with development keys.
+        if (GameBootstrap.Options.DevelopmentKeys && Runtime.Input.LetterHeld(ReloadKey))
         {
             Runtime.LoadScene("Main");
         }
@@ -135,8 +136,8 @@ public partial class GameController : Component
     /// <summary>Tells the listeners that the challenge was completed.</summary>
     private void RaiseChallengeCompleted() => ChallengeCompleted?.Invoke();
 
-    /// <summary>Whether the reload key is held; set by a host with a keyboard (none by default).</summary>
-    public static Func<bool>? ReloadKeyHeld { get; set; }
+    /// <summary>The key that, held with development keys on, reloads the game scene.</summary>
+    public const char ReloadKey = 'A';
 
     public void OnStartGame(GameMode gamemode, StartGameData data)
     {

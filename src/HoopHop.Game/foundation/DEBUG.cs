@@ -16,9 +16,19 @@ public interface IDebugConsoleText
 /// </summary>
 public static class DEBUG
 {
-    public static bool isDebug = true;
+    /// <summary>Whether the running game logs (on by default).</summary>
+    public static bool isDebug
+    {
+        get => GameContext.Current.isDebug;
+        set => GameContext.Current.isDebug = value;
+    }
 
-    public static IDebugConsoleText? text;
+    /// <summary>The running game's on-screen console, if it has one.</summary>
+    public static IDebugConsoleText? text
+    {
+        get => GameContext.Current.debugText;
+        set => GameContext.Current.debugText = value;
+    }
 
     public static void Init(IDebugConsoleText? t, bool debug)
     {

@@ -10,7 +10,11 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class DebugUI : Component
 {
-    public static DebugUI? instance;
+    public static DebugUI? instance
+    {
+        get => GameContext.Current.debugUI;
+        set => GameContext.Current.debugUI = value;
+    }
 
     /// <summary>The panel's close button.</summary>
     public GameObject? onOffDebug;

@@ -14,7 +14,11 @@ public class AninStar : Component
     public const int TOTAL_STAR = 25;
     public const string TAG = "AninStar";
 
-    public static AninStar? instance;
+    public static AninStar? instance
+    {
+        get => GameContext.Current.aninStar;
+        set => GameContext.Current.aninStar = value;
+    }
 
     /// <summary>Template of one star image.</summary>
     public GameObject? itemStar;

@@ -16,7 +16,11 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
     public const string TweenID = "FreeGiftTweenID";
     public const string TAG = "FreeGiftManager";
 
-    public static FreeGiftManager? instance;
+    public static FreeGiftManager? instance
+    {
+        get => GameContext.Current.freeGiftManager;
+        set => GameContext.Current.freeGiftManager = value;
+    }
 
     public Text? timeText;
     public Button? freegiftButton;

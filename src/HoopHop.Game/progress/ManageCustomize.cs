@@ -12,7 +12,11 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 {
     public const string TAG = "ManageCustomize";
 
-    public static ManageCustomize? instance;
+    public static ManageCustomize? instance
+    {
+        get => GameContext.Current.manageCustomize;
+        set => GameContext.Current.manageCustomize = value;
+    }
 
     public ManageTab? manageTab;
     public Text? txtScore;

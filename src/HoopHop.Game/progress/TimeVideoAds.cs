@@ -11,7 +11,11 @@ public class TimeVideoAds : Component
     public const string TAG = "TimeVideoAds";
     public const string KEY_TIME_VIDEO = "KEY_TIME_VIDEO";
 
-    public static TimeVideoAds? instance;
+    public static TimeVideoAds? instance
+    {
+        get => GameContext.Current.timeVideoAds;
+        set => GameContext.Current.timeVideoAds = value;
+    }
 
     protected override void Awake() => instance = this;
 

@@ -24,7 +24,11 @@ public partial class LeaderboardManager : Component
 
     public delegate void OnLoginSuccess(bool isShowLoading);
 
-    public static LeaderboardManager? instance;
+    public static LeaderboardManager? instance
+    {
+        get => GameContext.Current.leaderboardManager;
+        set => GameContext.Current.leaderboardManager = value;
+    }
 
     public bool isLogin;
 

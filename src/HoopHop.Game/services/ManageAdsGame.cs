@@ -94,7 +94,11 @@ namespace HoopHop.Game
         public string[]? priorityVideo;
 
         /// <summary>A manager has already been kept across scene changes.</summary>
-        public static bool created;
+        public static bool created
+        {
+            get => GameContext.Current.manageAdsGameCreated;
+            set => GameContext.Current.manageAdsGameCreated = value;
+        }
 
         public CallBackInterstitialCompleted? callBackInterstitialCompleted;
 

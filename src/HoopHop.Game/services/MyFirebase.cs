@@ -22,9 +22,17 @@ public partial class MyFirebase : Component
     public const string EventVideoShown = "video_shown";
     public const string EventBallBought = "ball_bought";
 
-    public static MyFirebase? instance;
+    public static MyFirebase? instance
+    {
+        get => GameContext.Current.myFirebase;
+        set => GameContext.Current.myFirebase = value;
+    }
 
-    public static bool created;
+    public static bool created
+    {
+        get => GameContext.Current.myFirebaseCreated;
+        set => GameContext.Current.myFirebaseCreated = value;
+    }
 
     public bool isReady;
 
@@ -158,9 +166,17 @@ public partial class MyFacebook : Component
 {
     public const string TAG = "MyFacebook";
 
-    public static MyFacebook? instance;
+    public static MyFacebook? instance
+    {
+        get => GameContext.Current.myFacebook;
+        set => GameContext.Current.myFacebook = value;
+    }
 
-    public static bool created;
+    public static bool created
+    {
+        get => GameContext.Current.myFacebookCreated;
+        set => GameContext.Current.myFacebookCreated = value;
+    }
 
     public bool isReady;
 

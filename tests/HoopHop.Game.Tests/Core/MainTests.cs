@@ -44,4 +44,30 @@ public sealed class MainTests
         Assert.NotNull(Main.instance.cameraExchange);
         Assert.False(Main.instance.cameraExchange.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void TheSceneAsksTheHostForTheDisplaysFullRate()
+    {
+        using var game = new GameFixture();
+
+        Assert.Equal(FixFPS.TargetFrameRate, game.Host.Runtime.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void HoldingTheReloadKeyReloadsTheGameSceneOnlyWithDevelopmentKeys(bool developmentKeys, bool reloads)
+    {
+        using var game = new GameFixture(launch: new LaunchOptions { AdsServer = ManageAdsGame.ServerOff, DevelopmentKeys = developmentKeys });
+        var controller = game.Gc;
+
+        game.Host.HoldLetter(GameController.ReloadKey);
+        game.Host.Step(2);
+        game.Host.ReleaseLetter(GameController.ReloadKey);
+        game.Host.Step(2);
+
+        Assert.Equal(reloads, controller.GameObject.IsDestroyed);
+        Assert.True(GameController.HasLive);
+        Assert.Equal(reloads, !ReferenceEquals(controller, GameController.instance));
+    }
 }

@@ -104,7 +104,7 @@ public partial class BasketRod : Component, IBasketAnimDragMode
             return;
         }
 
-        tweenId ??= (++nextInstance).ToString(CultureInfo.InvariantCulture);
+        tweenId ??= Interlocked.Increment(ref nextInstance).ToString(CultureInfo.InvariantCulture);
         Tweens.Kill(tweenId);
         rodObj.SetActive(true);
         var t = rodObj.Transform;
