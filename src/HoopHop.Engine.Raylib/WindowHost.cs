@@ -325,7 +325,7 @@ public sealed class WindowHost
 
         sample.FunctionKeysPressed = functionKeys;
         int letters = 0;
-        int held = 0;
+        int lettersHeld = 0;
         for (int n = 0; n < 26; n++)
         {
             if (IsKeyPressed(KeyboardKey.A + n))
@@ -335,12 +335,12 @@ public sealed class WindowHost
 
             if (IsKeyDown(KeyboardKey.A + n))
             {
-                held |= 1 << n;
+                lettersHeld |= 1 << n;
             }
         }
 
         sample.LettersPressed = letters;
-        sample.LettersHeld = held;
+        sample.LettersHeld = lettersHeld;
         sample.TypedText = ReadTypedText();
     }
 

@@ -79,6 +79,8 @@ internal static class AdsDoc
 /// <summary>A bare runtime holding only the mediation; the log lines written meanwhile are kept.</summary>
 internal sealed class MediationFixture : IDisposable
 {
+    private readonly int thread = Environment.CurrentManagedThreadId;
+
     public MediationFixture(HttpBinResponse doc)
         : this(() => Task.FromResult(doc))
     {
@@ -133,6 +135,12 @@ internal sealed class MediationFixture : IDisposable
 
     private void OnLine(LogLevel level, string line)
     {
+        // Other tests log on their own threads meanwhile.
+        if (Environment.CurrentManagedThreadId != thread)
+        {
+            return;
+        }
+
         lock (Lines)
         {
             Lines.Add(line);

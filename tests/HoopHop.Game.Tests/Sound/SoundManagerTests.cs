@@ -99,7 +99,9 @@ public sealed class SoundManagerTests : IDisposable
         }
 
         int errors = 0;
-        void OnLine(LogLevel l, string line) => errors += l == LogLevel.Error && line.Contains("SOUND_VOLUME", StringComparison.Ordinal) ? 1 : 0;
+        int thread = Environment.CurrentManagedThreadId;
+        void OnLine(LogLevel l, string line) =>
+            errors += l == LogLevel.Error && Environment.CurrentManagedThreadId == thread && line.Contains("SOUND_VOLUME", StringComparison.Ordinal) ? 1 : 0;
         PlatformLog.LineWritten += OnLine;
         try
         {
@@ -123,9 +125,11 @@ public sealed class SoundManagerTests : IDisposable
     {
         store.SetFloat("SOUND_VOLUME", stored);
         var errors = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
         void OnLine(LogLevel level, string line)
         {
-            if (level == LogLevel.Error)
+            // Other tests log on their own threads meanwhile.
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread)
             {
                 errors.Add(line);
             }
