@@ -41,6 +41,7 @@ public static class PlatformLog
         if (level == LogLevel.Error)
         {
             Interlocked.Increment(ref errorCount);
+            GameRuntime.Current?.NoteError();
         }
 
         if (WriteToConsole && level >= ConsoleLevel)

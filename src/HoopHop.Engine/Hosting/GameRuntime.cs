@@ -128,6 +128,14 @@ public sealed partial class GameRuntime : IDisposable
     /// it lets two runtimes in one process, such as tests side by side, keep their games apart.</summary>
     public object? Context { get; set; }
 
+    private int errorsLogged;
+
+    /// <summary>Error lines logged while this runtime ran on the logging thread (a worker's failure is logged on the
+    /// game thread, so it counts too); <see cref="PlatformLog.ErrorCount"/> counts the whole process.</summary>
+    public int ErrorsLogged => Volatile.Read(ref errorsLogged);
+
+    internal void NoteError() => Interlocked.Increment(ref errorsLogged);
+
     /// <summary>The frame rate the game asks for; 0 leaves it to the host. A window host paces to it, no faster than
     /// the display refreshes; the headless host ignores it.</summary>
     public int TargetFrameRate { get; set; }

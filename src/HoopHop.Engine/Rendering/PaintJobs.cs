@@ -35,9 +35,13 @@ public sealed class PaintJobs
         ArgumentNullException.ThrowIfNull(onReady);
         if (!OffThread)
         {
-            if (TryPaint(paint, out var texture))
+            if (TryPaint(paint, out var texture, out var failure))
             {
                 onReady(texture);
+            }
+            else
+            {
+                LogFailure(failure!);
             }
 
             return;
@@ -46,9 +50,14 @@ public sealed class PaintJobs
         Interlocked.Increment(ref pending);
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            if (!TryPaint(paint, out var texture))
+            if (!TryPaint(paint, out var texture, out var failure))
             {
-                Interlocked.Decrement(ref pending);
+                // Logged on the game thread, so the failure counts against the runtime that asked.
+                dispatcher.Post(() =>
+                {
+                    Interlocked.Decrement(ref pending);
+                    LogFailure(failure!);
+                });
                 return;
             }
 
@@ -66,18 +75,21 @@ public sealed class PaintJobs
         });
     }
 
-    private static bool TryPaint(Func<Texture> paint, out Texture texture)
+    private static bool TryPaint(Func<Texture> paint, out Texture texture, out Exception? failure)
     {
         try
         {
             texture = paint();
+            failure = null;
             return true;
         }
         catch (Exception e)
         {
-            PlatformLog.Error($"Painting a picture failed: {e}");
             texture = null!;
+            failure = e;
             return false;
         }
     }
+
+    private static void LogFailure(Exception e) => PlatformLog.Error($"Painting a picture failed: {e}");
 }

@@ -59,7 +59,7 @@ public static class PlayReport
                 report.rounds.Add(open);
             }
 
-            report.errorsLogged = PlatformLog.ErrorCount - recorder.ErrorsAtStart;
+            report.errorsLogged = runtime.ErrorsLogged - recorder.ErrorsAtStart;
             report.challengeStars = recorder.ChallengeStars;
         }
         else

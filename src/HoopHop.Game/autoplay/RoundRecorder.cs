@@ -75,7 +75,7 @@ public sealed class RoundRecorder : Component
         obj.KeepOnReload();
         var recorder = obj.AddComponent<RoundRecorder>();
         recorder.UpdateOrder = UpdateOrders.Recorder;
-        recorder.ErrorsAtStart = PlatformLog.ErrorCount;
+        recorder.ErrorsAtStart = runtime.ErrorsLogged;
         Installed = recorder;
         return recorder;
     }
