@@ -287,6 +287,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         data.Open();
         grid.SaveList();
+        MyFirebase.instance?.SendBallBought(cell.indexMapWithCurrentBallData);
         Menu.instance?.UpdateStarMenu();
         RefreshStar();
         HUD.instance?.HideShop();

@@ -104,6 +104,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         cell.missionBallData?.Open();
         db.SaveListMissionBallData();
 
+        MyFirebase.instance?.SendBallBought(cell.indexMapWithCurrentBallData);
         Menu.instance?.UpdateStarMenu();
         ManageCustomize.instance?.RefreshStar();
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);

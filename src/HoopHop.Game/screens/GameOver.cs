@@ -314,10 +314,19 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame
     public virtual void OnShowVideoFailed() => Time.TimeScale = 1f;
 }
 
-/// <summary>The second-chance granted celebration over the play field: a fade, a burst, then the round goes on.</summary>
+/// <summary>
+/// The granted second chance, over the play field: a warm glow fades in, then the equipped ball pops up inside a ring
+/// that widens and fades, stars burst out around it and "KEEP GOING!" bounces in; when it has played, the round goes on.
+/// </summary>
 public partial class SecondChangePopUp : IFrame
 {
     public const string LoopAnimId = "LoopAnim";
+
+    /// <summary>Seconds the celebration plays after the glow.</summary>
+    public const float CelebrationSeconds = 1.3f;
+
+    /// <summary>How far the stars fly out (reference pixels).</summary>
+    public const float BurstRadius = 260f;
 
     /// <summary>The celebration's name.</summary>
     public string startAnim = "celebrate";
@@ -325,8 +334,16 @@ public partial class SecondChangePopUp : IFrame
     /// <summary>Faded in first.</summary>
     public Image? image;
 
-    /// <summary>The burst that grows and spins.</summary>
+    /// <summary>The stars that burst out (its children), faded as a group.</summary>
     public Transform? burst;
+
+    public UiGroup? burstGroup;
+
+    public Image? ring;
+
+    public Image? ballAvatar;
+
+    public Transform? caption;
 
     public CallBack? callback;
 
@@ -336,11 +353,17 @@ public partial class SecondChangePopUp : IFrame
     {
         Show(data, animated);
         this.callback = callback;
+        if (ballAvatar is not null && UiArt.TryEquippedBallSprite(out var sprite))
+        {
+            ballAvatar.Sprite = sprite;
+        }
+
         RunAnimShow();
     }
 
     public virtual void RunAnimShow()
     {
+        Pose(0f);
         if (image is null)
         {
             StartCelebration();
@@ -348,7 +371,7 @@ public partial class SecondChangePopUp : IFrame
         }
 
         image.Color = image.Color.WithAlpha(0f);
-        image.FadeTo(1f, 0.5f).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(StartCelebration);
+        image.FadeTo(1f, 0.5f).SetEase(Ease.OutQuad).SetUnscaled().SetId(this).OnComplete(StartCelebration);
     }
 
     private void StartCelebration()
@@ -359,17 +382,48 @@ public partial class SecondChangePopUp : IFrame
         }
 
         trackBusy = true;
-        if (burst is null)
+        Tweens.Float(0f, 1f, CelebrationSeconds, Pose).SetUnscaled().SetId(this).OnComplete(() => OnCompletedAnim(startAnim));
+    }
+
+    /// <summary>The celebration at <paramref name="t"/> (0 to 1 of its length): a pure pose, so any moment can be shown.</summary>
+    public void Pose(float t)
+    {
+        if (ballAvatar is not null)
         {
-            OnCompletedAnim(startAnim);
-            return;
+            ballAvatar.Transform.LocalScale = Vector2.One * Easing.Evaluate(Ease.OutBack, Mathf.Clamp01(t / 0.3f));
         }
 
-        burst.LocalScale = Vector2.Zero;
-        burst.LocalRotation = 0f;
-        Tweens.Scale(burst, 1.2f, 0.6f).SetEase(Ease.OutBack).SetUnscaled().SetId(this);
-        Tweens.RotateLocal(burst, 180f, 1.2f).SetEase(Ease.OutQuad).SetUnscaled().SetId(this)
-            .OnComplete(() => OnCompletedAnim(startAnim));
+        if (ring is not null)
+        {
+            float r = Mathf.Clamp01(t / 0.6f);
+            ring.Transform.LocalScale = Vector2.One * (0.6f + (1.2f * Easing.Evaluate(Ease.OutQuad, r)));
+            ring.Color = ring.Color.WithAlpha(t <= 0f ? 0f : 1f - r);
+        }
+
+        if (burst is not null)
+        {
+            float fly = Easing.Evaluate(Ease.OutCubic, Mathf.Clamp01(t / 0.7f));
+            int n = burst.ChildCount;
+            for (int i = 0; i < n; i++)
+            {
+                var star = burst.GetChild(i);
+                float angle = (i * MathF.Tau / n) + 0.3f;
+                float reach = BurstRadius * (i % 2 == 0 ? 1f : 0.72f);
+                star.LocalPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (reach * fly);
+                star.LocalRotation = 200f * fly * (i % 2 == 0 ? 1f : -1f);
+                star.LocalScale = Vector2.One * (t <= 0f ? 0f : 0.5f + (0.5f * fly));
+            }
+        }
+
+        if (burstGroup is not null)
+        {
+            burstGroup.Alpha = t <= 0f ? 0f : 1f - Mathf.Clamp01((t - 0.6f) / 0.4f);
+        }
+
+        if (caption is not null)
+        {
+            caption.LocalScale = Vector2.One * Easing.Evaluate(Ease.OutBack, Mathf.Clamp01((t - 0.15f) / 0.3f));
+        }
     }
 
     /// <summary>The end of an animation: the celebration's end hands the round back.</summary>

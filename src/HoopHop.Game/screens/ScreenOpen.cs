@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 public static class ScreenOpen
 {
     public static readonly string[] Names =
-        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "game-over", "console", "fps"];
+        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps"];
 
     /// <summary>Seconds a round runs before its screen opens (the first basket is in place by then).</summary>
     public const float RoundLead = 1f;
@@ -30,7 +30,7 @@ public static class ScreenOpen
             wait = GameConfig.TimeShowAndHidePopup;
         }
 
-        if (name is "pause" or "second-chance" or "game-over")
+        if (name is "pause" or "second-chance" or "celebration" or "game-over")
         {
             Menu.instance?.OnTapModeClick();
             wait = RoundLead;
@@ -77,6 +77,10 @@ public static class ScreenOpen
                 gc.TriggerWithBasket(false, System.Numerics.Vector2.Zero);
                 gc.CanOverGame = true;
                 gc.ReadyGameOver();
+                break;
+            // The granted second chance's celebration over the round (which goes on as it was).
+            case "celebration":
+                hud.ShowSecondChancePopUp(() => { });
                 break;
             case "console":
                 DebugUI.instance?.OnOff();

@@ -53,6 +53,17 @@ public sealed class SecondChanceTests : IDisposable
         Assert.Equal(missionBefore + 1, Database.instance!.totalSecondChangeWithVideoMissionBall6);
         Assert.Equal(0, s.Game.Gc.continueCount);
 
+        // Half-way through, the ball has popped up in its ring, the stars are out and the caption is in.
+        var popup = s.Hud.secondChangePopUp;
+        s.Host.StepSeconds(0.5f + (SecondChangePopUp.CelebrationSeconds / 2f));
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(1f, popup.image!.Color.a, 2);
+        Assert.InRange(popup.ballAvatar!.Transform.LocalScale.X, 0.95f, 1.1f);
+        Assert.InRange(popup.caption!.LocalScale.X, 0.95f, 1.1f);
+        Assert.InRange(popup.burst!.GetChild(0).LocalPosition.Length(), SecondChangePopUp.BurstRadius * 0.8f, SecondChangePopUp.BurstRadius);
+        Assert.InRange(popup.burstGroup!.Alpha, 0.5f, 1f);
+        Assert.Equal(0, s.Game.Gc.continueCount);
+
         // The round goes on once the celebration has played, with the score it had.
         Assert.True(s.Host.StepUntil(() => !s.Hud.secondChangePopUp.GameObject.ActiveSelf, 180));
         Assert.Equal(1, s.Game.Gc.continueCount);
