@@ -23,7 +23,8 @@ internal static class DisplayCheck
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens and closes the display named by DISPLAY, the way the window library will.</summary>
+    /// <summary>Opens the display named by DISPLAY, the way the window library will, and asks it for OpenGL (GLX),
+    /// which the window needs: a display without it crashes the window library too.</summary>
     private static bool CanOpenX11Display()
     {
         try
@@ -34,8 +35,26 @@ internal static class DisplayCheck
                 return false;
             }
 
-            _ = XCloseDisplay(display);
-            return true;
+            try
+            {
+                return HasGlx(display);
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasGlx(nint display)
+    {
+        try
+        {
+            return glXQueryExtension(display, out _, out _) != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,4 +67,7 @@ internal static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXQueryExtension(nint display, out int errorBase, out int eventBase);
 }

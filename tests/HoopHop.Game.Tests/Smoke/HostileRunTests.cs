@@ -164,10 +164,19 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(WalletReported(doc), StoredInt("StarInGame"));
     }
 
-    [Fact]
-    public void A_window_without_a_display_says_so_in_one_line()
+    [Theory]
+    [InlineData("unset")]
+    [InlineData("unreachable")]
+    [InlineData("no GLX")]
+    public void A_window_without_a_usable_display_says_so_in_one_line(string display)
     {
-        var r = GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var r = display switch
+        {
+            "unset" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+            "unreachable" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null }),
+            _ => GameProcess.Run(["--frames", "5", "--data-dir", Data], window: true, screen: GameProcess.DefaultScreen + " -extension GLX"),
+        };
+
         Assert.Equal(4, r.ExitCode);
         Assert.Equal("HoopHop: no display found; use --headless or set DISPLAY", Assert.Single(Lines(r.Stderr)));
     }
