@@ -86,8 +86,10 @@ internal static class CollectionBuilder
 
         Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
+        video.GameObject.AddComponent<AboveBanner>();
         var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -566), new Vector2(640, 40));
         customize.noVideoNote = hint.GameObject;
+        hint.GameObject.AddComponent<AboveBanner>();
 
         holder.SetActive(false);
         return customize;
@@ -107,6 +109,7 @@ internal static class CollectionBuilder
     private static ScrollView ScrollPage(Transform page, out GameObject content)
     {
         var view = Node(page, "Scroll", new Vector2(0, -30), new Vector2(720, 900));
+        view.AddComponent<AboveBanner>().shrink = true;
         // Clear but hit: a drag, the wheel or a key between two cells still reaches the view.
         Paint(view, GameConfig.colorTransparent, raycast: true);
         var scroll = view.AddComponent<ScrollView>();

@@ -30,6 +30,9 @@ public sealed class HouseAdNetwork : IDisposable
     /// <summary>The overlay, built the first time it is needed.</summary>
     public HouseAdOverlay Overlay => overlay ??= HouseAdsBuilder.Build(owner.Runtime, owner.KeptAcrossScenes);
 
+    /// <summary>How much of the bottom edge the banner covers now (0 before the overlay exists).</summary>
+    public float BottomInset => overlay?.BottomInset ?? 0f;
+
     /// <summary>An interstitial or a clip covers the game.</summary>
     public bool IsShowing => overlay is not null && overlay.IsModalShowing;
 

@@ -152,6 +152,9 @@ public sealed class HouseAdOverlay : Component
         return HUD.instance is { } hud && hud.Current is GameOver;
     }
 
+    /// <summary>How much of the screen's bottom edge the banner covers now (canvas units; 0 while it is hidden or on top).</summary>
+    public float BottomInset => banner.ActiveSelf && bannerPosition == AdPositionBanner.BOTTOM ? bannerHeight : 0f;
+
     private void UpdateBanner()
     {
         bool show = BannerAllowed();
@@ -162,7 +165,7 @@ public sealed class HouseAdOverlay : Component
 
         // The home screen's entries along the bottom edge step up above the strip while it shows there.
         var bottom = Menu.instance?.bottombanner;
-        float lift = show && bannerPosition == AdPositionBanner.BOTTOM ? bannerHeight : 0f;
+        float lift = BottomInset;
         if (bottom is not null)
         {
             bottom.SetBottomInset(lift);
