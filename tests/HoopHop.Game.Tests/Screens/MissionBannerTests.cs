@@ -94,4 +94,44 @@ public sealed class MissionBannerTests
         Assert.True(Database.instance!.listMissionBallData[2].isOpen);
         Assert.False(store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
     }
+
+    [Fact]
+    public void The_tenth_second_chance_taken_with_a_video_opens_its_ball_with_a_banner_but_no_equip_offer()
+    {
+        using var s = new ScreenDriver();
+        s.ConfigureAds("house:fill=1;length=5;load=0");
+        var db = Database.instance!;
+        db.totalSecondChangeWithVideoMissionBall6 = db.listMissionBallData[5].REQUEST_SCORE - 1;
+        s.Game.StartTapRound();
+        s.PlayRoundToGameOver("NN");
+        Assert.Same(s.Hud.secondChance, s.Hud.Current);
+
+        s.TapOn(s.Ui.continueButton.GameObject);
+        Assert.True(s.Host.StepUntil(() => s.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
+
+        Assert.True(db.listMissionBallData[5].isOpen);
+        Assert.True(s.Hud.popupNewBallUnlocked.IsOpen);
+        Assert.False(s.Game.Store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
+    }
+
+    [Fact]
+    public void The_seventh_day_played_opens_its_ball_with_a_banner_but_no_equip_offer()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE, "2000/01/01");
+        using (var firstDay = new ScreenDriver(store: store))
+        {
+            // The first new day opens the daily ball.
+            firstDay.Host.Step();
+        }
+
+        store.SetString(ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE, "2000/01/02");
+        store.SetInt(ProgressKeys.KEY_MISSION_BALL_9, 6);
+        using var s = new ScreenDriver(store: store);
+        s.Host.Step();
+
+        Assert.True(Database.instance!.listMissionBallData[8].isOpen);
+        Assert.True(s.Hud.popupNewBallUnlocked.IsOpen);
+        Assert.False(store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
+    }
 }
