@@ -6,13 +6,7 @@ namespace HoopHop.Game;
 internal static class ChallengePopups
 {
     /// <summary>Hides <paramref name="popup"/> at once, without its motion.</summary>
-    public static void CloseAtOnce(Popup popup)
-    {
-        var motion = popup.motion;
-        popup.motion = PopupMotion.None;
-        popup.Close();
-        popup.motion = motion;
-    }
+    public static void CloseAtOnce(Popup popup) => popup.CloseAtOnce();
 
     /// <summary>With an interstitial ready, one is tried (half of the time) and the popup vanishes when it is over;
     /// otherwise the popup slides out.</summary>

@@ -39,8 +39,8 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
     /// <summary>The row of home, the boards and rate: under the watch-video button, or in its place without one.</summary>
     public RectTransform? secondaryRow;
 
-    public const float RowYWithVideo = -490f;
-    public const float RowYWithoutVideo = -380f;
+    public const float RowYWithVideo = -446f;
+    public const float RowYWithoutVideo = -340f;
 
     /// <summary>The parts that pop in, in order (score, best, ball, buttons).</summary>
     public List<Transform> showParts = new();

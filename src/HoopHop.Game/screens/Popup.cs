@@ -145,6 +145,15 @@ public abstract partial class Popup : Component
         AnimateOut();
     }
 
+    /// <summary>Hides the popup at once, without its motion.</summary>
+    public void CloseAtOnce(Action? closed = null)
+    {
+        var kept = motion;
+        motion = PopupMotion.None;
+        Close(closed);
+        motion = kept;
+    }
+
     /// <summary>The back key reached this popup while it is the topmost open one: true if it used the key.</summary>
     public virtual bool OnBack()
     {

@@ -99,7 +99,7 @@ public partial class PopupRateUs : Popup
             var store = Runtime.Store;
             store.SetInt(KEY_IS_RATE_GAME, 1);
             store.Flush();
-            Close();
+            CloseAtOnce();
             StorePage.OpenThisGame();
         });
     }

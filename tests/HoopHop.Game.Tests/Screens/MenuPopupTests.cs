@@ -61,7 +61,7 @@ public sealed class MenuPopupTests : IDisposable
         s.Host.StepSeconds(0.4f);
 
         s.TapOn(Part(rate, "Rate"));
-        Assert.False(rate.IsOpen);
+        Assert.False(rate.GameObject.ActiveSelf);
         Assert.Equal(1, s.Game.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0));
         Assert.Equal([GamePage], Platform.OpenedUrls);
         s.Host.StepSeconds(0.4f);

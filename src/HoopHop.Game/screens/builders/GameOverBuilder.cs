@@ -36,7 +36,7 @@ internal static class GameOverBuilder
         frame.newBestBadge = badge.AddComponent<NewBestBadge>();
         badge.SetActive(false);
 
-        var ballRoot = Node(t, "Ball", new Vector2(0, 40), new Vector2(220, 260));
+        var ballRoot = Node(t, "Ball", new Vector2(0, 70), new Vector2(220, 260));
         var ballShadow = ImageNode(ballRoot.Transform, "Shadow", new Vector2(0, -118), new Vector2(170, 40), Color.Black.WithAlpha(0.2f), UiArt.SoftShadow);
         ballShadow.PreserveAspect = false;
         frame.ballAvatar = ImageNode(ballRoot.Transform, "Avatar", new Vector2(0, 6), new Vector2(200, 200), Color.White, UiArt.BallSprite(null));
@@ -45,11 +45,11 @@ internal static class GameOverBuilder
         frame.starCounterText = StarCounter(t, "Stars", new Vector2(-140, CornerRowY), out var stars, TopRight);
         frame.starCounter = stars.Transform;
 
-        screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -200), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
+        screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -170), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
         frame.replayBody = Body(screens.replayButton);
 
         // Watch a video for stars: a green pill under replay, shown only while a video is ready.
-        var video = PressButton(t, "WatchVideo", new Vector2(0, -356), new Vector2(340, 92), UiArt.Success, 46, UiArt.VideoIcon, Color.White, 54, frame.OnClickWatchVideo);
+        var video = PressButton(t, "WatchVideo", new Vector2(0, -318), new Vector2(340, 92), UiArt.Success, 46, UiArt.VideoIcon, Color.White, 54, frame.OnClickWatchVideo);
         if (Body(video).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
             iconRect.AnchoredPosition = new Vector2(-110, 0);
