@@ -12,6 +12,10 @@ public sealed class ExecutableTests
     [InlineData("--mode", "fly")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--window-size", "450")]
+    [InlineData("--challenge", "FLYING_HOOP")]
+    [InlineData("--challenge", "8")]
+    [InlineData("--challenge", "0:2")]
+    [InlineData("--challenge", "SMASH_DUNK:0")]
     public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);
@@ -59,5 +63,38 @@ public sealed class ExecutableTests
         var r = GameProcess.Run(["--frames", "20", "--data-dir", dir], window: true);
         Assert.Equal(3, r.ExitCode);
         Assert.Contains("already running", r.Stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>Challenge to play; the group that must show progress (none for the daily one).</summary>
+    [Theory]
+    [InlineData("HANGING_BALL", "Hanging Ball")]
+    [InlineData("0", null)]
+    public void The_built_in_player_completes_a_challenge_given_on_the_command_line(string kind, string? group)
+    {
+        var dir = GameProcess.TempDir();
+        var report = Path.Combine(dir, "r.json");
+        var run = GameProcess.Run(["--headless", "--autoplay", "--challenge", kind, "--frames", "3600", "--seed", "1",
+            "--ads-server", "off", "--data-dir", dir, "--report", report]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        using var r = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, r.RootElement.GetProperty("errorsLogged").GetInt32());
+        Assert.True(r.RootElement.GetProperty("challengesCompleted").GetInt32() >= 1);
+        Assert.Contains(r.RootElement.GetProperty("rounds").EnumerateArray(),
+            round => round.GetProperty("outcome").GetString() == "completed" && round.GetProperty("daily").GetBoolean() == (group is null));
+
+        using var dump = JsonDocument.Parse(GameProcess.Run(["--dump-store", "--data-dir", dir]).Stdout);
+        JsonElement Value(string key) => dump.RootElement.GetProperty(key).GetProperty("value");
+        if (group is null)
+        {
+            // The daily win opened a challenge ball and started the cool-down.
+            Assert.Contains(Value("KEY_CHALLENGE_BALL").GetProperty("ChallengeBallDatas").EnumerateArray(), b => b.GetProperty("isOpen").GetBoolean());
+            Assert.Equal(1, Value("KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED").GetInt32());
+            return;
+        }
+
+        var stored = Value("KEY_CHALLENGES").GetProperty("itemChallengesDatas").EnumerateArray().First(g => g.GetProperty("nameGroupt").GetString() == group);
+        Assert.True(stored.GetProperty("currentProcess").GetInt32() > 0);
+        Assert.True(Value("StarInGame").GetInt32() >= r.RootElement.GetProperty("challengeStars").GetInt32());
     }
 }
