@@ -427,3 +427,113 @@ public sealed class SpecialModeLossTests : IDisposable
         Assert.Equal(0, ball.ScoreCount);
     }
 }
+
+public sealed class SpecialModeTests : IDisposable
+{
+    private readonly ChallengeDriver d = new();
+
+    public void Dispose() => d.Dispose();
+
+    private SpawnTapMode Spawner => (SpawnTapMode)d.Gc.Spawner;
+
+    private Vector2 Field => d.Host.Runtime.ScreenSize * new Vector2(0.5f, 0.62f);
+
+    private void Start(ManageChallenge.TypeChallenges kind)
+    {
+        d.Group(kind, 0, (5, kind is SMASH_DUNK or HANGING_BALL ? 0 : 30, 10), (8, 0, 20));
+        d.Play((int)kind);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void The_hanging_ball_starts_its_swing_away_from_the_basket_and_a_cut_pushes_it_the_way_it_swings(bool waitForRightEnd, float push)
+    {
+        Start(HANGING_BALL);
+        var holder = Spawner.CurrentBall!.GetComponent<Ball14Parent>()!;
+        Assert.True(Spawner.CurrentBasket!.Transform.Position.X > 0f, "the first basket stands on the right");
+        Assert.Equal(Ball14Parent.ClipLeft, holder.thisAnimator!.CurrentState);
+        Assert.True(holder.isLeft);
+        if (waitForRightEnd)
+        {
+            Assert.True(d.Host.StepUntil(() => !holder.isLeft, 600), "the swing never reached its right end");
+        }
+
+        d.Host.Tap(Field);
+        d.Host.Step(2);
+        var ball = holder.ballChild!;
+        Assert.Equal(Ball14.BallState.Fall, ball.ballState);
+        Assert.Equal(push, MathF.Sign(ball.thisRigidbody!.Velocity.X));
+    }
+
+    [Fact]
+    public void A_hanging_ball_that_scores_and_lands_brings_the_next_basket_and_ball_at_once()
+    {
+        Start(HANGING_BALL);
+        var oldHolder = Spawner.CurrentBall!;
+        var oldBasket = Spawner.CurrentBasket!;
+        d.Host.Tap(Field);
+        d.Host.Step();
+        var ball = oldHolder.GetComponent<Ball14Parent>()!.ballChild!;
+        ball.Transform.Position = oldBasket.Transform.Position + new Vector2(0f, 1.2f);
+        ball.thisRigidbody!.Velocity = new Vector2(0f, -2f);
+
+        Assert.True(d.Host.StepUntil(() => d.Gc.score == 1, 300));
+        Assert.NotSame(oldHolder, Spawner.CurrentBall);
+        Assert.NotSame(oldBasket, Spawner.CurrentBasket);
+        Assert.True(Spawner.CurrentBasket!.Transform.Position.X < 0f, "the next basket comes in on the other side");
+        Assert.Equal(GameState.PLAYING, d.S.Game.Main.gameState);
+    }
+
+    [Fact]
+    public void A_smash_dunk_counts_on_landing_and_the_next_ball_stands_where_it_landed_with_the_basket_on_the_other_side()
+    {
+        Start(SMASH_DUNK);
+        var first = Spawner.CurrentBall!.GetComponent<Ball20>()!;
+        var basket = Spawner.CurrentBasket!;
+        Assert.True(basket.Transform.Position.X > 0f);
+        d.Host.Tap(Field);
+        d.Host.Step(2);
+        d.Host.Tap(Field);
+        d.Host.Step();
+        Assert.Equal(Ball20.BallState.JUMPRIGHT, first.state);
+        Assert.True(first.thisRigidbody!.Velocity.X > 0f, "the first dash goes right");
+
+        first.Transform.Position = basket.Transform.Position + new Vector2(0f, 1.2f);
+        first.thisRigidbody.Velocity = new Vector2(0f, -2f);
+        Assert.True(d.Host.StepUntil(() => first.state == Ball20.BallState.WIN, 120));
+        Assert.Equal(0, d.Gc.score);
+        Assert.True(d.Host.StepUntil(() => d.Gc.score == 1, 300));
+
+        var next = Spawner.CurrentBall!.GetComponent<Ball20>()!;
+        Assert.NotSame(first, next);
+        Assert.Equal(Ball20.BallState.IDLE, next.state);
+        Assert.Equal(first.spawnBallPos.X, next.Transform.Position.X, 2);
+        Assert.True(Spawner.CurrentBasket!.Transform.Position.X < 0f);
+        Assert.Equal(JumpKind.LEFT, d.S.Game.Main.jumpKind);
+    }
+
+    [Fact]
+    public void The_crazy_hoop_comes_in_on_the_right_and_darts_about_its_own_half()
+    {
+        Start(CRAZY_HOOP);
+        var basket = Spawner.CurrentBasket!.GetComponent<CrazyHopeBasketAnim>()!;
+        for (int move = 0; move < 6; move++)
+        {
+            float end = basket.MoveEndsAt;
+            Assert.True(d.Host.StepUntil(() => basket.MoveEndsAt > end, 120), "the basket stopped wandering");
+            Assert.True(basket.MoveTarget.X > 0f, "the basket left its half");
+        }
+    }
+
+    [Fact]
+    public void The_behind_hoop_stands_on_the_side_the_ball_does_not_jump_to()
+    {
+        Start(BEHIND_HOOP);
+        Assert.Equal(JumpKind.RIGHT, d.S.Game.Main.jumpKind);
+        Assert.True(Spawner.CurrentBasket!.Transform.Position.X < 0f);
+        d.S.Game.Score("N");
+        d.Host.Step(60);
+        Assert.True(Spawner.CurrentBasket!.Transform.Position.X > 0f);
+    }
+}
