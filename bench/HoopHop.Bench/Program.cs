@@ -1,9 +1,10 @@
 using System.Globalization;
 using HoopHop.Bench;
 
-// Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, and the game's
+// Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
+// and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|window|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|window|all [--soak-minutes M]]
 //        (bare --frames N --report FILE is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
@@ -26,6 +27,11 @@ if (which is "engine" or "all")
 if (which is "game" or "all")
 {
     GameFrameBench.RunAndPrint();
+}
+
+if (which is "store" or "all")
+{
+    StoreSaveBench.RunAndPrint();
 }
 
 if (which is "window" or "all")

@@ -29,16 +29,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     // Column order of the one table; a file whose table differs is not ours.
     private static readonly string[] Columns = ["key", "type", "ivalue", "fvalue", "svalue"];
-    private static readonly object[] TypeValues = [(int)StoreValueType.Int, (int)StoreValueType.Float, (int)StoreValueType.String];
 
     private readonly object gate = new();
     private readonly StoreCache cache;
     private readonly HashSet<string> pending = new(StringComparer.Ordinal);
     private FileStream? lockFile;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
-    private SqliteCommand? deleteAll;
+    private StoreWriter? writer;
     private SqliteCommand? checkpoint;
     private bool deleteAllPending;
     private bool inFrame;
@@ -546,34 +543,28 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private bool TryCommit(out Exception? failure)
     {
         failure = null;
-        SqliteTransaction? transaction = null;
+        var w = writer!;
         try
         {
-            transaction = connection!.BeginTransaction();
-            upsert!.Transaction = transaction;
-            delete!.Transaction = transaction;
-            deleteAll!.Transaction = transaction;
-
+            w.Begin();
             if (deleteAllPending)
             {
-                deleteAll.ExecuteNonQuery();
+                w.DeleteAll();
             }
 
             foreach (var key in pending)
             {
                 if (cache.TryGet(key, out var value))
                 {
-                    BindUpsert(key, value);
-                    upsert.ExecuteNonQuery();
+                    w.Upsert(key, value);
                 }
                 else
                 {
-                    delete.Parameters[0].Value = key;
-                    delete.ExecuteNonQuery();
+                    w.Delete(key);
                 }
             }
 
-            transaction.Commit();
+            w.Commit();
             pending.Clear();
             deleteAllPending = false;
             return true;
@@ -581,22 +572,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException e)
         {
             failure = e;
+            w.RollBack();
             return false;
-        }
-        finally
-        {
-            try
-            {
-                transaction?.Dispose();
-            }
-            catch (SqliteException)
-            {
-                // SQLite already rolled the failed transaction back.
-            }
-
-            upsert!.Transaction = null;
-            delete!.Transaction = null;
-            deleteAll!.Transaction = null;
         }
     }
 
@@ -655,23 +632,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         connection = db;
         scoresReady = false;
-        upsert = db.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO kv(key, type, ivalue, fvalue, svalue) VALUES ($key, $type, $ivalue, $fvalue, $svalue) " +
-            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, ivalue = excluded.ivalue, " +
-            "fvalue = excluded.fvalue, svalue = excluded.svalue";
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$type", SqliteType.Integer);
-        upsert.Parameters.Add("$ivalue", SqliteType.Integer);
-        upsert.Parameters.Add("$fvalue", SqliteType.Real);
-        upsert.Parameters.Add("$svalue", SqliteType.Text);
-
-        delete = db.CreateCommand();
-        delete.CommandText = "DELETE FROM kv WHERE key = $key";
-        delete.Parameters.Add("$key", SqliteType.Text);
-
-        deleteAll = db.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM kv";
+        writer = new StoreWriter(db);
 
         checkpoint = db.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
@@ -679,39 +640,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     private void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
+        writer?.Dispose();
         checkpoint?.Dispose();
         connection?.Dispose();
-        upsert = delete = deleteAll = checkpoint = null;
+        writer = null;
+        checkpoint = null;
         connection = null;
-    }
-
-    private void BindUpsert(string key, StoredValue value)
-    {
-        var p = upsert!.Parameters;
-        p[0].Value = key;
-        p[1].Value = TypeValues[(int)value.Type];
-        switch (value.Type)
-        {
-            case StoreValueType.Int:
-                p[2].Value = value.Int;
-                p[3].Value = DBNull.Value;
-                p[4].Value = DBNull.Value;
-                break;
-            case StoreValueType.Float:
-                // The raw bits keep every float exact (NaN and -0 included); the REAL column keeps it readable.
-                p[2].Value = BitConverter.SingleToInt32Bits(value.Float);
-                p[3].Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
-                p[4].Value = DBNull.Value;
-                break;
-            default:
-                p[2].Value = DBNull.Value;
-                p[3].Value = DBNull.Value;
-                p[4].Value = value.Text;
-                break;
-        }
     }
 
     private static void RefuseOddFiles(string dbPath)
