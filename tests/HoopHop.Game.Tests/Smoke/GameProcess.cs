@@ -5,18 +5,15 @@ namespace HoopHop.Game.Tests.Smoke;
 /// <summary>Runs the built game executable in a child process (windowed runs under xvfb-run).</summary>
 internal static class GameProcess
 {
-    /// <summary>The X server the window runs on (xvfb-run's server arguments).</summary>
-    public const string DefaultScreen = "-screen 0 1280x1024x24";
-
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HoopHop.dll");
 
     /// <summary>Runs the game to its end. <paramref name="environment"/> sets (or, with null, removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string?>? environment = null, string screen = DefaultScreen)
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var p = Start(args, window, environment, screen);
+        using var p = Start(args, window, environment);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -29,8 +26,7 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game with its output redirected; the caller waits for it.</summary>
-    public static Process Start(IEnumerable<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null,
-        string screen = DefaultScreen)
+    public static Process Start(IEnumerable<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -43,7 +39,7 @@ internal static class GameProcess
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(screen);
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
         }
 

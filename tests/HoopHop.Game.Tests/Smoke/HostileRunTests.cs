@@ -174,7 +174,7 @@ public sealed class HostileRunTests : IDisposable
         {
             "unset" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
             "unreachable" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null }),
-            _ => GameProcess.Run(["--frames", "5", "--data-dir", Data], window: true, screen: GameProcess.DefaultScreen + " -extension GLX"),
+            _ => RunOnXServerWithoutGlx(),
         };
 
         Assert.Equal(4, r.ExitCode);
@@ -222,6 +222,29 @@ public sealed class HostileRunTests : IDisposable
         int earned = root.GetProperty("starsEarned").GetInt32();
         Assert.True(earned >= root.GetProperty("starsCollected").GetInt32());
         return earned - root.GetProperty("starsSpent").GetInt32();
+    }
+
+    /// <summary>Runs the window on an X server of its own that has no OpenGL, and ends that server afterwards.</summary>
+    private GameProcess.Result RunOnXServerWithoutGlx()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-extension", "GLX", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var server = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // The server writes its display number once it is ready.
+            string display = ":" + server.StandardOutput.ReadLine();
+            return GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
     }
 
     private int StoredInt(string key)
