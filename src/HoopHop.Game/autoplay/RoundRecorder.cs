@@ -226,13 +226,7 @@ public sealed class RoundRecorder : Component
     }
 
     /// <summary>The value a challenge counts towards its target.</summary>
-    private static int Reached(GameController gc) => gc.CurrentChallenges switch
-    {
-        ManageChallenge.TypeChallenges.PERFECTS_CHAIN => gc.perfectCombo,
-        ManageChallenge.TypeChallenges.PERFECTS_CLEAN or ManageChallenge.TypeChallenges.CRAZY_HOOP
-            or ManageChallenge.TypeChallenges.BEHIND_HOOP => gc.basketCount,
-        _ => gc.score,
-    };
+    private static int Reached(GameController gc) => ChallengeRules.For(gc.CurrentChallenges).Reached(gc);
 
     private void OnChallengeCompleted()
     {

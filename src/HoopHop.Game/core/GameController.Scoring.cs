@@ -147,89 +147,65 @@ public partial class GameController
         }
 
         main.jumpKind = main.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
-        int v = currentData.valueRequire;
-        switch (kind)
+        var rule = ChallengeRules.For(kind);
+        CountBasket(rule.Counting, perfect, pos);
+        if (rule.MissFails && !perfect && currentData.onFailed is not null)
         {
-            case ManageChallenge.TypeChallenges.NONE:
+            main.gameState = GameState.WATTING;
+            FailedChallenge();
+            return;
+        }
+
+        // A chain's target is looked at only after a perfect.
+        bool measured = rule.Ending != ChallengeEnding.None && (perfect || !rule.MissFails);
+        if (measured && rule.Reached(this) >= currentData.valueRequire && currentData.onCompleted is not null)
+        {
+            if (rule.Ending == ChallengeEnding.AtOnce)
+            {
+                CompletedChallenge();
+            }
+            else
+            {
+                CompletedChallengeType2();
+            }
+
+            return;
+        }
+
+        if (rule.NextBasket)
+        {
+            spawner?.TriggerWithBasket();
+        }
+
+        ComboEffects();
+    }
+
+    /// <summary>Adds up a tap-style basket as the round's kind counts it.</summary>
+    private void CountBasket(ChallengeCounting counting, bool perfect, Vector2 pos)
+    {
+        switch (counting)
+        {
+            case ChallengeCounting.PlainRound:
                 UpdateScoreAndPerfect(perfect, true, pos);
                 MissionHooks(perfect);
                 Menu.instance?.ResetHealthBar(oldTime);
-                spawner?.TriggerWithBasket();
                 break;
-            case ManageChallenge.TypeChallenges.HIGH_SCORE:
+            case ChallengeCounting.ScoreAndPerfects:
                 UpdateScoreAndPerfect(perfect, false, pos);
-                if (score >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallengeType2();
-                    return;
-                }
-
-                spawner?.TriggerWithBasket();
                 break;
-            case ManageChallenge.TypeChallenges.PERFECTS_CLEAN:
+            case ChallengeCounting.CleanPerfects:
                 CountCleanPerfect(perfect);
-                if (basketCount >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallengeType2();
-                    return;
-                }
-
-                spawner?.TriggerWithBasket();
                 break;
-            case ManageChallenge.TypeChallenges.PERFECTS_CHAIN:
-                CountCleanPerfect(perfect);
-                if (!perfect)
-                {
-                    if (currentData.onFailed is not null)
-                    {
-                        main.gameState = GameState.WATTING;
-                        FailedChallenge();
-                        return;
-                    }
-                }
-                else if (perfectCombo >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallengeType2();
-                    return;
-                }
-
-                spawner?.TriggerWithBasket();
-                break;
-            case ManageChallenge.TypeChallenges.CRAZY_HOOP:
-            case ManageChallenge.TypeChallenges.BEHIND_HOOP:
-                UpdateScore();
-                if (basketCount >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallengeType2();
-                    return;
-                }
-
-                spawner?.TriggerWithBasket();
-                break;
-            case ManageChallenge.TypeChallenges.SMASH_DUNK:
-                UpdateScore();
-                if (score >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallenge();
-                    return;
-                }
-
-                break;
-            case ManageChallenge.TypeChallenges.HANGING_BALL:
+            case ChallengeCounting.PulsedBaskets:
                 ChangedAlphaBackground();
                 UpdateScore();
-                if (score >= v && currentData.onCompleted is not null)
-                {
-                    CompletedChallenge();
-                    return;
-                }
-
+                break;
+            case ChallengeCounting.Baskets:
+                UpdateScore();
                 break;
             default:
                 break;
         }
-
-        ComboEffects();
     }
 
     /// <summary>The hanging ball asks for the next basket.</summary>

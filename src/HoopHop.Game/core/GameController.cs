@@ -142,22 +142,10 @@ public partial class GameController : Component
     public void OnStartGame(GameMode gamemode, StartGameData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        ChangedBackground(true);
         currentData = data;
-        canOverGame = false;
-        waitingGameOver = false;
-        basketCount = 0;
-        tmpScoreMissionBall4 = 0;
-        score = 0;
-        continueCount = 0;
-        perfectCombo = 0;
-        countPerfectForMissionBall2 = 0;
-        StopRoundWaits();
+        Main.instance.gameMode = gamemode;
+        ResetRound(Restart.NewRound);
         var main = Main.instance;
-        main.gameMode = gamemode;
-        main.gameState = GameState.PLAYING;
-        main.jumpKind = JumpKind.RIGHT;
-        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
         CameraController.instance?.OnStartTapMode();
         InitShadow(main.gameMode, false);
         InitSpawner();
@@ -190,37 +178,76 @@ public partial class GameController : Component
 
     public void OnResetGame()
     {
-        ChangedBackground(true);
-        score = 0;
-        continueCount = 0;
-        basketCount = 0;
-        perfectCombo = 0;
-        StopRoundWaits();
-        Main.instance.gameState = GameState.PLAYING;
-        Main.instance.jumpKind = JumpKind.RIGHT;
-        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        ResetRound(Restart.Replay);
         spawner?.OnResetGame();
         Menu.instance?.OnResetGame();
     }
 
     public void ContinueGame()
     {
-        ChangedBackground(true);
-        canOverGame = false;
-        StopRoundWaits();
-        continueCount += 1;
-        perfectCombo = 0;
         if (Main.instance.gameMode == GameMode.DragMode)
         {
+            ResetCounters(Restart.Continue);
             ContinueMode21();
             return;
         }
 
-        Main.instance.gameState = GameState.PLAYING;
-        Main.instance.jumpKind = JumpKind.RIGHT;
-        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+        ResetRound(Restart.Continue);
         spawner?.OnResetGame();
         Menu.instance?.OnContinueGame();
+    }
+
+    /// <summary>How a round is set going again.</summary>
+    private enum Restart
+    {
+        /// <summary>A new round (a mode or challenge started): everything of the last round goes.</summary>
+        NewRound,
+
+        /// <summary>The same round again from the game-over screen: its counters go.</summary>
+        Replay,
+
+        /// <summary>The lost round goes on: the score stays, one more continue is counted.</summary>
+        Continue,
+    }
+
+    /// <summary>Sets a round going again, the one way every start, replay and continue does: the counters, the
+    /// pending landing waits, the background, and the field back in play (state, first jump, pools cleared).</summary>
+    private void ResetRound(Restart how)
+    {
+        ResetCounters(how);
+        var main = Main.instance;
+        main.gameState = GameState.PLAYING;
+        main.jumpKind = JumpKind.RIGHT;
+        ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
+    }
+
+    private void ResetCounters(Restart how)
+    {
+        ChangedBackground(true);
+        StopRoundWaits();
+        perfectCombo = 0;
+        if (how == Restart.Continue)
+        {
+            continueCount += 1;
+        }
+        else
+        {
+            score = 0;
+            continueCount = 0;
+            basketCount = 0;
+        }
+
+        // A replay keeps its ball's floor contact: the ball handed back to its pool reports leaving the floor.
+        if (how != Restart.Replay)
+        {
+            canOverGame = false;
+        }
+
+        if (how == Restart.NewRound)
+        {
+            tmpScoreMissionBall4 = 0;
+            countPerfectForMissionBall2 = 0;
+        }
     }
 
     public void ContinueMode21()
