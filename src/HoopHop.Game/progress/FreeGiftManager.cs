@@ -107,8 +107,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
     /// <summary>Plays the gift's video (also from the shop's gift card); the game's time stands still meanwhile.</summary>
     public virtual void TakeGift()
     {
-        var ads = ManageAdsGame.instance;
-        if (ads is null || videoRunning)
+        if (ManageAdsGame.instance is null || videoRunning)
         {
             return;
         }
@@ -118,8 +117,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
         // Over the paused game the time scale is already 0 and stays so afterwards.
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     /// <summary>The gift pays whether the video was watched to the end or closed early.</summary>

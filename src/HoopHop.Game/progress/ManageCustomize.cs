@@ -70,7 +70,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         missionBallAddapter?.Refresh();
         videoBallAddapter?.Refresh();
         challengeBallAddapter?.Refresh();
-        ShowVideoButton(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        ShowVideoButton(StarVideo.IsReady);
         RefreshStar();
     }
 
@@ -167,14 +167,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     public virtual void ShowVideo()
     {
         SoundManager.instance?.Play_Button_Click();
-        var ads = ManageAdsGame.instance;
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     public virtual void OnShowVideoCompleted(bool isReward)
@@ -184,20 +177,11 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             return;
         }
 
-        int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
-        var gc = GameController.instance;
-        AninStar.instance?.ShowAninStar(txtScore?.Transform, txtScore, gc.Star, reward);
-        gc.UpdateStar(reward, true);
-        Menu.instance?.UpdateStarMenu();
-        TimeVideoAds.instance?.StartTimeVideo();
+        StarVideo.Pay(txtScore?.Transform, txtScore);
         ShowVideoButton(false);
     }
 
-    private void ShowVideoButton(bool ready)
-    {
-        buttonWatchVideoAds?.SetActive(ready);
-        noVideoNote?.SetActive(!ready);
-    }
+    private void ShowVideoButton(bool ready) => StarVideo.ShowButton(buttonWatchVideoAds, noVideoNote, ready);
 
     public virtual void OnShowVideoFailed()
     {

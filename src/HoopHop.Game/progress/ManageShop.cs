@@ -51,7 +51,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
             Menu.instance?.HideBallUI();
         }
 
-        ShowVideoButton(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
             txtScore.Value = GameController.NumberText(GameController.instance.Star);
@@ -81,14 +81,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     public virtual void ShowVideo()
     {
-        var ads = ManageAdsGame.instance;
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     public virtual void OnShowVideoCompleted(bool isReward)
@@ -98,23 +91,13 @@ public class ManageShop : Popup, IOVideoManageAdsGame
             return;
         }
 
-        int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
-        var gc = GameController.instance;
-        int before = gc.Star;
-        gc.UpdateStar(reward, true);
-        Menu.instance?.UpdateStarMenu();
-        TimeVideoAds.instance?.StartTimeVideo();
+        StarVideo.Pay(target ?? txtScore?.Transform, txtScore);
         ShowVideoButton(false);
-        AninStar.instance?.ShowAninStar(target ?? txtScore?.Transform, txtScore, before, reward);
     }
 
     public virtual void OnShowVideoFailed()
     {
     }
 
-    private void ShowVideoButton(bool ready)
-    {
-        buttonWatchVideoAds?.SetActive(ready);
-        noVideoNote?.SetActive(!ready);
-    }
+    private void ShowVideoButton(bool ready) => StarVideo.ShowButton(buttonWatchVideoAds, noVideoNote, ready);
 }

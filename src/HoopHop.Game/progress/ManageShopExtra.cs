@@ -55,7 +55,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
             return;
         }
 
-        ShowVideoButton(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
             txtScore.Value = GameController.NumberText(GameController.instance.Star);
@@ -104,14 +104,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void ShowVideo()
     {
-        var ads = ManageAdsGame.instance;
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     public virtual void OnShowVideoCompleted(bool isReward)
@@ -121,12 +114,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
             return;
         }
 
-        int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
-        var gc = GameController.instance;
-        AninStar.instance?.ShowAninStar(txtScore?.Transform, txtScore, gc.Star, reward);
-        gc.UpdateStar(reward, true);
-        Menu.instance?.UpdateStarMenu();
-        TimeVideoAds.instance?.StartTimeVideo();
+        StarVideo.Pay(txtScore?.Transform, txtScore);
         ShowVideoButton(false);
     }
 
@@ -171,9 +159,5 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
     }
 
-    private void ShowVideoButton(bool ready)
-    {
-        buttonWatchVideoAds?.SetActive(ready);
-        noVideoNote?.SetActive(!ready);
-    }
+    private void ShowVideoButton(bool ready) => StarVideo.ShowButton(buttonWatchVideoAds, noVideoNote, ready);
 }

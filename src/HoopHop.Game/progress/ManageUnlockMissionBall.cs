@@ -69,7 +69,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
             txtPriceStar.Value = GameController.NumberText(priceStar);
         }
 
-        bool video = ManageAdsGame.instance?.IsVideoReady() ?? false;
+        bool video = StarVideo.IsReady;
         buttonTry?.SetActive(video);
         tryHint?.SetActive(video);
         if (buttonBuy is not null)
@@ -116,14 +116,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     {
         SoundManager.instance?.Play_Button_Click();
         SoundManager.instance?.StopBackgroundMenu();
-        var ads = ManageAdsGame.instance;
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     public virtual void OnShowVideoCompleted(bool isReward)

@@ -24,6 +24,9 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
     public Image? ball;
     public GameObject? buttonWatch;
 
+    /// <summary>Shown in the watch button's place while no video is ready.</summary>
+    public GameObject? noVideoNote;
+
     public virtual void ShowUnlockVideo(ItemVideoBall item, HUD.OnDataChangeVideoBall? dataChange,
         HUD.OnUnlockSuccessVideoBall? onUnlockSuccess, OnHideUnlockVideoBall? onHide)
     {
@@ -55,7 +58,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
             ball.Sprite = sprite;
         }
 
-        buttonWatch?.SetActive(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        StarVideo.ShowButton(buttonWatch, noVideoNote, StarVideo.IsReady);
     }
 
     /// <summary>Once it has slid in, the bar fills to the count watched.</summary>
@@ -70,14 +73,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
     public virtual void ShowVideo()
     {
         SoundManager.instance?.Play_Button_Click();
-        var ads = ManageAdsGame.instance;
-        if (ads is null)
-        {
-            return;
-        }
-
-        ads.SetVideoManageAdsGame(this);
-        ads.ShowVideo();
+        StarVideo.Request(this);
     }
 
     public virtual void OnShowVideoCompleted(bool isReward)
@@ -98,13 +94,13 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
         WriteProgress(data);
         progessBar?.FillTo(Ratio(data), 0.3f).SetUnscaled();
         dataChangeVideoBall?.Invoke(cell);
-        buttonWatch?.SetActive(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        StarVideo.ShowButton(buttonWatch, noVideoNote, StarVideo.IsReady);
         if (data.currentVideo < data.REQUEST_VIDEO)
         {
             return;
         }
 
-        buttonWatch?.SetActive(false);
+        StarVideo.ShowButton(buttonWatch, null, false);
         Tweens.After(0.3f, () =>
         {
             HideUnlockVideo();

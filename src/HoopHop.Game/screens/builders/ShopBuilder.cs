@@ -112,7 +112,7 @@ internal static class ShopBuilder
         return video.GameObject;
     }
 
-    private static GameObject Note(Transform parent, Vector2 position)
+    internal static GameObject Note(Transform parent, Vector2 position)
     {
         var note = Node(parent, "NoVideo", position, new Vector2(500, 120));
         Paint(note, UiArt.Ink.WithAlpha(0.06f), null, 60);

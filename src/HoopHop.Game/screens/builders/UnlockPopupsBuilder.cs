@@ -14,13 +14,7 @@ internal static class UnlockPopupsBuilder
         popup.ball = ImageNode(t, "Ball", new Vector2(0, 170), new Vector2(220, 220), Color.White, UiArt.BallSprite(null));
         popup.txtScore = Label(t, "Mission", "", 32, UiArt.Ink, new Vector2(0, 10), new Vector2(540, 90));
         popup.txtScore.Wrap = true;
-        var bar = Node(t, "Bar", new Vector2(0, -66), new Vector2(460, 30));
-        Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.1f), null, 15);
-        var fill = Paint(Stretch(bar.Transform, "Fill"), Color.White, new Sprite(TextureFactory.Capsule(460, 30, UiArt.Success, "mission-bar")));
-        fill.PreserveAspect = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        popup.progessBar = fill;
+        popup.progessBar = ProgressBar(t, -66, 460, UiArt.Success, "mission-bar");
         popup.txtPercent = Label(t, "Percent", "0/0", 30, UiArt.Ink.WithAlpha(0.7f), new Vector2(0, -112), new Vector2(300, 44));
 
         var buy = PressButton(t, "BuyStars", new Vector2(-140, -250), new Vector2(260, 104), UiArt.Accent, 52, UiArt.StarIcon, Color.White, 48, popup.ButtonStar);
@@ -54,13 +48,7 @@ internal static class UnlockPopupsBuilder
         Label(t, "Title", "VIDEO BALL", 50, UiArt.Ink, new Vector2(0, 290), new Vector2(500, 70));
         popup.ball = ImageNode(t, "Ball", new Vector2(0, 120), new Vector2(220, 220), Color.White, UiArt.BallSprite(null));
         popup.txtWatch = Label(t, "Watch", "Watch 0 videos", 36, UiArt.Ink, new Vector2(0, -34), new Vector2(500, 56));
-        var bar = Node(t, "Bar", new Vector2(0, -100), new Vector2(440, 30));
-        Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.1f), null, 15);
-        var fill = Paint(Stretch(bar.Transform, "Fill"), Color.White, new Sprite(TextureFactory.Capsule(440, 30, UiArt.Accent, "video-bar")));
-        fill.PreserveAspect = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        popup.progessBar = fill;
+        popup.progessBar = ProgressBar(t, -100, 440, UiArt.Accent, "video-bar");
         popup.txtProgess = Label(t, "Progress", "0/0", 30, UiArt.Ink.WithAlpha(0.7f), new Vector2(0, -146), new Vector2(300, 44));
         var watch = PressButton(t, "WatchVideo", new Vector2(0, -250), new Vector2(380, 104), UiArt.Success, 52, UiArt.VideoIcon, Color.White, 52, popup.ShowVideo);
         if (Body(watch).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } icon)
@@ -70,10 +58,24 @@ internal static class UnlockPopupsBuilder
 
         Label(Body(watch), "Caption", "WATCH", 42, Color.White, new Vector2(30, 0), new Vector2(220, 60));
         popup.buttonWatch = watch.GameObject;
+        popup.noVideoNote = ShopBuilder.Note(t, new Vector2(0, -250));
         var close = RoundButton(t, "Close", new Vector2(258, 318), 80, UiArt.Ink, UiArt.CloseIcon, Color.White, static () => { });
         close.OnClick.Clear();
         var closeObj = close.GameObject;
         close.OnClick.Add(() => popup.OnBtnDoneClick(closeObj));
         return popup;
+    }
+
+    /// <summary>A rounded progress bar across the popup at height <paramref name="y"/>: a faint track and a fill that
+    /// grows from the left.</summary>
+    private static Image ProgressBar(Transform t, float y, int width, Color color, string textureName)
+    {
+        var bar = Node(t, "Bar", new Vector2(0, y), new Vector2(width, 30));
+        Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.1f), null, 15);
+        var fill = Paint(Stretch(bar.Transform, "Fill"), Color.White, new Sprite(TextureFactory.Capsule(width, 30, color, textureName)));
+        fill.PreserveAspect = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        return fill;
     }
 }
