@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// into its bottom within a short window, catches stars, rings the rims, and knows whether it lies on the floor.
 /// The point itself is counted when the scored ball reaches the floor.
 /// </summary>
-public abstract partial class DropBall : Ball
+public abstract partial class DropBall : Ball, IDropScorer
 {
     public const string InColliderString = "InCollider";
     public const string OurColliderString = "OutCollider";
@@ -130,43 +130,15 @@ public abstract partial class DropBall : Ball
         return exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
     }
 
-    /// <summary>One check per basket opening entered, restarted at every opening, so a basket costs no new routine.</summary>
-    private sealed class ScoreWindow(DropBall ball) : IEnumerator
+    float IDropScorer.WaitTimeTrigger => waitTimeTrigger;
+
+    bool IDropScorer.InBottomTrigger => downCollider;
+
+    float IDropScorer.FrameSeconds => Runtime.Time.DeltaTime;
+
+    void IDropScorer.ScoreIn(IBasketAnim? basket)
     {
-        private IBasketAnim? basket;
-        private float t;
-        private bool over;
-
-        public object? Current => null;
-
-        public ScoreWindow Restart(IBasketAnim? target)
-        {
-            basket = target;
-            t = 0f;
-            over = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (over || !(t < ball.waitTimeTrigger))
-            {
-                over = true;
-                return false;
-            }
-
-            if (ball.downCollider && (basket is null || !basket.IsCollision))
-            {
-                over = true;
-                ball.ScoreCount++;
-                ball.Scored(basket);
-                return false;
-            }
-
-            t += ball.Runtime.Time.DeltaTime;
-            return true;
-        }
-
-        public void Reset() => Restart(null);
+        ScoreCount++;
+        Scored(basket);
     }
 }

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// around the side edges; it scores when it drops through a basket's upper opening into its lower trigger within
 /// half a second, decides whether the shot was perfect (no outer-rim touch just before) and drives the effects.
 /// </summary>
-public partial class DefaultBall : Ball
+public partial class DefaultBall : Ball, IDropScorer
 {
     public enum BallState
     {
@@ -278,48 +278,6 @@ public partial class DefaultBall : Ball
         thisRigidbody.AngularVelocity *= keep;
     }
 
-    /// <summary>Score detection: the ball entered a basket's upper opening and must be in its lower trigger in time.
-    /// One per ball, restarted at every opening, so a basket costs no new routine body.</summary>
-    private sealed class ScoreWindow(DefaultBall ball) : IEnumerator
-    {
-        private IBasketAnim? basket;
-        private float t;
-        private bool over;
-
-        public object? Current => null;
-
-        public ScoreWindow Restart(IBasketAnim? target)
-        {
-            basket = target;
-            t = 0f;
-            over = false;
-            return this;
-        }
-
-        /// <summary>One frame of the window: scores and ends once the ball is in the bottom trigger, or ends when the
-        /// time is up; otherwise waits a frame.</summary>
-        public bool MoveNext()
-        {
-            if (over || !(t < ball.waitTimeTrigger))
-            {
-                over = true;
-                return false;
-            }
-
-            if (ball.downCollider && (basket is null || !basket.IsCollision))
-            {
-                over = true;
-                ball.Score(basket);
-                return false;
-            }
-
-            t += ball.Runtime.Time.DeltaTime;
-            return true;
-        }
-
-        public void Reset() => Restart(null);
-    }
-
     /// <summary>The rim penalty: no perfect until <c>perfectTime</c> seconds after an outer-rim touch.</summary>
     private IEnumerator IEPerfect()
     {
@@ -393,4 +351,12 @@ public partial class DefaultBall : Ball
 
         trailScratch.Clear();
     }
+
+    float IDropScorer.WaitTimeTrigger => waitTimeTrigger;
+
+    bool IDropScorer.InBottomTrigger => downCollider;
+
+    float IDropScorer.FrameSeconds => Runtime.Time.DeltaTime;
+
+    void IDropScorer.ScoreIn(IBasketAnim? basket) => Score(basket);
 }
