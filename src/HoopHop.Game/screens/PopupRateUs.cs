@@ -116,6 +116,9 @@ public partial class PopupRateUs : Popup
         if (btnNotNowText is not null)
         {
             btnNotNowText.Value = caption;
+
+            // Ink on the paper of "Not now", white on the red of "Exit".
+            btnNotNowText.Color = sprite == sprExit ? Color.White : UiArt.Ink;
         }
     }
 }

@@ -27,9 +27,10 @@ internal static class DiagnosticsBuilder
         canvas.SortingOrder = SortingOrder;
         var root = canvasObj.Transform;
 
-        var fps = Node(root, "CounterFPS", new Vector2(16, -16), new Vector2(190, 52), new Vector2(0, 1), new Vector2(0, 1));
-        Paint(fps, UiArt.Ink.WithAlpha(0.8f), null, 14);
-        var fpsText = Label(fps.Transform, "Text", "60 FPS", 30, UiArt.Success, Vector2.Zero, new Vector2(170, 44));
+        // Top centre, above the score and clear of the corner buttons on the home screen and in play.
+        var fps = Node(root, "CounterFPS", new Vector2(96, -8), new Vector2(150, 40), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        Paint(fps, UiArt.Ink.WithAlpha(0.8f), null, 12);
+        var fpsText = Label(fps.Transform, "Text", "60 FPS", 26, UiArt.Success, Vector2.Zero, new Vector2(140, 36));
         var counter = fps.AddComponent<CounterFPS>();
         counter.text = fpsText;
         fps.SetActive(false);
