@@ -28,11 +28,17 @@ public sealed class FontCache : IDisposable
     private readonly Font?[] fonts = new Font?[AtlasSizes.Length];
     private readonly Dictionary<(string Text, int Size), Vector2> measures = [];
     private readonly int[] codepoints;
+    private readonly int[] bigCodepoints;
+
+    /// <summary>Atlases of this size and up hold ASCII and the symbols only: big text is scores, captions and titles,
+    /// and leaving out the accented letters halves the largest atlases (names and the like are drawn smaller).</summary>
+    public const int BigAtlasSize = 96;
 
     public FontCache(string? fontPath = null)
     {
         FontPath = fontPath ?? FindFont();
-        codepoints = BuildCodepoints();
+        codepoints = BuildCodepoints(latin1: true);
+        bigCodepoints = BuildCodepoints(latin1: false);
         if (FontPath is null)
         {
             PlatformLog.Warning("No TrueType font found; using raylib's built-in font.");
@@ -80,7 +86,7 @@ public sealed class FontCache : IDisposable
             return size;
         }
 
-        size = MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing(pixelSize));
+        size = MeasureTextEx(FontFor(text, pixelSize), text, pixelSize, Spacing(pixelSize));
         if (measures.Count >= MeasureCacheLimit)
         {
             measures.Clear();
@@ -92,7 +98,32 @@ public sealed class FontCache : IDisposable
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/> (render-target pixels).</summary>
     public void Draw(string text, Vector2 position, int pixelSize, Raylib_cs.Color color) =>
-        DrawTextEx(Get(pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
+        DrawTextEx(FontFor(text, pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
+
+    /// <summary>The font for <paramref name="pixelSize"/>, or for big text with a letter the big atlases leave out
+    /// (an accented name), the largest atlas that has it, drawn larger.</summary>
+    private Font FontFor(string text, int pixelSize)
+    {
+        if (FontPath is null || AtlasSizes[SlotFor(pixelSize)] < BigAtlasSize || !NeedsLatin1(text))
+        {
+            return Get(pixelSize);
+        }
+
+        return Get(SlotFor(BigAtlasSize) > 0 ? AtlasSizes[SlotFor(BigAtlasSize) - 1] : pixelSize);
+    }
+
+    private static bool NeedsLatin1(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c >= 0xC0 && c <= 0xFF)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Loads the smallest atlas not loaded yet; false once all are.</summary>
     public bool PreloadNext()
@@ -152,7 +183,8 @@ public sealed class FontCache : IDisposable
 
     private Font Load(int size)
     {
-        var font = LoadFontEx(FontPath!, size, codepoints, codepoints.Length);
+        var set = size >= BigAtlasSize ? bigCodepoints : codepoints;
+        var font = LoadFontEx(FontPath!, size, set, set.Length);
         if (!IsFontValid(font))
         {
             PlatformLog.Warning($"Font {FontPath} did not load; using raylib's built-in font.");
@@ -163,10 +195,22 @@ public sealed class FontCache : IDisposable
         // Text is drawn from the nearest atlas at or above its size, so never below two thirds of it: bilinear
         // sampling is enough, and GPU mipmaps cost a lot under software GL.
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return font;
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>raylib keeps a CPU copy of every glyph besides the atlas on the GPU; text is drawn from the atlas
+    /// and measured from the glyph boxes, so the copies only take memory (several MB over all the sizes).</summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
+    private static int[] BuildCodepoints(bool latin1)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
@@ -174,7 +218,7 @@ public sealed class FontCache : IDisposable
             list.Add(c);
         }
 
-        for (int c = 0xC0; c <= 0xFF; c++)
+        for (int c = 0xC0; latin1 && c <= 0xFF; c++)
         {
             list.Add(c);
         }
