@@ -154,6 +154,12 @@ public sealed class HostileRunTests : IDisposable
         }
 
         await Task.Delay(1500);
+
+        // Meanwhile the running game holds the folder: a dump says so and waits for nothing.
+        var dump = GameProcess.Run(["--dump-store", "--data-dir", Data]);
+        Assert.Equal(3, dump.ExitCode);
+        Assert.Contains("already running", Assert.Single(Lines(dump.Stderr)), StringComparison.Ordinal);
+
         Assert.Equal(0, Kill(game.Id, signal));
         Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
 
@@ -244,6 +250,39 @@ public sealed class HostileRunTests : IDisposable
         {
             server.Kill();
             server.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public void A_read_only_file_system_plays_the_stored_progress_and_is_not_called_already_running()
+    {
+        using var fs = TinyFileSystem.TryMount(2048);
+        if (fs is null)
+        {
+            return;
+        }
+
+        var data = fs.Folder("data");
+        var first = GameProcess.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "3000", "--ads-server", "off", "--data-dir", data]);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        string before = GameProcess.Run(["--dump-store", "--data-dir", data]).Stdout;
+
+        fs.SetReadOnly(true);
+        try
+        {
+            var r = GameProcess.Run(["--headless", "--autoplay", "--seed", "4", "--frames", "3000", "--ads-server", "off", "--data-dir", data]);
+            Assert.Equal(0, r.ExitCode);
+            var line = Assert.Single(Lines(r.Stderr));
+            Assert.Contains("cannot be written", line, StringComparison.Ordinal);
+            Assert.DoesNotContain("already running", line, StringComparison.Ordinal);
+
+            var dump = GameProcess.Run(["--dump-store", "--data-dir", data]);
+            Assert.Equal(0, dump.ExitCode);
+            Assert.Equal(before, dump.Stdout);
+        }
+        finally
+        {
+            fs.SetReadOnly(false);
         }
     }
 
