@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 public static class ScreenOpen
 {
     public static readonly string[] Names =
-        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps"];
+        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card"];
 
     /// <summary>Seconds a round runs before its screen opens (the first basket is in place by then).</summary>
     public const float RoundLead = 1f;
@@ -87,6 +87,14 @@ public static class ScreenOpen
                 break;
             case "fps":
                 DebugUI.instance?.ToggleCounterFps();
+                break;
+
+            // The house network's clip and card, straight from the network (no ads server needed).
+            case "house-video":
+                ManageAdsGame.instance?.houseAds?.ShowVideo(HouseAdUnit.Parse("house:length=10"), _ => { });
+                break;
+            case "house-card":
+                ManageAdsGame.instance?.houseAds?.ShowInterstitial(() => { });
                 break;
         }
     }

@@ -189,6 +189,16 @@ public sealed class HouseAdsTests : IDisposable
         var bottom = canvas.CanvasToScreen(new System.Numerics.Vector2(strip.CanvasRect.Center.X, strip.CanvasRect.Y));
         Assert.InRange(bottom.Y, 0f, S.Host.Runtime.ScreenSize.Y);
 
+        // The home's parts make room: the entries stand above the strip, the mode buttons above the entries, the
+        // ball above the mode buttons.
+        S.Host.Runtime.Ui.Layout();
+        Rect Of(GameObject o) => o.GetComponent<RectTransform>()!.CanvasRect;
+        var entries = Of(S.Ui.bottomBanner.GameObject);
+        var modes = Of(S.Ui.tapModeButton.GameObject);
+        Assert.True(entries.YMin >= Of(Overlay.banner).YMax);
+        Assert.True(modes.YMin > entries.YMax);
+        Assert.True(Of(S.Menu.ballUIObj!).YMin > modes.YMax);
+
         S.Game.StartTapRound();
         S.Host.Step(2);
         Assert.False(Overlay.BannerVisible);

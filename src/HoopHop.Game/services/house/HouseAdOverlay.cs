@@ -79,7 +79,9 @@ public sealed class HouseAdOverlay : Component
     private float bannerHeight = 100f;
     private int bannerLineIndex;
     private float bannerClock;
-    private BottomBanner? liftedBanner;
+    private float homeLift;
+    private Menu? liftedMenu;
+    private readonly Dictionary<RectTransform, Vector2> homePivots = [];
 
     public Showing Current { get; private set; }
 
@@ -163,18 +165,48 @@ public sealed class HouseAdOverlay : Component
             banner.SetActive(show);
         }
 
-        // The home screen's entries along the bottom edge step up above the strip while it shows there.
-        var bottom = Menu.instance?.bottombanner;
+        // Room on the home screen for a strip along the bottom edge: the entries step up above it, the mode buttons
+        // and the ball (with the gift beside it) a little less, so nothing overlaps.
         float lift = BottomInset;
-        if (bottom is not null)
+        var menu = Menu.instance;
+        if (menu is not null && (lift != homeLift || menu != liftedMenu))
         {
-            bottom.SetBottomInset(lift);
-            liftedBanner = bottom;
+            if (menu != liftedMenu)
+            {
+                // A new game scene: its parts stand at their built places.
+                homePivots.Clear();
+                liftedMenu = menu;
+            }
+
+            homeLift = lift;
+            menu.bottombanner?.SetBottomInset(lift);
+            Raise(menu.tapModeBtn, lift * ModeButtonsShare);
+            Raise(menu.dragModeBtn, lift * ModeButtonsShare);
+            Raise(menu.ballUIObj, lift * BallShare);
+            Raise(menu.freegiftScript?.GameObject, lift * BallShare);
         }
-        else if (liftedBanner is not null)
+    }
+
+    /// <summary>Shares of a bottom strip's height the home's mode buttons and ball rise by.</summary>
+    public const float ModeButtonsShare = 0.7f;
+
+    public const float BallShare = 0.6f;
+
+    /// <summary>Moves a part up by <paramref name="by"/> through its pivot, so its own position tweens still work.</summary>
+    private void Raise(GameObject? part, float by)
+    {
+        if (part?.GetComponent<RectTransform>() is not { } rect || rect.SizeDelta.Y <= 0f)
         {
-            liftedBanner = null;
+            return;
         }
+
+        if (!homePivots.TryGetValue(rect, out var pivot))
+        {
+            pivot = rect.Pivot;
+            homePivots[rect] = pivot;
+        }
+
+        rect.Pivot = new Vector2(pivot.X, pivot.Y - (by / rect.SizeDelta.Y));
     }
 
     // ---- interstitial ----
