@@ -6,9 +6,6 @@ namespace HoopHop.Game;
 /// <summary>The challenge list's pictures: one white glyph per challenge kind and the colour of its disc.</summary>
 public static class ChallengeArt
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<ManageChallenge.TypeChallenges, Sprite> Icons = [];
-
     /// <summary>The disc colour behind a kind's glyph.</summary>
     public static Color KindColor(ManageChallenge.TypeChallenges kind) => kind switch
     {
@@ -22,27 +19,25 @@ public static class ChallengeArt
         _ => UiArt.StarYellow,
     };
 
-    /// <summary>The white glyph of a kind, painted once.</summary>
+    /// <summary>The white glyph of a kind, painted once per running game.</summary>
     public static Sprite Icon(ManageChallenge.TypeChallenges kind)
     {
-        lock (Gate)
+        var icons = GameContext.Current.challengeIcons;
+        if (!icons.TryGetValue(kind, out var sprite))
         {
-            if (!Icons.TryGetValue(kind, out var sprite))
+            var texture = kind switch
             {
-                var texture = kind switch
-                {
-                    ManageChallenge.TypeChallenges.HIGH_SCORE => null,
-                    ManageChallenge.TypeChallenges.PERFECTS_CLEAN => null,
-                    _ => Paint(kind),
-                };
-                sprite = texture is null
-                    ? (kind == ManageChallenge.TypeChallenges.HIGH_SCORE ? UiArt.TrophyIcon : UiArt.StarIcon)
-                    : new Sprite(texture) { Name = "challenge-" + kind };
-                Icons[kind] = sprite;
-            }
-
-            return sprite;
+                ManageChallenge.TypeChallenges.HIGH_SCORE => null,
+                ManageChallenge.TypeChallenges.PERFECTS_CLEAN => null,
+                _ => Paint(kind),
+            };
+            sprite = texture is null
+                ? (kind == ManageChallenge.TypeChallenges.HIGH_SCORE ? UiArt.TrophyIcon : UiArt.StarIcon)
+                : new Sprite(texture) { Name = "challenge-" + kind };
+            icons[kind] = sprite;
         }
+
+        return sprite;
     }
 
     private static Texture Paint(ManageChallenge.TypeChallenges kind)

@@ -84,8 +84,10 @@ public sealed class GameContext
     public readonly Dictionary<(string Key, int Size), Sprite> ballLooks = [];
     public readonly Dictionary<(string Key, int Size), List<Action<Sprite>>> ballLooksWaiting = [];
 
-    // The screens' icons by name.
+    // The screens' icons by name, the collection's art by name and the challenge glyphs by kind.
     public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Sprite> collectionArt = new(StringComparer.Ordinal);
+    public readonly Dictionary<ManageChallenge.TypeChallenges, Sprite> challengeIcons = [];
 
     // Pictures painted once per run, by name.
     private readonly Dictionary<string, object> painted = new(StringComparer.Ordinal);

@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The art of the collection and the shops, painted by code once per process: the cell cards (plain and ringed in
+/// The art of the collection and the shops, painted by code once per running game: the cell cards (plain and ringed in
 /// the accent), the locked ball's grey silhouette, the lock, the tab pills, the gift box; and the balls painted at
 /// the size a cell shows them.
 /// </summary>
@@ -16,9 +16,6 @@ public static class CollectionArt
 
     /// <summary>Pixels across a ball painted for a cell (an open ball shows a little larger than a locked one).</summary>
     public const int CellBallPixels = 120;
-
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
     public static Sprite CardOff => Get("card-off", static () => Card(false));
 
@@ -67,20 +64,19 @@ public static class CollectionArt
             .OnComplete(() => ring.GameObject.SetActive(false));
     }
 
+    // Painted once per running game and kept in its context.
     private static Sprite Get(string key, Func<Texture> paint)
     {
-        lock (Gate)
+        var art = GameContext.Current.collectionArt;
+        if (!art.TryGetValue(key, out var sprite))
         {
-            if (!Cache.TryGetValue(key, out var sprite))
-            {
-                var texture = paint();
-                texture.Name = "collection:" + key;
-                sprite = new Sprite(texture) { Name = key };
-                Cache[key] = sprite;
-            }
-
-            return sprite;
+            var texture = paint();
+            texture.Name = "collection:" + key;
+            sprite = new Sprite(texture) { Name = key };
+            art[key] = sprite;
         }
+
+        return sprite;
     }
 
     private static Texture Card(bool ringed)

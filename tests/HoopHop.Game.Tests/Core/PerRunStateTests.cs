@@ -39,7 +39,7 @@ public sealed class PerRunStateTests
         var shared = typeof(GameContext).Assembly.GetTypes()
             .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsLiteral && !f.IsInitOnly)
+                .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)))
                 .Select(f => t.Name + "." + f.Name))
             .Where(name => !ProcessWide.Contains(name))
             .Order(StringComparer.Ordinal)
@@ -47,6 +47,10 @@ public sealed class PerRunStateTests
 
         Assert.True(shared.Count == 0, "Static state shared by every run: " + string.Join(", ", shared));
     }
+
+    // A read-only field holding a list or a table still changes under whoever adds to it.
+    private static bool IsCollection(Type type) =>
+        type.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent";
 
     [Fact]
     public void Two_games_at_once_each_see_their_own_managers_and_assets()
