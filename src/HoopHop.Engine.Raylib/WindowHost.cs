@@ -134,7 +134,7 @@ public sealed class WindowHost
                 float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
                 previousStart = start;
                 var letterbox = Letterbox(fw, fh);
-                ReadInput(ref sample, letterbox);
+                ReadInput(ref sample, letterbox, runtime.Input.TextEntry);
                 runtime.PresentationScale = letterbox.Scale;
                 GameRuntime.Current = runtime;
                 // The runtime cuts a long frame (a stall, a dragged window) itself.
@@ -289,15 +289,19 @@ public sealed class WindowHost
     private static (Vector2 Offset, float Scale) Letterbox(int fw, int fh) =>
         Letterbox(new Vector2(GetScreenWidth(), GetScreenHeight()), new Vector2(fw, fh));
 
-    private static void ReadInput(ref InputSample sample, (Vector2 Offset, float Scale) letterbox)
+    private static void ReadInput(ref InputSample sample, (Vector2 Offset, float Scale) letterbox, bool textEntry)
     {
         var mouse = GetMousePosition();
         sample.PointerPosition = (mouse - letterbox.Offset) / letterbox.Scale;
-        // A gamepad's A button (the bottom face button) taps like Space.
+        // A gamepad's A button (the bottom face button) taps like Space; while a text field has the keyboard, Space
+        // and Enter type instead.
         bool pad = IsGamepadAvailable(0);
-        bool held = IsMouseButtonDown(MouseButton.Left) || IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter)
+        bool keys = !textEntry;
+        bool held = IsMouseButtonDown(MouseButton.Left)
+            || (keys && (IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter)))
             || (pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        bool pressed = IsMouseButtonPressed(MouseButton.Left) || IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)
+        bool pressed = IsMouseButtonPressed(MouseButton.Left)
+            || (keys && (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
             || (pad && IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
         sample.PointerDown = held;
         // A press and release that both fell between two frames still counts as one click.

@@ -98,6 +98,12 @@ public sealed class InputState
     /// <summary>Whether the letter key <paramref name="letter"/> (A to Z, either case) is held down this frame.</summary>
     public bool LetterHeld(char letter) => LetterBit(letter) is int bit && (lettersHeld & bit) != 0;
 
+    /// <summary>
+    /// A text field has the keyboard (set by the game while one is edited): letter keys only type, so no shortcut
+    /// hears them, and the window host does not turn Space and Enter into presses at the pointer.
+    /// </summary>
+    public bool TextEntry { get; set; }
+
     /// <summary>A UI element that takes the pointer lies under it (set by the UI each frame before Update).</summary>
     public bool PointerOverUi { get; set; }
 
@@ -113,11 +119,11 @@ public sealed class InputState
         PointerPosition = sample.PointerPosition;
         BackPressed = sample.BackPressed;
         functionKeys = sample.FunctionKeysPressed;
-        letters = sample.LettersPressed;
+        letters = TextEntry ? 0 : sample.LettersPressed;
         TypedText = sample.TypedText ?? string.Empty;
         Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
         Keys = sample.Keys;
-        lettersHeld = sample.LettersHeld;
+        lettersHeld = TextEntry ? 0 : sample.LettersHeld;
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;

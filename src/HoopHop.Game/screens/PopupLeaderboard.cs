@@ -45,7 +45,7 @@ public partial class PopupLeaderboard : Popup
             return;
         }
 
-        editing = null;
+        SetEditing(null);
         ShowTab(showMode);
         RefreshName();
     }
@@ -93,8 +93,24 @@ public partial class PopupLeaderboard : Popup
             return;
         }
 
-        editing = string.Empty;
+        SetEditing(string.Empty);
         RefreshName();
+    }
+
+    /// <summary>Starts (a text) or ends (null) the typing of a name; while it lasts the keyboard only types.</summary>
+    private void SetEditing(string? text)
+    {
+        editing = text;
+        Runtime.Input.TextEntry = text is not null;
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden by any means: the keyboard goes back to the game.
+        if (editing is not null)
+        {
+            CommitName();
+        }
     }
 
     public virtual void OnCloseClick() => Close();
@@ -153,7 +169,7 @@ public partial class PopupLeaderboard : Popup
         }
 
         string typed = editing;
-        editing = null;
+        SetEditing(null);
         LeaderboardManager.instance?.SetPlayerName(typed);
         RefreshName();
     }

@@ -147,4 +147,45 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         Assert.Equal(shown, popup.nameText.Value);
         Assert.Equal(shown, LeaderboardManager.instance.PlayerName);
     }
+
+    [Fact]
+    public void While_a_name_is_typed_over_the_paused_round_the_letter_keys_only_type()
+    {
+        s.WaitForHome();
+        s.Game.StartTapRound();
+        s.Host.StepSeconds(0.5f);
+        s.TapOn(s.Ui.pauseButton.GameObject);
+        s.Host.StepSeconds(0.4f);
+        s.TapOn(s.Ui.pauseLeaderboardButton.GameObject);
+        var popup = s.Hud.popupLeaderboard!;
+        Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));
+        s.TapOn(popup.root!.Find("EditName")!.GameObject);
+        Assert.True(s.Host.Runtime.Input.TextEntry);
+
+        // P is the pause key: here it is only a letter of the name, no shortcut hears it.
+        s.Host.PressLetter(HUD.PauseKey);
+        s.Host.Type("Pip");
+        s.Host.Step();
+        Assert.False(s.Host.Runtime.Input.LetterPressed(HUD.PauseKey));
+        s.Host.Step();
+        Assert.True(s.Hud.popupPause!.IsOpen);
+        Assert.Equal("Pip", popup.editing);
+
+        s.Host.Type("\r");
+        s.Host.Step();
+        Assert.False(s.Host.Runtime.Input.TextEntry);
+        Assert.Equal("Pip", LeaderboardManager.instance!.PlayerName);
+
+        // Closed while typing: the name is kept and the keys are the game's again.
+        s.TapOn(popup.root.Find("EditName")!.GameObject);
+        s.Host.Type("Zed");
+        s.Host.Step();
+        s.Host.PressBack();
+        s.Host.Step();
+        s.Host.StepSeconds(0.5f);
+        Assert.False(popup.IsOpen);
+        Assert.False(s.Host.Runtime.Input.TextEntry);
+        Assert.Equal("Zed", LeaderboardManager.instance.PlayerName);
+        Assert.True(s.Hud.popupPause.IsOpen);
+    }
 }
