@@ -65,19 +65,7 @@ public static class CollectionArt
     }
 
     // Painted once per running game and kept in its context.
-    private static Sprite Get(string key, Func<Texture> paint)
-    {
-        var art = GameContext.Current.collectionArt;
-        if (!art.TryGetValue(key, out var sprite))
-        {
-            var texture = paint();
-            texture.Name = "collection:" + key;
-            sprite = new Sprite(texture) { Name = key };
-            art[key] = sprite;
-        }
-
-        return sprite;
-    }
+    private static Sprite Get(string key, Func<Texture> paint) => UiArt.Keep(GameContext.Current.collectionArt, key, "collection:", paint);
 
     private static Texture Card(bool ringed)
     {

@@ -116,15 +116,18 @@ public static partial class UiArt
     }
 
     // Icons are painted once per running game and kept in its context.
-    private static Sprite Get(string key, Func<Texture> paint)
+    private static Sprite Get(string key, Func<Texture> paint) => Keep(GameContext.Current.icons, key, "ui:", paint);
+
+    /// <summary>The sprite kept in <paramref name="kept"/> under <paramref name="key"/>, painted on first ask (its
+    /// texture named <paramref name="prefix"/> and the key).</summary>
+    internal static Sprite Keep(Dictionary<string, Sprite> kept, string key, string prefix, Func<Texture> paint)
     {
-        var icons = GameContext.Current.icons;
-        if (!icons.TryGetValue(key, out var sprite))
+        if (!kept.TryGetValue(key, out var sprite))
         {
             var texture = paint();
-            texture.Name = "ui:" + key;
+            texture.Name = prefix + key;
             sprite = new Sprite(texture) { Name = key };
-            icons[key] = sprite;
+            kept[key] = sprite;
         }
 
         return sprite;
