@@ -7,33 +7,18 @@ namespace HoopHop.Game;
 /// succeed, 0 to 1, default 1), "length=S" (a rewarded clip's seconds, 5 to 15, default 6), "load=S" (seconds a load
 /// takes, default 0.5) and "fail" (every load fails). Any other id is not served here: its loads fail.
 /// </summary>
-public readonly struct HouseAdUnit
+/// <param name="Served">The id is one of the house network's.</param>
+/// <param name="AlwaysFails">Every load fails.</param>
+/// <param name="Fill">The share of loads that succeed.</param>
+/// <param name="Length">A rewarded clip's seconds.</param>
+/// <param name="LoadSeconds">Seconds a load takes.</param>
+public readonly record struct HouseAdUnit(bool Served, bool AlwaysFails, float Fill, float Length, float LoadSeconds)
 {
     public const string Prefix = "house:";
     public const float MinLength = 5f;
     public const float MaxLength = 15f;
     public const float DefaultLength = 6f;
     public const float DefaultLoadSeconds = 0.5f;
-
-    public HouseAdUnit(bool served, bool alwaysFails, float fill, float length, float loadSeconds)
-    {
-        Served = served;
-        AlwaysFails = alwaysFails;
-        Fill = fill;
-        Length = length;
-        LoadSeconds = loadSeconds;
-    }
-
-    /// <summary>The id is one of the house network's.</summary>
-    public bool Served { get; }
-
-    public bool AlwaysFails { get; }
-
-    public float Fill { get; }
-
-    public float Length { get; }
-
-    public float LoadSeconds { get; }
 
     public static HouseAdUnit Parse(string? unitId)
     {
@@ -49,8 +34,8 @@ public readonly struct HouseAdUnit
         foreach (var raw in unitId.AsSpan(Prefix.Length).ToString().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = raw.IndexOf('=', StringComparison.Ordinal);
-            string key = eq < 0 ? raw : raw[..eq];
-            string value = eq < 0 ? string.Empty : raw[(eq + 1)..];
+            string key = (eq < 0 ? raw : raw[..eq]).Trim();
+            string value = eq < 0 ? string.Empty : raw[(eq + 1)..].Trim();
             switch (key)
             {
                 case "fail":
