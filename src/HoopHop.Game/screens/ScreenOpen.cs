@@ -9,7 +9,8 @@ namespace HoopHop.Game;
 public static class ScreenOpen
 {
     public static readonly string[] Names =
-        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card"];
+        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card",
+            .. ChallengeScreens.Names];
 
     /// <summary>Seconds a round runs before its screen opens (the first basket is in place by then).</summary>
     public const float RoundLead = 1f;
@@ -24,10 +25,16 @@ public static class ScreenOpen
     {
         ArgumentNullException.ThrowIfNull(hud);
         float wait = 0f;
+
         if (hud.popupRateUs is { IsOpen: true })
         {
             hud.popupRateUs.HidePopupRateUs();
             wait = GameConfig.TimeShowAndHidePopup;
+        }
+
+        if (ChallengeScreens.Knows(name))
+        {
+            return Math.Max(wait, ChallengeScreens.Prepare(name));
         }
 
         if (name is "pause" or "second-chance" or "celebration" or "game-over")
@@ -42,6 +49,12 @@ public static class ScreenOpen
     public static void Open(string name, HUD hud)
     {
         ArgumentNullException.ThrowIfNull(hud);
+        if (ChallengeScreens.Knows(name))
+        {
+            ChallengeScreens.Open(name, hud);
+            return;
+        }
+
         switch (name)
         {
             case "settings":

@@ -10,8 +10,14 @@ internal static class ChallengePopupParts
     /// <summary>The message's colour on its dark card; the highlighted target is white.</summary>
     public static readonly Color MessageColor = Color.FromHex("#C9CCDA");
 
-    public static Text Title(Transform root, string text, float y) =>
-        Label(root, "Title", text, 50, UiArt.Ink, new Vector2(0, y), new Vector2(480, 70));
+    /// <summary>The title, clear of the close cross in the corner: a long one shrinks to fit.</summary>
+    public static Text Title(Transform root, string text, float y)
+    {
+        var title = Label(root, "Title", text, 50, UiArt.Ink, new Vector2(0, y), new Vector2(400, 70));
+        title.BestFit = true;
+        title.MinFontSize = 30;
+        return title;
+    }
 
     public static void CloseCross(Transform root, Vector2 at, Action onPressed) =>
         RoundButton(root, "Close", at, 76, UiArt.Paper, UiArt.CloseIcon, UiArt.Ink, onPressed, pressAnimation: false);
@@ -52,7 +58,7 @@ internal static class PopupMessageChallengeBuilder
         popup.iconBall = Node(reward.Transform, "BallReward", new Vector2(60, 0), new Vector2(160, 80));
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball);
         ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
-        Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.Accent, new Vector2(36, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
+        Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.Accent, new Vector2(50, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
 
         Button? play = null;
         play = ChallengePopupParts.BigButton(root, "Play", "PLAY", new Vector2(0, -230), UiArt.Accent, () => popup.OnPlayClick(play!.GameObject));
