@@ -197,7 +197,6 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
-        MyFirebase.instance?.SendVideoShown(TAG, true);
         TimeVideoAds.instance?.StartTimeVideo();
         SetActiveButtonWatchVideo(false);
         int amount = GameConfig.Instance.STAR_VIDEO_REWARDED;
@@ -305,7 +304,6 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame
     public virtual void OnShowVideoCompleted(bool isReward)
     {
         Time.TimeScale = 1f;
-        MyFirebase.instance?.SendVideoShown("SecondChance", isReward);
         HUD.instance.ShowSecondChancePopUp(() => GameController.instance.ContinueGame());
         Database.instance?.UpdateSecondChangeWithVideoMissionBall6();
         Dismiss(true);

@@ -95,6 +95,8 @@ public sealed class HouseAdNetwork : IDisposable
                     VideosClosedEarly++;
                 }
 
+                // Every clip shown, whichever screen asked for it, is one analytics event.
+                MyFirebase.instance?.SendVideoShown(owner._videoManageAdsGame?.GetType().Name ?? "none", rewarded);
                 finished(rewarded);
             }))
         {
