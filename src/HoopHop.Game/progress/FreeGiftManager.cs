@@ -43,6 +43,8 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
     private bool videoRunning;
     [NonCopied]
     private float timeScaleBefore = 1f;
+    [NonCopied]
+    private Text? payLabel;
 
     /// <summary>True while the gift can be taken: its wait is over and no gift video is running.</summary>
     public bool IsReady => !videoRunning && SecondsToWait() == 0;
@@ -104,8 +106,13 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
         TakeGift();
     }
 
-    /// <summary>Plays the gift's video (also from the shop's gift card); the game's time stands still meanwhile.</summary>
-    public virtual void TakeGift()
+    /// <summary>Plays the gift's video; the game's time stands still meanwhile. The stars fly to the home screen's
+    /// counter.</summary>
+    public virtual void TakeGift() => TakeGift(null);
+
+    /// <summary>As <see cref="TakeGift()"/>, the stars flying to <paramref name="wallet"/> and counting it up (the shop's
+    /// gift card).</summary>
+    public virtual void TakeGift(Text? wallet)
     {
         if (ManageAdsGame.instance is null || videoRunning)
         {
@@ -114,6 +121,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
 
         RunIdleAnim();
         videoRunning = true;
+        payLabel = wallet;
         // Over the paused game the time scale is already 0 and stays so afterwards.
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -131,13 +139,23 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
         int gift = GameConfig.Instance.STAR_VIDEO_FREE_GIFT;
         var gc = GameController.instance;
         int before = gc.Star;
-        var label = Menu.instance?.topbanner?.starTextMenu;
+        var label = payLabel ?? Menu.instance?.topbanner?.starTextMenu;
         AninStar.instance?.ShowAninStar(label?.Transform, label, before, gift);
         gc.UpdateStar(gift, true);
+        if (payLabel is not null)
+        {
+            Menu.instance?.UpdateStarMenu();
+        }
+
+        payLabel = null;
     }
 
     /// <summary>No video: the gift stays untaken; the button waits until the menu shows it again.</summary>
-    public virtual void OnShowVideoFailed() => RestoreTime();
+    public virtual void OnShowVideoFailed()
+    {
+        payLabel = null;
+        RestoreTime();
+    }
 
     private void RestoreTime()
     {

@@ -131,7 +131,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
             return;
         }
 
-        gift.TakeGift();
+        gift.TakeGift(txtScore);
         giftShown = -2;
     }
 

@@ -95,6 +95,26 @@ public sealed class FreeGiftTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_screens_gift_card_takes_a_ready_gift_and_counts_its_own_wallet_up()
+    {
+        Stamp(FreeGiftManager.FreeGitKey, Start.AddSeconds(-Period));
+        C.S.ConfigureAds(Clip);
+        C.S.TapOn(C.Host.Runtime.Scene.Find("Shop")!);
+        C.Host.StepSeconds(1.2f);
+        var extra = C.S.Hud.manageShopExtra!;
+        Assert.Equal("Ready!", extra.giftState!.Value);
+
+        C.TapButton(extra, "Take");
+        Assert.True(C.Host.StepUntil(() => C.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
+        Assert.True(C.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
+        string paid = GameController.NumberText(GameConfig.Instance.STAR_VIDEO_FREE_GIFT);
+        Assert.Equal(paid, extra.txtScore!.Value);
+        Assert.Equal(paid, C.S.Menu.topbanner!.starTextMenu!.Value);
+        C.Host.StepSeconds(1.1f);
+        Assert.NotEqual("Ready!", extra.giftState.Value);
+    }
+
+    [Fact]
     public void A_gift_stamp_in_the_future_restarts_the_wait_from_now_and_never_asks_more_than_a_period()
     {
         Stamp(FreeGiftManager.FreeGitKey, Start.AddHours(30));
