@@ -63,10 +63,13 @@ internal static class GameOverBuilder
         // Home, the boards and rate, smaller, in a row at the bottom.
         // (The row moves up into the video's place while there is no video.)
         var row = Node(t, "Secondary", new Vector2(0, GameOver.RowYWithVideo), new Vector2(520, 120));
+        var rowLayout = row.AddComponent<HorizontalLayout>();
+        rowLayout.Spacing = 66f;
+        rowLayout.FitCrossAxis = true;
         frame.secondaryRow = row.GetComponent<RectTransform>();
-        screens.homeButton = RoundButton(row.Transform, "Home", new Vector2(-170, 0), 104, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
+        screens.homeButton = RoundButton(row.Transform, "Home", Vector2.Zero, 104, UiArt.Panel, UiArt.HomeIcon, UiArt.Ink, frame.OnClickHome);
         screens.leaderboardButton = RoundButton(row.Transform, "Leaderboard", Vector2.Zero, 104, UiArt.Panel, UiArt.TrophyIcon, UiArt.Accent, frame.OnClickLeaderBoard);
-        screens.gameOverRateButton = RoundButton(row.Transform, "Rate", new Vector2(170, 0), 104, UiArt.Panel, UiArt.StarIcon, UiArt.StarYellow, frame.OnClickRate);
+        screens.gameOverRateButton = RoundButton(row.Transform, "Rate", Vector2.Zero, 104, UiArt.Panel, UiArt.StarIcon, UiArt.StarYellow, frame.OnClickRate);
 
         frame.showParts.Add(caption.Transform);
         frame.showParts.Add(score.Transform);
