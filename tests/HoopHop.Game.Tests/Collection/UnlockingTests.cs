@@ -103,6 +103,32 @@ public sealed class UnlockingTests : IDisposable
     }
 
     [Fact]
+    public void A_video_ball_popup_closed_after_one_video_keeps_the_count_in_the_store_and_shows_it_again()
+    {
+        c.S.ConfigureAds(Clip);
+        c.OpenFromHome();
+        int i = Array.FindIndex(c.Db.listVideoBallData, v => v.REQUEST_VIDEO == 3);
+        var cell = c.Customize.videoBallAddapter!.Cells[i];
+        c.Tap(cell, 2);
+        var popup = c.S.Hud.manageUnlockVideo!;
+        c.TapButton(popup, "WatchVideo");
+        WatchClipToTheEnd();
+        c.Host.Step(2);
+        c.TapButton(popup, "Close");
+        Assert.False(popup.IsOpen);
+
+        string stored = c.S.Game.Store.GetString(ProgressKeys.KEY_VIDEO_BALL);
+        using var doc = System.Text.Json.JsonDocument.Parse(stored);
+        var entry = doc.RootElement.EnumerateObject().First().Value[i];
+        Assert.Equal(1, entry.GetProperty("currentVideo").GetInt32());
+        Assert.False(entry.GetProperty("isOpen").GetBoolean());
+        Assert.Equal("1/3", cell.textVideo!.Value);
+
+        c.Tap(cell, 2);
+        Assert.Equal("1/3", popup.txtProgess!.Value);
+    }
+
+    [Fact]
     public void A_locked_challenge_ball_says_where_it_is_won()
     {
         c.OpenFromHome();
