@@ -130,7 +130,8 @@ namespace HoopHop.Game
         {
             var previous = instance;
             instance = this;
-            DEBUG.Init(text, isDebug);
+            // A console of the manager's own, else the one the diagnostics panel already gave the log.
+            DEBUG.Init(text ?? DEBUG.text, isDebug);
             dictionaryAdNetwork = new Dictionary<string, AdNetwork>(StringComparer.Ordinal);
             bool keptInThisRun = created && previous is not null && previous != this && previous.Runtime == Runtime && !previous.GameObject.IsDestroyed;
             if (!keptInThisRun)
