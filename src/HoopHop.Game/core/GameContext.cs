@@ -65,10 +65,6 @@ public sealed class GameContext
     public ScreensBuilder.Screens? screens;
     public LoadingScene? loadingScene;
 
-    // Offers that later parts of the game fill.
-    public Func<bool> freeGiftReady = static () => false;
-    public Func<bool> openCollection = static () => false;
-
     // The debug log's switch and its on-screen console.
     public bool isDebug = true;
     public IDebugConsoleText? debugText;

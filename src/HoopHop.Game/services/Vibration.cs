@@ -1,0 +1,23 @@
+namespace HoopHop.Game;
+
+/// <summary>The device's vibration: on the desktop a short rumble of a connected gamepad, nothing without one.</summary>
+public static class Vibration
+{
+    /// <summary>Seconds of one rumble.</summary>
+    public const float RumbleSeconds = 0.12f;
+
+    /// <summary>Vibration requests made in this game since start (read by tests and the round report).</summary>
+    public static int Requests
+    {
+        get => GameContext.Current.vibrationRequests;
+        private set => GameContext.Current.vibrationRequests = value;
+    }
+
+    public static void Vibrate()
+    {
+        Requests++;
+        HoopHop.Engine.GameRuntime.Current?.Platform.Rumble(RumbleSeconds, 0.6f);
+    }
+
+    public static void ResetCount() => Requests = 0;
+}
