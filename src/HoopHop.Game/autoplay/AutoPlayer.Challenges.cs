@@ -45,6 +45,12 @@ public sealed partial class AutoPlayer
             return false;
         }
 
+        if (ManageAdsGame.instance is { IsAdShowing: true } && ManageChallenge.instance is { IsShowing: true })
+        {
+            // A refresh video plays over the list: watch it to its end.
+            return true;
+        }
+
         if (hud.popupMessageChallenge is { IsOpen: true } message)
         {
             return PressIn(message.GameObject, "Play");

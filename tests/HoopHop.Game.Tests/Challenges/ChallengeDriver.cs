@@ -8,7 +8,7 @@ namespace HoopHop.Game.Tests.Challenges;
 /// does, and reads the popups and the list.</summary>
 internal sealed class ChallengeDriver : IDisposable
 {
-    public ChallengeDriver(int coolDown = 3600, MemoryKeyValueStore? store = null)
+    public ChallengeDriver(int coolDown = 3600, MemoryKeyValueStore? store = null, LaunchOptions? launch = null)
     {
         var config = new GameConfig
         {
@@ -22,7 +22,7 @@ internal sealed class ChallengeDriver : IDisposable
                 new PerfectString { index = 4, text = "Amazing", addenScore = 5 },
             ],
         };
-        S = new ScreenDriver(config, store);
+        S = new ScreenDriver(config, store, launch);
         Gc.perfectStringTapMode = config.perfectStringTapMode;
         S.WaitForHome();
     }
