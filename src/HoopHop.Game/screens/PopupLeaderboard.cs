@@ -143,7 +143,7 @@ public partial class PopupLeaderboard : Popup
                     editing = editing[..^1];
                 }
             }
-            else if (editing.Length < LeaderboardManager.MaxNameLength)
+            else if (editing.Length < LeaderboardManager.MaxNameLength && (c == ' ' || LeaderboardManager.IsNameLetter(c)))
             {
                 editing += c;
             }

@@ -116,7 +116,7 @@ public partial class LeaderboardManager : Component
                 continue;
             }
 
-            if (!((c >= 33 && c < 127) || (c >= 0xC0 && c <= 0xFF)))
+            if (!IsNameLetter(c))
             {
                 continue;
             }
@@ -133,6 +133,9 @@ public partial class LeaderboardManager : Component
         string clean = sb.Length > MaxNameLength ? sb.ToString(0, MaxNameLength).TrimEnd() : sb.ToString();
         return clean.Length > 0 ? clean : "Player";
     }
+
+    /// <summary>A character a name may hold besides spaces: one the game's face can draw.</summary>
+    public static bool IsNameLetter(char c) => (c >= 33 && c < 127) || (c >= 0xC0 && c <= 0xFF);
 
     public virtual void LogIn(OnLoginSuccess? loginSuccess)
     {

@@ -128,8 +128,9 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     [Theory]
     [InlineData("Ann", "Ann")]
     [InlineData("  Mia   Rose  ", "Mia Rose")]
-    [InlineData("A\tname far too long to keep", "A name far too l")]
+    [InlineData("A name far too long to keep", "A name far too l")]
     [InlineData("   ", "Player")]
+    [InlineData("Zo\u00eb \u2603\u263a!", "Zo\u00eb !")]
     public void The_name_on_the_boards_is_the_users_until_one_is_typed_in_the_popup(string typed, string shown)
     {
         s.WaitForHome();
