@@ -110,3 +110,42 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(2, c.Db.indexCurrentBallActive);
     }
 }
+
+/// <summary>The star reward's count-up on a label.</summary>
+public sealed class StarCountUpTests : IDisposable
+{
+    private readonly CollectionDriver c = new();
+
+    public void Dispose() => c.Dispose();
+
+    [Theory]
+    [InlineData(5, 10)]
+    [InlineData(0, 25)]
+    [InlineData(100, 80)]
+    public void The_label_climbs_as_the_stars_land_and_ends_on_the_total(int from, int won)
+    {
+        var label = c.S.Menu.topbanner!.starTextMenu!;
+        var stars = AninStar.instance!;
+        label.Value = GameController.NumberText(from);
+        stars.ShowAninStar(label.Transform, label, from, won);
+
+        var seen = new List<int>();
+        Assert.True(c.Host.StepUntil(() =>
+        {
+            seen.Add(int.Parse(label.Value, System.Globalization.CultureInfo.InvariantCulture));
+            return !stars.IsRunning;
+        }, 60 * 6));
+
+        Assert.Equal(from + won, seen[^1]);
+        for (int i = 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i] >= seen[i - 1], "the count went down");
+        }
+
+        // Fewer stars won than fly (25): each landing adds nothing, so the label jumps to the total at the end.
+        if (won < AninStar.TOTAL_STAR)
+        {
+            Assert.Equal([from, from + won], seen.Distinct());
+        }
+    }
+}
