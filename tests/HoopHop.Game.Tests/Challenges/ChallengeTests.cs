@@ -76,25 +76,37 @@ public sealed class ChallengeRoundTests : IDisposable
     }
 
     [Fact]
-    public void Winning_the_last_level_pays_its_stars_closes_the_group_and_offers_the_refresh_video()
+    public void Each_won_level_pays_its_stars_and_the_last_one_closes_the_group_and_offers_the_refresh_video()
     {
-        var group = d.Group(HIGH_SCORE, 1, (3, 20, 10), (2, 20, 25));
+        var group = d.Group(HIGH_SCORE, 0, (2, 20, 10), (3, 20, 25));
         int stars = d.Gc.Star;
-        d.Play(1);
-        d.S.Game.Score("NN");
-        d.Land();
+        d.S.TapOn(d.Host.Runtime.Scene.Find("Challenges")!);
+        d.Host.Step(30);
 
-        Assert.True(d.Completed.IsOpen);
-        Assert.Equal("25", d.Completed.txtStar!.Value);
-        Assert.Equal("OK", d.Completed.txtButtonDone!.Value);
-        Assert.Equal(stars + 25, d.Gc.Star);
-        Assert.Equal(2, group.currentProcess);
+        var paid = new[] { 10, 25 };
+        for (int level = 0; level < 2; level++)
+        {
+            // The row of the list, then Play: the group's next level is played.
+            d.S.TapOn(d.Row(1).GameObject);
+            Assert.True(d.Message.IsOpen);
+            d.Press(d.Message, "Play");
+            d.Host.Step(40);
+            Assert.Equal(level + 2, d.Gc.CurrentData.valueRequire);
+            d.S.Game.Score(level == 0 ? "NN" : "NNN");
+            d.Land();
+
+            Assert.True(d.Completed.IsOpen);
+            Assert.Equal(paid[level].ToString(System.Globalization.CultureInfo.InvariantCulture), d.Completed.txtStar!.Value);
+            Assert.Equal("OK", d.Completed.txtButtonDone!.Value);
+            d.Press(d.Completed, "Ok");
+            d.Host.Step(70);
+            Assert.True(d.List.IsShowing);
+            Assert.Equal(level + 1, group.currentProcess);
+        }
+
+        Assert.Equal(stars + 35, d.Gc.Star);
         Assert.True(group.isDone);
         Assert.Contains("\"currentProcess\":2", d.S.Game.Store.GetString(ProgressKeys.KEY_CHALLENGES, ""), StringComparison.Ordinal);
-
-        d.Press(d.Completed, "Ok");
-        d.Host.Step(70);
-        Assert.True(d.List.IsShowing);
         var row = d.Row(1);
         Assert.Equal("2/2", row.TxtProgessbar!.Value);
         Assert.False(row.IsClickItem);
@@ -104,6 +116,23 @@ public sealed class ChallengeRoundTests : IDisposable
         d.S.TapOn(row.BtnRefresh);
         Assert.False(d.Row(1).IsClickItem);
         Assert.Equal(2, group.currentProcess);
+    }
+
+    [Fact]
+    public void After_a_won_level_the_row_shows_the_next_level()
+    {
+        d.Group(HIGH_SCORE, 0, (2, 20, 10), (3, 20, 25));
+        d.Play(1);
+        d.S.Game.Score("NN");
+        d.Land();
+        d.Press(d.Completed, "Ok");
+        d.Host.Step(70);
+
+        var row = d.Row(1);
+        Assert.Equal("1/2", row.TxtProgessbar!.Value);
+        Assert.Equal("25", row.TxtStar!.Value);
+        Assert.True(row.IsClickItem);
+        Assert.InRange(row.Progessbar!.FillAmount, 0.49f, 0.51f);
     }
 
     [Fact]
