@@ -6,7 +6,9 @@ namespace HoopHop.Game.Tests.Screens;
 /// <summary>The pause, settings, rate and quit popups, the store pages and the diagnostics, driven by taps and keys.</summary>
 public sealed class MenuPopupTests : IDisposable
 {
-    private const string GamePage = "https://play.google.com/store/apps/details?id=com.hoophop.game";
+    /// <summary>The deployment's page address (the game's own web page on the desktop) and the game's identifier.</summary>
+    private const string Pages = "https://hoophop.example/games/?id=";
+    private const string GamePage = Pages + "com.hoophop.game";
 
     private readonly ScreenDriver s = new();
 
@@ -115,7 +117,7 @@ public sealed class MenuPopupTests : IDisposable
     [Theory]
     [InlineData("topRate", GamePage)]
     [InlineData("gameOverRate", GamePage)]
-    [InlineData("moreGames", "https://play.google.com/store/apps/details?id=" + SettingsBuilder.MoreGamePackage)]
+    [InlineData("moreGames", Pages + SettingsBuilder.MoreGamePackage)]
     public void Store_page_buttons_open_their_page_with_the_system_opener(string button, string page)
     {
         s.WaitForHome();
