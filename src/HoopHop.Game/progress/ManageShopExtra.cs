@@ -145,7 +145,8 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         nextGiftCheck = Time.UnscaledElapsed + 1f;
-        long left = gift is null ? -1 : gift.IsReady ? 0 : Math.Max(1L, gift.SecondsToWait());
+        // -1: no gift here; -3: ready but no video to pay it with; 0: ready; else the seconds to wait.
+        long left = gift is null ? -1 : gift.IsReady ? (StarVideo.IsReady ? 0 : -3) : Math.Max(1L, gift.SecondsToWait());
         if (left == giftShown)
         {
             return;
@@ -155,7 +156,13 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         giftButton?.SetActive(left == 0);
         if (giftState is not null)
         {
-            giftState.Value = left == 0 ? "Ready!" : left < 0 ? "Soon" : StoredTimer.Countdown(left);
+            giftState.Value = left switch
+            {
+                0 => "Ready!",
+                -1 => "Soon",
+                -3 => "Ready: waiting for a video",
+                _ => StoredTimer.Countdown(left),
+            };
         }
     }
 

@@ -115,6 +115,17 @@ public sealed class FreeGiftTests : IDisposable
     }
 
     [Fact]
+    public void A_ready_gift_without_a_video_to_pay_it_says_so_on_the_shop_card_and_offers_no_button()
+    {
+        Stamp(FreeGiftManager.FreeGitKey, Start.AddSeconds(-Period));
+        C.S.TapOn(C.Host.Runtime.Scene.Find("Shop")!);
+        C.Host.StepSeconds(1.2f);
+        var extra = C.S.Hud.manageShopExtra!;
+        Assert.Equal("Ready: waiting for a video", extra.giftState!.Value);
+        Assert.False(extra.giftButton!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_gift_stamp_in_the_future_restarts_the_wait_from_now_and_never_asks_more_than_a_period()
     {
         Stamp(FreeGiftManager.FreeGitKey, Start.AddHours(30));
