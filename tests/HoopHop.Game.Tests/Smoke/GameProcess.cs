@@ -13,6 +13,22 @@ internal static class GameProcess
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, window, timeoutSeconds, environment);
+
+        // Two xvfb-run started at the same moment can pick the same display number; the loser's X server does not
+        // start. That is the test machine, not the game: try again on another number.
+        for (int retry = 0; window && retry < 3 && result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal); retry++)
+        {
+            Thread.Sleep(200 * (retry + 1));
+            result = RunOnce(list, window, timeoutSeconds, environment);
+        }
+
+        return result;
+    }
+
+    private static Result RunOnce(List<string> args, bool window, int timeoutSeconds, IReadOnlyDictionary<string, string?>? environment)
+    {
         using var p = Start(args, window, environment);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
