@@ -80,6 +80,9 @@ public partial class PopupChallengeCompelted : Popup
                 db.indexCurrentBallActive = db.listStarBallData.Length + db.listMissionBallData.Length + db.listVideoBallData.Length + first;
                 db.SaveIndexCurrentBallActive();
                 OpenedBall = db.indexCurrentBallActive;
+
+                // The home screen's ball shows the one just equipped.
+                Menu.instance?.OnChangedBall(false);
                 DEBUG.Log(TAG, "indexOpenBall value = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "indexOpenBall = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "Database.instance.indexCurrentBallActive = " + db.indexCurrentBallActive.ToString(CultureInfo.InvariantCulture));

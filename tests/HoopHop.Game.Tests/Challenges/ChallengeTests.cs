@@ -280,6 +280,8 @@ public sealed class DailyChallengeTests
         int global = d.Db.listStarBallData.Length + d.Db.listMissionBallData.Length + d.Db.listVideoBallData.Length + opened;
         Assert.Equal(global, d.Db.indexCurrentBallActive);
         Assert.Equal(stars, d.Gc.Star);
+        UiArt.TryBallSprite(global, out var won);
+        Assert.True(d.Host.StepUntil(() => ReferenceEquals(won, d.S.Menu.ballUIAnim!.avatar!.Sprite), 60), "the home ball is not the one won");
 
         d.Press(d.Completed, "Ok");
         d.Host.Step(2);
