@@ -204,4 +204,29 @@ public sealed class CollectionTests : IDisposable
         c.Host.Step(2);
         Assert.True(scroll.VerticalNormalizedPosition < afterKeys);
     }
+
+    [Fact]
+    public void The_tabs_slide_the_theme_page_in_and_the_ball_page_back_and_the_back_key_closes_the_sheet()
+    {
+        c.OpenFromHome();
+        var tab = c.Customize.manageTab!;
+
+        c.TapButton(c.Customize, "TabTheme");
+        Assert.Equal(ManageTab.TAB.THEME, tab.tab);
+        Assert.True(tab.tabTheme!.ActiveSelf);
+        Assert.False(tab.tabBall!.ActiveSelf);
+        Assert.Same(tab.spriteTabActive, tab.imageTabTheme!.Sprite);
+        Assert.Same(tab.spriteTabDeActive, tab.imageTabBall!.Sprite);
+
+        c.TapButton(c.Customize, "TabBall");
+        Assert.Equal(ManageTab.TAB.BALL, tab.tab);
+        Assert.True(tab.tabBall.ActiveSelf);
+        Assert.False(tab.tabTheme.ActiveSelf);
+
+        c.Host.PressBack();
+        c.Host.StepSeconds(0.5f);
+        Assert.False(c.Customize.IsOpen);
+        Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);
+        Assert.Empty(c.S.Hud.stackPopup);
+    }
 }
