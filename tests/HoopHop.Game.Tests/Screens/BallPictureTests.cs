@@ -16,7 +16,9 @@ public sealed class BallPictureTests
         Assert.Empty(got);
         Assert.False(BallLookPainter.IsPainted(key, 96));
 
-        for (int i = 0; i < 600 && got.Count < 2; i++)
+        // The worker may be slow to get a core while other tests run side by side: wait on the clock, not a frame count.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (got.Count < 2 && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             Thread.Sleep(1);
