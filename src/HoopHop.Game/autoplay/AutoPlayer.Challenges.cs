@@ -27,6 +27,9 @@ public sealed partial class AutoPlayer
     private float smashIdleSince = -1f;
     private float dropSeenAt;
 
+    /// <summary>How far past the hoop's centre a smash dash aims, in shares of the room between the rims.</summary>
+    private const float SmashAimLong = 0.4f;
+
     /// <summary>Seconds a new basket takes to slide into its place, and a margin.</summary>
     private const float SlideInWait = 0.6f;
 
@@ -252,14 +255,24 @@ public sealed partial class AutoPlayer
             return;
         }
 
-        if (ball.state != Ball20.BallState.JUMPUP || ball.OnFloor)
+        if (ball.state != Ball20.BallState.JUMPUP)
         {
+            return;
+        }
+
+        if (ball.OnFloor && body.Velocity.Y <= 0f)
+        {
+            // Back on the floor without a dash: the only press left is the dash, and it loses.
+            Tap();
             return;
         }
 
         float sign = Main.instance.jumpKind == JumpKind.RIGHT ? 1f : -1f;
         var dash = new Vector2(sign * ball.jumpRightForce, 0f);
-        TapWhenOnLine(body, body.Position, body.Velocity, dash, dash, hoop, 0.35f);
+
+        // The dash comes in fast and flat, so the near rim is in its way: aim past the centre.
+        float room = Math.Max(0.05f, hoop.HalfWidth - PlayTemplates.RimRadius - PlayTemplates.BallRadius);
+        TapWhenOnLine(body, body.Position, body.Velocity, dash, hoop with { X = hoop.X + (sign * room * SmashAimLong) }, 0.35f);
     }
 
     /// <summary>Cuts the rope at the moment the push's curve drops through the hoop.</summary>
@@ -275,23 +288,28 @@ public sealed partial class AutoPlayer
 
         float mass = Math.Max(0.001f, body.Mass);
         var push = new Vector2((holder.isLeft ? holder.forceWhenFall : -holder.forceWhenFall) / mass, 0f);
-        TapWhenOnLine(body, now, step / FrameTime.FixedStep, push, push, hoop, 0.3f);
+        TapWhenOnLine(body, now, step / FrameTime.FixedStep, push, hoop, 0.3f);
     }
 
     /// <summary>
-    /// Taps when a ball launched now with <paramref name="launchNow"/> from <paramref name="p"/> comes down through
-    /// the hoop near its centre, and a frame later (the ball moving on with <paramref name="v"/>, launched with
-    /// <paramref name="launchNext"/>) would do worse.
+    /// Taps when a ball launched now with <paramref name="launch"/> from <paramref name="p"/> comes down through the
+    /// hoop within <paramref name="tightShare"/> of its room from the centre, or near enough while a launch a frame
+    /// later (the ball moving on with <paramref name="v"/>) would do worse.
     /// </summary>
-    private void TapWhenOnLine(Rigidbody body, Vector2 p, Vector2 v, Vector2 launchNow, Vector2 launchNext, Hoop hoop, float tightShare)
+    private void TapWhenOnLine(Rigidbody body, Vector2 p, Vector2 v, Vector2 launch, Hoop hoop, float tightShare)
     {
         var gravity = Runtime.Physics.Gravity * body.GravityScale;
         float damping = body.LinearDamping;
         float room = Math.Max(0.05f, hoop.HalfWidth - PlayTemplates.RimRadius - PlayTemplates.BallRadius);
-        float errNow = Predict(p, launchNow, gravity, damping, float.MaxValue, hoop);
-        float errNext = Predict(p + (v * FrameTime.FixedStep), launchNext, gravity, damping, float.MaxValue, hoop);
+        float errNow = Predict(p, launch, gravity, damping, float.MaxValue, hoop);
+        float errNext = Predict(p + (v * FrameTime.FixedStep), launch, gravity, damping, float.MaxValue, hoop);
         if (errNow <= room * tightShare || (errNow <= room * 0.8f && errNext > errNow))
         {
+            if (Debug)
+            {
+                PlatformLog.Info($"autoplay drop f={Runtime.Time.FrameCount} p={p} v={v} launch={launch} hoop={hoop} err={errNow} next={errNext} room={room}");
+            }
+
             Tap();
         }
     }
