@@ -60,6 +60,14 @@ public sealed class Showcase : Component
 
         if (step == 0)
         {
+            // The rate prompt the intro may bring up is put away first, so the screen asked for is the one in view.
+            if (hud.popupRateUs is { IsOpen: true } rate)
+            {
+                rate.HidePopupRateUs();
+                at = Time.UnscaledElapsed + GameConfig.TimeShowAndHidePopup;
+                return;
+            }
+
             step = 1;
             at = Time.UnscaledElapsed + 0.6f;
             switch (screen)
