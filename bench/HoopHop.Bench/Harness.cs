@@ -81,4 +81,18 @@ internal static class Harness
     }
 
     public static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The system's load averages (1, 5, 15 minutes): figures taken on a busy machine read slower.</summary>
+    public static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"load average {parts[0]} {parts[1]} {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return "load average unknown";
+        }
+    }
 }

@@ -17,7 +17,7 @@ if (which == "bare")
 
 int soakAt = Array.IndexOf(args, "--soak-minutes");
 double soakMinutes = soakAt >= 0 ? double.Parse(args[soakAt + 1], CultureInfo.InvariantCulture) : 5;
-Console.WriteLine(Harness.F($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}"));
+Console.WriteLine(Harness.F($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}; {Harness.Load()}"));
 
 if (which is "engine" or "all")
 {
@@ -39,4 +39,5 @@ if (which is "window" or "all")
     WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes));
 }
 
+Console.WriteLine(Harness.Load());
 return 0;

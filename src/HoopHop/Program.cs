@@ -250,7 +250,12 @@ namespace HoopHop
         /// <summary>How the run went for the machine: peak memory, and for a window the first frame and frame times.</summary>
         private static JsonObject HostFigures(WindowHost? window)
         {
-            var host = new JsonObject { ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1) };
+            var host = new JsonObject
+            {
+                ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1),
+                ["garbageCollections"] = new JsonArray(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
+                ["garbageCollectionPauseMs"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1),
+            };
             if (window is not null)
             {
                 var stats = window.Stats;
