@@ -88,6 +88,9 @@ public sealed class GameContext
     // Pictures painted once per run, by name.
     private readonly Dictionary<string, object> painted = new(StringComparer.Ordinal);
 
+    // The event bus's handler tables, one per callback shape.
+    private readonly Dictionary<Type, object> eventTables = [];
+
     /// <summary>The context of the runtime running on this thread.</summary>
     public static GameContext Current
     {
@@ -108,6 +111,20 @@ public sealed class GameContext
             runtime.Context = context;
             return context;
         }
+    }
+
+    /// <summary>This run's handler table of the event bus of type <typeparamref name="TTable"/>, made on first ask.</summary>
+    internal TTable EventTable<TTable>()
+        where TTable : class, new()
+    {
+        if (eventTables.TryGetValue(typeof(TTable), out var kept))
+        {
+            return (TTable)kept;
+        }
+
+        var made = new TTable();
+        eventTables[typeof(TTable)] = made;
+        return made;
     }
 
     /// <summary>The thing kept under <paramref name="key"/>, made by <paramref name="make"/> on first ask.</summary>

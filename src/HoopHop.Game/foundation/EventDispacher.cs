@@ -18,13 +18,13 @@ public static class EventName
 }
 
 /// <summary>
-/// A global publish/subscribe bus keyed by event names, for events without an argument. Handlers run at once, in
-/// registration order. The lock guards changes of the table; dispatching reads it without the lock (all use is on
-/// the game thread).
+/// The game's publish/subscribe bus keyed by event names, for events without an argument. Handlers run at once, in
+/// registration order. Each running game has its own tables (games side by side never hear each other). The lock
+/// guards changes of a table; dispatching reads it without the lock (all use is on the game thread).
 /// </summary>
 public static class EventDispacher
 {
-    private static readonly HandlerTable<Callback> Table = new();
+    private static HandlerTable<Callback> Table => GameContext.Current.EventTable<HandlerTable<Callback>>();
 
     public static void AddListener(string eventType, Callback handler) => Table.Add(eventType, handler);
 
@@ -45,7 +45,7 @@ public static class EventDispacher
 /// <summary>The bus for events with one argument of type <typeparamref name="T"/>; each T has its own table.</summary>
 public static class EventDispacher<T>
 {
-    private static readonly HandlerTable<Callback<T>> Table = new();
+    private static HandlerTable<Callback<T>> Table => GameContext.Current.EventTable<HandlerTable<Callback<T>>>();
 
     public static void AddListener(string eventType, Callback<T> handler) => Table.Add(eventType, handler);
 
@@ -65,7 +65,7 @@ public static class EventDispacher<T>
 /// <summary>The bus for events with two arguments; each pair of types has its own table.</summary>
 public static class EventDispacher<T, U>
 {
-    private static readonly HandlerTable<Callback<T, U>> Table = new();
+    private static HandlerTable<Callback<T, U>> Table => GameContext.Current.EventTable<HandlerTable<Callback<T, U>>>();
 
     public static void AddListener(string eventType, Callback<T, U> handler) => Table.Add(eventType, handler);
 

@@ -1,3 +1,4 @@
+using HoopHop.Engine;
 using HoopHop.Game;
 
 namespace HoopHop.Game.Tests.Core;
@@ -77,5 +78,25 @@ public sealed class EventDispacherTests
         }
 
         Assert.False(EventDispacher.HasListeners(Name));
+    }
+
+    [Fact]
+    public void Each_running_game_hears_only_its_own_events()
+    {
+        using var a = new HeadlessHost(new RuntimeOptions());
+        using var b = new HeadlessHost(new RuntimeOptions());
+        Callback<bool> handler = _ => calls.Add("a");
+        GameRuntime.Current = a.Runtime;
+        EventDispacher<bool>.AddListener(Name, handler);
+
+        GameRuntime.Current = b.Runtime;
+        EventDispacher<bool>.Dispach(Name, true);
+        Assert.False(EventDispacher<bool>.HasListeners(Name));
+        Assert.Empty(calls);
+
+        GameRuntime.Current = a.Runtime;
+        EventDispacher<bool>.Dispach(Name, true);
+        Assert.Equal(["a"], calls);
+        EventDispacher<bool>.RemoveListener(Name, handler);
     }
 }
