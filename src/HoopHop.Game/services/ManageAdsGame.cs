@@ -157,7 +157,13 @@ namespace HoopHop.Game
                     return;
                 }
 
+                // The API path goes under the base address: "http://host:port" and "http://host:port/" are one.
                 SEVER_END_POINT = server.Trim();
+                if (!SEVER_END_POINT.EndsWith('/'))
+                {
+                    SEVER_END_POINT += "/";
+                }
+
                 try
                 {
                     var timeout = GameBootstrap.Options.AdsRequestTimeout ?? requestTimeout;

@@ -77,12 +77,14 @@ public sealed class AdsRequestTests
         Assert.Equal([Fail], s.Game.Errors);
     }
 
-    [Fact]
-    public void A_good_answer_sets_the_networks_up()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_good_answer_sets_the_networks_up_whether_or_not_the_address_ends_in_a_slash(bool slash)
     {
         string sample = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "com.hoophop.game.json"));
         using var stub = new StubServer(StubServer.Behaviour.Answer, sample);
-        using var s = Start(stub.Address);
+        using var s = Start(slash ? stub.Address : stub.Address.TrimEnd('/'));
 
         Assert.Equal(AdsConfigState.loaded, WaitForAnswer(s));
         var ads = ManageAdsGame.instance!;
