@@ -38,7 +38,7 @@ internal sealed class CommandLine
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
-        new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads", (c, v) =>
+        new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads; headless runs ask none unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.AdsServer = v) : "--ads-server needs an http address or off"),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
         new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),

@@ -114,7 +114,8 @@ namespace HoopHop
                     _ => null,
                 },
                 Challenge = cmd.Challenge,
-                AdsServer = cmd.AdsServer,
+                // Headless runs are for tests and tools: they ask a server only when told which.
+                AdsServer = cmd.AdsServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 DevelopmentKeys = cmd.DevKeys,
             };
 
