@@ -74,6 +74,8 @@ public sealed partial class AutoPlayer
 
                 if (++dragFrames < DragSettleFrames)
                 {
+                    // Meanwhile the search's coarse pass is spread over the waiting frames, so no frame carries it all.
+                    PlanThrow(ball, ball.Transform.Position, wide: true, CoarseAnglesPerFrame);
                     return;
                 }
 
@@ -145,6 +147,11 @@ public sealed partial class AutoPlayer
     }
 
     private const float MinSpeed = 4f;
+    private const float MinAngle = 10f;
+    private const float MaxAngle = 170f;
+
+    /// <summary>Angles of the coarse pass followed in each frame the ball settles.</summary>
+    private const int CoarseAnglesPerFrame = 4;
     private const float CoarseAngleStep = 5f;
     private const float CoarseSpeedStep = 0.75f;
     private const int RefineLevels = 4;
@@ -155,6 +162,8 @@ public sealed partial class AutoPlayer
 
     private readonly List<Candidate> coarse = [];
     private ThrowState lastWide;
+    private ThrowState coarseState;
+    private float coarseNext = float.MaxValue;
     private ThrowState lastNarrow;
 
     /// <summary>
@@ -164,7 +173,9 @@ public sealed partial class AutoPlayer
     /// prediction. A state searched before is not searched again (its throw did not go in): the player lobs instead,
     /// as it does when nothing is found.
     /// </summary>
-    private bool PlanThrow(Ball21 ball, Vector2 start, bool wide)
+    /// <param name="onlyAngles">When given, only advances the wide search's coarse pass by that many angles (while the
+    /// ball settles) and plans nothing yet.</param>
+    private bool PlanThrow(Ball21 ball, Vector2 start, bool wide, int onlyAngles = 0)
     {
         var target = GameController.instance.BasketNoBall?.GameObject.GetComponent<Obstacle>();
         if (target is null)
@@ -176,6 +187,15 @@ public sealed partial class AutoPlayer
         var state = new ThrowState(Snap(start, 0.01f), Snap(target.Transform.Position, 0.01f), Snap(target.Transform.Rotation, 0.5f),
             moving is not null && moving.animRun ? ball.Runtime.Time.Elapsed : 0f);
         float maxSpeed = ball.maxForce * 0.97f / ball.BodyMass;
+        if (onlyAngles > 0)
+        {
+            if (state != lastWide)
+            {
+                CoarsePass(ball, start, target, state, maxSpeed, onlyAngles);
+            }
+
+            return false;
+        }
         if (!wide)
         {
             // The aim is held still: the start and the basket stay put, so the last refinement still stands.
@@ -207,6 +227,8 @@ public sealed partial class AutoPlayer
             return true;
         }
 
+        CoarsePass(ball, start, target, state, maxSpeed, int.MaxValue);
+        coarse.Sort((x, y) => x.Cost.CompareTo(y.Cost));
         var best = Search(ball, start, target, maxSpeed, bounce: false);
         var bestBounce = Search(ball, start, target, maxSpeed, bounce: true);
         bool useBounce = bestBounce is not null && (dragWantsBounce || best is null);
@@ -232,28 +254,34 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    /// <summary>The best clean throw of one kind: the coarse grid (followed once for both kinds), then the best few
-    /// distinct places of that kind refined.</summary>
-    private Candidate? Search(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, bool bounce)
+    /// <summary>Follows the coarse grid of every angle and strength for the throw from <paramref name="state"/>, up to
+    /// <paramref name="angles"/> more angles (the pass starts again when the state changed).</summary>
+    private void CoarsePass(Ball21 ball, Vector2 start, Obstacle target, ThrowState state, float maxSpeed, int angles)
     {
-        if (!bounce)
+        if (state != coarseState)
         {
+            coarseState = state;
             coarse.Clear();
-            for (float a = 10f; a <= 170f; a += CoarseAngleStep)
-            {
-                for (float s = MinSpeed; s <= maxSpeed; s += CoarseSpeedStep)
-                {
-                    var c = Evaluate(ball, start, target, a, s);
-                    if (c.Cost < float.MaxValue)
-                    {
-                        coarse.Add(c);
-                    }
-                }
-            }
-
-            coarse.Sort((x, y) => x.Cost.CompareTo(y.Cost));
+            coarseNext = MinAngle;
         }
 
+        for (int n = 0; n < angles && coarseNext <= MaxAngle; n++, coarseNext += CoarseAngleStep)
+        {
+            for (float s = MinSpeed; s <= maxSpeed; s += CoarseSpeedStep)
+            {
+                var c = Evaluate(ball, start, target, coarseNext, s);
+                if (c.Cost < float.MaxValue)
+                {
+                    coarse.Add(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>The best clean throw of one kind: the best few distinct places of that kind in the coarse pass
+    /// (sorted, best first), refined.</summary>
+    private Candidate? Search(Ball21 ball, Vector2 start, Obstacle target, float maxSpeed, bool bounce)
+    {
         Candidate? best = null;
         int refined = 0;
         Span<Vector2> done = stackalloc Vector2[RefinedPerKind];
