@@ -64,6 +64,23 @@ public sealed class DesktopTests : IDisposable
     }
 
     [Fact]
+    public void A_collection_cell_copied_from_its_template_shades_its_own_card()
+    {
+        using var c = new Collection.CollectionDriver();
+        c.OpenFromHome();
+        var cell = c.Customize.starBallAddapter!.Cells[0];
+        var hover = cell.GameObject.GetComponent<ButtonHover>()!;
+        Assert.Same(cell.GameObject.GetComponent<Button>(), hover.button);
+        Assert.Same(cell.bgBall, hover.face);
+
+        var rest = cell.bgBall!.Color;
+        c.Host.MovePointer(c.S.ScreenPoint(cell.GameObject));
+        c.Host.Step();
+        Assert.True(hover.IsShaded);
+        Assert.NotEqual(rest, cell.bgBall.Color);
+    }
+
+    [Fact]
     public void A_saved_screenshot_is_announced_with_its_file_and_folder()
     {
         s.WaitForHome();

@@ -66,11 +66,12 @@ internal static class ChallengeListBuilder
         var b = Stretch(go.Transform, "Body");
         body = b.Transform;
         ImageNode(body, "Shadow", new Vector2(0, -6), RowSize + new Vector2(12, 12), Color.Black.WithAlpha(0.12f), null, 34);
-        Paint(Stretch(body, "Face"), face, null, 30, raycast: true);
+        var faceImage = Paint(Stretch(body, "Face"), face, null, 30, raycast: true);
         var row = go.AddComponent<ItemChallenge>();
         row.dimmer = b.AddComponent<UiGroup>();
         var button = go.AddComponent<Button>();
         button.OnClick.Add(row.OnItemClick);
+        Hover(button, faceImage);
         return row;
     }
 

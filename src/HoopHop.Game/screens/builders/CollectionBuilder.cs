@@ -184,6 +184,7 @@ internal static class CollectionBuilder
         cell.lockIcon = lockDisc.GameObject;
         var button = go.AddComponent<Button>();
         button.OnClick.Add(cell.OnClick);
+        Hover(button, card);
         return go;
     }
 
@@ -241,7 +242,9 @@ internal static class CollectionBuilder
         Label(go.Transform, "Soon", "Soon", 24, UiArt.Ink.WithAlpha(0.45f), new Vector2(0, -52), new Vector2(130, 30));
         var item = go.AddComponent<ItemTheme>();
         item.tab = tab;
-        go.AddComponent<Button>().OnClick.Add(item.OnClick);
+        var button = go.AddComponent<Button>();
+        button.OnClick.Add(item.OnClick);
+        Hover(button, card);
         return go;
     }
 

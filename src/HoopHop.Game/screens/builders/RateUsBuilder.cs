@@ -34,6 +34,7 @@ internal static class RateUsBuilder
         popup.btnNotNowText = Label(second.Transform, "Caption", "Not now", 34, UiArt.Ink, Vector2.Zero, new Vector2(250, 56));
         var secondButton = second.AddComponent<Button>();
         secondButton.OnClick.Add(() => popup.OnNotNow(second));
+        Hover(secondButton, popup.btnNotNow);
         return popup;
     }
 }
