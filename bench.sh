@@ -5,11 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/ensure-deps.sh
-if [ -z "${ALSA_CONFIG_PATH:-}" ]; then
-  alsa_conf="$(mktemp)"
-  echo 'pcm.!default { type null }' > "$alsa_conf"
-  export ALSA_CONFIG_PATH="$alsa_conf"
-fi
+source scripts/null-audio.sh
 dotnet build bench/HoopHop.Bench -c Release -v quiet -nologo
 bench=(dotnet bench/HoopHop.Bench/bin/Release/net10.0/HoopHop.Bench.dll "$@")
 if [ -z "${DISPLAY:-}" ]; then
