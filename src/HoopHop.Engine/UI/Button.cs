@@ -23,7 +23,26 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public bool IsPressed { get; private set; }
 
     /// <summary>The pointer rests over this button and a press now would click it (set by the UI each frame).</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => hovered;
+        internal set
+        {
+            if (hovered == value)
+            {
+                return;
+            }
+
+            hovered = value;
+            if (GameObject.GetComponent<IPointerHoverHandler>() is { } handler)
+            {
+                Guard.Run(this, "a hover handler", handler.OnHoverChanged, value);
+            }
+        }
+    }
+
+    [NonCopied]
+    private bool hovered;
 
     /// <summary>Whether a press now would click: interactable, live, and not inside a non-interactable group.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiMath.GroupsAllowInteraction(GameObject);

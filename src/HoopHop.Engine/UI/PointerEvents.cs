@@ -42,6 +42,13 @@ public interface IPointerUpHandler
 }
 
 /// <summary>Told when the pointer is released over the same object it was pressed on, without a drag between.</summary>
+/// <summary>Told when the pointer comes to rest over a button on its object that a click would press, and when it
+/// leaves (or the button stops being pressable).</summary>
+public interface IPointerHoverHandler
+{
+    void OnHoverChanged(bool hovered);
+}
+
 public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);

@@ -4,59 +4,57 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// Shades a button's face while the mouse rests on it, so a desktop player sees what a click would press. Whatever
-/// sets the face's colour meanwhile (a disabled look, a selected tab) wins: the shade follows the new colour.
+/// sets the face's colour meanwhile (a disabled look, a selected tab) wins: the shade is not put back over it.
 /// </summary>
-public sealed class ButtonHover : Component
+public sealed class ButtonHover : Component, IPointerHoverHandler
 {
     /// <summary>How far the face moves toward the ink colour under the pointer.</summary>
     public const float Shade = 0.08f;
 
+    /// <summary>The button whose hover this shows (it tells this component, which sits on its object).</summary>
     public Button? button;
     public Image? face;
 
+    [NonCopied]
     private Color rest;
+
+    [NonCopied]
     private Color shaded;
-    private bool applied;
 
     /// <summary>The face shows its hover shade.</summary>
-    public bool IsShaded => applied;
+    [field: NonCopied]
+    public bool IsShaded { get; private set; }
 
-    protected override void LateUpdate()
+    void IPointerHoverHandler.OnHoverChanged(bool hovered)
     {
-        if (button is null || face is null)
+        if (face is null)
         {
             return;
         }
 
-        if (applied && face.Color != shaded)
-        {
-            // Someone else painted the face while it was shaded: that is its colour now.
-            rest = face.Color;
-            applied = false;
-        }
-
-        bool hovered = button.IsHovered;
-        if (hovered && !applied)
+        if (hovered && !IsShaded)
         {
             rest = face.Color;
             shaded = Color.Lerp(rest, UiArt.Ink.WithAlpha(rest.a), Shade);
             face.Color = shaded;
-            applied = true;
+            IsShaded = true;
         }
-        else if (!hovered && applied)
+        else if (!hovered)
         {
-            face.Color = rest;
-            applied = false;
+            Unshade();
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Unshade();
+
+    private void Unshade()
     {
-        if (applied && face is not null && face.Color == shaded)
+        // A colour set by someone else while shaded is the face's colour now.
+        if (IsShaded && face is not null && face.Color == shaded)
         {
             face.Color = rest;
         }
 
-        applied = false;
+        IsShaded = false;
     }
 }

@@ -36,6 +36,7 @@ public sealed class OnboardingHint : Component
     public Transform? tapHand;
     public Image? tapRing;
     public Transform? dragHand;
+    public UiGroup? dragHandFade;
     public Image[] dragDots = [];
     public Image? dragArrow;
     public Text? clockLine;
@@ -157,9 +158,9 @@ public sealed class OnboardingHint : Component
         if (dragHand is not null)
         {
             dragHand.LocalPosition = new Vector2(0, -PullLength * pull);
-            if (dragHand.GameObject.GetComponent<UiGroup>() is { } hand)
+            if (dragHandFade is not null)
             {
-                hand.Alpha = handAlpha;
+                dragHandFade.Alpha = handAlpha;
             }
         }
 

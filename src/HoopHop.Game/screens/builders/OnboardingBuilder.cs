@@ -36,7 +36,9 @@ internal static class OnboardingBuilder
 
         hint.dragArrow = ImageNode(drag.Transform, "Arrow", new Vector2(0, -120), new Vector2(64, 48), UiArt.BounceBlue, UiArt.ArrowUp);
         hint.dragDots = dots;
-        hint.dragHand = HandOnDisc(drag.Transform, UiArt.BounceBlue).Transform;
+        var dragHand = HandOnDisc(drag.Transform, UiArt.BounceBlue);
+        hint.dragHand = dragHand.Transform;
+        hint.dragHandFade = dragHand.GameObject.GetComponent<UiGroup>();
         // The caption sits under the score, clear of the baskets low on the field.
         Caption(drag.Transform, OnboardingHint.DragText, new Vector2(0, 112));
 
