@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private readonly int[] layerMasks = new int[32];
     private readonly RayCastReportFixtureDelegate lineCastCallback;
     private readonly RayCastReportFixtureDelegate sweepCallback;
+    private readonly TriggerPairs triggerPairs;
     private bool delivering;
 
     private int castMask;
@@ -51,6 +52,9 @@ public sealed class PhysicsWorld
         world = new World(new AVector2(0f, -9.81f));
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        triggerPairs = new TriggerPairs(OnTriggerBegin, OnTriggerEnd);
+        world.ContactManager.ContactFilter = triggerPairs.Consider;
+        world.Add(triggerPairs);
         Array.Fill(layerMasks, Layers.Everything);
         lineCastCallback = OnLineCastHit;
         sweepCallback = OnSweepHit;
@@ -847,6 +851,7 @@ public sealed class PhysicsWorld
 
     private void DropFixture(Collider c)
     {
+        triggerPairs.Forget(c.fixture);
         if (c.ownBody is not null)
         {
             world.Remove(c.ownBody);
@@ -1091,24 +1096,39 @@ public sealed class PhysicsWorld
             return true;
         }
 
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        var normal = Vector2.Zero;
-        var point = Vector2.Zero;
-        var velocityA = ToNumerics(contact.FixtureA.Body.LinearVelocity);
-        var velocityB = ToNumerics(contact.FixtureB.Body.LinearVelocity);
-        if (!trigger)
-        {
-            contact.GetWorldManifold(out var n, out var points);
-            normal = ToNumerics(n);
-            point = ToNumerics(points[0]);
-            velocityA = ToNumerics(contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(points[0]));
-            velocityB = ToNumerics(contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(points[0]));
-        }
+        // Pairs with a trigger never become Aether contacts (see TriggerPairs): this is a solid touch.
+        contact.GetWorldManifold(out var n, out var points);
+        var normal = ToNumerics(n);
+        var point = ToNumerics(points[0]);
+        var velocityA = ToNumerics(contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(points[0]));
+        var velocityB = ToNumerics(contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(points[0]));
 
         // Aether's normal points from A to B; each side is told the one pointing towards itself.
-        AddContact(a, b, trigger, point, -normal, velocityA - velocityB);
-        AddContact(b, a, trigger, point, normal, velocityB - velocityA);
+        AddContact(a, b, trigger: false, point, -normal, velocityA - velocityB);
+        AddContact(b, a, trigger: false, point, normal, velocityB - velocityA);
         return true;
+    }
+
+    private void OnTriggerBegin(Fixture fixtureA, Fixture fixtureB)
+    {
+        if (fixtureA.Tag is not Collider a || fixtureB.Tag is not Collider b)
+        {
+            return;
+        }
+
+        var velocityA = ToNumerics(fixtureA.Body.LinearVelocity);
+        var velocityB = ToNumerics(fixtureB.Body.LinearVelocity);
+        AddContact(a, b, trigger: true, Vector2.Zero, Vector2.Zero, velocityA - velocityB);
+        AddContact(b, a, trigger: true, Vector2.Zero, Vector2.Zero, velocityB - velocityA);
+    }
+
+    private void OnTriggerEnd(Fixture fixtureA, Fixture fixtureB)
+    {
+        if (fixtureA.Tag is Collider a && fixtureB.Tag is Collider b)
+        {
+            RemoveContact(a, b);
+            RemoveContact(b, a);
+        }
     }
 
     private void OnEndContact(AContact contact)
@@ -1220,6 +1240,7 @@ public sealed class PhysicsWorld
     /// shape touches them again (which it reports during that step).</summary>
     private void HoldOverlaps(Collider c)
     {
+        triggerPairs.Forget(c.fixture);
         var list = c.overlaps;
         if (list is null)
         {
@@ -1250,6 +1271,7 @@ public sealed class PhysicsWorld
     /// <summary>Ends every overlap of a collider leaving the world: both sides get their exit.</summary>
     private void EndOverlaps(Collider c)
     {
+        triggerPairs.Forget(c.fixture);
         var list = c.overlaps;
         if (list is null)
         {

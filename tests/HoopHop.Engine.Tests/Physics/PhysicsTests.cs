@@ -373,4 +373,92 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(0.25f, skin.Transform.Position.Y, 0.02f);
         Assert.Equal(2, runtime.Physics.BodyCount);
     }
+
+    /// <summary>A trigger of the given shape at <paramref name="at"/>: "box" 2 x 0.3, "circle" of radius 0.4, "edge" a
+    /// 4-long segment, "chain" a three-link zigzag 4 wide.</summary>
+    private static Collider Zone(string shape, Vector2 at, int layer = 0)
+    {
+        Collider zone = shape switch
+        {
+            "box" => Shape<BoxCollider>("Zone", at, layer: layer, trigger: true),
+            "circle" => Shape<CircleCollider>("Zone", at, layer: layer, trigger: true),
+            _ => Shape<EdgeCollider>("Zone", at, layer: layer, trigger: true),
+        };
+        switch (zone)
+        {
+            case BoxCollider box:
+                box.Size = new Vector2(2, 0.3f);
+                break;
+            case CircleCollider circle:
+                circle.Radius = 0.4f;
+                break;
+            case EdgeCollider edge:
+                edge.Points = shape == "edge"
+                    ? [new Vector2(-2, 0), new Vector2(2, 0)]
+                    : [new Vector2(-2, 0.2f), new Vector2(-0.6f, -0.2f), new Vector2(0.6f, 0.2f), new Vector2(2, -0.2f)];
+                break;
+        }
+
+        return zone;
+    }
+
+    private static (GameObject Body, Recorder Log) Falling(string shape, Vector2 at)
+    {
+        if (shape == "circle")
+        {
+            var (ball, _, log) = Ball(at);
+            return (ball, log);
+        }
+
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = at;
+        crate.Transform.Rotation = 30f;
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 0.3f);
+        return (crate, crate.AddComponent<Recorder>());
+    }
+
+    [Theory]
+    [InlineData("box", "circle")]
+    [InlineData("box", "box")]
+    [InlineData("circle", "circle")]
+    [InlineData("circle", "box")]
+    [InlineData("edge", "circle")]
+    [InlineData("edge", "box")]
+    [InlineData("chain", "circle")]
+    [InlineData("chain", "box")]
+    public void A_body_of_any_shape_falling_through_a_trigger_of_any_shape_enters_it_once_and_leaves_it_once(string zoneShape, string bodyShape)
+    {
+        var zone = Zone(zoneShape, new Vector2(0.1f, 2));
+        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        var (body, log) = Falling(bodyShape, new Vector2(0, 3.5f));
+
+        Steps(10);
+        Assert.Empty(log.Log);
+
+        Steps(80);
+
+        Assert.Equal(["in Zone", "out Zone"], log.Log);
+        Assert.Equal(["in " + body.Name, "out " + body.Name], zoneLog.Log);
+    }
+
+    [Fact]
+    public void A_body_at_rest_inside_a_trigger_stays_in_until_their_layers_stop_meeting_and_enters_again_when_they_meet()
+    {
+        Floor();
+        var zone = (BoxCollider)Zone("box", new Vector2(0, 0.5f), layer: 3);
+        zone.Size = new Vector2(3, 2);
+        var (_, _, log) = Ball(new Vector2(0, 0.6f), radius: 0.2f);
+
+        Steps(180);
+        Assert.Equal(["in Zone", "hit Floor"], log.Log);
+
+        runtime.Physics.SetLayerCollision(0, 3, false);
+        Steps(2);
+        Assert.Equal(["in Zone", "hit Floor", "out Zone"], log.Log);
+
+        runtime.Physics.SetLayerCollision(0, 3, true);
+        Steps(2);
+        Assert.Equal(["in Zone", "hit Floor", "out Zone", "in Zone"], log.Log);
+    }
 }
