@@ -14,7 +14,7 @@ namespace HoopHop.Engine;
 /// and collision enters and exits of the step are delivered to the components of the objects involved. Aether's own
 /// callbacks only record what happened: nothing is created, removed or moved while its world is locked.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private const float PoseEpsilon = 1e-5f;
     private const float ScaleEpsilon = 1e-4f;
@@ -101,7 +101,9 @@ public sealed class PhysicsWorld
 
         SyncTransforms();
         PrepareBodies();
+        ChooseSweeps(dt);
         world.Step(dt);
+        ForgetPushes();
         ApplyDeferred();
         ExpireProvisional();
         SweepBullets();
@@ -224,6 +226,7 @@ public sealed class PhysicsWorld
         else
         {
             body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, ToBodyType(rb.Kind));
+            StartWithoutSweeps(body);
             CreatedBodyCount++;
             body.Tag = rb;
         }
@@ -684,6 +687,7 @@ public sealed class PhysicsWorld
         }
 
         var body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, BodyType.Static);
+        StartWithoutSweeps(body);
         CreatedBodyCount++;
         body.Tag = c;
         c.ownBody = body;

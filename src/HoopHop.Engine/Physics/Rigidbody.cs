@@ -47,6 +47,17 @@ public sealed class Rigidbody : Component
     [NonCopied]
     internal Vector2 stepStart;
 
+    // How hard game code pushed the body for the coming step (its forces and torques, summed as magnitudes).
+    [NonCopied]
+    internal float stepForce;
+
+    [NonCopied]
+    internal float stepTorque;
+
+    // The farthest a point of its shapes can move in the coming step.
+    [NonCopied]
+    internal float stepReach;
+
     // Work asked for while the world was locked, done right after the step.
     [NonCopied]
     internal bool pendingMove;
@@ -205,6 +216,7 @@ public sealed class Rigidbody : Component
         if (body is not null && kind == BodyKind.Dynamic)
         {
             body.ApplyForce(PhysicsWorld.ToAether(force));
+            stepForce += force.Length();
         }
     }
 
@@ -226,6 +238,7 @@ public sealed class Rigidbody : Component
         if (body is not null && kind == BodyKind.Dynamic)
         {
             body.ApplyTorque(torque);
+            stepTorque += MathF.Abs(torque);
         }
     }
 

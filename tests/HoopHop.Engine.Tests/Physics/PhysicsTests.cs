@@ -461,4 +461,35 @@ public sealed class PhysicsTests : IDisposable
         Steps(2);
         Assert.Equal(["in Zone", "hit Floor", "out Zone", "in Zone"], log.Log);
     }
+
+    [Theory]
+    [InlineData(true, 40f, 0.4f, 0f)]
+    [InlineData(true, 40f, 3.1f, 0f)]
+    [InlineData(true, 150f, 5.3f, 0f)]
+    [InlineData(false, 150f, 5.3f, 0f)]
+    [InlineData(false, 40f, 0.4f, 0f)]
+    [InlineData(true, 70f, 5.7f, 40f)]
+    [InlineData(true, 90f, 6.2f, 60f)]
+    public void A_fast_ball_never_passes_through_a_thin_wall_however_far_it_starts(bool bullet, float speed, float start, float wallSpeed)
+    {
+        runtime.Physics.Gravity = Vector2.Zero;
+        var wallObj = new GameObject("Wall") { Tag = "Wall" };
+        if (wallSpeed > 0f)
+        {
+            // A heavy plank coming the other way: each covers only part of the gap in a step.
+            var plank = wallObj.AddComponent<Rigidbody>();
+            plank.Mass = 50f;
+            plank.Velocity = new Vector2(-wallSpeed, 0);
+        }
+
+        wallObj.AddComponent<BoxCollider>().Size = new Vector2(0.04f, 3f);
+        var (ball, body, log) = Ball(new Vector2(-start, 0.3f), radius: 0.1f);
+        body.IsBullet = bullet;
+        body.Velocity = new Vector2(speed, 0);
+
+        Steps(20);
+
+        Assert.Equal("hit Wall", log.Log[0]);
+        Assert.True(ball.Transform.Position.X < wallObj.Transform.Position.X, $"the ball ended at {ball.Transform.Position.X}, the wall at {wallObj.Transform.Position.X}");
+    }
 }
