@@ -8,16 +8,15 @@ using RlColor = Raylib_cs.Color;
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>
-/// Draws a canvas tree in hierarchy order (parents first, later siblings on top) into the current render target of
-/// virtual-screen pixels. Each element is drawn in its own space through the rlgl matrix, so Transform scale and rotation
-/// apply to it and its children. Masks clip with scissor rectangles; group alphas multiply down the tree.
+/// Draws a canvas tree in the order <see cref="CanvasWalk"/> meets it (parents first, later siblings on top) into the
+/// current render target of virtual-screen pixels. Each element is drawn in its own space through the rlgl matrix, so
+/// Transform scale and rotation apply to it and its children. Masks clip with scissor rectangles.
 /// </summary>
 public static class UiDrawer
 {
-    private const int MaxClipDepth = 16;
-    private static readonly Rectangle[] ClipStack = new Rectangle[MaxClipDepth];
     private static readonly float[] FanAngles = new float[8];
-    private static int clipDepth;
+    private static readonly CanvasWalk Walk = new();
+    private static readonly Painter Paint = new();
 
     /// <summary>Hands the window host its canvas drawer as soon as this library loads.</summary>
 #pragma warning disable CA2255 // The host lives in this same library; the hook only wires its own parts together.
@@ -26,92 +25,61 @@ public static class UiDrawer
     internal static void Install() => WindowHost.CanvasDrawer ??= DrawCanvas;
 
     /// <summary>Draws a registered canvas if it is one of the UI toolkit's.</summary>
-    public static void DrawCanvas(ICanvasDrawable canvas, FontCache fonts, TextureCache textures)
+    public static void DrawCanvas(ICanvasDrawable canvas, FontCache fonts, TextureCache textures, Graphic? cover)
     {
         if (canvas is Canvas c)
         {
-            Draw(c, fonts, textures);
+            Draw(c, fonts, textures, cover);
         }
     }
 
-    /// <summary>Lays out the canvas, then draws it.</summary>
-    public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures)
+    /// <summary>Lays out the canvas, then draws it. With a <paramref name="cover"/> (a graphic of this canvas that
+    /// hides the whole frame, which the caller has cleared to its colour) only what comes after it is drawn.</summary>
+    public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures, Graphic? cover = null)
     {
-        if (!canvas.IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        canvas.Layout();
-        var screen = canvas.Runtime.ScreenSize;
-        float s = canvas.Scale;
-        // Canvas space (origin at the centre, y up) to screen pixels (origin top-left, y down).
-        var root = new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
-        clipDepth = 0;
-        var ctx = new Context(fonts, textures);
-        DrawNode(ctx, canvas.Transform, root, default, 1f, isRoot: true);
-        if (clipDepth > 0)
-        {
-            EndScissorMode();
-            clipDepth = 0;
-        }
+        Paint.Start(new Context(fonts, textures), cover);
+        Walk.Walk(canvas, Paint);
     }
 
     private readonly record struct Context(FontCache Fonts, TextureCache Textures);
 
-    private static void DrawNode(in Context ctx, Transform t, Matrix3x2 parent, Rect parentRect, float alpha, bool isRoot)
+    private sealed class Painter : ICanvasVisitor
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy || (!isRoot && go.GetComponent<Canvas>() is not null))
+        private Context ctx;
+        private Graphic? hiddenThrough;
+
+        public void Start(Context context, Graphic? cover)
         {
-            return;
+            ctx = context;
+            hiddenThrough = cover;
         }
 
-        var m = isRoot ? parent : LocalMatrix(t) * parent;
-        if (go.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
+        public void Graphic(Graphic graphic, in Matrix3x2 toScreen, Rect rect, float alpha)
         {
-            alpha *= group.Alpha;
-            if (alpha <= 0.002f)
+            if (hiddenThrough is not null)
             {
+                if (ReferenceEquals(graphic, hiddenThrough))
+                {
+                    hiddenThrough = null;
+                }
+
                 return;
             }
+
+            DrawGraphic(ctx, graphic, toScreen, rect, alpha);
         }
 
-        var rt = go.GetComponent<RectTransform>();
-        var rect = rt is null ? default : (isRoot ? rt.Rect : rt.RectWithin(parentRect));
-        if (rt is not null && go.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
+        public void Clip(Rect? clip)
         {
-            DrawGraphic(ctx, graphic, m, rect, alpha);
+            if (clip is Rect r)
+            {
+                BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            }
+            else
+            {
+                EndScissorMode();
+            }
         }
-
-        bool clipping = rt is not null && UiMath.Clips(go);
-        if (clipping && !PushClip(m, rect))
-        {
-            return;
-        }
-
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            DrawNode(ctx, t.GetChild(i), m, rect, alpha, isRoot: false);
-        }
-
-        if (clipping)
-        {
-            PopClip();
-        }
-    }
-
-    private static Matrix3x2 LocalMatrix(Transform t)
-    {
-        var scale = t.LocalScale;
-        var local = Matrix3x2.CreateScale(scale.X, scale.Y);
-        if (t.LocalRotation != 0f)
-        {
-            local *= Matrix3x2.CreateRotation(t.LocalRotation * Mathf.Deg2Rad);
-        }
-
-        local *= Matrix3x2.CreateTranslation(t.LocalPosition);
-        return local;
     }
 
     private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)
@@ -645,48 +613,5 @@ public static class UiDrawer
             lines.Add(current.ToString());
         }
 
-    }
-
-    // ---- clipping ----
-
-    private static bool PushClip(Matrix3x2 m, Rect rect)
-    {
-        var a = Vector2.Transform(rect.Min, m);
-        var b = Vector2.Transform(rect.Max, m);
-        var c = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), m);
-        var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        if (clipDepth > 0)
-        {
-            var outer = ClipStack[clipDepth - 1];
-            min = Vector2.Max(min, new Vector2(outer.X, outer.Y));
-            max = Vector2.Min(max, new Vector2(outer.X + outer.Width, outer.Y + outer.Height));
-        }
-
-        if (max.X <= min.X || max.Y <= min.Y || clipDepth >= MaxClipDepth)
-        {
-            return false;
-        }
-
-        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
-        int x1 = (int)MathF.Ceiling(max.X), y1 = (int)MathF.Ceiling(max.Y);
-        ClipStack[clipDepth++] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        return true;
-    }
-
-    private static void PopClip()
-    {
-        clipDepth--;
-        if (clipDepth > 0)
-        {
-            var r = ClipStack[clipDepth - 1];
-            BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-        }
-        else
-        {
-            EndScissorMode();
-        }
     }
 }

@@ -26,12 +26,15 @@ public sealed class WindowHost
     private static readonly bool TextureDebug = Environment.GetEnvironmentVariable("HOOPHOP_TEX_DEBUG") == "1";
 
     private readonly WindowOptions options;
+    private readonly FrameCover frameCover = new();
     private long frameFailures;
 
     public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
-    /// <summary>Draws one UI canvas into the virtual frame (set by the UI drawing; canvases are skipped while null).</summary>
-    public static Action<ICanvasDrawable, FontCache, TextureCache>? CanvasDrawer { get; set; }
+    /// <summary>Draws one UI canvas into the virtual frame, leaving out what comes before and with the graphic given
+    /// (one hiding the whole frame, already cleared to its colour); set by the UI drawing; canvases are skipped while
+    /// null.</summary>
+    public static Action<ICanvasDrawable, FontCache, TextureCache, Graphic?>? CanvasDrawer { get; set; }
 
     /// <summary>Milliseconds the last frame took from its start to the end of its swap (reading input, stepping the
     /// game, drawing, showing it), without the wait for the next frame.</summary>
@@ -170,8 +173,7 @@ public sealed class WindowHost
                 Compose.Begin();
                 try
                 {
-                    world.Draw(runtime);
-                    DrawCanvases(runtime, fonts, textures);
+                    DrawFrame(runtime, world, fonts, textures);
                 }
                 catch (Exception e) when (!drawFailed)
                 {
@@ -385,20 +387,34 @@ public sealed class WindowHost
         (KeyboardKey.End, NavigationKeys.End),
     ];
 
-    private static void DrawCanvases(GameRuntime runtime, FontCache fonts, TextureCache textures)
+    /// <summary>The world, then the canvases on top; when a UI graphic hides the whole frame, the frame is cleared
+    /// to its colour and neither the world nor anything drawn before that graphic is drawn.</summary>
+    private void DrawFrame(GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures)
     {
         var drawer = CanvasDrawer;
-        if (drawer is null)
-        {
-            return;
-        }
-
         var registry = runtime.Render;
         registry.SortCanvases();
         var canvases = registry.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        int first = 0;
+        Graphic? cover = null;
+        if (drawer is not null)
         {
-            drawer(canvases[i], fonts, textures);
+            first = frameCover.InCanvases(canvases, out cover, out var color);
+            if (first >= 0)
+            {
+                ClearBackground(color.ToRaylib());
+            }
+        }
+
+        if (first < 0 || drawer is null)
+        {
+            world.Draw(runtime);
+            first = 0;
+        }
+
+        for (int i = first; drawer is not null && i < canvases.Count; i++)
+        {
+            drawer(canvases[i], fonts, textures, i == first ? cover : null);
         }
     }
 

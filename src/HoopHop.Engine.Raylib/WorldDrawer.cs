@@ -42,10 +42,21 @@ public sealed class WorldDrawer
             ClearBackground(FallbackBackground.ToRaylib());
         }
 
+        var renderers = registry.Renderers;
         for (int c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (camera.ClearBackground)
+            // A sprite over the whole frame in one opaque colour hides all drawn before it, the camera's own
+            // background too: clear to its colour instead (once what is queued is drawn, as the clear must land on
+            // it) and start after it.
+            int cover = FrameCover.LastCover(camera, renderers, frame, out var coverColor);
+            if (cover >= 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ClearBackground(coverColor.ToRaylib());
+                DrawnLastFrame++;
+            }
+            else if (camera.ClearBackground)
             {
                 if (c == 0)
                 {
@@ -57,16 +68,16 @@ public sealed class WorldDrawer
                 }
             }
 
-            DrawCamera(camera, registry.Renderers);
+            DrawCamera(camera, renderers, cover + 1);
         }
     }
 
-    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers)
+    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers, int from)
     {
         pxPerUnitY = frame.Y / camera.ViewHeight;
         pxPerUnitX = frame.X / camera.ViewWidth;
         cameraRotation = camera.Transform.Rotation;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = from; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!camera.SeesLayer(r.GameObject.Layer))
@@ -100,26 +111,17 @@ public sealed class WorldDrawer
             return;
         }
 
-        var t = sr.Transform;
-        var scale = t.LossyScale;
-        var size = sr.WorldSize;
-        float w = size.X * pxPerUnitX;
-        float h = size.Y * pxPerUnitY;
-        var pos = camera.WorldToScreen(t.Position);
-        if (w < 0.01f || h < 0.01f || OffFrame(pos, MathF.Max(w, h)))
+        var placed = FrameCover.Place(camera, sr, frame);
+        var size = placed.Size;
+        if (size.X < 0.01f || size.Y < 0.01f || OffFrame(placed.Position, MathF.Max(size.X, size.Y)))
         {
             return;
         }
 
-        bool flipX = sr.FlipX ^ (scale.X < 0);
-        bool flipY = sr.FlipY ^ (scale.Y < 0);
         var src = sprite.Source;
-        var pivot = sprite.Pivot;
-        float px = flipX ? 1f - pivot.X : pivot.X;
-        float py = flipY ? 1f - pivot.Y : pivot.Y;
-        var source = new Rectangle(src.X, src.Y, flipX ? -src.Width : src.Width, flipY ? -src.Height : src.Height);
-        var dest = new Rectangle(pos.X, pos.Y, w, h);
-        DrawTexturePro(textures.Get(sprite.Texture), source, dest, new Vector2(px * w, (1f - py) * h), ScreenAngle(t.Rotation), sr.Color.ToRaylib());
+        var source = new Rectangle(src.X, src.Y, placed.FlipX ? -src.Width : src.Width, placed.FlipY ? -src.Height : src.Height);
+        var dest = new Rectangle(placed.Position.X, placed.Position.Y, size.X, size.Y);
+        DrawTexturePro(textures.Get(sprite.Texture), source, dest, placed.Origin, placed.Degrees, sr.Color.ToRaylib());
         DrawnLastFrame++;
     }
 

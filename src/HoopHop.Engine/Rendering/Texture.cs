@@ -60,6 +60,36 @@ public sealed class Texture
 
     private byte[]? mipChain;
     private int mipChainVersion = -1;
+    private Color? opaqueColor;
+    private int opaqueColorVersion = -1;
+
+    /// <summary>The colour of every pixel when the whole texture is one fully opaque colour, else null: drawn over
+    /// the whole frame it hides all beneath it (see <see cref="FrameCover"/>). Found on first use and again after the
+    /// pixels change.</summary>
+    public Color? OpaqueColor
+    {
+        get
+        {
+            if (opaqueColorVersion != Version)
+            {
+                opaqueColor = FindOpaqueColor(Pixels);
+                opaqueColorVersion = Version;
+            }
+
+            return opaqueColor;
+        }
+    }
+
+    private static Color? FindOpaqueColor(byte[] pixels)
+    {
+        if (pixels[3] != 255)
+        {
+            return null;
+        }
+
+        var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels);
+        return all.IndexOfAnyExcept(all[0]) >= 0 ? null : new Color(pixels[0] / 255f, pixels[1] / 255f, pixels[2] / 255f);
+    }
 
     /// <summary>Mip levels after the first, each half the size of the one before (rounded down, at least 1 pixel), down
     /// to 1 x 1, packed one after the other as RGBA rows; made on first use and again after the pixels change. Safe to
