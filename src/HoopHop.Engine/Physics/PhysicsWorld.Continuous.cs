@@ -1,43 +1,59 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using ASettings = nkast.Aether.Physics2D.Settings;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace HoopHop.Engine;
 
 /// <summary>
-/// Continuous collision only where it can matter. Aether searches the time of impact of every contact of a bullet (and
-/// of every dynamic body against fixed shapes) in every step, and each search makes scratch arrays. A body that cannot
-/// reach any solid shape within the step cannot hit one, so before each step every awake dynamic body looks for solid
-/// shapes within the farthest its shapes can move in the step (its speed, what gravity and the pushes of game code
-/// add to it, and its spin; for another moving body, both reaches); only the bodies that find one, and the bodies they
-/// found, keep their searches that step. The searches skipped are exactly those that would have found nothing, so the
-/// bodies move the same.
+/// Continuous collision only where it can matter. Aether searches the time of impact of every contact of a bullet in
+/// every step (and of every contact between a dynamic body and a fixed one), and each search makes scratch arrays. A
+/// bullet that cannot reach any solid shape within the step cannot hit one: before each step every awake bullet looks
+/// for a solid shape within the farthest its shapes can move in the step (its speed, what gravity and the pushes of
+/// game code add to it, and its spin; for another moving body, both reaches), and only a bullet that finds one keeps
+/// its searches that step. Fixed shapes then need no searches of their own; while the world holds dynamic bodies that
+/// are not bullets (whose searches against fixed shapes come from the fixed side), every body keeps its searches, as
+/// in Aether. The searches skipped are exactly those that would have found nothing, so the bodies move the same.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     // A hair more than the farthest reach, for the rounding of the step.
     private const float ReachMargin = 4f * ASettings.LinearSlop;
 
-    private readonly List<Body> sweeping = [];
-    private QueryReportFixtureDelegate? nearCallback;
+    private BroadPhaseQueryCallback? nearCallback;
     private Fixture? nearFixture;
     private int nearChild;
     private float nearReach;
     private bool nearFound;
 
-    /// <summary>Aether bodies start without continuous collision; <see cref="ChooseSweeps"/> gives it back per step.</summary>
-    private static void StartWithoutSweeps(Body body) => body.IgnoreCCD = true;
+    // True while every body keeps Aether's own searches (some dynamic body is not a bullet).
+    private bool sweepingAll;
+
+    /// <summary>A new Aether body searches only when <see cref="ChooseSweeps"/> says so.</summary>
+    private void StartSweeps(Body body) => body.IgnoreCCD = !sweepingAll;
 
     private void ChooseSweeps(float dt)
     {
-        foreach (var b in sweeping)
+        bool plainDynamic = false;
+        foreach (var rb in bodies)
         {
-            b.IgnoreCCD = true;
+            plainDynamic |= rb.Kind == BodyKind.Dynamic && !rb.IsBullet && rb.body!.Enabled;
         }
 
-        sweeping.Clear();
+        if (plainDynamic != sweepingAll)
+        {
+            sweepingAll = plainDynamic;
+            for (int i = 0; i < world.BodyList.Count; i++)
+            {
+                world.BodyList[i].IgnoreCCD = !sweepingAll;
+            }
+        }
+
+        if (sweepingAll)
+        {
+            return;
+        }
+
         float farthest = 0f;
         foreach (var rb in bodies)
         {
@@ -45,27 +61,17 @@ public sealed partial class PhysicsWorld
             farthest = MathF.Max(farthest, rb.stepReach);
         }
 
-        nearCallback ??= OnNearShape;
+        nearCallback ??= OnNearProxy;
         foreach (var rb in bodies)
         {
             var body = rb.body!;
-            if (!body.Enabled)
-            {
-                continue;
-            }
-
-            if (rb.Kind == BodyKind.Kinematic)
+            body.IgnoreCCD = rb.Kind switch
             {
                 // A kinematic body moved by its velocity keeps its searches; one moved from code is teleported.
-                if (rb.stepReach > 0f)
-                {
-                    Sweep(body);
-                }
-            }
-            else if (rb.Kind == BodyKind.Dynamic && body.Awake && Reaches(rb, farthest))
-            {
-                Sweep(body);
-            }
+                BodyKind.Kinematic => rb.stepReach == 0f,
+                BodyKind.Dynamic => !body.Enabled || !body.Awake || !Reaches(rb, farthest),
+                _ => true,
+            };
         }
     }
 
@@ -100,7 +106,7 @@ public sealed partial class PhysicsWorld
         }
 
         float spin = MathF.Min(dt * turn, ASettings.MaxRotation);
-        return MathF.Min(dt * speed, ASettings.MaxTranslation) + (spin * Lever(body));
+        return MathF.Min(dt * speed, ASettings.MaxTranslation) + (spin > 0f ? spin * Lever(body) : 0f);
     }
 
     private void ForgetPushes()
@@ -112,17 +118,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Sweep(Body body)
-    {
-        if (body.IgnoreCCD)
-        {
-            body.IgnoreCCD = false;
-            sweeping.Add(body);
-        }
-    }
-
-    /// <summary>Whether a solid shape of another body lies within reach of one of this body's solid shapes; the
-    /// bodies found keep their searches too (a pair is searched when either side asks).</summary>
+    /// <summary>Whether a solid shape of another body lies within reach of one of this body's solid shapes.</summary>
     private bool Reaches(Rigidbody rb, float farthestOther)
     {
         var body = rb.body!;
@@ -130,8 +126,9 @@ public sealed partial class PhysicsWorld
         nearFound = false;
         nearReach = rb.stepReach;
         float grow = rb.stepReach + farthestOther + ReachMargin;
+        var broadPhase = world.ContactManager.BroadPhase;
         var fixtures = body.FixtureList;
-        for (int i = 0; i < fixtures.Count; i++)
+        for (int i = 0; i < fixtures.Count && !nearFound; i++)
         {
             var f = fixtures[i];
             if (f.IsSensor)
@@ -140,13 +137,13 @@ public sealed partial class PhysicsWorld
             }
 
             nearFixture = f;
-            for (int child = 0; child < f.ProxyCount; child++)
+            for (int child = 0; child < f.ProxyCount && !nearFound; child++)
             {
                 // From the shape where the body stands now (the bounds a fixture keeps are those it was made with).
                 f.Shape.ComputeAABB(out var box, ref xf, child);
                 var grown = new AABB(box.LowerBound - new AVector2(grow, grow), box.UpperBound + new AVector2(grow, grow));
                 nearChild = child;
-                world.QueryAABB(nearCallback!, ref grown);
+                broadPhase.Query(nearCallback!, ref grown);
             }
         }
 
@@ -154,8 +151,12 @@ public sealed partial class PhysicsWorld
         return nearFound;
     }
 
-    private bool OnNearShape(Fixture fixture)
+    /// <summary>One shape the grown bounds meet: near when its core comes within both reaches of ours (stops the
+    /// query).</summary>
+    private bool OnNearProxy(int proxyId)
     {
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
         var self = nearFixture!;
         var other = fixture.Body;
         if (fixture.IsSensor || other is null || other == self.Body)
@@ -169,19 +170,9 @@ public sealed partial class PhysicsWorld
         Span<AVector2> a = stackalloc AVector2[ASettings.MaxPolygonVertices];
         Span<AVector2> b = stackalloc AVector2[ASettings.MaxPolygonVertices];
         var coreA = a[..ShapeDistance.WorldPoints(self.Shape, nearChild, ref xfSelf, a)];
-        float skins = self.Shape.Radius + fixture.Shape.Radius + reach;
-        for (int child = 0; child < fixture.Shape.ChildCount; child++)
-        {
-            var coreB = b[..ShapeDistance.WorldPoints(fixture.Shape, child, ref xfOther, b)];
-            if (ShapeDistance.Between(coreA, coreB) < skins)
-            {
-                nearFound = true;
-                Sweep(other);
-                return true;
-            }
-        }
-
-        return true;
+        var coreB = b[..ShapeDistance.WorldPoints(fixture.Shape, proxy.ChildIndex, ref xfOther, b)];
+        nearFound = ShapeDistance.Between(coreA, coreB) < self.Shape.Radius + fixture.Shape.Radius + reach;
+        return !nearFound;
     }
 
     /// <summary>The farthest a point of the cores of the body's shapes lies from its centre of mass (what a turn moves;

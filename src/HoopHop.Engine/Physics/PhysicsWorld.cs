@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
         else
         {
             body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, ToBodyType(rb.Kind));
-            StartWithoutSweeps(body);
+            StartSweeps(body);
             CreatedBodyCount++;
             body.Tag = rb;
         }
@@ -687,7 +687,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = world.CreateBody(ToAether(t.Position), t.Rotation * Mathf.Deg2Rad, BodyType.Static);
-        StartWithoutSweeps(body);
+        StartSweeps(body);
         CreatedBodyCount++;
         body.Tag = c;
         c.ownBody = body;

@@ -479,6 +479,7 @@ public sealed class PhysicsTests : IDisposable
             // A heavy plank coming the other way: each covers only part of the gap in a step.
             var plank = wallObj.AddComponent<Rigidbody>();
             plank.Mass = 50f;
+            plank.IsBullet = true;
             plank.Velocity = new Vector2(-wallSpeed, 0);
         }
 
