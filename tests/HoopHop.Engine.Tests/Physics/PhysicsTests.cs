@@ -443,6 +443,25 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_falling_body_made_only_of_a_trigger_passes_through_a_trigger_and_a_floor_hearing_both()
+    {
+        var zone = Zone("box", new Vector2(0, 2));
+        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        Floor(0f);
+        var probe = new GameObject("Probe");
+        probe.Transform.Position = new Vector2(0, 3);
+        probe.AddComponent<Rigidbody>();
+        probe.AddComponent<CircleCollider>().IsTrigger = true;
+        var log = probe.AddComponent<Recorder>();
+
+        Steps(90);
+
+        Assert.Equal(["in Zone", "out Zone", "in Floor", "out Floor"], log.Log);
+        Assert.Equal(["in Probe", "out Probe"], zoneLog.Log);
+        Assert.True(probe.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void A_body_at_rest_inside_a_trigger_stays_in_until_their_layers_stop_meeting_and_enters_again_when_they_meet()
     {
         Floor();
