@@ -11,7 +11,12 @@ namespace HoopHop.Engine.Raylib;
 /// </summary>
 public sealed class WorldDrawer
 {
+    /// <summary>The most sides a drawn circle gets (a large ring).</summary>
     private const int CircleSegments = 36;
+
+    /// <summary>How far, in pixels, a circle's straight sides may fall inside the true circle: well under the half
+    /// pixel at which an edge pixel would change.</summary>
+    private const float CircleTolerance = 0.1f;
 
     private readonly TextureCache textures;
 
@@ -160,7 +165,7 @@ public sealed class WorldDrawer
             case ShapeKind.Ring:
                 float thick = shape.Thickness * MathF.Abs(t.LossyScale.X) * pxPerUnitX;
                 float outer = w / 2f;
-                DrawRing(pos, MathF.Max(0f, outer - thick), outer, 0f, 360f, CircleSegments, color);
+                DrawRing(pos, MathF.Max(0f, outer - thick), outer, 0f, 360f, Segments(outer), color);
                 break;
         }
 
@@ -212,7 +217,7 @@ public sealed class WorldDrawer
         var ca = line.GetColor(0);
         if (line.RoundCaps && ca.a > 0f)
         {
-            DrawCircleV(a, wa / 2f, ca.ToRaylib());
+            Disc(a, wa / 2f, ca.ToRaylib());
         }
 
         for (int i = 1; i < n; i++)
@@ -226,7 +231,7 @@ public sealed class WorldDrawer
                 DrawSegment(a, b, wa, wb, mid.ToRaylib());
                 if (line.RoundCaps && wb > 1f)
                 {
-                    DrawCircleV(b, wb / 2f, cb.ToRaylib());
+                    Disc(b, wb / 2f, cb.ToRaylib());
                 }
             }
 
@@ -236,6 +241,25 @@ public sealed class WorldDrawer
         }
 
         DrawnLastFrame++;
+    }
+
+    /// <summary>A filled circle with as many sides as its size needs: a round cap a few pixels across looks the same
+    /// with a fraction of the triangles, and under software GL every triangle is set up on the game thread.</summary>
+    private static void Disc(Vector2 centre, float radius, Raylib_cs.Color color) =>
+        DrawCircleSector(centre, radius, 0f, 360f, Segments(radius), color);
+
+    /// <summary>Sides for a circle of <paramref name="radius"/> pixels whose sides stay within
+    /// <see cref="CircleTolerance"/> of it: 8 for a cap of a pixel or two, up to <see cref="CircleSegments"/>.</summary>
+    internal static int Segments(float radius)
+    {
+        if (radius <= CircleTolerance)
+        {
+            return 8;
+        }
+
+        // A side spanning the angle 2a falls r (1 - cos a) inside the circle at its middle.
+        float half = MathF.Acos(1f - (CircleTolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / half), 8, CircleSegments);
     }
 
     /// <summary>A quad from a to b, <paramref name="wa"/> wide at a and <paramref name="wb"/> wide at b.</summary>
