@@ -59,6 +59,15 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     public bool IsShowing => IsOpen;
 
+    /// <summary>Builds the cells of every grid that has not been built yet.</summary>
+    public void BuildGrids()
+    {
+        starBallAddapter?.InitItem();
+        missionBallAddapter?.InitItem();
+        videoBallAddapter?.InitItem();
+        challengeBallAddapter?.InitItem();
+    }
+
     public virtual void ShowCustomize()
     {
         if (!Open(menuPopup: true))

@@ -20,6 +20,26 @@ public partial class HUD
     /// <summary>What the mission grid does when the mission-ball popup reports a purchase.</summary>
     public OnUnlockSuccessMissionBall? onUnlockSuccessMissionBall;
 
+    /// <summary>
+    /// In the window the collection's grids are built a frame after the game scene, while the loading screen still
+    /// shows, so the first opening of the collection does not stall a frame of play (their pictures paint on workers
+    /// meanwhile). Where pictures paint at once (headless runs) they are built on the first opening instead.
+    /// </summary>
+    protected override void Start()
+    {
+        if (manageCustomize is not null && Runtime.Painting.OffThread)
+        {
+            StartRoutine(BuildCollectionAhead(manageCustomize));
+        }
+    }
+
+    private static System.Collections.IEnumerator BuildCollectionAhead(ManageCustomize customize)
+    {
+        // A frame later, so the store's lists are loaded.
+        yield return null;
+        customize.BuildGrids();
+    }
+
     /// <summary>The ball collection over the menu.</summary>
     public virtual void ShowCustomize()
     {

@@ -33,6 +33,33 @@ public sealed class CollectionTests : IDisposable
         Assert.Empty(c.S.Game.Errors);
     }
 
+    [Fact]
+    public void Where_pictures_paint_on_workers_the_grids_are_built_before_the_first_opening_and_show_the_same()
+    {
+        using var ahead = new CollectionDriver(paintOffThread: true);
+        var cz = ahead.Customize;
+        Assert.False(cz.IsOpen);
+        Assert.Equal(15, cz.starBallAddapter!.Cells.Count);
+        Assert.Equal(9, cz.missionBallAddapter!.Cells.Count);
+        Assert.Equal(12, cz.videoBallAddapter!.Cells.Count);
+
+        ahead.OpenFromHome();
+        Assert.Equal(15, cz.starBallAddapter.Cells.Count);
+        Assert.Same(cz.starBallAddapter.Cells[2].bgBall, cz.itemBallSelected);
+        Assert.Same(cz.spriteBgBallOn, cz.starBallAddapter.Cells[2].bgBall!.Sprite);
+        Assert.Same(cz.spriteBgBallOff, cz.starBallAddapter.Cells[0].bgBall!.Sprite);
+        Assert.Empty(ahead.S.Game.Errors);
+
+        // Built ahead or on opening, a tap on another open ball equips it.
+        var db = ahead.Db;
+        db.listStarBallData[0].Open();
+        var first = cz.starBallAddapter.Cells[0];
+        first.OpenBall();
+        ahead.Tap(first, 0);
+        Assert.Equal(0, ahead.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+        Assert.Same(first.bgBall, cz.itemBallSelected);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 15)]
