@@ -10,54 +10,55 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
 {
     private bool scoresReady;
 
+    private readonly record struct PendingScore(string Board, int Score, string Date, int Keep);
+
+    /// <summary>Scores waiting for the next save, oldest first.</summary>
+    private readonly List<PendingScore> pendingScores = [];
+
+    /// <summary>Writes the queued scores inside the save's transaction (their table made first if need be).</summary>
+    private void WritePendingScores(StoreWriter w)
+    {
+        if (pendingScores.Count == 0)
+        {
+            return;
+        }
+
+        if (!EnsureScores())
+        {
+            throw new SqliteException($"the score board table could not be made in {FilePath}", SQLitePCL.raw.SQLITE_ERROR);
+        }
+
+        foreach (var s in pendingScores)
+        {
+            w.AddScore(s.Board, s.Score, s.Date, s.Keep);
+        }
+    }
+
+    /// <summary>
+    /// Queues a score for the board; it is written with the frame's other changes, in the same transaction, and the
+    /// board keeps its best <paramref name="keep"/> entries. False when the store cannot be written at all.
+    /// </summary>
     public bool AddScore(string board, int score, DateTime date, int keep)
     {
         ArgumentNullException.ThrowIfNull(board);
         lock (gate)
         {
-            if (RefuseWriteWhenClosed("the score board " + board) || IsReadOnly || !EnsureScores())
+            if (RefuseWriteWhenClosed("the score board " + board) || IsReadOnly)
             {
                 return false;
             }
 
-            try
+            pendingScores.Add(new PendingScore(board, score, ScoreOrder.DateText(date), keep));
+            if (inFrame)
             {
-                var db = connection!;
-                using var transaction = db.BeginTransaction();
-                using (var insert = db.CreateCommand())
-                {
-                    insert.Transaction = transaction;
-                    insert.CommandText = "INSERT INTO scores(board, score, date) VALUES ($board, $score, $date)";
-                    insert.Parameters.AddWithValue("$board", board);
-                    insert.Parameters.AddWithValue("$score", score);
-                    insert.Parameters.AddWithValue("$date", ScoreOrder.DateText(date));
-                    insert.ExecuteNonQuery();
-                }
-
-                using (var trim = db.CreateCommand())
-                {
-                    trim.Transaction = transaction;
-                    trim.CommandText =
-                        "DELETE FROM scores WHERE board = $board AND rowid NOT IN " +
-                        "(SELECT rowid FROM scores WHERE board = $board ORDER BY score DESC, date ASC, rowid ASC LIMIT $keep)";
-                    trim.Parameters.AddWithValue("$board", board);
-                    trim.Parameters.AddWithValue("$keep", Math.Max(0, keep));
-                    trim.ExecuteNonQuery();
-                }
-
-                transaction.Commit();
-                return true;
+                flushAsked = true;
             }
-            catch (SqliteException e)
+            else
             {
-                // While saving fails (a full disk) that has been said once already; each round's score is not said again.
-                if (SaveProblem == StoreSaveProblem.None)
-                {
-                    PlatformLog.Error($"Could not save the score board {board} to {FilePath}: {e.Message}");
-                }
-
-                return false;
+                FlushLocked();
             }
+
+            return true;
         }
     }
 
@@ -91,6 +92,25 @@ public sealed partial class SqliteKeyValueStore : IScoreTable
             catch (SqliteException e)
             {
                 PlatformLog.Error($"Could not read the score board {board} from {FilePath}: {e.Message}");
+            }
+
+            // Scores not saved yet count as well.
+            int before = rows.Count;
+            foreach (var s in pendingScores)
+            {
+                if (s.Board == board)
+                {
+                    rows.Add(new ScoreRow(board, s.Score, ScoreOrder.ParseDate(s.Date)));
+                }
+            }
+
+            if (rows.Count > before)
+            {
+                rows.Sort(ScoreOrder.Compare);
+                if (rows.Count > count)
+                {
+                    rows.RemoveRange(Math.Max(0, count), rows.Count - Math.Max(0, count));
+                }
             }
         }
 

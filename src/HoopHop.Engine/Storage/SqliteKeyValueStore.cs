@@ -406,7 +406,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private bool HasPending => pending.Count > 0 || deleteAllPending;
+    private bool HasPending => pending.Count > 0 || deleteAllPending || pendingScores.Count > 0;
 
     private void Write(string key, StoredValue value)
     {
@@ -564,8 +564,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                 }
             }
 
+            WritePendingScores(w);
             w.Commit();
             pending.Clear();
+            pendingScores.Clear();
             deleteAllPending = false;
             return true;
         }

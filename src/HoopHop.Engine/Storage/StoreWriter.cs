@@ -17,6 +17,10 @@ internal sealed class StoreWriter : IDisposable
     private readonly sqlite3_stmt delete;
     private readonly sqlite3_stmt deleteAll;
 
+    // The score board's statements, prepared the first time a score is written (its table is made on first use).
+    private sqlite3_stmt? insertScore;
+    private sqlite3_stmt? trimScores;
+
     public StoreWriter(SqliteConnection connection)
     {
         db = connection.Handle ?? throw new InvalidOperationException("the store's connection is not open");
@@ -80,11 +84,27 @@ internal sealed class StoreWriter : IDisposable
         Run(upsert);
     }
 
+    /// <summary>Adds a score to a board and keeps only its best <paramref name="keep"/> entries.</summary>
+    public void AddScore(string board, int score, string date, int keep)
+    {
+        insertScore ??= Prepare("INSERT INTO scores(board, score, date) VALUES (?1, ?2, ?3)");
+        trimScores ??= Prepare(
+            "DELETE FROM scores WHERE board = ?1 AND rowid NOT IN " +
+            "(SELECT rowid FROM scores WHERE board = ?1 ORDER BY score DESC, date ASC, rowid ASC LIMIT ?2)");
+        Check(raw.sqlite3_bind_text16(insertScore, 1, board.AsSpan()));
+        Check(raw.sqlite3_bind_int(insertScore, 2, score));
+        Check(raw.sqlite3_bind_text16(insertScore, 3, date.AsSpan()));
+        Run(insertScore);
+        Check(raw.sqlite3_bind_text16(trimScores, 1, board.AsSpan()));
+        Check(raw.sqlite3_bind_int(trimScores, 2, Math.Max(0, keep)));
+        Run(trimScores);
+    }
+
     public void Dispose()
     {
-        foreach (var statement in (ReadOnlySpan<sqlite3_stmt>)[begin, commit, rollback, upsert, delete, deleteAll])
+        foreach (var statement in (ReadOnlySpan<sqlite3_stmt?>)[begin, commit, rollback, upsert, delete, deleteAll, insertScore, trimScores])
         {
-            statement.Dispose();
+            statement?.Dispose();
         }
     }
 

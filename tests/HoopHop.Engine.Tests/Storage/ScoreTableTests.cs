@@ -48,6 +48,33 @@ public sealed class ScoreTableTests : IDisposable
     }
 
     [Fact]
+    public void A_score_added_in_a_frame_shows_on_its_board_at_once_and_is_saved_in_the_frames_one_transaction()
+    {
+        using (var store = SqliteKeyValueStore.Open(folder.Path))
+        {
+            store.AddScore("tap", 10, Day, 3);
+            int before = store.Commits;
+
+            store.BeginFrame();
+            store.SetInt("BEST", 50);
+            store.Flush();
+            Assert.True(store.AddScore("tap", 50, Day.AddMinutes(1), 3));
+            store.AddScore("tap", 20, Day.AddMinutes(2), 3);
+            store.AddScore("tap", 5, Day.AddMinutes(3), 3);
+            Assert.Equal([50, 20, 10], store.TopScores("tap", 3).Select(r => r.Score));
+            Assert.Equal([50, 20], store.TopScores("tap", 2).Select(r => r.Score));
+            Assert.Equal(before, store.Commits);
+            store.EndFrame();
+            Assert.Equal(before + 1, store.Commits);
+            Assert.Equal([50, 20, 10], store.TopScores("tap", 10).Select(r => r.Score));
+        }
+
+        using var reopened = SqliteKeyValueStore.Open(folder.Path);
+        Assert.Equal([50, 20, 10], reopened.TopScores("tap", 10).Select(r => r.Score));
+        Assert.Equal(50, reopened.GetInt("BEST"));
+    }
+
+    [Fact]
     public void Boards_survive_a_reopen_beside_the_key_values_and_a_board_name_stays_data()
     {
         const string odd = "it's'); DROP TABLE scores; --";
