@@ -48,6 +48,10 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(runtime);
         var refs = new Refs();
 
+        // The deployment settings are read while the scene is built rather than at the first round's end, where
+        // reading them (the leaderboard's names) would stall the frame that shows the game-over sheet.
+        _ = DeploymentSettings.Instance;
+
         // Objects that survive a reload wake once; a second copy removes itself when it wakes.
         refs.main = Manager<Main>(runtime, "Main");
         if (!Main.HasLive || Main.instance != refs.main)
