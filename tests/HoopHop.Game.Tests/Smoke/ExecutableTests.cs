@@ -56,6 +56,26 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void The_game_over_sheet_hides_the_round_in_the_window_and_what_it_holds_is_drawn_over_it()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "over.png");
+        var r = GameProcess.Run(["--frames", "420", "--show", "game-over", "--screenshot", shot, "--data-dir", dir, "--seed", "1", "--ads-server", "off"], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        // The sheet's paper where it holds nothing (the floor band of the round would show at the bottom) ...
+        var image = PngProbe.Read(shot);
+        var paper = ((byte)0xF4, (byte)0xEF, (byte)0xE6);
+        Assert.Equal(paper, image.At(4, 1275));
+        Assert.Equal(paper, image.At(715, 1180));
+        Assert.Equal(paper, image.At(40, 640));
+
+        // ... and the replay button's orange face on it.
+        var face = image.At(292, 810);
+        Assert.True(face.R > 230 && face.G is > 110 and < 170 && face.B < 90, $"replay face {face}");
+    }
+
+    [Fact]
     public void A_second_window_on_a_data_folder_in_use_says_so_and_exits_with_3()
     {
         var dir = GameProcess.TempDir();
