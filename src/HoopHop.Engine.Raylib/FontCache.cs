@@ -28,6 +28,8 @@ public sealed class FontCache : IDisposable
     private readonly Font?[] fonts = new Font?[AtlasSizes.Length];
     private readonly Dictionary<(string Text, int Size), Vector2> measures = [];
     private readonly int[] codepoints;
+    private byte[]? fontFile;
+    private bool fontFileFailed;
     private readonly int[] bigCodepoints;
 
     /// <summary>Atlases of this size and up hold ASCII and the symbols only: big text is scores, captions and titles,
@@ -142,6 +144,8 @@ public sealed class FontCache : IDisposable
             }
         }
 
+        // Every size is made: the file's bytes are not needed any more.
+        fontFile = null;
         return false;
     }
 
@@ -184,7 +188,17 @@ public sealed class FontCache : IDisposable
     private Font Load(int size)
     {
         var set = size >= BigAtlasSize ? bigCodepoints : codepoints;
-        var font = LoadFontEx(FontPath!, size, set, set.Length);
+        Font font;
+        if (ReadFontFile() is { } data && FontAtlas.Load(data, size, set) is { } packed)
+        {
+            font = packed;
+        }
+        else
+        {
+            font = LoadFontEx(FontPath!, size, set, set.Length);
+            DropGlyphImages(font);
+        }
+
         if (!IsFontValid(font))
         {
             PlatformLog.Warning($"Font {FontPath} did not load; using raylib's built-in font.");
@@ -208,6 +222,24 @@ public sealed class FontCache : IDisposable
             UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+    }
+
+    /// <summary>The font file's bytes, read once for all the sizes; null when it cannot be read.</summary>
+    private byte[]? ReadFontFile()
+    {
+        if (fontFile is null && !fontFileFailed)
+        {
+            try
+            {
+                fontFile = File.ReadAllBytes(FontPath!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                fontFileFailed = true;
+            }
+        }
+
+        return fontFile;
     }
 
     private static int[] BuildCodepoints(bool latin1)

@@ -13,6 +13,9 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>A texture and its halved copies side by side, as the upload takes them.</summary>
+    private byte[] uploadBuffer = [];
+
     public int Count => entries.Count;
 
     /// <summary>The name of the texture uploaded last (for diagnostics).</summary>
@@ -57,7 +60,7 @@ public sealed class TextureCache : IDisposable
         entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private unsafe Texture2D Upload(Texture texture)
     {
         bool mipmaps = texture.Smooth && texture.Mipmaps && (texture.Width > 1 || texture.Height > 1);
         Texture2D gpu;
@@ -66,10 +69,17 @@ public sealed class TextureCache : IDisposable
             // The halved copies are made on the CPU (or already were, by the thread that painted the texture):
             // generating them on the GPU costs tens of milliseconds a texture under software GL.
             var chain = texture.MipChain(out int levels);
-            var all = new byte[texture.Pixels.Length + chain.Length];
-            Buffer.BlockCopy(texture.Pixels, 0, all, 0, texture.Pixels.Length);
-            Buffer.BlockCopy(chain, 0, all, texture.Pixels.Length, chain.Length);
-            gpu = Load(texture, all, levels);
+            int length = texture.Pixels.Length + chain.Length;
+            if (uploadBuffer.Length < length)
+            {
+                // Kept for the next upload: a picture's levels in a fresh array each time would be a large-object
+                // allocation in the middle of play, and those set off full collections.
+                uploadBuffer = new byte[length];
+            }
+
+            Buffer.BlockCopy(texture.Pixels, 0, uploadBuffer, 0, texture.Pixels.Length);
+            Buffer.BlockCopy(chain, 0, uploadBuffer, texture.Pixels.Length, chain.Length);
+            gpu = Load(texture, uploadBuffer, levels);
             SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else
