@@ -1,15 +1,40 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace HoopHop;
 
 /// <summary>
 /// Compiles the game's code on a worker thread while the home screen shows, so the first round does not stall a frame
-/// while the just-in-time compiler meets its code paths.
+/// while the just-in-time compiler meets its code paths. Release builds on Linux x64 are precompiled to native code
+/// (ReadyToRun): there is nothing to do then, and compiling everything again would only take memory.
 /// </summary>
 internal static class PreJit
 {
-    public static void StartInBackground() => ThreadPool.QueueUserWorkItem(static _ => CompileAll(), null);
+    public static void StartInBackground()
+    {
+        if (!IsPrecompiled(typeof(HoopHop.Game.GameBootstrap).Assembly))
+        {
+            ThreadPool.QueueUserWorkItem(static _ => CompileAll(), null);
+        }
+    }
+
+    /// <summary>Whether the assembly's file carries native code made ahead of time.</summary>
+    internal static bool IsPrecompiled(Assembly assembly) => IsPrecompiled(assembly.Location);
+
+    internal static bool IsPrecompiled(string assemblyPath)
+    {
+        try
+        {
+            using var file = File.OpenRead(assemblyPath);
+            using var pe = new PEReader(file);
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     private static void CompileAll()
     {

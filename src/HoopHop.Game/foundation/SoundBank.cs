@@ -88,10 +88,17 @@ public sealed class SoundBank
     /// <summary>Makes every clip afresh.</summary>
     public static SoundBank Build()
     {
-        // The tune and the combo jingles are the bulk of the work: they are made on worker threads meanwhile.
+        // The tune and the combo jingles are the bulk of the work: they are made on two more workers meanwhile (one
+        // each: spread wider, their scratch buffers would all be alive at once, for a few milliseconds gained).
         Task<AudioClip> music = Task.Run(MakeMenuMusic);
         var perfect = new AudioClip[10];
-        Task jingles = Task.Run(() => Parallel.For(0, perfect.Length, i => perfect[i] = MakePerfect(i + 1)));
+        Task jingles = Task.Run(() =>
+        {
+            for (int i = 0; i < perfect.Length; i++)
+            {
+                perfect[i] = MakePerfect(i + 1);
+            }
+        });
 
         var bank = new SoundBank
         {
