@@ -25,6 +25,8 @@ internal static class WindowBench
             return;
         }
 
+        Console.WriteLine($"window and process figures run {GameDll}");
+
         string folder = Path.Combine(Path.GetTempPath(), "hoophop-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -93,7 +95,19 @@ internal static class WindowBench
             args.Add("--headless");
         }
 
-        return Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.dll"), folder, [.. args]);
+        return Launch(GameDll, folder, [.. args]);
+    }
+
+    /// <summary>The game as `./run.sh` starts it: its own build output (precompiled in Release), else the copy beside
+    /// the benchmark.</summary>
+    private static string GameDll
+    {
+        get
+        {
+            string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+            string own = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "HoopHop", "bin", config, "net10.0", "HoopHop.dll"));
+            return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "HoopHop.dll");
+        }
     }
 
     private static Figures? Launch(string dll, string folder, params string[] args)
