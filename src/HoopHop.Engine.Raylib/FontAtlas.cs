@@ -38,9 +38,21 @@ public static class FontAtlas
             }
         }
 
+        var sizes = new (int W, int H)[count];
+        for (int i = 0; i < count; i++)
+        {
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        int width = AtlasWidth(sizes);
+        var corners = new (int X, int Y)[count];
+        int height = Shelve(sizes, Padding, width, corners);
         var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
-        int width = AtlasWidth(glyphs, count);
-        int height = Place(glyphs, count, width, recs);
+        for (int i = 0; i < count; i++)
+        {
+            recs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
+        }
+
         var atlas = new Raylib_cs.Image
         {
             Width = width,
@@ -90,37 +102,18 @@ public static class FontAtlas
     }
 
     /// <summary>A width that makes the atlas roughly square for the glyphs' total area.</summary>
-    private static unsafe int AtlasWidth(GlyphInfo* glyphs, int count)
+    private static int AtlasWidth(ReadOnlySpan<(int W, int H)> sizes)
     {
         long area = 0;
         int widest = 0;
-        for (int i = 0; i < count; i++)
+        foreach (var (w, h) in sizes)
         {
-            int w = glyphs[i].Image.Width + (2 * Padding);
-            area += (long)w * (glyphs[i].Image.Height + (2 * Padding));
-            widest = Math.Max(widest, w);
+            area += (long)(w + (2 * Padding)) * (h + (2 * Padding));
+            widest = Math.Max(widest, w + (2 * Padding));
         }
 
         int side = (int)Math.Ceiling(Math.Sqrt(area * 1.1));
         return Math.Max(widest, (side + 3) & ~3);
-    }
-
-    private static unsafe int Place(GlyphInfo* glyphs, int count, int width, Rectangle* recs)
-    {
-        var sizes = new (int W, int H)[count];
-        for (int i = 0; i < count; i++)
-        {
-            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
-        }
-
-        var at = new (int X, int Y)[count];
-        int height = Shelve(sizes, Padding, width, at);
-        for (int i = 0; i < count; i++)
-        {
-            recs[i] = new Rectangle(at[i].X, at[i].Y, sizes[i].W, sizes[i].H);
-        }
-
-        return height;
     }
 
     /// <summary>

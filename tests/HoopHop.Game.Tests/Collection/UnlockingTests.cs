@@ -13,6 +13,17 @@ public sealed class UnlockingTests : IDisposable
 
     public void Dispose() => c.Dispose();
 
+    /// <summary>With video ads on, taps the first video ball that asks for <paramref name="videos"/> videos.</summary>
+    private (int Index, ItemVideoBall Cell, ManageUnlockVideo Popup) OpenVideoBall(int videos)
+    {
+        c.S.ConfigureAds(Clip);
+        c.OpenFromHome();
+        int i = Array.FindIndex(c.Db.listVideoBallData, v => v.REQUEST_VIDEO == videos);
+        var cell = c.Customize.videoBallAddapter!.Cells[i];
+        c.Tap(cell, 2);
+        return (i, cell, c.S.Hud.manageUnlockVideo!);
+    }
+
     private void WatchClipToTheEnd() =>
         Assert.True(c.Host.StepUntil(() => c.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
 
@@ -73,12 +84,7 @@ public sealed class UnlockingTests : IDisposable
     [Fact]
     public void A_video_ball_opens_at_its_count_of_videos_and_not_before()
     {
-        c.S.ConfigureAds(Clip);
-        c.OpenFromHome();
-        int i = Array.FindIndex(c.Db.listVideoBallData, v => v.REQUEST_VIDEO == 2);
-        var cell = c.Customize.videoBallAddapter!.Cells[i];
-        c.Tap(cell, 2);
-        var popup = c.S.Hud.manageUnlockVideo!;
+        var (i, cell, popup) = OpenVideoBall(videos: 2);
         Assert.True(popup.IsOpen);
         Assert.Equal("Watch 2 videos", popup.txtWatch!.Value);
         Assert.Equal("0/2", popup.txtProgess!.Value);
@@ -105,12 +111,7 @@ public sealed class UnlockingTests : IDisposable
     [Fact]
     public void A_video_ball_popup_closed_after_one_video_keeps_the_count_in_the_store_and_shows_it_again()
     {
-        c.S.ConfigureAds(Clip);
-        c.OpenFromHome();
-        int i = Array.FindIndex(c.Db.listVideoBallData, v => v.REQUEST_VIDEO == 3);
-        var cell = c.Customize.videoBallAddapter!.Cells[i];
-        c.Tap(cell, 2);
-        var popup = c.S.Hud.manageUnlockVideo!;
+        var (i, cell, popup) = OpenVideoBall(videos: 3);
         c.TapButton(popup, "WatchVideo");
         WatchClipToTheEnd();
         c.Host.Step(2);

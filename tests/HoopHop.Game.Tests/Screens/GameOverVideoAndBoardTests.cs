@@ -152,11 +152,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     [Fact]
     public void While_a_name_is_typed_over_the_paused_round_the_letter_keys_only_type()
     {
-        s.WaitForHome();
-        s.Game.StartTapRound();
-        s.Host.StepSeconds(0.5f);
-        s.TapOn(s.Ui.pauseButton.GameObject);
-        s.Host.StepSeconds(0.4f);
+        s.PauseATapRound();
         s.TapOn(s.Ui.pauseLeaderboardButton.GameObject);
         var popup = s.Hud.popupLeaderboard!;
         Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));

@@ -183,11 +183,7 @@ public sealed class MenuPopupTests : IDisposable
     [Fact]
     public void Settings_over_the_pause_popup_switch_sound_on_without_the_menu_music()
     {
-        s.WaitForHome();
-        s.Game.StartTapRound();
-        s.Host.StepSeconds(0.5f);
-        s.TapOn(s.Ui.pauseButton.GameObject);
-        s.Host.StepSeconds(0.4f);
+        s.PauseATapRound();
         s.TapOn(s.Ui.pauseSettingButton.GameObject);
         var settings = s.Hud.popupSetting!;
         Assert.True(settings.IsOpen);

@@ -46,6 +46,16 @@ internal sealed class ScreenDriver : IDisposable
     /// <summary>Lets the home screen's intro play out.</summary>
     public void WaitForHome() => Host.StepSeconds(3f);
 
+    /// <summary>From a fresh start: a tap round half a second in, paused with its button, the popup in.</summary>
+    public void PauseATapRound()
+    {
+        WaitForHome();
+        Game.StartTapRound();
+        Host.StepSeconds(0.5f);
+        TapOn(Ui.pauseButton.GameObject);
+        Host.StepSeconds(0.4f);
+    }
+
     /// <summary>Plays a tap round from the home screen to its game-over frame with the given baskets.</summary>
     public void PlayRoundToGameOver(string baskets)
     {
