@@ -237,7 +237,7 @@ namespace HoopHop
             try
             {
                 var report = JsonNode.Parse(PlayReport.ToJson(runtime))!.AsObject();
-                report["host"] = HostFigures(window);
+                report["host"] = HostFigures(window, runtime.Audio.Backend);
                 File.WriteAllText(cmd.Report, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 return true;
             }
@@ -248,8 +248,8 @@ namespace HoopHop
             }
         }
 
-        /// <summary>How the run went for the machine: peak memory, and for a window the first frame and frame times.</summary>
-        private static JsonObject HostFigures(WindowHost? window)
+        /// <summary>How the run went for the machine: peak memory, and for a window the first frame, frame times and sound.</summary>
+        private static JsonObject HostFigures(WindowHost? window, IAudioBackend audio)
         {
             var host = new JsonObject
             {
@@ -267,9 +267,26 @@ namespace HoopHop
                 host["frameP99Ms"] = Math.Round(stats.P99Ms, 3);
                 host["frameWorstMs"] = Math.Round(stats.WorstMs, 3);
                 host["slowFrames"] = stats.SlowFrames;
+                host["audio"] = AudioFigures(audio);
             }
 
             return host;
+        }
+
+        /// <summary>What the sound device played: effects started, seconds mixed, the loudest sample (1 = full scale).</summary>
+        private static JsonObject AudioFigures(IAudioBackend audio)
+        {
+            var figures = new JsonObject { ["device"] = audio.IsReal };
+            if (audio is RaylibAudioBackend device)
+            {
+                AudioMixer mixer = device.Mixer;
+                figures["effectsStarted"] = mixer.EffectsStarted;
+                figures["mixedSeconds"] = Math.Round(mixer.SamplesMixed / (double)mixer.SampleRate, 2);
+                figures["peak"] = Math.Round(mixer.Peak / (double)short.MaxValue, 3);
+                figures["saturatedSamples"] = mixer.SaturatedSamples;
+            }
+
+            return figures;
         }
 
         /// <summary>Every stored key as one JSON object: key -> { type, value }. Texts that hold JSON are shown parsed.</summary>

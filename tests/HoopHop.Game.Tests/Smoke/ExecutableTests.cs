@@ -76,6 +76,26 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void In_the_window_the_games_sounds_are_mixed_into_the_sound_device()
+    {
+        // A null ALSA device stands in for a sound card, so the real device path runs on any machine.
+        var dir = GameProcess.TempDir();
+        var alsa = Path.Combine(dir, "alsa.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var report = Path.Combine(dir, "r.json");
+        var r = GameProcess.Run(["--autoplay", "--mode", "tap", "--frames", "300", "--seed", "1", "--ads-server", "off",
+            "--data-dir", dir, "--report", report], window: true, environment: new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var audio = json.RootElement.GetProperty("host").GetProperty("audio");
+        Assert.True(audio.GetProperty("device").GetBoolean(), r.Stderr);
+        Assert.True(audio.GetProperty("effectsStarted").GetInt64() > 0, audio.ToString());
+        Assert.True(audio.GetProperty("mixedSeconds").GetDouble() > 0, audio.ToString());
+        Assert.True(audio.GetProperty("peak").GetDouble() > 0.05, audio.ToString());
+    }
+
+    [Fact]
     public void A_second_window_on_a_data_folder_in_use_says_so_and_exits_with_3()
     {
         var dir = GameProcess.TempDir();
