@@ -4,10 +4,11 @@ using static Raylib_cs.Raylib;
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of engine textures: uploaded the first time they are drawn and again when their pixels change
-/// (their Version moved). Smooth textures get bilinear filtering; those drawn well under half their size
-/// (<see cref="Texture.Mipmaps"/>) also get their halved copies, made on the CPU.
-/// Needs the window's GL context.
+/// GPU copies of engine textures: uploaded the first time they are drawn, after which the texture lets go of its own
+/// pixels (the GL driver holds them now) unless it keeps them to be painted again (<see cref="Texture.KeepPixels"/>);
+/// those are uploaded again when their pixels change (their Version moved). Smooth textures get bilinear filtering;
+/// those drawn well under half their size (<see cref="Texture.Mipmaps"/>) also get their halved copies, made on the
+/// CPU. Needs the window's GL context.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -16,7 +17,26 @@ public sealed class TextureCache : IDisposable
     /// <summary>A texture and its halved copies side by side, as the upload takes them.</summary>
     private byte[] uploadBuffer = [];
 
+    private int uploads;
+    private int released;
+    private long releasedBytes;
+
     public int Count => entries.Count;
+
+    /// <summary>What the uploads did with the textures' own pixels.</summary>
+    public TextureFigures Figures
+    {
+        get
+        {
+            long kept = 0;
+            foreach (var texture in entries.Keys)
+            {
+                kept += texture.HeldBytes;
+            }
+
+            return new TextureFigures(entries.Count, uploads, released, releasedBytes, kept);
+        }
+    }
 
     /// <summary>The name of the texture uploaded last (for diagnostics).</summary>
     public string? LastUploaded { get; private set; }
@@ -38,10 +58,19 @@ public sealed class TextureCache : IDisposable
         var gpu = Upload(texture);
         LastUploaded = texture.Name;
         entries[texture] = new Entry(gpu, texture.Version);
+        uploads++;
+        long held = texture.HeldBytes;
+        if (texture.ReleasePixels())
+        {
+            released++;
+            releasedBytes += held;
+        }
+
         return gpu;
     }
 
-    /// <summary>Frees the GPU copy of a texture the game no longer draws.</summary>
+    /// <summary>Frees the GPU copy of a texture the game no longer draws (one whose pixels were let go of cannot be
+    /// drawn again).</summary>
     public void Release(Texture texture)
     {
         if (entries.Remove(texture, out var e))
@@ -110,3 +139,7 @@ public sealed class TextureCache : IDisposable
 
     private readonly record struct Entry(Texture2D Gpu, int Version);
 }
+
+/// <summary>Textures on the GPU, uploads made, textures whose own pixels were let go of after their upload and the
+/// bytes (pixels and mip levels) that freed, and the bytes still held by uploaded textures that keep theirs.</summary>
+public readonly record struct TextureFigures(int OnGpu, int Uploads, int Released, long ReleasedBytes, long KeptBytes);

@@ -74,6 +74,9 @@ public sealed class WindowHost
 
     public TextureCache? Textures { get; private set; }
 
+    /// <summary>The texture cache's figures as the window closed.</summary>
+    public TextureFigures TextureFigures { get; private set; }
+
     /// <summary>Opens the window, runs the game until it ends, and closes the window.</summary>
     public static WindowHost Run(GameRuntime runtime, WindowOptions options)
     {
@@ -221,6 +224,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Shutdown();
+            TextureFigures = textures.Figures;
             Textures = null;
             Fonts = null;
             fonts.Dispose();

@@ -257,6 +257,10 @@ namespace HoopHop
                 ["garbageCollections"] = new JsonArray(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
                 ["garbageCollectionPauseMs"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1),
             };
+            var heap = GC.GetGCMemoryInfo();
+            host["managedHeapMb"] = Math.Round(heap.HeapSizeBytes / 1048576.0, 1);
+            host["managedCommittedMb"] = Math.Round(heap.TotalCommittedBytes / 1048576.0, 1);
+            host["largeObjectHeapMb"] = Math.Round(heap.GenerationInfo[3].SizeAfterBytes / 1048576.0, 1);
             if (window is not null)
             {
                 var stats = window.Stats;
@@ -268,10 +272,21 @@ namespace HoopHop
                 host["frameWorstMs"] = Math.Round(stats.WorstMs, 3);
                 host["slowFrames"] = stats.SlowFrames;
                 host["audio"] = AudioFigures(audio);
+                host["textures"] = TextureFigures(window.TextureFigures);
             }
 
             return host;
         }
+
+        /// <summary>What the uploads did with the textures' own pixels: released once on the GPU, or kept.</summary>
+        private static JsonObject TextureFigures(HoopHop.Engine.Raylib.TextureFigures textures) => new()
+        {
+            ["onGpu"] = textures.OnGpu,
+            ["uploads"] = textures.Uploads,
+            ["pixelsReleased"] = textures.Released,
+            ["releasedKb"] = Math.Round(textures.ReleasedBytes / 1024.0, 1),
+            ["keptKb"] = Math.Round(textures.KeptBytes / 1024.0, 1),
+        };
 
         /// <summary>What the sound device played: effects started, seconds mixed, the loudest sample (1 = full scale).</summary>
         private static JsonObject AudioFigures(IAudioBackend audio)

@@ -2,7 +2,9 @@ namespace HoopHop.Engine;
 
 /// <summary>
 /// An image held by the engine: RGBA bytes, row by row from the top-left. The window host uploads it to the GPU the
-/// first time it is drawn and again whenever <see cref="Version"/> changes.
+/// first time it is drawn and then lets go of the bytes (<see cref="ReleasePixels"/>), unless the texture says it is
+/// painted again or read back (<see cref="KeepPixels"/>); such a texture is uploaded again whenever
+/// <see cref="Version"/> changes. Headless runs upload nothing and keep every texture's pixels.
 /// </summary>
 public sealed class Texture
 {
@@ -35,7 +37,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
 
     public int Width { get; }
@@ -44,8 +46,21 @@ public sealed class Texture
 
     public string? Name { get; set; }
 
-    /// <summary>RGBA bytes, 4 per pixel, rows from the top. After writing here directly call <see cref="MarkChanged"/>.</summary>
-    public byte[] Pixels { get; }
+    private byte[]? pixels;
+
+    /// <summary>RGBA bytes, 4 per pixel, rows from the top. After writing here directly call <see cref="MarkChanged"/>.
+    /// Throws once the pixels were released after the upload.</summary>
+    public byte[] Pixels => pixels ?? throw Released();
+
+    /// <summary>Whether the host let go of the pixels once the GPU had its copy (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased => pixels is null;
+
+    /// <summary>The game paints this texture again, or reads its pixels, after it is first drawn: the window host keeps
+    /// its pixels after uploading it (and uploads it again when they change). Set where the texture is made.</summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>Bytes of pixels and mip levels this texture holds in managed memory.</summary>
+    public long HeldBytes => (pixels?.LongLength ?? 0) + (mipChain?.LongLength ?? 0);
 
     /// <summary>Goes up whenever the pixels change.</summary>
     public int Version { get; private set; }
@@ -90,6 +105,28 @@ public sealed class Texture
         var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels);
         return all.IndexOfAnyExcept(all[0]) >= 0 ? null : new Color(pixels[0] / 255f, pixels[1] / 255f, pixels[2] / 255f);
     }
+
+    /// <summary>
+    /// Lets go of the pixels and the mip levels once a host has its own copy of them, unless <see cref="KeepPixels"/>
+    /// is set; true when they were released. <see cref="OpaqueColor"/> is found first and still answers. Afterwards
+    /// anything that reads or writes the pixels throws, and so does <see cref="MarkChanged"/>: a texture painted again
+    /// after its upload must keep its pixels. Call on the game thread.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (KeepPixels || pixels is null)
+        {
+            return false;
+        }
+
+        _ = OpaqueColor;
+        pixels = null;
+        mipChain = null;
+        return true;
+    }
+
+    private InvalidOperationException Released() =>
+        new($"The pixels of {this} were let go of once it was uploaded; a texture painted again or read back after it is first drawn sets {nameof(KeepPixels)} where it is made.");
 
     /// <summary>Mip levels after the first, each half the size of the one before (rounded down, at least 1 pixel), down
     /// to 1 x 1, packed one after the other as RGBA rows; made on first use and again after the pixels change. Safe to
@@ -230,7 +267,15 @@ public sealed class Texture
     }
 
     /// <summary>Tells the host the pixels changed (after writing <see cref="Pixels"/> directly).</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (pixels is null)
+        {
+            throw Released();
+        }
+
+        Version++;
+    }
 
     /// <summary>A sprite showing the whole texture.</summary>
     public Sprite ToSprite(float pixelsPerUnit = Sprite.DefaultPixelsPerUnit) => new(this, pixelsPerUnit);

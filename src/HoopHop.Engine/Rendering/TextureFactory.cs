@@ -16,8 +16,14 @@ public static class TextureFactory
         return t;
     }
 
-    /// <summary>A white soft round dot, shared by every runtime of the process (the default particle look).</summary>
-    public static Texture SoftDisc => LazyInitializer.EnsureInitialized(ref softDisc, static () => Small(Glow(64, Color.White, 1.5f, "soft-disc")));
+    /// <summary>A white soft round dot, shared by every runtime of the process (the default particle look). It keeps its
+    /// pixels: a later window of the same process uploads it again.</summary>
+    public static Texture SoftDisc => LazyInitializer.EnsureInitialized(ref softDisc, static () =>
+    {
+        var disc = Small(Glow(64, Color.White, 1.5f, "soft-disc"));
+        disc.KeepPixels = true;
+        return disc;
+    });
 
     /// <summary>Marks <paramref name="texture"/> as drawn far below its painted size (it gets mip levels).</summary>
     public static Texture Small(Texture texture)

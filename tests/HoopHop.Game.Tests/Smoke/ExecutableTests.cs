@@ -45,7 +45,8 @@ public sealed class ExecutableTests
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "shot.png");
-        var r = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], window: true);
+        var report = Path.Combine(dir, "report.json");
+        var r = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1", "--report", report], window: true);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
 
@@ -53,6 +54,17 @@ public sealed class ExecutableTests
         Assert.Equal(720, image.Width);
         Assert.Equal(1280, image.Height);
         Assert.True(image.DistinctColours() > 20, "the frame looks blank");
+
+        // The frames were drawn from the GPU's copies: the uploaded textures let go of their own pixels, all but the
+        // particle dot that every window of the process shares.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var textures = json.RootElement.GetProperty("host").GetProperty("textures");
+        int uploads = textures.GetProperty("uploads").GetInt32();
+        Assert.True(uploads > 20, textures.ToString());
+        Assert.Equal(uploads - 1, textures.GetProperty("pixelsReleased").GetInt32());
+        Assert.True(textures.GetProperty("keptKb").GetDouble() < 32, textures.ToString());
+        Assert.True(textures.GetProperty("releasedKb").GetDouble() > 1024, textures.ToString());
+        Assert.DoesNotContain("failed", r.Stderr, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
