@@ -12,8 +12,10 @@ namespace HoopHop.Engine.Raylib;
 /// The stream is filled from raylib's stream callback, which the device's thread calls whenever it needs samples, rather
 /// than from <see cref="Update"/> each frame: a play is heard at the device's next period (about 10 ms) whatever the
 /// frame rate, and a late frame, the loading screen or a stall on the game thread can never run the device dry.
-/// Frame-fed buffers would add their whole length to every sound (two of them must cover the longest frame).
+/// Frame-fed buffers would add their whole length to every sound (two of them must cover the longest frame). raylib
+/// asks for 441 samples (10 ms) at a time here, so a play waits at most one period more than raylib's own sounds did.
 /// The callback only mixes: it takes the game thread's commands from the mixer's lock-free queue and allocates nothing.
+/// A garbage collection pauses it too (1-2 ms in this game), well within what the device has buffered.
 /// </para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend

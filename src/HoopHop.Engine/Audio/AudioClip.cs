@@ -2,7 +2,7 @@ namespace HoopHop.Engine;
 
 /// <summary>
 /// A sound held in memory: mono, 16-bit samples. Clips are built once (usually by <see cref="AudioSynth"/>)
-/// and shared; backends may cache native data per clip, so a clip's samples are not changed after creation.
+/// and shared; the mixer plays a clip's own samples while the game runs on, so they are not changed after creation.
 /// </summary>
 public sealed class AudioClip
 {

@@ -4,7 +4,8 @@ namespace HoopHop.Engine;
 /// Mixes the effects and the music into one mono 16-bit signal at the clips' sample rate, for a device that asks for
 /// samples as it plays them. Each clip has up to <see cref="VoicesPerClip"/> voices, so quick repeats overlap; a new
 /// play takes the clip's first idle voice, else the one played longest ago, restarting it. The music is one voice
-/// that loops without a gap or plays once and is over. Voices are summed and saturated to the 16-bit range.
+/// that loops without a gap or plays once and is over. Voices are summed, and loud sums are bent softly into the
+/// 16-bit range.
 /// <para>
 /// Two threads use it: the game thread gives commands (play, stop, volume) and asks what is playing, and the
 /// device's thread calls <see cref="Mix"/>. Commands go through a queue of fixed size without locks: the game
@@ -21,6 +22,8 @@ public sealed class AudioMixer
 
     private const int CommandCapacity = 256;
     private const int ScratchSamples = 1024;
+    private const float Knee = 0.8f * short.MaxValue;
+    private const float Headroom = short.MaxValue - Knee;
     private const long EffectsPlayingBit = 1;
     private const long MusicPlayingBit = 2;
 
@@ -67,7 +70,7 @@ public sealed class AudioMixer
     /// <summary>Samples mixed since creation.</summary>
     public long SamplesMixed => Volatile.Read(ref samplesMixed);
 
-    /// <summary>Mixed samples that went past the 16-bit range and were held at its edge.</summary>
+    /// <summary>Mixed samples whose sum went past full scale (bent back into range).</summary>
     public long SaturatedSamples => Volatile.Read(ref saturatedSamples);
 
     /// <summary>The loudest mixed sample so far, 0..32767.</summary>
@@ -301,6 +304,11 @@ public sealed class AudioMixer
     private void Publish(bool effectsPlaying, bool musicPlaying) =>
         Volatile.Write(ref state, (effectsPlaying ? EffectsPlayingBit : 0) | (musicPlaying ? MusicPlayingBit : 0));
 
+    /// <summary>
+    /// Writes the sums as 16-bit samples. Up to <see cref="Knee"/> they pass unchanged; above it they bend smoothly
+    /// towards full scale and never reach past it, so loud moments (a score's jingle over the music) round off
+    /// instead of being cut flat.
+    /// </summary>
     private void Saturate(ReadOnlySpan<float> sum, Span<short> output)
     {
         int loudest = peak;
@@ -308,27 +316,23 @@ public sealed class AudioMixer
         for (int i = 0; i < sum.Length; i++)
         {
             float v = sum[i];
-            int s;
-            if (v >= short.MaxValue)
+            float size = MathF.Abs(v);
+            if (size > Knee)
             {
-                s = short.MaxValue;
-                saturated++;
-            }
-            else if (v <= short.MinValue)
-            {
-                s = short.MinValue;
-                saturated++;
-            }
-            else
-            {
-                s = (int)MathF.Round(v);
+                if (size > short.MaxValue)
+                {
+                    saturated++;
+                }
+
+                v = MathF.CopySign(Knee + (Headroom * MathF.Tanh((size - Knee) / Headroom)), v);
             }
 
+            int s = (int)MathF.Round(v);
             output[i] = (short)s;
             loudest = Math.Max(loudest, Math.Abs(s));
         }
 
-        Volatile.Write(ref peak, Math.Min(loudest, short.MaxValue));
+        Volatile.Write(ref peak, loudest);
         if (saturated > 0)
         {
             Volatile.Write(ref saturatedSamples, saturatedSamples + saturated);

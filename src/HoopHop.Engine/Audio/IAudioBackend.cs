@@ -30,6 +30,6 @@ public interface IAudioBackend : IDisposable
     /// <summary>Prepares whatever the device needs for the clip now, so its first play does not stall a frame.</summary>
     void Preload(AudioClip clip);
 
-    /// <summary>Called once per frame (keeps the music fed and looping).</summary>
+    /// <summary>Called once per frame, for a backend that has work to do on the game thread.</summary>
     void Update();
 }

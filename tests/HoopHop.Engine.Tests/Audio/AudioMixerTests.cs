@@ -33,8 +33,10 @@ public sealed class AudioMixerTests
         { "a fifth play restarts the one played longest ago", "A.1 A.2 A.3 A.4 A.5", 14000, true },
         { "and a sixth the next oldest", "A.1 A.2 A.3 A.4 A.5 mix 200 A.6", 18000, true },
         { "each clip has voices of its own", "A.1 A.2 A.3 A.4 B.5", 15000, true },
+        { "a sum past full scale bends back under it", "A1 L1", 32575, true },
         { "the sum saturates at the top", "L1 L1 mix 10 L1", 32767, true },
-        { "and at the bottom", "N1 N1", -32768, true },
+        { "and at the bottom", "N1 N1", -32767, true },
+        { "below the knee nothing bends", "L.5 B1", 25000, true },
         { "a stop silences every clip", "A.5 B.5 mix 10 stop", 0, false },
         { "plays after a stop sound", "A.5 stop A.2", 2000, true },
         { "a clip that ended is idle", "S1 mix 150", 0, false },
@@ -70,7 +72,7 @@ public sealed class AudioMixerTests
 
         Assert.True(Math.Abs(after[^1] - level) <= 1, $"{what}: level {after[^1]}, not {level}");
         Assert.Equal(playing, mixer.AreEffectsPlaying);
-        Assert.Equal(level is 32767 or -32768, mixer.SaturatedSamples > 0);
+        Assert.Equal(Math.Abs(level) > 32500, mixer.SaturatedSamples > 0);
     }
 
     /// <summary>Whatever cuts a sound short (a restart, a stop, a new track) fades it instead of jumping.</summary>
