@@ -2,9 +2,9 @@ using System.Globalization;
 using HoopHop.Bench;
 
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
-// and the game's
+// one period of the sound mix, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|window|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M]]
 //        (bare --frames N --report FILE is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
@@ -32,6 +32,11 @@ if (which is "game" or "all")
 if (which is "store" or "all")
 {
     StoreSaveBench.RunAndPrint();
+}
+
+if (which is "mixer" or "all")
+{
+    MixerBench.RunAndPrint();
 }
 
 if (which is "window" or "all")
