@@ -21,8 +21,8 @@ public sealed class WorldDrawer
     private readonly TextureCache textures;
 
     // Circles are drawn with a smooth disc texture: render textures get no multisampling, so drawn geometry would
-    // show stair-stepped edges.
-    private readonly Texture disc = TextureFactory.Disc(256, Color.White, "shape-disc");
+    // show stair-stepped edges. Made when a circle is first drawn; its halved copies keep small circles smooth.
+    private Texture? disc;
     private Vector2 frame;
     private float pxPerUnitX;
     private float pxPerUnitY;
@@ -151,6 +151,7 @@ public sealed class WorldDrawer
         switch (shape.Shape)
         {
             case ShapeKind.Circle:
+                disc ??= TextureFactory.Small(TextureFactory.Disc(128, Color.White, "shape-disc"));
                 DrawTexturePro(textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
                 break;
             case ShapeKind.Rectangle:

@@ -76,9 +76,11 @@ public sealed class GameContext
     public bool pressBusy;
     public float pressBusyUntil;
 
-    // Ball looks painted so far (by look and size), and the callers waiting for one still being painted.
+    // Ball looks painted so far (by name and size), the pictures behind them by what they show (one look under two
+    // names is painted once), and the callers waiting for a look still being painted.
     public readonly Dictionary<(string Key, int Size), Sprite> ballLooks = [];
-    public readonly Dictionary<(string Key, int Size), List<Action<Sprite>>> ballLooksWaiting = [];
+    internal readonly Dictionary<BallLookPainter.Look, Texture> ballLookPictures = [];
+    internal readonly Dictionary<BallLookPainter.Look, List<(string Key, Action<Sprite> OnReady)>> ballLooksWaiting = [];
 
     // The screens' icons by name, the collection's art by name and the challenge glyphs by kind.
     public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);

@@ -29,6 +29,9 @@ public static class CollectionArt
     public static Sprite Silhouette => Get("silhouette", static () =>
         BallLookPainter.Paint("classic", Color.FromHex("#D9D6D0"), Color.FromHex("#C4C0B8"), Color.White, CellBallSize));
 
+    /// <summary>The ring that bursts out of a cell when its ball opens (one picture for every kind of cell).</summary>
+    public static Sprite Burst => Get("cell-burst", static () => TextureFactory.Ring(CellSize, 8, Color.White));
+
     public static Sprite LockIcon => Get("lock", PaintLock);
 
     public static Sprite GiftIcon => Get("gift", PaintGift);

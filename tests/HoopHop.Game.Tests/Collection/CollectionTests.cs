@@ -34,6 +34,17 @@ public sealed class CollectionTests : IDisposable
     }
 
     [Fact]
+    public void Every_cell_of_every_grid_bursts_with_one_ring_picture()
+    {
+        c.OpenFromHome();
+        var cz = c.Customize;
+        IEnumerable<ItemGrid> cells = [.. cz.starBallAddapter!.Cells, .. cz.missionBallAddapter!.Cells, .. cz.videoBallAddapter!.Cells, .. cz.challengeBallAddapter!.Cells];
+
+        var pictures = cells.Select(cell => cell.Transform.Find("Burst")!.GameObject.GetComponent<Image>()!.Sprite!.Texture).Distinct().ToList();
+        Assert.Equal(150, Assert.Single(pictures).Width);
+    }
+
+    [Fact]
     public void Where_pictures_paint_on_workers_the_grids_are_built_before_the_first_opening_and_show_the_same()
     {
         using var ahead = new CollectionDriver(paintOffThread: true);

@@ -13,19 +13,23 @@ public sealed class BallPictureTests
 
         BallLookPainter.Request(key, "stripes", Color.FromHex("#3366FF"), Color.White, Color.Black, 96, got.Add);
         BallLookPainter.Request(key, "stripes", Color.FromHex("#3366FF"), Color.White, Color.Black, 96, got.Add);
+        BallLookPainter.Request(key + ":other-name", "Stripes", Color.FromHex("#3366FF"), Color.White, Color.Black, 96, got.Add);
         Assert.Empty(got);
         Assert.False(BallLookPainter.IsPainted(key, 96));
 
         // The worker may be slow to get a core while other tests run side by side: wait on the clock, not a frame count.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (got.Count < 2 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        while (got.Count < 3 && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             Thread.Sleep(1);
         }
 
-        Assert.Equal(2, got.Count);
+        Assert.Equal(3, got.Count);
         Assert.Same(got[0], got[1]);
+        // The same look under another name is a sprite of its own on the one picture painted.
+        Assert.NotSame(got[0], got[2]);
+        Assert.Same(got[0].Texture, got[2].Texture);
         Assert.Equal(96, got[0].Texture.Width);
         Assert.True(got[0].Texture.Mipmaps);
         Assert.True(BallLookPainter.IsPainted(key, 96));
@@ -35,5 +39,25 @@ public sealed class BallPictureTests
         BallLookPainter.Request(key, "stripes", Color.FromHex("#3366FF"), Color.White, Color.Black, 96, s => again = s);
         Assert.Same(got[0], again);
         Assert.False(BallLookPainter.IsPainted(key, 160));
+    }
+
+    /// <summary>A look against the first one ("dots", red on white, black accent, 64 px): whether it is the same
+    /// picture.</summary>
+    [Theory]
+    [InlineData("other-name", "dots", "#FF0000", 64, true)]
+    [InlineData("case", "DOTS", "#FF0000", 64, true)]
+    [InlineData("other-colour", "dots", "#FF0001", 64, false)]
+    [InlineData("other-size", "dots", "#FF0000", 65, false)]
+    [InlineData("other-pattern", "stripes", "#FF0000", 64, false)]
+    public void One_look_under_two_names_is_one_picture(string name, string pattern, string baseColor, int size, bool shared)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        var first = BallLookPainter.GetSprite("first", "dots", Color.FromHex("#FF0000"), Color.White, Color.Black, 64);
+        Sprite? second = null;
+        BallLookPainter.Request(name, pattern, Color.FromHex(baseColor), Color.White, Color.Black, size, s => second = s);
+
+        Assert.NotNull(second);
+        Assert.Equal(name, second!.Name);
+        Assert.Equal(shared, ReferenceEquals(first.Texture, second.Texture));
     }
 }

@@ -13,6 +13,9 @@ public static class BallLookPainter
     /// <summary>Pixels across a painted ball (it is drawn at most ~1.5 units large, at 100 px per unit or less).</summary>
     public const int DefaultSize = 160;
 
+    /// <summary>The smallest picture painted.</summary>
+    private const int MinSize = 8;
+
     /// <summary>The patterns a look may name; anything else paints as "classic".</summary>
     public static readonly string[] Patterns =
     [
@@ -45,7 +48,9 @@ public static class BallLookPainter
             return sprite;
         }
 
-        return Keep(GameContext.Current, key, size, Paint(pattern, baseColor, second, accent, size));
+        var context = GameContext.Current;
+        var look = new Look(Parse(pattern), baseColor, second, accent, Math.Max(MinSize, size));
+        return Keep(context, key, size, context.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, Paint(pattern, baseColor, second, accent, size)));
     }
 
     /// <summary>Whether the look <paramref name="key"/> at <paramref name="size"/> is painted and can be had at once.</summary>
@@ -78,40 +83,53 @@ public static class BallLookPainter
             return;
         }
 
+        // Another name for a look painted already, or being painted, shares its picture (the loading screen's ball is
+        // the default one).
         var context = GameContext.Current;
-        if (context.ballLooksWaiting.TryGetValue(id, out var waiters))
-        {
-            waiters.Add(onReady);
-            return;
-        }
-
+        var look = new Look(Parse(pattern), baseColor, second, accent, Math.Max(MinSize, size));
         var runtime = GameRuntime.Current;
-        if (runtime is null)
+        if (runtime is null || context.ballLookPictures.ContainsKey(look))
         {
             onReady(GetSprite(key, pattern, baseColor, second, accent, size));
             return;
         }
 
-        waiters = [onReady];
-        context.ballLooksWaiting[id] = waiters;
+        if (context.ballLooksWaiting.TryGetValue(look, out var waiters))
+        {
+            waiters.Add((key, onReady));
+            return;
+        }
+
+        waiters = [(key, onReady)];
+        context.ballLooksWaiting[look] = waiters;
         runtime.Painting.Paint(
             () => Paint(pattern, baseColor, second, accent, size),
             texture =>
             {
-                context.ballLooksWaiting.Remove(id);
-                var painted = context.ballLooks.TryGetValue(id, out var earlier) ? earlier : Keep(context, key, size, texture);
-                foreach (var waiter in waiters)
+                context.ballLooksWaiting.Remove(look);
+                var picture = context.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, texture);
+                foreach (var (name, waiter) in waiters)
                 {
-                    waiter(painted);
+                    waiter(context.ballLooks.TryGetValue((name, size), out var earlier) ? earlier : Keep(context, name, size, picture));
                 }
             });
     }
 
     private static string KeyOf(CurrentBallData entry) => string.IsNullOrEmpty(entry.sprite) ? entry.id : entry.sprite;
 
+    /// <summary>What a painted picture depends on: two names with the same look share one texture.</summary>
+    internal readonly record struct Look(Kind Kind, Color Base, Color Second, Color Accent, int Size);
+
+    private static Texture Remember(GameContext context, Look look, string key, Texture texture)
+    {
+        // A shared picture keeps the name of the look it was first painted for.
+        texture.Name = "ball:" + key;
+        context.ballLookPictures[look] = texture;
+        return texture;
+    }
+
     private static Sprite Keep(GameContext context, string key, int size, Texture texture)
     {
-        texture.Name = "ball:" + key;
         // The disc fills the texture: pixels-per-unit = size makes the sprite 1 unit across at scale 1.
         var sprite = new Sprite(texture, size) { Name = key };
         context.ballLooks[(key, size)] = sprite;
@@ -130,7 +148,7 @@ public static class BallLookPainter
     /// <summary>Paints a look into a new square texture.</summary>
     public static Texture Paint(string? pattern, Color baseColor, Color second, Color accent, int size = DefaultSize)
     {
-        size = Math.Max(8, size);
+        size = Math.Max(MinSize, size);
         // Balls are drawn well under their painted size in play and in small cards: keep mip levels.
         var texture = new Texture(size, size) { Mipmaps = true };
         var pixels = texture.Pixels;

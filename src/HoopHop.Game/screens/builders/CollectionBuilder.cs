@@ -176,7 +176,7 @@ internal static class CollectionBuilder
         var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
         card.PreserveAspect = false;
         cell.bgBall = card;
-        var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, new Sprite(TextureFactory.Ring(150, 8, Color.White, "cell-burst")));
+        var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, CollectionArt.Burst);
         burst.GameObject.SetActive(false);
         cell.ball = ImageNode(go.Transform, "Ball", new Vector2(0, 16), new Vector2(CollectionArt.CellBallSize, CollectionArt.CellBallSize), Color.White, CollectionArt.Silhouette);
         var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(36, 48), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);

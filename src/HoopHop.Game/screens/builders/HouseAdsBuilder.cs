@@ -121,11 +121,7 @@ public static class HouseAdsBuilder
 
         // Countdown ring at the top right, the reward line at the bottom, the close cross at the top left.
         var ring = Node(vt, "Countdown", new Vector2(268, 556), new Vector2(104, 104));
-        Paint(Stretch(ring.Transform, "Track"), Color.White.WithAlpha(0.18f), new Sprite(TextureFactory.Ring(104, 10, Color.White, "ad-ring-track")));
-        var fill = Paint(Stretch(ring.Transform, "Fill"), UiArt.StarYellow, new Sprite(TextureFactory.Ring(104, 10, Color.White, "ad-ring")));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = 2;
+        var fill = CountdownRing(ring, 104, 10, 0.18f, UiArt.StarYellow, "ad-ring");
         fill.FillClockwise = false;
         overlay.ringFill = fill;
         overlay.ringNumber = Label(ring.Transform, "Seconds", "6", 40, Color.White, Vector2.Zero, new Vector2(80, 60));

@@ -58,6 +58,19 @@ public static class ScreensUi
     public static Image ImageNode(Transform parent, string name, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, float cornerRadius = 0f, bool raycast = false) =>
         Paint(Node(parent, name, position, size), color, sprite, cornerRadius, raycast);
 
+    /// <summary>A countdown ring filling <paramref name="ring"/>: a faint track and over it a fill that empties
+    /// around the circle from the top, both drawn from one white ring picture. Returns the fill.</summary>
+    public static Image CountdownRing(GameObject ring, int size, float thickness, float trackAlpha, Color fillColor, string name)
+    {
+        var sprite = new Sprite(TextureFactory.Ring(size, thickness, Color.White, name));
+        Paint(Stretch(ring.Transform, "Track"), Color.White.WithAlpha(trackAlpha), sprite);
+        var fill = Paint(Stretch(ring.Transform, "Fill"), fillColor, sprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        return fill;
+    }
+
     /// <summary>A label in the game's bold face.</summary>
     public static Text Label(Transform parent, string name, string value, int fontSize, Color color, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {

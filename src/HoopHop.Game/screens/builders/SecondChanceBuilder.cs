@@ -14,12 +14,7 @@ internal static class SecondChanceBuilder
         var frame = frameObj.AddComponent<SecondChance>();
         Label(frameObj.Transform, "Title", "Continue?", 64, Color.White, new Vector2(0, 250), new Vector2(640, 90));
         var ring = Node(frameObj.Transform, "Ring", new Vector2(0, 60), new Vector2(300, 300));
-        Paint(Stretch(ring.Transform, "Track"), Color.White.WithAlpha(0.15f), new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-track")));
-        var fill = Paint(Stretch(ring.Transform, "Fill"), UiArt.Success, new Sprite(TextureFactory.Ring(300, 22, Color.White, "continue-ring")));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = 2;
-        frame.continueImage = fill;
+        frame.continueImage = CountdownRing(ring, 300, 22, 0.15f, UiArt.Success, "continue-ring");
         frame.ballAvatar = ImageNode(ring.Transform, "Ball", Vector2.Zero, new Vector2(180, 180), Color.White, UiArt.BallSprite(null));
         var cont = PressButton(frameObj.Transform, "Continue", new Vector2(0, -240), new Vector2(400, 110), UiArt.Success, 55, UiArt.VideoIcon, Color.White, 70, frame.OnContinueClick);
         Label(Body(cont), "Caption", "CONTINUE", 40, Color.White, new Vector2(40, 0), new Vector2(280, 60));
