@@ -28,7 +28,7 @@ public sealed class AudioMixer
     private const long MusicPlayingBit = 2;
 
     private readonly Command[] commands = new Command[CommandCapacity];
-    private readonly Dictionary<AudioClip, ClipVoices> voicesByClip = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, ClipVoices?> voicesByClip = new(ReferenceEqualityComparer.Instance);
     private readonly float[] scratch = new float[ScratchSamples];
 
     // Written by the game thread.
@@ -202,12 +202,13 @@ public sealed class AudioMixer
     {
         if (voicesByClip.TryGetValue(clip, out ClipVoices? voices))
         {
-            return voices.Clip.Samples.Length > 0 ? voices : null;
+            return voices;
         }
 
-        voices = new ClipVoices(clip);
+        // A clip that cannot play is remembered as such (and said once).
+        voices = Playable(clip) && clip.Samples.Length > 0 ? new ClipVoices(clip) : null;
         voicesByClip.Add(clip, voices);
-        if (!Playable(clip) || clip.Samples.Length == 0)
+        if (voices is null)
         {
             return null;
         }

@@ -13,6 +13,8 @@ public sealed class AudioMixerTests
         ['L'] = Flat("loud", 30_000, Long),
         ['N'] = Flat("low", -30_000, Long),
         ['S'] = Flat("short", 10_000, 100),
+        ['E'] = Flat("empty", 0, 0),
+        ['R'] = new("other rate", AudioSynth.SampleRate / 2, Enumerable.Repeat((short)10_000, Long).ToArray()),
     };
 
     private static AudioClip Flat(string name, short value, int length) =>
@@ -41,6 +43,8 @@ public sealed class AudioMixerTests
         { "plays after a stop sound", "A.5 stop A.2", 2000, true },
         { "a clip that ended is idle", "S1 mix 150", 0, false },
         { "volume is clamped to 0..1", "A2 B-1", 10000, true },
+        { "an empty clip plays nothing", "E1", 0, false },
+        { "nor a clip at another rate, played twice", "R1 R1 A.2", 2000, true },
     };
 
     [Theory]
