@@ -53,20 +53,18 @@ public static class FontAtlas
             recs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
         }
 
-        var atlas = new Raylib_cs.Image
+        // One byte of coverage a pixel where the GL can sample it as white with alpha, else raylib's grey and alpha.
+        bool oneByte = CoverageTexture.Supported;
+        int stride = oneByte ? 1 : 2;
+        long bytes = (long)width * height * stride;
+        var pixels = (byte*)MemAlloc((uint)bytes);
+        if (!oneByte)
         {
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
-            Data = MemAlloc((uint)(width * height * 2)),
-        };
-
-        var pixels = (byte*)atlas.Data;
-        // White everywhere, clear where no glyph is: filtered edges then fade to white, not to black.
-        for (long at = 0; at < (long)width * height * 2; at += 2)
-        {
-            pixels[at] = 255;
+            // White everywhere, clear where no glyph is: filtered edges then fade to white, not to black.
+            for (long at = 0; at < bytes; at += 2)
+            {
+                pixels[at] = 255;
+            }
         }
 
         for (int i = 0; i < count; i++)
@@ -79,7 +77,7 @@ public static class FontAtlas
                 for (int x = 0; x < image.Width; x++)
                 {
                     // The coverage as alpha (the form raylib's own atlas takes).
-                    pixels[((((y0 + y) * width) + x0 + x) * 2) + 1] = src[(y * image.Width) + x];
+                    pixels[((((y0 + y) * width) + x0 + x) * stride) + stride - 1] = src[(y * image.Width) + x];
                 }
             }
 
@@ -88,8 +86,10 @@ public static class FontAtlas
             glyphs[i].Image = default;
         }
 
-        var texture = LoadTextureFromImage(atlas);
-        UnloadImage(atlas);
+        var texture = oneByte
+            ? CoverageTexture.Load(pixels, width, height)
+            : LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        MemFree(pixels);
         return new Font
         {
             BaseSize = size,

@@ -68,6 +68,33 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void In_the_window_text_is_letters_on_the_card_not_boxes()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "home.png");
+        var r = GameProcess.Run(["--frames", "150", "--screenshot", shot, "--data-dir", dir, "--seed", "1", "--ads-server", "off"], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        // The tap card's "TAP": dark strokes with the white card showing between and around them (an atlas sampled
+        // without its coverage as alpha would draw every glyph as a dark box).
+        var image = PngProbe.Read(shot);
+        int dark = 0, white = 0, all = 0;
+        for (int y = 922; y < 956; y++)
+        {
+            for (int x = 150; x < 234; x++)
+            {
+                var (red, green, blue) = image.At(x, y);
+                int light = (red + green + blue) / 3;
+                dark += light < 100 ? 1 : 0;
+                white += light > 240 ? 1 : 0;
+                all++;
+            }
+        }
+
+        Assert.True(dark > all / 5 && white > all / 3, $"of {all} pixels {dark} dark, {white} white");
+    }
+
+    [Fact]
     public void The_game_over_sheet_hides_the_round_in_the_window_and_what_it_holds_is_drawn_over_it()
     {
         var dir = GameProcess.TempDir();
