@@ -24,6 +24,7 @@ public sealed class WorldDrawer
     // show stair-stepped edges. Made when a circle is first drawn; its halved copies keep small circles smooth.
     private Texture? disc;
     private Vector2 frame;
+    private (Vector2 At, float Width, Color Color)[] polyline = new (Vector2, float, Color)[32];
     private float pxPerUnitX;
     private float pxPerUnitY;
     private float cameraRotation;
@@ -208,46 +209,106 @@ public sealed class WorldDrawer
     private void DrawPolyline(Camera camera, IPolyline line)
     {
         int n = line.PointCount;
-        if (n < 2)
+        if (n < 2 || !PlacePolyline(camera, line))
         {
             return;
         }
 
-        var a = camera.WorldToScreen(line.GetWorldPoint(0));
-        float wa = line.GetWidth(0) * pxPerUnitY;
-        var ca = line.GetColor(0);
+        // One textured batch for the whole line: each piece is a quad from the disc texture (its solid middle for
+        // the pieces, the whole disc for a round cap), so the line is one draw with two triangles a piece, where
+        // drawn circles would take a triangle for every side.
+        var tex = textures.Get(disc);
+        Rlgl.CheckRenderBatchLimit(8 * n);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
+        var (a, wa, ca) = polyline[0];
         if (line.RoundCaps && ca.a > 0f)
         {
-            Disc(a, wa / 2f, ca.ToRaylib());
+            CapQuad(a, wa / 2f, ca.ToRaylib());
         }
 
         for (int i = 1; i < n; i++)
         {
-            var b = camera.WorldToScreen(line.GetWorldPoint(i));
-            float wb = line.GetWidth(i) * pxPerUnitY;
-            var cb = line.GetColor(i);
+            var (b, wb, cb) = polyline[i];
             var mid = Color.Lerp(ca, cb, 0.5f);
             if (mid.a > 0f)
             {
-                DrawSegment(a, b, wa, wb, mid.ToRaylib());
+                SegmentQuad(a, b, wa, wb, mid.ToRaylib());
                 if (line.RoundCaps && wb > 1f)
                 {
-                    Disc(b, wb / 2f, cb.ToRaylib());
+                    CapQuad(b, wb / 2f, cb.ToRaylib());
                 }
             }
 
-            a = b;
-            wa = wb;
-            ca = cb;
+            (a, wa, ca) = (b, wb, cb);
         }
 
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         DrawnLastFrame++;
     }
 
-    /// <summary>A filled circle with as many sides as its size needs: a round cap a few pixels across looks the same
-    /// with a fraction of the triangles, and under software GL every triangle is set up on the game thread.</summary>
-    private static void Disc(Vector2 centre, float radius, Raylib_cs.Color color) =>
-        DrawCircleSector(centre, radius, 0f, 360f, Segments(radius), color);
+    /// <summary>Puts the line's points on screen (with their widths in pixels and colours) into
+    /// <see cref="polyline"/>; false when no part of the line is in the frame.</summary>
+    private bool PlacePolyline(Camera camera, IPolyline line)
+    {
+        int n = line.PointCount;
+        if (polyline.Length < n)
+        {
+            polyline = new (Vector2, float, Color)[Math.Max(n, polyline.Length * 2)];
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float widest = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = camera.WorldToScreen(line.GetWorldPoint(i));
+            float w = line.GetWidth(i) * pxPerUnitY;
+            polyline[i] = (p, w, line.GetColor(i));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            widest = MathF.Max(widest, w);
+        }
+
+        return max.X >= -widest && max.Y >= -widest && min.X <= frame.X + widest && min.Y <= frame.Y + widest;
+    }
+
+    /// <summary>A round cap: the disc texture over the square around the point.</summary>
+    private static void CapQuad(Vector2 centre, float radius, Raylib_cs.Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Corners anticlockwise on screen (top left, bottom left, bottom right, top right), as raylib's quads are.
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(centre.X - radius, centre.Y - radius);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(centre.X - radius, centre.Y + radius);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(centre.X + radius, centre.Y + radius);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(centre.X + radius, centre.Y - radius);
+    }
+
+    /// <summary>A quad from a to b, <paramref name="wa"/> wide at a and <paramref name="wb"/> wide at b, in the
+    /// disc texture's solid middle.</summary>
+    private static void SegmentQuad(Vector2 a, Vector2 b, float wa, float wb, Raylib_cs.Color color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.01f)
+        {
+            return;
+        }
+
+        // The normal turned so the corners a+, a-, b-, b+ go anticlockwise on screen (y down).
+        var n = new Vector2(d.Y, -d.X) / len;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(a.X + (n.X * wa / 2f), a.Y + (n.Y * wa / 2f));
+        Rlgl.Vertex2f(a.X - (n.X * wa / 2f), a.Y - (n.Y * wa / 2f));
+        Rlgl.Vertex2f(b.X - (n.X * wb / 2f), b.Y - (n.Y * wb / 2f));
+        Rlgl.Vertex2f(b.X + (n.X * wb / 2f), b.Y + (n.Y * wb / 2f));
+    }
 
     /// <summary>Sides for a circle of <paramref name="radius"/> pixels whose sides stay within
     /// <see cref="CircleTolerance"/> of it: 8 for a cap of a pixel or two, up to <see cref="CircleSegments"/>.</summary>
@@ -261,39 +322,6 @@ public sealed class WorldDrawer
         // A side spanning the angle 2a falls r (1 - cos a) inside the circle at its middle.
         float half = MathF.Acos(1f - (CircleTolerance / radius));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / half), 8, CircleSegments);
-    }
-
-    /// <summary>A quad from a to b, <paramref name="wa"/> wide at a and <paramref name="wb"/> wide at b.</summary>
-    private static void DrawSegment(Vector2 a, Vector2 b, float wa, float wb, Raylib_cs.Color color)
-    {
-        var d = b - a;
-        float len = d.Length();
-        if (len < 0.01f)
-        {
-            return;
-        }
-
-        var n = new Vector2(-d.Y, d.X) / len;
-        var a1 = a + (n * (wa / 2f));
-        var a2 = a - (n * (wa / 2f));
-        var b1 = b + (n * (wb / 2f));
-        var b2 = b - (n * (wb / 2f));
-        Triangle(a1, a2, b2, color);
-        Triangle(a1, b2, b1, color);
-    }
-
-    /// <summary>raylib wants counter-clockwise corners on screen; either order is accepted here.</summary>
-    private static void Triangle(Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color color)
-    {
-        float cross = ((p2.X - p1.X) * (p3.Y - p1.Y)) - ((p2.Y - p1.Y) * (p3.X - p1.X));
-        if (cross < 0)
-        {
-            DrawTriangle(p1, p2, p3, color);
-        }
-        else
-        {
-            DrawTriangle(p1, p3, p2, color);
-        }
     }
 
     private float ScreenAngle(float worldRotation) => -(worldRotation - cameraRotation);
