@@ -102,14 +102,14 @@ public static class FontAtlas
     }
 
     /// <summary>A width that makes the atlas roughly square for the glyphs' total area.</summary>
-    private static int AtlasWidth(ReadOnlySpan<(int W, int H)> sizes)
+    private static int AtlasWidth(ReadOnlySpan<(int W, int H)> sizes, int padding = Padding)
     {
         long area = 0;
         int widest = 0;
         foreach (var (w, h) in sizes)
         {
-            area += (long)(w + (2 * Padding)) * (h + (2 * Padding));
-            widest = Math.Max(widest, w + (2 * Padding));
+            area += (long)(w + (2 * padding)) * (h + (2 * padding));
+            widest = Math.Max(widest, w + (2 * padding));
         }
 
         int side = (int)Math.Ceiling(Math.Sqrt(area * 1.1));
@@ -151,6 +151,113 @@ public static class FontAtlas
         }
 
         return Math.Max(1, y + shelf);
+    }
+
+    /// <summary>
+    /// An outline atlas for the gray-alpha atlas <paramref name="atlas"/> (<paramref name="width"/> x
+    /// <paramref name="height"/>) whose glyphs sit in <paramref name="recs"/>: each glyph thickened by
+    /// <paramref name="radius"/> atlas pixels (<see cref="Dilate"/>), shelved anew with room for it. Drawn once under
+    /// the text, it is the text's outline. Returns the new atlas (gray-alpha, allocated with raylib's MemAlloc), its
+    /// size, the glyphs' boxes in it and the padding to draw them with.
+    /// </summary>
+    internal static unsafe (nint Data, int Width, int Height, Rectangle[] Recs, int Padding) Outline(
+        nint atlas, int width, int height, Rectangle[] recs, float radius)
+    {
+        int padding = OutlinePadding(radius);
+        var sizes = new (int W, int H)[recs.Length];
+        for (int i = 0; i < recs.Length; i++)
+        {
+            sizes[i] = ((int)recs[i].Width, (int)recs[i].Height);
+        }
+
+        int outWidth = AtlasWidth(sizes, padding);
+        var corners = new (int X, int Y)[recs.Length];
+        int outHeight = Shelve(sizes, padding, outWidth, corners);
+        var source = new ReadOnlySpan<byte>((void*)atlas, width * height * 2);
+        var data = (byte*)MemAlloc((uint)(outWidth * outHeight * 2));
+        var target = new Span<byte>(data, outWidth * outHeight * 2);
+        for (long at = 0; at < target.Length; at += 2)
+        {
+            target[(int)at] = 255;
+            target[(int)at + 1] = 0;
+        }
+
+        var kernel = Kernel(radius);
+        var outRecs = new Rectangle[recs.Length];
+        for (int i = 0; i < recs.Length; i++)
+        {
+            var glyph = new GlyphBox((int)recs[i].X, (int)recs[i].Y, sizes[i].W, sizes[i].H);
+            Dilate(source, width, glyph, target, outWidth, corners[i].X, corners[i].Y, padding, kernel);
+            outRecs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
+        }
+
+        return ((nint)data, outWidth, outHeight, outRecs, padding);
+    }
+
+    /// <summary>The empty pixels an outline of <paramref name="radius"/> needs around each glyph: its reach and one
+    /// more, so filtering at a glyph's edge never reads its neighbour.</summary>
+    public static int OutlinePadding(float radius) => Math.Max(Padding, (int)MathF.Ceiling(radius + 0.5f) + 1);
+
+    /// <summary>A glyph's box in an atlas, in pixels.</summary>
+    public readonly record struct GlyphBox(int X, int Y, int Width, int Height);
+
+    /// <summary>The offsets within reach of a pixel for an outline of <paramref name="radius"/>, each with the weight
+    /// of its coverage: 1 inside the radius, fading to 0 over the half pixel either side of it; heaviest first.</summary>
+    public static (int Dx, int Dy, float Weight)[] Kernel(float radius)
+    {
+        int reach = (int)MathF.Ceiling(radius + 0.5f);
+        var taps = new List<(int, int, float)>();
+        for (int dy = -reach; dy <= reach; dy++)
+        {
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                if (weight > 0f)
+                {
+                    taps.Add((dx, dy, weight));
+                }
+            }
+        }
+
+        // Heaviest first, so a pixel's search can stop once nothing left could beat what it found.
+        taps.Sort((a, b) => b.Item3.CompareTo(a.Item3));
+        return [.. taps];
+    }
+
+    /// <summary>
+    /// Thickens one glyph: each pixel of its box grown by <paramref name="padding"/> (at <paramref name="toX"/>,
+    /// <paramref name="toY"/> in <paramref name="target"/>) gets the most weighted coverage of the glyph within the
+    /// kernel's reach. Both images are gray-alpha (alpha in the odd bytes); only alpha is written.
+    /// </summary>
+    public static void Dilate(ReadOnlySpan<byte> source, int sourceWidth, GlyphBox glyph, Span<byte> target, int targetWidth,
+        int toX, int toY, int padding, (int Dx, int Dy, float Weight)[] kernel)
+    {
+        for (int y = -padding; y < glyph.Height + padding; y++)
+        {
+            for (int x = -padding; x < glyph.Width + padding; x++)
+            {
+                float best = 0f;
+                foreach (var (dx, dy, weight) in kernel)
+                {
+                    if (255f * weight <= best)
+                    {
+                        // The taps come heaviest first: none left can beat what is found.
+                        break;
+                    }
+
+                    int sx = x + dx, sy = y + dy;
+                    if (sx < 0 || sy < 0 || sx >= glyph.Width || sy >= glyph.Height)
+                    {
+                        continue;
+                    }
+
+                    float c = source[((((glyph.Y + sy) * sourceWidth) + glyph.X + sx) * 2) + 1] * weight;
+                    best = MathF.Max(best, c);
+                }
+
+                target[((((toY + y) * targetWidth) + toX + x) * 2) + 1] = (byte)MathF.Round(best);
+            }
+        }
     }
 
     private static unsafe void FreeGlyphs(GlyphInfo* glyphs, int count)

@@ -26,6 +26,7 @@ public sealed class FontCache : IDisposable
     ];
 
     private readonly Font?[] fonts = new Font?[AtlasSizes.Length];
+    private readonly Dictionary<(int Size, int HalfPixels), OutlineAtlas> outlines = [];
     private readonly Dictionary<(string Text, int Size), Vector2> measures = [];
     private readonly int[] codepoints;
     private byte[]? fontFile;
@@ -69,6 +70,30 @@ public sealed class FontCache : IDisposable
         var font = Load(AtlasSizes[slot]);
         fonts[slot] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The font that draws the outline of text drawn from <paramref name="font"/>: its glyphs thickened by
+    /// <paramref name="radius"/> of its pixels (to the nearest half), drawn once under the text in the outline's
+    /// colour. Null while it is being made (on a worker, from the atlas read back once) or when it cannot be: the
+    /// caller then draws the outline from the text itself.
+    /// </summary>
+    public Font? Outline(Font font, float radius)
+    {
+        int half = (int)MathF.Round(radius * 2f);
+        if (FontPath is null || half <= 0)
+        {
+            return null;
+        }
+
+        var key = (font.BaseSize, half);
+        if (!outlines.TryGetValue(key, out var outline))
+        {
+            outline = new OutlineAtlas(font, half / 2f);
+            outlines[key] = outline;
+        }
+
+        return outline.Take();
     }
 
     /// <summary>Letter spacing to pass with <paramref name="pixelSize"/> to raylib's text calls.</summary>
@@ -169,6 +194,12 @@ public sealed class FontCache : IDisposable
             }
         }
 
+        foreach (var outline in outlines.Values)
+        {
+            outline.Dispose();
+        }
+
+        outlines.Clear();
         measures.Clear();
     }
 
@@ -221,6 +252,103 @@ public sealed class FontCache : IDisposable
         {
             UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
+        }
+    }
+
+    /// <summary>One outline font: made on a worker from a copy of its font's atlas, uploaded by the first
+    /// <see cref="Take"/> after that is done.</summary>
+    private sealed class OutlineAtlas : IDisposable
+    {
+        private readonly Font source;
+        private Task<(nint Data, int Width, int Height, Raylib_cs.Rectangle[] Recs, int Padding)>? making;
+        private Font? made;
+
+        public unsafe OutlineAtlas(Font font, float radius)
+        {
+            source = font;
+            var atlas = LoadImageFromTexture(font.Texture);
+            if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                UnloadImage(atlas);
+                PlatformLog.Warning($"The {font.BaseSize} px font atlas could not be read back; its outlines are drawn from the text.");
+                return;
+            }
+
+            var recs = new Raylib_cs.Rectangle[font.GlyphCount];
+            for (int i = 0; i < recs.Length; i++)
+            {
+                recs[i] = font.Recs[i];
+            }
+
+            making = Task.Run(() =>
+            {
+                try
+                {
+                    return FontAtlas.Outline((nint)atlas.Data, atlas.Width, atlas.Height, recs, radius);
+                }
+                finally
+                {
+                    UnloadImage(atlas);
+                }
+            });
+        }
+
+        public unsafe Font? Take()
+        {
+            if (made is null && making is { IsCompleted: true } done)
+            {
+                making = null;
+                if (!done.IsCompletedSuccessfully)
+                {
+                    PlatformLog.Warning($"An outline atlas for the {source.BaseSize} px font failed: {done.Exception?.InnerException?.Message}");
+                    return null;
+                }
+
+                var (data, width, height, boxes, padding) = done.Result;
+                var image = new Raylib_cs.Image { Data = (void*)data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var texture = LoadTextureFromImage(image);
+                UnloadImage(image);
+                SetTextureFilter(texture, TextureFilter.Bilinear);
+                var recs = (Raylib_cs.Rectangle*)MemAlloc((uint)(boxes.Length * sizeof(Raylib_cs.Rectangle)));
+                for (int i = 0; i < boxes.Length; i++)
+                {
+                    recs[i] = boxes[i];
+                }
+
+                // The glyphs' metrics are the source font's own (shared, freed with it); only the boxes and padding differ.
+                made = new Font
+                {
+                    BaseSize = source.BaseSize,
+                    GlyphCount = source.GlyphCount,
+                    GlyphPadding = padding,
+                    Texture = texture,
+                    Recs = recs,
+                    Glyphs = source.Glyphs,
+                };
+            }
+
+            return made;
+        }
+
+        public unsafe void Dispose()
+        {
+            if (making is { } pending)
+            {
+                // An atlas still being made is waited for, so its memory can be freed.
+                if (((IAsyncResult)pending).AsyncWaitHandle.WaitOne(5000) && pending.IsCompletedSuccessfully)
+                {
+                    MemFree((void*)pending.Result.Data);
+                }
+
+                making = null;
+            }
+
+            if (made is Font f)
+            {
+                UnloadTexture(f.Texture);
+                MemFree(f.Recs);
+                made = null;
+            }
         }
     }
 

@@ -400,6 +400,13 @@ public static class UiDrawer
         RlColor? outline = text.OutlineColor is Color oc ? oc.ToRaylib(alpha * text.Color.a) : null;
         var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y);
         float ow = text.OutlineWidth;
+        // The outline is one draw from the font's thickened glyphs, once they are made; until then, and for the
+        // built-in font, the text drawn eight times around its place.
+        var ring = outline is not null ? ctx.Fonts.Outline(font, ow * font.BaseSize / size) : null;
+        if (ring is not null && outline is RlColor solid)
+        {
+            outline = OneDrawOutline(solid);
+        }
 
         for (int i = 0; i < lines.Lines.Count; i++)
         {
@@ -421,13 +428,20 @@ public static class UiDrawer
 
                 if (outline is RlColor ol)
                 {
-                    for (int dx = -1; dx <= 1; dx++)
+                    if (ring is Font thick)
                     {
-                        for (int dy = -1; dy <= 1; dy++)
+                        DrawTextEx(thick, p, at, size, spacing, ol);
+                    }
+                    else
+                    {
+                        for (int dx = -1; dx <= 1; dx++)
                         {
-                            if (dx != 0 || dy != 0)
+                            for (int dy = -1; dy <= 1; dy++)
                             {
-                                DrawTextEx(font, p, at + new Vector2(dx * ow, dy * ow), size, spacing, ol);
+                                if (dx != 0 || dy != 0)
+                                {
+                                    DrawTextEx(font, p, at + new Vector2(dx * ow, dy * ow), size, spacing, ol);
+                                }
                             }
                         }
                     }
@@ -443,6 +457,15 @@ public static class UiDrawer
                 DrawPieces(font, pieces, at, size, spacing, main, alpha);
             }
         }
+    }
+
+    /// <summary>The outline colour for one draw of the thickened glyphs. Eight translucent copies of the text
+    /// darken where they overlap, and along a stroke three of them overlap, so the one draw takes the alpha of
+    /// three layers.</summary>
+    private static RlColor OneDrawOutline(RlColor color)
+    {
+        float clear = 1f - (color.A / 255f);
+        return color with { A = (byte)MathF.Round(255f * (1f - (clear * clear * clear))) };
     }
 
     /// <summary>The text broken into lines for its rect, rebuilt only when the text or the rect changed.</summary>

@@ -39,4 +39,50 @@ public sealed class FontAtlasTests
         // Shelves of sorted heights waste little: well under raylib's power-of-two squares.
         Assert.True(used >= (long)width * height * 0.6, $"{used} of {width * height}");
     }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    [InlineData(3.5f)]
+    [InlineData(6f)]
+    public void An_outline_thickens_a_glyph_by_its_radius_with_a_round_smooth_edge(float radius)
+    {
+        // A 6 x 6 glyph fully covered, at (2, 2) of a gray-alpha source atlas.
+        const int side = 6, sourceWidth = 12;
+        var source = new byte[sourceWidth * sourceWidth * 2];
+        for (int y = 0; y < side; y++)
+        {
+            for (int x = 0; x < side; x++)
+            {
+                source[((((2 + y) * sourceWidth) + 2 + x) * 2) + 1] = 255;
+            }
+        }
+
+        int padding = FontAtlas.OutlinePadding(radius);
+        int width = side + (2 * padding) + 2;
+        var target = new byte[width * width * 2];
+        Array.Fill(target, (byte)7);
+        FontAtlas.Dilate(source, sourceWidth, new FontAtlas.GlyphBox(2, 2, side, side), target, width, padding + 1, padding + 1, padding, FontAtlas.Kernel(radius));
+        int Alpha(int x, int y) => target[((((padding + 1 + y) * width) + padding + 1 + x) * 2) + 1];
+
+        // The glyph itself stays whole; straight out from its edge the outline is full to half a pixel short of the
+        // radius and gone half a pixel past it; a corner is rounded, not the square eight offset copies would give.
+        Assert.Equal(255, Alpha(0, 0));
+        Assert.Equal(255, Alpha(side - 1, side / 2));
+        Assert.Equal(255, Alpha(side - 1 + (int)MathF.Floor(radius - 0.5f), side / 2));
+        Assert.Equal(0, Alpha(side - 1 + (int)MathF.Ceiling(radius + 0.5f), side / 2));
+        int diagonal = (int)MathF.Ceiling((radius + 0.5f) / MathF.Sqrt(2f));
+        Assert.Equal(0, Alpha(side - 1 + diagonal, side - 1 + diagonal));
+        Assert.Equal(255, Alpha(side - 1 + (int)MathF.Floor(radius * 0.6f), side - 1 + (int)MathF.Floor(radius * 0.6f)));
+
+        // Where the edge falls between pixels it is partly covered, and nothing is written beyond the padding.
+        float between = radius + 0.5f - MathF.Floor(radius + 0.5f);
+        if (between > 0.1f)
+        {
+            Assert.InRange(Alpha(side - 1 + (int)MathF.Floor(radius + 0.5f), side / 2), 1, 254);
+        }
+
+        Assert.Equal(7, target[1]);
+        Assert.Equal(7, target[target.Length - 1]);
+    }
 }
