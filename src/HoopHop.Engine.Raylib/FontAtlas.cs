@@ -53,20 +53,7 @@ public static class FontAtlas
             recs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
         }
 
-        // One byte of coverage a pixel where the GL can sample it as white with alpha, else raylib's grey and alpha.
-        bool oneByte = CoverageTexture.Supported;
-        int stride = oneByte ? 1 : 2;
-        long bytes = (long)width * height * stride;
-        var pixels = (byte*)MemAlloc((uint)bytes);
-        if (!oneByte)
-        {
-            // White everywhere, clear where no glyph is: filtered edges then fade to white, not to black.
-            for (long at = 0; at < bytes; at += 2)
-            {
-                pixels[at] = 255;
-            }
-        }
-
+        var pixels = (byte*)MemAlloc((uint)(width * height));
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -74,11 +61,7 @@ public static class FontAtlas
             int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
             for (int y = 0; y < image.Height && src != null; y++)
             {
-                for (int x = 0; x < image.Width; x++)
-                {
-                    // The coverage as alpha (the form raylib's own atlas takes).
-                    pixels[((((y0 + y) * width) + x0 + x) * stride) + stride - 1] = src[(y * image.Width) + x];
-                }
+                Buffer.MemoryCopy(src + (y * image.Width), pixels + ((y0 + y) * width) + x0, image.Width, image.Width);
             }
 
             // Text is drawn from the atlas; the glyphs' own pictures are not needed after this.
@@ -86,9 +69,7 @@ public static class FontAtlas
             glyphs[i].Image = default;
         }
 
-        var texture = oneByte
-            ? CoverageTexture.Load(pixels, width, height)
-            : LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        var texture = Upload(pixels, width, height);
         MemFree(pixels);
         return new Font
         {
@@ -99,6 +80,29 @@ public static class FontAtlas
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    /// <summary>Uploads an atlas of one byte of coverage a pixel (rows from the top): as it is where the GL can sample
+    /// it as white with alpha, else in raylib's grey and alpha, white everywhere with the coverage as alpha (so
+    /// filtered edges fade to white, not to black).</summary>
+    internal static unsafe Texture2D Upload(byte* coverage, int width, int height)
+    {
+        if (CoverageTexture.Supported)
+        {
+            return CoverageTexture.Load(coverage, width, height);
+        }
+
+        long count = (long)width * height;
+        var pixels = (byte*)MemAlloc((uint)(count * 2));
+        for (long i = 0; i < count; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[(2 * i) + 1] = coverage[i];
+        }
+
+        var texture = LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        MemFree(pixels);
+        return texture;
     }
 
     /// <summary>A width that makes the atlas roughly square for the glyphs' total area.</summary>
@@ -154,14 +158,15 @@ public static class FontAtlas
     }
 
     /// <summary>
-    /// An outline atlas for the gray-alpha atlas <paramref name="atlas"/> (<paramref name="width"/> x
-    /// <paramref name="height"/>) whose glyphs sit in <paramref name="recs"/>: each glyph thickened by
-    /// <paramref name="radius"/> atlas pixels (<see cref="Dilate"/>), shelved anew with room for it. Drawn once under
-    /// the text, it is the text's outline. Returns the new atlas (gray-alpha, allocated with raylib's MemAlloc), its
-    /// size, the glyphs' boxes in it and the padding to draw them with.
+    /// An outline atlas for the atlas <paramref name="atlas"/> (<paramref name="width"/> x <paramref name="height"/>
+    /// pixels of <paramref name="stride"/> bytes, the coverage in the last) whose glyphs sit in
+    /// <paramref name="recs"/>: each glyph thickened by <paramref name="radius"/> atlas pixels (<see cref="Dilate"/>),
+    /// shelved anew with room for it. Drawn once under the text, it is the text's outline. Returns the new atlas (one
+    /// byte of coverage a pixel, allocated with raylib's MemAlloc), its size, the glyphs' boxes in it and the padding
+    /// to draw them with.
     /// </summary>
     internal static unsafe (nint Data, int Width, int Height, Rectangle[] Recs, int Padding) Outline(
-        nint atlas, int width, int height, Rectangle[] recs, float radius)
+        nint atlas, int width, int height, int stride, Rectangle[] recs, float radius)
     {
         int padding = OutlinePadding(radius);
         var sizes = new (int W, int H)[recs.Length];
@@ -173,21 +178,17 @@ public static class FontAtlas
         int outWidth = AtlasWidth(sizes, padding);
         var corners = new (int X, int Y)[recs.Length];
         int outHeight = Shelve(sizes, padding, outWidth, corners);
-        var source = new ReadOnlySpan<byte>((void*)atlas, width * height * 2);
-        var data = (byte*)MemAlloc((uint)(outWidth * outHeight * 2));
-        var target = new Span<byte>(data, outWidth * outHeight * 2);
-        for (long at = 0; at < target.Length; at += 2)
-        {
-            target[(int)at] = 255;
-            target[(int)at + 1] = 0;
-        }
+        var source = new ReadOnlySpan<byte>((void*)atlas, width * height * stride);
+        // MemAlloc clears what it gives: no glyph there.
+        var data = (byte*)MemAlloc((uint)(outWidth * outHeight));
+        var target = new Span<byte>(data, outWidth * outHeight);
 
         var kernel = Kernel(radius);
         var outRecs = new Rectangle[recs.Length];
         for (int i = 0; i < recs.Length; i++)
         {
             var glyph = new GlyphBox((int)recs[i].X, (int)recs[i].Y, sizes[i].W, sizes[i].H);
-            Dilate(source, width, glyph, target, outWidth, corners[i].X, corners[i].Y, padding, kernel);
+            Dilate(source, width, stride, glyph, target, outWidth, corners[i].X, corners[i].Y, padding, kernel);
             outRecs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
         }
 
@@ -227,9 +228,10 @@ public static class FontAtlas
     /// <summary>
     /// Thickens one glyph: each pixel of its box grown by <paramref name="padding"/> (at <paramref name="toX"/>,
     /// <paramref name="toY"/> in <paramref name="target"/>) gets the most weighted coverage of the glyph within the
-    /// kernel's reach. Both images are gray-alpha (alpha in the odd bytes); only alpha is written.
+    /// kernel's reach. The source has <paramref name="stride"/> bytes a pixel, the coverage in the last; the target
+    /// one byte of coverage.
     /// </summary>
-    public static void Dilate(ReadOnlySpan<byte> source, int sourceWidth, GlyphBox glyph, Span<byte> target, int targetWidth,
+    public static void Dilate(ReadOnlySpan<byte> source, int sourceWidth, int stride, GlyphBox glyph, Span<byte> target, int targetWidth,
         int toX, int toY, int padding, (int Dx, int Dy, float Weight)[] kernel)
     {
         for (int y = -padding; y < glyph.Height + padding; y++)
@@ -251,11 +253,11 @@ public static class FontAtlas
                         continue;
                     }
 
-                    float c = source[((((glyph.Y + sy) * sourceWidth) + glyph.X + sx) * 2) + 1] * weight;
+                    float c = source[((((glyph.Y + sy) * sourceWidth) + glyph.X + sx) * stride) + stride - 1] * weight;
                     best = MathF.Max(best, c);
                 }
 
-                target[((((toY + y) * targetWidth) + toX + x) * 2) + 1] = (byte)MathF.Round(best);
+                target[((toY + y) * targetWidth) + toX + x] = (byte)MathF.Round(best);
             }
         }
     }

@@ -267,7 +267,13 @@ public sealed class FontCache : IDisposable
         {
             source = font;
             var atlas = LoadImageFromTexture(font.Texture);
-            if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            int stride = atlas.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                _ => 0,
+            };
+            if (atlas.Data == null || stride == 0)
             {
                 UnloadImage(atlas);
                 PlatformLog.Warning($"The {font.BaseSize} px font atlas could not be read back; its outlines are drawn from the text.");
@@ -284,7 +290,7 @@ public sealed class FontCache : IDisposable
             {
                 try
                 {
-                    return FontAtlas.Outline((nint)atlas.Data, atlas.Width, atlas.Height, recs, radius);
+                    return FontAtlas.Outline((nint)atlas.Data, atlas.Width, atlas.Height, stride, recs, radius);
                 }
                 finally
                 {
@@ -305,9 +311,8 @@ public sealed class FontCache : IDisposable
                 }
 
                 var (data, width, height, boxes, padding) = done.Result;
-                var image = new Raylib_cs.Image { Data = (void*)data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                var texture = LoadTextureFromImage(image);
-                UnloadImage(image);
+                var texture = FontAtlas.Upload((byte*)data, width, height);
+                MemFree((void*)data);
                 SetTextureFilter(texture, TextureFilter.Bilinear);
                 var recs = (Raylib_cs.Rectangle*)MemAlloc((uint)(boxes.Length * sizeof(Raylib_cs.Rectangle)));
                 for (int i = 0; i < boxes.Length; i++)

@@ -31,6 +31,8 @@ public sealed class WorldDrawer
 
     public WorldDrawer(TextureCache textures) => this.textures = textures;
 
+    private Texture Disc => disc ??= TextureFactory.Small(TextureFactory.Disc(128, Color.White, "shape-disc"));
+
     /// <summary>Colour the frame is cleared with when no camera clears it.</summary>
     public Color FallbackBackground { get; set; } = new(0xF4 / 255f, 0xEF / 255f, 0xE6 / 255f);
 
@@ -152,7 +154,7 @@ public sealed class WorldDrawer
         switch (shape.Shape)
         {
             case ShapeKind.Circle:
-                disc ??= TextureFactory.Small(TextureFactory.Disc(128, Color.White, "shape-disc"));
+                var disc = Disc;
                 DrawTexturePro(textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
                 break;
             case ShapeKind.Rectangle:
@@ -217,7 +219,7 @@ public sealed class WorldDrawer
         // One textured batch for the whole line: each piece is a quad from the disc texture (its solid middle for
         // the pieces, the whole disc for a round cap), so the line is one draw with two triangles a piece, where
         // drawn circles would take a triangle for every side.
-        var tex = textures.Get(disc);
+        var tex = textures.Get(Disc);
         Rlgl.CheckRenderBatchLimit(8 * n);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);

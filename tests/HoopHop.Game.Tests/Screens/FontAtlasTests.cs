@@ -41,29 +41,29 @@ public sealed class FontAtlasTests
     }
 
     [Theory]
-    [InlineData(1.5f)]
-    [InlineData(3f)]
-    [InlineData(3.5f)]
-    [InlineData(6f)]
-    public void An_outline_thickens_a_glyph_by_its_radius_with_a_round_smooth_edge(float radius)
+    [InlineData(1.5f, 1)]
+    [InlineData(3f, 2)]
+    [InlineData(3.5f, 1)]
+    [InlineData(6f, 2)]
+    public void An_outline_thickens_a_glyph_by_its_radius_with_a_round_smooth_edge(float radius, int stride)
     {
-        // A 6 x 6 glyph fully covered, at (2, 2) of a gray-alpha source atlas.
+        // A 6 x 6 glyph fully covered, at (2, 2) of a source atlas of one byte of coverage or of grey and alpha.
         const int side = 6, sourceWidth = 12;
-        var source = new byte[sourceWidth * sourceWidth * 2];
+        var source = new byte[sourceWidth * sourceWidth * stride];
         for (int y = 0; y < side; y++)
         {
             for (int x = 0; x < side; x++)
             {
-                source[((((2 + y) * sourceWidth) + 2 + x) * 2) + 1] = 255;
+                source[((((2 + y) * sourceWidth) + 2 + x) * stride) + stride - 1] = 255;
             }
         }
 
         int padding = FontAtlas.OutlinePadding(radius);
         int width = side + (2 * padding) + 2;
-        var target = new byte[width * width * 2];
+        var target = new byte[width * width];
         Array.Fill(target, (byte)7);
-        FontAtlas.Dilate(source, sourceWidth, new FontAtlas.GlyphBox(2, 2, side, side), target, width, padding + 1, padding + 1, padding, FontAtlas.Kernel(radius));
-        int Alpha(int x, int y) => target[((((padding + 1 + y) * width) + padding + 1 + x) * 2) + 1];
+        FontAtlas.Dilate(source, sourceWidth, stride, new FontAtlas.GlyphBox(2, 2, side, side), target, width, padding + 1, padding + 1, padding, FontAtlas.Kernel(radius));
+        int Alpha(int x, int y) => target[((padding + 1 + y) * width) + padding + 1 + x];
 
         // The glyph itself stays whole; straight out from its edge the outline is full to half a pixel short of the
         // radius and gone half a pixel past it; a corner is rounded, not the square eight offset copies would give.
@@ -82,7 +82,7 @@ public sealed class FontAtlasTests
             Assert.InRange(Alpha(side - 1 + (int)MathF.Floor(radius + 0.5f), side / 2), 1, 254);
         }
 
-        Assert.Equal(7, target[1]);
+        Assert.Equal(7, target[0]);
         Assert.Equal(7, target[target.Length - 1]);
     }
 }
