@@ -41,10 +41,10 @@ public sealed class WindowHost
     public double LastFrameMs { get; private set; }
 
     /// <summary>Times of the frames shown after the warm-up, leaving out frames drawn while the game was loading
-    /// (<see cref="GameRuntime.Loading"/>).</summary>
+    /// (<see cref="GameRuntime.Loading"/>) and the one that ended it.</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Frames drawn while the game was loading.</summary>
+    /// <summary>Frames drawn while the game was loading, the one that ended it included.</summary>
     public long LoadingFrames { get; private set; }
 
     /// <summary>Milliseconds from the start of the process to the end of the first frame's swap.</summary>
@@ -131,6 +131,7 @@ public sealed class WindowHost
         var world = new WorldDrawer(textures);
         var sample = default(InputSample);
         bool drawFailed = false;
+        bool wasLoading = false;
         try
         {
             long previousStart = 0;
@@ -162,6 +163,15 @@ public sealed class WindowHost
                 while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
                 {
                     textures.Get(made);
+                }
+
+                // The frame that ends the loading also clears away what the loading left behind, among it the pixels
+                // of every texture uploaded so far; it counts with the loading frames.
+                bool loadingEnded = wasLoading && !loading;
+                wasLoading = loading;
+                if (loadingEnded)
+                {
+                    ReleaseLoadingGarbage();
                 }
 
                 // The rest of the font sizes load one a frame after the first frame, so no text hitches later.
@@ -205,7 +215,7 @@ public sealed class WindowHost
                     0f,
                     Raylib_cs.Color.White);
                 EndDrawing();
-                RecordWork(start, loading);
+                RecordWork(start, loading || loadingEnded);
                 Frame++;
 
                 HandleHotKeys(target, runtime);
@@ -233,6 +243,14 @@ public sealed class WindowHost
             CloseWindow();
         }
     }
+
+    /// <summary>
+    /// One full collection that compacts the heap and hands its free memory back to the system: building the scene
+    /// leaves garbage behind, and the textures let go of their own pixels as they were uploaded, which a collection
+    /// only finds when its turn comes and whose space the heap otherwise keeps (about 12 MB less resident memory for
+    /// the rest of the run). It takes 10-20 ms, once, as the loading scene ends.
+    /// </summary>
+    private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Seconds per frame: the window's own rate, or the rate the game asked for, no faster than the display
     /// refreshes.</summary>
