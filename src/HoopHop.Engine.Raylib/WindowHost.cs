@@ -122,7 +122,7 @@ public sealed class WindowHost
 
         int fw = Math.Max(1, (int)runtime.ScreenSize.X);
         int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
-        var target = LoadRenderTexture(fw, fh);
+        var target = LoadColourTarget(fw, fh);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         using var textures = new TextureCache();
         using var fonts = new FontCache();
@@ -251,6 +251,36 @@ public sealed class WindowHost
     /// the rest of the run). It takes 10-20 ms, once, as the loading scene ends.
     /// </summary>
     private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>The frame the game draws into before it is letterboxed: a colour texture only. raylib's render
+    /// texture also carries a depth buffer, which 2D drawing never reads (3.7 MB at 720 x 1280 under software GL).
+    /// Freed with UnloadRenderTexture as usual.</summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return LoadRenderTexture(width, height);
+        }
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete)
+        {
+            return target;
+        }
+
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(width, height);
+    }
 
     /// <summary>Seconds per frame: the window's own rate, or the rate the game asked for, no faster than the display
     /// refreshes.</summary>
