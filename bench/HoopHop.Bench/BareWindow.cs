@@ -17,6 +17,7 @@ internal static class BareWindow
 {
     public static int Run(int frames, string report)
     {
+        ProcessMemory.SampleResident(TimeSpan.FromMilliseconds(250));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(450, 800, "bare");

@@ -3,8 +3,43 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>The process's resident memory as the system counts it (Linux; 0 where it cannot be read).</summary>
 public static class ProcessMemory
 {
-    /// <summary>The most resident memory the process has held so far, in MB.</summary>
-    public static double PeakResidentMb() => ReadStatusKb("VmHWM:") / 1024.0;
+    private static long sampledPeakKb;
+    private static Timer? sampler;
+
+    /// <summary>The most resident memory the process has held so far, in MB: the kernel's own peak, or the most seen
+    /// by <see cref="SampleResident"/> if that is more. The kernel's peak can read lower than a resident figure it gave
+    /// earlier (seen here: 190 MB resident at 13 s, a peak of 184 MB at 15 s), so a run that wants its true peak
+    /// samples as it goes.</summary>
+    public static double PeakResidentMb() => Math.Max(ReadStatusKb("VmHWM:"), SampleNow()) / 1024.0;
+
+    /// <summary>Reads the resident memory every <paramref name="period"/> on a timer thread from now on, keeping the
+    /// most seen (the window host does this; a read takes a few microseconds off the game thread).</summary>
+    public static void SampleResident(TimeSpan period)
+    {
+        if (sampler is null)
+        {
+            SampleNow();
+            sampler = new Timer(static _ => SampleNow(), null, period, period);
+        }
+    }
+
+    private static long SampleNow()
+    {
+        long now = ReadStatusKb("VmRSS:");
+        long seen = Volatile.Read(ref sampledPeakKb);
+        while (now > seen)
+        {
+            long was = Interlocked.CompareExchange(ref sampledPeakKb, now, seen);
+            if (was == seen)
+            {
+                return now;
+            }
+
+            seen = was;
+        }
+
+        return seen;
+    }
 
     /// <summary>The resident memory now, in MB.</summary>
     public static double ResidentMb() => ReadStatusKb("VmRSS:") / 1024.0;

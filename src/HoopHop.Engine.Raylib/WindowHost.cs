@@ -88,6 +88,7 @@ public sealed class WindowHost
     public void Run(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ProcessMemory.SampleResident(TimeSpan.FromMilliseconds(250));
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
         {
