@@ -41,10 +41,10 @@ public sealed class WindowHost
     public double LastFrameMs { get; private set; }
 
     /// <summary>Times of the frames shown after the warm-up, leaving out frames drawn while the game was loading
-    /// (<see cref="GameRuntime.Loading"/>) and the one that ended it.</summary>
+    /// (<see cref="GameRuntime.Loading"/>).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Frames drawn while the game was loading, the one that ended it included.</summary>
+    /// <summary>Frames drawn while the game was loading.</summary>
     public long LoadingFrames { get; private set; }
 
     /// <summary>Milliseconds from the start of the process to the end of the first frame's swap.</summary>
@@ -132,7 +132,6 @@ public sealed class WindowHost
         var world = new WorldDrawer(textures);
         var sample = default(InputSample);
         bool drawFailed = false;
-        bool wasLoading = false;
         try
         {
             long previousStart = 0;
@@ -166,13 +165,10 @@ public sealed class WindowHost
                     textures.Get(made);
                 }
 
-                // The frame that ends the loading also clears away what the loading left behind, among it the pixels
-                // of every texture uploaded so far; it counts with the loading frames.
-                bool loadingEnded = wasLoading && !loading;
-                wasLoading = loading;
-                if (loadingEnded)
+                // After the uploads, so the pixels the frame's new textures let go of are collected too.
+                if (runtime.TakeCollectionAsked())
                 {
-                    ReleaseLoadingGarbage();
+                    CollectAndShrink();
                 }
 
                 // The rest of the font sizes load one a frame after the first frame, so no text hitches later.
@@ -216,7 +212,7 @@ public sealed class WindowHost
                     0f,
                     Raylib_cs.Color.White);
                 EndDrawing();
-                RecordWork(start, loading || loadingEnded);
+                RecordWork(start, loading);
                 Frame++;
 
                 HandleHotKeys(target, runtime);
@@ -245,13 +241,9 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>
-    /// One full collection that compacts the heap and hands its free memory back to the system: building the scene
-    /// leaves garbage behind, and the textures let go of their own pixels as they were uploaded, which a collection
-    /// only finds when its turn comes and whose space the heap otherwise keeps (about 12 MB less resident memory for
-    /// the rest of the run). It takes 10-20 ms, once, as the loading scene ends.
-    /// </summary>
-    private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    /// <summary>A full, compacting collection that also hands the heap's free memory back to the system: without it the
+    /// heap keeps the space of what was freed (the textures' pixels let go of after their upload among it).</summary>
+    private static void CollectAndShrink() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The frame the game draws into before it is letterboxed: a colour texture only. raylib's render
     /// texture also carries a depth buffer, which 2D drawing never reads (3.7 MB at 720 x 1280 under software GL).

@@ -124,6 +124,24 @@ public sealed partial class GameRuntime : IDisposable
     /// figures.</summary>
     public bool Loading { get; set; }
 
+    private bool collectionAsked;
+
+    /// <summary>
+    /// Asks for one full collection, compacting the heap and handing its free memory back to the system, at the end of
+    /// this frame once the textures made in it are uploaded (and have let go of their pixels). For a moment when a
+    /// pause of 10-20 ms shows as nothing, such as the loading scene once the game's scene is built. A window host
+    /// does it; headless runs skip it.
+    /// </summary>
+    public void AskForCollection() => collectionAsked = true;
+
+    /// <summary>Whether <see cref="AskForCollection"/> was called since the last time this was asked; clears it.</summary>
+    public bool TakeCollectionAsked()
+    {
+        bool asked = collectionAsked;
+        collectionAsked = false;
+        return asked;
+    }
+
     /// <summary>The game's own state for this run (its managers, templates and caches). The engine never reads it;
     /// it lets two runtimes in one process, such as tests side by side, keep their games apart.</summary>
     public object? Context { get; set; }

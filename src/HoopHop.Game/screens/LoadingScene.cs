@@ -43,6 +43,9 @@ public class LoadingScene : Component
         {
             if (asy.IsDone)
             {
+                // The game's scene is built and its pictures are made: what the building left behind is cleared away
+                // while the loading animation still shows.
+                Runtime.AskForCollection();
                 yield return new WaitSeconds(delayTime);
                 yield break;
             }
@@ -68,6 +71,13 @@ public class LoadingScene : Component
         {
             objLoading?.SetAlpha(1f - t);
             t += Runtime.Time.DeltaTime;
+            if (t >= 1f)
+            {
+                // The fade's last frame, still one of the loading: what its frames left is cleared away too (the
+                // fonts that load a size a frame, the pictures painted on workers).
+                Runtime.AskForCollection();
+            }
+
             yield return null;
         }
 

@@ -47,6 +47,27 @@ public sealed class LoadingSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_asks_for_a_collection_once_the_game_is_built_and_again_in_its_last_frame_and_never_in_play()
+    {
+        // The window counts a frame as one of the loading when the game still says so after the frame's step.
+        var asked = new List<int>();
+        for (int frame = 1; frame <= 400; frame++)
+        {
+            host.Step();
+            if (host.Runtime.TakeCollectionAsked())
+            {
+                Assert.True(host.Runtime.Loading, $"frame {frame}");
+                asked.Add(frame);
+            }
+        }
+
+        Assert.Equal(2, asked.Count);
+        Assert.True(GameController.HasLive);
+        Assert.True(asked[0] <= 3, $"first at frame {asked[0]}");
+        Assert.False(host.Runtime.Loading);
+    }
+
+    [Fact]
     public void The_built_in_player_gets_through_the_loading_scene_into_play()
     {
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
