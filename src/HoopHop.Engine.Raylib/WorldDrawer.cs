@@ -55,13 +55,15 @@ public sealed class WorldDrawer
         {
             var camera = cameras[c];
             // A sprite over the whole frame in one opaque colour hides all drawn before it, the camera's own
-            // background too: clear to its colour instead (once what is queued is drawn, as the clear must land on
-            // it) and start after it.
-            int cover = FrameCover.LastCover(camera, renderers, frame, out var coverColor);
-            if (cover >= 0)
+            // background too, and sheets of one translucent colour over the whole frame just above it (or above the
+            // camera's background) only change that colour: clear to the colour they leave instead (once what is
+            // queued is drawn, as the clear must land on it) and start after them.
+            Color? beneath = camera.ClearBackground ? camera.BackgroundColor : c == 0 ? FallbackBackground : null;
+            int cleared = FrameCover.ClearedThrough(camera, renderers, frame, beneath, out var clearColor);
+            if (cleared >= 0)
             {
                 Rlgl.DrawRenderBatchActive();
-                ClearBackground(coverColor.ToRaylib());
+                ClearBackground(clearColor.ToRaylib());
                 DrawnLastFrame++;
             }
             else if (camera.ClearBackground)
@@ -76,7 +78,7 @@ public sealed class WorldDrawer
                 }
             }
 
-            DrawCamera(camera, renderers, cover + 1);
+            DrawCamera(camera, renderers, cleared + 1);
         }
     }
 

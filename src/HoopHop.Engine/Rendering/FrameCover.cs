@@ -56,7 +56,22 @@ public sealed class FrameCover
     {
         ArgumentNullException.ThrowIfNull(sprite);
         color = default;
-        if (!IsOpaque(sprite.Color.a) || sprite.Sprite?.Texture.OpaqueColor is not Color texel)
+        if (!IsOpaque(sprite.Color.a) || !Lays(camera, sprite, frame, out var layer))
+        {
+            return false;
+        }
+
+        color = layer with { a = 1f };
+        return true;
+    }
+
+    /// <summary>Whether the sprite, as the camera draws it, lays one colour over the whole frame, opaque or not;
+    /// <paramref name="color"/> is that colour with the sprite's alpha.</summary>
+    public static bool Lays(Camera camera, SpriteRenderer sprite, Vector2 frame, out Color color)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        color = default;
+        if (sprite.Sprite?.Texture.OpaqueColor is not Color texel)
         {
             return false;
         }
@@ -70,8 +85,44 @@ public sealed class FrameCover
             }
         }
 
-        color = (texel * sprite.Color) with { a = 1f };
+        color = texel * sprite.Color;
         return true;
+    }
+
+    /// <summary>
+    /// The last renderer whose colour the frame can be cleared to instead of drawing it and what comes before it, or
+    /// -1: the last sprite that hides the frame, and after it the sprites that lay one translucent colour over the
+    /// whole frame (a sheet fading), blended into that colour. With no sprite hiding the frame those sheets blend
+    /// into <paramref name="beneath"/>, the one colour the frame already has (null when it has none).
+    /// <paramref name="color"/> is the colour to clear to.
+    /// </summary>
+    public static int ClearedThrough(Camera camera, IReadOnlyList<Renderer> renderers, Vector2 frame, Color? beneath, out Color color)
+    {
+        int last = LastCover(camera, renderers, frame, out color);
+        if ((last >= 0 ? color : beneath) is not Color under || !IsOpaque(under.a))
+        {
+            return last;
+        }
+
+        for (int i = last + 1; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!camera.SeesLayer(r.GameObject.Layer))
+            {
+                continue;
+            }
+
+            if (r is not SpriteRenderer s || !Lays(camera, s, frame, out var layer))
+            {
+                break;
+            }
+
+            under = Color.Lerp(under, layer with { a = 1f }, layer.a);
+            last = i;
+        }
+
+        color = under with { a = 1f };
+        return last;
     }
 
     /// <summary>The last of <paramref name="renderers"/> (in drawing order) that the camera draws over the whole

@@ -104,6 +104,35 @@ public sealed class FrameCoverTests : IDisposable
         Assert.Equal(Paper, color);
     }
 
+    [Fact]
+    public void Translucent_sheets_over_one_colour_blend_into_the_colour_the_frame_is_cleared_to()
+    {
+        var low = Sheet(60f, 100f, Flat(Color.White), Color.Black with { a = 0.5f });
+        low.SortingOrder = -10;
+        var high = Sheet(60f, 100f, Flat(Color.White), Color.White with { a = 0.5f });
+        high.SortingOrder = -5;
+        var small = Sheet(1f, 1f, Flat(Color.White), Color.Red);
+        host.Step();
+        var renderers = host.Runtime.Render.Renderers;
+
+        // Over a white background: half black gives grey 0.5, half white over that 0.75.
+        Assert.Same(high, renderers[FrameCover.ClearedThrough(camera, renderers, Frame, Color.White, out var color)]);
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f), color);
+
+        // Over a frame of no one colour they must be drawn; an opaque sheet under them stands for the colour beneath.
+        Assert.Equal(-1, FrameCover.ClearedThrough(camera, renderers, Frame, null, out _));
+        var floor = Sheet(60f, 100f, Flat(Color.White), Color.Black);
+        floor.SortingOrder = -20;
+        host.Step();
+        Assert.Same(high, renderers[FrameCover.ClearedThrough(camera, renderers, Frame, null, out color)]);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), color);
+
+        // A sprite between them stops the blending there.
+        small.SortingOrder = -7;
+        host.Step();
+        Assert.Same(low, renderers[FrameCover.ClearedThrough(camera, renderers, Frame, Color.White, out _)]);
+    }
+
     private static Image Panel(Transform parent, string name, Color color)
     {
         var go = new GameObject(name, parent);

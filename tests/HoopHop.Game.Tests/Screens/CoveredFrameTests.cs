@@ -48,6 +48,16 @@ public sealed class CoveredFrameTests : IDisposable
         s.Game.Gc.ChangedAlphaBackground();
         s.Host.StepSeconds(0.06f);
         Assert.Null(WorldCover(out _));
+
+        // Nothing else is drawn beneath it, though: the faded sheet over the camera's background is one colour
+        // between the two, and the frame is cleared to it.
+        var camera = Render.MainCamera!;
+        int i = FrameCover.ClearedThrough(camera, Render.Renderers, s.Host.Runtime.ScreenSize, camera.BackgroundColor, out color);
+        Assert.Same(background, Render.Renderers[i]);
+        Assert.InRange(background.Color.a, 0.05f, 0.95f);
+        var sheet = background.Color;
+        Assert.Equal(1f, color.a);
+        Assert.Equal((sheet.g * sheet.a) + (camera.BackgroundColor.g * (1f - sheet.a)), color.g, 4);
     }
 
     [Fact]
