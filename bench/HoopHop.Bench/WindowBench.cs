@@ -6,8 +6,9 @@ namespace HoopHop.Bench;
 /// <summary>
 /// The game in its window against the bare raylib program (<see cref="BareWindow"/>), each a fresh process on the same
 /// display, taken in turn: the time to the first frame, the mean and 99th percentile of a frame to the end of its swap
-/// (and their ratios, run by run), and peak resident memory. Also the long autoplay of each mode, counting the frames
-/// over 16.7 ms, and the headless game's memory. Needs a display (./bench.sh starts Xvfb when there is none).
+/// in tap and in drag autoplay (and their ratios, run by run), and peak resident memory. Also the long autoplay of
+/// each mode, counting the frames over 16.7 ms, and the headless game's memory. Needs a display (./bench.sh starts
+/// Xvfb when there is none).
 /// </summary>
 internal static class WindowBench
 {
@@ -34,10 +35,13 @@ internal static class WindowBench
             // The first of each warms the disk cache and the display; it is not counted.
             Bare(folder, 120);
             Game(folder, 120, "tap", window: true);
-            var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true));
+            // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
+            var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
+                () => Game(folder, Frames, "drag", window: true));
             var bare = runs[0].OfType<Figures>().ToArray();
             var game = runs[1].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs)
+            var drag = runs[2].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -46,6 +50,8 @@ internal static class WindowBench
             Print("first frame after start, ms", game, bare, f => f.FirstFrameMs);
             Print("window frame mean, ms", game, bare, f => f.MeanMs);
             Print("window frame p99, ms", game, bare, f => f.P99Ms, "F2");
+            Print("window frame mean, drag mode, ms", drag, bare, f => f.MeanMs);
+            Print("window frame p99, drag mode, ms", drag, bare, f => f.P99Ms, "F2");
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
