@@ -261,6 +261,7 @@ namespace HoopHop
             host["managedHeapMb"] = Math.Round(heap.HeapSizeBytes / 1048576.0, 1);
             host["managedCommittedMb"] = Math.Round(heap.TotalCommittedBytes / 1048576.0, 1);
             host["largeObjectHeapMb"] = Math.Round(heap.GenerationInfo[3].SizeAfterBytes / 1048576.0, 1);
+            host["managedAllocatedMb"] = Math.Round(GC.GetTotalAllocatedBytes() / 1048576.0, 1);
             if (window is not null)
             {
                 var stats = window.Stats;
