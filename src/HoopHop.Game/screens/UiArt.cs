@@ -64,14 +64,19 @@ public static partial class UiArt
     /// <summary>Pixels across a ball painted for the screens (the preview is about 220 across).</summary>
     public const int BallSize = 256;
 
+    /// <summary>Pixels across a ball painted for the screens' small spots (a challenge's reward, the house clip's
+    /// ball: 72-120 across).</summary>
+    public const int SmallBallSize = 128;
+
     /// <summary>
-    /// The sprite of catalogue entry <paramref name="index"/> for the screens. An index past the catalogue logs
-    /// "Index Current ball failed" and gives false; an entry without looks shows entry 0.
+    /// The sprite of catalogue entry <paramref name="index"/> for the screens, <paramref name="size"/> pixels across.
+    /// An index past the catalogue logs "Index Current ball failed" and gives false; an entry without looks shows
+    /// entry 0.
     /// </summary>
-    public static bool TryBallSprite(int index, out Sprite sprite)
+    public static bool TryBallSprite(int index, out Sprite sprite, int size = BallSize)
     {
         bool ok = ConfigCurrentBallData.Instance.TryGetLooks(index, false, out var looks);
-        sprite = BallSprite(looks);
+        sprite = BallSprite(looks, size);
         return ok;
     }
 
@@ -109,10 +114,10 @@ public static partial class UiArt
     private static string UiKey(CurrentBallData? looks) => "ui:" + (string.IsNullOrEmpty(looks?.sprite) ? "default" : looks!.sprite);
 
     /// <summary>The sprite of one catalogue entry's looks (the default orange ball without any).</summary>
-    public static Sprite BallSprite(CurrentBallData? looks)
+    public static Sprite BallSprite(CurrentBallData? looks, int size = BallSize)
     {
         var look = looks?.look ?? new BallLook();
-        return BallLookPainter.GetSprite(UiKey(looks), look.pattern, look.Base, look.Second, look.Accent, BallSize);
+        return BallLookPainter.GetSprite(UiKey(looks), look.pattern, look.Base, look.Second, look.Accent, size);
     }
 
     // Icons are painted once per running game and kept in its context.

@@ -29,7 +29,7 @@ public sealed class HouseClip : Component
 
     public void SetBall(int index)
     {
-        UiArt.TryBallSprite(index, out var sprite);
+        UiArt.TryBallSprite(index, out var sprite, UiArt.SmallBallSize);
         ballImage.Sprite = sprite;
     }
 
