@@ -11,16 +11,20 @@ namespace HoopHop.Bench;
 /// The reference for the window benchmark: a bare raylib program that opens the game's window, draws a 720 x 1280
 /// frame (the paper, a ball, a line of text) into a render texture and shows it letterboxed, paced and timed exactly as
 /// the game's window host does (a frame from its start to the end of its swap). Writes the same figures as the game's
-/// --report "host" object.
+/// --report "host" object. With <c>audio</c> it also opens the sound device, as the game does, and plays nothing.
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run(int frames, string report)
+    public static int Run(int frames, string report, bool audio = false)
     {
         ProcessMemory.SampleResident(TimeSpan.FromMilliseconds(250));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(450, 800, "bare");
+        if (audio)
+        {
+            InitAudioDevice();
+        }
         SetTargetFPS(0);
         var target = LoadRenderTexture(720, 1280);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -64,6 +68,11 @@ internal static class BareWindow
         }
 
         UnloadRenderTexture(target);
+        if (audio)
+        {
+            CloseAudioDevice();
+        }
+
         CloseWindow();
         var host = new JsonObject
         {

@@ -36,12 +36,15 @@ internal static class WindowBench
             Bare(folder, 120);
             Game(folder, 120, "tap", window: true);
             // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
+            // The bare program also runs with a sound device open, as the game has: on the null device the benchmark
+            // plays to, the device's thread never waits and keeps a core busy, which the rasteriser's threads miss.
             var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true));
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"));
             var bare = runs[0].OfType<Figures>().ToArray();
             var game = runs[1].OfType<Figures>().ToArray();
             var drag = runs[2].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs)
+            var bareAudio = runs[3].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareAudio.Length < Runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -52,6 +55,10 @@ internal static class WindowBench
             Print("window frame p99, ms", game, bare, f => f.P99Ms, "F2");
             Print("window frame mean, drag mode, ms", drag, bare, f => f.MeanMs);
             Print("window frame p99, drag mode, ms", drag, bare, f => f.P99Ms, "F2");
+            Print("window frame mean, against bare raylib with a sound device open, ms", game, bareAudio, f => f.MeanMs);
+            Print("window frame p99, against bare raylib with a sound device open, ms", game, bareAudio, f => f.P99Ms, "F2");
+            Print("window frame mean, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.MeanMs);
+            Print("window frame p99, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.P99Ms, "F2");
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
@@ -88,8 +95,8 @@ internal static class WindowBench
         Console.WriteLine(Harness.F($"{what}: game {Spread.Of(g).Format(number)}, bare raylib {Spread.Of(b).Format(number)}, ratio {Harness.Ratios(g, b).Format("F2")}"));
     }
 
-    private static Figures? Bare(string folder, int frames) =>
-        Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, "bare", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static Figures? Bare(string folder, int frames, params string[] extra) =>
+        Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, ["bare", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
 
     private static Figures? Game(string folder, int frames, string mode, bool window)
     {
