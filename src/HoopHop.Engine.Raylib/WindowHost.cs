@@ -166,9 +166,16 @@ public sealed class WindowHost
                 }
 
                 // After the uploads, so the pixels the frame's new textures let go of are collected too.
-                if (runtime.TakeCollectionAsked())
+                bool collect = runtime.TakeCollectionAsked();
+                if (runtime.TakeTidyAsked() && !collect)
+                {
+                    MemoryTidy.Run();
+                }
+
+                if (collect)
                 {
                     CollectAndShrink();
+                    MemoryTidy.TrimNativeHeap();
                 }
 
                 // The rest of the font sizes load one a frame after the first frame, so no text hitches later.

@@ -142,6 +142,25 @@ public sealed partial class GameRuntime : IDisposable
         return asked;
     }
 
+    private bool tidyAsked;
+
+    /// <summary>
+    /// Asks for a light tidy of memory at the end of this frame: a full collection that does not compact, when a
+    /// megabyte or more has been allocated since the last, and the native heap's free pages handed back to the system.
+    /// A few milliseconds, for the moment a round ends; between rounds memory otherwise creeps up with garbage the
+    /// collector leaves for later and with the free space the drawing's own allocations leave behind. A window host
+    /// does it; headless runs skip it.
+    /// </summary>
+    public void AskForTidy() => tidyAsked = true;
+
+    /// <summary>Whether <see cref="AskForTidy"/> was called since the last time this was asked; clears it.</summary>
+    public bool TakeTidyAsked()
+    {
+        bool asked = tidyAsked;
+        tidyAsked = false;
+        return asked;
+    }
+
     /// <summary>The game's own state for this run (its managers, templates and caches). The engine never reads it;
     /// it lets two runtimes in one process, such as tests side by side, keep their games apart.</summary>
     public object? Context { get; set; }

@@ -300,6 +300,7 @@ public partial class GameController : Component
 
         // The round ends here: a challenge's completion or failure wait still pending must not fire in the next one.
         StopRoundWaits();
+        GameRuntime.Current?.AskForTidy();
         if (fromPause)
         {
             if (main.gameMode == GameMode.DragMode)

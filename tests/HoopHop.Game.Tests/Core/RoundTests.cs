@@ -68,10 +68,14 @@ public sealed class RoundTests : IDisposable
         Assert.True(field.ScoreAndWait());
         Assert.True(field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300));
 
+        Assert.False(field.Host.Runtime.TakeTidyAsked());
         field.Game.Gc.ReadyGameOver();
 
         Assert.Equal(1, field.Game.RoundsLost);
         Assert.Equal(GameState.WATTING, field.Game.Main.gameState);
+
+        // The end of a round is when a window tidies its memory.
+        Assert.True(field.Host.Runtime.TakeTidyAsked());
     }
 
     [Fact]
