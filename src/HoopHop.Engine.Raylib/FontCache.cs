@@ -398,18 +398,20 @@ public sealed class FontCache : IDisposable
 
     private static string? FindFont()
     {
-        string? found = AskFontconfig();
-        if (found is not null && File.Exists(found))
-        {
-            return found;
-        }
-
+        // The usual places first: asking fontconfig starts a process, and with it the runtime's process and pipe
+        // machinery, for the rest of the run (about 2 MB).
         foreach (var path in KnownPaths)
         {
             if (File.Exists(path))
             {
                 return path;
             }
+        }
+
+        string? found = AskFontconfig();
+        if (found is not null && File.Exists(found))
+        {
+            return found;
         }
 
         return null;
