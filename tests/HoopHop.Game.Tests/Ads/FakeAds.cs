@@ -102,7 +102,11 @@ internal sealed class MediationFixture : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, giving workers real time between frames.</summary>
-    public static bool StepUntilReal(HeadlessHost host, Func<bool> condition, double seconds = 10)
+    /// <summary>How long a test that needs the real server's answer lets the game wait for it: the first request of a
+    /// test process (the server and the client both starting cold) can take seconds on a loaded machine.</summary>
+    public static readonly TimeSpan RealAnswerTimeout = TimeSpan.FromSeconds(30);
+
+    public static bool StepUntilReal(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -48,7 +48,7 @@ public sealed class HouseAdsTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "com.hoophop.game.json"), doc);
         server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder], TextWriter.Null);
         server.StartAsync().GetAwaiter().GetResult();
-        driver = new ScreenDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/" });
+        driver = new ScreenDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/", AdsRequestTimeout = MediationFixture.RealAnswerTimeout });
         Assert.True(MediationFixture.StepUntilReal(S.Host, () => Ads.ConfigState == AdsConfigState.loaded));
         S.Host.StepSeconds(HouseAdUnit.DefaultLoadSeconds + 0.1f);
     }

@@ -23,7 +23,7 @@ public sealed class ChallengeVideoTests : IDisposable
             """);
         server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder], TextWriter.Null);
         server.StartAsync().GetAwaiter().GetResult();
-        d = new ChallengeDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/" });
+        d = new ChallengeDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/", AdsRequestTimeout = MediationFixture.RealAnswerTimeout });
         Assert.True(MediationFixture.StepUntilReal(d.Host, () => ManageAdsGame.instance!.ConfigState == AdsConfigState.loaded));
         d.Host.StepSeconds(HouseAdUnit.DefaultLoadSeconds + 0.1f);
     }
