@@ -15,16 +15,33 @@ internal static partial class MemoryTidy
     private static long allocatedAtLastCollection;
     private static bool noTrim = !OperatingSystem.IsLinux();
 
-    public static void Run()
+    /// <summary>0: nothing to do; 1: the trim is left; 2: the collection (if due), then the trim.</summary>
+    private static int stepsLeft;
+
+    /// <summary>Starts a tidy; <see cref="Step"/> does it over the next frames.</summary>
+    public static void Start() => stepsLeft = 2;
+
+    /// <summary>Called once a frame: at most one part of a tidy a frame, so the collection and the trim never add up
+    /// in one frame.</summary>
+    public static void Step()
     {
-        long allocated = GC.GetTotalAllocatedBytes(precise: false);
-        if (allocated - allocatedAtLastCollection >= CollectAfterBytes)
+        if (stepsLeft == 2)
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-            allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
+            stepsLeft = 1;
+            long allocated = GC.GetTotalAllocatedBytes(precise: false);
+            if (allocated - allocatedAtLastCollection >= CollectAfterBytes)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
+                return;
+            }
         }
 
-        TrimNativeHeap();
+        if (stepsLeft == 1)
+        {
+            stepsLeft = 0;
+            TrimNativeHeap();
+        }
     }
 
     /// <summary>glibc's malloc_trim; other C libraries (musl) have none, and are left alone.</summary>

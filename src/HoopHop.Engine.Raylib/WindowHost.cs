@@ -169,8 +169,10 @@ public sealed class WindowHost
                 bool collect = runtime.TakeCollectionAsked();
                 if (runtime.TakeTidyAsked() && !collect)
                 {
-                    MemoryTidy.Run();
+                    MemoryTidy.Start();
                 }
+
+                MemoryTidy.Step();
 
                 if (collect)
                 {
