@@ -123,7 +123,7 @@ public sealed class FontCache : IDisposable
         return size;
     }
 
-    /// <summary>Draws text with its top-left corner at <paramref name="position"/> (render-target pixels).</summary>
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/> (frame pixels).</summary>
     public void Draw(string text, Vector2 position, int pixelSize, Raylib_cs.Color color) =>
         DrawTextEx(FontFor(text, pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
 

@@ -12,7 +12,12 @@ public sealed class FrameStats
     private const double BinMs = 0.05;
     private const int Bins = 4000;
 
+    /// <summary>How many of the slowest frames are kept with their numbers.</summary>
+    public const int SlowestKept = 8;
+
     private readonly int[] histogram = new int[Bins + 1];
+    private readonly (long Frame, double Ms)[] slowest = new (long, double)[SlowestKept];
+    private int slowestCount;
     private double totalMs;
 
     public long Count { get; private set; }
@@ -47,6 +52,29 @@ public sealed class FrameStats
         {
             SlowFrames++;
         }
+
+        KeepIfSlowest(frame, ms);
+    }
+
+    /// <summary>The slowest frames so far, slowest first (at most <see cref="SlowestKept"/>): which frames to look
+    /// at when hunting a hitch.</summary>
+    public ReadOnlySpan<(long Frame, double Ms)> Slowest => slowest.AsSpan(0, slowestCount);
+
+    private void KeepIfSlowest(long frame, double ms)
+    {
+        if (slowestCount == SlowestKept && ms <= slowest[SlowestKept - 1].Ms)
+        {
+            return;
+        }
+
+        int i = Math.Min(slowestCount, SlowestKept - 1);
+        slowestCount = Math.Min(slowestCount + 1, SlowestKept);
+        for (; i > 0 && slowest[i - 1].Ms < ms; i--)
+        {
+            slowest[i] = slowest[i - 1];
+        }
+
+        slowest[i] = (frame, ms);
     }
 
     /// <summary>The time at or under which <paramref name="fraction"/> of the frames took (to a bin's width; the

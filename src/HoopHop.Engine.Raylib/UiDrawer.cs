@@ -9,7 +9,7 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// Draws a canvas tree in the order <see cref="CanvasWalk"/> meets it (parents first, later siblings on top) into the
-/// current render target of virtual-screen pixels. Each element is drawn in its own space through the rlgl matrix, so
+/// frame's surface in virtual-screen pixels. Each element is drawn in its own space through the rlgl matrix, so
 /// Transform scale and rotation apply to it and its children. Masks clip with scissor rectangles.
 /// </summary>
 public static class UiDrawer
@@ -69,17 +69,7 @@ public static class UiDrawer
             DrawGraphic(ctx, graphic, toScreen, rect, alpha);
         }
 
-        public void Clip(Rect? clip)
-        {
-            if (clip is Rect r)
-            {
-                BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-            }
-            else
-            {
-                EndScissorMode();
-            }
-        }
+        public void Clip(Rect? clip) => FrameSurface.Clip(clip);
     }
 
     private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)

@@ -7,8 +7,10 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a raylib window. Each frame: read the mouse and keys (mouse mapped back into the virtual frame;
-/// Space and Enter press at the pointer; Escape is the back key; the wheel, arrows and Page Up/Down scroll), step the runtime, draw the world and then the UI
-/// canvases into a render texture of the virtual frame, and show it letterboxed in the window.
+/// Space and Enter press at the pointer; Escape is the back key; the wheel, arrows and Page Up/Down scroll), step the runtime, and draw the world and then the UI
+/// canvases straight into the window, the virtual frame letterboxed at the window's resolution (see
+/// <see cref="FrameSurface"/>). A frame that is saved as a picture is drawn again into a render texture of the frame's
+/// own size.
 /// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
 /// game where it went. The pointer turns into a hand over a button that a click would press.
 /// One window per process: raylib keeps the window in global state.
@@ -28,6 +30,7 @@ public sealed class WindowHost
     private readonly WindowOptions options;
     private readonly FrameCover frameCover = new();
     private long frameFailures;
+    private bool drawFailed;
 
     public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
@@ -66,6 +69,9 @@ public sealed class WindowHost
 
     /// <summary>Whether the screenshot asked for was written; null when none was asked for.</summary>
     public bool? ScreenshotWritten { get; private set; }
+
+    /// <summary>Whether the window's screenshot asked for was written; null when none was asked for.</summary>
+    public bool? WindowScreenshotWritten { get; private set; }
 
     /// <summary>Frames shown so far.</summary>
     public long Frame { get; private set; }
@@ -123,15 +129,13 @@ public sealed class WindowHost
 
         int fw = Math.Max(1, (int)runtime.ScreenSize.X);
         int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
-        var target = LoadColourTarget(fw, fh);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         using var textures = new TextureCache();
         using var fonts = new FontCache();
         Textures = textures;
         Fonts = fonts;
         var world = new WorldDrawer(textures);
+        var saver = new FrameSaver(this, runtime, world, fonts, textures, fw, fh);
         var sample = default(InputSample);
-        bool drawFailed = false;
         try
         {
             long previousStart = 0;
@@ -156,8 +160,7 @@ public sealed class WindowHost
                 bool loading = runtime.Loading;
                 if (Frame == 0)
                 {
-                    // Made on first use by particles, which happens while drawing.
-                    textures.Get(TextureFactory.SoftDisc);
+                    world.Prepare();
                 }
 
                 while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
@@ -188,43 +191,18 @@ public sealed class WindowHost
 
                 int texturesBefore = textures.Count;
 
-                BeginTextureMode(target);
-                Compose.Begin();
-                try
-                {
-                    DrawFrame(runtime, world, fonts, textures);
-                }
-                catch (Exception e) when (!drawFailed)
-                {
-                    drawFailed = true;
-                    PlatformLog.Error($"Drawing the frame failed: {e}");
-                }
-                catch (Exception)
-                {
-                    // Logged once already; keep the game going.
-                }
-
-                EndBlendMode();
-                EndTextureMode();
+                BeginDrawing();
+                DrawIntoWindow(runtime, world, fonts, textures, fw, fh);
                 if (TextureDebug && textures.Count != texturesBefore)
                 {
                     PlatformLog.Info($"frame {Frame}: {textures.Count - texturesBefore} textures uploaded, last '{textures.LastUploaded}'");
                 }
 
-                BeginDrawing();
-                ClearBackground(options.BarColor.ToRaylib());
-                DrawTexturePro(
-                    target.Texture,
-                    new Rectangle(0, 0, fw, -fh),
-                    new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, fw * letterbox.Scale, fh * letterbox.Scale),
-                    Vector2.Zero,
-                    0f,
-                    Raylib_cs.Color.White);
                 EndDrawing();
                 RecordWork(start, loading);
                 Frame++;
 
-                HandleHotKeys(target, runtime);
+                HandleHotKeys(saver, runtime);
                 double left = period - Stopwatch.GetElapsedTime(start).TotalSeconds;
                 if (left > 0)
                 {
@@ -234,7 +212,12 @@ public sealed class WindowHost
 
             if (options.ScreenshotPath is string path)
             {
-                ScreenshotWritten = SaveFrame(target, Path.GetFullPath(path));
+                ScreenshotWritten = saver.Save(Path.GetFullPath(path));
+            }
+
+            if (options.WindowScreenshotPath is string windowPath)
+            {
+                WindowScreenshotWritten = SaveWindow(runtime, world, fonts, textures, fw, fh, Path.GetFullPath(windowPath));
             }
         }
         finally
@@ -243,9 +226,9 @@ public sealed class WindowHost
             TextureFigures = textures.Figures;
             Textures = null;
             Fonts = null;
+            saver.Dispose();
             fonts.Dispose();
             textures.Dispose();
-            UnloadRenderTexture(target);
             CloseWindow();
         }
     }
@@ -472,14 +455,91 @@ public sealed class WindowHost
         }
     }
 
-    private void HandleHotKeys(RenderTexture2D target, GameRuntime runtime)
+    /// <summary>Draws the frame onto the surface begun; a failure is logged once and the game goes on.</summary>
+    private void DrawFrameGuarded(GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures)
+    {
+        Compose.Begin();
+        try
+        {
+            DrawFrame(runtime, world, fonts, textures);
+        }
+        catch (Exception e) when (!drawFailed)
+        {
+            drawFailed = true;
+            PlatformLog.Error($"Drawing the frame failed: {e}");
+        }
+        catch (Exception)
+        {
+            // Logged once already; keep the game going.
+        }
+
+        EndBlendMode();
+    }
+
+    /// <summary>Draws the frame as the game stands into the window once more and writes what the window then holds
+    /// (its own size, bars included) as a PNG; the frame is shown as usual after.</summary>
+    private bool SaveWindow(GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures, int fw, int fh, string path)
+    {
+        BeginDrawing();
+        DrawIntoWindow(runtime, world, fonts, textures, fw, fh);
+        var image = LoadImageFromScreen();
+        EndDrawing();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (!ok)
+        {
+            PlatformLog.Error($"Could not write the window's screenshot {path}.");
+        }
+
+        return ok;
+    }
+
+    /// <summary>Clears the window to the bar colour and draws the frame letterboxed in it.</summary>
+    private void DrawIntoWindow(GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures, int fw, int fh)
+    {
+        ClearBackground(options.BarColor.ToRaylib());
+        var shown = Letterbox(new Vector2(GetRenderWidth(), GetRenderHeight()), new Vector2(fw, fh));
+        FrameSurface.BeginWindow(new Vector2(fw, fh), shown.Offset, shown.Scale, GetRenderHeight());
+        DrawFrameGuarded(runtime, world, fonts, textures);
+        FrameSurface.End(GetRenderWidth(), GetRenderHeight());
+    }
+
+    /// <summary>Saves the frame as the game stands as a PNG the frame's own size: draws it again into a render
+    /// texture (made on the first save and kept) and writes that.</summary>
+    private sealed class FrameSaver(WindowHost host, GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures, int width, int height) : IDisposable
+    {
+        private RenderTexture2D? target;
+
+        public bool Save(string path)
+        {
+            var t = target ??= LoadColourTarget(width, height);
+            BeginTextureMode(t);
+            FrameSurface.BeginTexture(new Vector2(width, height));
+            host.DrawFrameGuarded(runtime, world, fonts, textures);
+            FrameSurface.End(GetRenderWidth(), GetRenderHeight());
+            EndTextureMode();
+            return SaveFrame(t, path);
+        }
+
+        public void Dispose()
+        {
+            if (target is { } t)
+            {
+                UnloadRenderTexture(t);
+            }
+
+            target = null;
+        }
+    }
+
+    private void HandleHotKeys(FrameSaver saver, GameRuntime runtime)
     {
         if (IsKeyPressed(KeyboardKey.F11))
         {
             ToggleBorderlessWindowed();
         }
 
-        if (IsKeyPressed(KeyboardKey.F12) && ScreenshotPath() is string path && SaveFrame(target, path))
+        if (IsKeyPressed(KeyboardKey.F12) && ScreenshotPath() is string path && saver.Save(path))
         {
             PlatformLog.Info($"Screenshot saved: {path}");
             runtime.ReportScreenshotSaved(path);

@@ -18,6 +18,9 @@ public sealed class WindowOptions
     /// <summary>Write the last frame (the virtual frame, not the window) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write what the window shows at the end (its own size, the letterbox's bars included) to this PNG.</summary>
+    public string? WindowScreenshotPath { get; init; }
+
     /// <summary>Where F12 writes its screenshots (made when first needed); null: the working folder.</summary>
     public string? ScreenshotFolder { get; init; }
 
@@ -26,8 +29,9 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Ask for 4x multisampling of the window. Off by default: the game draws into a render texture, which
-    /// raylib does not multisample, so it would only smooth the final scaled copy; smooth edges come from textures.</summary>
+    /// <summary>Ask for 4x multisampling of the window, which smooths the edges of drawn shapes (the frame is drawn
+    /// straight into the window). Off by default: smooth edges come from textures, and under software GL
+    /// multisampling costs about four times the pixels.</summary>
     public bool Msaa { get; init; }
 
     /// <summary>Colour of the bars beside the frame when the window's shape differs from it.</summary>

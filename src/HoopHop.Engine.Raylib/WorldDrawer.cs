@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>
-/// Draws the world into the current render target (the virtual frame): for each camera by depth, the live renderers
+/// Draws the world onto the frame's surface (virtual-frame pixels): for each camera by depth, the live renderers
 /// in sorting order that its culling mask lets through. Positions go through the camera's world-to-screen mapping,
 /// so world y up becomes screen y down and rotations turn the other way.
 /// </summary>
@@ -32,6 +32,14 @@ public sealed class WorldDrawer
     public WorldDrawer(TextureCache textures) => this.textures = textures;
 
     private Texture Disc => disc ??= TextureFactory.Small(TextureFactory.Disc(128, Color.White, "shape-disc"));
+
+    /// <summary>Paints and uploads the pictures the drawer makes for itself (circles, line caps, particles), so the
+    /// first frame that draws one does not pay for it.</summary>
+    public void Prepare()
+    {
+        textures.Get(Disc);
+        textures.Get(TextureFactory.SoftDisc);
+    }
 
     /// <summary>Colour the frame is cleared with when no camera clears it.</summary>
     public Color FallbackBackground { get; set; } = new(0xF4 / 255f, 0xEF / 255f, 0xE6 / 255f);

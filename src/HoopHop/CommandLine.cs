@@ -26,6 +26,10 @@ internal sealed class CommandLine
             string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name"
             : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--screenshot writes PNG files only: give a name ending in .png"
             : c.Set(() => c.Screenshot = v)),
+        new("--window-screenshot", "FILE", "write what the window showed last, at its size with the bars, as a PNG (window only)", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--window-screenshot needs a file name"
+            : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--window-screenshot writes PNG files only: give a name ending in .png"
+            : c.Set(() => c.WindowScreenshot = v)),
         new("--window-size", "WxH", "open the window at W by H pixels (default 450x800; the frame is letterboxed in it)", (c, v) =>
             TryWindowSize(v, out var size) ? c.Set(() => c.WindowSize = size) : "--window-size needs two whole numbers from 180x320 to 8192x8192, like 450x800"),
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
@@ -55,6 +59,8 @@ internal sealed class CommandLine
     public string? DataDir { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? WindowScreenshot { get; private set; }
 
     public bool Autoplay { get; private set; }
 

@@ -60,7 +60,7 @@ namespace HoopHop
                 return Dump(dataDir);
             }
 
-            foreach (var (what, path) in (ReadOnlySpan<(string, string?)>)[("--report", cmd.Report), ("--screenshot", cmd.Headless ? null : cmd.Screenshot)])
+            foreach (var (what, path) in (ReadOnlySpan<(string, string?)>)[("--report", cmd.Report), ("--screenshot", cmd.Headless ? null : cmd.Screenshot), ("--window-screenshot", cmd.Headless ? null : cmd.WindowScreenshot)])
             {
                 if (path is not null && Outputs.Problem(what, path, dataDir) is string problem)
                 {
@@ -161,9 +161,9 @@ namespace HoopHop
 
         private static int RunHeadless(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
-            if (cmd.Screenshot is not null)
+            if (cmd.Screenshot is not null || cmd.WindowScreenshot is not null)
             {
-                PlatformLog.Warning("--screenshot needs the window; ignored with --headless.");
+                PlatformLog.Warning("Screenshots need the window; ignored with --headless.");
             }
 
             using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend(), new RecordingPlatform(Environment.UserName, dataDir)), r => Install(r, launch, record));
@@ -203,7 +203,7 @@ namespace HoopHop
             var stats = window.Stats;
             PlatformLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Window: first frame {window.FirstFrameMs:F0} ms after start; {window.Frame} frames ({window.LoadingFrames} loading); a frame to the end of its swap {stats.MeanMs:F2} ms on average, p99 {stats.P99Ms:F2} ms, {stats.WorstMs:F2} ms at worst (frame {stats.WorstFrame}), {stats.SlowFrames} frames over {WindowHost.SlowFrameMs} ms; peak memory {ProcessMemory.PeakResidentMb():F0} MB"));
-            bool written = WriteReport(cmd, runtime, window) && window.ScreenshotWritten != false;
+            bool written = WriteReport(cmd, runtime, window) && window.ScreenshotWritten != false && window.WindowScreenshotWritten != false;
             return Finish(signals, written);
         }
 
@@ -272,6 +272,14 @@ namespace HoopHop
                 host["frameP99Ms"] = Math.Round(stats.P99Ms, 3);
                 host["frameWorstMs"] = Math.Round(stats.WorstMs, 3);
                 host["slowFrames"] = stats.SlowFrames;
+                host["frameWorstFrame"] = stats.WorstFrame;
+                var slowest = new JsonArray();
+                foreach (var (frame, ms) in stats.Slowest)
+                {
+                    slowest.Add(new JsonArray(frame, Math.Round(ms, 2)));
+                }
+
+                host["slowestFrames"] = slowest;
                 host["audio"] = AudioFigures(audio);
                 host["textures"] = TextureFigures(window.TextureFigures);
             }

@@ -14,6 +14,7 @@ internal static class WindowLauncher
             Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
             Frames = cmd.Frames,
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
+            WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir),
             Icon = BallLookPainter.PaintIcon(),
         });

@@ -64,7 +64,67 @@ public sealed class ExecutableTests
         Assert.Equal(uploads - 1, textures.GetProperty("pixelsReleased").GetInt32());
         Assert.True(textures.GetProperty("keptKb").GetDouble() < 32, textures.ToString());
         Assert.True(textures.GetProperty("releasedKb").GetDouble() > 1024, textures.ToString());
+
+        // The slowest frames are listed, slowest first, the first of them the worst frame.
+        var host = json.RootElement.GetProperty("host");
+        var slowest = host.GetProperty("slowestFrames").EnumerateArray().Select(f => (Frame: f[0].GetInt64(), Ms: f[1].GetDouble())).ToArray();
+        Assert.Equal(host.GetProperty("frameWorstFrame").GetInt64(), slowest[0].Frame);
+        Assert.Equal(host.GetProperty("frameWorstMs").GetDouble(), slowest[0].Ms, 0.01);
+        Assert.Equal(slowest.OrderByDescending(f => f.Ms), slowest);
         Assert.DoesNotContain("failed", r.Stderr, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void The_window_shows_the_frame_letterboxed_at_its_own_size_and_a_scroll_view_clips_there_too()
+    {
+        // A window wider than the frame's shape: the frame is drawn at 0.625 of its size between two bars. The
+        // collection's scroll view clips its grids, so a clip placed wrongly in the window would show here.
+        var dir = GameProcess.TempDir();
+        var frameShot = Path.Combine(dir, "frame.png");
+        var windowShot = Path.Combine(dir, "window.png");
+        var r = GameProcess.Run(["--frames", "200", "--show", "collection", "--window-size", "500x800", "--screenshot", frameShot,
+            "--window-screenshot", windowShot, "--data-dir", dir, "--seed", "1", "--ads-server", "off"], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var frame = PngProbe.Read(frameShot);
+        var window = PngProbe.Read(windowShot);
+        Assert.Equal((500, 800), (window.Width, window.Height));
+        var bar = ((byte)0xE2, (byte)0xDA, (byte)0xCB);
+        foreach (var (x, y) in new[] { (0, 0), (24, 400), (475, 10), (499, 799) })
+        {
+            Assert.Equal(bar, window.At(x, y));
+        }
+
+        // Inside the bars, each window pixel is the frame's picture at that place, to what scaling changes at
+        // edges: compared in bands 16 rows high, so a band that shows what the frame does not (a clip in the wrong
+        // place lets a grid spill over the text below the scroll view) stands out from the edges' small differences.
+        long all = 0, pixels = 0;
+        double worstBand = 0;
+        int worstBandTop = 0;
+        for (int top = 0; top < 800; top += 16)
+        {
+            long band = 0, bandPixels = 0;
+            for (int y = top; y < Math.Min(top + 16, 798); y += 2)
+            {
+                for (int x = 27; x < 473; x += 2)
+                {
+                    var w = window.At(x, y);
+                    var f = frame.At((int)((x - 25 + 0.5f) / 0.625f), (int)((y + 0.5f) / 0.625f));
+                    band += Math.Abs(w.R - f.R) + Math.Abs(w.G - f.G) + Math.Abs(w.B - f.B);
+                    bandPixels++;
+                }
+            }
+
+            all += band;
+            pixels += bandPixels;
+            if (band / (double)bandPixels > worstBand)
+            {
+                (worstBand, worstBandTop) = (band / (double)bandPixels, top);
+            }
+        }
+
+        Assert.True(all / (double)pixels < 8, $"window and frame differ by {all / (double)pixels:F1} a pixel on average");
+        Assert.True(worstBand < 30, $"the window's rows from {worstBandTop} differ from the frame by {worstBand:F1} a pixel");
     }
 
     [Fact]
