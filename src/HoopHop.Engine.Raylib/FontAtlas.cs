@@ -16,6 +16,41 @@ public static class FontAtlas
     /// rasterised this way (the caller then asks raylib for its own atlas).</summary>
     internal static unsafe Font? Load(byte[] fileData, int size, int[] codepoints)
     {
+        if (!Rasterise(fileData, size, codepoints, out var atlas))
+        {
+            return null;
+        }
+
+        var texture = Upload(atlas.Pixels, atlas.Width, atlas.Height);
+        MemFree(atlas.Pixels);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+    }
+
+    /// <summary>An atlas packed in memory: one byte of coverage a pixel (rows from the top), the glyphs' boxes in it
+    /// and their metrics (their pictures freed), all allocated with MemAlloc.</summary>
+    internal unsafe struct Packed
+    {
+        public byte* Pixels;
+        public int Width;
+        public int Height;
+        public Rectangle* Recs;
+        public GlyphInfo* Glyphs;
+    }
+
+    /// <summary>Packs the glyphs of the font at <paramref name="size"/>; false when the file cannot be rasterised this
+    /// way. Only CPU work: a worker can make an atlas again to derive another from it (the same file, size and
+    /// characters always give the same atlas).</summary>
+    internal static unsafe bool Rasterise(byte[] fileData, int size, int[] codepoints, out Packed atlas)
+    {
+        atlas = default;
         GlyphInfo* glyphs;
         fixed (byte* data = fileData)
         fixed (int* points = codepoints)
@@ -25,7 +60,7 @@ public static class FontAtlas
 
         if (glyphs == null)
         {
-            return null;
+            return false;
         }
 
         int count = codepoints.Length;
@@ -34,7 +69,7 @@ public static class FontAtlas
             if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
             {
                 FreeGlyphs(glyphs, count);
-                return null;
+                return false;
             }
         }
 
@@ -53,6 +88,7 @@ public static class FontAtlas
             recs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
         }
 
+        // MemAlloc clears what it gives: no glyph between the boxes.
         var pixels = (byte*)MemAlloc((uint)(width * height));
         for (int i = 0; i < count; i++)
         {
@@ -69,17 +105,36 @@ public static class FontAtlas
             glyphs[i].Image = default;
         }
 
-        var texture = Upload(pixels, width, height);
-        MemFree(pixels);
-        return new Font
+        atlas = new Packed { Pixels = pixels, Width = width, Height = height, Recs = recs, Glyphs = glyphs };
+        return true;
+    }
+
+    /// <summary>The outline atlas of the font at <paramref name="size"/> (see <see cref="Outline"/>), made from the font
+    /// file alone, with no GPU read-back: for a worker. Null when the file cannot be rasterised this way.</summary>
+    internal static unsafe OutlinePixels? OutlineFromFile(
+        byte[] fileData, int size, int[] codepoints, float radius)
+    {
+        if (!Rasterise(fileData, size, codepoints, out var atlas))
         {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+            return null;
+        }
+
+        try
+        {
+            var recs = new Rectangle[codepoints.Length];
+            for (int i = 0; i < recs.Length; i++)
+            {
+                recs[i] = atlas.Recs[i];
+            }
+
+            return Outline((nint)atlas.Pixels, atlas.Width, atlas.Height, 1, recs, radius);
+        }
+        finally
+        {
+            MemFree(atlas.Pixels);
+            MemFree(atlas.Recs);
+            MemFree(atlas.Glyphs);
+        }
     }
 
     /// <summary>Uploads an atlas of one byte of coverage a pixel (rows from the top): as it is where the GL can sample
@@ -165,7 +220,7 @@ public static class FontAtlas
     /// byte of coverage a pixel, allocated with raylib's MemAlloc), its size, the glyphs' boxes in it and the padding
     /// to draw them with.
     /// </summary>
-    internal static unsafe (nint Data, int Width, int Height, Rectangle[] Recs, int Padding) Outline(
+    internal static unsafe OutlinePixels Outline(
         nint atlas, int width, int height, int stride, Rectangle[] recs, float radius)
     {
         int padding = OutlinePadding(radius);
@@ -192,12 +247,17 @@ public static class FontAtlas
             outRecs[i] = new Rectangle(corners[i].X, corners[i].Y, sizes[i].W, sizes[i].H);
         }
 
-        return ((nint)data, outWidth, outHeight, outRecs, padding);
+        return new OutlinePixels((nint)data, outWidth, outHeight, outRecs, padding);
     }
 
     /// <summary>The empty pixels an outline of <paramref name="radius"/> needs around each glyph: its reach and one
     /// more, so filtering at a glyph's edge never reads its neighbour.</summary>
     public static int OutlinePadding(float radius) => Math.Max(Padding, (int)MathF.Ceiling(radius + 0.5f) + 1);
+
+    /// <summary>An outline atlas made in memory: one byte of coverage a pixel (allocated with MemAlloc), the glyphs'
+    /// boxes in it and the padding to draw them with. A class, so a worker's task of it needs no code of its own
+    /// compiled at run time.</summary>
+    internal sealed record OutlinePixels(nint Data, int Width, int Height, Rectangle[] Recs, int Padding);
 
     /// <summary>A glyph's box in an atlas, in pixels.</summary>
     public readonly record struct GlyphBox(int X, int Y, int Width, int Height);

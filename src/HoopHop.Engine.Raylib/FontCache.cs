@@ -26,7 +26,11 @@ public sealed class FontCache : IDisposable
     ];
 
     private readonly Font?[] fonts = new Font?[AtlasSizes.Length];
-    private readonly Dictionary<(int Size, int HalfPixels), OutlineAtlas> outlines = [];
+
+    // Which atlases were packed here from the font file (the others are raylib's own).
+    private readonly bool[] packed = new bool[AtlasSizes.Length];
+    // Keyed by atlas size and outline width in half pixels, packed in one number (see OutlineKey).
+    private readonly Dictionary<int, OutlineAtlas> outlines = [];
     private readonly Dictionary<(string Text, int Size), Vector2> measures = [];
     private readonly int[] codepoints;
     private byte[]? fontFile;
@@ -67,7 +71,7 @@ public sealed class FontCache : IDisposable
             return f;
         }
 
-        var font = Load(AtlasSizes[slot]);
+        var font = Load(slot);
         fonts[slot] = font;
         return font;
     }
@@ -75,25 +79,46 @@ public sealed class FontCache : IDisposable
     /// <summary>
     /// The font that draws the outline of text drawn from <paramref name="font"/>: its glyphs thickened by
     /// <paramref name="radius"/> of its pixels (to the nearest half), drawn once under the text in the outline's
-    /// colour. Null while it is being made (on a worker, from the atlas read back once) or when it cannot be: the
-    /// caller then draws the outline from the text itself.
+    /// colour. Made on a worker the first time it is asked for (from the font file, or from the atlas read back when
+    /// raylib made the atlas): <see cref="OutlineState.Making"/> until then, when the caller holds the text back (a
+    /// frame or two). <see cref="OutlineState.None"/> when it cannot be made: the caller draws the outline from the
+    /// text itself.
     /// </summary>
-    public Font? Outline(Font font, float radius)
+    public OutlineState Outline(Font font, float radius, out Font thick)
     {
+        thick = default;
         int half = (int)MathF.Round(radius * 2f);
         if (FontPath is null || half <= 0)
         {
-            return null;
+            return OutlineState.None;
         }
 
-        var key = (font.BaseSize, half);
+        int key = OutlineKey(font.BaseSize, half);
         if (!outlines.TryGetValue(key, out var outline))
         {
-            outline = new OutlineAtlas(font, half / 2f);
+            outline = StartOutline(font, half / 2f);
             outlines[key] = outline;
         }
 
-        return outline.Take();
+        return outline.Take(out thick);
+    }
+
+    /// <summary>One number for an atlas size and an outline width in half pixels. A plain number, not a tuple: the
+    /// runtime's dictionary code over a tuple key is not compiled ahead of time and would be compiled in play.</summary>
+    private static int OutlineKey(int size, int halfPixels) => (size << 12) | Math.Min(halfPixels, 0xFFF);
+
+    private OutlineAtlas StartOutline(Font font, float radius)
+    {
+        int slot = SlotFor(font.BaseSize);
+        if (AtlasSizes[slot] == font.BaseSize && packed[slot] && FontPath is string path)
+        {
+            // The same file, size and characters make the same atlas again, so the worker needs nothing from the GPU.
+            var set = font.BaseSize >= BigAtlasSize ? bigCodepoints : codepoints;
+            int size = font.BaseSize;
+            return new OutlineAtlas(font, () => FontAtlas.OutlineFromFile(File.ReadAllBytes(path), size, set, radius));
+        }
+
+        return OutlineAtlas.FromReadBack(font, radius);
     }
 
     /// <summary>Letter spacing to pass with <paramref name="pixelSize"/> to raylib's text calls.</summary>
@@ -164,7 +189,7 @@ public sealed class FontCache : IDisposable
         {
             if (fonts[i] is null)
             {
-                fonts[i] = Load(AtlasSizes[i]);
+                fonts[i] = Load(i);
                 return true;
             }
         }
@@ -216,13 +241,15 @@ public sealed class FontCache : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    private Font Load(int size)
+    private Font Load(int slot)
     {
+        int size = AtlasSizes[slot];
         var set = size >= BigAtlasSize ? bigCodepoints : codepoints;
         Font font;
-        if (ReadFontFile() is { } data && FontAtlas.Load(data, size, set) is { } packed)
+        if (ReadFontFile() is { } data && FontAtlas.Load(data, size, set) is { } made)
         {
-            font = packed;
+            font = made;
+            packed[slot] = true;
         }
         else
         {
@@ -255,17 +282,25 @@ public sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>One outline font: made on a worker from a copy of its font's atlas, uploaded by the first
-    /// <see cref="Take"/> after that is done.</summary>
+    /// <summary>One outline font: made on a worker, uploaded by the first <see cref="Take"/> after that is done.</summary>
     private sealed class OutlineAtlas : IDisposable
     {
         private readonly Font source;
-        private Task<(nint Data, int Width, int Height, Raylib_cs.Rectangle[] Recs, int Padding)>? making;
+        private Task<FontAtlas.OutlinePixels?>? making;
         private Font? made;
 
-        public unsafe OutlineAtlas(Font font, float radius)
+        public OutlineAtlas(Font font, Func<FontAtlas.OutlinePixels?> make)
         {
             source = font;
+            making = Task.Run(make);
+        }
+
+        private OutlineAtlas(Font font) => source = font;
+
+        /// <summary>Made from a copy of the font's atlas read back from the GPU (for atlases raylib made, whose layout
+        /// only the GPU holds).</summary>
+        public static unsafe OutlineAtlas FromReadBack(Font font, float radius)
+        {
             var atlas = LoadImageFromTexture(font.Texture);
             int stride = atlas.Format switch
             {
@@ -277,7 +312,7 @@ public sealed class FontCache : IDisposable
             {
                 UnloadImage(atlas);
                 PlatformLog.Warning($"The {font.BaseSize} px font atlas could not be read back; its outlines are drawn from the text.");
-                return;
+                return new OutlineAtlas(font);
             }
 
             var recs = new Raylib_cs.Rectangle[font.GlyphCount];
@@ -286,7 +321,7 @@ public sealed class FontCache : IDisposable
                 recs[i] = font.Recs[i];
             }
 
-            making = Task.Run(() =>
+            return new OutlineAtlas(font, () =>
             {
                 try
                 {
@@ -299,18 +334,19 @@ public sealed class FontCache : IDisposable
             });
         }
 
-        public unsafe Font? Take()
+        public unsafe OutlineState Take(out Font thick)
         {
+            thick = default;
             if (made is null && making is { IsCompleted: true } done)
             {
                 making = null;
-                if (!done.IsCompletedSuccessfully)
+                if (!done.IsCompletedSuccessfully || done.Result is not { } result)
                 {
-                    PlatformLog.Warning($"An outline atlas for the {source.BaseSize} px font failed: {done.Exception?.InnerException?.Message}");
-                    return null;
+                    PlatformLog.Warning($"An outline atlas for the {source.BaseSize} px font failed: {done.Exception?.InnerException?.Message ?? "the font file could not be rasterised"}");
+                    return OutlineState.None;
                 }
 
-                var (data, width, height, boxes, padding) = done.Result;
+                var (data, width, height, boxes, padding) = result;
                 var texture = FontAtlas.Upload((byte*)data, width, height);
                 MemFree((void*)data);
                 SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -332,7 +368,13 @@ public sealed class FontCache : IDisposable
                 };
             }
 
-            return made;
+            if (made is Font f)
+            {
+                thick = f;
+                return OutlineState.Ready;
+            }
+
+            return making is null ? OutlineState.None : OutlineState.Making;
         }
 
         public unsafe void Dispose()
@@ -340,9 +382,9 @@ public sealed class FontCache : IDisposable
             if (making is { } pending)
             {
                 // An atlas still being made is waited for, so its memory can be freed.
-                if (((IAsyncResult)pending).AsyncWaitHandle.WaitOne(5000) && pending.IsCompletedSuccessfully)
+                if (((IAsyncResult)pending).AsyncWaitHandle.WaitOne(5000) && pending.IsCompletedSuccessfully && pending.Result is { } result)
                 {
-                    MemFree((void*)pending.Result.Data);
+                    MemFree((void*)result.Data);
                 }
 
                 making = null;
@@ -451,4 +493,12 @@ public sealed class FontCache : IDisposable
             return null;
         }
     }
+}
+
+/// <summary>Where an outline font stands: drawn with, still being made, or not to be had.</summary>
+public enum OutlineState
+{
+    None,
+    Making,
+    Ready,
 }

@@ -390,12 +390,21 @@ public static class UiDrawer
         RlColor? outline = text.OutlineColor is Color oc ? oc.ToRaylib(alpha * text.Color.a) : null;
         var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y);
         float ow = text.OutlineWidth;
-        // The outline is one draw from the font's thickened glyphs, once they are made; until then, and for the
-        // built-in font, the text drawn eight times around its place.
-        var ring = outline is not null ? ctx.Fonts.Outline(font, ow * font.BaseSize / size) : null;
-        if (ring is not null && outline is RlColor solid)
+        // The outline is one draw from the font's thickened glyphs. They are made on a worker the first time, and the
+        // text waits for them (a frame or two) rather than show without its outline; where they cannot be made (the
+        // built-in font), the outline is the text drawn eight times around its place.
+        Font? ring = null;
+        if (outline is RlColor solid)
         {
-            outline = OneDrawOutline(solid);
+            switch (ctx.Fonts.Outline(font, ow * font.BaseSize / size, out var thick))
+            {
+                case OutlineState.Making:
+                    return;
+                case OutlineState.Ready:
+                    ring = thick;
+                    outline = OneDrawOutline(solid);
+                    break;
+            }
         }
 
         for (int i = 0; i < lines.Lines.Count; i++)

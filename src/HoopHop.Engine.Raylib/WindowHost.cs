@@ -439,6 +439,14 @@ public sealed class WindowHost
             first = frameCover.InCanvases(canvases, out cover, out var color);
             if (first >= 0)
             {
+                if (runtime.Loading)
+                {
+                    // While the loading screen hides it, the world is drawn anyway and then cleared: the first
+                    // frame that shows it (a round's start) would otherwise also pay for every drawing path's first
+                    // run.
+                    world.Draw(runtime);
+                }
+
                 ClearBackground(color.ToRaylib());
             }
         }
@@ -501,6 +509,7 @@ public sealed class WindowHost
         var shown = Letterbox(new Vector2(GetRenderWidth(), GetRenderHeight()), new Vector2(fw, fh));
         FrameSurface.BeginWindow(new Vector2(fw, fh), shown.Offset, shown.Scale, GetRenderHeight());
         DrawFrameGuarded(runtime, world, fonts, textures);
+        textures.SampleFresh();
         FrameSurface.End(GetRenderWidth(), GetRenderHeight());
     }
 

@@ -24,7 +24,9 @@ public sealed class WorldDrawer
     // show stair-stepped edges. Made when a circle is first drawn; its halved copies keep small circles smooth.
     private Texture? disc;
     private Vector2 frame;
-    private (Vector2 At, float Width, Color Color)[] polyline = new (Vector2, float, Color)[32];
+    // A struct of this library's own, not a tuple: the runtime's generic code over a tuple of these types is not
+    // compiled ahead of time and would be compiled the first time a line is drawn in play.
+    private LinePoint[] polyline = new LinePoint[32];
     private float pxPerUnitX;
     private float pxPerUnitY;
     private float cameraRotation;
@@ -233,7 +235,7 @@ public sealed class WorldDrawer
         Rlgl.CheckRenderBatchLimit(8 * n);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
-        var (a, wa, ca) = polyline[0];
+        var (a, wa, ca) = (polyline[0].At, polyline[0].Width, polyline[0].Color);
         if (line.RoundCaps && ca.a > 0f)
         {
             CapQuad(a, wa / 2f, ca.ToRaylib());
@@ -241,7 +243,7 @@ public sealed class WorldDrawer
 
         for (int i = 1; i < n; i++)
         {
-            var (b, wb, cb) = polyline[i];
+            var (b, wb, cb) = (polyline[i].At, polyline[i].Width, polyline[i].Color);
             var mid = Color.Lerp(ca, cb, 0.5f);
             if (mid.a > 0f)
             {
@@ -267,7 +269,7 @@ public sealed class WorldDrawer
         int n = line.PointCount;
         if (polyline.Length < n)
         {
-            polyline = new (Vector2, float, Color)[Math.Max(n, polyline.Length * 2)];
+            polyline = new LinePoint[Math.Max(n, polyline.Length * 2)];
         }
 
         var min = new Vector2(float.MaxValue);
@@ -277,7 +279,7 @@ public sealed class WorldDrawer
         {
             var p = camera.WorldToScreen(line.GetWorldPoint(i));
             float w = line.GetWidth(i) * pxPerUnitY;
-            polyline[i] = (p, w, line.GetColor(i));
+            polyline[i] = new LinePoint(p, w, line.GetColor(i));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
             widest = MathF.Max(widest, w);
@@ -285,6 +287,9 @@ public sealed class WorldDrawer
 
         return max.X >= -widest && max.Y >= -widest && min.X <= frame.X + widest && min.Y <= frame.Y + widest;
     }
+
+    /// <summary>A point of a line on screen: where, its width in pixels, its colour.</summary>
+    private readonly record struct LinePoint(Vector2 At, float Width, Color Color);
 
     /// <summary>A round cap: the disc texture over the square around the point.</summary>
     private static void CapQuad(Vector2 centre, float radius, Raylib_cs.Color color)

@@ -183,6 +183,7 @@ namespace HoopHop
             // behind its animation.
             SoundBank.StartBuilding();
             PreJit.StartInBackground();
+            PhysicsWarmUp.StartInBackground();
             launch.ShowLoading = true;
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
