@@ -66,8 +66,18 @@ public static class UiDrawer
                 return;
             }
 
+            // Inside a mask (a scroll view), what lies wholly outside it is not drawn at all: the scissor would
+            // throw its pixels away anyway, after all the work of making them. The margin keeps an outline, a shadow
+            // or a glyph reaching past its box.
+            if (Walk.CurrentClip is Rect clip && !CanvasWalk.ScreenBounds(toScreen, rect).Grown(ClipMargin).Overlaps(clip))
+            {
+                return;
+            }
+
             DrawGraphic(ctx, graphic, toScreen, rect, alpha);
         }
+
+        private const float ClipMargin = 16f;
 
         public void Clip(Rect? clip) => FrameSurface.Clip(clip);
     }
