@@ -17,9 +17,6 @@ public sealed class TextureCache : IDisposable
     /// <summary>A texture and its halved copies side by side, as the upload takes them.</summary>
     private byte[] uploadBuffer = [];
 
-    /// <summary>Uploaded since the last <see cref="SampleFresh"/>.</summary>
-    private readonly List<Texture2D> fresh = [];
-
     private int uploads;
     private int released;
     private long releasedBytes;
@@ -55,11 +52,10 @@ public sealed class TextureCache : IDisposable
                 return e.Gpu;
             }
 
-            Unload(e.Gpu);
+            UnloadTexture(e.Gpu);
         }
 
         var gpu = Upload(texture);
-        fresh.Add(gpu);
         LastUploaded = texture.Name;
         entries[texture] = new Entry(gpu, texture.Version);
         uploads++;
@@ -73,42 +69,18 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>
-    /// Samples each texture uploaded since the last call once, into one pixel at the frame's corner with no colour
-    /// at all. Software GL does part of a texture's set-up the first time a draw samples it (a few tenths of a
-    /// millisecond each); done this way it falls in the frame of the upload (mostly the loading scene's) instead of
-    /// adding up in the first frame that shows the textures, as the first frame of a round shows a dozen.
-    /// </summary>
-    public void SampleFresh()
-    {
-        var clear = new Raylib_cs.Color(255, 255, 255, 0);
-        foreach (var gpu in fresh)
-        {
-            DrawTexturePro(gpu, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, clear);
-        }
-
-        fresh.Clear();
-    }
-
     /// <summary>Frees the GPU copy of a texture the game no longer draws (one whose pixels were let go of cannot be
     /// drawn again).</summary>
     public void Release(Texture texture)
     {
         if (entries.Remove(texture, out var e))
         {
-            Unload(e.Gpu);
+            UnloadTexture(e.Gpu);
         }
-    }
-
-    private void Unload(Texture2D gpu)
-    {
-        fresh.RemoveAll(t => t.Id == gpu.Id);
-        UnloadTexture(gpu);
     }
 
     public void Dispose()
     {
-        fresh.Clear();
         foreach (var e in entries.Values)
         {
             UnloadTexture(e.Gpu);

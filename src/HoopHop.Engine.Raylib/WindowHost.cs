@@ -509,7 +509,6 @@ public sealed class WindowHost
         var shown = Letterbox(new Vector2(GetRenderWidth(), GetRenderHeight()), new Vector2(fw, fh));
         FrameSurface.BeginWindow(new Vector2(fw, fh), shown.Offset, shown.Scale, GetRenderHeight());
         DrawFrameGuarded(runtime, world, fonts, textures);
-        textures.SampleFresh();
         FrameSurface.End(GetRenderWidth(), GetRenderHeight());
     }
 

@@ -124,6 +124,27 @@ public sealed class ExecutableTests
         }
 
         Assert.True(all / (double)pixels < 8, $"window and frame differ by {all / (double)pixels:F1} a pixel on average");
+
+        // The scroll view shows its first row of balls, and the row it cuts at its bottom edge is drawn up to that
+        // edge (what lies wholly outside a mask is left out, what reaches into it is not), then nothing below it.
+        int Coloured(int top, int bottom)
+        {
+            int n = 0;
+            for (int y = top; y < bottom; y += 2)
+            {
+                for (int x = 40; x < 680; x += 2)
+                {
+                    var (red, green, blue) = frame.At(x, y);
+                    n += Math.Abs(red - 0xF4) + Math.Abs(green - 0xEF) + Math.Abs(blue - 0xE6) > 60 ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        Assert.True(Coloured(380, 420) > 3000, $"first row: {Coloured(380, 420)} coloured pixels");
+        Assert.True(Coloured(1085, 1115) > 1200, $"row cut by the edge: {Coloured(1085, 1115)} coloured pixels");
+        Assert.Equal(0, Coloured(1125, 1150));
         Assert.True(worstBand < 30, $"the window's rows from {worstBandTop} differ from the frame by {worstBand:F1} a pixel");
     }
 
