@@ -11,11 +11,13 @@ namespace HoopHop.Bench;
 /// The reference for the window benchmark: a bare raylib program that opens the game's window, draws a 720 x 1280
 /// frame (the paper, a ball, a line of text) into a render texture and shows it letterboxed, paced and timed exactly as
 /// the game's window host does (a frame from its start to the end of its swap). Writes the same figures as the game's
-/// --report "host" object. With <c>audio</c> it also opens the sound device, as the game does, and plays nothing.
+/// --report "host" object. With <c>audio</c> it also opens the sound device, as the game does, and plays nothing. With
+/// <c>direct</c> it draws the same frame straight into the window at the window's resolution, the way the game does,
+/// instead of into the texture it then scales.
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run(int frames, string report, bool audio = false)
+    public static int Run(int frames, string report, bool audio = false, bool direct = false)
     {
         ProcessMemory.SampleResident(TimeSpan.FromMilliseconds(250));
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,18 +40,27 @@ internal static class BareWindow
         {
             long start = Stopwatch.GetTimestamp();
             float y = 640 + (200 * MathF.Sin(frame / 20f));
-            BeginTextureMode(target);
-            ClearBackground(paper);
-            DrawCircleV(new Vector2(360, y), 60, orange);
-            DrawText("BARE", 280, 200, 60, ink);
-            EndTextureMode();
-
             float scale = MathF.Min(GetScreenWidth() / 720f, GetScreenHeight() / 1280f);
             var offset = new Vector2((GetScreenWidth() - (720 * scale)) / 2f, (GetScreenHeight() - (1280 * scale)) / 2f);
-            BeginDrawing();
-            ClearBackground(new Color(0xE2, 0xDA, 0xCB, 0xFF));
-            DrawTexturePro(target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(offset.X, offset.Y, 720 * scale, 1280 * scale), Vector2.Zero, 0f, Color.White);
-            EndDrawing();
+            if (direct)
+            {
+                BeginDrawing();
+                ClearBackground(new Color(0xE2, 0xDA, 0xCB, 0xFF));
+                FrameSurface.BeginWindow(new Vector2(720, 1280), offset, scale, GetRenderHeight());
+                DrawFrame(y, paper, orange, ink);
+                FrameSurface.End(GetRenderWidth(), GetRenderHeight());
+                EndDrawing();
+            }
+            else
+            {
+                BeginTextureMode(target);
+                DrawFrame(y, paper, orange, ink);
+                EndTextureMode();
+                BeginDrawing();
+                ClearBackground(new Color(0xE2, 0xDA, 0xCB, 0xFF));
+                DrawTexturePro(target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(offset.X, offset.Y, 720 * scale, 1280 * scale), Vector2.Zero, 0f, Color.White);
+                EndDrawing();
+            }
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frame == 0)
             {
@@ -86,5 +97,13 @@ internal static class BareWindow
         };
         File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());
         return 0;
+    }
+
+    /// <summary>The frame: the paper, a ball moving up and down, a line of text (frame pixels).</summary>
+    private static void DrawFrame(float y, Color paper, Color orange, Color ink)
+    {
+        ClearBackground(paper);
+        DrawCircleV(new Vector2(360, y), 60, orange);
+        DrawText("BARE", 280, 200, 60, ink);
     }
 }

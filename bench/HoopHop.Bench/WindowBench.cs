@@ -38,13 +38,15 @@ internal static class WindowBench
             // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
             // The bare program also runs with a sound device open, as the game has: on the null device the benchmark
             // plays to, the device's thread never waits and keeps a core busy, which the rasteriser's threads miss.
+            // And the bare program drawing its frame straight into the window, as the game does.
             var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"));
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"), () => Bare(folder, Frames, "--direct"));
             var bare = runs[0].OfType<Figures>().ToArray();
             var game = runs[1].OfType<Figures>().ToArray();
             var drag = runs[2].OfType<Figures>().ToArray();
             var bareAudio = runs[3].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareAudio.Length < Runs)
+            var bareDirect = runs[4].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareAudio.Length < Runs || bareDirect.Length < Runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -59,6 +61,10 @@ internal static class WindowBench
             Print("window frame p99, against bare raylib with a sound device open, ms", game, bareAudio, f => f.P99Ms, "F2");
             Print("window frame mean, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.MeanMs);
             Print("window frame p99, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.P99Ms, "F2");
+            Print("window frame mean, against bare raylib drawing straight into the window, ms", game, bareDirect, f => f.MeanMs);
+            Print("window frame p99, against bare raylib drawing straight into the window, ms", game, bareDirect, f => f.P99Ms, "F2");
+            Print("window frame mean, drag mode, against bare raylib drawing straight into the window, ms", drag, bareDirect, f => f.MeanMs);
+            Print("window frame p99, drag mode, against bare raylib drawing straight into the window, ms", drag, bareDirect, f => f.P99Ms, "F2");
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);

@@ -20,8 +20,9 @@ public sealed class WorldDrawer
 
     private readonly TextureCache textures;
 
-    // Circles are drawn with a smooth disc texture: render textures get no multisampling, so drawn geometry would
-    // show stair-stepped edges. Made when a circle is first drawn; its halved copies keep small circles smooth.
+    // Circles are drawn with a smooth disc texture: the window is not multisampled (under software GL that costs four
+    // times the pixels), so drawn geometry would show stair-stepped edges. Made in the first frame (see Prepare); its
+    // halved copies keep small circles smooth.
     private Texture? disc;
     private Vector2 frame;
     // A struct of this library's own, not a tuple: the runtime's generic code over a tuple of these types is not
