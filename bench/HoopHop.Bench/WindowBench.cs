@@ -53,18 +53,9 @@ internal static class WindowBench
             }
 
             Print("first frame after start, ms", game, bare, f => f.FirstFrameMs);
-            Print("window frame mean, ms", game, bare, f => f.MeanMs);
-            Print("window frame p99, ms", game, bare, f => f.P99Ms, "F2");
-            Print("window frame mean, drag mode, ms", drag, bare, f => f.MeanMs);
-            Print("window frame p99, drag mode, ms", drag, bare, f => f.P99Ms, "F2");
-            Print("window frame mean, against bare raylib with a sound device open, ms", game, bareAudio, f => f.MeanMs);
-            Print("window frame p99, against bare raylib with a sound device open, ms", game, bareAudio, f => f.P99Ms, "F2");
-            Print("window frame mean, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.MeanMs);
-            Print("window frame p99, drag mode, against bare raylib with a sound device open, ms", drag, bareAudio, f => f.P99Ms, "F2");
-            Print("window frame mean, against bare raylib drawing straight into the window, ms", game, bareDirect, f => f.MeanMs);
-            Print("window frame p99, against bare raylib drawing straight into the window, ms", game, bareDirect, f => f.P99Ms, "F2");
-            Print("window frame mean, drag mode, against bare raylib drawing straight into the window, ms", drag, bareDirect, f => f.MeanMs);
-            Print("window frame p99, drag mode, against bare raylib drawing straight into the window, ms", drag, bareDirect, f => f.P99Ms, "F2");
+            PrintFrames(game, drag, bare, "");
+            PrintFrames(game, drag, bareAudio, ", against bare raylib with a sound device open");
+            PrintFrames(game, drag, bareDirect, ", against bare raylib drawing straight into the window");
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
@@ -91,6 +82,16 @@ internal static class WindowBench
             {
                 // A temporary folder left behind is harmless.
             }
+        }
+    }
+
+    /// <summary>The frame's mean and p99 in tap and then drag autoplay against one bare reference.</summary>
+    private static void PrintFrames(Figures[] tap, Figures[] drag, Figures[] reference, string against)
+    {
+        foreach (var (mode, runs) in new[] { ("", tap), (", drag mode", drag) })
+        {
+            Print($"window frame mean{mode}{against}, ms", runs, reference, f => f.MeanMs);
+            Print($"window frame p99{mode}{against}, ms", runs, reference, f => f.P99Ms, "F2");
         }
     }
 
