@@ -23,13 +23,9 @@ internal sealed class CommandLine
         new("--data-dir", "DIR", "keep progress in DIR instead of the user's data folder", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : c.Set(() => c.DataDir = v)),
         new("--screenshot", "FILE", "write the last frame as a PNG (window only)", (c, v) =>
-            string.IsNullOrWhiteSpace(v) ? "--screenshot needs a file name"
-            : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--screenshot writes PNG files only: give a name ending in .png"
-            : c.Set(() => c.Screenshot = v)),
+            PngProblem("--screenshot", v) ?? c.Set(() => c.Screenshot = v)),
         new("--window-screenshot", "FILE", "write what the window showed last, at its size with the bars, as a PNG (window only)", (c, v) =>
-            string.IsNullOrWhiteSpace(v) ? "--window-screenshot needs a file name"
-            : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--window-screenshot writes PNG files only: give a name ending in .png"
-            : c.Set(() => c.WindowScreenshot = v)),
+            PngProblem("--window-screenshot", v) ?? c.Set(() => c.WindowScreenshot = v)),
         new("--window-size", "WxH", "open the window at W by H pixels (default 450x800; the frame is letterboxed in it)", (c, v) =>
             TryWindowSize(v, out var size) ? c.Set(() => c.WindowSize = size) : "--window-size needs two whole numbers from 180x320 to 8192x8192, like 450x800"),
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
@@ -185,6 +181,12 @@ internal sealed class CommandLine
 
         return null;
     }
+
+    /// <summary>What is wrong with <paramref name="v"/> as the PNG file a flag writes, or null.</summary>
+    private static string? PngProblem(string flag, string? v) =>
+        string.IsNullOrWhiteSpace(v) ? flag + " needs a file name"
+        : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? flag + " writes PNG files only: give a name ending in .png"
+        : null;
 
     private static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
