@@ -30,10 +30,10 @@ trap 'exit 130' INT
 trap 'exit 143' TERM
 
 ads_args=()
-if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.AdsServer -c Release -v quiet -nologo >/dev/null; then
+if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.Server -c Release -v quiet -nologo >/dev/null; then
   server_log="$(mktemp "${TMPDIR:-/tmp}/hoophop-ads.XXXXXX")"
   # Port 0: the system picks a free one; the server's first line names it.
-  dotnet src/HoopHop.AdsServer/bin/Release/net10.0/HoopHop.AdsServer.dll --urls http://127.0.0.1:0 >"$server_log" 2>&1 &
+  dotnet src/HoopHop.Server/bin/Release/net10.0/HoopHop.Server.dll --urls http://127.0.0.1:0 >"$server_log" 2>&1 &
   server_pid=$!
   address=""
   for _ in $(seq 1 100); do

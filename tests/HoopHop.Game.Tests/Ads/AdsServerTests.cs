@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using HoopHop.AdsServer;
+using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
 
 namespace HoopHop.Game.Tests.Ads;

@@ -1,4 +1,4 @@
-using HoopHop.AdsServer;
+using HoopHop.Server;
 using HoopHop.Engine;
 
 namespace HoopHop.Game.Tests.Ads;

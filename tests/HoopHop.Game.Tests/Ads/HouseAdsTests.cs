@@ -1,4 +1,4 @@
-using HoopHop.AdsServer;
+using HoopHop.Server;
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
 using Microsoft.AspNetCore.Builder;

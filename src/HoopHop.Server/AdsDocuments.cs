@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace HoopHop.AdsServer;
+namespace HoopHop.Server;
 
 /// <summary>
 /// The configuration folder: one JSON document per application identifier, in "IDENTIFIER.json". A file is read

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace HoopHop.AdsServer;
+namespace HoopHop.Server;
 
 /// <summary>
 /// The ads-configuration server: GET {base}Game/API/MANAGE_ADS_GAME/manage_ads_game.php?package_name=ID answers the

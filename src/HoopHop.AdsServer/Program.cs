@@ -1,5 +1,0 @@
-using HoopHop.AdsServer;
-
-// dotnet run --project src/HoopHop.AdsServer [-- --urls http://127.0.0.1:PORT] [--config DIR]
-var app = AdsServerApp.Build(args);
-await app.RunAsync().ConfigureAwait(false);
