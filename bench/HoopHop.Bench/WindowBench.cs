@@ -16,7 +16,14 @@ internal static class WindowBench
     public const int Frames = 900;
 
     /// <summary>The figures of one run, read from its --report "host" object.</summary>
-    public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb);
+    public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb)
+    {
+        /// <summary>The intervals between frames shown: mean, p99, how many over 20 ms and of how many.</summary>
+        public (double MeanMs, double P99Ms, int Over20, long Count) Presents { get; init; }
+
+        /// <summary>CPU time of the whole process, every thread, per frame of play.</summary>
+        public double CpuMsPerFrame { get; init; }
+    }
 
     public static void RunAndPrint(TimeSpan soak)
     {
@@ -36,17 +43,16 @@ internal static class WindowBench
             Bare(folder, 120);
             Game(folder, 120, "tap", window: true);
             // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
-            // The bare program also runs with a sound device open, as the game has: on the null device the benchmark
-            // plays to, the device's thread never waits and keeps a core busy, which the rasteriser's threads miss.
-            // And the bare program drawing its frame straight into the window, as the game does.
+            // Both sides have the same sound device (the game's, on the null device the benchmark plays to) and show
+            // their frames through the same presenter. The second bare program draws its frame straight into the
+            // window, as the game does.
             var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"), () => Bare(folder, Frames, "--direct"));
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"));
             var bare = runs[0].OfType<Figures>().ToArray();
             var game = runs[1].OfType<Figures>().ToArray();
             var drag = runs[2].OfType<Figures>().ToArray();
-            var bareAudio = runs[3].OfType<Figures>().ToArray();
-            var bareDirect = runs[4].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareAudio.Length < Runs || bareDirect.Length < Runs)
+            var bareDirect = runs[3].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareDirect.Length < Runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -54,16 +60,26 @@ internal static class WindowBench
 
             Print("first frame after start, ms", game, bare, f => f.FirstFrameMs);
             PrintFrames(game, drag, bare, "");
-            PrintFrames(game, drag, bareAudio, ", against bare raylib with a sound device open");
             PrintFrames(game, drag, bareDirect, ", against bare raylib drawing straight into the window");
+            foreach (var (mode, runsOfMode) in new[] { ("tap", game), ("drag", drag) })
+            {
+                Print($"CPU per frame, every thread, {mode} mode, against bare raylib drawing straight into the window, ms", runsOfMode, bareDirect, f => f.CpuMsPerFrame, "F2");
+                Print($"interval between frames shown, p99, {mode} mode, against bare raylib drawing straight into the window, ms", runsOfMode, bareDirect, f => f.Presents.P99Ms, "F2");
+            }
+
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
+            if (soakFrames > 0 && Bare(folder, soakFrames, "--direct") is { } b)
+            {
+                Console.WriteLine(Harness.F($"bare raylib drawing straight into the window, {soak.TotalMinutes:F0} min ({b.Frames} frames timed): {Shown(b)}; CPU {b.CpuMsPerFrame:F2} ms a frame"));
+            }
+
             foreach (string mode in new[] { "tap", "drag" })
             {
                 if (soakFrames > 0 && Game(folder, soakFrames, mode, window: true) is { } s)
                 {
-                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; peak {s.PeakMb:F0} MB"));
+                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; {Shown(s)}; CPU {s.CpuMsPerFrame:F2} ms a frame; peak {s.PeakMb:F0} MB"));
                 }
 
                 if (Game(folder, 20_000, mode, window: false) is { } h)
@@ -84,6 +100,9 @@ internal static class WindowBench
             }
         }
     }
+
+    private static string Shown(Figures f) =>
+        Harness.F($"{f.Presents.Over20} of {f.Presents.Count} intervals between frames shown over 20 ms (mean {f.Presents.MeanMs:F2} ms, p99 {f.Presents.P99Ms:F2} ms)");
 
     /// <summary>The frame's mean and p99 in tap and then drag autoplay against one bare reference.</summary>
     private static void PrintFrames(Figures[] tap, Figures[] drag, Figures[] reference, string against)
@@ -155,6 +174,10 @@ internal static class WindowBench
         var host = JsonNode.Parse(File.ReadAllText(report))!["host"]!;
         double Get(string key) => host[key]?.GetValue<double>() ?? 0;
         return new Figures(Get("firstFrameMs"), Get("frameMeanMs"), Get("frameP99Ms"), Get("frameWorstMs"),
-            (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"));
+            (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"))
+        {
+            Presents = (Get("presentMeanMs"), Get("presentP99Ms"), (int)Get("presentsOver20Ms"), (long)Get("presentIntervals")),
+            CpuMsPerFrame = Get("cpuMsPerFrame"),
+        };
     }
 }

@@ -281,6 +281,14 @@ namespace HoopHop
                 }
 
                 host["slowestFrames"] = slowest;
+                var shown = window.PresentIntervals;
+                host["presentIntervals"] = shown.Count;
+                host["presentMeanMs"] = Math.Round(shown.MeanMs, 3);
+                host["presentP99Ms"] = Math.Round(shown.P99Ms, 3);
+                host["presentWorstMs"] = Math.Round(shown.WorstMs, 3);
+                host["presentsOver20Ms"] = shown.SlowFrames;
+                host["pacedByVsync"] = window.PacedByVsync;
+                host["cpuMsPerFrame"] = Math.Round(window.CpuMsPerFrame, 3);
                 host["audio"] = AudioFigures(audio);
                 host["textures"] = TextureFigures(window.TextureFigures);
             }
@@ -309,6 +317,7 @@ namespace HoopHop
                 figures["mixedSeconds"] = Math.Round(mixer.SamplesMixed / (double)mixer.SampleRate, 2);
                 figures["peak"] = Math.Round(mixer.Peak / (double)short.MaxValue, 3);
                 figures["saturatedSamples"] = mixer.SaturatedSamples;
+                figures["deviceHeldBack"] = RaylibAudioBackend.DeviceHeldBack;
             }
 
             return figures;

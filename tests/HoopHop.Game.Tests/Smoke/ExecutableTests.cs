@@ -203,16 +203,32 @@ public sealed class ExecutableTests
         var alsa = Path.Combine(dir, "alsa.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         var report = Path.Combine(dir, "r.json");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var r = GameProcess.Run(["--autoplay", "--mode", "tap", "--frames", "300", "--seed", "1", "--ads-server", "off",
             "--data-dir", dir, "--report", report], window: true, environment: new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+        double ranSeconds = clock.Elapsed.TotalSeconds;
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        var audio = json.RootElement.GetProperty("host").GetProperty("audio");
+        var host = json.RootElement.GetProperty("host");
+        var audio = host.GetProperty("audio");
         Assert.True(audio.GetProperty("device").GetBoolean(), r.Stderr);
         Assert.True(audio.GetProperty("effectsStarted").GetInt64() > 0, audio.ToString());
         Assert.True(audio.GetProperty("mixedSeconds").GetDouble() > 0, audio.ToString());
         Assert.True(audio.GetProperty("peak").GetDouble() > 0.05, audio.ToString());
+
+        // The null device takes sound without waiting; its thread is held to real time rather than mixing sound
+        // a thousand times faster than it could be heard: no more sound is mixed than the process ran for.
+        Assert.True(audio.GetProperty("deviceHeldBack").GetBoolean(), audio.ToString());
+        Assert.InRange(audio.GetProperty("mixedSeconds").GetDouble(), 0, ranSeconds + 1);
+
+        // Frames are shown on the beat: every frame of play is counted once, never closer together on average than
+        // a 60 Hz period (a loaded machine makes them later, never earlier), and the whole process's CPU per frame
+        // is reported.
+        Assert.Equal(host.GetProperty("frames").GetInt64(), host.GetProperty("presentIntervals").GetInt64());
+        Assert.InRange(host.GetProperty("presentMeanMs").GetDouble(), 16.5, 1000);
+        Assert.True(host.GetProperty("presentP99Ms").GetDouble() >= 16.5, host.ToString());
+        Assert.True(host.GetProperty("cpuMsPerFrame").GetDouble() > 0, host.ToString());
     }
 
     [Fact]
