@@ -23,6 +23,9 @@ internal static class WindowBench
 
         /// <summary>CPU time of the whole process, every thread, per frame of play.</summary>
         public double CpuMsPerFrame { get; init; }
+
+        /// <summary>The slowest frame while the game was loading, and how many loading frames took over 33 ms.</summary>
+        public (double WorstMs, int Over33) Loading { get; init; }
     }
 
     public static void RunAndPrint(TimeSpan soak)
@@ -68,6 +71,8 @@ internal static class WindowBench
             }
 
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
+            var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
+            Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
             if (soakFrames > 0 && Bare(folder, soakFrames, "--direct") is { } b)
@@ -178,6 +183,7 @@ internal static class WindowBench
         {
             Presents = (Get("presentMeanMs"), Get("presentP99Ms"), (int)Get("presentsOver20Ms"), (long)Get("presentIntervals")),
             CpuMsPerFrame = Get("cpuMsPerFrame"),
+            Loading = (Get("loadingFrameWorstMs"), (int)Get("loadingFramesOver33Ms")),
         };
     }
 }

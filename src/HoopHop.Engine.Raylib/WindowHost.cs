@@ -29,6 +29,7 @@ public sealed class WindowHost
 
     private readonly WindowOptions options;
     private readonly FrameCover frameCover = new();
+    private readonly Queue<HoopHop.Engine.Texture> toUpload = new();
     private readonly FramePresenter presenter;
     private long frameFailures;
     private bool drawFailed;
@@ -58,6 +59,13 @@ public sealed class WindowHost
 
     /// <summary>Whether the display's vertical sync paced the frames shown (it is given up on when it does not).</summary>
     public bool PacedByVsync => presenter.Pacer.Vsync;
+
+    /// <summary>Times of the frames drawn while the game was loading (all of them, the first included); over 33 ms
+    /// counts as slow (two frames at 60 Hz).</summary>
+    public FrameStats LoadingStats { get; } = new(LoadingSlowFrameMs);
+
+    /// <summary>A loading frame longer than this shows as a stutter of the loading animation.</summary>
+    public const double LoadingSlowFrameMs = 33.3;
 
     /// <summary>Frames drawn while the game was loading.</summary>
     public long LoadingFrames { get; private set; }
@@ -178,9 +186,17 @@ public sealed class WindowHost
                     world.Prepare();
                 }
 
+                // New textures go up ahead of their first use, a budget's worth a frame (the scene's build makes
+                // dozens in one frame).
+                textures.BeginFrame();
                 while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
                 {
-                    textures.Get(made);
+                    toUpload.Enqueue(made);
+                }
+
+                while (toUpload.TryPeek(out var next) && textures.UploadWithinBudget(next))
+                {
+                    toUpload.Dequeue();
                 }
 
                 // After the uploads, so the pixels the frame's new textures let go of are collected too.
@@ -454,8 +470,16 @@ public sealed class WindowHost
                 {
                     // While the loading screen hides it, the world is drawn anyway and then cleared: the first
                     // frame that shows it (a round's start) would otherwise also pay for every drawing path's first
-                    // run.
-                    world.Draw(runtime);
+                    // run. What it draws is never seen, so its new textures wait for their turn to be uploaded.
+                    textures.DeferNewOverBudget = true;
+                    try
+                    {
+                        world.Draw(runtime);
+                    }
+                    finally
+                    {
+                        textures.DeferNewOverBudget = false;
+                    }
                 }
 
                 ClearBackground(color.ToRaylib());
@@ -634,6 +658,7 @@ public sealed class WindowHost
         if (loading)
         {
             LoadingFrames++;
+            LoadingStats.Record(ms, Frame);
         }
         else if (Frame >= WarmUpFrames)
         {

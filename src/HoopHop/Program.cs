@@ -268,6 +268,11 @@ namespace HoopHop
                 var stats = window.Stats;
                 host["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
                 host["loadingFrames"] = window.LoadingFrames;
+                var loading = window.LoadingStats;
+                host["loadingFrameMeanMs"] = Math.Round(loading.MeanMs, 3);
+                host["loadingFrameWorstMs"] = Math.Round(loading.WorstMs, 3);
+                host["loadingFrameWorstFrame"] = loading.WorstFrame;
+                host["loadingFramesOver33Ms"] = loading.SlowFrames;
                 host["frames"] = stats.Count;
                 host["frameMeanMs"] = Math.Round(stats.MeanMs, 3);
                 host["frameP99Ms"] = Math.Round(stats.P99Ms, 3);
@@ -304,6 +309,9 @@ namespace HoopHop
             ["pixelsReleased"] = textures.Released,
             ["releasedKb"] = Math.Round(textures.ReleasedBytes / 1024.0, 1),
             ["keptKb"] = Math.Round(textures.KeptBytes / 1024.0, 1),
+            ["uploadBudgetKb"] = TextureCache.FrameUploadBudget / 1024,
+            ["mostKbInAFrame"] = Math.Round(textures.MostBytesInAFrame / 1024.0, 1),
+            ["largestUploadKb"] = Math.Round(textures.LargestUpload / 1024.0, 1),
         };
 
         /// <summary>What the sound device played: effects started, seconds mixed, the loudest sample (1 = full scale).</summary>

@@ -65,8 +65,18 @@ public sealed class ExecutableTests
         Assert.True(textures.GetProperty("keptKb").GetDouble() < 32, textures.ToString());
         Assert.True(textures.GetProperty("releasedKb").GetDouble() > 1024, textures.ToString());
 
+        // The scene's build makes dozens of textures in one loading frame; they go up a budget's worth a frame (a
+        // frame always takes one, however large), not all in the frame that made them.
+        Assert.InRange(textures.GetProperty("mostKbInAFrame").GetDouble(), 1,
+            textures.GetProperty("uploadBudgetKb").GetDouble() + textures.GetProperty("largestUploadKb").GetDouble());
+
         // The slowest frames are listed, slowest first, the first of them the worst frame.
         var host = json.RootElement.GetProperty("host");
+
+        // The loading frames are timed too, apart from the frames of play.
+        Assert.True(host.GetProperty("loadingFrames").GetInt64() > 0, host.ToString());
+        Assert.InRange(host.GetProperty("loadingFrameWorstMs").GetDouble(), host.GetProperty("loadingFrameMeanMs").GetDouble(), 1e6);
+        Assert.InRange(host.GetProperty("loadingFrameWorstFrame").GetInt64(), 0, host.GetProperty("loadingFrames").GetInt64() - 1);
         var slowest = host.GetProperty("slowestFrames").EnumerateArray().Select(f => (Frame: f[0].GetInt64(), Ms: f[1].GetDouble())).ToArray();
         Assert.Equal(host.GetProperty("frameWorstFrame").GetInt64(), slowest[0].Frame);
         Assert.Equal(host.GetProperty("frameWorstMs").GetDouble(), slowest[0].Ms, 0.01);
