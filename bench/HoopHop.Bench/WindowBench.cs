@@ -7,7 +7,8 @@ namespace HoopHop.Bench;
 /// The game in its window against the bare raylib program (<see cref="BareWindow"/>), each a fresh process on the same
 /// display, taken in turn: the time to the first frame, the mean and 99th percentile of a frame to the end of its swap
 /// in tap and in drag autoplay (and their ratios, run by run), and peak resident memory. Also the long autoplay of
-/// each mode, counting the frames over 16.7 ms, and the headless game's memory. Needs a display (./bench.sh starts
+/// each mode, counting the frames over 16.7 ms and the intervals between frames shown over 20 ms, and the headless
+/// game's memory over a long run. Needs a display (./bench.sh starts
 /// Xvfb when there is none).
 /// </summary>
 internal static class WindowBench
@@ -23,6 +24,9 @@ internal static class WindowBench
 
         /// <summary>CPU time of the whole process, every thread, per frame of play.</summary>
         public double CpuMsPerFrame { get; init; }
+
+        /// <summary>Managed memory still reachable after a full collection at the end of the run.</summary>
+        public double LiveMb { get; init; }
 
         /// <summary>The slowest frame while the game was loading, and how many loading frames took over 33 ms.</summary>
         public (double WorstMs, int Over33) Loading { get; init; }
@@ -87,9 +91,11 @@ internal static class WindowBench
                     Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; {Shown(s)}; CPU {s.CpuMsPerFrame:F2} ms a frame; peak {s.PeakMb:F0} MB"));
                 }
 
-                if (Game(folder, 20_000, mode, window: false) is { } h)
+                // A long run against a tenth of it: what is still reachable after a full collection at the end should
+                // not grow with the run.
+                if (Game(folder, 100_000, mode, window: false) is { } h && Game(folder, 1_000_000, mode, window: false) is { } l)
                 {
-                    Console.WriteLine(Harness.F($"headless peak resident memory, {mode} mode, 20000 frames: {h.PeakMb:F0} MB"));
+                    Console.WriteLine(Harness.F($"headless memory, {mode} mode: 100000 frames peak resident {h.PeakMb:F1} MB, live heap {h.LiveMb:F1} MB; 1000000 frames peak resident {l.PeakMb:F1} MB, live heap {l.LiveMb:F1} MB ({l.LiveMb - h.LiveMb:+0.0;-0.0} MB)"));
                 }
             }
         }
@@ -184,6 +190,7 @@ internal static class WindowBench
             Presents = (Get("presentMeanMs"), Get("presentP99Ms"), (int)Get("presentsOver20Ms"), (long)Get("presentIntervals")),
             CpuMsPerFrame = Get("cpuMsPerFrame"),
             Loading = (Get("loadingFrameWorstMs"), (int)Get("loadingFramesOver33Ms")),
+            LiveMb = Get("managedLiveMb"),
         };
     }
 }

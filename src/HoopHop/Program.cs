@@ -237,8 +237,10 @@ namespace HoopHop
 
             try
             {
+                // The host's figures first: the memory figures are then not those of the report being made.
+                var host = HostFigures(window, runtime.Audio.Backend);
                 var report = JsonNode.Parse(PlayReport.ToJson(runtime))!.AsObject();
-                report["host"] = HostFigures(window, runtime.Audio.Backend);
+                report["host"] = host;
                 File.WriteAllText(cmd.Report, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 return true;
             }
@@ -263,6 +265,8 @@ namespace HoopHop
             host["managedCommittedMb"] = Math.Round(heap.TotalCommittedBytes / 1048576.0, 1);
             host["largeObjectHeapMb"] = Math.Round(heap.GenerationInfo[3].SizeAfterBytes / 1048576.0, 1);
             host["managedAllocatedMb"] = Math.Round(GC.GetTotalAllocatedBytes() / 1048576.0, 1);
+            // What is still reachable at the end: a full collection first (the run is over, it stalls nothing).
+            host["managedLiveMb"] = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 1);
             if (window is not null)
             {
                 var stats = window.Stats;
