@@ -27,6 +27,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     // While saving fails, a frame with nothing new to save retries this often.
     private const int RetryEveryFrames = 120;
 
+    // A game with nothing to save looks this often (about every three seconds) whether its database is still there.
+    private const int LookForFileEveryFrames = 180;
+
     // Column order of the one table; a file whose table differs is not ours.
     private static readonly string[] Columns = ["key", "type", "ivalue", "fvalue", "svalue"];
 
@@ -41,6 +44,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private bool inFrame;
     private bool flushAsked;
     private int framesSinceTry;
+    private int framesSinceLook;
     private bool disposed;
 
     private SqliteKeyValueStore(string folder, FileStream? lockFile, SqliteConnection? connection, StoreCache cache, bool readOnly,
@@ -326,6 +330,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                 flushAsked = false;
                 FlushLocked();
             }
+            else if (++framesSinceLook >= LookForFileEveryFrames)
+            {
+                // Nothing to save may go on for a long time (a game left on the home screen): a database removed
+                // meanwhile is written afresh now, not at a next save that may never come.
+                framesSinceLook = 0;
+                RewriteIfRemoved();
+            }
         }
     }
 
@@ -391,6 +402,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             try
             {
                 inFrame = false;
+                RewriteIfRemoved();
                 FlushLocked();
                 if (SaveProblem is StoreSaveProblem.DiskFull or StoreSaveProblem.Failed && HasPending)
                 {
@@ -591,12 +603,36 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory.</summary>
+    /// <summary>The database was removed while the game had nothing to save: it is written afresh now.</summary>
+    private void RewriteIfRemoved()
+    {
+        if (IsReadOnly || connection is null || File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            WriteAfresh();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            CloseConnection();
+            Failed(e);
+            return;
+        }
+
+        FlushLocked();
+    }
+
+    /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory
+    /// (the score boards are read back from the removed file, which the open connection still holds).</summary>
     private void WriteAfresh()
     {
         if (connection is not null)
         {
             PlatformLog.Error($"Progress store {FilePath} was removed while the game ran; it is written afresh from memory.");
+            KeepScoresOfRemovedFile();
         }
 
         CloseConnection();
@@ -628,6 +664,29 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
 
         deleteAllPending = false;
+    }
+
+    /// <summary>Queues the boards' rows of the file just removed, ahead of the scores not saved yet.</summary>
+    private void KeepScoresOfRemovedFile()
+    {
+        var kept = new List<PendingScore>();
+        try
+        {
+            using var select = connection!.CreateCommand();
+            select.CommandText = "SELECT board, score, date FROM scores WHERE typeof(score) = 'integer' AND date IS NOT NULL ORDER BY rowid";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                kept.Add(new PendingScore(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue), reader.GetString(2), int.MaxValue));
+            }
+        }
+        catch (SqliteException)
+        {
+            // No board was ever written (no table), or the removed file cannot be read: the boards start empty.
+            return;
+        }
+
+        pendingScores.InsertRange(0, kept);
     }
 
     private void UseConnection(SqliteConnection db)
