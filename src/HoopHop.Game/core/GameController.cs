@@ -254,13 +254,9 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>The drag-mode continue; the continue itself was counted by <see cref="ContinueGame"/>, once.</summary>
     public void ContinueMode21()
     {
-        if (score > 0)
-        {
-            continueCount += 1;
-        }
-
         canOverGame = false;
         perfectCombo = 0;
         spawner?.OnContinueGame();

@@ -77,6 +77,29 @@ public sealed class HostileRunTests : IDisposable
         Assert.NotEqual(Run("1"), Run("-1"));
     }
 
+    /// <summary>From the second launch on the rate prompt comes up after the home screen's intro one launch in four;
+    /// the built-in player closes it (and any other prompt) and plays on.</summary>
+    [Theory]
+    [InlineData("7")]
+    [InlineData("16")]
+    public void The_built_in_player_closes_the_start_up_prompts_and_plays_many_rounds(string seed)
+    {
+        for (int launch = 1; launch <= 4; launch++)
+        {
+            var r = GameProcess.Run(["--headless", "--frames", "300", "--seed", launch.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Data]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+
+        var report = Path.Combine(dir, "report.json");
+        var run = GameProcess.Run(["--headless", "--autoplay", "--frames", "200000", "--seed", seed, "--data-dir", Data, "--report", report], timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("promptsClosed").GetInt32() >= 1, "no prompt was met: the case is not the one it should be");
+        int rounds = root.GetProperty("roundCount").GetInt32();
+        Assert.True(rounds >= 20, $"only {rounds} rounds in 200,000 frames");
+    }
+
     [Fact]
     public void The_dump_of_a_folder_without_a_store_prints_an_empty_object_and_creates_nothing()
     {
