@@ -98,7 +98,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
         var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseNonFolder(folder);
         RefuseOddFiles(dbPath);
+        if (!readOnly && !Directory.Exists(folder) && !TryCreateFolder(folder, out var whyNot))
+        {
+            // Nothing is stored there and nothing could be: a game played on it would lose everything.
+            throw new StoreUnusableException($"The data folder {folder} cannot be created ({whyNot}); choose another with --data-dir.");
+        }
+
         bool canWrite = !readOnly && TryCreateFolder(folder);
         var lockStream = AcquireLock(folder, ref canWrite);
         try
@@ -161,6 +168,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
         var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseNonFolder(folder);
         RefuseOddFiles(dbPath);
         if (!Directory.Exists(folder))
         {
@@ -720,9 +728,41 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Refuses a data folder that is a file, or that lies under one: no store can ever live there.</summary>
+    private static void RefuseNonFolder(string folder)
+    {
+        for (string? path = folder; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path))
+            {
+                return;
+            }
+
+            if (File.Exists(path) || StoreFiles.NotARegularFile(path) is not null)
+            {
+                throw new StoreUnusableException(path == folder
+                    ? $"The data folder {folder} is a file, not a folder; choose another with --data-dir."
+                    : $"The data folder {folder} lies under {path}, which is a file, not a folder; choose another with --data-dir.");
+            }
+        }
+    }
+
     /// <summary>Creates the folder when missing; false when it cannot be made (a read-only place).</summary>
     private static bool TryCreateFolder(string folder)
     {
+        if (TryCreateFolder(folder, out var why))
+        {
+            return true;
+        }
+
+        PlatformLog.Error($"Could not create the data folder {folder}: {why}");
+        return false;
+    }
+
+    /// <summary>Creates the folder when missing; false, with the reason, when it cannot be made.</summary>
+    private static bool TryCreateFolder(string folder, out string why)
+    {
+        why = string.Empty;
         if (Directory.Exists(folder))
         {
             return true;
@@ -743,7 +783,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Error($"Could not create the data folder {folder}: {e.Message}");
+            why = e.Message;
             return false;
         }
     }

@@ -160,6 +160,44 @@ public sealed class HostileRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a file", "--headless", "--frames", "5")]
+    [InlineData("under a file", "--headless", "--frames", "5")]
+    [InlineData("a file", "--dump-store")]
+    [InlineData("under a file", "--dump-store")]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_with_exit_code_5(string where, params string[] args)
+    {
+        var file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var data = where == "a file" ? file : Path.Combine(file, "data");
+
+        var r = GameProcess.Run([.. args, "--data-dir", data], timeoutSeconds: 60);
+        Assert.Equal(5, r.ExitCode);
+        var line = Assert.Single(Lines(r.Stderr));
+        Assert.Contains(data, line, StringComparison.Ordinal);
+        Assert.Contains("not a folder", line, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void An_analytics_file_that_is_a_fifo_is_refused_with_one_line_and_play_goes_on()
+    {
+        using (var store = HoopHop.Engine.SqliteKeyValueStore.Open(Data))
+        {
+            store.SetInt(Settings.AnalyticsEnabledKey, 1);
+        }
+
+        var events = Path.Combine(Data, MyFirebase.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", events))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var r = GameProcess.Run(["--headless", "--frames", "300", "--data-dir", Data], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains(events, Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(15)]
     [InlineData(2)]
     [InlineData(1)]
@@ -195,6 +233,7 @@ public sealed class HostileRunTests : IDisposable
 
     [Theory]
     [InlineData("unset")]
+    [InlineData("only Wayland")]
     [InlineData("unreachable")]
     [InlineData("no GLX")]
     public void A_window_without_a_usable_display_says_so_in_one_line(string display)
@@ -202,6 +241,7 @@ public sealed class HostileRunTests : IDisposable
         var r = display switch
         {
             "unset" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+            "only Wayland" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }),
             "unreachable" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null }),
             _ => RunOnXServerWithoutGlx(),
         };
