@@ -46,10 +46,15 @@ public sealed class HostileRunTests : IDisposable
             return;
         }
 
+        var report = fs.Folder("report.json");
         fs.Fill();
-        var r = GameProcess.Run(["--headless", "--frames", "5", "--ads-server", "off", "--data-dir", Data, "--report", fs.Folder("report.json")]);
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--ads-server", "off", "--data-dir", Data, "--report", report]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("report", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+
+        // No empty or cut-off report is left behind, and nothing half-written beside it.
+        Assert.False(File.Exists(report), "a report that could not be written was left as a file");
+        Assert.DoesNotContain(Directory.GetFiles(fs.Root), f => Path.GetFileName(f).StartsWith("report.json.", StringComparison.Ordinal));
     }
 
     [Theory]
