@@ -53,13 +53,16 @@ internal static class WindowBench
             // Both sides have the same sound device (the game's, on the null device the benchmark plays to) and show
             // their frames through the same presenter. The second bare program draws its frame straight into the
             // window, as the game does.
+            // The collection screen's runs open it once the home screen's intro has played (about the first fifth of
+            // the run) and leave it open.
             var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"));
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"), () => Collection(folder, Frames));
             var bare = runs[0].OfType<Figures>().ToArray();
             var game = runs[1].OfType<Figures>().ToArray();
             var drag = runs[2].OfType<Figures>().ToArray();
             var bareDirect = runs[3].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareDirect.Length < Runs)
+            var collection = runs[4].OfType<Figures>().ToArray();
+            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareDirect.Length < Runs || collection.Length < Runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -75,6 +78,9 @@ internal static class WindowBench
             }
 
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
+            var playMean = game.Select(f => f.MeanMs).ToArray();
+            var collectionMean = collection.Select(f => f.MeanMs).ToArray();
+            Console.WriteLine(Harness.F($"collection screen frame mean, ms: {Spread.Of(collectionMean).Format("F2")}, p99 {Spread.Of(collection.Select(f => f.P99Ms).ToArray()).Format("F2")}; against the tap play frame {Spread.Of(playMean).Format("F2")}: ratio {Harness.Ratios(collectionMean, playMean).Format("F2")}; CPU per frame {Spread.Of(collection.Select(f => f.CpuMsPerFrame).ToArray()).Format("F2")} ms"));
             var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
             Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
 
@@ -146,6 +152,13 @@ internal static class WindowBench
         }
 
         return Launch(GameDll, folder, [.. args]);
+    }
+
+    private static Figures? Collection(string folder, int frames)
+    {
+        string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+        return Launch(GameDll, folder, "--show", "collection", "--seed", "1", "--ads-server", "off", "--frames",
+            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
     }
 
     /// <summary>The game as `./run.sh` starts it: its own build output (precompiled in Release), else the copy beside
