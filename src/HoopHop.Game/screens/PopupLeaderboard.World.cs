@@ -48,6 +48,7 @@ public partial class PopupLeaderboard
     public GameObject? periodsRoot;
     public GameObject? editNameButton;
     public Text? headMiddle;
+    public GameObject? headerRoot;
     public Row? ownRow;
     public GameObject? ownGap;
     public GameObject? statusRoot;
@@ -306,13 +307,13 @@ public partial class PopupLeaderboard
         bool space = false;
         foreach (char c in name ?? string.Empty)
         {
-            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            if (char.IsWhiteSpace(c))
             {
                 space = sb.Length > 0;
                 continue;
             }
 
-            if (!LeaderboardManager.IsNameLetter(c))
+            if (char.IsControl(c) || !LeaderboardManager.IsNameLetter(c))
             {
                 continue;
             }
@@ -357,6 +358,7 @@ public partial class PopupLeaderboard
         }
 
         questionRoot?.SetActive(view == WorldView.Question);
+        headerRoot?.SetActive(view is WorldView.None or WorldView.Board);
         bool status = view is WorldView.Off or WorldView.Hidden or WorldView.Loading or WorldView.Error;
         statusRoot?.SetActive(status);
         spinner?.GameObject.SetActive(view == WorldView.Loading);

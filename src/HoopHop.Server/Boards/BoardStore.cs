@@ -183,10 +183,17 @@ public sealed class BoardStore
                 return new BoardPage(top, null, []);
             }
 
-            BoardRow? own = null;
-            var around = new List<BoardRow>();
+            // One statement finds the player's row and its rank: the players of every higher score (their counts)
+            // and those who reached the same score earlier (through the index).
+            int score;
+            long late;
+            long rank;
+            string name;
             await using (var mine = Command(connection, null,
-                "SELECT s.score, s.late, p.name FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
+                "SELECT s.score, s.late, p.name, " +
+                "(SELECT COALESCE(SUM(c.n), 0) FROM board_counts c WHERE c.board = s.board AND c.period = s.period AND c.period_key = s.period_key AND c.score > s.score), " +
+                "(SELECT COUNT(*) FROM board_scores t WHERE t.board = s.board AND t.period = s.period AND t.period_key = s.period_key AND t.score = s.score AND (t.late, t.player_id) > (s.late, s.player_id)) " +
+                "FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
                 "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND s.player_id = @id AND s.score >= 0", [.. args, ("id", aroundPlayer)]))
             await using (var reader = await mine.ExecuteReaderAsync(token).ConfigureAwait(false))
             {
@@ -195,31 +202,37 @@ public sealed class BoardStore
                     return new BoardPage(top, null, []);
                 }
 
-                int score = reader.GetInt32(0);
-                long late = reader.GetInt64(1);
-                string name = reader.IsDBNull(2) ? string.Empty : reader.GetString(2);
-                await reader.DisposeAsync().ConfigureAwait(false);
-                var at = args.Concat([("s", (object)score), ("late", late), ("id", aroundPlayer)]).ToArray();
-                long higherScores = await Scalar<long?>(connection, null,
-                    "SELECT SUM(n) FROM board_counts WHERE board = @b AND period = @p AND period_key = @k AND score > @s", token, at).ConfigureAwait(false) ?? 0;
-                long earlierTies = await Scalar<long>(connection, null,
-                    "SELECT COUNT(*) FROM board_scores WHERE board = @b AND period = @p AND period_key = @k AND score = @s AND (late, player_id) > (@late, @id)", token, at).ConfigureAwait(false);
-                long rank = higherScores + earlierTies + 1;
-                own = new BoardRow(rank, aroundPlayer, name, score);
-                var above = await Rows(connection,
-                    "SELECT s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
-                    "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND (s.score, s.late, s.player_id) > (@s, @late, @id) ORDER BY s.score, s.late, s.player_id LIMIT @n",
-                    rank - 1, ascending: false, token, [.. at, ("n", neighbours)]).ConfigureAwait(false);
-                var below = await Rows(connection,
-                    "SELECT s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
-                    "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND s.score >= 0 AND (s.score, s.late, s.player_id) < (@s, @late, @id) ORDER BY s.score DESC, s.late DESC, s.player_id DESC LIMIT @n",
-                    rank + 1, ascending: true, token, [.. at, ("n", neighbours)]).ConfigureAwait(false);
-                above.Reverse();
-                around.AddRange(above);
-                around.Add(own);
-                around.AddRange(below);
+                score = reader.GetInt32(0);
+                late = reader.GetInt64(1);
+                name = reader.IsDBNull(2) ? string.Empty : reader.GetString(2);
+                rank = Convert.ToInt64(reader.GetValue(3), System.Globalization.CultureInfo.InvariantCulture) + Convert.ToInt64(reader.GetValue(4), System.Globalization.CultureInfo.InvariantCulture) + 1;
             }
 
+            var own = new BoardRow(rank, aroundPlayer, name, score);
+            var at = args.Concat([("s", (object)score), ("late", late), ("id", aroundPlayer), ("n", neighbours)]).ToArray();
+            // The neighbours above (nearest first) and below, in one statement.
+            var above = new List<BoardRow>();
+            var below = new List<BoardRow>();
+            await using (var near = Command(connection, null,
+                "SELECT * FROM (SELECT 0 AS side, s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
+                "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND (s.score, s.late, s.player_id) > (@s, @late, @id) ORDER BY s.score, s.late, s.player_id LIMIT @n) a " +
+                "UNION ALL SELECT * FROM (SELECT 1 AS side, s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
+                "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND s.score >= 0 AND (s.score, s.late, s.player_id) < (@s, @late, @id) ORDER BY s.score DESC, s.late DESC, s.player_id DESC LIMIT @n) b",
+                at))
+            await using (var reader = await near.ExecuteReaderAsync(token).ConfigureAwait(false))
+            {
+                while (await reader.ReadAsync(token).ConfigureAwait(false))
+                {
+                    bool isAbove = Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture) == 0;
+                    var list = isAbove ? above : below;
+                    long at2 = isAbove ? rank - 1 - above.Count : rank + 1 + below.Count;
+                    list.Add(new BoardRow(at2, reader.GetString(1), reader.IsDBNull(2) ? string.Empty : reader.GetString(2), reader.GetInt32(3)));
+                }
+            }
+
+            above.Reverse();
+            var around = new List<BoardRow>(above) { own };
+            around.AddRange(below);
             return new BoardPage(top, own, around);
         }, token);
 

@@ -270,3 +270,18 @@ public sealed class WorldBoardGameTests
         return $"http://127.0.0.1:{port}/";
     }
 }
+
+/// <summary>Names from the server are drawn as one safe line.</summary>
+public sealed class BoardNameTextTests
+{
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("  Mia \t\n Rose ", "Mia Rose")]
+    [InlineData("Bell\u0007\u001B[2J", "Bell[2J")]
+    [InlineData("Zo\u00EB \u2603", "Zo\u00EB")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrst")]
+    [InlineData("\u2603\u2603", "Player")]
+    [InlineData("", "Player")]
+    public void A_name_is_one_line_of_letters_the_face_draws(string name, string shown) =>
+        Assert.Equal(shown, PopupLeaderboard.BoardNameText(name));
+}

@@ -54,9 +54,11 @@ internal static class LeaderboardBuilder
         popup.periodsRoot = periods;
 
         var header = UiArt.Ink.WithAlpha(0.55f);
-        Label(root, "HeadRank", "#", 26, header, new Vector2(-240, 146), new Vector2(80, 36));
-        popup.headMiddle = Label(root, "HeadMiddle", "Date", 26, header, new Vector2(-200, 146), new Vector2(300, 36), TextAnchor.MiddleLeft);
-        Label(root, "HeadScore", "Score", 26, header, new Vector2(190, 146), new Vector2(160, 36), TextAnchor.MiddleRight);
+        var head = Node(root, "Header", new Vector2(0, 146), new Vector2(570, 36));
+        Label(head.Transform, "HeadRank", "#", 26, header, new Vector2(-240, 0), new Vector2(80, 36));
+        popup.headMiddle = Label(head.Transform, "HeadMiddle", "Date", 26, header, new Vector2(-50, 0), new Vector2(300, 36), TextAnchor.MiddleLeft);
+        Label(head.Transform, "HeadScore", "Score", 26, header, new Vector2(190, 0), new Vector2(160, 36), TextAnchor.MiddleRight);
+        popup.headerRoot = head;
 
         for (int i = 0; i < RowCount; i++)
         {
@@ -113,8 +115,11 @@ internal static class LeaderboardBuilder
 
         var yes = PressButton(card.Transform, "ShowScores", new Vector2(0, -178), new Vector2(420, 92), UiArt.Accent, 46, null, Color.White, 0, popup.OnShowScoresClick);
         Label(Body(yes), "Caption", "SHOW MY SCORES", 34, UiArt.Ink, Vector2.Zero, new Vector2(400, 56));
-        var no = PressButton(card.Transform, "NotNow", new Vector2(0, -270), new Vector2(260, 64), Color.Clear, 32, null, Color.White, 0, popup.OnNotNowClick);
-        Label(Body(no), "Caption", "Not now", 30, UiArt.Ink.WithAlpha(0.7f), Vector2.Zero, new Vector2(240, 48));
+        // The second answer as plain text under the first, as the second chance's "No thanks".
+        var no = Node(card.Transform, "NotNow", new Vector2(0, -266), new Vector2(260, 60));
+        Paint(no, Color.Clear, raycast: true);
+        Label(no.Transform, "Caption", "Not now", 30, UiArt.Ink.WithAlpha(0.7f), Vector2.Zero, new Vector2(240, 48));
+        no.AddComponent<Button>().OnClick.Add(popup.OnNotNowClick);
         popup.questionRoot = card;
         card.SetActive(false);
     }
