@@ -103,6 +103,7 @@ internal static class BoardsBench
             var random = new Random(27);
             var top = new double[Lookups];
             var rank = new double[Lookups];
+            var page = new double[Lookups];
             for (int i = -200; i < Lookups; i++)
             {
                 long start = Stopwatch.GetTimestamp();
@@ -110,9 +111,12 @@ internal static class BoardsBench
                 double topMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 string player = "p" + random.Next(1, StoredPlayers + 1).ToString("D15", System.Globalization.CultureInfo.InvariantCulture);
                 start = Stopwatch.GetTimestamp();
-                var page = await store.ReadAsync(Board.Tap, Period.All, 10, player, now);
+                var own = await store.ReadAsync(Board.Tap, Period.All, 0, player, now, neighbours: 0);
                 double rankMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (page.Own is null)
+                start = Stopwatch.GetTimestamp();
+                var whole = await store.ReadAsync(Board.Tap, Period.All, 10, player, now);
+                double pageMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (own.Own is null || whole.Own?.Rank != own.Own.Rank)
                 {
                     throw new InvalidOperationException("a seeded player has no rank: " + player);
                 }
@@ -121,10 +125,11 @@ internal static class BoardsBench
                 {
                     top[i] = topMs;
                     rank[i] = rankMs;
+                    page[i] = pageMs;
                 }
             }
 
-            Console.WriteLine(Harness.F($"boards on {engine}, {StoredPlayers:N0} players (seeded in {seedSeconds:F0} s): top 10 read p50 {Percentile(top, 0.5):F2} ms, p99 {Percentile(top, 0.99):F2} ms; top 10 with a random player's rank and neighbours p50 {Percentile(rank, 0.5):F2} ms, p99 {Percentile(rank, 0.99):F2} ms ({Lookups} each)"));
+            Console.WriteLine(Harness.F($"boards on {engine}, {StoredPlayers:N0} players (seeded in {seedSeconds:F0} s): top 10 read p50 {Percentile(top, 0.5):F2} ms, p99 {Percentile(top, 0.99):F2} ms; a random player's rank p50 {Percentile(rank, 0.5):F2} ms, p99 {Percentile(rank, 0.99):F2} ms; the whole page (top 10, rank, two neighbours either side) p50 {Percentile(page, 0.5):F2} ms, p99 {Percentile(page, 0.99):F2} ms ({Lookups} each)"));
         }
 
         await HttpLoad(engine, folder, connectionString);

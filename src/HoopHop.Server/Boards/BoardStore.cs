@@ -174,7 +174,8 @@ public sealed class BoardStore
         dialect.ReadAsync(async connection =>
         {
             var args = Key(board, period, BoardRules.PeriodKey(period, now));
-            var top = await Rows(connection,
+            // A limit of 0 reads only the player's rank (after a round is reported).
+            var top = limit <= 0 ? [] : await Rows(connection,
                 "SELECT s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
                 "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND s.score >= 0 ORDER BY s.score DESC, s.late DESC, s.player_id DESC LIMIT @n",
                 1, ascending: true, token, [.. args, ("n", limit)]).ConfigureAwait(false);
@@ -213,6 +214,11 @@ public sealed class BoardStore
             // The neighbours above (nearest first) and below, in one statement.
             var above = new List<BoardRow>();
             var below = new List<BoardRow>();
+            if (neighbours <= 0)
+            {
+                return new BoardPage(top, own, [own]);
+            }
+
             await using (var near = Command(connection, null,
                 "SELECT * FROM (SELECT 0 AS side, s.player_id, p.name, s.score FROM board_scores s JOIN board_players p ON p.id = s.player_id " +
                 "WHERE s.board = @b AND s.period = @p AND s.period_key = @k AND (s.score, s.late, s.player_id) > (@s, @late, @id) ORDER BY s.score, s.late, s.player_id LIMIT @n) a " +
