@@ -260,6 +260,39 @@ public sealed class WorldBoardGameTests
         Assert.Equal(0, (await server.Board("tap", "?period=day")).GetProperty("rows").GetArrayLength());
     }
 
+    [Fact]
+    public async Task A_forged_token_in_the_data_folder_is_refused_and_the_game_starts_afresh_as_a_new_player()
+    {
+        using var database = new BoardDatabase(BoardDatabase.Sqlite);
+        await using var server = await BoardServer.StartAsync(database);
+        var ann = await server.NewPlayer("Ann");
+        await server.Submit(ann, "tap", 9);
+        string folder = Directory.CreateTempSubdirectory("hoophop-game-").FullName;
+        try
+        {
+            // Ann's id with a secret of someone's making.
+            Assert.True(WorldAccountFile.Save(folder, new WorldAccount(ann.Id, ann.Id + ".AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")));
+            using var mallory = new Game(server.Address, folder: folder);
+            mallory.Use(() =>
+            {
+                mallory.Boards.ShowOnWorldBoard("Mallory");
+                return 0;
+            });
+            mallory.WaitFor(() => !File.Exists(WorldAccountFile.PathIn(folder)), "the forged account to be dropped");
+            Assert.False(mallory.Use(() => mallory.Boards.isWorldLogin));
+
+            mallory.PlayRound("NN");
+            mallory.WaitFor(() => mallory.Boards.WorldSubmissions == 1, "the round under a new player");
+            Assert.NotEqual(ann.Id, WorldAccountFile.Load(folder)!.Id);
+            var rows = (await server.Board("tap")).GetProperty("rows");
+            Assert.Equal([("Ann", 9), ("Mallory", 2)], rows.EnumerateArray().Select(r => (r.GetProperty("name").GetString(), r.GetProperty("score").GetInt32())));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     /// <summary>An address nothing listens on.</summary>
     private static string ClosedPort()
     {
