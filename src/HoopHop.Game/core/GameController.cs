@@ -106,7 +106,11 @@ public partial class GameController : Component
     /// <summary>True when the live instance belongs to the running game.</summary>
     public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        SubscribeQuit();
+    }
 
     protected override void Start()
     {

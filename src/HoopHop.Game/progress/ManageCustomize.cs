@@ -121,13 +121,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         Tweens.Move(sheet, to, duration).SetEase(Ease.InQuad).SetUnscaled().OnComplete(OutDone);
     }
 
-    /// <summary>The back key closes the sheet the way its close button does.</summary>
-    public override bool OnBack()
-    {
-        HUD.instance?.HideCustomize();
-        return true;
-    }
-
     public void HideCustomize() => HideCustomize(true);
 
     public virtual void HideCustomize(bool isAnin)

@@ -46,6 +46,7 @@ internal static class GameOverBuilder
         frame.starCounter = stars.Transform;
 
         screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -170), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
+        screens.replayButton.FocusFirst = true;
         frame.replayBody = Body(screens.replayButton);
 
         // Watch a video for stars: a green pill under replay, shown only while a video is ready.

@@ -54,6 +54,7 @@ internal static class HomeBuilder
 
         // The two mode buttons side by side.
         screens.tapModeButton = ModeButton(root, "TapModeButton", new Vector2(-168, -250), "TAP", UiArt.HandIcon, UiArt.Accent, menu.OnTapModeClick, out var tapBest, out var tapBody, out var tapIcon);
+        screens.tapModeButton.FocusFirst = true;
         var tapAnim = screens.tapModeButton.GameObject.AddComponent<TapModeButtomAnim>();
         tapAnim.body = tapBody;
         tapAnim.icon = tapIcon;

@@ -115,6 +115,12 @@ public static class ScreensUi
         var hover = button.GameObject.AddComponent<ButtonHover>();
         hover.button = button;
         hover.face = face;
+        // The focus ring follows the face's corners, and is ink where the face is the ring's own orange.
+        button.FocusCornerRadius = face.CornerRadius;
+        if (face.Color == UiArt.Accent)
+        {
+            button.FocusRingColor = UiArt.Ink;
+        }
     }
 
     /// <summary>A round <see cref="PressButton"/>.</summary>
