@@ -269,8 +269,8 @@ public sealed class FocusNavigator
         return Vector2.Zero;
     }
 
-    /// <summary>The nearest reachable button from <paramref name="from"/> that lies that way: distance along the
-    /// way plus twice the distance across it.</summary>
+    /// <summary>The nearest reachable button from <paramref name="from"/> that lies that way: the distance with the
+    /// part across the way counted twice, so a near button a little aside wins over a far one straight ahead.</summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
         var origin = Centre(from);
@@ -292,7 +292,7 @@ public sealed class FocusNavigator
             }
 
             float across = MathF.Abs((delta.X * direction.Y) - (delta.Y * direction.X));
-            float score = along + (2f * across);
+            float score = (along * along) + (4f * across * across);
             if (score < bestScore)
             {
                 bestScore = score;
