@@ -13,6 +13,10 @@ public static class Settings
     public const string VibrationEnabledKey = "VIBRATION_ENABLED";
     public const string SoundVolumeKey = "SOUND_VOLUME";
     public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
+    public const string MusicVolumeKey = "MUSIC_VOLUME";
+
+    /// <summary>Steps of the music and effects volume sliders: 0 (silent) up to 4 (full).</summary>
+    public const int VolumeSteps = 4;
 
     /// <summary>The loudest volume level; levels run 0..3.</summary>
     public const float MaxVolumeLevel = 3f;
@@ -69,6 +73,32 @@ public static class Settings
             store.Flush();
         }
     }
+
+    /// <summary>The music's volume level 0..3 as stored (full when absent); like <see cref="SoundVolume"/>, which is the
+    /// effects' level. A damaged level reads as the nearest sane one.</summary>
+    public static float MusicVolume
+    {
+        get
+        {
+            IKeyValueStore store = Store;
+            float level = store.HasKey(MusicVolumeKey) ? store.GetFloat(MusicVolumeKey, float.NaN) : MaxVolumeLevel;
+            return float.IsFinite(level) ? Math.Clamp(level, 0f, MaxVolumeLevel) : MaxVolumeLevel;
+        }
+
+        set
+        {
+            IKeyValueStore store = Store;
+            store.SetFloat(MusicVolumeKey, Math.Clamp(value, 0f, MaxVolumeLevel));
+            store.Flush();
+        }
+    }
+
+    /// <summary>The slider step (0..<see cref="VolumeSteps"/>) nearest a stored level.</summary>
+    public static int StepOf(float level) =>
+        (int)MathF.Round(Math.Clamp(float.IsFinite(level) ? level : MaxVolumeLevel, 0f, MaxVolumeLevel) / MaxVolumeLevel * VolumeSteps);
+
+    /// <summary>The stored level of a slider step.</summary>
+    public static float LevelOf(int step) => Math.Clamp(step, 0, VolumeSteps) * MaxVolumeLevel / VolumeSteps;
 
     private static IKeyValueStore Store =>
         GameRuntime.Current?.Store ?? throw new InvalidOperationException("Settings are read inside a running game.");

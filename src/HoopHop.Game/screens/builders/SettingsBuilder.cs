@@ -12,15 +12,17 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 820), PopupMotion.Scale, out var root);
-        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 330), new Vector2(440, 76));
-        RoundButton(root, "Close", new Vector2(250, 360), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1080), PopupMotion.Scale, out var root);
+        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 460), new Vector2(440, 76));
+        RoundButton(root, "Close", new Vector2(250, 490), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 
-        Row(root, "Sound", 200, SoundToggle.OnSprite, "Sound", "Effects and music", popup.SoundClick, out popup.sOn, out popup.sOff);
-        Row(root, "Vibration", 70, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
-        Row(root, "Analytics", -60, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "Sound", 330, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
+        popup.musicVolume = VolumeRow(root, "Music", 200, "Music", popup.MusicDown, popup.MusicUp);
+        popup.effectsVolume = VolumeRow(root, "Effects", 70, "Effects", popup.EffectsDown, popup.EffectsUp);
+        Row(root, "Vibration", -60, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
+        Row(root, "Analytics", -190, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(0, -200), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(0, -330), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
             iconRect.AnchoredPosition = new Vector2(-150, 0);
@@ -31,8 +33,9 @@ internal static class SettingsBuilder
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(0, -320), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        var done = PressButton(root, "Done", new Vector2(0, -450), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
         Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(240, 64));
+        done.FocusFirst = true;
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));
         return popup;
@@ -49,6 +52,29 @@ internal static class SettingsBuilder
         Switch(row.Transform, new Vector2(186, 0), onToggle, out on, out off);
     }
 
+    /// <summary>A volume row: the caption, the level in words, a minus and a plus button either side of four
+    /// segments that light up to the level (five steps from silent to full).</summary>
+    private static PopupSetting.VolumeRow VolumeRow(Transform root, string name, float y, string caption, Action down, Action up)
+    {
+        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 110));
+        Paint(row, UiArt.Paper, null, 28);
+        var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
+        ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, SoundToggle.OnSprite);
+        Label(row.Transform, "Caption", caption, 32, UiArt.Ink, new Vector2(-75, 16), new Vector2(140, 44), TextAnchor.MiddleLeft);
+        var level = Label(row.Transform, "Level", "", 24, UiArt.Ink.WithAlpha(0.75f), new Vector2(-75, -22), new Vector2(140, 34), TextAnchor.MiddleLeft);
+        var minus = RoundButton(row.Transform, "Down", new Vector2(22, 0), 60, UiArt.Ink, null, Color.White, down, pressAnimation: false);
+        Label(Body(minus), "Sign", "-", 44, Color.White, new Vector2(0, 3), new Vector2(60, 60));
+        var plus = RoundButton(row.Transform, "Up", new Vector2(212, 0), 60, UiArt.Ink, null, Color.White, up, pressAnimation: false);
+        Label(Body(plus), "Sign", "+", 44, Color.White, new Vector2(0, 3), new Vector2(60, 60));
+        var segments = new Image[Settings.VolumeSteps];
+        for (int i = 0; i < segments.Length; i++)
+        {
+            segments[i] = ImageNode(row.Transform, "Step" + (i + 1), new Vector2(78 + (i * 25), -12 + (i * 8)), new Vector2(17, 28 + (i * 16)), UiArt.Success, null, 6);
+        }
+
+        return new PopupSetting.VolumeRow(level, segments);
+    }
+
     /// <summary>A pill switch: green with the knob right when on, grey with the knob left when off.</summary>
     private static void Switch(Transform parent, Vector2 position, Action onToggle, out GameObject? on, out GameObject? off)
     {
@@ -61,6 +87,7 @@ internal static class SettingsBuilder
         Paint(off, UiArt.Ink.WithAlpha(0.22f), null, 30);
         ImageNode(off.Transform, "Knob", new Vector2(-26, 0), new Vector2(50, 50), Color.White, null, 25);
         var button = go.AddComponent<Button>();
+        button.FocusCornerRadius = 30;
         button.OnClick.Add(onToggle);
     }
 }
