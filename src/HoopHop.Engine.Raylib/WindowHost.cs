@@ -121,7 +121,8 @@ public sealed class WindowHost
         BeginDrawing();
         ClearBackground(options.BarColor.ToRaylib());
         EndDrawing();
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        PlaceWindow(runtime.Store);
         SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than by raylib, so a frame's time can be taken up to the end of its swap.
         SetTargetFPS(0);
@@ -143,6 +144,7 @@ public sealed class WindowHost
             while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
             {
                 long start = Stopwatch.GetTimestamp();
+                NoteWindowed();
                 float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
                 previousStart = start;
                 var letterbox = Letterbox(fw, fh);
@@ -223,6 +225,12 @@ public sealed class WindowHost
         }
         finally
         {
+            if (options.RememberPlacement)
+            {
+                NoteWindowed();
+                new WindowPlacement(windowedX, windowedY, windowedW, windowedH, IsFullScreen()).Write(runtime.Store);
+            }
+
             runtime.Shutdown();
             TextureFigures = textures.Figures;
             Textures = null;
@@ -605,6 +613,73 @@ public sealed class WindowHost
             }
 
             target = null;
+        }
+    }
+
+    private int windowedX;
+    private int windowedY;
+    private int windowedW;
+    private int windowedH;
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>Keeps the window's place and size while it is not full screen (what is stored and restored).</summary>
+    private void NoteWindowed()
+    {
+        if (IsFullScreen() || IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = GetWindowPosition();
+        windowedX = (int)at.X;
+        windowedY = (int)at.Y;
+        windowedW = GetScreenWidth();
+        windowedH = GetScreenHeight();
+    }
+
+    /// <summary>The monitors' places on the desktop, the current one first.</summary>
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int count = GetMonitorCount();
+        int current = GetCurrentMonitor();
+        for (int i = 0; i < count; i++)
+        {
+            var at = GetMonitorPosition(i);
+            var area = new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+            if (area.Width > 0 && area.Height > 0)
+            {
+                list.Insert(i == current ? 0 : list.Count, area);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Puts the window where it was last time (back on a monitor if they changed), or sizes a first window
+    /// to the monitor; a size given on the command line is kept as given.</summary>
+    private void PlaceWindow(IKeyValueStore store)
+    {
+        WindowPlacement? place = null;
+        var monitors = Monitors();
+        if (!options.SizeGiven)
+        {
+            place = (options.RememberPlacement ? WindowPlacement.Read(store) : null)
+                ?? WindowPlacement.First(monitors.Count > 0 ? monitors[0] : null, GetWindowScaleDPI().Y, options.Width, options.Height);
+        }
+
+        if (place is not null)
+        {
+            place = place.OnScreen(monitors);
+            SetWindowSize(place.Width, place.Height);
+            SetWindowPosition(place.X, place.Y);
+        }
+
+        NoteWindowed();
+        if (place is { FullScreen: true })
+        {
+            ToggleBorderlessWindowed();
         }
     }
 

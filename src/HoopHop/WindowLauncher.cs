@@ -12,6 +12,7 @@ internal static class WindowLauncher
         {
             Width = cmd.WindowSize?.Width ?? WindowOptions.DefaultWidth,
             Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
+            SizeGiven = cmd.WindowSize is not null,
             Frames = cmd.Frames,
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),

@@ -1,0 +1,65 @@
+using HoopHop.Engine;
+using HoopHop.Engine.Raylib;
+
+namespace HoopHop.Game.Tests.Smoke;
+
+/// <summary>The real window under Xvfb (a 1280 x 1024 screen) remembers its size, place and full screen between runs.</summary>
+public sealed class WindowMemoryTests
+{
+    private static GameProcess.Result RunWindow(string dir, params string[] extra)
+    {
+        var r = GameProcess.Run(["--frames", "20", "--data-dir", dir, "--ads-server", "off", .. extra], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        return r;
+    }
+
+    private static (int W, int H) WindowShot(string dir, params string[] extra)
+    {
+        string shot = Path.Combine(dir, "window-" + Guid.NewGuid().ToString("N") + ".png");
+        RunWindow(dir, [.. extra, "--window-screenshot", shot]);
+        var image = PngProbe.Read(shot);
+        return (image.Width, image.Height);
+    }
+
+    private static WindowPlacement? Stored(string dir)
+    {
+        using var store = SqliteKeyValueStore.Open(dir, readOnly: true);
+        return WindowPlacement.Read(store);
+    }
+
+    [Fact]
+    public void The_first_window_is_the_frames_shape_at_most_of_the_screens_height_and_a_resized_one_survives_a_restart()
+    {
+        var dir = GameProcess.TempDir();
+        var first = WindowShot(dir);
+        Assert.InRange(first.H, 780, 860);
+        Assert.InRange(first.W, (first.H * 9 / 16) - 2, (first.H * 9 / 16) + 2);
+
+        RunWindow(dir, "--window-size", "400x720");
+        var stored = Stored(dir)!;
+        Assert.Equal((400, 720, false), (stored.Width, stored.Height, stored.FullScreen));
+
+        // Opened again without a size: the one it had when it closed.
+        Assert.Equal((400, 720), WindowShot(dir));
+    }
+
+    [Theory]
+    [InlineData(-6000, 200, 420, 740, false, 420, 740)]
+    [InlineData(100, 50, 420, 740, true, 1280, 1024)]
+    public void A_stored_window_comes_back_on_screen_and_full_screen_when_it_was(int x, int y, int w, int h, bool full, int shownW, int shownH)
+    {
+        var dir = GameProcess.TempDir();
+        using (var store = SqliteKeyValueStore.Open(dir))
+        {
+            new WindowPlacement(x, y, w, h, full).Write(store);
+        }
+
+        Assert.Equal((shownW, shownH), WindowShot(dir));
+        var back = Stored(dir)!;
+        Assert.Equal(full, back.FullScreen);
+        // The windowed place kept for the next run lies on the 1280 x 1024 screen.
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.InRange(back.X, 0, 1280 - 120);
+        Assert.InRange(back.Y, 0, 1024 - 60);
+    }
+}
