@@ -62,14 +62,18 @@ public sealed class FocusNavigator
     public event Action<Button?>? Changed;
 
     /// <summary>Puts the focus on a button (a screen that wants its own start); the ring shows if it did.</summary>
-    public void Focus(Button? button, double now)
+    public void Focus(Button? button, double now) => Focus(button, now, rememberLeft: false);
+
+    /// <summary>Moves the focus; <paramref name="rememberLeft"/> keeps the button left (covered by a popup, or gone
+    /// with its sheet) to come back to when it is in reach again.</summary>
+    private void Focus(Button? button, double now, bool rememberLeft)
     {
         if (Focused == button)
         {
             return;
         }
 
-        if (Focused is { } before && before.GameObject is not null && !history.Contains(before))
+        if (rememberLeft && Focused is { } before && before.GameObject is not null && !history.Contains(before))
         {
             history.Add(before);
             if (history.Count > HistoryLength)
@@ -122,7 +126,7 @@ public sealed class FocusNavigator
             if (RingVisible && !IsReachable(Focused))
             {
                 Collect();
-                Focus(PickStart(), now);
+                Focus(PickStart(), now, rememberLeft: true);
             }
 
             return;
@@ -150,7 +154,7 @@ public sealed class FocusNavigator
         RingVisible = true;
         if (Focused is null || !candidates.Contains(Focused))
         {
-            Focus(PickStart(), now);
+            Focus(PickStart(), now, rememberLeft: true);
             if (!activate)
             {
                 // The first key shows where the focus is; the next ones move it.
