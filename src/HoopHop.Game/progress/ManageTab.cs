@@ -115,7 +115,7 @@ public class ManageTab : Component
 
         if (textTabBall is not null)
         {
-            textTabBall.Color = ballActive ? Color.White : UiArt.Ink.WithAlpha(0.6f);
+            textTabBall.Color = ballActive ? Color.White : UiArt.Muted;
         }
 
         if (textTabTheme is not null)

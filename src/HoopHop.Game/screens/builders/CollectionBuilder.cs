@@ -87,7 +87,7 @@ internal static class CollectionBuilder
         Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
         video.GameObject.AddComponent<AboveBanner>();
-        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -566), new Vector2(640, 40));
+        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));
         customize.noVideoNote = hint.GameObject;
         hint.GameObject.AddComponent<AboveBanner>();
 
@@ -100,7 +100,7 @@ internal static class CollectionBuilder
         var go = Node(parent, name, new Vector2(x, 0), new Vector2(260, 72));
         var image = Paint(go, Color.White, CollectionArt.TabInactive, raycast: true);
         image.PreserveAspect = false;
-        label = Label(go.Transform, "Caption", caption, 34, UiArt.Ink.WithAlpha(0.6f), Vector2.Zero, new Vector2(240, 60));
+        label = Label(go.Transform, "Caption", caption, 34, UiArt.Muted, Vector2.Zero, new Vector2(240, 60));
         toggle = go.AddComponent<Toggle>();
         return image;
     }
@@ -145,7 +145,7 @@ internal static class CollectionBuilder
         ImageNode(go.Transform, "Rule", new Vector2(0, -34), new Vector2(636, 3), UiArt.Ink.WithAlpha(0.08f));
         if (note.Length > 0)
         {
-            Label(go.Transform, "Note", note, 26, UiArt.Ink.WithAlpha(0.5f), new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
+            Label(go.Transform, "Note", note, 26, UiArt.Muted, new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
         }
 
         return go;

@@ -23,14 +23,14 @@ internal static class LeaderboardBuilder
 
         var field = Node(root, "NameField", new Vector2(-40, 350), new Vector2(460, 96));
         popup.nameField = Paint(field, UiArt.Paper, null, 24);
-        popup.nameHint = Label(field.Transform, "Hint", "Your name", 24, UiArt.Ink.WithAlpha(0.55f), new Vector2(0, 24), new Vector2(420, 32), TextAnchor.MiddleLeft);
+        popup.nameHint = Label(field.Transform, "Hint", "Your name", 24, UiArt.Muted, new Vector2(0, 24), new Vector2(420, 32), TextAnchor.MiddleLeft);
         popup.nameText = Label(field.Transform, "Name", "Player", 38, UiArt.Ink, new Vector2(0, -14), new Vector2(420, 52), TextAnchor.MiddleLeft);
         RoundButton(root, "EditName", new Vector2(240, 350), 84, UiArt.Accent, UiArt.PencilIcon, Color.White, popup.OnEditNameClick);
 
         Tab(root, "TapTab", -128, "TAP", popup.OnTapTabClick, out popup.tapTab, out popup.tapTabText);
         Tab(root, "DragTab", 128, "DRAG", popup.OnDragTabClick, out popup.dragTab, out popup.dragTabText);
 
-        var header = UiArt.Ink.WithAlpha(0.5f);
+        var header = UiArt.Muted;
         Label(root, "HeadRank", "#", 26, header, new Vector2(-240, 160), new Vector2(80, 36));
         Label(root, "HeadScore", "Score", 26, header, new Vector2(-100, 160), new Vector2(200, 36), TextAnchor.MiddleLeft);
         Label(root, "HeadDate", "Date", 26, header, new Vector2(160, 160), new Vector2(200, 36), TextAnchor.MiddleRight);
@@ -40,7 +40,7 @@ internal static class LeaderboardBuilder
             popup.rows.Add(Row(root, i));
         }
 
-        popup.emptyText = Label(root, "Empty", "No scores yet. Beat your best to get on the board!", 32, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, -60), new Vector2(480, 120));
+        popup.emptyText = Label(root, "Empty", "No scores yet. Beat your best to get on the board!", 32, UiArt.Muted, new Vector2(0, -60), new Vector2(480, 120));
         popup.emptyText.Wrap = true;
         return popup;
     }
@@ -63,7 +63,7 @@ internal static class LeaderboardBuilder
             root = go,
             rank = Label(go.Transform, "Rank", "1", 26, UiArt.Ink, new Vector2(-240, 0), new Vector2(46, 40)),
             score = Label(go.Transform, "Score", "0", 34, UiArt.Ink, new Vector2(-100, 0), new Vector2(200, 46), TextAnchor.MiddleLeft),
-            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Ink.WithAlpha(0.65f), new Vector2(150, 0), new Vector2(220, 40), TextAnchor.MiddleRight),
+            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Muted, new Vector2(150, 0), new Vector2(220, 40), TextAnchor.MiddleRight),
         };
         go.SetActive(false);
         return row;

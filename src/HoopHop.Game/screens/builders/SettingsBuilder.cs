@@ -48,7 +48,7 @@ internal static class SettingsBuilder
         var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
         ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, icon);
         Label(row.Transform, "Caption", caption, 32, UiArt.Ink, new Vector2(10, 16), new Vector2(300, 44), TextAnchor.MiddleLeft);
-        Label(row.Transform, "Detail", detail, 24, UiArt.Ink.WithAlpha(0.6f), new Vector2(10, -22), new Vector2(300, 34), TextAnchor.MiddleLeft);
+        Label(row.Transform, "Detail", detail, 24, UiArt.Muted, new Vector2(10, -22), new Vector2(300, 34), TextAnchor.MiddleLeft);
         Switch(row.Transform, new Vector2(186, 0), onToggle, out on, out off);
     }
 
