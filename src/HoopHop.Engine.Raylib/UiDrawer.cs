@@ -398,6 +398,7 @@ public static class UiDrawer
         public Vector2 Box;
         public int Size;
         public FontCache? Fonts;
+        public float Scale = 1f;
     }
 
     private static unsafe void DrawText(in Context ctx, Text text, Matrix3x2 draw, Rectangle box, float alpha)
@@ -512,7 +513,8 @@ public static class UiDrawer
     {
         var cache = text.LayoutCache as TextLines;
         var boxSize = new Vector2(box.Width, box.Height);
-        if (cache is not null && cache.Revision == text.Revision && cache.Box == boxSize && cache.Fonts == fonts)
+        float scale = text.Runtime.Ui.TextScale;
+        if (cache is not null && cache.Revision == text.Revision && cache.Box == boxSize && cache.Fonts == fonts && cache.Scale == scale)
         {
             return cache;
         }
@@ -522,10 +524,11 @@ public static class UiDrawer
         cache.Revision = text.Revision;
         cache.Box = boxSize;
         cache.Fonts = fonts;
+        cache.Scale = scale;
 
         var words = new List<string>();
-        int size = text.FontSize;
-        int min = Math.Min(text.MinFontSize, size);
+        int min = Math.Min(text.MinFontSize, text.FontSize);
+        int size = scale > 0f && float.IsFinite(scale) ? Math.Max(1, (int)MathF.Round(text.FontSize * scale)) : text.FontSize;
         List<RichRun>? runs = text.RichText ? [] : null;
         string shown = runs is null ? text.Value : HoopHop.Engine.RichText.Strip(text.Value, runs);
         while (true)

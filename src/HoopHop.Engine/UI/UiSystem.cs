@@ -24,6 +24,10 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus over the buttons in reach.</summary>
     public FocusNavigator Focus { get; }
 
+    /// <summary>How much larger than their size texts are drawn (a player's large-text setting); a text that would
+    /// not fit its box at that size shrinks back as far as its smallest size allows.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Unscaled seconds of the frame being processed (set by the runtime before the UI's share).</summary>
     public double Now { get; set; }
 

@@ -455,7 +455,8 @@ public partial class GameController : Component
 
     public void ChangedAlphaBackground()
     {
-        if (background is null)
+        // The pulse is a flash of the whole field: none when the player asked for less motion.
+        if (background is null || Settings.MotionReduced)
         {
             return;
         }

@@ -172,6 +172,11 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame
 
     public virtual void RunLoopAnim()
     {
+        if (Settings.MotionReduced)
+        {
+            return;
+        }
+
         var t = wiggle ?? freegiftButton?.Transform ?? Transform;
         if (loopTween is { IsActive: true })
         {

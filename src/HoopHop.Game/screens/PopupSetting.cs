@@ -3,7 +3,8 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The settings: the sound switch (M too), the music and effects volumes in five steps, the vibration switch (a short rumble of a connected gamepad on the desktop) and the
+/// The settings: the sound switch (M too), the music and effects volumes in five steps, large text, reduce motion,
+/// the vibration switch (a short rumble of a connected gamepad on the desktop) and the
 /// analytics switch (play events written to a file in the data folder, off until switched on), and a more-games link.
 /// Opened from the home screen's top banner or from the pause popup.
 /// </summary>
@@ -23,6 +24,10 @@ public partial class PopupSetting : Popup
     public GameObject? vOff;
     public GameObject? aOn;
     public GameObject? aOff;
+    public GameObject? ltOn;
+    public GameObject? ltOff;
+    public GameObject? rmOn;
+    public GameObject? rmOff;
 
     public OnHidePopupSettingCompleted? onHidePopupSettingCompleted;
 
@@ -63,6 +68,36 @@ public partial class PopupSetting : Popup
         ChangeStatusSound();
         ChangeStatusVibration();
         ChangeStatusAnalytics();
+        ChangeStatusLooks();
+    }
+
+    /// <summary>The large-text and reduce-motion switches show their stored state.</summary>
+    public virtual void ChangeStatusLooks()
+    {
+        bool large = Settings.LargeText;
+        ltOn?.SetActive(large);
+        ltOff?.SetActive(!large);
+        bool calm = Settings.ReduceMotion;
+        rmOn?.SetActive(calm);
+        rmOff?.SetActive(!calm);
+    }
+
+    /// <summary>Large text on or off: stored, and every text is drawn at its new size at once.</summary>
+    public virtual void LargeTextClick()
+    {
+        Settings.LargeText = !Settings.LargeText;
+        Settings.ApplyLooks(Runtime);
+        ChangeStatusLooks();
+        SoundManager.instance?.Play_Button_Click();
+    }
+
+    /// <summary>Reduce motion on or off: stored; the shakes, flashes and pulses that start from now on follow it.</summary>
+    public virtual void ReduceMotionClick()
+    {
+        Settings.ReduceMotion = !Settings.ReduceMotion;
+        Settings.ApplyLooks(Runtime);
+        ChangeStatusLooks();
+        SoundManager.instance?.Play_Button_Click();
     }
 
     public virtual void ChangeStatusSound()

@@ -48,6 +48,7 @@ public static partial class ScreensBuilder
         ArgumentNullException.ThrowIfNull(refs);
         var screens = new Screens();
         runtime.Ui.Focus.RingColor = UiArt.Accent;
+        Settings.ApplyLooks(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(720, 1280);

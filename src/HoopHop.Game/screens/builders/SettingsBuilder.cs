@@ -4,7 +4,8 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The settings popup: three switch rows (sound, vibration, analytics), the more-games link and Done.</summary>
+/// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text, reduce-motion
+/// and analytics switches, the more-games link and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -12,41 +13,52 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1080), PopupMotion.Scale, out var root);
-        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 460), new Vector2(440, 76));
-        RoundButton(root, "Close", new Vector2(250, 490), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1010), PopupMotion.Scale, out var root);
+        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 432), new Vector2(440, 76));
+        RoundButton(root, "Close", new Vector2(250, 456), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 
-        Row(root, "Sound", 330, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
-        popup.musicVolume = VolumeRow(root, "Music", 200, "Music", popup.MusicDown, popup.MusicUp);
-        popup.effectsVolume = VolumeRow(root, "Effects", 70, "Effects", popup.EffectsDown, popup.EffectsUp);
-        Row(root, "Vibration", -60, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
-        Row(root, "Analytics", -190, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "Sound", 320, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
+        popup.musicVolume = VolumeRow(root, "Music", 216, "Music", popup.MusicDown, popup.MusicUp);
+        popup.effectsVolume = VolumeRow(root, "Effects", 112, "Effects", popup.EffectsDown, popup.EffectsUp);
+        Row(root, "Vibration", 8, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
+        Row(root, "LargeText", -96, null, "Large text", "Bigger letters", popup.LargeTextClick, out popup.ltOn, out popup.ltOff);
+        Row(root, "ReduceMotion", -200, UiArt.PauseIcon, "Reduce motion", "No shakes or flashes", popup.ReduceMotionClick, out popup.rmOn, out popup.rmOff);
+        Row(root, "Analytics", -304, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(0, -330), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(-140, -424), new Vector2(250, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
-            iconRect.AnchoredPosition = new Vector2(-150, 0);
+            iconRect.AnchoredPosition = new Vector2(-88, 0);
         }
 
-        Label(Body(more), "Caption", "More games", 34, UiArt.Ink, new Vector2(30, 0), new Vector2(300, 56));
+        Label(Body(more), "Caption", "More games", 30, UiArt.Ink, new Vector2(26, 0), new Vector2(170, 56));
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(0, -450), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
-        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(240, 64));
+        var done = PressButton(root, "Done", new Vector2(140, -424), new Vector2(250, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(220, 64));
         done.FocusFirst = true;
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));
         return popup;
     }
 
-    private static void Row(Transform root, string name, float y, Sprite icon, string caption, string detail, Action onToggle, out GameObject? on, out GameObject? off)
+    private static void Row(Transform root, string name, float y, Sprite? icon, string caption, string detail, Action onToggle, out GameObject? on, out GameObject? off)
     {
-        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 110));
+        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 96));
         Paint(row, UiArt.Paper, null, 28);
         var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
-        ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, icon);
+        if (icon is null)
+        {
+            // No picture says "letters" as well as letters do.
+            Label(disc.Transform, "Icon", "Aa", 30, Color.White, new Vector2(0, 2), new Vector2(70, 50));
+        }
+        else
+        {
+            ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, icon);
+        }
+
         Label(row.Transform, "Caption", caption, 32, UiArt.Ink, new Vector2(10, 16), new Vector2(300, 44), TextAnchor.MiddleLeft);
         Label(row.Transform, "Detail", detail, 24, UiArt.Muted, new Vector2(10, -22), new Vector2(300, 34), TextAnchor.MiddleLeft);
         Switch(row.Transform, new Vector2(186, 0), onToggle, out on, out off);
@@ -56,7 +68,7 @@ internal static class SettingsBuilder
     /// segments that light up to the level (five steps from silent to full).</summary>
     private static PopupSetting.VolumeRow VolumeRow(Transform root, string name, float y, string caption, Action down, Action up)
     {
-        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 110));
+        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 96));
         Paint(row, UiArt.Paper, null, 28);
         var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
         ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, SoundToggle.OnSprite);
