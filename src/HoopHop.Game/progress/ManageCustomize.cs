@@ -200,8 +200,12 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         bg.Sprite = spriteBgBallOn;
+        bg.Transform.Find(EquippedMark)?.GameObject.SetActive(true);
         itemBallSelected = bg;
     }
+
+    /// <summary>The "IN USE" label on the ringed card (the ring's colour is not the only sign).</summary>
+    public const string EquippedMark = "InUse";
 
     /// <summary>Shows a card without the ring.</summary>
     public void ShowOff(Image? bg)
@@ -209,6 +213,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (bg is not null)
         {
             bg.Sprite = spriteBgBallOff;
+            bg.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         if (ReferenceEquals(bg, itemBallSelected))
@@ -247,6 +252,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (previous is not null)
         {
             previous.Sprite = spriteBgBallOff;
+            previous.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         return true;
@@ -304,6 +310,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (itemBallSelected is { } old && !ReferenceEquals(old, cell.bgBall))
         {
             old.Sprite = spriteBgBallOff;
+            old.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         Highlight(cell.bgBall);

@@ -176,6 +176,10 @@ internal static class CollectionBuilder
         var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
         card.PreserveAspect = false;
         cell.bgBall = card;
+        // The ring is not the only sign of the ball in use: a label says it too.
+        var inUse = ImageNode(card.Transform, ManageCustomize.EquippedMark, new Vector2(0, 56), new Vector2(96, 30), UiArt.StarYellow, null, 15);
+        Label(inUse.Transform, "Text", "IN USE", 20, UiArt.Ink, Vector2.Zero, new Vector2(90, 28)).MinFontSize = 20;
+        inUse.GameObject.SetActive(false);
         var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, CollectionArt.Burst);
         burst.GameObject.SetActive(false);
         cell.ball = ImageNode(go.Transform, "Ball", new Vector2(0, 16), new Vector2(CollectionArt.CellBallSize, CollectionArt.CellBallSize), Color.White, CollectionArt.Silhouette);

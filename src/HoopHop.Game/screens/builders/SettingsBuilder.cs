@@ -51,8 +51,8 @@ internal static class SettingsBuilder
         var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
         if (icon is null)
         {
-            // No picture says "letters" as well as letters do.
-            Label(disc.Transform, "Icon", "Aa", 30, Color.White, new Vector2(0, 2), new Vector2(70, 50));
+            // No picture says "letters" as well as letters do (in ink: white letters would not read on the orange).
+            Label(disc.Transform, "Icon", "Aa", 30, UiArt.Ink, new Vector2(0, 2), new Vector2(70, 50));
         }
         else
         {
