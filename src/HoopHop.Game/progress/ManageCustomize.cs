@@ -200,7 +200,12 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         bg.Sprite = spriteBgBallOn;
-        bg.Transform.Find(EquippedMark)?.GameObject.SetActive(true);
+        if (bg.Transform.Parent?.Find(EquippedMark) is { } mark)
+        {
+            mark.GameObject.SetActive(true);
+            mark.SetAsLastSibling();
+        }
+
         itemBallSelected = bg;
     }
 
@@ -213,7 +218,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (bg is not null)
         {
             bg.Sprite = spriteBgBallOff;
-            bg.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
+            bg.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         if (ReferenceEquals(bg, itemBallSelected))
@@ -252,7 +257,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (previous is not null)
         {
             previous.Sprite = spriteBgBallOff;
-            previous.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
+            previous.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         return true;
@@ -310,7 +315,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (itemBallSelected is { } old && !ReferenceEquals(old, cell.bgBall))
         {
             old.Sprite = spriteBgBallOff;
-            old.Transform.Find(EquippedMark)?.GameObject.SetActive(false);
+            old.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         Highlight(cell.bgBall);

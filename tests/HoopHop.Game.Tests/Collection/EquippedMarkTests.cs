@@ -7,7 +7,7 @@ public sealed class EquippedMarkTests : IDisposable
 
     public void Dispose() => c.Dispose();
 
-    private static bool InUse(ItemGrid cell) => cell.bgBall!.Transform.Find(ManageCustomize.EquippedMark)!.GameObject.ActiveSelf;
+    private static bool InUse(ItemGrid cell) => cell.Transform.Find(ManageCustomize.EquippedMark)!.GameObject.ActiveSelf;
 
     [Fact]
     public void The_ball_in_use_carries_an_in_use_label_that_moves_with_the_ring_and_locked_balls_a_lock()

@@ -176,16 +176,16 @@ internal static class CollectionBuilder
         var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
         card.PreserveAspect = false;
         cell.bgBall = card;
-        // The ring is not the only sign of the ball in use: a label says it too.
-        var inUse = ImageNode(card.Transform, ManageCustomize.EquippedMark, new Vector2(0, 56), new Vector2(96, 30), UiArt.StarYellow, null, 15);
-        Label(inUse.Transform, "Text", "IN USE", 20, UiArt.Ink, Vector2.Zero, new Vector2(90, 28)).MinFontSize = 20;
-        inUse.GameObject.SetActive(false);
         var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, CollectionArt.Burst);
         burst.GameObject.SetActive(false);
         cell.ball = ImageNode(go.Transform, "Ball", new Vector2(0, 16), new Vector2(CollectionArt.CellBallSize, CollectionArt.CellBallSize), Color.White, CollectionArt.Silhouette);
         var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(36, 48), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);
         ImageNode(lockDisc.Transform, "Icon", Vector2.Zero, new Vector2(26, 26), Color.White, CollectionArt.LockIcon);
         cell.lockIcon = lockDisc.GameObject;
+        // The ring is not the only sign of the ball in use: a label on the card's foot says it too.
+        var inUse = ImageNode(go.Transform, ManageCustomize.EquippedMark, new Vector2(0, -54), new Vector2(104, 30), UiArt.StarYellow, null, 15);
+        Label(inUse.Transform, "Text", "IN USE", 20, UiArt.Ink, Vector2.Zero, new Vector2(96, 28)).MinFontSize = 20;
+        inUse.GameObject.SetActive(false);
         var button = go.AddComponent<Button>();
         button.OnClick.Add(cell.OnClick);
         Hover(button, card);
