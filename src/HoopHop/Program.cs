@@ -179,6 +179,10 @@ namespace HoopHop
 
         private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
+            // What a player's run says on standard error also goes to a capped log file where Linux keeps such files.
+            using var logFile = LogFile.Folder(Environment.GetEnvironmentVariable) is string logFolder
+                ? LogFile.Start(logFolder, PlatformLog.ConsoleLevel)
+                : null;
             // The sounds are made on a worker while the window opens on the loading scene; the game scene is built
             // behind its animation.
             SoundBank.StartBuilding();

@@ -63,3 +63,31 @@ public sealed class WindowMemoryTests
         Assert.InRange(back.Y, 0, 1024 - 60);
     }
 }
+
+/// <summary>Where a window run's files go on Linux: its log in the state folder, capped and rotated.</summary>
+public sealed class DesktopFilesTests
+{
+    [Fact]
+    public void A_window_run_logs_what_it_warns_into_the_state_folder_and_moves_a_full_log_aside()
+    {
+        var dir = GameProcess.TempDir();
+        var state = Path.Combine(dir, "state");
+        var logs = Path.Combine(state, "hoophop");
+        Directory.CreateDirectory(logs);
+        var log = Path.Combine(logs, "hoophop.log");
+        File.WriteAllText(log, new string('x', (int)LogFile.CapBytes + 10));
+        File.WriteAllText(log + ".1", "older");
+
+        var r = GameProcess.Run(["--frames", "20", "--data-dir", dir, "--ads-server", "off"], window: true,
+            environment: new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        // Without a sound card the run warns once; the warning is in the new log as on standard error.
+        Assert.Contains("No sound device", r.Stderr, StringComparison.Ordinal);
+        string written = File.ReadAllText(log);
+        Assert.Contains("[warn] No sound device", written, StringComparison.Ordinal);
+        Assert.True(written.Length < 10_000);
+        Assert.Equal(LogFile.CapBytes + 10, new FileInfo(log + ".1").Length);
+        Assert.Equal("older", File.ReadAllText(log + ".2"));
+    }
+}
