@@ -52,6 +52,35 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
+    /// <summary>Opens an existing folder, given by its full path, with the system's opener (as one argument).</summary>
+    public bool OpenFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || folder.Any(char.IsControl) || !Directory.Exists(folder))
+        {
+            PlatformLog.Error($"Not opening '{folder}': not an existing folder.");
+            return false;
+        }
+
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(folder) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            if (!OperatingSystem.IsWindows())
+            {
+                start.ArgumentList.Add(new Uri(folder).AbsoluteUri);
+            }
+
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            PlatformLog.Error($"Could not open the folder {folder}: {e.Message}");
+            return false;
+        }
+    }
+
     public void Rumble(float seconds, float strength)
     {
         if (!IsWindowReady() || !IsGamepadAvailable(0))

@@ -18,6 +18,9 @@ public interface IPlatform
 
     /// <summary>The folder for the game's own files, or null when nothing may be written.</summary>
     string? DataFolder { get; }
+
+    /// <summary>Shows an existing folder in the system's file manager; false when it could not.</summary>
+    bool OpenFolder(string folder) => false;
 }
 
 /// <summary>A platform that opens and rumbles nothing but remembers what it was asked (headless runs and tests).</summary>
@@ -46,4 +49,13 @@ public sealed class RecordingPlatform : IPlatform
     }
 
     public void Rumble(float seconds, float strength) => Rumbles++;
+
+    /// <summary>Every folder asked to be shown, in order.</summary>
+    public List<string> OpenedFolders { get; } = [];
+
+    public bool OpenFolder(string folder)
+    {
+        OpenedFolders.Add(folder);
+        return true;
+    }
 }

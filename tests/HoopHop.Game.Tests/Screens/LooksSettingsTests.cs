@@ -106,4 +106,16 @@ public sealed class LooksSettingsTests
         Switch(again, "LargeText");
         Assert.Equal(1f, again.Host.Runtime.Ui.TextScale);
     }
+
+    [Fact]
+    public void Open_data_folder_shows_the_progress_folder_and_says_so()
+    {
+        var platform = new RecordingPlatform(dataFolder: "/home/ann/.local/share/hoophop");
+        using var s = new ScreenDriver(platform: platform);
+        s.WaitForHome();
+        s.TapOn(s.Ui.settingButton.GameObject);
+        s.TapOn(s.Hud.popupSetting!.root!.Find("DataFolder")!.GameObject);
+        Assert.Equal(["/home/ann/.local/share/hoophop"], platform.OpenedFolders);
+        Assert.Equal("Data folder opened", Toast.instance!.Message);
+    }
 }

@@ -25,19 +25,25 @@ internal static class SettingsBuilder
         Row(root, "ReduceMotion", -200, UiArt.PauseIcon, "Reduce motion", "No shakes or flashes", popup.ReduceMotionClick, out popup.rmOn, out popup.rmOff);
         Row(root, "Analytics", -304, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(-140, -424), new Vector2(250, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(-186, -424), new Vector2(172, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
-            iconRect.AnchoredPosition = new Vector2(-88, 0);
+            iconRect.AnchoredPosition = new Vector2(-56, 0);
+            iconRect.SizeDelta = new Vector2(40, 40);
         }
 
-        Label(Body(more), "Caption", "More games", 30, UiArt.Ink, new Vector2(26, 0), new Vector2(170, 56));
+        var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(22, 0), new Vector2(110, 64));
+        moreCaption.Wrap = true;
+
+        var folder = PressButton(root, "DataFolder", new Vector2(0, -424), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, popup.OpenDataFolder);
+        var folderCaption = Label(Body(folder), "Caption", "Open data\nfolder", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
+        folderCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(140, -424), new Vector2(250, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
-        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(220, 64));
+        var done = PressButton(root, "Done", new Vector2(186, -424), new Vector2(172, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(156, 64));
         done.FocusFirst = true;
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));
