@@ -60,6 +60,17 @@ namespace HoopHop
                 return Dump(dataDir);
             }
 
+            if (cmd.ExportStore is not null || cmd.ImportStore is not null)
+            {
+                if (cmd.ExportStore is string exportFile && Outputs.Problem("--export-store", exportFile, dataDir) is string exportProblem)
+                {
+                    Console.Error.WriteLine($"HoopHop: {exportProblem}");
+                    return ExitUsage;
+                }
+
+                return Transfer(dataDir, cmd.ExportStore, cmd.ImportStore);
+            }
+
             foreach (var (what, path) in (ReadOnlySpan<(string, string?)>)[("--report", cmd.Report), ("--screenshot", cmd.Headless ? null : cmd.Screenshot), ("--window-screenshot", cmd.Headless ? null : cmd.WindowScreenshot)])
             {
                 if (path is not null && Outputs.Problem(what, path, dataDir) is string problem)
@@ -142,6 +153,30 @@ namespace HoopHop
 
             Console.WriteLine(DumpStore(entries));
             return ExitOk;
+        }
+
+        /// <summary>--export-store and --import-store: one line on standard output when done, or on standard error why
+        /// not (a file that is not an export changes nothing: exit code 1).</summary>
+        private static int Transfer(string dataDir, string? exportFile, string? importFile)
+        {
+            try
+            {
+                bool ok = exportFile is not null
+                    ? StoreTransfer.Export(dataDir, exportFile, out string message)
+                    : StoreTransfer.Import(dataDir, importFile!, out message);
+                (ok ? Console.Out : Console.Error).WriteLine(message);
+                return ok ? ExitOk : ExitOutputFailed;
+            }
+            catch (StoreLockedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitDataFolderInUse;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or StoreUnusableException)
+            {
+                Console.Error.WriteLine($"HoopHop: {e.Message}");
+                return ExitStoreUnusable;
+            }
         }
 
         /// <summary>The exit code of a run that went through: 128 + the signal that ended it, or whether the files
