@@ -243,7 +243,7 @@ internal static class CollectionBuilder
         card.PreserveAspect = false;
         ImageNode(go.Transform, "Swatch", new Vector2(0, 14), new Vector2(96, 96), UiArt.Ink.WithAlpha(0.07f), null, 20);
         ImageNode(go.Transform, "Lock", new Vector2(0, 14), new Vector2(34, 34), UiArt.Ink.WithAlpha(0.3f), CollectionArt.LockIcon);
-        Label(go.Transform, "Soon", "Soon", 24, UiArt.Ink.WithAlpha(0.45f), new Vector2(0, -52), new Vector2(130, 30));
+        Label(go.Transform, "Soon", "Soon", 24, UiArt.Muted, new Vector2(0, -52), new Vector2(130, 30));
         var item = go.AddComponent<ItemTheme>();
         item.tab = tab;
         var button = go.AddComponent<Button>();

@@ -4,8 +4,8 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text, reduce-motion
-/// and analytics switches, the more-games link and Done.</summary>
+/// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text,
+/// reduce-motion, analytics and world-board switches, the more-games link, the data folder and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -13,19 +13,20 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1010), PopupMotion.Scale, out var root);
-        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 432), new Vector2(440, 76));
-        RoundButton(root, "Close", new Vector2(250, 456), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1114), PopupMotion.Scale, out var root);
+        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 484), new Vector2(440, 76));
+        RoundButton(root, "Close", new Vector2(250, 508), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 
-        Row(root, "Sound", 320, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
-        popup.musicVolume = VolumeRow(root, "Music", 216, "Music", popup.MusicDown, popup.MusicUp);
-        popup.effectsVolume = VolumeRow(root, "Effects", 112, "Effects", popup.EffectsDown, popup.EffectsUp);
-        Row(root, "Vibration", 8, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
-        Row(root, "LargeText", -96, null, "Large text", "Bigger letters", popup.LargeTextClick, out popup.ltOn, out popup.ltOff);
-        Row(root, "ReduceMotion", -200, UiArt.PauseIcon, "Reduce motion", "No shakes or flashes", popup.ReduceMotionClick, out popup.rmOn, out popup.rmOff);
-        Row(root, "Analytics", -304, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "Sound", 372, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
+        popup.musicVolume = VolumeRow(root, "Music", 268, "Music", popup.MusicDown, popup.MusicUp);
+        popup.effectsVolume = VolumeRow(root, "Effects", 164, "Effects", popup.EffectsDown, popup.EffectsUp);
+        Row(root, "Vibration", 60, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
+        Row(root, "LargeText", -44, null, "Large text", "Bigger letters", popup.LargeTextClick, out popup.ltOn, out popup.ltOff);
+        Row(root, "ReduceMotion", -148, UiArt.PauseIcon, "Reduce motion", "No shakes or flashes", popup.ReduceMotionClick, out popup.rmOn, out popup.rmOff);
+        Row(root, "Analytics", -252, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "WorldBoard", -356, UiArt.TrophyIcon, "World board", "Your best scores for all", popup.WorldBoardClick, out popup.wOn, out popup.wOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(-186, -424), new Vector2(172, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(-186, -476), new Vector2(172, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
             iconRect.AnchoredPosition = new Vector2(-56, 0);
@@ -35,14 +36,14 @@ internal static class SettingsBuilder
         var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(22, 0), new Vector2(110, 64));
         moreCaption.Wrap = true;
 
-        var folder = PressButton(root, "DataFolder", new Vector2(0, -424), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, popup.OpenDataFolder);
+        var folder = PressButton(root, "DataFolder", new Vector2(0, -476), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, popup.OpenDataFolder);
         var folderCaption = Label(Body(folder), "Caption", "Open data\nfolder", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
         folderCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(186, -424), new Vector2(172, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        var done = PressButton(root, "Done", new Vector2(186, -476), new Vector2(172, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
         Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(156, 64));
         done.FocusFirst = true;
         var doneObj = done.GameObject;
