@@ -62,11 +62,12 @@ public sealed partial class AutoPlayer
                 ReferenceEquals(popup, hud.manageUnlockMissionBall) || ReferenceEquals(popup, hud.manageUnlockVideo));
     }
 
-    /// <summary>The button that closes a popup without choosing anything else; the rate prompt's second button only
-    /// while it says "not now" (as the back key's prompt it leaves the game).</summary>
+    /// <summary>The button that closes a popup without choosing anything else. The rate prompt's second button only
+    /// while it says "not now": as the back key's prompt it says "Exit" and leaves the game, and nothing else closes
+    /// it, so the player rates.</summary>
     private GameObject? CloseButtonIn(Popup popup) =>
         ButtonIn(popup, "Close") ?? ButtonIn(popup, "Done") ?? ButtonIn(popup, "Ok") ?? ButtonIn(popup, "Back")
-        ?? (popup is not PopupRateUs rate || rate.ShowsNotNow ? ButtonIn(popup, "NotNow") : null);
+        ?? (popup is not PopupRateUs rate || rate.ShowsNotNow ? ButtonIn(popup, "NotNow") : ButtonIn(popup, "Rate"));
 
     private GameObject? ButtonIn(Popup popup, string name)
     {

@@ -120,7 +120,7 @@ public class ManageTab : Component
 
         if (textTabTheme is not null)
         {
-            textTabTheme.Color = ballActive ? UiArt.Ink.WithAlpha(0.6f) : Color.White;
+            textTabTheme.Color = ballActive ? UiArt.Muted : Color.White;
         }
     }
 

@@ -6,11 +6,12 @@ namespace HoopHop.Game.Tests.Screens;
 /// against what is drawn behind it, on every screen.</summary>
 public sealed class ContrastTests
 {
-    /// <summary>The home screen, the screens of a round and every screen the command line can show.</summary>
+    /// <summary>The home screen, a round and every screen the command line can show (the collection and its pages,
+    /// the shops, the unlock popups, every popup and end-of-round screen).</summary>
     public static TheoryData<string> Screens()
     {
         var data = new TheoryData<string> { "home", "play" };
-        foreach (var name in ScreenOpen.Names)
+        foreach (var name in Showcase.Screens)
         {
             data.Add(name);
         }
@@ -23,7 +24,6 @@ public sealed class ContrastTests
     {
         var s = new ScreenDriver();
         s.WaitForHome();
-        var hud = s.Hud;
         if (screen == "play")
         {
             s.Game.StartTapRound();
@@ -32,9 +32,9 @@ public sealed class ContrastTests
         }
         else if (screen != "home")
         {
-            s.Host.StepSeconds(ScreenOpen.Prepare(screen, hud) + 0.05f);
-            ScreenOpen.Open(screen, hud);
-            s.Host.StepSeconds(1.5f);
+            // Opened as --show opens it.
+            Showcase.Install(s.Host.Runtime, screen);
+            s.Host.StepSeconds(4f);
         }
 
         return s;

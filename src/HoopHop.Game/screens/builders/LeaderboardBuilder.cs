@@ -113,7 +113,7 @@ internal static class LeaderboardBuilder
         popup.worldNameText = Label(field.Transform, "Name", "Hooper", 34, UiArt.Ink, new Vector2(0, -14), new Vector2(390, 46), TextAnchor.MiddleLeft);
         RoundButton(card.Transform, "EditWorldName", new Vector2(220, -64), 76, UiArt.Accent, UiArt.PencilIcon, Color.White, popup.OnEditWorldNameClick);
 
-        var yes = PressButton(card.Transform, "ShowScores", new Vector2(0, -178), new Vector2(420, 92), UiArt.Accent, 46, null, Color.White, 0, popup.OnShowScoresClick);
+        var yes = PressButton(card.Transform, "ShowScores", new Vector2(0, -178), new Vector2(420, 92), UiArt.Accent, 46, null, UiArt.Ink, 0, popup.OnShowScoresClick);
         Label(Body(yes), "Caption", "SHOW MY SCORES", 34, UiArt.Ink, Vector2.Zero, new Vector2(400, 56));
         // The second answer as plain text under the first, as the second chance's "No thanks".
         var no = Node(card.Transform, "NotNow", new Vector2(0, -266), new Vector2(260, 60));

@@ -94,9 +94,13 @@ public static class ScreensUi
     /// </summary>
     public static Button PressButton(Transform parent, string name, Vector2 position, Vector2 size, Color face, float cornerRadius, Sprite? icon, Color iconColor, float iconSize, Action onPressed, bool pressAnimation = true, Vector2? anchor = null)
     {
-        // The bright accent, green and red read too faintly under a white caption or icon: buttons wear their
-        // stronger shades.
-        face = Readable(face);
+        // The bright accent, green and red read too faintly under a white caption or icon: such buttons wear their
+        // stronger shades (an ink caption reads on the bright ones).
+        if (iconColor == Color.White)
+        {
+            face = Readable(face);
+        }
+
         var go = Node(parent, name, position, size, anchor);
         var body = Stretch(go.Transform, "Body");
         ImageNode(body.Transform, "Shadow", new Vector2(0, -7), size + new Vector2(14, 14), Color.Black.WithAlpha(0.14f), null, cornerRadius + 7);
