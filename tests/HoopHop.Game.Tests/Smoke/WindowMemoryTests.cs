@@ -78,15 +78,16 @@ public sealed class DesktopFilesTests
         File.WriteAllText(log, new string('x', (int)LogFile.CapBytes + 10));
         File.WriteAllText(log + ".1", "older");
 
+        // With the developer's lines on, what standard error says goes into the new log too.
         var r = GameProcess.Run(["--frames", "20", "--data-dir", dir, "--ads-server", "off"], window: true,
-            environment: new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state });
+            environment: new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state, ["HOOPHOP_LOG"] = "info" });
         Assert.True(r.ExitCode == 0, r.Stderr);
 
-        // Without a sound card the run warns once; the warning is in the new log as on standard error.
-        Assert.Contains("No sound device", r.Stderr, StringComparison.Ordinal);
+        const string said = "ManageAdsGame:\tAds configuration off";
+        Assert.Contains("[info] " + said, r.Stderr, StringComparison.Ordinal);
         string written = File.ReadAllText(log);
-        Assert.Contains("[warn] No sound device", written, StringComparison.Ordinal);
-        Assert.True(written.Length < 10_000);
+        Assert.Contains("[info] " + said, written, StringComparison.Ordinal);
+        Assert.True(written.Length < 100_000);
         Assert.Equal(LogFile.CapBytes + 10, new FileInfo(log + ".1").Length);
         Assert.Equal("older", File.ReadAllText(log + ".2"));
     }
