@@ -13,7 +13,13 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Seconds a rumble lasts at most.</summary>
     public const float MaxRumbleSeconds = 1f;
 
-    public DesktopPlatform(string? dataFolder) => DataFolder = dataFolder;
+    public DesktopPlatform(string? dataFolder, string? documentsFolder = null)
+    {
+        DataFolder = dataFolder;
+        DocumentsFolder = documentsFolder;
+    }
+
+    public string? DocumentsFolder { get; }
 
     public string UserName => Environment.UserName;
 

@@ -228,7 +228,7 @@ namespace HoopHop
             launch.ShowLoading = true;
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
-            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir), window: true));
+            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir, WindowLauncher.DocumentsFolder(Environment.GetEnvironmentVariable, dataDir, WindowLauncher.ReadIfThere)), window: true));
             Install(runtime, launch, record);
             using var signals = new SignalQuit(runtime);
             WindowHost window;
@@ -368,46 +368,7 @@ namespace HoopHop
             return figures;
         }
 
-        /// <summary>Every stored key as one JSON object: key -> { type, value }. Texts that hold JSON are shown parsed.</summary>
-        internal static string DumpStore(IReadOnlyList<StoreEntry> entries)
-        {
-            var root = new JsonObject();
-            foreach (var entry in entries)
-            {
-                JsonNode? value = entry.Type switch
-                {
-                    StoreValueType.Int => JsonValue.Create((int)entry.Value),
-                    StoreValueType.Float => float.IsFinite((float)entry.Value) ? JsonValue.Create((float)entry.Value) : JsonValue.Create(entry.Value.ToString()),
-                    _ => ParsedText((string)entry.Value),
-                };
-                root[entry.Key] = new JsonObject
-                {
-                    ["type"] = entry.Type.ToString().ToLowerInvariant(),
-                    ["value"] = value,
-                };
-            }
-
-            return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        }
-
-        private const int MaxShownDepth = 60;
-
-        private static JsonNode? ParsedText(string text)
-        {
-            if (text.Length > 0 && (text[0] == '{' || text[0] == '['))
-            {
-                try
-                {
-                    // Nested deeper than the dump can write (its own two levels included): shown as the raw text.
-                    return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = MaxShownDepth });
-                }
-                catch (JsonException)
-                {
-                    // Not JSON after all: shown as the text it is.
-                }
-            }
-
-            return JsonValue.Create(text);
-        }
+        /// <summary>Every stored key as one JSON object: key -> { type, value } (see <see cref="StoreExport"/>).</summary>
+        internal static string DumpStore(IReadOnlyList<StoreEntry> entries) => StoreExport.ToJson(entries);
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using HoopHop.Engine;
 
 namespace HoopHop;
@@ -19,7 +17,7 @@ internal static class StoreTransfer
     public static bool Export(string dataDir, string file, out string message)
     {
         var entries = SqliteKeyValueStore.ReadEntries(dataDir);
-        File.WriteAllText(file, App.DumpStore(entries) + Environment.NewLine);
+        File.WriteAllText(file, StoreExport.ToJson(entries) + Environment.NewLine);
         message = $"Exported {entries.Count} stored values to {Path.GetFullPath(file)}.";
         return true;
     }
@@ -39,7 +37,7 @@ internal static class StoreTransfer
             return false;
         }
 
-        if (Parse(text, out string? why) is not { } entries)
+        if (StoreExport.Parse(text, out string? why) is not { } entries)
         {
             message = $"Nothing imported: {file} is not a HoopHop export ({why}).";
             return false;
@@ -49,26 +47,9 @@ internal static class StoreTransfer
         var before = SqliteKeyValueStore.ReadEntries(dataDir);
         Directory.CreateDirectory(dataDir);
         string backup = BackupPath(dataDir);
-        File.WriteAllText(backup, App.DumpStore(before) + Environment.NewLine);
+        File.WriteAllText(backup, StoreExport.ToJson(before) + Environment.NewLine);
         using var store = SqliteKeyValueStore.Open(dataDir);
-        store.DeleteAll();
-        foreach (var entry in entries)
-        {
-            switch (entry.Type)
-            {
-                case StoreValueType.Int:
-                    store.SetInt(entry.Key, (int)entry.Value);
-                    break;
-                case StoreValueType.Float:
-                    store.SetFloat(entry.Key, (float)entry.Value);
-                    break;
-                default:
-                    store.SetString(entry.Key, (string)entry.Value);
-                    break;
-            }
-        }
-
-        store.Flush();
+        StoreExport.Replace(store, entries);
         message = $"Imported {entries.Count} stored values from {Path.GetFullPath(file)}; the progress before is kept in {backup}.";
         return true;
     }
@@ -83,68 +64,5 @@ internal static class StoreTransfer
                 return path;
             }
         }
-    }
-
-    /// <summary>The entries of an export, or null with the reason when any part of it is not one.</summary>
-    public static List<StoreEntry>? Parse(string text, out string? why)
-    {
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 128 });
-        }
-        catch (JsonException e)
-        {
-            why = "it is not JSON: " + e.Message;
-            return null;
-        }
-
-        if (root is not JsonObject keys)
-        {
-            why = "it is not an object of stored keys";
-            return null;
-        }
-
-        var entries = new List<StoreEntry>();
-        foreach (var (key, node) in keys)
-        {
-            if (node is not JsonObject entry || entry["type"] is not JsonValue typeNode || !typeNode.TryGetValue(out string? type)
-                || !entry.ContainsKey("value") || entry.Count != 2)
-            {
-                why = $"\"{key}\" is not a stored value with a type and a value";
-                return null;
-            }
-
-            var value = entry["value"];
-            switch (type)
-            {
-                case "int" when value is JsonValue v && v.TryGetValue(out int i):
-                    entries.Add(new StoreEntry(key, StoreValueType.Int, i));
-                    break;
-                case "float" when value is JsonValue v && FloatOf(v) is float f:
-                    entries.Add(new StoreEntry(key, StoreValueType.Float, f));
-                    break;
-                case "string" when value is not null:
-                    // A text that holds JSON is shown as that JSON: it goes back as its text.
-                    entries.Add(new StoreEntry(key, StoreValueType.String, value is JsonValue s && s.TryGetValue(out string? plain) ? plain : value.ToJsonString()));
-                    break;
-                default:
-                    why = $"\"{key}\" has a {type} type with a value that is not one";
-                    return null;
-            }
-        }
-
-        why = null;
-        return entries;
-    }
-
-    private static float? FloatOf(JsonValue v)
-    {
-        if (v.TryGetValue(out double d))
-        {
-            return (float)d;
-        }
-
-        return v.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) ? parsed : null;
     }
 }

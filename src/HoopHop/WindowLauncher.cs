@@ -20,7 +20,7 @@ internal static class WindowLauncher
             Icon = BallLookPainter.PaintIcon(),
         });
 
-    private static string? ReadIfThere(string path)
+    internal static string? ReadIfThere(string path)
     {
         try
         {
@@ -59,7 +59,34 @@ internal static class WindowLauncher
     /// <summary>The pictures folder named in <c>$XDG_CONFIG_HOME/user-dirs.dirs</c> (else <c>~/.config/user-dirs.dirs</c>):
     /// a line <c>XDG_PICTURES_DIR="$HOME/Bilder"</c>, with $HOME put in; null when there is none, it is not absolute, or
     /// it names the home folder itself (the desktop's way of saying "not set").</summary>
-    public static string? UserDirsPictures(Func<string, string?> environment, Func<string, string?> readFile)
+    public static string? UserDirsPictures(Func<string, string?> environment, Func<string, string?> readFile) =>
+        UserDir("XDG_PICTURES_DIR", environment, readFile);
+
+    /// <summary>Where an export of the progress goes: the documents folder the desktop names in <c>user-dirs.dirs</c>,
+    /// else XDG_DOCUMENTS_DIR, else ~/Documents when it exists, else the data folder.</summary>
+    public static string DocumentsFolder(Func<string, string?> environment, string dataDir, Func<string, string?> readFile)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (UserDir("XDG_DOCUMENTS_DIR", environment, readFile) is string named)
+        {
+            return named;
+        }
+
+        if (environment("XDG_DOCUMENTS_DIR") is { Length: > 0 } documents && Path.IsPathFullyQualified(documents))
+        {
+            return documents;
+        }
+
+        if (environment("HOME") is { Length: > 0 } home && Path.IsPathFullyQualified(home) && Directory.Exists(Path.Combine(home, "Documents")))
+        {
+            return Path.Combine(home, "Documents");
+        }
+
+        return dataDir;
+    }
+
+    /// <summary>A folder named in <c>user-dirs.dirs</c> under <paramref name="name"/>.</summary>
+    private static string? UserDir(string name, Func<string, string?> environment, Func<string, string?> readFile)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(readFile);
@@ -74,12 +101,12 @@ internal static class WindowLauncher
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.Trim();
-            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            if (!line.StartsWith(name + "=", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            var value = line[(name.Length + 1)..].Trim().Trim('"');
             if (value.StartsWith("$HOME", StringComparison.Ordinal))
             {
                 if (home is null)

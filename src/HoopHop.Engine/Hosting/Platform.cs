@@ -21,6 +21,9 @@ public interface IPlatform
 
     /// <summary>Shows an existing folder in the system's file manager; false when it could not.</summary>
     bool OpenFolder(string folder) => false;
+
+    /// <summary>The user's documents folder (where an export of the progress goes), or null when there is none.</summary>
+    string? DocumentsFolder => null;
 }
 
 /// <summary>A platform that opens and rumbles nothing but remembers what it was asked (headless runs and tests).</summary>
@@ -35,6 +38,8 @@ public sealed class RecordingPlatform : IPlatform
     public string UserName { get; set; }
 
     public string? DataFolder { get; set; }
+
+    public string? DocumentsFolder { get; set; }
 
     /// <summary>Every address asked for, in order.</summary>
     public List<string> OpenedUrls { get; } = [];

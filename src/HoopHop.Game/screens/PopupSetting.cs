@@ -229,15 +229,6 @@ public partial class PopupSetting : Popup
         }
     }
 
-    /// <summary>Shows the folder the progress, the analytics file and the screenshots without a pictures folder are
-    /// kept in; a short note says so, or that it could not.</summary>
-    public virtual void OpenDataFolder()
-    {
-        var platform = Runtime.Platform;
-        bool opened = platform.DataFolder is string folder && platform.OpenFolder(folder);
-        Toast.Show(opened ? "Data folder opened" : platform.DataFolder is string where ? "Your data is in\n" + where : "No data folder on this computer");
-    }
-
     public virtual void AnalyticsClick()
     {
         Settings.AnalyticsEnabled = !Settings.AnalyticsEnabled;

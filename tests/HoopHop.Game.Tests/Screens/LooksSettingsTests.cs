@@ -114,7 +114,9 @@ public sealed class LooksSettingsTests
         using var s = new ScreenDriver(platform: platform);
         s.WaitForHome();
         s.TapOn(s.Ui.settingButton.GameObject);
-        s.TapOn(s.Hud.popupSetting!.root!.Find("DataFolder")!.GameObject);
+        s.TapOn(s.Hud.popupSetting!.root!.Find("Progress")!.GameObject);
+        s.Host.StepSeconds(0.3f);
+        s.TapOn(s.Hud.popupProgress!.root!.Find("Choices/OpenFolder")!.GameObject);
         Assert.Equal(["/home/ann/.local/share/hoophop"], platform.OpenedFolders);
         Assert.Equal("Data folder opened", Toast.instance!.Message);
     }

@@ -91,6 +91,7 @@ public static partial class ScreensBuilder
         hud.popupChallengeCompelted = PopupChallengeCompeltedBuilder.Build(root);
         hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
         hud.popupSetting = SettingsBuilder.Build(root);
+        hud.popupProgress = ProgressBuilder.Build(root);
         hud.popupLeaderboard = LeaderboardBuilder.Build(root);
         refs.leaderboard.popup = hud.popupLeaderboard;
         hud.popupRateUs = RateUsBuilder.Build(root);

@@ -5,7 +5,7 @@ using static HoopHop.Game.ScreensUi;
 namespace HoopHop.Game;
 
 /// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text,
-/// reduce-motion, analytics and world-board switches, the more-games link, the data folder and Done.</summary>
+/// reduce-motion, analytics and world-board switches, the more-games link, the progress file (export, import, data folder) and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -36,9 +36,9 @@ internal static class SettingsBuilder
         var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(22, 0), new Vector2(110, 64));
         moreCaption.Wrap = true;
 
-        var folder = PressButton(root, "DataFolder", new Vector2(0, -476), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, popup.OpenDataFolder);
-        var folderCaption = Label(Body(folder), "Caption", "Open data\nfolder", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
-        folderCaption.Wrap = true;
+        var progress = PressButton(root, "Progress", new Vector2(0, -476), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, static () => HUD.instance?.ShowProgress());
+        var progressCaption = Label(Body(progress), "Caption", "Progress\nfile", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
+        progressCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
