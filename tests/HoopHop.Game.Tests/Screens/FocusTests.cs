@@ -113,4 +113,28 @@ public sealed class FocusTests : IDisposable
         Assert.DoesNotContain(s.Ui.pauseButton, Focus.Reachable());
         Assert.Contains(s.Ui.pauseResumeButton, Focus.Reachable());
     }
+
+    [Fact]
+    public void Moving_down_the_collection_scrolls_the_page_so_the_focused_cell_stays_in_view()
+    {
+        s.WaitForHome();
+        s.Hud.ShowCustomize();
+        s.Host.StepSeconds(0.6f);
+        var scroll = s.Hud.manageCustomize!.ballScroll!;
+        var view = scroll.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        Press(NavigationKeys.Down);
+        for (int i = 0; i < 12; i++)
+        {
+            Press(NavigationKeys.Down);
+            var focused = Focus.Focused!;
+            Assert.NotNull(focused.GetComponentInParent<ManageCustomize>());
+            var rect = focused.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+            var shown = view.CanvasRect;
+            Assert.True(rect.YMin >= shown.YMin - 1f && rect.YMax <= shown.YMax + 1f, $"step {i}: {focused.GameObject.Name} out of view");
+        }
+
+        Assert.True(scroll.VerticalNormalizedPosition < 0.9f, "the page never scrolled");
+    }
 }
