@@ -117,6 +117,7 @@ namespace HoopHop
                 // Headless runs are for tests and tools: they ask a server only when told which.
                 AdsServer = cmd.AdsServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 DevelopmentKeys = cmd.DevKeys,
+                Theme = cmd.Theme,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

@@ -6,12 +6,16 @@ namespace HoopHop.Game;
 /// <summary>
 /// The built-in player spending its stars: now and then after a round it goes home instead of playing again, takes the
 /// free gift when it is ready, opens the collection, buys the cheapest star ball it can afford, equips a random open
-/// ball, closes the collection and plays on. Every step is a press (or a wheel turn) through the input, as a person's.
+/// ball, on one visit in two also goes to the Themes tab to buy the cheapest theme it can afford or wear another owned
+/// one, closes the collection and plays on. Every step is a press (or a wheel turn) through the input, as a person's.
 /// </summary>
 public sealed partial class AutoPlayer
 {
     /// <summary>The chance, rolled once per game over, that the player goes home to shop.</summary>
     public const float ShopVisitChance = 1f / 4f;
+
+    /// <summary>The chance, rolled once per shopping visit, that the player also looks at the themes.</summary>
+    public const float ThemeVisitChance = 1f / 2f;
 
     private enum Visit
     {
@@ -20,6 +24,8 @@ public sealed partial class AutoPlayer
         OpenCollection,
         Buy,
         Equip,
+        ThemeTab,
+        Theme,
         Close,
     }
 
@@ -91,13 +97,20 @@ public sealed partial class AutoPlayer
                 visit = Visit.Equip;
                 return true;
             case Visit.Equip:
+                var after = skill.Value < ThemeVisitChance ? Visit.ThemeTab : Visit.Close;
                 if (RandomOpenCell(customize) is { } pick && !ReferenceEquals(pick.bgBall, customize.itemBallSelected))
                 {
-                    return PressInView(customize, pick, Visit.Close);
+                    return PressInView(customize, pick, after);
                 }
 
-                visit = Visit.Close;
+                visit = after;
                 return true;
+            case Visit.ThemeTab:
+                visit = Visit.Theme;
+                return Press(customize.manageTab?.toggleTheme?.GameObject) || true;
+            case Visit.Theme:
+                visit = Visit.Close;
+                return ThemeToPress(customize) is { } themeCell ? Press(themeCell.GameObject) || true : true;
             default:
                 visit = Visit.None;
                 return customize.IsOpen && Press(FindActiveButton("Done"));
@@ -144,6 +157,35 @@ public sealed partial class AutoPlayer
         }
 
         return best;
+    }
+
+    /// <summary>The cheapest theme the wallet affords, else now and then another owned theme to wear, else none.</summary>
+    private ItemTheme? ThemeToPress(ManageCustomize customize)
+    {
+        if (Database.instance is not { } db || customize.themeAdapter is not { } grid)
+        {
+            return null;
+        }
+
+        ItemTheme? cheapest = null;
+        int wallet = db.Star;
+        foreach (var cell in grid.Cells)
+        {
+            var theme = ThemeCatalogue.Get(cell.index);
+            if (!db.IsThemeOpen(cell.index) && theme.Unlock == ThemeUnlock.Stars && theme.PriceStar <= wallet &&
+                (cheapest is null || theme.PriceStar < ThemeCatalogue.Get(cheapest.index).PriceStar))
+            {
+                cheapest = cell;
+            }
+        }
+
+        if (cheapest is not null)
+        {
+            return cheapest;
+        }
+
+        var owned = grid.Cells.Count == 0 ? null : grid.Cells[skill.Range(0, grid.Cells.Count)];
+        return owned is not null && db.IsThemeOpen(owned.index) && owned.index != db.indexCurrentTheme ? owned : null;
     }
 
     private ItemGrid? RandomOpenCell(ManageCustomize customize)

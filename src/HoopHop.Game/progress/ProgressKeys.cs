@@ -35,6 +35,8 @@ public static class ProgressKeys
     public const string SOUND_ENABLED = "SOUND_ENABLED";
     public const string VIBRATION_ENABLED = "VIBRATION_ENABLED";
     public const string SOUND_VOLUME = "SOUND_VOLUME";
+    public const string KEY_THEME = "KEY_THEME";
+    public const string KEY_INDEX_CURRENT_THEME = "KEY_INDEX_CURRENT_THEME";
 }
 
 /// <summary>

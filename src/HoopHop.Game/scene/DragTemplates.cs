@@ -238,6 +238,7 @@ public static class DragTemplates
         back.Sprite = obstacle.originSpriteDown;
         obstacle.starPos = starPos;
         obstacle.anim = TemplateParts.PerfectAnim(t);
+        obj.AddComponent<ThemedDragBasket>().obstacle = obstacle;
         return obj;
     }
 
