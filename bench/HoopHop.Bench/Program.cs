@@ -4,7 +4,7 @@ using HoopHop.Bench;
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
 // one period of the sound mix, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M] [--runs N]]
 //        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
@@ -41,7 +41,9 @@ if (which is "mixer" or "all")
 
 if (which is "window" or "all")
 {
-    WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes));
+    int runsAt = Array.IndexOf(args, "--runs");
+    int runs = runsAt >= 0 ? int.Parse(args[runsAt + 1], CultureInfo.InvariantCulture) : WindowBench.Runs;
+    WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes), runs);
 }
 
 Console.WriteLine(Harness.Load());
