@@ -125,6 +125,25 @@ public sealed class ThemeTests : IDisposable
     }
 
     [Fact]
+    public void The_theme_flag_starts_a_game_with_that_theme_owned_and_worn_and_the_report_says_so()
+    {
+        Directory.CreateDirectory(folder);
+        string report = Path.Combine(folder, "r.json");
+        var run = Smoke.GameProcess.Run(["--headless", "--frames", "300", "--seed", "1", "--theme", "5", "--data-dir", folder, "--report", report]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(5, doc.RootElement.GetProperty("themeEquipped").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("themesBought").GetInt32());
+
+        using var dump = System.Text.Json.JsonDocument.Parse(Smoke.GameProcess.Run(["--dump-store", "--data-dir", folder]).Stdout);
+        var store = dump.RootElement;
+        Assert.Equal(5, store.GetProperty(ProgressKeys.KEY_INDEX_CURRENT_THEME).GetProperty("value").GetInt32());
+        var open = store.GetProperty(ProgressKeys.KEY_THEME).GetProperty("value").GetProperty("listThemeData").EnumerateArray()
+            .Select(t => t.GetProperty("isOpen").GetBoolean()).ToArray();
+        Assert.Equal([true, false, false, false, false, true, false, false], open);
+    }
+
+    [Fact]
     public void A_theme_tapped_with_too_few_stars_opens_the_small_shop_and_changes_nothing_else()
     {
         using var c = new CollectionDriver();
