@@ -101,6 +101,9 @@ public sealed class CourtTheme
 
     public CourtDecor Decor { get; init; }
 
+    /// <summary>Whether popups carry the theme's accent bar.</summary>
+    public bool AccentsPopups { get; init; } = true;
+
     /// <summary>The decor's two colours (alpha included).</summary>
     public Color DecorA { get; init; } = Color.Clear;
 
@@ -126,6 +129,7 @@ public sealed class CourtTheme
         ThemeRole.GlowB => GlowB,
         ThemeRole.Sheet => Sheet,
         ThemeRole.Trail => Trail,
+        ThemeRole.PopupAccent => AccentsPopups ? TitleFirst : Color.Clear,
         _ => Color.White,
     };
 }
@@ -150,6 +154,9 @@ public enum ThemeRole
     GlowB,
     Sheet,
     Trail,
+
+    /// <summary>The bar at the top of a popup's panel: the title's first colour (clear on the paper court).</summary>
+    PopupAccent,
 }
 
 /// <summary>The eight court themes, in the Themes tab's order. Theme 0 is today's paper look and always owned.</summary>
@@ -166,6 +173,7 @@ public static class ThemeCatalogue
         return new CourtTheme
         {
             Name = "Paper",
+            AccentsPopups = false,
             ShortName = "Paper",
             Unlock = ThemeUnlock.Owned,
             Background = config.defaultColor,
