@@ -20,7 +20,7 @@ public static class CourtPainter
     /// <summary>Where the floor's top is, as a share of the view's height from the top.</summary>
     public const float FloorV = 1f - (PlayTemplates.FloorBandPixels / 1280f);
 
-    /// <summary>The decor of theme <paramref name="index"/>, or null for a theme without one.</summary>
+    /// <summary>The decor of theme <paramref name="index"/>, or null for a theme without one (painted now if it was not).</summary>
     public static Sprite? Decor(int index)
     {
         var theme = ThemeCatalogue.Get(index);
@@ -29,13 +29,37 @@ public static class CourtPainter
             return null;
         }
 
-        return GameContext.Current.Painted("court-decor:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), () =>
+        return GameContext.Current.Painted(DecorKey(index), () => new Sprite(PaintDecor(theme)) { Name = "court-decor" });
+    }
+
+    /// <summary>
+    /// Hands theme <paramref name="index"/>'s decor (null for none) to <paramref name="onReady"/>: at once when it is
+    /// painted, else once it has been painted (in a window on a worker, so equipping a theme holds up no frame).
+    /// </summary>
+    public static void RequestDecor(int index, Action<Sprite?> onReady)
+    {
+        ArgumentNullException.ThrowIfNull(onReady);
+        var theme = ThemeCatalogue.Get(index);
+        var context = GameContext.Current;
+        string key = DecorKey(index);
+        var runtime = GameRuntime.Current;
+        if (theme.Decor == CourtDecor.None || runtime is null || !runtime.Painting.OffThread || context.HasPainted(key))
         {
-            var t = TextureFactory.Blank(DecorWidth, DecorHeight, theme.DecorA, "court-decor-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            PaintDecor(new Painter(t), theme, new Rect(0, 0, DecorWidth, DecorHeight));
-            t.MarkChanged();
-            return new Sprite(t) { Name = "court-decor" };
-        });
+            onReady(Decor(index));
+            return;
+        }
+
+        runtime.Painting.Paint(() => PaintDecor(theme), texture => onReady(context.Painted(key, () => new Sprite(texture) { Name = "court-decor" })));
+    }
+
+    private static string DecorKey(int index) => "court-decor:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Texture PaintDecor(CourtTheme theme)
+    {
+        var t = TextureFactory.Blank(DecorWidth, DecorHeight, theme.DecorA, "court-decor");
+        PaintDecor(new Painter(t), theme, new Rect(0, 0, DecorWidth, DecorHeight));
+        t.MarkChanged();
+        return t;
     }
 
     /// <summary>The Themes tab's picture of theme <paramref name="index"/>: its background and decor, a basket, the floor.</summary>
@@ -241,7 +265,7 @@ public static class CourtPainter
                 p.RoundedRect(new Rect(area.X, area.Y + ((FloorV - 0.012f) * h), w, 4f * unit), 0f, b);
                 break;
             case CourtDecor.Stars:
-                // A sky of small stars, a ringed planet and a far moon.
+                // A sky of small stars and a ringed planet.
                 for (int i = 0; i < 80; i++)
                 {
                     float r = (0.8f + (Hash(i, 7) * 1.8f)) * unit;
@@ -254,7 +278,6 @@ public static class CourtPainter
                 p.Disc(planet, pr, b);
                 p.Disc(planet + new Vector2(-pr * 0.3f, -pr * 0.3f), pr * 0.55f, Color.White.WithAlpha(0.12f));
                 EllipseRing(p, planet, pr * 1.9f, pr * 0.5f, 2.5f * unit, Color.FromHex("#FFC93C").WithAlpha(0.8f));
-                p.Disc(At(0.86f, 0.3f), 0.018f * w, Color.FromHex("#E8E6F5").WithAlpha(0.4f));
                 break;
             default:
                 break;

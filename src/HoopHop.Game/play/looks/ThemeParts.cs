@@ -282,10 +282,18 @@ public sealed class CourtBackdrop : Component, IThemed
             return;
         }
 
-        var picture = CourtPainter.Decor(index);
-        decor.Sprite = picture;
-        decor.Size = viewSize;
-        decor.Enabled = picture is not null;
+        var shown = decor;
+        shown.Enabled = false;
+        CourtPainter.RequestDecor(index, picture =>
+        {
+            // A picture that comes back after another theme was worn is not shown.
+            if (ThemeCatalogue.CurrentIndex == index)
+            {
+                shown.Sprite = picture;
+                shown.Size = viewSize;
+                shown.Enabled = picture is not null;
+            }
+        });
     }
 }
 

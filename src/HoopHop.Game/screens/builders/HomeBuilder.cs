@@ -22,9 +22,15 @@ internal static class HomeBuilder
         court.PreserveAspect = false;
         ThemeHook.Add(court.GameObject, (_, index) =>
         {
-            var picture = CourtPainter.Decor(index);
-            court.Sprite = picture;
-            court.Enabled = picture is not null;
+            court.Enabled = false;
+            CourtPainter.RequestDecor(index, picture =>
+            {
+                if (ThemeCatalogue.CurrentIndex == index)
+                {
+                    court.Sprite = picture;
+                    court.Enabled = picture is not null;
+                }
+            });
         });
         menu.menuBackground = background;
 
