@@ -137,6 +137,7 @@ public static class DragTemplates
             r.Size = new Vector2(size, size);
             r.Color = Ink.WithAlpha(Mathf.Lerp(0.85f, 0.3f, f));
             r.SortingOrder = DotOrder;
+            ThemeTint.Add(r, ThemeRole.Ink);
             obj.SetActive(false);
             gc.dotObjs.Add(r);
         }
@@ -264,6 +265,7 @@ public static class DragTemplates
         picture.CornerRadius = 0.06f;
         picture.Color = Ink;
         picture.SortingOrder = RodOrder;
+        ThemeTint.Add(picture, ThemeRole.Ink);
         obj.SetActive(false);
         return obj;
     }

@@ -102,11 +102,23 @@ public sealed class ThemeTint : Component, IThemed
         return tint;
     }
 
-    protected override void OnEnable() => ApplyTheme(ThemeCatalogue.Current, ThemeCatalogue.CurrentIndex);
+    [NonCopied]
+    private int shown = -1;
+
+    protected override void OnEnable()
+    {
+        // Parts shown and hidden often (the aiming dots) only repaint when the theme changed meanwhile.
+        int index = ThemeCatalogue.CurrentIndex;
+        if (index != shown)
+        {
+            ApplyTheme(ThemeCatalogue.Get(index), index);
+        }
+    }
 
     public void ApplyTheme(CourtTheme theme, int index)
     {
         ArgumentNullException.ThrowIfNull(theme);
+        shown = index;
         var colour = theme.Of(role);
         colour = colour.WithAlpha(Math.Clamp(colour.a * alpha, 0f, 1f));
         if (GameObject.GetComponent<IColorTarget>() is { } target)
