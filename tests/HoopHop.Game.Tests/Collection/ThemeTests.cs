@@ -163,6 +163,27 @@ public sealed class ThemeTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_theme_that_is_won_says_how_and_stays_locked()
+    {
+        using var c = new CollectionDriver();
+        c.Wallet = 5000;
+        c.OpenFromHome();
+        c.S.TapOn(c.Customize.manageTab!.toggleTheme!.GameObject);
+        c.Host.StepSeconds(0.4f);
+        int mission = Enumerable.Range(0, ThemeCatalogue.Count).Single(i => ThemeCatalogue.Get(i).Unlock == ThemeUnlock.Mission);
+        var cell = c.Customize.themeAdapter!.Cells[mission];
+        Assert.Equal("Mission", cell.note!.Value);
+
+        c.S.TapOn(cell.GameObject);
+        c.Host.StepSeconds(0.2f);
+
+        Assert.Contains(c.Db.listMissionBallData[ThemeCatalogue.Get(mission).MissionIndex].message, Toast.instance!.Message, StringComparison.Ordinal);
+        Assert.False(c.Db.IsThemeOpen(mission));
+        Assert.Equal(5000, c.Wallet);
+        Assert.False(c.S.Hud.manageUnlockBallSuccess.IsOpen);
+    }
+
+    [Fact]
     public void An_owned_theme_tapped_is_worn_and_every_themed_part_follows_also_the_parked_pool_copies()
     {
         using var c = new CollectionDriver();
