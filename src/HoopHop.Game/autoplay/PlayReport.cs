@@ -52,6 +52,11 @@ public static class PlayReport
         /// <summary>Prompts the built-in player closed (the rate and quit questions and any other popup it met).</summary>
         public int promptsClosed;
         public List<RoundRecord> rounds = [];
+
+        /// <summary>Best rounds the world board's server took this run, and the player's all-time rank there after
+        /// the last one (null without one).</summary>
+        public int boardSubmissions;
+        public long? boardRank;
     }
 
     public static Report Build(GameRuntime runtime)
@@ -91,6 +96,12 @@ public static class PlayReport
             report.ballsEquipped = db.BallsEquipped;
             report.themesBought = db.ThemesBought;
             report.themeEquipped = db.indexCurrentTheme;
+        }
+
+        if (MyLeaderboard.LeaderboardManager.instance is { } boards)
+        {
+            report.boardSubmissions = boards.WorldSubmissions;
+            report.boardRank = boards.WorldRank;
         }
 
         foreach (var r in report.rounds)
