@@ -70,6 +70,9 @@ public sealed class CourtTheme
 
     public required Color RimFlash { get; init; }
 
+    /// <summary>A soft light around the rim (lit rims), clear for none.</summary>
+    public Color RimGlow { get; init; } = Color.Clear;
+
     public Color Net { get; init; } = Color.White.WithAlpha(0.9f);
 
     public Color NetShadow { get; init; } = new(0.55f, 0.57f, 0.62f, 0.55f);
@@ -214,6 +217,7 @@ public static class ThemeCatalogue
             Rim = Hex("#FF9F1C"),
             RimBack = Hex("#B86A00"),
             RimFlash = Hex("#FFF1C9"),
+            RimGlow = Hex("#FFB703", 0.7f),
             Net = Hex("#E8F0FF", 0.9f),
             NetShadow = Hex("#000000", 0.35f),
             Bar = Hex("#FFB703"),
@@ -303,6 +307,7 @@ public static class ThemeCatalogue
             Rim = Hex("#00F5FF"),
             RimBack = Hex("#00838F"),
             RimFlash = Hex("#D9FFFF"),
+            RimGlow = Hex("#00F5FF", 0.75f),
             Net = Hex("#FF7AD9", 0.9f),
             NetShadow = Hex("#FF2E97", 0.25f),
             Bar = Hex("#00F5FF"),

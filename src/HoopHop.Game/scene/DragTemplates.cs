@@ -239,7 +239,9 @@ public static class DragTemplates
         back.Sprite = obstacle.originSpriteDown;
         obstacle.starPos = starPos;
         obstacle.anim = TemplateParts.PerfectAnim(t);
-        obj.AddComponent<ThemedDragBasket>().obstacle = obstacle;
+        var themed = obj.AddComponent<ThemedDragBasket>();
+        themed.obstacle = obstacle;
+        themed.glow = ThemedNet.Glow(t, BackOrder - 1);
         return obj;
     }
 

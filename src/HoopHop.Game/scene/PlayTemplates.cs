@@ -448,6 +448,7 @@ public static partial class PlayTemplates
         themed.bracket = bracket;
         themed.rimBack = back;
         themed.clips = anim;
+        themed.glow = ThemedNet.Glow(t, BasketBackOrder);
         return obj;
     }
 

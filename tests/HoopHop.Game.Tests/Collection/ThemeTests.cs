@@ -58,6 +58,7 @@ public sealed class ThemeTests : IDisposable
         var strands = drawn.OfType<LineRenderer>().Where(r => r.GameObject.Name == "Strand").ToList();
         Assert.NotEmpty(strands);
         Assert.All(strands, s => AssertRgb(s.SortingOrder < PlayTemplates.NetOrder ? theme.NetShadow : theme.Net, s.Color, "net"));
+        Assert.Equal(theme.RimGlow.a > 0f, drawn.Any(r => r.GameObject.Name == "RimGlow"));
         var decor = drawn.OfType<SpriteRenderer>().SingleOrDefault(r => r.GameObject.Name == "Decor");
         Assert.Equal(theme.Decor != CourtDecor.None, decor is not null);
         if (decor is not null)
@@ -203,6 +204,7 @@ public sealed class ThemeTests : IDisposable
         c.Host.Runtime.Scene.FindAll(baskets, includeInactive: true);
         Assert.NotEmpty(baskets);
         Assert.All(baskets, b => AssertRgb(night.Rim, b.basket!.rimColor, "rim of " + b.GameObject.Name));
+        Assert.All(baskets, b => Assert.True(b.glow!.Enabled, "the night court lights the rims"));
         var tints = new List<ThemeTint>();
         c.Host.Runtime.Scene.FindAll(tints, includeInactive: true);
         Assert.NotEmpty(tints);

@@ -137,9 +137,30 @@ public sealed class ThemeTint : Component, IThemed
     }
 }
 
-/// <summary>The colours of a net: its strands and their shadow (told apart by their drawing order).</summary>
+/// <summary>The colours of a net: its strands and their shadow (told apart by their drawing order); a rim's glow.</summary>
 internal static class ThemedNet
 {
+    /// <summary>Adds a rim's glow (hidden until a theme lights it) at <paramref name="order"/>, behind the rim.</summary>
+    public static SpriteRenderer Glow(Transform basket, int order)
+    {
+        var glow = new GameObject("RimGlow", basket).AddComponent<SpriteRenderer>();
+        glow.Sprite = new Sprite(BallEffects.GlowTexture);
+        glow.Transform.LocalPosition = new Vector2(0f, 0.06f);
+        glow.Size = new Vector2(2.3f, 1.1f);
+        glow.SortingOrder = order;
+        glow.Enabled = false;
+        return glow;
+    }
+
+    public static void Light(SpriteRenderer? glow, CourtTheme theme)
+    {
+        if (glow is not null)
+        {
+            glow.Color = theme.RimGlow;
+            glow.Enabled = theme.RimGlow.a > 0f;
+        }
+    }
+
     public static void Apply(Transform? net, CourtTheme theme)
     {
         if (net is null)
@@ -165,6 +186,7 @@ public sealed class ThemedBasket : Component, IThemed
     public ShapeRenderer? bracket;
     public ShapeRenderer? rimBack;
     public ClipPlayer? clips;
+    public SpriteRenderer? glow;
 
     [NonCopied]
     private int shown = -1;
@@ -208,6 +230,8 @@ public sealed class ThemedBasket : Component, IThemed
             ThemedNet.Apply(basket.net, theme);
         }
 
+        ThemedNet.Light(glow, theme);
+
         if (clips is not null)
         {
             foreach (var clip in PlayTemplates.ThemeBasketClips(index))
@@ -222,6 +246,7 @@ public sealed class ThemedBasket : Component, IThemed
 public sealed class ThemedDragBasket : Component, IThemed
 {
     public Obstacle? obstacle;
+    public SpriteRenderer? glow;
 
     [NonCopied]
     private int shown = -1;
@@ -260,6 +285,7 @@ public sealed class ThemedDragBasket : Component, IThemed
         }
 
         ThemedNet.Apply(obstacle.netObj?.Transform, theme);
+        ThemedNet.Light(glow, theme);
     }
 }
 
