@@ -70,6 +70,9 @@ public sealed class CourtTheme
 
     public required Color RimFlash { get; init; }
 
+    /// <summary>A cap on top of each backboard (snow), clear for none.</summary>
+    public Color BoardCap { get; init; } = Color.Clear;
+
     /// <summary>A soft light around the rim (lit rims), clear for none.</summary>
     public Color RimGlow { get; init; } = Color.Clear;
 
@@ -335,6 +338,7 @@ public static class ThemeCatalogue
             Floor = Hex("#FFFFFF"),
             FloorEdge = Hex("#B8D4EA"),
             Bracket = Hex("#7D8FA3"),
+            BoardCap = Hex("#FFFFFF"),
             Rim = Hex("#D62839"),
             RimBack = Hex("#8E1B26"),
             RimFlash = Hex("#FFD6DA"),

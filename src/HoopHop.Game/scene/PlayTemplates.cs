@@ -449,6 +449,16 @@ public static partial class PlayTemplates
         themed.rimBack = back;
         themed.clips = anim;
         themed.glow = ThemedNet.Glow(t, BasketBackOrder);
+
+        // A cap of snow on the board's top, for a court that has one.
+        var cap = new GameObject("BoardCap", board.Transform).AddComponent<ShapeRenderer>();
+        cap.Transform.LocalPosition = new Vector2(0f, (shape.BoardHeight / 2f) + 0.02f);
+        cap.Shape = ShapeKind.RoundedRectangle;
+        cap.Size = new Vector2(0.3f, 0.11f);
+        cap.CornerRadius = 0.05f;
+        cap.SortingOrder = BasketBackOrder + 1;
+        cap.Enabled = false;
+        themed.cap = cap;
         return obj;
     }
 

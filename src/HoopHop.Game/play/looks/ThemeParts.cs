@@ -187,6 +187,7 @@ public sealed class ThemedBasket : Component, IThemed
     public ShapeRenderer? rimBack;
     public ClipPlayer? clips;
     public SpriteRenderer? glow;
+    public ShapeRenderer? cap;
 
     [NonCopied]
     private int shown = -1;
@@ -207,6 +208,12 @@ public sealed class ThemedBasket : Component, IThemed
         if (board is not null)
         {
             board.Color = theme.Board;
+        }
+
+        if (cap is not null)
+        {
+            cap.Color = theme.BoardCap;
+            cap.Enabled = theme.BoardCap.a > 0f;
         }
 
         if (bracket is not null)
