@@ -2,12 +2,17 @@ using System.Globalization;
 using HoopHop.Bench;
 
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
-// one period of the sound mix, and the game's
+// one period of the sound mix, the services server under load against a minimal endpoint, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|all [--soak-minutes M]]
 //        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
+
+if (which == "server-baseline")
+{
+    return ServerBench.RunBaseline(args[1]);
+}
 
 if (which == "bare")
 {
@@ -37,6 +42,11 @@ if (which is "store" or "all")
 if (which is "mixer" or "all")
 {
     MixerBench.RunAndPrint();
+}
+
+if (which is "server" or "all")
+{
+    ServerBench.RunAndPrint();
 }
 
 if (which is "window" or "all")
