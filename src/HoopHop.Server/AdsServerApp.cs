@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace HoopHop.Server;
 
@@ -88,10 +89,24 @@ public static class AdsServerApp
         {
             builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new WriterLoggerProvider(log));
+            builder.Host.UseSystemd();
+        }
+        else
+        {
+            // One line per entry on the console: simple by default, JSON when chosen (--log-format json), the journal's
+            // own format under systemd unless a format was chosen.
+            string? formatter = settings["Logging:Console:FormatterName"];
+            builder.Logging.AddJsonConsole();
+            builder.Services.PostConfigure<JsonConsoleFormatterOptions>(json => json.TimestampFormat = json.TimestampFormat?.TrimEnd());
+            builder.Services.Configure<ConsoleLoggerOptions>(console => console.FormatterName = formatter ?? ConsoleFormatterNames.Simple);
+            builder.Host.UseSystemd();
+            if (formatter is not null)
+            {
+                builder.Services.Configure<ConsoleLoggerOptions>(console => console.FormatterName = formatter);
+            }
         }
 
         log ??= Console.Out;
-        builder.Host.UseSystemd();
 
         string folder = settings["Config"] ?? Path.Combine(AppContext.BaseDirectory, "config");
         builder.Services.AddSingleton(TimeProvider.System);

@@ -170,6 +170,24 @@ public sealed class AdsServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_file_whose_status_cannot_be_read_is_logged_once_however_often_it_is_asked_for()
+    {
+        // A link to itself: the system cannot even say what it is.
+        string loop = Path.Combine(folder, "com.loop.game.json");
+        File.CreateSymbolicLink(loop, loop);
+
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(HttpStatusCode.InternalServerError, (await Get(Route + "?package_name=com.loop.game")).Status);
+        }
+
+        Assert.Equal(HttpStatusCode.OK, (await Get(Route + "?package_name=com.hoophop.game")).Status);
+        string warning = Assert.Single(LogLines(), l => l.Contains(loop + " cannot be read", StringComparison.Ordinal));
+        Assert.StartsWith("Warning: ", warning, StringComparison.Ordinal);
+        Assert.Contains("at most once every 60 s", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Head_answers_wherever_get_does_without_a_body()
     {
         var (_, body) = await Get(Route + "?package_name=com.hoophop.game");

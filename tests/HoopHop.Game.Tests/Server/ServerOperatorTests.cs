@@ -100,6 +100,34 @@ public sealed class ServerOperatorTests : IDisposable
     }
 
     [Fact]
+    public async Task The_console_log_can_be_json_lines_with_the_request_log_among_them()
+    {
+        using var server = ServerProcess.Start(["--urls", "http://127.0.0.1:0", "--config", folder, "--log-format", "json"]);
+        string address = await server.Address();
+        using (var answer = await client.GetAsync(address + Route + "com.hoophop.game"))
+        {
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }
+
+        // The request's entry is written once the answer has gone out.
+        for (int i = 0; i < 500 && !server.Lines.Any(l => l.Contains("HttpLoggingMiddleware", StringComparison.Ordinal)); i++)
+        {
+            await Task.Delay(10);
+        }
+
+        var entries = server.Lines.Where(l => !l.StartsWith("HoopHop ads server listening on ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(entries);
+        var categories = entries.Select(l =>
+        {
+            using var entry = System.Text.Json.JsonDocument.Parse(l);
+            return entry.RootElement.GetProperty("Category").GetString();
+        }).ToList();
+        string request = Assert.Single(entries, l => l.Contains("\"Category\":\"Microsoft.AspNetCore.HttpLogging.HttpLoggingMiddleware\"", StringComparison.Ordinal));
+        Assert.Contains("package_name=com.hoophop.game", request, StringComparison.Ordinal);
+        Assert.Contains("Microsoft.Hosting.Lifetime", categories);
+    }
+
+    [Fact]
     public async Task Help_prints_the_usage()
     {
         var (code, lines) = await ServerProcess.RunToExit("--help");
