@@ -72,7 +72,7 @@ internal static partial class ServerBench
 
             long served = 0;
             long afterWarm = server.ResidentBytes();
-            long? afterFirstMillion = null;
+
             foreach (int connections in Connections)
             {
                 foreach (string document in new[] { "small", "large" })
@@ -84,25 +84,21 @@ internal static partial class ServerBench
                         () => Wrk(quiet.Address + route, connections, RunTime),
                         () => Wrk(baseline.Address + document, connections, RunTime));
                     served += runs[0].Sum(r => r.Requests);
-                    if (served >= 1_000_000)
-                    {
-                        afterFirstMillion ??= server.ResidentBytes();
-                    }
-
                     Print($"{document} document, {connections} connections", runs);
                 }
             }
 
-            // Memory is flat when a further million requests leave it where the first million did.
+            // Memory is flat when a further million requests leave it where the runs above (over a million) did.
             long target = served + 1_000_000;
-            afterFirstMillion ??= server.ResidentBytes();
+            long afterRuns = server.ResidentBytes();
+            long servedBefore = served;
             while (served < target)
             {
                 served += Wrk(server.Address + Route + "com.hoophop.small", 64, RunTime).Requests;
             }
 
             long atEnd = server.ResidentBytes();
-            Console.WriteLine(Harness.F($"server: resident memory {afterWarm / 1048576.0:0} MB after the warm-up runs, {afterFirstMillion.Value / 1048576.0:0} MB after the first million requests, {atEnd / 1048576.0:0} MB after {served:N0} (the minimal endpoint: {baseline.ResidentBytes() / 1048576.0:0} MB); request log written: {server.OutputBytes / 1048576.0:0} MB; {Harness.Load()}"));
+            Console.WriteLine(Harness.F($"server: resident memory {afterWarm / 1048576.0:0} MB after the warm-up runs, {afterRuns / 1048576.0:0} MB after the runs above ({servedBefore:N0} requests), {atEnd / 1048576.0:0} MB after {served - servedBefore:N0} more (the minimal endpoint: {baseline.ResidentBytes() / 1048576.0:0} MB); request log written: {server.OutputBytes / 1048576.0:0} MB; {Harness.Load()}"));
         }
         finally
         {

@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
@@ -13,11 +12,10 @@ using Microsoft.Extensions.Logging.Console;
 namespace HoopHop.Server;
 
 /// <summary>
-/// The HoopHop services server. GET or HEAD {base}Game/API/MANAGE_ADS_GAME/manage_ads_game.php?package_name=ID
-/// answers the document of ID from the configuration folder; 400 without a usable identifier, 404 for an unknown
-/// one, each with a small JSON error body; /healthz says whether the configuration folder can be read.
-/// Configuration comes only from the server's own folder (appsettings.json beside it), environment variables with
-/// the prefix HOOPHOP_ and the command line; it listens on loopback unless --public is given.
+/// The HoopHop services server: its parts (the ads configuration, see <see cref="AdsEndpoints"/>), /healthz, the
+/// request log and a small JSON 404 for every other path. Configuration comes only from the server's own folder
+/// (appsettings.json beside it), environment variables with the prefix HOOPHOP_ and the command line; it listens on
+/// loopback unless --public is given.
 /// </summary>
 public static class AdsServerApp
 {
@@ -108,23 +106,22 @@ public static class AdsServerApp
 
         log ??= Console.Out;
 
-        string folder = settings["Config"] ?? Path.Combine(AppContext.BaseDirectory, "config");
-        builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(services => new AdsDocuments(folder, services.GetRequiredService<ILogger<AdsDocuments>>(), services.GetRequiredService<TimeProvider>()));
         builder.Services.AddHttpLogging(logging =>
         {
             logging.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.RequestQuery
                 | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
             logging.CombineLogs = true;
         });
-        builder.Services.AddHealthChecks().AddCheck<ConfigurationFolderCheck>("ads configuration folder");
+        var health = builder.Services.AddHealthChecks();
+
+        // The server's parts: each adds its services (and health checks) from the configuration here and maps its routes below.
+        builder.Services.AddAds(settings, health);
 
         var app = builder.Build();
         var documents = app.Services.GetRequiredService<AdsDocuments>();
         app.UseHttpLogging();
 
-        string[] getAndHead = [HttpMethods.Get, HttpMethods.Head];
-        app.MapMethods(Route, getAndHead, (HttpContext context) => Answer(documents, context.Request.Query["package_name"].ToString()));
+        app.MapAds();
         app.MapHealthChecks(HealthRoute);
         // Every other path, file-like ones ("other.php") included.
         app.MapFallback("{**path}", () => Error(StatusCodes.Status404NotFound, "not found"));
@@ -169,34 +166,5 @@ public static class AdsServerApp
         }
     }
 
-    private static IResult Answer(AdsDocuments documents, string id)
-    {
-        if (string.IsNullOrEmpty(id))
-        {
-            return Error(StatusCodes.Status400BadRequest, "package_name is missing");
-        }
-
-        if (!AdsDocuments.IsValidIdentifier(id))
-        {
-            return Error(StatusCodes.Status400BadRequest, $"package_name may hold only letters, digits, '.', '_' and '-' (at most {AdsDocuments.MaxIdentifierLength})");
-        }
-
-        return documents.TryGet(id, out byte[] json) switch
-        {
-            AdsDocuments.Outcome.Found => Results.Bytes(json, "application/json; charset=utf-8"),
-            AdsDocuments.Outcome.Broken => Error(StatusCodes.Status500InternalServerError, "the configuration of this package cannot be read"),
-            _ => Error(StatusCodes.Status404NotFound, "unknown package_name"),
-        };
-    }
-
-    private static IResult Error(int status, string message) => Results.Json(new { error = message }, statusCode: status);
-
-    /// <summary>Healthy while the configuration folder can be read.</summary>
-    private sealed class ConfigurationFolderCheck(AdsDocuments documents) : IHealthCheck
-    {
-        public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default) =>
-            Task.FromResult(documents.FolderProblem() is { } problem
-                ? HealthCheckResult.Unhealthy($"the configuration folder cannot be read ({problem})")
-                : HealthCheckResult.Healthy());
-    }
+    internal static IResult Error(int status, string message) => Results.Json(new { error = message }, statusCode: status);
 }
