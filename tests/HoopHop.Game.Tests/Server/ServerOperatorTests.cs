@@ -67,6 +67,42 @@ public sealed class ServerOperatorTests : IDisposable
         Assert.Contains(server.Lines, l => l.Contains(isPublic ? "public: reachable from other machines" : "loopback only", StringComparison.Ordinal));
     }
 
+    public static TheoryData<bool, bool, string> Sources => new()
+    {
+        // Own appsettings.json, HOOPHOP_CONFIG, --config: the later source wins.
+        { false, false, "settings" },
+        { true, false, "variable" },
+        { true, true, "option" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public async Task Settings_come_from_the_servers_own_folder_its_variables_and_its_options_in_that_order(bool variable, bool option, string expected)
+    {
+        // The server installed in a folder of its own, started from another working folder.
+        string installed = Directory.CreateDirectory(Path.Combine(folder, "installed")).FullName;
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "HoopHop.Server*").Append(Path.Combine(AppContext.BaseDirectory, "Microsoft.Extensions.Hosting.Systemd.dll")))
+        {
+            File.Copy(file, Path.Combine(installed, Path.GetFileName(file)));
+        }
+
+        foreach (string name in new[] { "settings", "variable", "option" })
+        {
+            string documents = Directory.CreateDirectory(Path.Combine(folder, name)).FullName;
+            File.WriteAllText(Path.Combine(documents, "com.hoophop.game.json"), Sample.Replace("FACEBOOK,ADMOB,UNITY", name, StringComparison.Ordinal));
+        }
+
+        File.WriteAllText(Path.Combine(installed, "appsettings.json"), $$"""{ "Urls": "http://127.0.0.1:0", "Config": "{{Path.Combine(folder, "settings")}}" }""");
+        var environment = variable ? new Dictionary<string, string> { ["HOOPHOP_CONFIG"] = Path.Combine(folder, "variable") } : null;
+        string[] args = option ? ["--config", Path.Combine(folder, "option")] : [];
+        using var server = ServerProcess.Start(args, environment, workingFolder: folder, dll: Path.Combine(installed, "HoopHop.Server.dll"));
+        string address = await server.Address();
+        using var answer = await client.GetAsync(address + Route + "com.hoophop.game");
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Contains($"\"video\": \"{expected}\"", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string[], int, string> Refusals => new()
     {
         { ["--urls", "http://notanaddress:5738"], 1, "'notanaddress' in 'http://notanaddress:5738' is not an IP address" },
@@ -75,6 +111,7 @@ public sealed class ServerOperatorTests : IDisposable
         { ["--urls", "http://127.0.0.1:0;http://[::]:0"], 1, "give --public as well" },
         { ["--urls", "https://127.0.0.1:0"], 1, "needs a certificate" },
         { ["--urls", "https://127.0.0.1:0", "--certificate", "/nonexistent.pfx"], 1, "cannot be loaded" },
+        { ["--Kestrel:Endpoints:All:Url=http://0.0.0.0:5738"], 1, "give the addresses with --urls" },
         { ["--confg", "x"], 2, "unknown option '--confg'" },
         { ["--urls"], 2, "--urls needs a value" },
         { ["--log-format", "xml"], 2, "simple or json" },

@@ -32,7 +32,7 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
-    public static ServerProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingFolder = null)
+    public static ServerProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingFolder = null, string? dll = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -42,7 +42,7 @@ public sealed partial class ServerProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(ServerDll);
+        info.ArgumentList.Add(dll ?? ServerDll);
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
