@@ -13,7 +13,7 @@ namespace HoopHop.Bench;
 /// ads document route at 64 and 512 connections, for the sample document and a 60 KB one, against a minimal ASP.NET
 /// Core endpoint in its own process that returns the same bytes as a constant, taken in turn; then the server's
 /// resident memory after more than a million requests against its memory after the first runs. The server runs as
-/// shipped (request log on, written to a pipe this process drains) and, for comparison, with its request log off.
+/// shipped (no request log) and, for comparison, with its request log on (written to a pipe this process drains).
 /// </summary>
 internal static partial class ServerBench
 {
@@ -61,11 +61,11 @@ internal static partial class ServerBench
 
             string serverDll = Path.Combine(AppContext.BaseDirectory, "HoopHop.Server.dll");
             using var server = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder], "HoopHop ads server listening on ");
-            using var quiet = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder, "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging.HttpLoggingMiddleware=Warning"], "HoopHop ads server listening on ");
+            using var logged = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder, "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information"], "HoopHop ads server listening on ");
             using var baseline = Child.Start(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), ["server-baseline", folder], "baseline listening on ");
 
             Console.WriteLine(Harness.F($"server: sample document {new FileInfo(Path.Combine(folder, "small.json")).Length} bytes, large {new FileInfo(Path.Combine(folder, "large.json")).Length} bytes; wrk {RunTime.TotalSeconds:0} s per run, {Rounds} rounds taken in turn; {Harness.Load()}"));
-            foreach (var (child, url) in new[] { (server, Route + "com.hoophop.small"), (quiet, Route + "com.hoophop.small"), (baseline, "small"), (server, Route + "com.hoophop.large"), (baseline, "large") })
+            foreach (var (child, url) in new[] { (server, Route + "com.hoophop.small"), (logged, Route + "com.hoophop.small"), (baseline, "small"), (server, Route + "com.hoophop.large"), (baseline, "large") })
             {
                 Wrk(child.Address + url, 64, TimeSpan.FromSeconds(2));
             }
@@ -81,7 +81,7 @@ internal static partial class ServerBench
                     var runs = Harness.Interleave(
                         Rounds,
                         () => Wrk(server.Address + route, connections, RunTime),
-                        () => Wrk(quiet.Address + route, connections, RunTime),
+                        () => Wrk(logged.Address + route, connections, RunTime),
                         () => Wrk(baseline.Address + document, connections, RunTime));
                     served += runs[0].Sum(r => r.Requests);
                     Print($"{document} document, {connections} connections", runs);
@@ -98,7 +98,7 @@ internal static partial class ServerBench
             }
 
             long atEnd = server.ResidentBytes();
-            Console.WriteLine(Harness.F($"server: resident memory {afterWarm / 1048576.0:0} MB after the warm-up runs, {afterRuns / 1048576.0:0} MB after the runs above ({servedBefore:N0} requests), {atEnd / 1048576.0:0} MB after {served - servedBefore:N0} more (the minimal endpoint: {baseline.ResidentBytes() / 1048576.0:0} MB); request log written: {server.OutputBytes / 1048576.0:0} MB; {Harness.Load()}"));
+            Console.WriteLine(Harness.F($"server: resident memory {afterWarm / 1048576.0:0} MB after the warm-up runs, {afterRuns / 1048576.0:0} MB after the runs above ({servedBefore:N0} requests), {atEnd / 1048576.0:0} MB after {served - servedBefore:N0} more (the minimal endpoint: {baseline.ResidentBytes() / 1048576.0:0} MB); request log written by the logged server: {logged.OutputBytes / 1048576.0:0} MB; {Harness.Load()}"));
         }
         finally
         {
@@ -111,11 +111,11 @@ internal static partial class ServerBench
         static string Row(string name, WrkResult[] r) => Harness.F(
             $"{name}: {Spread.Of([.. r.Select(x => x.RequestsPerSecond)]).Format("F0")} requests/s, p50 {Spread.Of([.. r.Select(x => x.P50Ms)]).Median:0.00} ms, p99 {Spread.Of([.. r.Select(x => x.P99Ms)]).Median:0.00} ms, errors {r.Sum(x => x.Errors)}");
         Console.WriteLine($"server, {what}:");
-        Console.WriteLine("  " + Row("HoopHop server (request log on)", runs[0]));
-        Console.WriteLine("  " + Row("HoopHop server (request log off)", runs[1]));
+        Console.WriteLine("  " + Row("HoopHop server as shipped (request log off)", runs[0]));
+        Console.WriteLine("  " + Row("HoopHop server with its request log on", runs[1]));
         Console.WriteLine("  " + Row("minimal endpoint, same bytes", runs[2]));
         var baseline = runs[2].Select(x => x.RequestsPerSecond).ToArray();
-        Console.WriteLine(Harness.F($"  throughput ratio baseline/server: request log on {Harness.Ratios(baseline, [.. runs[0].Select(x => x.RequestsPerSecond)]).Format("F2")}, off {Harness.Ratios(baseline, [.. runs[1].Select(x => x.RequestsPerSecond)]).Format("F2")} (goal: within 1.3)"));
+        Console.WriteLine(Harness.F($"  throughput ratio baseline/server: as shipped {Harness.Ratios(baseline, [.. runs[0].Select(x => x.RequestsPerSecond)]).Format("F2")} (goal: within 1.3), request log on {Harness.Ratios(baseline, [.. runs[1].Select(x => x.RequestsPerSecond)]).Format("F2")}"));
     }
 
     private static WrkResult Wrk(string url, int connections, TimeSpan time)

@@ -28,9 +28,9 @@ public static class AdsServerApp
     public static readonly IReadOnlyDictionary<string, string?> Defaults = new Dictionary<string, string?>
     {
         ["Logging:LogLevel:Default"] = "Information",
+        // The framework's own per-request entries among them: the request log (one entry per request: method, path and
+        // query, status, duration) is written once Logging:LogLevel:Microsoft.AspNetCore.HttpLogging is Information.
         ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
-        // The request log: one entry per request (method, path and query, status, duration).
-        ["Logging:LogLevel:Microsoft.AspNetCore.HttpLogging.HttpLoggingMiddleware"] = "Information",
         ["Logging:Console:FormatterOptions:SingleLine"] = "true",
         ["Logging:Console:FormatterOptions:UseUtcTimestamp"] = "true",
         ["Logging:Console:FormatterOptions:TimestampFormat"] = "yyyy-MM-ddTHH:mm:ss.fffZ ",

@@ -23,7 +23,8 @@ public sealed class ServerCommandLine
           --certificate FILE    the HTTPS certificate: a .pfx/.p12 file (password in Certificate:Password) or a PEM file
           --certificate-key FILE  the PEM private key, when it is not in the certificate's file
           --log-format FORMAT   simple (one line per entry, the default) or json
-          --Section:Key=VALUE   any configuration key, e.g. --Logging:LogLevel:Default=Warning
+          --Section:Key=VALUE   any configuration key, e.g. --Logging:LogLevel:Default=Warning, or
+                                --Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information for the request log
           -h, --help            print this and exit
 
         Configuration also comes from appsettings.json beside the server and from environment variables with the

@@ -9,6 +9,7 @@ namespace HoopHop.Game.Tests.Ads;
 public sealed class AdsServerTests : IAsyncLifetime
 {
     private const string Route = "Game/API/MANAGE_ADS_GAME/manage_ads_game.php";
+    private const string RequestLog = "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information";
 
     private readonly string folder = Directory.CreateTempSubdirectory("hoophop-ads-").FullName;
     private readonly StringWriter log = new();
@@ -21,7 +22,7 @@ public sealed class AdsServerTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         File.WriteAllText(Path.Combine(folder, "com.hoophop.game.json"), Sample);
-        app = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder], log);
+        app = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder, RequestLog], log);
         await app.StartAsync();
         address = app.Urls.Single().TrimEnd('/') + "/";
     }

@@ -139,7 +139,7 @@ public sealed class ServerOperatorTests : IDisposable
     [Fact]
     public async Task The_console_log_can_be_json_lines_with_the_request_log_among_them()
     {
-        using var server = ServerProcess.Start(["--urls", "http://127.0.0.1:0", "--config", folder, "--log-format", "json"]);
+        using var server = ServerProcess.Start(["--urls", "http://127.0.0.1:0", "--config", folder, "--log-format", "json", "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information"]);
         string address = await server.Address();
         using (var answer = await client.GetAsync(address + Route + "com.hoophop.game"))
         {
