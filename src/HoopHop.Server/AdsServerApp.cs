@@ -1,8 +1,10 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
+using HoopHop.Server.Boards;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -112,16 +114,30 @@ public static class AdsServerApp
                 | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
             logging.CombineLogs = true;
         });
+        // Behind a reverse proxy: the client's address and scheme from X-Forwarded-For/-Proto, believed only from a proxy
+        // on this machine or one listed in Proxy:KnownProxies (the boards' write limits count per client address).
+        var proxies = ServerBindings.ParseAddresses(settings["Proxy:KnownProxies"]);
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            foreach (var proxy in proxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+            }
+        });
         var health = builder.Services.AddHealthChecks();
 
         // The server's parts: each adds its services (and health checks) from the configuration here and maps its routes below.
         builder.Services.AddAds(settings, health);
+        builder.Services.AddBoards(settings);
 
         var app = builder.Build();
         var documents = app.Services.GetRequiredService<AdsDocuments>();
+        app.UseForwardedHeaders();
         app.UseHttpLogging();
 
         app.MapAds();
+        app.MapBoards();
         app.MapHealthChecks(HealthRoute);
         // Every other path, file-like ones ("other.php") included.
         app.MapFallback("{**path}", () => Error(StatusCodes.Status404NotFound, "not found"));

@@ -74,6 +74,18 @@ public static partial class ServerBindings
         return endpoints;
     }
 
+    /// <summary>IP addresses separated by ';' or ','; anything else is refused.</summary>
+    public static IReadOnlyList<IPAddress> ParseAddresses(string? list)
+    {
+        var addresses = new List<IPAddress>();
+        foreach (string item in (list ?? string.Empty).Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            addresses.Add(IPAddress.TryParse(item, out var address) ? address : throw new ServerStartException($"'{item}' in Proxy:KnownProxies is not an IP address"));
+        }
+
+        return addresses;
+    }
+
     /// <summary>
     /// Refuses an address whose port another program already listens on, before the server starts (so the operator
     /// reads one line, not the host's start-up failure). Port 0 is always free.

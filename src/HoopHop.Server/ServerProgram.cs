@@ -33,6 +33,12 @@ public static class ServerProgram
 
             return 1;
         }
+        catch (Exception e)
+        {
+            // A part that cannot set itself up (a data folder it may not write, a database it cannot reach).
+            await errors.WriteLineAsync($"hoophop-server: cannot start: {e.Message.ReplaceLineEndings(" ")}").ConfigureAwait(false);
+            return 1;
+        }
 
         await using (app.ConfigureAwait(false))
         {

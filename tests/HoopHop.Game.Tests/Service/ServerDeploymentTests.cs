@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using HoopHop.Server;
 
-namespace HoopHop.Game.Tests.Server;
+namespace HoopHop.Game.Tests.Service;
 
 /// <summary>The server as deployed: HTTPS with a configured certificate and the health route, on a free loopback port.</summary>
 public sealed class ServerDeploymentTests : IDisposable
@@ -63,6 +63,29 @@ public sealed class ServerDeploymentTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(certificate.Thumbprint, seen);
         HoopHop.Game.HttpBinService.Parse(await response.Content.ReadAsByteArrayAsync());
+        await app.StopAsync();
+    }
+
+    [Fact]
+    public async Task Behind_a_proxy_on_this_machine_each_forwarded_client_has_its_own_write_limit()
+    {
+        string data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        await using var app = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--Boards:DataFolder", data, "--Boards:WritesPerMinutePerAddress", "2"], TextWriter.Null);
+        await app.StartAsync();
+        using var client = new HttpClient { BaseAddress = new Uri(app.Urls.Single().TrimEnd('/') + "/") };
+
+        async Task<HttpStatusCode> NewPlayerFrom(string clientAddress)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "api/v1/players");
+            request.Headers.Add("X-Forwarded-For", clientAddress);
+            using var response = await client.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.Created, await NewPlayerFrom("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.Created, await NewPlayerFrom("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await NewPlayerFrom("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.Created, await NewPlayerFrom("198.51.100.9"));
         await app.StopAsync();
     }
 

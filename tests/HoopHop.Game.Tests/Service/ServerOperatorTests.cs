@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace HoopHop.Game.Tests.Server;
+namespace HoopHop.Game.Tests.Service;
 
 /// <summary>The server binary started as an operator starts it: its bindings, its refusals and files that must not stall it.</summary>
 public sealed class ServerOperatorTests : IDisposable
@@ -81,9 +81,18 @@ public sealed class ServerOperatorTests : IDisposable
     {
         // The server installed in a folder of its own, started from another working folder.
         string installed = Directory.CreateDirectory(Path.Combine(folder, "installed")).FullName;
-        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "HoopHop.Server*").Append(Path.Combine(AppContext.BaseDirectory, "Microsoft.Extensions.Hosting.Systemd.dll")))
+        // The server itself copied, the libraries it loads linked from this build.
+        foreach (string entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
         {
-            File.Copy(file, Path.Combine(installed, Path.GetFileName(file)));
+            string name = Path.GetFileName(entry);
+            if (name.StartsWith("HoopHop.Server", StringComparison.Ordinal))
+            {
+                File.Copy(entry, Path.Combine(installed, name));
+            }
+            else if (!name.StartsWith("appsettings", StringComparison.Ordinal))
+            {
+                File.CreateSymbolicLink(Path.Combine(installed, name), entry);
+            }
         }
 
         foreach (string name in new[] { "settings", "variable", "option" })
@@ -112,6 +121,8 @@ public sealed class ServerOperatorTests : IDisposable
         { ["--urls", "https://127.0.0.1:0"], 1, "needs a certificate" },
         { ["--urls", "https://127.0.0.1:0", "--certificate", "/nonexistent.pfx"], 1, "cannot be loaded" },
         { ["--Kestrel:Endpoints:All:Url=http://0.0.0.0:5738"], 1, "give the addresses with --urls" },
+        { ["--Boards:DataFolder", "/proc/version/boards"], 1, "cannot start: " },
+        { ["--Proxy:KnownProxies", "proxy.example"], 1, "'proxy.example' in Proxy:KnownProxies is not an IP address" },
         { ["--confg", "x"], 2, "unknown option '--confg'" },
         { ["--urls"], 2, "--urls needs a value" },
         { ["--log-format", "xml"], 2, "simple or json" },

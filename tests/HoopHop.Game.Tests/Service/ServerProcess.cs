@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace HoopHop.Game.Tests.Server;
+namespace HoopHop.Game.Tests.Service;
 
 /// <summary>The server binary run as its own process (as an operator runs it), with its output kept.</summary>
 public sealed partial class ServerProcess : IDisposable
@@ -10,6 +10,7 @@ public sealed partial class ServerProcess : IDisposable
     private readonly Process process;
     private readonly List<string> lines = [];
     private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private string? dataFolder;
 
     private ServerProcess(Process process)
     {
@@ -43,7 +44,16 @@ public sealed partial class ServerProcess : IDisposable
             WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(dll ?? ServerDll);
-        foreach (string arg in args)
+        var given = args.ToList();
+        string? data = null;
+        if (!given.Any(a => a.StartsWith("--Boards:DataFolder", StringComparison.Ordinal)))
+        {
+            // Each process keeps its boards in a folder of its own, not beside the shared build.
+            data = Directory.CreateTempSubdirectory("hoophop-server-data-").FullName;
+            given.InsertRange(0, ["--Boards:DataFolder", data]);
+        }
+
+        foreach (string arg in given)
         {
             info.ArgumentList.Add(arg);
         }
@@ -53,7 +63,7 @@ public sealed partial class ServerProcess : IDisposable
             info.Environment[key] = value;
         }
 
-        var server = new ServerProcess(new Process { StartInfo = info });
+        var server = new ServerProcess(new Process { StartInfo = info }) { dataFolder = data };
         server.process.OutputDataReceived += (_, e) => server.Add(e.Data);
         server.process.ErrorDataReceived += (_, e) => server.Add(e.Data);
         server.process.Start();
@@ -117,6 +127,10 @@ public sealed partial class ServerProcess : IDisposable
         }
 
         process.Dispose();
+        if (dataFolder is not null)
+        {
+            Directory.Delete(dataFolder, true);
+        }
     }
 
     private void Add(string? line)
