@@ -60,8 +60,9 @@ internal static partial class ServerBench
             File.WriteAllText(Path.Combine(folder, "com.hoophop.large.json"), large);
 
             string serverDll = Path.Combine(AppContext.BaseDirectory, "HoopHop.Server.dll");
-            using var server = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder], "HoopHop ads server listening on ");
-            using var logged = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder, "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information"], "HoopHop ads server listening on ");
+            // Each server keeps its (unused) boards in a folder of its own.
+            using var server = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder, "--Boards:DataFolder", Path.Combine(folder, "boards-shipped")], "HoopHop ads server listening on ");
+            using var logged = Child.Start(serverDll, ["--urls", "http://127.0.0.1:0", "--config", folder, "--Boards:DataFolder", Path.Combine(folder, "boards-logged"), "--Logging:LogLevel:Microsoft.AspNetCore.HttpLogging=Information"], "HoopHop ads server listening on ");
             using var baseline = Child.Start(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), ["server-baseline", folder], "baseline listening on ");
 
             Console.WriteLine(Harness.F($"server: sample document {new FileInfo(Path.Combine(folder, "small.json")).Length} bytes, large {new FileInfo(Path.Combine(folder, "large.json")).Length} bytes; wrk {RunTime.TotalSeconds:0} s per run, {Rounds} rounds taken in turn; {Harness.Load()}"));
