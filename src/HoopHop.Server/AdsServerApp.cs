@@ -135,6 +135,17 @@ public static class AdsServerApp
         var documents = app.Services.GetRequiredService<AdsDocuments>();
         app.UseForwardedHeaders();
         app.UseHttpLogging();
+        // HEAD wherever GET answers: the request is routed as a GET, and Kestrel sends the headers without the body.
+        app.Use((context, next) =>
+        {
+            if (HttpMethods.IsHead(context.Request.Method))
+            {
+                context.Request.Method = HttpMethods.Get;
+            }
+
+            return next(context);
+        });
+        app.UseRouting();
 
         app.MapAds();
         app.MapBoards();

@@ -192,12 +192,14 @@ public sealed class AdsServerTests : IAsyncLifetime
     public async Task Head_answers_wherever_get_does_without_a_body()
     {
         var (_, body) = await Get(Route + "?package_name=com.hoophop.game");
-        foreach (string path in new[] { Route + "?package_name=com.hoophop.game", "healthz" })
+        foreach (string path in new[] { Route + "?package_name=com.hoophop.game", "healthz", "api/v1/boards/tap?period=all", Route + "?package_name=com.other.game" })
         {
+            var (getStatus, getBody) = await Get(path);
             using var request = new HttpRequestMessage(HttpMethod.Head, address + path);
             using var response = await client.SendAsync(request);
 
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(getStatus, response.StatusCode);
+            Assert.NotEmpty(getBody);
             Assert.Empty(await response.Content.ReadAsByteArrayAsync());
         }
 
