@@ -36,6 +36,9 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
     public GameObject? reward;
     public GameObject? subtitle;
 
+    /// <summary>The daily row's picture of the ball its win gives.</summary>
+    public Image? rewardBall;
+
     public int index;
     public bool isClickItem = true;
     public Routine? iEUpdateTimeDailyActive;
@@ -127,6 +130,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
         }
 
         GameObject.SetActive(true);
+        ShowRewardBall(rewardBall, db);
         var store = Runtime.Store;
         isChallengeDailyActiveCompleted = store.GetInt(KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 0);
         DEBUG.Log(TAG, "UpdateInfoDialyActive isChallengeDailyActiveCompleted = " + isChallengeDailyActiveCompleted.ToString(CultureInfo.InvariantCulture));
@@ -164,6 +168,17 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
 
         shownSecond = int.MinValue;
         iEUpdateTimeDailyActive = StartRoutine(IEUpdateTimeDailyActive(timeTarget));
+    }
+
+    /// <summary>Paints the ball the daily challenge promises into <paramref name="image"/>.</summary>
+    public static void ShowRewardBall(Image? image, Database db)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        int promised = db.DailyRewardBallIndex();
+        if (image is not null && promised >= 0 && UiArt.TryBallSprite(promised, out var sprite, UiArt.SmallBallSize))
+        {
+            image.Sprite = sprite;
+        }
     }
 
     /// <summary>The daily row can be played: no cool-down shown.</summary>

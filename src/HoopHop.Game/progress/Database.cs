@@ -574,6 +574,59 @@ public class Database : Component
         return true;
     }
 
+    /// <summary>
+    /// The challenge ball the daily challenge promises, as its position among the challenge balls (-1 when every one
+    /// is open). It is drawn once among the locked balls (any of them but the last, or the only one), stored at once
+    /// and kept across restarts, so the row, the popup and the win all show and give the same ball; a promise whose
+    /// ball opened some other way is drawn again.
+    /// </summary>
+    public int DailyRewardBall()
+    {
+        var store = Store;
+        int stored = store.GetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, -1);
+        if (stored >= 0 && stored < listChallengeBallDatas.Length && !listChallengeBallDatas[stored].isOpen)
+        {
+            return stored;
+        }
+
+        int locked = 0;
+        foreach (var ball in listChallengeBallDatas)
+        {
+            if (!ball.isOpen)
+            {
+                locked++;
+            }
+        }
+
+        if (locked == 0)
+        {
+            return -1;
+        }
+
+        int k = locked <= 1 ? 0 : Runtime.Random.Range(0, locked - 1);
+        int drawn = -1;
+        for (int i = 0, seen = 0; i < listChallengeBallDatas.Length; i++)
+        {
+            if (!listChallengeBallDatas[i].isOpen && seen++ == k)
+            {
+                drawn = i;
+                break;
+            }
+        }
+
+        store.SetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, drawn);
+        store.Flush();
+        DEBUG.Log(DailyTag, "daily reward ball = " + drawn.ToString(CultureInfo.InvariantCulture));
+        return drawn;
+    }
+
+    /// <summary>The global ball index of the daily promise (-1 when every challenge ball is open).</summary>
+    public int DailyRewardBallIndex()
+    {
+        int position = DailyRewardBall();
+        return position < 0 ? -1 : listStarBallData.Length + listMissionBallData.Length + listVideoBallData.Length + position;
+    }
+
     /// <summary>Development switch: with the test mode on, unlocks every ball of every kind and saves the lists.</summary>
     public void OpenAllBall()
     {

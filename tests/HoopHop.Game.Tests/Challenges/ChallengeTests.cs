@@ -303,6 +303,66 @@ public sealed class DailyChallengeTests
         Assert.False(d.S.Game.Store.HasKey(ItemChallenge.KEY_SAVE_TIME_START));
     }
 
+    /// <summary>The picture of a challenge ball at the list's size, for comparing with what a screen shows.</summary>
+    private static Sprite Small(int globalIndex)
+    {
+        UiArt.TryBallSprite(globalIndex, out var sprite, UiArt.SmallBallSize);
+        return sprite;
+    }
+
+    [Fact]
+    public void The_daily_win_gives_exactly_the_ball_its_row_and_popup_promised_also_after_a_restart()
+    {
+        var store = new MemoryKeyValueStore();
+        int promised;
+        using (var first = new ChallengeDriver(store: store))
+        {
+            first.S.TapOn(first.Host.Runtime.Scene.Find("Challenges")!);
+            first.Host.Step(30);
+            promised = first.Db.DailyRewardBallIndex();
+            Assert.True(promised >= ConfigData.ChallengeBallOffset);
+            Assert.Same(Small(promised), first.Row(0).rewardBall!.Sprite);
+        }
+
+        // A restart keeps the promise; the row and the description draw the same ball.
+        using var d = new ChallengeDriver(store: store);
+        foreach (var entry in d.Db.itemChallengesDailyActiveDatas)
+        {
+            entry.itemLevelChallengesDatas = [.. Enumerable.Range(0, 3).Select(_ => new ItemLevelChallengesData { valueRequire = 1, time = 30 })];
+        }
+
+        if (d.S.Hud.popupRateUs!.IsOpen)
+        {
+            // From the second launch the rate prompt may greet the player first.
+            d.S.TapOn(d.S.Hud.popupRateUs.btnNotNow!.GameObject, 30);
+        }
+
+        d.S.TapOn(d.Host.Runtime.Scene.Find("Challenges")!);
+        d.Host.Step(30);
+        Assert.Equal(promised, d.Db.DailyRewardBallIndex());
+        Assert.Same(Small(promised), d.Row(0).rewardBall!.Sprite);
+        d.S.TapOn(d.Row(0).GameObject);
+        d.Host.Step(20);
+        Assert.True(d.Message.IsOpen);
+        Assert.Same(Small(promised), d.Message.imgRewardBall!.Sprite);
+
+        d.Press(d.Message, "Play");
+        d.Host.Step(40);
+        d.S.Game.Score("P");
+        d.Land();
+        Assert.True(d.Completed.IsOpen);
+        Assert.Equal(promised, d.Completed.OpenedBall);
+        Assert.Equal(promised, d.Db.indexCurrentBallActive);
+        Assert.True(d.Db.listChallengeBallDatas[promised - ConfigData.ChallengeBallOffset].isOpen);
+        UiArt.TryBallSprite(promised, out var big);
+        Assert.Same(big, d.Completed.ball!.Sprite);
+
+        // The next daily promises another ball, still locked.
+        int next = d.Db.DailyRewardBallIndex();
+        Assert.NotEqual(promised, next);
+        Assert.False(d.Db.listChallengeBallDatas[next - ConfigData.ChallengeBallOffset].isOpen);
+    }
+
     [Fact]
     public void Restarting_a_lost_daily_challenge_keeps_its_kind_and_level()
     {

@@ -57,7 +57,7 @@ internal static class PopupMessageChallengeBuilder
         popup.txtStar = Label(popup.iconStar.Transform, "Stars", "0", 44, UiArt.Ink, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleLeft);
         popup.iconBall = Node(reward.Transform, "BallReward", new Vector2(60, 0), new Vector2(160, 80));
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball, UiArt.SmallBallSize);
-        ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
+        popup.imgRewardBall = ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
         Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.Accent, new Vector2(50, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
 
         Button? play = null;
