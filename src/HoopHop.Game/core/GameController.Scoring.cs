@@ -146,6 +146,13 @@ public partial class GameController
             main.gameState = GameState.PLAYING;
         }
 
+        if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
+        {
+            // A challenge is decided when its time runs out: a basket dropping in afterwards neither counts nor shows.
+            DEBUG.Log("GameController", "Basket after the time ran out ignored");
+            return;
+        }
+
         main.jumpKind = main.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
         var rule = ChallengeRules.For(kind);
         CountBasket(rule.Counting, perfect, pos);

@@ -11,7 +11,8 @@ public sealed class ChallengeRoundTests : IDisposable
 
     public void Dispose() => d.Dispose();
 
-    /// <summary>Baskets: 'P' perfect, 'N' plain, 'T' the time bar runs out (with the ball on the floor).</summary>
+    /// <summary>Baskets: 'P' perfect, 'N' plain, 'T' the time bar runs out (with the ball on the floor), 't' it runs
+    /// out with the ball still in the air (a basket after it is too late).</summary>
     [Theory]
     [InlineData(HIGH_SCORE, "NNN", 3, 3, "completed")]
     [InlineData(HIGH_SCORE, "PN", 5, 3, "playing")]
@@ -23,6 +24,9 @@ public sealed class ChallengeRoundTests : IDisposable
     [InlineData(PERFECTS_CHAIN, "PPN", 3, 2, "failed")]
     [InlineData(CRAZY_HOOP, "NPN", 3, 3, "completed")]
     [InlineData(CRAZY_HOOP, "NT", 3, 1, "failed")]
+    [InlineData(CRAZY_HOOP, "NNtN", 3, 2, "failed")]
+    [InlineData(HIGH_SCORE, "NtN", 2, 1, "failed")]
+    [InlineData(PERFECTS_CLEAN, "PtP", 2, 1, "failed")]
     [InlineData(BEHIND_HOOP, "PNP", 3, 3, "completed")]
     [InlineData(SMASH_DUNK, "NN", 2, 2, "completed")]
     [InlineData(SMASH_DUNK, "N", 2, 1, "playing")]
@@ -41,6 +45,10 @@ public sealed class ChallengeRoundTests : IDisposable
             if (c == 'T')
             {
                 d.Gc.CanOverGame = true;
+                d.Gc.ReadyGameOver();
+            }
+            else if (c == 't')
+            {
                 d.Gc.ReadyGameOver();
             }
             else
