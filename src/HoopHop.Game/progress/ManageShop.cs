@@ -60,6 +60,15 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     public virtual void HideShop() => Close();
 
+    /// <summary>While open, the video button follows whether a video is ready (after a watched video too).</summary>
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            ShowVideoButton(StarVideo.IsReady);
+        }
+    }
+
     protected override void OnClosed()
     {
         if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
@@ -92,7 +101,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
         }
 
         StarVideo.Pay(target ?? txtScore?.Transform, txtScore);
-        ShowVideoButton(false);
+        ShowVideoButton(StarVideo.IsReady);
     }
 
     public virtual void OnShowVideoFailed()
