@@ -11,8 +11,13 @@ namespace HoopHop.Game;
 /// the group over. The daily row (index 0) shows, after a win, the time left of its cool-down and a video that
 /// ends it at once.
 /// </summary>
-public partial class ItemChallenge : Component, IOVideoManageAdsGame
+public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
 {
+    /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
+    public const string EarlyClose = "Close the video? The challenge refreshes anyway.";
+
+    public string EarlyCloseQuestion => EarlyClose;
+
     public const string TAG = "DAILY_ACTIVE ";
     public const string KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED = ProgressKeys.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED;
     public const string KEY_SAVE_TIME_START = ProgressKeys.KEY_SAVE_TIME_START;

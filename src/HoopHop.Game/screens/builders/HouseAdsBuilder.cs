@@ -132,12 +132,14 @@ public static class HouseAdsBuilder
         Paint(confirm, Color.Black.WithAlpha(0.55f), raycast: true);
         var panel = ImageNode(confirm.Transform, "Panel", new Vector2(0, 0), new Vector2(580, 380), UiArt.Panel, null, 36, raycast: true);
         var pt = panel.Transform;
-        var question = Label(pt, "Question", HouseAdOverlay.ConfirmQuestion, 38, UiArt.Ink, new Vector2(0, 90), new Vector2(500, 120));
+        var question = Label(pt, "Question", HouseAdOverlay.ConfirmQuestion, 36, UiArt.Ink, new Vector2(0, 80), new Vector2(520, 150));
         question.Wrap = true;
-        overlay.confirmClose = PressButton(pt, "AdConfirmClose", new Vector2(-132, -90), new Vector2(220, 92), UiArt.Ink.WithAlpha(0.12f), 46, null, UiArt.Ink, 0, overlay.OnConfirmClose);
-        Label(overlay.confirmClose.Transform, "Text", "Close", 34, UiArt.Ink, Vector2.Zero, new Vector2(200, 70));
-        overlay.confirmKeepWatching = PressButton(pt, "AdKeepWatching", new Vector2(132, -90), new Vector2(240, 92), UiArt.Success, 46, null, Color.White, 0, overlay.OnKeepWatching);
-        Label(overlay.confirmKeepWatching.Transform, "Text", "Keep watching", 30, Color.White, Vector2.Zero, new Vector2(224, 70));
+        overlay.confirmQuestion = question;
+        // "Keep watching" gets the wider button, with room round its words.
+        overlay.confirmClose = PressButton(pt, "AdConfirmClose", new Vector2(-150, -100), new Vector2(200, 92), UiArt.Ink.WithAlpha(0.12f), 46, null, UiArt.Ink, 0, overlay.OnConfirmClose);
+        Label(overlay.confirmClose.Transform, "Text", "Close", 34, UiArt.Ink, Vector2.Zero, new Vector2(170, 70));
+        overlay.confirmKeepWatching = PressButton(pt, "AdKeepWatching", new Vector2(112, -100), new Vector2(300, 92), UiArt.Success, 46, null, UiArt.Ink, 0, overlay.OnKeepWatching);
+        Label(overlay.confirmKeepWatching.Transform, "Text", "Keep watching", 32, UiArt.Ink, Vector2.Zero, new Vector2(250, 70));
         overlay.confirm = confirm;
         confirm.SetActive(false);
         overlay.video = video;

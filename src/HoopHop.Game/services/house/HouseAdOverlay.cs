@@ -54,6 +54,7 @@ public sealed class HouseAdOverlay : Component
     public Button videoClose = null!;
     public GameObject confirm = null!;
     public Button confirmClose = null!;
+    public Text confirmQuestion = null!;
     public Button confirmKeepWatching = null!;
 
     private static readonly string[] BannerLines =
@@ -327,6 +328,10 @@ public sealed class HouseAdOverlay : Component
         }
 
         confirming = true;
+        // Say what closing will really do: most offers lose their reward, a few give it anyway.
+        confirmQuestion.Value = ManageAdsGame.instance?._videoManageAdsGame is IOVideoEarlyClose honest
+            ? honest.EarlyCloseQuestion
+            : ConfirmQuestion;
         confirm.SetActive(true);
         var t = confirm.Transform;
         t.LocalScale = new Vector2(0.9f, 0.9f);
