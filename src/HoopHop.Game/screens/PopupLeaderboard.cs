@@ -38,6 +38,15 @@ public partial class PopupLeaderboard : Popup
 
     public bool IsEditing => editing is not null;
 
+    /// <summary>The hint while a name is typed: which characters a name may hold.</summary>
+    public const string NameRule = "Letters, digits and signs";
+
+    /// <summary>The hint after a character a name cannot hold (an emoji, a symbol the game's face cannot draw).</summary>
+    public const string NameRejected = "Letters, digits, signs only";
+
+    /// <summary>Whether the last character typed was refused (the hint says so until the next one is taken).</summary>
+    public bool RefusedLast { get; private set; }
+
     public virtual void ShowLeaderboard(GameMode showMode)
     {
         if (!Open())
@@ -101,6 +110,7 @@ public partial class PopupLeaderboard : Popup
     private void SetEditing(string? text)
     {
         editing = text;
+        RefusedLast = false;
         Runtime.Input.TextEntry = text is not null;
     }
 
@@ -138,14 +148,24 @@ public partial class PopupLeaderboard : Popup
 
             if (c == '\b')
             {
+                RefusedLast = false;
                 if (editing.Length > 0)
                 {
                     editing = editing[..^1];
                 }
             }
-            else if (editing.Length < LeaderboardManager.MaxNameLength && (c == ' ' || LeaderboardManager.IsNameLetter(c)))
+            else if (c == ' ' || LeaderboardManager.IsNameLetter(c))
             {
-                editing += c;
+                RefusedLast = false;
+                if (editing.Length < LeaderboardManager.MaxNameLength)
+                {
+                    editing += c;
+                }
+            }
+            else
+            {
+                // Never dropped without a word: the hint says what a name may hold.
+                RefusedLast = true;
             }
         }
 
@@ -183,7 +203,7 @@ public partial class PopupLeaderboard : Popup
 
         if (nameHint is not null)
         {
-            nameHint.Value = editing is null ? "Your name" : "Type a name, Enter to keep";
+            nameHint.Value = editing is null ? "Your name" : RefusedLast ? NameRejected : NameRule;
         }
 
         if (nameField is not null)
