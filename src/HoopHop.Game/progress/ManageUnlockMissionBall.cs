@@ -161,9 +161,10 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         GameController.instance.OnStartGame(GameMode.TapMode, data);
     }
 
-    /// <summary>A failed video changes nothing (the menu music stays off).</summary>
+    /// <summary>A failed video changes nothing; the menu music, stopped for the video, comes back.</summary>
     public virtual void OnShowVideoFailed()
     {
+        SoundManager.instance?.PlayBackgroundMenu();
     }
 
     public virtual void OnCloseBtnClick(GameObject button)
