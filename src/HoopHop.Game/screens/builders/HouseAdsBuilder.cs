@@ -50,9 +50,9 @@ public static class HouseAdsBuilder
         Label(st, "AdTagText", "AD", 16, Color.White.WithAlpha(0.8f), new Vector2(-336, 30), new Vector2(36, 22)).MinFontSize = 12;
         var ball = ImageNode(st, "Ball", new Vector2(-272, 0), new Vector2(72, 72), Color.White, UiArt.BallSprite(null));
         overlay.bannerBall = ball.Transform;
-        overlay.bannerLine = Label(st, "Line", "New balls to unlock in HoopHop!", 28, Color.White, new Vector2(-22, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
-        var chip = ImageNode(st, "Play", new Vector2(282, 0), new Vector2(120, 56), UiArt.Accent, null, 28);
-        Label(chip.Transform, "Text", "Play", 28, Color.White, Vector2.Zero, new Vector2(110, 50));
+        overlay.bannerLine = Label(st, "Line", HousePromos.Line(HouseAdOverlay.BannerPromos[0]), 28, Color.White, new Vector2(-22, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
+        overlay.bannerPlay = PressButton(st, "Play", new Vector2(282, 0), new Vector2(120, 56), UiArt.Accent, 28, null, UiArt.Ink, 0, overlay.OnBannerPlay);
+        Label(overlay.bannerPlay.Transform, "Text", "Play", 28, UiArt.Ink, Vector2.Zero, new Vector2(110, 50));
         overlay.banner = strip;
         strip.SetActive(false);
     }
@@ -75,8 +75,8 @@ public static class HouseAdsBuilder
         mode.SetActive(false);
         overlay.cardLine = Label(ct, "Line", "A new ball is waiting for you!", 40, UiArt.Ink, new Vector2(0, -190), new Vector2(540, 110));
         overlay.cardLine.Wrap = true;
-        var chip = ImageNode(ct, "Chip", new Vector2(0, -320), new Vector2(300, 84), UiArt.Success, null, 42);
-        Label(chip.Transform, "Text", "Play now", 36, Color.White, Vector2.Zero, new Vector2(280, 70));
+        overlay.cardPlay = PressButton(ct, "Chip", new Vector2(0, -320), new Vector2(300, 84), UiArt.Success, 42, null, UiArt.Ink, 0, overlay.OnCardPlay);
+        Label(overlay.cardPlay.Transform, "Text", "Play now", 36, UiArt.Ink, Vector2.Zero, new Vector2(280, 70));
         overlay.cardClose = RoundButton(ct, "AdClose", new Vector2(246, 376), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, overlay.OnCardClose);
         overlay.cardCloseFace = overlay.cardClose.Transform.Find("Body/Face")!.GameObject.GetComponent<Image>()!;
         overlay.card = card;
