@@ -140,6 +140,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             var mode = Mode ?? Main.instance.gameMode;
             target = mode == GameMode.DragMode ? menu.dragModeBtn : menu.tapModeBtn;
         }
+        else if (HUD.instance?.Current is GameOver { isAnimRunning: true })
+        {
+            // The game-over sheet is still coming in: a player reads it before choosing.
+            return;
+        }
         else
         {
             // A popup first (the new-ball popup's equip/ok, a close cross), then the second chance, now and then the

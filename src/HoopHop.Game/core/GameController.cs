@@ -215,6 +215,13 @@ public partial class GameController : Component
     private void ResetRound(Restart how)
     {
         ResetCounters(how);
+
+        // A new round or a replay (a continue is the same round).
+        if (how != Restart.Continue)
+        {
+            Database.instance?.CountRoundPlayed();
+        }
+
         var main = Main.instance;
         main.gameState = GameState.PLAYING;
         main.jumpKind = JumpKind.RIGHT;

@@ -55,6 +55,9 @@ public class Database : Component
     public string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
     public int totalDayActiveMissionBall9;
 
+    /// <summary>Rounds the player has started (a continue is the same round), over every run.</summary>
+    public int roundsPlayed;
+
     private readonly Func<string> starText;
     private readonly Func<string> missionText;
     private readonly Func<string> videoText;
@@ -132,6 +135,7 @@ public class Database : Component
         }
 
         totalDayActiveMissionBall9 = store.GetInt(KEY_MISSION_BALL_9, 0);
+        roundsPlayed = Math.Max(0, store.GetInt(ProgressKeys.KEY_ROUNDS_PLAYED, 0));
 
         LoadChallengesData();
         CheckDailyActive();
@@ -572,6 +576,14 @@ public class Database : Component
         }
 
         return true;
+    }
+
+    /// <summary>One more round started.</summary>
+    public void CountRoundPlayed()
+    {
+        roundsPlayed = Saturating.Add(roundsPlayed, 1);
+        Store.SetInt(ProgressKeys.KEY_ROUNDS_PLAYED, roundsPlayed);
+        Store.Flush();
     }
 
     /// <summary>

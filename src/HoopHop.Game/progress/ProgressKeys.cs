@@ -32,6 +32,9 @@ public static class ProgressKeys
 
     /// <summary>The challenge ball (its position among the challenge balls) the daily challenge promises until it is won.</summary>
     public const string KEY_DAILY_REWARD_BALL = "KEY_DAILY_REWARD_BALL";
+
+    /// <summary>Rounds the player has started, replays included (the house ads' cadence waits for the first few).</summary>
+    public const string KEY_ROUNDS_PLAYED = "KEY_ROUNDS_PLAYED";
     public const string KEY_IS_RATE_GAME = "KEY_IS_RATE_GAME";
     public const string KEY_FIRSR_OPEN_GAME = "KEY_FIRSR_OPEN_GAME";
     public const string KEY_IS_LOGIN_LEADER_BOARD = "KEY_IS_LOGIN_LEADER_BOARD";

@@ -53,7 +53,7 @@ public sealed class BannerTests : IDisposable
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, false)]
-    public void The_new_ball_banner_slides_in_remembers_the_ball_unless_it_cannot_be_equipped_and_leaves(int mission, bool remembered)
+    public void The_new_ball_banner_slides_in_remembers_the_ball_unless_it_cannot_be_equipped_and_leaves_for_the_next_one(int mission, bool remembered)
     {
         var popup = s.Hud.popupNewBallUnlocked;
         s.Game.StartTapRound();
@@ -65,6 +65,13 @@ public sealed class BannerTests : IDisposable
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(0f, popup.PanelRect!.AnchoredPosition.X, 1);
         Assert.Equal(remembered ? mission : -1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
+
+        // The second ball met meanwhile comes in once the first has gone, and is remembered then.
+        s.Host.StepSeconds(3.3f);
+        Assert.True(popup.IsOpen);
+        Assert.Equal(0, popup.Waiting);
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal(mission + 1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
 
         s.Host.StepSeconds(3.3f);
         Assert.False(popup.GameObject.ActiveSelf);
