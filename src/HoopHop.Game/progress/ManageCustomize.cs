@@ -283,7 +283,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         if (!db.TryBuyBall(data.priceStar))
         {
-            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.instance?.ShowShopFor(data.priceStar);
             return;
         }
 

@@ -91,12 +91,18 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         progessBar?.FillTo(ratio, 0.3f).SetUnscaled();
     }
 
-    /// <summary>Buys the ball when the wallet holds its price; with fewer stars only the sound plays.</summary>
+    /// <summary>Buys the ball when the wallet holds its price; with fewer stars the small shop says how many are missing.</summary>
     public virtual void ButtonStar()
     {
         SoundManager.instance?.Play_Button_Click();
-        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db || !db.TryBuyBall(priceStar))
+        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db)
         {
+            return;
+        }
+
+        if (!db.TryBuyBall(priceStar))
+        {
+            HUD.instance?.ShowShopFor(priceStar);
             return;
         }
 

@@ -27,6 +27,9 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.IsOpen);
         Assert.False(shop.buttonWatchVideoAds!.ActiveSelf);
         Assert.True(shop.noVideoNote!.ActiveSelf);
+
+        // From the star counter no ball is wanted: no missing stars are told.
+        Assert.False(shop.txtMissing!.GameObject.ActiveSelf);
     }
 
     [Fact]

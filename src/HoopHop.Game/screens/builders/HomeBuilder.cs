@@ -47,6 +47,13 @@ internal static class HomeBuilder
         ballAnim.body = body.GetComponent<RectTransform>();
         ballAnim.shadowObj = shadow.Transform;
         ballAnim.avatar = avatar;
+        for (int i = 0; i < 10; i++)
+        {
+            var spark = ImageNode(body.Transform, "Spark" + i, Vector2.Zero, new Vector2(44, 44), i % 2 == 0 ? UiArt.StarYellow : UiArt.Accent, UiArt.StarIcon);
+            spark.GameObject.SetActive(false);
+            ballAnim.sparks.Add(spark);
+        }
+
         var previewButton = avatar.GameObject.AddComponent<Button>();
         previewButton.OnClick.Add(ballAnim.OnClick);
         menu.ballUIObj = ballUi;
