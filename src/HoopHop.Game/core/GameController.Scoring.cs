@@ -144,6 +144,7 @@ public partial class GameController
             StopRoutine(IEWaitToGameOverRun);
             IEWaitToGameOverRun = null;
             main.gameState = GameState.PLAYING;
+            Menu.instance?.OnTimeUpSaved();
         }
 
         if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
@@ -156,6 +157,7 @@ public partial class GameController
         main.jumpKind = main.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
         var rule = ChallengeRules.For(kind);
         CountBasket(rule.Counting, perfect, pos);
+        ChallengeBest = Math.Max(ChallengeBest, rule.Reached(this));
         if (rule.MissFails && !perfect && currentData.onFailed is not null)
         {
             main.gameState = GameState.WATTING;

@@ -83,6 +83,9 @@ public partial class GameController : Component
 
     public StartGameData CurrentData => currentData;
 
+    /// <summary>The most a challenge round has reached towards its target so far (a chain's longest run).</summary>
+    public int ChallengeBest { get; private set; }
+
     public Spawner Spawner => spawner;
 
     public ManageChallenge.TypeChallenges CurrentChallenges => currentData.typeChallenges;
@@ -242,6 +245,7 @@ public partial class GameController : Component
             score = 0;
             continueCount = 0;
             basketCount = 0;
+            ChallengeBest = 0;
         }
 
         // A replay keeps its ball's floor contact: the ball handed back to its pool reports leaving the floor.
@@ -275,6 +279,12 @@ public partial class GameController : Component
     {
         waitingGameOver = true;
         Main.instance.gameState = GameState.WATTING;
+        if (currentData.typeChallenges == ManageChallenge.TypeChallenges.NONE && Main.instance.gameMode == GameMode.TapMode)
+        {
+            // Said the moment the time runs out, not only once the ball has come down.
+            Menu.instance?.OnTimeUp();
+        }
+
         StopRoutine(IEWaitToGameOverRun);
         IEWaitToGameOverRun = StartRoutine(IEWaitToGameOver());
     }

@@ -64,6 +64,43 @@ public sealed class ChallengeRoundTests : IDisposable
         Assert.Equal(outcome == "playing", d.S.Game.Main.gameState == GameState.PLAYING);
     }
 
+    [Theory]
+    [InlineData(PERFECTS_CLEAN, "PP", 4, 30, "Perfects 2/4 \u00b7 30 s", "You reached Perfects 2/4")]
+    [InlineData(HIGH_SCORE, "NNN", 15, 20, "Points 3/15 \u00b7 20 s", "You reached Points 3/15")]
+    [InlineData(PERFECTS_CHAIN, "PPN", 5, 0, "Perfects in a row 0/5", "You reached Perfects in a row 2/5")]
+    public void In_play_the_goal_shows_its_progress_and_seconds_and_the_failure_says_what_was_reached(
+        ManageChallenge.TypeChallenges kind, string baskets, int target, int seconds, string shown, string reached)
+    {
+        d.Group(kind, 0, (target, seconds, 10));
+        d.Play((int)kind);
+        var goal = d.S.Banner.challengeGoal!;
+        d.S.Game.Score(baskets);
+        d.Host.Step();
+        if (d.Failed.IsOpen)
+        {
+            // A chain broken by a plain basket ends at once.
+            Assert.Equal(reached, d.Failed.txtReached!.Value);
+            return;
+        }
+
+        Assert.True(goal.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, goal.Value);
+
+        d.Gc.CanOverGame = true;
+        d.Gc.ReadyGameOver();
+        d.Land();
+        Assert.True(d.Failed.IsOpen);
+        Assert.Equal(reached, d.Failed.txtReached!.Value);
+    }
+
+    [Fact]
+    public void A_plain_round_shows_no_goal_line()
+    {
+        d.S.Game.StartTapRound();
+        d.Host.Step(5);
+        Assert.False(d.S.Banner.challengeGoal!.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_group_past_its_last_level_keeps_offering_its_last_level()
     {

@@ -94,7 +94,8 @@ internal static class PopupChallengeFailedBuilder
         var popup = PopupShell<PopupChallengeFailed>(parent, "PopupChallengeFailed", new Vector2(600, 580), PopupMotion.Slide, out var root);
         Label(root, "Title", "FAILED", 56, UiArt.HoopRed, new Vector2(0, 214), new Vector2(480, 76));
         ChallengePopupParts.CloseCross(root, new Vector2(246, 236), () => popup.OnCloseClick(root.Find("Close")!.GameObject));
-        popup.message = ChallengePopupParts.MessageCard(root, 40, 220);
+        popup.message = ChallengePopupParts.MessageCard(root, 56, 190);
+        popup.txtReached = Label(root, "Reached", "", 32, UiArt.Ink, new Vector2(0, -82), new Vector2(540, 48));
         Button? again = null;
         again = ChallengePopupParts.BigButton(root, "Restart", "TRY AGAIN", new Vector2(0, -190), UiArt.Accent, () => popup.OnRestartClick(again!.GameObject));
         return popup;

@@ -76,7 +76,7 @@ public static class HouseAdsBuilder
         overlay.cardLine = Label(ct, "Line", "A new ball is waiting for you!", 40, UiArt.Ink, new Vector2(0, -190), new Vector2(540, 110));
         overlay.cardLine.Wrap = true;
         overlay.cardPlay = PressButton(ct, "Chip", new Vector2(0, -320), new Vector2(300, 84), UiArt.Success, 42, null, UiArt.Ink, 0, overlay.OnCardPlay);
-        Label(overlay.cardPlay.Transform, "Text", "Play now", 36, UiArt.Ink, Vector2.Zero, new Vector2(280, 70));
+        overlay.cardPlayText = Label(overlay.cardPlay.Transform, "Text", "Play now", 36, UiArt.Ink, Vector2.Zero, new Vector2(280, 70));
         overlay.cardClose = RoundButton(ct, "AdClose", new Vector2(246, 376), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, overlay.OnCardClose);
         overlay.cardCloseFace = overlay.cardClose.Transform.Find("Body/Face")!.GameObject.GetComponent<Image>()!;
         overlay.card = card;

@@ -67,6 +67,8 @@ internal static class TopBannerBuilder
         fill.Sprite = banner.healthBarDefaultSprite;
         banner.healthBar = fill;
         banner.healthbarObj = bar;
+        banner.challengeGoal = Label(ingame.Transform, "ChallengeGoal", "", 32, UiArt.Ink.WithAlpha(0.85f), new Vector2(0, -362), new Vector2(600, 48), anchor: Top);
+        banner.challengeGoal.GameObject.SetActive(false);
 
         banner.starTextIngame = StarCounter(ingame.Transform, "StarInGame", new Vector2(-140, CornerRowY), out var starIngame, TopRight);
         banner.starObj = starIngame;

@@ -57,6 +57,7 @@ public sealed class HouseAdOverlay : Component
     public Text confirmQuestion = null!;
     public Button confirmKeepWatching = null!;
     public Button cardPlay = null!;
+    public Text cardPlayText = null!;
     public Button bannerPlay = null!;
 
     /// <summary>What the banner's lines advertise, in turn; its "Play" chip opens the one showing.</summary>
@@ -252,6 +253,7 @@ public sealed class HouseAdOverlay : Component
         }
 
         cardLine.Value = HousePromos.Line(CardPromo);
+        cardPlayText.Value = HousePromos.Action(CardPromo);
         cardBall.GameObject.SetActive(ballArt);
         cardMode.SetActive(!ballArt);
         closedCallback = closed;

@@ -34,6 +34,14 @@ public static class HousePromos
         _ => "Stars for videos in the shop!",
     };
 
+    /// <summary>What a card's button says for each advertised part.</summary>
+    public static string Action(HousePromo promo) => promo switch
+    {
+        HousePromo.Ball => "See the balls",
+        HousePromo.Shop => "Get stars",
+        _ => "Play now",
+    };
+
     /// <summary>Presses on house ads' buttons this run.</summary>
     public static int Clicks => GameContext.Current.housePromoClicks;
 
