@@ -478,6 +478,15 @@ public partial class TopBanner : Component
 
     public virtual void OnShowAnimEvent() => Menu.instance?.OnTopBannerAnimShowCompleted();
 
+    /// <summary>A caption colour as the banner shows it: readable at 3:1 on the paper and on the combo tint.</summary>
+    public static Color CaptionColor(Color c)
+    {
+        var config = GameConfig.Instance;
+        // Darker text on the darker of the two is the harder case.
+        var darker = UiArt.Luminance(config.defaultColor) <= UiArt.Luminance(config.perfectColor) ? config.defaultColor : config.perfectColor;
+        return UiArt.ReadableOn(c, darker, 3f);
+    }
+
     private Color[] PerfectColors()
     {
         if (parsedColors is null || parsedColors.Length != listColor.Length)
@@ -485,7 +494,10 @@ public partial class TopBanner : Component
             parsedColors = new Color[listColor.Length];
             for (int i = 0; i < listColor.Length; i++)
             {
-                parsedColors[i] = Color.TryParseHex(listColor[i], out var c) ? c : Color.White;
+                // Large text wants 3:1 on what is behind it: each colour is darkened as far as the paper and the
+                // combo tint ask.
+                var c = Color.TryParseHex(listColor[i], out var parsed) ? parsed : Color.White;
+                parsedColors[i] = CaptionColor(c);
             }
         }
 
