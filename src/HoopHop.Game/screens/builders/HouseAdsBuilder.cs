@@ -96,9 +96,11 @@ public static class HouseAdsBuilder
         var clip = stage.AddComponent<HouseClip>();
         var s = stage.Transform;
         ImageNode(s, "Floor", new Vector2(0, HouseClip.FloorY - 6), new Vector2(600, 10), Color.White.WithAlpha(0.18f), null, 5);
+        // The pole stands right behind the board and holds it: one stand, not two floating bars.
+        ImageNode(s, "Pole", new Vector2(HouseClip.Rim.X + 86, (HouseClip.Rim.Y + HouseClip.FloorY + 60) / 2), new Vector2(14, HouseClip.Rim.Y - HouseClip.FloorY + 60), Color.White.WithAlpha(0.55f), null, 7);
+        ImageNode(s, "Arm", new Vector2(HouseClip.Rim.X + 80, HouseClip.Rim.Y + 70), new Vector2(26, 12), Color.White.WithAlpha(0.55f), null, 6);
         var board = ImageNode(s, "Board", new Vector2(HouseClip.Rim.X + 72, HouseClip.Rim.Y + 70), new Vector2(16, 180), Color.White.WithAlpha(0.9f), null, 8);
         _ = board;
-        ImageNode(s, "Pole", new Vector2(HouseClip.Rim.X + 100, (HouseClip.Rim.Y + HouseClip.FloorY) / 2), new Vector2(14, HouseClip.Rim.Y - HouseClip.FloorY + 40), Color.White.WithAlpha(0.25f), null, 7);
         var shadow = ImageNode(s, "Shadow", new Vector2(HouseClip.Home.X, HouseClip.FloorY - 4), new Vector2(130, 30), Color.Black.WithAlpha(0.45f), UiArt.SoftShadow);
         shadow.PreserveAspect = false;
         clip.shadow = shadow.Transform;
