@@ -71,7 +71,7 @@ internal static class PopupChallengeCompeltedBuilder
 {
     public static PopupChallengeCompelted Build(Transform parent)
     {
-        var popup = PopupShell<PopupChallengeCompelted>(parent, "PopupChallengeCompelted", new Vector2(560, 600), PopupMotion.Scale, out var root);
+        var popup = PopupShell<PopupChallengeCompelted>(parent, "PopupChallengeCompelted", new Vector2(560, 600), PopupMotion.Slide, out var root);
         Label(root, "Title", "COMPLETED!", 56, UiArt.Success, new Vector2(0, 230), new Vector2(480, 76));
         popup.message = Label(root, "Message", "Reward", 38, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, 156), new Vector2(440, 56));
         ImageNode(root, "Glow", new Vector2(0, 10), new Vector2(300, 300), UiArt.StarYellow.WithAlpha(0.35f), new Sprite(BallEffects.GlowTexture));
