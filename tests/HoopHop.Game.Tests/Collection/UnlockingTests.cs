@@ -123,6 +123,9 @@ public sealed class UnlockingTests : IDisposable
 
         c.TapButton(c.S.Hud.manageUnlockBallSuccess, "Ok");
         Assert.True(cell.IsOpenShown);
+
+        // Like a ball bought with stars, a ball won by videos is worn at once.
+        Assert.Equal(cell.indexMapWithCurrentBallData, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
         Assert.Empty(c.S.Game.Errors);
     }
 
