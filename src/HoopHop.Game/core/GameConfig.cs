@@ -152,8 +152,12 @@ public class StartGameData
     /// <summary>The challenge kind; NONE for a plain round.</summary>
     public ManageChallenge.TypeChallenges typeChallenges = ManageChallenge.TypeChallenges.NONE;
 
-    /// <summary>Called when the challenge's target is reached.</summary>
+    /// <summary>Called when the challenge's target is reached (once the ball has landed, where the kind waits for that).</summary>
     public Action? onCompleted;
+
+    /// <summary>Called the frame the challenge's target is reached, before any wait for the ball to land: the win is
+    /// stored then, so a quit or a crash before the popup opens loses nothing.</summary>
+    public Action? onWon;
 
     /// <summary>Called when the challenge round is lost.</summary>
     public Action? onFailed;
@@ -181,6 +185,9 @@ public class DeploymentSettings
 
     /// <summary>Base address of the ads-configuration server (ends with "/").</summary>
     public string adsServerBaseUrl = string.Empty;
+
+    /// <summary>Base address of the world boards' server; empty means the ads-configuration server's.</summary>
+    public string boardServerBaseUrl = string.Empty;
 
     /// <summary>The application identifier sent to the ads-configuration server and used for the store page.</summary>
     public string applicationId = string.Empty;

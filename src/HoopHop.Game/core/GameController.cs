@@ -65,12 +65,21 @@ public partial class GameController : Component
     public int countPerfectForMissionBall2;
     public float oldTime;
     public int basketCount;
+
+    /// <summary>The game time (scaled, so pauses do not count) when this round began; a continue keeps it.</summary>
+    public double roundStartedAt;
+
+    /// <summary>Seconds of play in this round so far.</summary>
+    public double RoundSeconds => Runtime.Time.ElapsedSeconds - roundStartedAt;
     public int tmpScoreMissionBall4;
 
     public Routine? IEWaitForFailedRun;
     public Routine? IEWaitforCompletedRun;
 
     public bool canOverGame;
+
+    /// <summary>The challenge's target was reached this round and the win handed on to be stored.</summary>
+    private bool challengeWon;
     public bool waitingGameOver;
     public Routine? IEWaitToGameOverRun;
 
@@ -236,6 +245,7 @@ public partial class GameController : Component
         ChangedBackground(true);
         StopRoundWaits();
         perfectCombo = 0;
+        challengeWon = false;
         if (how == Restart.Continue)
         {
             continueCount += 1;
@@ -246,6 +256,7 @@ public partial class GameController : Component
             continueCount = 0;
             basketCount = 0;
             ChallengeBest = 0;
+            roundStartedAt = Runtime.Time.ElapsedSeconds;
         }
 
         // A replay keeps its ball's floor contact: the ball handed back to its pool reports leaving the floor.
@@ -261,13 +272,9 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>The drag-mode continue; the continue itself was counted by <see cref="ContinueGame"/>, once.</summary>
     public void ContinueMode21()
     {
-        if (score > 0)
-        {
-            continueCount += 1;
-        }
-
         canOverGame = false;
         perfectCombo = 0;
         spawner?.OnContinueGame();

@@ -5,9 +5,9 @@ using HoopHop.Game;
 namespace MyLeaderboard;
 
 /// <summary>
-/// Sign-in and the two best-score boards (one per mode). On the desktop the game service is a local player profile
-/// (its name taken from the user's account, editable in the leaderboard popup) and the boards are a table of the
-/// progress file: the ten best entries per mode with their dates.
+/// Sign-in and the two best-score boards (one per mode). The local boards are a table of the progress file: the ten
+/// best entries per mode with their dates, under the local player's name (taken from the user's account, editable in
+/// the leaderboard popup). The world boards are kept by the game's server (see the other half of this class).
 /// </summary>
 public partial class LeaderboardManager : Component
 {
@@ -45,6 +45,9 @@ public partial class LeaderboardManager : Component
     [NonCopied]
     private IScoreTable? fallbackTable;
 
+    [NonCopied]
+    private bool localProfile;
+
     public bool IsShowLoading
     {
         get => isShowLoading;
@@ -64,10 +67,39 @@ public partial class LeaderboardManager : Component
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MendStoredName();
+    }
+
+    /// <summary>A stored name the popup could not have typed (several lines, control characters, a great length)
+    /// is cleaned as a typed one is, stored back, and said once.</summary>
+    private void MendStoredName()
+    {
+        var store = Runtime.Store;
+        string stored = store.GetString(KEY_PLAYER_NAME, string.Empty);
+        if (stored.Length == 0)
+        {
+            return;
+        }
+
+        string clean = CleanName(stored);
+        if (clean == stored)
+        {
+            return;
+        }
+
+        PlatformLog.Warning(TAG + ":\tthe stored player name (" + stored.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " characters) is not one line of letters of at most " + MaxNameLength.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "; \"" + clean + "\" is stored instead");
+        store.SetString(KEY_PLAYER_NAME, clean);
+        store.Flush();
+    }
 
     protected override void Start()
     {
+        RemoveWorldScores();
         if (loginWhenStart)
         {
             bool overlay = isShowLoading;
@@ -79,6 +111,8 @@ public partial class LeaderboardManager : Component
 
     protected override void OnDestroy()
     {
+        client?.Dispose();
+        client = null;
         if (instance == this)
         {
             instance = null;
@@ -128,6 +162,11 @@ public partial class LeaderboardManager : Component
             }
 
             sb.Append(c);
+            if (sb.Length > MaxNameLength)
+            {
+                // The rest is cut off anyway: a huge text is not walked to its end.
+                break;
+            }
         }
 
         string clean = sb.Length > MaxNameLength ? sb.ToString(0, MaxNameLength).TrimEnd() : sb.ToString();
@@ -137,21 +176,53 @@ public partial class LeaderboardManager : Component
     /// <summary>A character a name may hold besides spaces: one the game's face can draw.</summary>
     public static bool IsNameLetter(char c) => (c >= 33 && c < 127) || (c >= 0xC0 && c <= 0xFF);
 
-    public virtual void LogIn(OnLoginSuccess? loginSuccess)
+    public virtual void LogIn(OnLoginSuccess? loginSuccess) => LogIn(loginSuccess, null);
+
+    /// <summary>Signs in; <paramref name="loginFailed"/> hears a failure (the world board's server not reached).</summary>
+    public void LogIn(OnLoginSuccess? loginSuccess, Action? loginFailed)
     {
         if (isShowLoading)
         {
             HUD.instance?.ShowPopupLoading();
             bool overlay = isShowLoading;
-            StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, overlay)));
+            StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, loginFailed, overlay)));
             return;
         }
 
-        Authenticate(loginSuccess, false);
+        Authenticate(loginSuccess, loginFailed, false);
     }
 
-    /// <summary>The local profile is always there: signing in succeeds unless the store refuses the write.</summary>
-    private void Authenticate(OnLoginSuccess? loginSuccess, bool overlay)
+    /// <summary>The local profile is always there; a player who shows its scores on the world boards is also signed
+    /// in on the board server (made there on its first contact).</summary>
+    private void Authenticate(OnLoginSuccess? loginSuccess, Action? loginFailed, bool overlay)
+    {
+        // The local boards need nothing but this computer.
+        localProfile = true;
+        if (!WorldOn)
+        {
+            Succeed(loginSuccess, overlay);
+            return;
+        }
+
+        SyncWorld(ok =>
+        {
+            if (ok)
+            {
+                Succeed(loginSuccess, overlay);
+                return;
+            }
+
+            DEBUG.Log(TAG, "Login failed");
+            if (overlay)
+            {
+                HUD.instance?.HidePopupLoading();
+            }
+
+            loginFailed?.Invoke();
+        });
+    }
+
+    private void Succeed(OnLoginSuccess? loginSuccess, bool overlay)
     {
         try
         {
@@ -171,9 +242,17 @@ public partial class LeaderboardManager : Component
         }
     }
 
-    public virtual void OnAddBestScoreTabModeToLeaderBorad(int score) => Report(GameConfig.TabModeLeaderboardID, score);
+    public virtual void OnAddBestScoreTabModeToLeaderBorad(int score)
+    {
+        Report(GameConfig.TabModeLeaderboardID, score);
+        ReportWorld(GameMode.TapMode, score);
+    }
 
-    public virtual void OnAddBestScoreDragModeToLeaderBorad(int score) => Report(GameConfig.DragModeLeaderboardID, score);
+    public virtual void OnAddBestScoreDragModeToLeaderBorad(int score)
+    {
+        Report(GameConfig.DragModeLeaderboardID, score);
+        ReportWorld(GameMode.DragMode, score);
+    }
 
     /// <summary>The best of <paramref name="mode"/> was beaten: it goes on that mode's board.</summary>
     public void OnBestScore(GameMode mode, int score)
@@ -190,7 +269,7 @@ public partial class LeaderboardManager : Component
 
     private void Report(string board, int score)
     {
-        if (!isLogin)
+        if (!isLogin && !localProfile)
         {
             return;
         }
@@ -216,7 +295,8 @@ public partial class LeaderboardManager : Component
 
         bool before = this.isShowLoading;
         this.isShowLoading = isShowLoading;
-        LogIn(_ => OpenBoards());
+        // Not reaching the world board's server still opens the boards: the local tab works, the world tab says so.
+        LogIn(_ => OpenBoards(), OpenBoards);
         this.isShowLoading = before;
     }
 

@@ -26,6 +26,10 @@ public sealed class EveryButtonTests
         ["challenges:UICanvas/ManageCustomize/Sheet/Tabs/TabBall"] = "the Balls tab is the one showing",
         ["themes:UICanvas/ManageCustomize/Sheet/Tabs/TabTheme"] = "the Themes tab is the one showing",
         ["leaderboard:UICanvas/PopupLeaderboard/Root/TapTab"] = "the TAP board is the one showing",
+        ["leaderboard:UICanvas/PopupLeaderboard/Root/Scope/LocalTab"] = "the Local boards are the ones showing",
+        ["world-board:UICanvas/PopupLeaderboard/Root/TapTab"] = "the TAP board is the one showing",
+        ["world-board:UICanvas/PopupLeaderboard/Root/Scope/WorldTab"] = "the World boards are the ones showing",
+        ["world-board:UICanvas/PopupLeaderboard/Root/Periods/Period2"] = "All time is the period showing",
 
         // The theme page holds placeholder cells until the themes are in the game.
         ["themes:UICanvas/ManageCustomize/Sheet/TabTheme/Scroll/Content/ThemeGrid/ItemTheme"] = "a placeholder theme cell",
