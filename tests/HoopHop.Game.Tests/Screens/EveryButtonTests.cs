@@ -79,7 +79,7 @@ public sealed class EveryButtonTests
     }
 
     /// <summary>Where a button's centre is on the screen.</summary>
-    private static Vector2 Centre(ScreenDriver s, Button button)
+    private static Vector2 Centre(ScreenDriver s, Component button)
     {
         s.Host.Runtime.Ui.Layout();
         var rect = button.GetComponent<RectTransform>()!;
@@ -87,21 +87,24 @@ public sealed class EveryButtonTests
         return canvas.CanvasToScreen(rect.CanvasRect.Center);
     }
 
-    /// <summary>The buttons a player can press on what is showing: active, interactable and on top at their centre.</summary>
-    private static List<Button> Reachable(ScreenDriver s)
+    /// <summary>The buttons (and zooming buttons) a player can press on what is showing: active, interactable and on
+    /// top at their centre.</summary>
+    private static List<Component> Reachable(ScreenDriver s)
     {
-        var all = new List<Button>();
-        s.Host.Runtime.Scene.FindAll(all);
-        var reachable = new List<Button>();
-        foreach (var b in all)
+        var buttons = new List<Button>();
+        s.Host.Runtime.Scene.FindAll(buttons);
+        var ripples = new List<RippleButton>();
+        s.Host.Runtime.Scene.FindAll(ripples);
+        var reachable = new List<Component>();
+        foreach (var b in buttons.Where(b => b.IsInteractable).Cast<Component>().Concat(ripples.Where(r => r.interactable)))
         {
-            if (!b.IsInteractable || !b.GameObject.ActiveInHierarchy)
+            if (!b.GameObject.ActiveInHierarchy)
             {
                 continue;
             }
 
             var hit = s.Host.Runtime.Ui.HitTest(Centre(s, b));
-            if (hit is not null && hit.GetComponentInParent<Button>() == b)
+            if (hit is not null && (hit.GetComponentInParent<Button>() == b || hit.GetComponentInParent<RippleButton>() == b))
             {
                 reachable.Add(b);
             }

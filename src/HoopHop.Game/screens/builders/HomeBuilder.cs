@@ -54,8 +54,10 @@ internal static class HomeBuilder
             ballAnim.sparks.Add(spark);
         }
 
-        var previewButton = avatar.GameObject.AddComponent<Button>();
-        previewButton.OnClick.Add(ballAnim.OnClick);
+        // The ball grows while it is held and bursts its sparks when let go over it.
+        var previewButton = avatar.GameObject.AddComponent<RippleButton>();
+        previewButton.activeScale = 1.08f;
+        previewButton.onClick.Add(ballAnim.OnClick);
         menu.ballUIObj = ballUi;
         menu.ballUIAnim = ballAnim;
 
