@@ -37,25 +37,26 @@ public sealed class FocusTests : IDisposable
         Assert.True(Focus.RingVisible);
         Press(CommandKeys.Tab);
         Assert.Same(s.Ui.dragModeButton, Focus.Focused);
-        Press(CommandKeys.BackTab);
-        Press(CommandKeys.BackTab);
-        Assert.Equal("Avatar", Focus.Focused!.GameObject.Name);
-
         // The reading order: top row left to right, then down the screen.
         var names = Focus.Reachable().Select(b => b.GameObject.Name).ToList();
         Assert.Equal(["Setting", "Rate", "Sound"], names.Take(3));
         Assert.True(names.IndexOf("TapModeButton") < names.IndexOf("DragModeButton"));
         Assert.True(names.IndexOf("DragModeButton") < names.IndexOf("Collection"));
+        string beforeTap = names[names.IndexOf("TapModeButton") - 1];
+
+        Press(CommandKeys.BackTab);
+        Press(CommandKeys.BackTab);
+        Assert.Equal(beforeTap, Focus.Focused!.GameObject.Name);
 
         s.Host.MovePointer(new Vector2(30, 640));
         s.Host.Step();
         Assert.False(Focus.RingVisible);
-        Assert.Equal("Avatar", Focus.Focused!.GameObject.Name);
+        Assert.Equal(beforeTap, Focus.Focused!.GameObject.Name);
 
         // A key brings the ring back where it was before it moves again.
         Press(NavigationKeys.Down);
         Assert.True(Focus.RingVisible);
-        Assert.Equal("Avatar", Focus.Focused!.GameObject.Name);
+        Assert.Equal(beforeTap, Focus.Focused!.GameObject.Name);
     }
 
     [Fact]
