@@ -16,6 +16,10 @@ internal static class WindowBench
     public const int Runs = 5;
     public const int Frames = 900;
 
+    /// <summary>The court theme whose frame is also timed: every theme but the paper court draws one picture over the
+    /// whole view beneath the play (and the home screen); this one paints the most into it.</summary>
+    public const int CostliestTheme = 7;
+
     /// <summary>The figures of one run, read from its --report "host" object.</summary>
     public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb)
     {
@@ -32,7 +36,7 @@ internal static class WindowBench
         public (double WorstMs, int Over33) Loading { get; init; }
     }
 
-    public static void RunAndPrint(TimeSpan soak)
+    public static void RunAndPrint(TimeSpan soak, int runs = Runs)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -52,17 +56,23 @@ internal static class WindowBench
             // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
             // Both sides have the same sound device (the game's, on the null device the benchmark plays to) and show
             // their frames through the same presenter. The second bare program draws its frame straight into the
-            // window, as the game does.
-            // The collection screen's runs open it once the home screen's intro has played (about the first fifth of
-            // the run) and leave it open.
-            var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"), () => Collection(folder, Frames));
-            var bare = runs[0].OfType<Figures>().ToArray();
-            var game = runs[1].OfType<Figures>().ToArray();
-            var drag = runs[2].OfType<Figures>().ToArray();
-            var bareDirect = runs[3].OfType<Figures>().ToArray();
-            var collection = runs[4].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareDirect.Length < Runs || collection.Length < Runs)
+            // window, as the game does. Then the game with its costliest court theme worn, beside the paper court's
+            // runs, and the collection screen, opened once the home screen's intro has played (about the first fifth
+            // of the run) and left open.
+            var results = Harness.Interleave(runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"),
+                () => Game(folder, Frames, "tap", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                () => Game(folder, Frames, "drag", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                () => Collection(folder, Frames));
+            var bare = results[0].OfType<Figures>().ToArray();
+            var game = results[1].OfType<Figures>().ToArray();
+            var drag = results[2].OfType<Figures>().ToArray();
+            var bareDirect = results[3].OfType<Figures>().ToArray();
+            var themed = results[4].OfType<Figures>().ToArray();
+            var themedDrag = results[5].OfType<Figures>().ToArray();
+            var collection = results[6].OfType<Figures>().ToArray();
+            if (bare.Length < runs || game.Length < runs || drag.Length < runs || bareDirect.Length < runs
+                || themed.Length < runs || themedDrag.Length < runs || collection.Length < runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -77,6 +87,8 @@ internal static class WindowBench
                 Print($"interval between frames shown, p99, {mode} mode, against bare raylib drawing straight into the window, ms", runsOfMode, bareDirect, f => f.Presents.P99Ms, "F2");
             }
 
+            PrintFrames(themed, themedDrag, bare, ", court theme " + CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture) + " worn");
+            PrintTheme(themed, themedDrag, game, drag);
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
             var playMean = game.Select(f => f.MeanMs).ToArray();
             var collectionMean = collection.Select(f => f.MeanMs).ToArray();
@@ -131,6 +143,19 @@ internal static class WindowBench
         }
     }
 
+    /// <summary>The themed frame against the paper court's, run by run.</summary>
+    private static void PrintTheme(Figures[] tap, Figures[] drag, Figures[] paperTap, Figures[] paperDrag)
+    {
+        foreach (var (mode, themed, paper) in new[] { ("tap", tap, paperTap), ("drag", drag, paperDrag) })
+        {
+            var t = themed.Select(f => f.MeanMs).ToArray();
+            var p = paper.Select(f => f.MeanMs).ToArray();
+            var t99 = themed.Select(f => f.P99Ms).ToArray();
+            var p99 = paper.Select(f => f.P99Ms).ToArray();
+            Console.WriteLine(Harness.F($"window frame with court theme {CostliestTheme} against the paper court, {mode} mode: mean {Spread.Of(t).Format("F1")} ms against {Spread.Of(p).Format("F1")}, ratio {Harness.Ratios(t, p).Format("F2")}; p99 {Spread.Of(t99).Format("F2")} ms against {Spread.Of(p99).Format("F2")}, ratio {Harness.Ratios(t99, p99).Format("F2")}"));
+        }
+    }
+
     private static void Print(string what, Figures[] game, Figures[] bare, Func<Figures, double> pick, string number = "F1")
     {
         var g = game.Select(pick).ToArray();
@@ -141,7 +166,7 @@ internal static class WindowBench
     private static Figures? Bare(string folder, int frames, params string[] extra) =>
         Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, ["bare", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
 
-    private static Figures? Game(string folder, int frames, string mode, bool window)
+    private static Figures? Game(string folder, int frames, string mode, bool window, params string[] extra)
     {
         // A fresh store each run, so every run starts the same way.
         string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
@@ -150,6 +175,8 @@ internal static class WindowBench
         {
             args.Add("--headless");
         }
+
+        args.AddRange(extra);
 
         return Launch(GameDll, folder, [.. args]);
     }

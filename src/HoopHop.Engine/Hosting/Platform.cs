@@ -10,6 +10,17 @@ public interface IPlatform
     /// <summary>Opens an absolute http(s) address with the system's URL opener; false when it could not.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>
+    /// Opens an address and tells <paramref name="opened"/> (on any thread) whether it really opened: an opener that
+    /// starts but then reports a failure (no browser, nothing to open it with) counts as not opened. By default the
+    /// answer is the one of <see cref="OpenUrl(string)"/>, at once.
+    /// </summary>
+    void OpenUrl(string url, Action<bool> opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        opened(OpenUrl(url));
+    }
+
     /// <summary>A short rumble of a connected gamepad (strength 0..1); nothing without one.</summary>
     void Rumble(float seconds, float strength);
 
@@ -18,6 +29,12 @@ public interface IPlatform
 
     /// <summary>The folder for the game's own files, or null when nothing may be written.</summary>
     string? DataFolder { get; }
+
+    /// <summary>Shows an existing folder in the system's file manager; false when it could not.</summary>
+    bool OpenFolder(string folder) => false;
+
+    /// <summary>The user's documents folder (where an export of the progress goes), or null when there is none.</summary>
+    string? DocumentsFolder => null;
 }
 
 /// <summary>A platform that opens and rumbles nothing but remembers what it was asked (headless runs and tests).</summary>
@@ -33,17 +50,31 @@ public sealed class RecordingPlatform : IPlatform
 
     public string? DataFolder { get; set; }
 
+    public string? DocumentsFolder { get; set; }
+
     /// <summary>Every address asked for, in order.</summary>
     public List<string> OpenedUrls { get; } = [];
 
     /// <summary>Rumbles asked for.</summary>
     public int Rumbles { get; private set; }
 
+    /// <summary>Whether an address asked for opens (tests set false to play a machine without a browser).</summary>
+    public bool OpensUrls { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return OpensUrls;
     }
 
     public void Rumble(float seconds, float strength) => Rumbles++;
+
+    /// <summary>Every folder asked to be shown, in order.</summary>
+    public List<string> OpenedFolders { get; } = [];
+
+    public bool OpenFolder(string folder)
+    {
+        OpenedFolders.Add(folder);
+        return true;
+    }
 }

@@ -30,6 +30,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     public bool firstShow = true;
     public GameObject? buttonWatchVideoAds;
 
+    /// <summary>The Themes tab's grid.</summary>
+    public ThemeAdapter? themeAdapter;
+
     /// <summary>Shown in the video button's place while no video is ready.</summary>
     public GameObject? noVideoNote;
 
@@ -66,6 +69,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         missionBallAddapter?.InitItem();
         videoBallAddapter?.InitItem();
         challengeBallAddapter?.InitItem();
+        themeAdapter?.InitItem();
     }
 
     public virtual void ShowCustomize()
@@ -119,13 +123,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         Tweens.Move(sheet, to, duration).SetEase(Ease.InQuad).SetUnscaled().OnComplete(OutDone);
-    }
-
-    /// <summary>The back key closes the sheet the way its close button does.</summary>
-    public override bool OnBack()
-    {
-        HUD.instance?.HideCustomize();
-        return true;
     }
 
     public void HideCustomize() => HideCustomize(true);
@@ -187,10 +184,19 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         StarVideo.Pay(txtScore?.Transform, txtScore);
-        ShowVideoButton(false);
+        ShowVideoButton(StarVideo.IsReady);
     }
 
     private void ShowVideoButton(bool ready) => StarVideo.ShowButton(buttonWatchVideoAds, noVideoNote, ready);
+
+    /// <summary>While open, the video button follows whether a video is ready (after a watched video too).</summary>
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            ShowVideoButton(StarVideo.IsReady);
+        }
+    }
 
     public virtual void OnShowVideoFailed()
     {
@@ -207,8 +213,17 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         bg.Sprite = spriteBgBallOn;
+        if (bg.Transform.Parent?.Find(EquippedMark) is { } mark)
+        {
+            mark.GameObject.SetActive(true);
+            mark.SetAsLastSibling();
+        }
+
         itemBallSelected = bg;
     }
+
+    /// <summary>The "IN USE" label on the ringed card (the ring's colour is not the only sign).</summary>
+    public const string EquippedMark = "InUse";
 
     /// <summary>Shows a card without the ring.</summary>
     public void ShowOff(Image? bg)
@@ -216,6 +231,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (bg is not null)
         {
             bg.Sprite = spriteBgBallOff;
+            bg.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         if (ReferenceEquals(bg, itemBallSelected))
@@ -254,6 +270,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (previous is not null)
         {
             previous.Sprite = spriteBgBallOff;
+            previous.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         return true;
@@ -274,7 +291,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         if (!db.TryBuyBall(data.priceStar))
         {
-            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.instance?.ShowShopFor(data.priceStar);
             return;
         }
 
@@ -311,6 +328,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (itemBallSelected is { } old && !ReferenceEquals(old, cell.bgBall))
         {
             old.Sprite = spriteBgBallOff;
+            old.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         Highlight(cell.bgBall);

@@ -142,6 +142,10 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         if (replayBody is not null)
         {
             replayBody.LocalScale = Vector2.One;
+        }
+
+        if (replayBody is not null && !Settings.MotionReduced)
+        {
             Tweens.Scale(replayBody, 1.07f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo).SetUnscaled().SetId(this);
         }
 
@@ -227,8 +231,13 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
 }
 
 /// <summary>The second-chance offer: a ring that empties over the continue time; continue asks for a rewarded video.</summary>
-public partial class SecondChance : IFrame, IOVideoManageAdsGame
+public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyClose
 {
+    /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
+    public const string EarlyClose = "Close the video? Your round goes on anyway.";
+
+    public string EarlyCloseQuestion => EarlyClose;
+
     /// <summary>Its fill shows the time left.</summary>
     public Image? continueImage;
 

@@ -203,6 +203,15 @@ public sealed class CollectionTests : IDisposable
         Assert.False(c.S.Hud.manageUnlockBallSuccess.IsOpen);
         Assert.False(cell.IsOpenShown);
 
+        // It says what is missing for that ball, and follows the wallet.
+        var missing = c.S.Hud.manageShop.txtMissing!;
+        Assert.True(missing.GameObject.ActiveInHierarchy);
+        Assert.Equal("1 more star for this ball", missing.Value);
+        c.Wallet = price;
+        c.Host.Step();
+        Assert.Equal(ManageShop.MissingLine(0), missing.Value);
+        c.Wallet = price - 1;
+
         // Opened over the collection, the small shop leaves the popup count and the home ball alone.
         Assert.Equal(stack, c.S.Hud.stackPopup.Count);
         c.TapButton(c.S.Hud.manageShop, "Close");
@@ -244,7 +253,7 @@ public sealed class CollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_tabs_slide_the_theme_page_in_and_the_ball_page_back_and_the_back_key_closes_the_sheet()
+    public void The_tabs_slide_the_theme_page_in_and_the_ball_page_back_and_the_back_key_leaves_the_sheet_to_its_close_button()
     {
         c.OpenFromHome();
         var tab = c.Customize.manageTab!;
@@ -262,6 +271,11 @@ public sealed class CollectionTests : IDisposable
         Assert.False(tab.tabTheme.ActiveSelf);
 
         c.Host.PressBack();
+        c.Host.StepSeconds(0.5f);
+        Assert.True(c.Customize.IsOpen);
+        Assert.False(c.S.QuitAsked);
+
+        c.TapButton(c.Customize, "Done");
         c.Host.StepSeconds(0.5f);
         Assert.False(c.Customize.IsOpen);
         Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);

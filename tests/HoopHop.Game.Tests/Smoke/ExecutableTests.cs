@@ -10,12 +10,17 @@ public sealed class ExecutableTests
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--mode", "fly")]
+    [InlineData("--autoplay", "--reaction", "fast")]
+    [InlineData("--autoplay", "--reaction", "5000")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--window-size", "450")]
     [InlineData("--challenge", "FLYING_HOOP")]
     [InlineData("--challenge", "8")]
     [InlineData("--challenge", "0:2")]
     [InlineData("--challenge", "SMASH_DUNK:0")]
+    [InlineData("--theme", "8")]
+    [InlineData("--theme", "-1")]
+    [InlineData("--theme", "night")]
     public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);
@@ -200,9 +205,9 @@ public sealed class ExecutableTests
         Assert.Equal(paper, image.At(715, 1180));
         Assert.Equal(paper, image.At(40, 640));
 
-        // ... and the replay button's orange face on it.
+        // ... and the replay button's orange face on it (the primary buttons' darker orange, under white).
         var face = image.At(292, 810);
-        Assert.True(face.R > 230 && face.G is > 110 and < 170 && face.B < 90, $"replay face {face}");
+        Assert.True(face.R > 170 && face.G is > 60 and < 130 && face.B < 60, $"replay face {face}");
     }
 
     [Fact]

@@ -64,17 +64,21 @@ internal static class CollectionBuilder
         customize.challengeBallAddapter = Kind<ChallengeBallAddapter, ItemChallengeBall>(content, templates, 3, customize, ChallengeCell);
         content.AddComponent<Content>().scrollRect = scroll;
 
-        // The theme page: placeholder cards.
+        // The theme page: a cell per court theme.
         var themePage = Stretch(t, "TabTheme");
         tab.tabTheme = themePage;
         var themeScroll = ScrollPage(themePage.Transform, out var themeContent);
         tab.scrollRectTabTheme = themeScroll;
-        Heading(themeContent.Transform, "ThemesHeading", "Themes", "coming soon");
+        Heading(themeContent.Transform, "ThemesHeading", "Themes", "courts for every round");
         var themeGrid = Grid(themeContent.Transform, "ThemeGrid");
         var themes = themeGrid.AddComponent<ThemeAdapter>();
         themes.scrollRect = themeScroll;
-        themes.numberToCreate = 8;
-        themes.template = ThemeCell(templates, themePage.AddComponent<TabTheme>());
+        themes.numberToCreate = ThemeCatalogue.Count;
+        var tabTheme = themePage.AddComponent<TabTheme>();
+        tabTheme.adapter = themes;
+        themes.tab = tabTheme;
+        themes.template = ThemeCell(templates, tabTheme);
+        customize.themeAdapter = themes;
         themePage.SetActive(false);
 
         // The video for stars, pinned at the bottom.
@@ -87,7 +91,7 @@ internal static class CollectionBuilder
         Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
         video.GameObject.AddComponent<AboveBanner>();
-        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -566), new Vector2(640, 40));
+        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));
         customize.noVideoNote = hint.GameObject;
         hint.GameObject.AddComponent<AboveBanner>();
 
@@ -100,7 +104,7 @@ internal static class CollectionBuilder
         var go = Node(parent, name, new Vector2(x, 0), new Vector2(260, 72));
         var image = Paint(go, Color.White, CollectionArt.TabInactive, raycast: true);
         image.PreserveAspect = false;
-        label = Label(go.Transform, "Caption", caption, 34, UiArt.Ink.WithAlpha(0.6f), Vector2.Zero, new Vector2(240, 60));
+        label = Label(go.Transform, "Caption", caption, 34, UiArt.Muted, Vector2.Zero, new Vector2(240, 60));
         toggle = go.AddComponent<Toggle>();
         return image;
     }
@@ -145,7 +149,7 @@ internal static class CollectionBuilder
         ImageNode(go.Transform, "Rule", new Vector2(0, -34), new Vector2(636, 3), UiArt.Ink.WithAlpha(0.08f));
         if (note.Length > 0)
         {
-            Label(go.Transform, "Note", note, 26, UiArt.Ink.WithAlpha(0.5f), new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
+            Label(go.Transform, "Note", note, 26, UiArt.Muted, new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
         }
 
         return go;
@@ -182,6 +186,10 @@ internal static class CollectionBuilder
         var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(36, 48), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);
         ImageNode(lockDisc.Transform, "Icon", Vector2.Zero, new Vector2(26, 26), Color.White, CollectionArt.LockIcon);
         cell.lockIcon = lockDisc.GameObject;
+        // The ring is not the only sign of the ball in use: a label on the card's foot says it too.
+        var inUse = ImageNode(go.Transform, ManageCustomize.EquippedMark, new Vector2(0, -54), new Vector2(104, 30), UiArt.StarYellow, null, 15);
+        Label(inUse.Transform, "Text", "IN USE", 20, UiArt.Ink, Vector2.Zero, new Vector2(96, 28)).MinFontSize = 20;
+        inUse.GameObject.SetActive(false);
         var button = go.AddComponent<Button>();
         button.OnClick.Add(cell.OnClick);
         Hover(button, card);
@@ -235,13 +243,25 @@ internal static class CollectionBuilder
     {
         var size = new Vector2(CollectionArt.CellSize, CollectionArt.CellSize);
         var go = Node(templates, "ItemTheme", Vector2.Zero, size);
-        var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
-        card.PreserveAspect = false;
-        ImageNode(go.Transform, "Swatch", new Vector2(0, 14), new Vector2(96, 96), UiArt.Ink.WithAlpha(0.07f), null, 20);
-        ImageNode(go.Transform, "Lock", new Vector2(0, 14), new Vector2(34, 34), UiArt.Ink.WithAlpha(0.3f), CollectionArt.LockIcon);
-        Label(go.Transform, "Soon", "Soon", 24, UiArt.Ink.WithAlpha(0.45f), new Vector2(0, -52), new Vector2(130, 30));
+        ImageNode(go.Transform, "Shadow", new Vector2(0, -5), size + new Vector2(10, 10), UiArt.Ink.WithAlpha(0.08f), null, 30);
         var item = go.AddComponent<ItemTheme>();
         item.tab = tab;
+        item.cardOn = CollectionArt.CardOn;
+        item.cardOff = CollectionArt.CardOff;
+        var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
+        card.PreserveAspect = false;
+        item.card = card;
+        var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, CollectionArt.Burst);
+        burst.GameObject.SetActive(false);
+        item.preview = ImageNode(go.Transform, "Preview", new Vector2(0, 14), new Vector2(104, 104), Color.White, null);
+        var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(40, 50), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);
+        ImageNode(lockDisc.Transform, "Icon", Vector2.Zero, new Vector2(26, 26), Color.White, CollectionArt.LockIcon);
+        item.lockIcon = lockDisc.GameObject;
+        var price = Node(go.Transform, "Price", new Vector2(0, -56), new Vector2(130, 34));
+        ImageNode(price.Transform, "Star", new Vector2(-34, 0), new Vector2(28, 28), UiArt.StarYellow, UiArt.StarIcon);
+        item.priceText = Label(price.Transform, "Value", "0", 26, UiArt.Ink, new Vector2(30, 0), new Vector2(84, 32), TextAnchor.MiddleLeft);
+        item.price = price;
+        item.note = Label(go.Transform, "Name", string.Empty, 24, UiArt.Ink.WithAlpha(0.85f), new Vector2(0, -56), new Vector2(146, 30));
         var button = go.AddComponent<Button>();
         button.OnClick.Add(item.OnClick);
         Hover(button, card);
