@@ -65,7 +65,7 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(runtime);
         Options = options ?? new LaunchOptions();
         runtime.RegisterScene(LoadingBuilder.SceneName, LoadingBuilder.Build);
-        runtime.RegisterScene(MainScene, GameScene.Build);
+        runtime.RegisterScene(MainScene, GameScene.BuildSteps);
         runtime.LoadScene(Options.ShowLoading ? LoadingBuilder.SceneName : MainScene);
     }
 }
