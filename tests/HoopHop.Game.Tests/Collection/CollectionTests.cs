@@ -179,6 +179,11 @@ public sealed class CollectionTests : IDisposable
         var ball = ((SpawnTapMode)c.S.Game.Gc.Spawner).CurrentBall!.GetComponent<DefaultBall>()!;
         ConfigCurrentBallData.Instance.TryGetLooks(cell.indexMapWithCurrentBallData, true, out var looks);
         Assert.Equal(looks.id, ball.charactorId);
+        var drawn = c.Host.Drawn(ball.avatar!.GameObject);
+        Assert.True(drawn.Visible, "the ball in play is not drawn");
+        Assert.Same(BallLookPainter.SpriteFor(looks), drawn.Sprite);
+        ConfigCurrentBallData.Instance.TryGetLooks(0, true, out var first);
+        Assert.NotSame(BallLookPainter.SpriteFor(first), drawn.Sprite);
         Assert.Empty(c.S.Game.Errors);
     }
 
