@@ -15,7 +15,7 @@ public partial class GameController : Component
     public const string BestScoreDefaultString = ProgressKeys.BestScoreDefault;
     public const string BestScoreMode21String = ProgressKeys.BestScoreMode21;
     public const string StarInGameString = ProgressKeys.StarInGame;
-    public const string StartPool = "Star";
+    public const string StartPool = PoolName.Star;
 
     public static GameController instance
 

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class Main : Component
 {
-    public const string GAME_MODE_SAVE = "GAME_MODE_SAVE";
+    public const string GAME_MODE_SAVE = ProgressKeys.GAME_MODE_SAVE;
 
     public static Main instance
 

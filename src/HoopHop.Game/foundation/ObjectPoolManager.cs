@@ -6,10 +6,10 @@ namespace HoopHop.Game;
 /// <summary>The registry of every named pool; offers the bulk clear-outs used between rounds.</summary>
 public partial class ObjectPoolManager : Component
 {
-    public const string ball_pool = "Ball";
-    public const string star_pool = "Star";
-    public const string Particle_Pool = "BallParticle";
-    public const string Glow_Pool = "BallGlow";
+    public const string ball_pool = PoolName.Ball;
+    public const string star_pool = PoolName.Star;
+    public const string Particle_Pool = PoolName.BallParticle;
+    public const string Glow_Pool = PoolName.BallGlow;
 
     public static ObjectPoolManager instance
 

@@ -9,10 +9,10 @@ namespace HoopHop.Game;
 /// </summary>
 public static class Settings
 {
-    public const string SoundEnabledKey = "SOUND_ENABLED";
-    public const string VibrationEnabledKey = "VIBRATION_ENABLED";
-    public const string SoundVolumeKey = "SOUND_VOLUME";
-    public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
+    public const string SoundEnabledKey = ProgressKeys.SOUND_ENABLED;
+    public const string VibrationEnabledKey = ProgressKeys.VIBRATION_ENABLED;
+    public const string SoundVolumeKey = ProgressKeys.SOUND_VOLUME;
+    public const string AnalyticsEnabledKey = ProgressKeys.ANALYTICS_ENABLED;
 
     /// <summary>The loudest volume level; levels run 0..3.</summary>
     public const float MaxVolumeLevel = 3f;

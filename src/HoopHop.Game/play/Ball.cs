@@ -10,8 +10,8 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class Ball : Component
 {
-    public const string ParticlePoolString = "BallParticle";
-    public const string GlowPoolString = "BallGlow";
+    public const string ParticlePoolString = PoolName.BallParticle;
+    public const string GlowPoolString = PoolName.BallGlow;
 
     /// <summary>The ball's body; set by the scene.</summary>
     public Rigidbody thisRigidbody = null!;

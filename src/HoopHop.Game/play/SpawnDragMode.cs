@@ -16,8 +16,8 @@ public partial class SpawnDragMode : Spawner
         RIGHT = 1,
     }
 
-    public const string BasketPool = "Basket";
-    public const string BallPool = "Ball";
+    public const string BasketPool = PoolName.Basket;
+    public const string BallPool = PoolName.Ball;
 
     public GameObject? dragmodeBasket;
     public GameObject? dragmodeBasketMove;

@@ -10,8 +10,8 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class SpawnTapMode : Spawner
 {
-    public const string BallPool = "Ball";
-    public const string BasketPool = "Basket";
+    public const string BallPool = PoolName.Ball;
+    public const string BasketPool = PoolName.Basket;
 
     /// <summary>Template of the left basket; its position is the rest position of every left basket.</summary>
     public GameObject defaultBasketLeft = null!;

@@ -20,7 +20,7 @@ public interface IStarIngame
 /// </summary>
 public partial class StarInGame : Component, IStarIngame
 {
-    public const string StarFlyPool = "StarFly";
+    public const string StarFlyPool = PoolName.StarFly;
 
     /// <summary>Identifier of the idle animation: the object's own number, written as decimal text.</summary>
     public string TweenId = "StarInGameTween";
@@ -120,7 +120,7 @@ public partial class StarInGame : Component, IStarIngame
 /// </summary>
 public partial class StarFly : Component
 {
-    public const string StarFlyPool = "StarFly";
+    public const string StarFlyPool = PoolName.StarFly;
 
     /// <summary>How far the arc bows out, in UI units, per UI unit travelled.</summary>
     public float arcBend = 0.25f;

@@ -12,7 +12,7 @@ namespace HoopHop.Game;
 /// </summary>
 public class FreeGiftManager : Component, IOVideoManageAdsGame
 {
-    public const string FreeGitKey = "FreeGift";
+    public const string FreeGitKey = ProgressKeys.FreeGift;
     public const string TweenID = "FreeGiftTweenID";
     public const string TAG = "FreeGiftManager";
 

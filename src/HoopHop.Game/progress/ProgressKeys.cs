@@ -35,6 +35,10 @@ public static class ProgressKeys
     public const string SOUND_ENABLED = "SOUND_ENABLED";
     public const string VIBRATION_ENABLED = "VIBRATION_ENABLED";
     public const string SOUND_VOLUME = "SOUND_VOLUME";
+    public const string ANALYTICS_ENABLED = "ANALYTICS_ENABLED";
+    public const string LEADERBOARD_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
+    public const string ONBOARDING_TAP_SCORED = "ONBOARDING_TAP_SCORED";
+    public const string ONBOARDING_DRAG_SCORED = "ONBOARDING_DRAG_SCORED";
 }
 
 /// <summary>

@@ -79,11 +79,11 @@ public static class DragTemplates
         rodMotion.rodObj = BuildRod(rod.Transform);
         rodMotion.maxX = 1.5f;
 
-        TemplateParts.AddOption(refs, "Ball", ball, 1);
-        TemplateParts.AddOption(refs, "Basket", plain, 3);
-        TemplateParts.AddOption(refs, "Basket", move, 2);
-        TemplateParts.AddOption(refs, "Basket", rotate, 2);
-        TemplateParts.AddOption(refs, "Basket", rod, 2);
+        TemplateParts.AddOption(refs, PoolName.Ball, ball, 1);
+        TemplateParts.AddOption(refs, PoolName.Basket, plain, 3);
+        TemplateParts.AddOption(refs, PoolName.Basket, move, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, rotate, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, rod, 2);
 
         var spawner = refs.spawnDragMode;
         spawner.mode21Ball = ball;

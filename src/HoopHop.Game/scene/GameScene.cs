@@ -34,7 +34,7 @@ public static class GameScene
     }
 
     /// <summary>The seven pools of the game.</summary>
-    public static readonly string[] PoolNames = ["Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly"];
+    public static readonly string[] PoolNames = [.. PoolName.All];
 
     /// <summary>The refs of the last build (tests and tools read them).</summary>
     public static Refs? Last

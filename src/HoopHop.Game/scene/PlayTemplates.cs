@@ -98,8 +98,8 @@ public static partial class PlayTemplates
         // Ball effects.
         var trailNormal = BallEffects.Trail(root, "TrailNormal", Color.White.WithAlpha(0.45f), 0.5f, 0.16f);
         var trailPerfect = BallEffects.Trail(root, "TrailPerfect", StarYellow.WithAlpha(0.75f), 0.58f, 0.28f);
-        TemplateParts.AddOption(refs, "BallParticle", trailNormal, 1);
-        TemplateParts.AddOption(refs, "BallParticle", trailPerfect, 1);
+        TemplateParts.AddOption(refs, PoolName.BallParticle, trailNormal, 1);
+        TemplateParts.AddOption(refs, PoolName.BallParticle, trailPerfect, 1);
 
         var ballTemplate = BuildBall(root);
         var ball = ballTemplate.GetComponent<DefaultBall>()!;
@@ -109,27 +109,27 @@ public static partial class PlayTemplates
         {
             var fire = BallEffects.Fire(root, name);
             ball.particleTemplates[name] = fire;
-            TemplateParts.AddOption(refs, "BallParticle", fire, 1);
+            TemplateParts.AddOption(refs, PoolName.BallParticle, fire, 1);
         }
 
         foreach (var name in BallEffects.GlowNames)
         {
             var glowFx = BallEffects.Glow(root, name);
             ball.glowTemplates[name] = glowFx;
-            TemplateParts.AddOption(refs, "BallGlow", glowFx, 1);
+            TemplateParts.AddOption(refs, PoolName.BallGlow, glowFx, 1);
         }
 
-        TemplateParts.AddOption(refs, "Ball", ballTemplate, 1);
+        TemplateParts.AddOption(refs, PoolName.Ball, ballTemplate, 1);
 
         var starFly = BuildStarFly(root);
-        TemplateParts.AddOption(refs, "StarFly", starFly, 4);
+        TemplateParts.AddOption(refs, PoolName.StarFly, starFly, 4);
         var star = BuildStar(root, starFly);
-        TemplateParts.AddOption(refs, "Star", star, 3);
+        TemplateParts.AddOption(refs, PoolName.Star, star, 3);
 
         var left = BuildBasket(root, "BasketLeft", right: false, star);
         var right = BuildBasket(root, "BasketRight", right: true, star);
-        TemplateParts.AddOption(refs, "Basket", left, 2);
-        TemplateParts.AddOption(refs, "Basket", right, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, left, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, right, 2);
 
         var spawner = refs.spawnTapMode;
         spawner.defaultBall = ballTemplate;

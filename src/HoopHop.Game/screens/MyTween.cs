@@ -89,7 +89,7 @@ public interface IUIAnim
 /// <summary>The floating score text, from the pool "TextFly": it rises and fades, then goes back to its pool.</summary>
 public partial class TextFlyAnim : Component, ITextAnim
 {
-    public const string PoolName = "TextFly";
+    public const string PoolName = HoopHop.Game.PoolName.TextFly;
 
     public float flyTime = 2f;
 
@@ -158,7 +158,7 @@ public partial class BallUIAnim : Component, IUIAnim
     public const string ShowAnim = "Show";
     public const string LoopAnim = "Loop";
     public const string EndAnim = "End";
-    public const string ParticlePoolString = "BallParticle";
+    public const string ParticlePoolString = PoolName.BallParticle;
 
     public string defaultLayer = "Default";
     public string uILayer = "UI";

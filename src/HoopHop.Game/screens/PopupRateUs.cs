@@ -10,8 +10,8 @@ namespace HoopHop.Game;
 public partial class PopupRateUs : Popup
 {
     public const string TAG = "PopupRateUs";
-    public const string KEY_IS_RATE_GAME = "KEY_IS_RATE_GAME";
-    public const string KEY_FIRSR_OPEN_GAME = "KEY_FIRSR_OPEN_GAME";
+    public const string KEY_IS_RATE_GAME = ProgressKeys.KEY_IS_RATE_GAME;
+    public const string KEY_FIRSR_OPEN_GAME = ProgressKeys.KEY_FIRSR_OPEN_GAME;
 
     /// <summary>The secondary button's face.</summary>
     public Image? btnNotNow;
