@@ -10,7 +10,8 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = DefaultHeight;
 
-    public string Title { get; init; } = "HoopHop";
+    /// <summary>The window's title (the game's name).</summary>
+    public string Title { get; init; } = string.Empty;
 
     /// <summary>Stop after this many frames (null: until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
@@ -23,6 +24,9 @@ public sealed class WindowOptions
 
     /// <summary>Where F12 writes its screenshots (made when first needed); null: the working folder.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The start of an F12 screenshot's file name, before the moment it was taken.</summary>
+    public string ScreenshotPrefix { get; init; } = string.Empty;
 
     /// <summary>The picture of the window in the task bar and title bar (RGBA, square); null: the system's own.</summary>
     public Texture? Icon { get; init; }

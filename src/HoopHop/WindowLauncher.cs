@@ -10,12 +10,14 @@ internal static class WindowLauncher
     public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir) =>
         WindowHost.Run(runtime, new WindowOptions
         {
+            Title = GameBootstrap.GameName,
             Width = cmd.WindowSize?.Width ?? WindowOptions.DefaultWidth,
             Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
             Frames = cmd.Frames,
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir),
+            ScreenshotPrefix = "hoophop-",
             Icon = BallLookPainter.PaintIcon(),
         });
 

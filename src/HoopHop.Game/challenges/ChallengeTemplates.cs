@@ -35,16 +35,14 @@ public static class ChallengeTemplates
     public const float HangingBasketY = -3f;
     public const float HangingRandY = 2f;
 
-    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    /// <summary>Builds the challenge templates from the tap templates in <paramref name="tap"/> (the ball the
+    /// crazy and behind hoops play with, the star).</summary>
+    public static void Build(GameRuntime runtime, GameScene.Refs refs, PlayTemplates.Made tap)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
-        var star = PlayTemplates.StarTemplate;
-        var tapBall = PlayTemplates.BallTemplate;
-        if (star is null || tapBall is null)
-        {
-            return;
-        }
+        var star = tap.Star;
+        var tapBall = tap.Ball;
 
         var root = new GameObject("ChallengeTemplates", runtime).Transform;
 

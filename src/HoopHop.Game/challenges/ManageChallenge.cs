@@ -235,7 +235,7 @@ public partial class ManageChallenge : Component
     {
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 

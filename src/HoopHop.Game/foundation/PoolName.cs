@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace HoopHop.Game;
 
 /// <summary>The name of every object pool the scene builds; the pools' own constants elsewhere are these names.</summary>
@@ -12,5 +14,5 @@ public static class PoolName
     public const string StarFly = "StarFly";
 
     /// <summary>Every pool, in the order the scene builds them.</summary>
-    public static readonly IReadOnlyList<string> All = [Ball, Basket, Star, BallParticle, BallGlow, TextFly, StarFly];
+    public static readonly ImmutableArray<string> All = [Ball, Basket, Star, BallParticle, BallGlow, TextFly, StarFly];
 }

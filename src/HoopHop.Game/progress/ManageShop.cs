@@ -54,7 +54,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
         ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 

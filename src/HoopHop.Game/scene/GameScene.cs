@@ -96,9 +96,9 @@ public static class GameScene
         gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
-        PlayTemplates.Build(runtime, refs);
-        DragTemplates.Build(runtime, refs);
-        ChallengeTemplates.Build(runtime, refs);
+        var tap = PlayTemplates.Build(runtime, refs);
+        DragTemplates.Build(runtime, refs, tap);
+        ChallengeTemplates.Build(runtime, refs, tap);
         ScreensBuilder.Build(runtime, refs);
         DiagnosticsBuilder.Build(runtime);
         Last = refs;

@@ -81,7 +81,13 @@ public static partial class PlayTemplates
         private set => GameContext.Current.starTemplate = value;
     }
 
-    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    /// <summary>The tap templates the drag and challenge templates are built with: the ball (its trails, fires and
+    /// glows are shared) and the star.</summary>
+    public readonly record struct Made(GameObject Ball, GameObject Star);
+
+    /// <summary>Builds the cameras, the markers, the borders, the shadow and the tap templates; returns the templates
+    /// the other template builders take.</summary>
+    public static Made Build(GameRuntime runtime, GameScene.Refs refs)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
@@ -141,6 +147,7 @@ public static partial class PlayTemplates
         BasketLeftTemplate = left;
         BasketRightTemplate = right;
         StarTemplate = star;
+        return new Made(ballTemplate, star);
     }
 
     private static (Camera Main, Camera Ui) BuildCameras(GameRuntime runtime, GameScene.Refs refs)

@@ -265,7 +265,7 @@ public partial class TopBanner : Component
     {
         if (scoreTextInGame is not null)
         {
-            scoreTextInGame.Value = GameController.NumberText(newScore);
+            scoreTextInGame.Value = Numbers.Text(newScore);
         }
     }
 
@@ -374,7 +374,7 @@ public partial class TopBanner : Component
     {
         if (starTextIngame is not null)
         {
-            starTextIngame.Value = GameController.NumberText(star);
+            starTextIngame.Value = Numbers.Text(star);
         }
     }
 
@@ -382,7 +382,7 @@ public partial class TopBanner : Component
     {
         if (starTextMenu is not null && GameController.instance is { } gc)
         {
-            starTextMenu.Value = GameController.NumberText(gc.Star);
+            starTextMenu.Value = Numbers.Text(gc.Star);
         }
     }
 

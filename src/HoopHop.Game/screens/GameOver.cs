@@ -83,7 +83,7 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         if (starCounterText is not null && GameController.HasLive)
         {
             Tweens.Kill(starCounterText);
-            starCounterText.Value = GameController.NumberText(GameController.instance.Star);
+            starCounterText.Value = Numbers.Text(GameController.instance.Star);
         }
 
         SetActiveButtonWatchVideo(ManageAdsGame.instance?.IsVideoReady() ?? false);
@@ -208,7 +208,7 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
         else if (starCounterText is not null)
         {
-            starCounterText.Value = GameController.NumberText(gc.Star + amount);
+            starCounterText.Value = Numbers.Text(gc.Star + amount);
         }
 
         gc.UpdateStar(amount, false);

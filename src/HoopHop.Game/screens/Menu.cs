@@ -207,12 +207,12 @@ public partial class Menu : Component
 
         if (tapModeBestScore is not null)
         {
-            tapModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreTapMode);
+            tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
         }
 
         if (dragModeBestScore is not null)
         {
-            dragModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreDragMode);
+            dragModeBestScore.Value = Best + Numbers.Text(gc.BestScoreDragMode);
         }
     }
 

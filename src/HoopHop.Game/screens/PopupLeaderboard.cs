@@ -75,8 +75,8 @@ public partial class PopupLeaderboard : Popup
             row.root.SetActive(has);
             if (has)
             {
-                row.rank.Value = GameController.NumberText(i + 1);
-                row.score.Value = GameController.NumberText(top[i].Score);
+                row.rank.Value = Numbers.Text(i + 1);
+                row.score.Value = Numbers.Text(top[i].Score);
                 row.date.Value = top[i].Date == default ? string.Empty : top[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
             }
         }

@@ -57,7 +57,7 @@ public partial class PopupRateUs : Popup
             int random = Runtime.Random.Range(1, 5);
             if (random != 1)
             {
-                DEBUG.Log(TAG, "random = " + GameController.NumberText(random));
+                DEBUG.Log(TAG, "random = " + Numbers.Text(random));
                 return;
             }
         }

@@ -5,7 +5,7 @@ namespace HoopHop.Engine.Tests.Rendering;
 /// <summary>What the host says is drawn of an object: a 720 x 1280 frame seen by a camera 10 units tall.</summary>
 public sealed class WorldDrawingTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
     private readonly Camera camera;
     private readonly Sprite picture = new(Texture.Create(8, 8, (x, _) => x < 4 ? Color.White : Color.Black, "picture"));
     private readonly SpriteRenderer ball;

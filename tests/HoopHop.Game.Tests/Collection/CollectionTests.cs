@@ -154,7 +154,7 @@ public sealed class CollectionTests : IDisposable
         c.Wallet = price;
         c.OpenFromHome();
         var cell = StarCell(locked);
-        Assert.Equal(GameController.NumberText(price), c.Customize.txtScore!.Value);
+        Assert.Equal(Numbers.Text(price), c.Customize.txtScore!.Value);
 
         c.Tap(cell, 0);
         Assert.Equal(0, c.Wallet);

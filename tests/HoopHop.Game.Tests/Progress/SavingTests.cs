@@ -178,7 +178,7 @@ public sealed class SavingTests : IDisposable
     public void Play_writes_at_most_one_transaction_a_frame()
     {
         var store = SqliteKeyValueStore.Open(folder);
-        using var host = new HeadlessHost(new RuntimeOptions { Store = store, Seed = 2 },
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = store, Seed = 2 },
             r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode }));
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
         host.Step(10);

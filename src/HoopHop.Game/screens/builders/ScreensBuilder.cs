@@ -49,7 +49,7 @@ public static partial class ScreensBuilder
         var screens = new Screens();
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = 10;
         screens.canvas = canvas;
