@@ -10,7 +10,7 @@ namespace HoopHop.Game;
 /// stretches its net along the aim. A throw is a physics impulse; a ball dropping into a new basket is caught, glides
 /// onto the basket's pivot and scores; one dropping back into its own basket is caught without a score.
 /// </summary>
-public partial class Ball21 : Ball
+public class Ball21 : Ball
 {
     public enum BallKind
     {

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// other side after every score (dropping the oldest), harder baskets as the score grows, and the restart of a lost
 /// round from the basket the ball was last thrown from.
 /// </summary>
-public partial class SpawnDragMode : Spawner
+public class SpawnDragMode : Spawner
 {
     public enum ThisSpawnKind
     {

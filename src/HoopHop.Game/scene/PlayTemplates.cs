@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// walls, the ball's shadow, and the templates the pools lend out (the tap ball with its trails, fires and glows, the
 /// two tap baskets, the stars in play and the flying UI star).
 /// </summary>
-public static partial class PlayTemplates
+public static class PlayTemplates
 {
     // --- Scene values (world units of the play camera; 9 units wide, 16 tall at 720 x 1280) ---
 

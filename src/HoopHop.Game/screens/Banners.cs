@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// perfect caption under it, the time bar under that, the stars top right and pause top left, and the floating
 /// points. The time bar is the round's countdown: it throbs red in its last fifth and readies game over when it ends.
 /// </summary>
-public partial class TopBanner : Component
+public class TopBanner : Component
 {
     public const string AnimShow = "TopBannerShow";
     public const string AnimShowOff = "TopBannerShowOff";
@@ -457,7 +457,7 @@ public partial class TopBanner : Component
 }
 
 /// <summary>The home screen's bottom bar (collection, challenges, shop); it only plays animations.</summary>
-public partial class BottomBanner : Component
+public class BottomBanner : Component
 {
     public const string AnimShow = "Show";
     public const string AnimShowOff = "ShowOff";

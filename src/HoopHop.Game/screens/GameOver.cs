@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// The game-over frame: the score big, the best score under it, the equipped ball, a large replay button, home and
 /// the watch-video button. Its "Show" animation runs once (leaving buttons are ignored meanwhile), then "Loop" repeats.
 /// </summary>
-public partial class GameOver : IFrame, IOVideoManageAdsGame
+public class GameOver : IFrame, IOVideoManageAdsGame
 {
     public const string ShowAnim = "Show";
     public const string LoopAnim = "Loop";
@@ -316,7 +316,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame
 /// The granted second chance, over the play field: a warm glow fades in, then the equipped ball pops up inside a ring
 /// that widens and fades, stars burst out around it and "KEEP GOING!" bounces in; when it has played, the round goes on.
 /// </summary>
-public partial class SecondChangePopUp : IFrame
+public class SecondChangePopUp : IFrame
 {
     public const string LoopAnimId = "LoopAnim";
 

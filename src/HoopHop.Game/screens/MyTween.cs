@@ -5,7 +5,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The button press animation with its global debounce.</summary>
-public static partial class MyTween
+public static class MyTween
 {
     public delegate void MyTweenCompleted();
 
@@ -87,7 +87,7 @@ public interface IUIAnim
 }
 
 /// <summary>The floating score text, from the pool "TextFly": it rises and fades, then goes back to its pool.</summary>
-public partial class TextFlyAnim : Component, ITextAnim
+public class TextFlyAnim : Component, ITextAnim
 {
     public const string PoolName = HoopHop.Game.PoolName.TextFly;
 
@@ -153,7 +153,7 @@ public partial class TextFlyAnim : Component, ITextAnim
 /// The home screen's ball preview: it drops in with a bounce ("Show"), bobs and turns slowly while the menu is idle
 /// ("Loop"), and shows the equipped ball.
 /// </summary>
-public partial class BallUIAnim : Component, IUIAnim
+public class BallUIAnim : Component, IUIAnim
 {
     public const string ShowAnim = "Show";
     public const string LoopAnim = "Loop";
@@ -319,7 +319,7 @@ public partial class BallUIAnim : Component, IUIAnim
 /// A mode button's animation: it pops in ("Show") with its best score, then breathes gently ("Loop"). The motion is
 /// on the button's inner body, so the press animation of the button itself never fights it.
 /// </summary>
-public partial class TapModeButtomAnim : Component
+public class TapModeButtomAnim : Component
 {
     public const string AnimShow = "Show";
     public const string AnimLoop = "Loop";
@@ -414,7 +414,7 @@ public partial class TapModeButtomAnim : Component
 }
 
 /// <summary>The drag-mode button's animation; its "Show" moves the intro on to the bottom banner.</summary>
-public partial class DragModeButtomAnim : TapModeButtomAnim
+public class DragModeButtomAnim : TapModeButtomAnim
 {
     protected override float ShowEventTime => 0.3f;
 
@@ -424,7 +424,7 @@ public partial class DragModeButtomAnim : TapModeButtomAnim
 }
 
 /// <summary>The title: it springs in letter group by letter group ("start", with the event "next1"), then sways.</summary>
-public partial class TittleAnim : Component, IUIAnim
+public class TittleAnim : Component, IUIAnim
 {
     public const string EventString = "next1";
 

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// The boards: one tab per mode with its ten best entries (rank, score, date), and the local player's name, which
 /// the pencil button lets the player type anew (Enter or the button keeps it, Backspace deletes).
 /// </summary>
-public partial class PopupLeaderboard : Popup
+public class PopupLeaderboard : Popup
 {
     /// <summary>One line of the board.</summary>
     public sealed class Row

@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// four (never on the first launch) with "Not now"; on the back key, for a player who has not rated yet, it is the
 /// way out and its second button leaves the game.
 /// </summary>
-public partial class PopupRateUs : Popup
+public class PopupRateUs : Popup
 {
     public const string TAG = "PopupRateUs";
     public const string KEY_IS_RATE_GAME = ProgressKeys.KEY_IS_RATE_GAME;

@@ -9,7 +9,7 @@ namespace MyLeaderboard;
 /// (its name taken from the user's account, editable in the leaderboard popup) and the boards are a table of the
 /// progress file: the ten best entries per mode with their dates.
 /// </summary>
-public partial class LeaderboardManager : Component
+public class LeaderboardManager : Component
 {
     public const string TAG = "LeaderboardManager";
 
