@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Sets up what is missing, builds and opens HoopHop in a window. Extra arguments go to the game (see README).
-# The ads-configuration server starts in the background on a free loopback port and the game asks it for its ads;
-# the server stops when the game exits (also on Ctrl+C). Give --ads-server yourself to skip it.
+# The HoopHop server starts in the background on a free loopback port: the game asks it for its ads and keeps its
+# world boards there (in the server's data folder); the server stops when the game exits (also on Ctrl+C).
+# Give --ads-server yourself to skip it.
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/ensure-deps.sh
@@ -46,6 +47,11 @@ if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.Server -c Release -v quie
 
   if [ -n "$address" ]; then
     ads_args=(--ads-server "$address/")
+    # The same server keeps the world boards (in its data folder) unless a --board-server is given.
+    case " $* " in
+      *" --board-server "*) ;;
+      *) ads_args+=(--board-server "$address/") ;;
+    esac
   else
     echo "run.sh: the ads server did not start; playing without ads" >&2
     cat "$server_log" >&2 || true

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs what HoopHop needs on a fresh Debian/Ubuntu machine: the .NET 10 SDK must already be on PATH;
-# this adds the X virtual framebuffer for windowed tests and Raylib's runtime libraries.
+# this adds the X virtual framebuffer for windowed tests, Raylib's runtime libraries and PostgreSQL (for the boards).
 set -euo pipefail
 
 need=()
@@ -11,6 +11,8 @@ for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libX
 done
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
+# The world boards' tests and benchmark run against a throwaway PostgreSQL cluster.
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 
 if [ ${#need[@]} -gt 0 ]; then
   sudo=""

@@ -39,6 +39,15 @@ public static class ProgressKeys
     public const string LEADERBOARD_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
     public const string ONBOARDING_TAP_SCORED = "ONBOARDING_TAP_SCORED";
     public const string ONBOARDING_DRAG_SCORED = "ONBOARDING_DRAG_SCORED";
+
+    // The world boards: whether the player shows its scores there (absent until asked), its board name, the name the
+    // server has, the best rounds not yet reported (per mode) and a removal the server has not yet confirmed.
+    public const string WORLD_BOARD_SHOW = "WORLD_BOARD_SHOW";
+    public const string WORLD_BOARD_NAME = "WORLD_BOARD_NAME";
+    public const string WORLD_BOARD_NAME_ON_SERVER = "WORLD_BOARD_NAME_ON_SERVER";
+    public const string WORLD_BOARD_PENDING_TAP = "WORLD_BOARD_PENDING_TAP";
+    public const string WORLD_BOARD_PENDING_DRAG = "WORLD_BOARD_PENDING_DRAG";
+    public const string WORLD_BOARD_REMOVE_PENDING = "WORLD_BOARD_REMOVE_PENDING";
 }
 
 /// <summary>
