@@ -3,12 +3,10 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public const int DefaultWidth = 450;
-    public const int DefaultHeight = 800;
+    /// <summary>The window's size in screen pixels when it opens.</summary>
+    public required int Width { get; init; }
 
-    public int Width { get; init; } = DefaultWidth;
-
-    public int Height { get; init; } = DefaultHeight;
+    public required int Height { get; init; }
 
     /// <summary>The window's title (the game's name).</summary>
     public string Title { get; init; } = string.Empty;
