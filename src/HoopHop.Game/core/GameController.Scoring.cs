@@ -272,6 +272,11 @@ public partial class GameController
     /// <summary>A drag-mode catch in a new basket.</summary>
     public void CollisionWithBasketMode21(bool perfect, int bounceCount, Vector2 pos)
     {
+        if (bounceCount > 0)
+        {
+            BounceScored?.Invoke();
+        }
+
         if (perfectCombo >= 3 && !perfect)
         {
             ChangedBackground(true);

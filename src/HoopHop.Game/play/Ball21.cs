@@ -579,11 +579,6 @@ public class Ball21 : Ball
         var pos = exchange is not null ? exchange.MainToUI(p) : p;
         var gc = GameController.instance;
         bool perfect = isPerfect;
-        if (boundCount > 0)
-        {
-            RoundRecorder.Installed?.NoteBounceScore();
-        }
-
         gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
         PlaySoundTriggerBasket();
         obs?.RemoveAndDespawnStar();
