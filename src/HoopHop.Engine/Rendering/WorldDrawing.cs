@@ -3,15 +3,16 @@ using System.Numerics;
 namespace HoopHop.Engine;
 
 /// <summary>
-/// What the window host draws of one world renderer in a frame: whether any camera draws it, the picture (sprite and
-/// its texture; none for a shape), the tint, the sorting order, and where on screen (virtual-frame pixels, the first
-/// camera that draws it). Read through <see cref="WorldDrawing.Query"/>, which decides with the same tests the window's
-/// drawer makes, so a test reads what a player would see.
+/// What the window host draws of one object in a frame, a world renderer or a UI graphic: whether it shows at all,
+/// the picture (sprite and its texture; none for a shape or a text), the tint (a UI graphic's with its groups' alpha),
+/// the sorting order (of the renderer, or of the graphic's canvas), and where on screen (virtual-frame pixels: the
+/// centre and size). Read through <see cref="WorldDrawing.Query"/> and <see cref="UiDrawing.Query"/>, which decide
+/// with the same checks the window's drawers make, so a test reads what a player would see.
 /// </summary>
-public readonly record struct DrawnRenderer(bool Visible, Sprite? Sprite, Texture? Texture, Color Color, int SortingOrder, Vector2 Position, Vector2 Size)
+public readonly record struct DrawnObject(bool Visible, Sprite? Sprite, Texture? Texture, Color Color, int SortingOrder, Vector2 Position, Vector2 Size)
 {
     /// <summary>Nothing drawn: the object has no live renderer.</summary>
-    public static DrawnRenderer None => default;
+    public static DrawnObject None => default;
 }
 
 /// <summary>The decisions the window's world drawer takes for each renderer, kept here so a query of what is drawn
@@ -56,20 +57,20 @@ public static class WorldDrawing
     /// renderer is not live, no camera sees its layer, a sprite over the whole frame or a UI graphic over the whole
     /// frame hides it, or the drawer leaves it out (no picture, no alpha, no size, off the frame).
     /// </summary>
-    public static DrawnRenderer Query(GameRuntime runtime, GameObject gameObject)
+    public static DrawnObject Query(GameRuntime runtime, GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(gameObject);
         var renderer = gameObject.GetComponent<Renderer>();
         if (renderer is null)
         {
-            return DrawnRenderer.None;
+            return DrawnObject.None;
         }
 
         var sprite = renderer as SpriteRenderer;
         var shape = renderer as ShapeRenderer;
         var color = sprite?.Color ?? shape?.Color ?? Color.White;
-        var unseen = new DrawnRenderer(false, sprite?.Sprite, sprite?.Sprite?.Texture, color, renderer.SortingOrder, default, default);
+        var unseen = new DrawnObject(false, sprite?.Sprite, sprite?.Sprite?.Texture, color, renderer.SortingOrder, default, default);
         var registry = runtime.Render;
         var renderers = registry.Renderers;
         int index = IndexOf(renderers, renderer);

@@ -80,6 +80,6 @@ public sealed class WorldDrawingTests : IDisposable
         host.Step();
 
         Assert.True(host.Drawn(ball.GameObject).Visible);
-        Assert.Equal(DrawnRenderer.None, host.Drawn(new GameObject("Empty")));
+        Assert.Equal(DrawnObject.None, host.Drawn(new GameObject("Empty")));
     }
 }

@@ -144,6 +144,9 @@ public sealed class CollectionTests : IDisposable
 
         Assert.False(c.Customize.IsOpen);
         Assert.Same(picked, c.S.Menu.ballUIAnim.avatar!.Sprite);
+        var drawn = c.Host.Drawn(c.S.Menu.ballUIAnim!.avatar!.GameObject);
+        Assert.True(drawn.Visible, "the home ball is not drawn");
+        Assert.Same(picked, drawn.Sprite);
     }
 
     [Fact]
