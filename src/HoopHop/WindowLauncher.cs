@@ -22,8 +22,8 @@ internal static class WindowLauncher
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir),
-            ScreenshotPrefix = "hoophop-",
             Icon = BallLookPainter.PaintIcon(),
+            ScreenshotPrefix = "hoophop-",
         });
 
     /// <summary>Where F12 puts its pictures: a HoopHop folder in the user's pictures folder (XDG_PICTURES_DIR, else
