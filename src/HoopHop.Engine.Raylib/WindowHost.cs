@@ -32,7 +32,7 @@ public sealed class WindowHost
     private long frameFailures;
     private bool drawFailed;
 
-    public WindowHost(WindowOptions options) => this.options = options ?? throw new ArgumentNullException(nameof(options));
+    public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
 
     /// <summary>Draws one UI canvas into the virtual frame, leaving out what comes before and with the graphic given
     /// (one hiding the whole frame, already cleared to its colour); set by the UI drawing; canvases are skipped while

@@ -3,10 +3,10 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    /// <summary>The window's size in screen pixels when it opens.</summary>
-    public required int Width { get; init; }
+    /// <summary>The window's size in screen pixels when it opens (the game gives it).</summary>
+    public int Width { get; init; }
 
-    public required int Height { get; init; }
+    public int Height { get; init; }
 
     /// <summary>The window's title (the game's name).</summary>
     public string Title { get; init; } = string.Empty;

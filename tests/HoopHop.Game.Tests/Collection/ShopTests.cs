@@ -46,8 +46,8 @@ public sealed class ShopTests : IDisposable
         Assert.True(c.S.Game.Store.HasKey(TimeVideoAds.KEY_TIME_VIDEO));
         Assert.False(shop.buttonWatchVideoAds.ActiveSelf);
         Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
-        Assert.Equal(Numbers.Text(7 + Reward), shop.txtScore.Value);
-        Assert.Equal(Numbers.Text(7 + Reward), c.S.Menu.topbanner!.starTextMenu!.Value);
+        Assert.Equal(GameController.NumberText(7 + Reward), shop.txtScore.Value);
+        Assert.Equal(GameController.NumberText(7 + Reward), c.S.Menu.topbanner!.starTextMenu!.Value);
 
         c.TapButton(shop, "Close");
         c.S.TapOn(c.S.Ui.starButton.GameObject);
@@ -75,7 +75,7 @@ public sealed class ShopTests : IDisposable
         WatchClipToTheEnd();
         Assert.Equal(Reward, c.Wallet);
         Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
-        Assert.Equal(Numbers.Text(Reward), extra.txtScore!.Value);
+        Assert.Equal(GameController.NumberText(Reward), extra.txtScore!.Value);
 
         // Done goes back to the pause popup, the round still paused.
         c.TapButton(extra, "Done");
@@ -126,7 +126,7 @@ public sealed class StarCountUpTests : IDisposable
     {
         var label = c.S.Menu.topbanner!.starTextMenu!;
         var stars = AninStar.instance!;
-        label.Value = Numbers.Text(from);
+        label.Value = GameController.NumberText(from);
         stars.ShowAninStar(label.Transform, label, from, won);
 
         var seen = new List<int>();
