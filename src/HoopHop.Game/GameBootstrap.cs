@@ -39,6 +39,9 @@ public sealed class LaunchOptions
 
     /// <summary>Development shortcuts on the keyboard (holding A reloads the game scene).</summary>
     public bool DevelopmentKeys;
+
+    /// <summary>A court theme to own and wear from the start (--theme), or null.</summary>
+    public int? Theme;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

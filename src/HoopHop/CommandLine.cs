@@ -35,6 +35,10 @@ internal sealed class CommandLine
             HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
         new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Game.Showcase.Screens) + ")", (c, v) =>
             v is not null && HoopHop.Game.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Game.Showcase.Screens)),
+        new("--theme", "N", "start with court theme N (0-" + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture) + ") owned and equipped (it is stored: use a scratch --data-dir)", (c, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int theme) && HoopHop.Game.ThemeCatalogue.IsTheme(theme)
+                ? c.Set(() => c.Theme = theme)
+                : "--theme needs a theme number from 0 to " + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture)),
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
@@ -91,6 +95,9 @@ internal sealed class CommandLine
     public string? Report { get; private set; }
 
     public HoopHop.Game.ChallengeStart? Challenge { get; private set; }
+
+    /// <summary>The court theme --theme equips from the start, or null.</summary>
+    public int? Theme { get; private set; }
 
     public bool DumpStore { get; private set; }
 

@@ -119,6 +119,7 @@ namespace HoopHop
                 BoardServer = cmd.BoardServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 ScratchDataFolder = cmd.DataDir is not null,
                 DevelopmentKeys = cmd.DevKeys,
+                Theme = cmd.Theme,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

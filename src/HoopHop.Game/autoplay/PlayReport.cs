@@ -37,6 +37,10 @@ public static class PlayReport
         /// <summary>Times this run the equipped ball changed.</summary>
         public int ballsEquipped;
 
+        /// <summary>Court themes bought with stars this run, and the theme equipped when it ended.</summary>
+        public int themesBought;
+        public int themeEquipped;
+
         /// <summary>The ads configuration: "loaded", "failed", "off" (or "pending" when the run ended first).</summary>
         public string adsConfiguration = "off";
 
@@ -90,6 +94,8 @@ public static class PlayReport
             report.wallet = db.Star;
             report.ballsBought = db.BallsBought;
             report.ballsEquipped = db.BallsEquipped;
+            report.themesBought = db.ThemesBought;
+            report.themeEquipped = db.indexCurrentTheme;
         }
 
         if (MyLeaderboard.LeaderboardManager.instance is { } boards)

@@ -160,6 +160,7 @@ public class PopupChallengeCompelted : Popup
             if (group.currentProcess >= group.TOTAL_PROCESS)
             {
                 group.isDone = true;
+                db.OpenThemesWonBy(ThemeUnlock.ChallengeGroup);
             }
 
             db.SaveChallengesData();

@@ -129,6 +129,9 @@ public sealed class GameContext
         return made;
     }
 
+    /// <summary>Whether something is kept under <paramref name="key"/>.</summary>
+    public bool HasPainted(string key) => painted.ContainsKey(key);
+
     /// <summary>The thing kept under <paramref name="key"/>, made by <paramref name="make"/> on first ask.</summary>
     public T Painted<T>(string key, Func<T> make)
         where T : class

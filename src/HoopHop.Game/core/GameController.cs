@@ -450,13 +450,26 @@ public partial class GameController : Component
             return;
         }
 
-        var config = GameConfig.Instance;
-        var target = defaultBackground ? config.defaultColor : config.perfectColor;
+        var theme = ThemeCatalogue.Current;
+        var target = defaultBackground ? theme.Background : theme.ComboTint;
 
         // Keep the current alpha: the colour tween only changes the tint, the pulse owns the alpha.
         target = new Color(target.r, target.g, target.b, background.Color.a);
         backgroundColorTween?.Kill();
         backgroundColorTween = Tweens.Color(background, target, 1f).BindTo(GameObject);
+    }
+
+    /// <summary>Shows <paramref name="color"/> on the background at once (a new theme), keeping the pulse's alpha.</summary>
+    public void ShowBackground(Color color)
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        backgroundColorTween?.Kill();
+        backgroundColorTween = null;
+        background.Color = new Color(color.r, color.g, color.b, background.Color.a);
     }
 
     public void ChangedAlphaBackground()

@@ -11,7 +11,7 @@ namespace HoopHop.Game;
 /// compact JSON text under one key, with a flush after every save. It counts every mission (the round controller
 /// reports what happened in play) and opens the new-ball banner through the popup host when a mission ball opens.
 /// </summary>
-public class Database : Component
+public partial class Database : Component
 {
     private const string MissionTag = "MissionBall";
     private const string DailyTag = "CheckDailyActive";
@@ -149,6 +149,7 @@ public class Database : Component
         }
 
         indexCurrentBallActive = StoredBall();
+        InitThemes();
 
         totalScoreMissionBall4 = ReadCounter(KEY_MISSION_BALL_4);
         totalPerfectMissionBall5 = ReadCounter(KEY_MISSION_BALL_5);
@@ -257,13 +258,18 @@ public class Database : Component
             return;
         }
 
-        if (Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive)
+        bool changed = Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive;
+        if (changed)
         {
             BallsEquipped = Saturating.Add(BallsEquipped, 1);
         }
 
         Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
         Store.Flush();
+        if (changed)
+        {
+            EquippedChanged?.Invoke(EquippedKind.Ball);
+        }
     }
 
     /// <summary>Reads the saved equipped ball back, dropping an unsaved trial ball.</summary>
@@ -742,6 +748,7 @@ public class Database : Component
     {
         mission.Open();
         SaveListMissionBallData();
+        OpenThemesWonBy(ThemeUnlock.Mission, index);
         HUD.instance?.ShowPopupNewBallUnlocked(index);
     }
 

@@ -30,6 +30,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     public bool firstShow = true;
     public GameObject? buttonWatchVideoAds;
 
+    /// <summary>The Themes tab's grid.</summary>
+    public ThemeAdapter? themeAdapter;
+
     /// <summary>Shown in the video button's place while no video is ready.</summary>
     public GameObject? noVideoNote;
 
@@ -66,6 +69,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         missionBallAddapter?.InitItem();
         videoBallAddapter?.InitItem();
         challengeBallAddapter?.InitItem();
+        themeAdapter?.InitItem();
     }
 
     public virtual void ShowCustomize()

@@ -48,6 +48,10 @@ public static class ProgressKeys
     public const string WORLD_BOARD_PENDING_TAP = "WORLD_BOARD_PENDING_TAP";
     public const string WORLD_BOARD_PENDING_DRAG = "WORLD_BOARD_PENDING_DRAG";
     public const string WORLD_BOARD_REMOVE_PENDING = "WORLD_BOARD_REMOVE_PENDING";
+
+    // The court themes: the list of owned themes and the one worn.
+    public const string KEY_THEME = "KEY_THEME";
+    public const string KEY_INDEX_CURRENT_THEME = "KEY_INDEX_CURRENT_THEME";
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ public sealed class EconomyRunTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void Half_an_hour_of_tap_rounds_buys_star_balls_equips_others_and_leaves_earned_less_spent_in_the_wallet()
+    public void Half_an_hour_of_tap_rounds_buys_star_balls_and_themes_equips_others_and_leaves_earned_less_spent_in_the_wallet()
     {
         string data = Path.Combine(dir, "data");
         string report = Path.Combine(dir, "r.json");
@@ -36,5 +36,12 @@ public sealed class EconomyRunTests : IDisposable
         int open = store.GetProperty("KEY_STAR_BALL").GetProperty("value").GetProperty("listStarBallData").EnumerateArray()
             .Count(b => b.GetProperty("isOpen").GetBoolean());
         Assert.Equal(3 + Field("ballsBought"), open);
+
+        // It shops for court themes too: the paper court and each one bought are open, the one worn is stored.
+        Assert.True(Field("themesBought") > 0, "no theme bought");
+        int themes = store.GetProperty("KEY_THEME").GetProperty("value").GetProperty("listThemeData").EnumerateArray()
+            .Count(t => t.GetProperty("isOpen").GetBoolean());
+        Assert.Equal(1 + Field("themesBought"), themes);
+        Assert.Equal(Field("themeEquipped"), store.GetProperty("KEY_INDEX_CURRENT_THEME").GetProperty("value").GetInt32());
     }
 }

@@ -16,6 +16,9 @@ public sealed class ExecutableTests
     [InlineData("--challenge", "8")]
     [InlineData("--challenge", "0:2")]
     [InlineData("--challenge", "SMASH_DUNK:0")]
+    [InlineData("--theme", "8")]
+    [InlineData("--theme", "-1")]
+    [InlineData("--theme", "night")]
     public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);
