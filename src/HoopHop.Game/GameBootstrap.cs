@@ -12,6 +12,10 @@ public sealed class LaunchOptions
     /// <summary>The mode the built-in player picks; null keeps the stored mode.</summary>
     public GameMode? AutoplayMode;
 
+    /// <summary>Seconds between the moment the built-in player sees a tap is due in play and the tap landing (a
+    /// person's reaction); 0 taps at once.</summary>
+    public float AutoplayReactionSeconds;
+
     /// <summary>Open on the loading scene, which brings in the game scene behind its animation (the window does);
     /// otherwise the game scene is built at once.</summary>
     public bool ShowLoading;

@@ -31,6 +31,10 @@ internal sealed class CommandLine
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
         new("--mode", "tap|drag", "the mode the built-in player plays (with --autoplay)", (c, v) =>
             v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
+        new("--reaction", "MS", "the built-in player's taps in play land MS milliseconds after it sees the moment, as a person's do (with --autoplay)", (c, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) && ms <= 2000
+                ? c.Set(() => c.ReactionMs = ms)
+                : "--reaction needs a whole number of milliseconds from 0 to 2000"),
         new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
             HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
         new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Game.Showcase.Screens) + ")", (c, v) =>
@@ -65,6 +69,9 @@ internal sealed class CommandLine
     public string? WindowScreenshot { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The built-in player's reaction delay in milliseconds (--reaction), or null for none.</summary>
+    public int? ReactionMs { get; private set; }
 
     /// <summary>The window's size in pixels from --window-size, or null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -189,6 +196,11 @@ internal sealed class CommandLine
         if (Mode is not null && !Autoplay)
         {
             return "--mode chooses the built-in player's mode: give it with --autoplay";
+        }
+
+        if (ReactionMs is not null && !Autoplay)
+        {
+            return "--reaction slows the built-in player down: give it with --autoplay";
         }
 
         return null;

@@ -114,6 +114,7 @@ namespace HoopHop
                     _ => null,
                 },
                 Challenge = cmd.Challenge,
+                AutoplayReactionSeconds = (cmd.ReactionMs ?? 0) / 1000f,
                 // Headless runs are for tests and tools: they ask a server only when told which.
                 AdsServer = cmd.AdsServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 BoardServer = cmd.BoardServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),

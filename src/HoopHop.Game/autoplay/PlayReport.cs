@@ -22,6 +22,12 @@ public static class PlayReport
         /// <summary>Interstitial cards shown.</summary>
         public int interstitialsShown;
 
+        /// <summary>Cards the house network's cadence held back.</summary>
+        public int interstitialsHeldBack;
+
+        /// <summary>Presses on the house ads' buttons.</summary>
+        public int houseAdClicks;
+
         /// <summary>Stars the wallet gained this run (caught in play, videos, gifts, rewards).</summary>
         public int starsEarned;
 
@@ -85,6 +91,8 @@ public static class PlayReport
             report.adsConfiguration = ads.ConfigStateName;
             report.videosWatched = ads.houseAds?.VideosWatched ?? 0;
             report.interstitialsShown = ads.houseAds?.InterstitialsShown ?? 0;
+            report.interstitialsHeldBack = ads.houseAds?.InterstitialsHeldBack ?? 0;
+            report.houseAdClicks = HousePromos.Clicks;
         }
 
         if (Database.instance is { } db)

@@ -72,6 +72,9 @@ public sealed class GameContext
     // Vibration requests made so far.
     public int vibrationRequests;
 
+    /// <summary>Presses on the house ads' buttons this run.</summary>
+    public int housePromoClicks;
+
     // The button press debounce.
     public bool pressBusy;
     public float pressBusyUntil;

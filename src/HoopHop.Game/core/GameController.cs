@@ -92,6 +92,9 @@ public partial class GameController : Component
 
     public StartGameData CurrentData => currentData;
 
+    /// <summary>The most a challenge round has reached towards its target so far (a chain's longest run).</summary>
+    public int ChallengeBest { get; private set; }
+
     public Spawner Spawner => spawner;
 
     public ManageChallenge.TypeChallenges CurrentChallenges => currentData.typeChallenges;
@@ -227,6 +230,13 @@ public partial class GameController : Component
     private void ResetRound(Restart how)
     {
         ResetCounters(how);
+
+        // A new round or a replay (a continue is the same round).
+        if (how != Restart.Continue)
+        {
+            Database.instance?.CountRoundPlayed();
+        }
+
         var main = Main.instance;
         main.gameState = GameState.PLAYING;
         main.jumpKind = JumpKind.RIGHT;
@@ -248,6 +258,7 @@ public partial class GameController : Component
             score = 0;
             continueCount = 0;
             basketCount = 0;
+            ChallengeBest = 0;
             roundStartedAt = Runtime.Time.ElapsedSeconds;
         }
 
@@ -278,6 +289,12 @@ public partial class GameController : Component
     {
         waitingGameOver = true;
         Main.instance.gameState = GameState.WATTING;
+        if (currentData.typeChallenges == ManageChallenge.TypeChallenges.NONE && Main.instance.gameMode == GameMode.TapMode)
+        {
+            // Said the moment the time runs out, not only once the ball has come down.
+            Menu.instance?.OnTimeUp();
+        }
+
         StopRoutine(IEWaitToGameOverRun);
         IEWaitToGameOverRun = StartRoutine(IEWaitToGameOver());
     }

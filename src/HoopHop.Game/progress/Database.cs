@@ -55,6 +55,9 @@ public partial class Database : Component
     public readonly string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
     public int totalDayActiveMissionBall9;
 
+    /// <summary>Rounds the player has started (a continue is the same round), over every run.</summary>
+    public int roundsPlayed;
+
     private readonly Func<string> starText;
     private readonly Func<string> missionText;
     private readonly Func<string> videoText;
@@ -132,6 +135,7 @@ public partial class Database : Component
         }
 
         totalDayActiveMissionBall9 = store.GetInt(KEY_MISSION_BALL_9, 0);
+        roundsPlayed = Math.Max(0, store.GetInt(ProgressKeys.KEY_ROUNDS_PLAYED, 0));
 
         LoadChallengesData();
         CheckDailyActive();
@@ -589,6 +593,67 @@ public partial class Database : Component
         }
 
         return true;
+    }
+
+    /// <summary>One more round started.</summary>
+    public void CountRoundPlayed()
+    {
+        roundsPlayed = Saturating.Add(roundsPlayed, 1);
+        Store.SetInt(ProgressKeys.KEY_ROUNDS_PLAYED, roundsPlayed);
+        Store.Flush();
+    }
+
+    /// <summary>
+    /// The challenge ball the daily challenge promises, as its position among the challenge balls (-1 when every one
+    /// is open). It is drawn once among the locked balls (any of them but the last, or the only one), stored at once
+    /// and kept across restarts, so the row, the popup and the win all show and give the same ball; a promise whose
+    /// ball opened some other way is drawn again.
+    /// </summary>
+    public int DailyRewardBall()
+    {
+        var store = Store;
+        int stored = store.GetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, -1);
+        if (stored >= 0 && stored < listChallengeBallDatas.Length && !listChallengeBallDatas[stored].isOpen)
+        {
+            return stored;
+        }
+
+        int locked = 0;
+        foreach (var ball in listChallengeBallDatas)
+        {
+            if (!ball.isOpen)
+            {
+                locked++;
+            }
+        }
+
+        if (locked == 0)
+        {
+            return -1;
+        }
+
+        int k = locked <= 1 ? 0 : Runtime.Random.Range(0, locked - 1);
+        int drawn = -1;
+        for (int i = 0, seen = 0; i < listChallengeBallDatas.Length; i++)
+        {
+            if (!listChallengeBallDatas[i].isOpen && seen++ == k)
+            {
+                drawn = i;
+                break;
+            }
+        }
+
+        store.SetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, drawn);
+        store.Flush();
+        DEBUG.Log(DailyTag, "daily reward ball = " + drawn.ToString(CultureInfo.InvariantCulture));
+        return drawn;
+    }
+
+    /// <summary>The global ball index of the daily promise (-1 when every challenge ball is open).</summary>
+    public int DailyRewardBallIndex()
+    {
+        int position = DailyRewardBall();
+        return position < 0 ? -1 : listStarBallData.Length + listMissionBallData.Length + listVideoBallData.Length + position;
     }
 
     /// <summary>Development switch: with the test mode on, unlocks every ball of every kind and saves the lists.</summary>

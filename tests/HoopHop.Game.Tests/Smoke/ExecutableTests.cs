@@ -10,6 +10,8 @@ public sealed class ExecutableTests
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--mode", "fly")]
+    [InlineData("--autoplay", "--reaction", "fast")]
+    [InlineData("--autoplay", "--reaction", "5000")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--window-size", "450")]
     [InlineData("--challenge", "FLYING_HOOP")]

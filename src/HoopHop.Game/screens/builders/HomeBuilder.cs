@@ -66,8 +66,17 @@ internal static class HomeBuilder
         ballAnim.body = body.GetComponent<RectTransform>();
         ballAnim.shadowObj = shadow.Transform;
         ballAnim.avatar = avatar;
-        var previewButton = avatar.GameObject.AddComponent<Button>();
-        previewButton.OnClick.Add(ballAnim.OnClick);
+        for (int i = 0; i < 10; i++)
+        {
+            var spark = ImageNode(body.Transform, "Spark" + i, Vector2.Zero, new Vector2(44, 44), i % 2 == 0 ? UiArt.StarYellow : UiArt.Accent, UiArt.StarIcon);
+            spark.GameObject.SetActive(false);
+            ballAnim.sparks.Add(spark);
+        }
+
+        // The ball grows while it is held and bursts its sparks when let go over it.
+        var previewButton = avatar.GameObject.AddComponent<RippleButton>();
+        previewButton.activeScale = 1.08f;
+        previewButton.onClick.Add(ballAnim.OnClick);
         menu.ballUIObj = ballUi;
         menu.ballUIAnim = ballAnim;
 

@@ -80,6 +80,9 @@ internal static class TopBannerBuilder
                 fill.Sprite = sprite;
             }
         });
+        banner.challengeGoal = Label(ingame.Transform, "ChallengeGoal", "", 32, UiArt.Ink.WithAlpha(0.85f), new Vector2(0, -362), new Vector2(600, 48), anchor: Top);
+        ThemeTint.Add(banner.challengeGoal, ThemeRole.Ink);
+        banner.challengeGoal.GameObject.SetActive(false);
 
         banner.starTextIngame = StarCounter(ingame.Transform, "StarInGame", new Vector2(-140, CornerRowY), out var starIngame, TopRight);
         ThemeTint.Add(banner.starTextIngame, ThemeRole.Ink);
