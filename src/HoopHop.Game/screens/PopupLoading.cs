@@ -12,7 +12,6 @@ public class PopupLoading : Popup
 
     public virtual void ShowPopupLoading()
     {
-        closesOnBack = false;
         Open(menuPopup: true);
     }
 
