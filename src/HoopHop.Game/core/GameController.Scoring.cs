@@ -535,7 +535,4 @@ public partial class GameController
         DEBUG.LogError("GameController", "No perfect entry for combo " + Numbers.Text(n));
         return table[^1];
     }
-
-    /// <summary>Decimal text of a number, the same as <see cref="Numbers.Text"/>.</summary>
-    public static string NumberText(int value) => Numbers.Text(value);
 }
