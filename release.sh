@@ -15,7 +15,7 @@ while [ $# -gt 0 ]; do
   esac
 done
 
-scripts/ensure-deps.sh
+scripts/ensure-deps.sh play
 
 version="${HOOPHOP_VERSION:-}"
 if [ -z "$version" ]; then

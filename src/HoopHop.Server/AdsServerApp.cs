@@ -16,6 +16,16 @@ public static class AdsServerApp
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const string Route = "/Game/API/MANAGE_ADS_GAME/manage_ads_game.php";
 
+    /// <summary>The server's version: the same one the game carries (one Version property for both).</summary>
+    public static string Version { get; } = VersionOf(typeof(AdsServerApp).Assembly);
+
+    private static string VersionOf(System.Reflection.Assembly assembly)
+    {
+        string text = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion ?? "0.0.0";
+        int plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? text[..plus] : text;
+    }
+
     /// <summary>Builds the server from command-line arguments (--urls, --config DIR); not started yet.</summary>
     public static WebApplication Build(string[] args, TextWriter? log = null)
     {
@@ -50,7 +60,7 @@ public static class AdsServerApp
         app.MapFallback("{**path}", () => Results.Json(new { error = "not found" }, statusCode: StatusCodes.Status404NotFound));
         app.Lifetime.ApplicationStarted.Register(() =>
         {
-            log.WriteLine($"HoopHop ads server listening on {string.Join(", ", app.Urls)}, documents in {documents.Folder}");
+            log.WriteLine($"HoopHop ads server listening on {string.Join(", ", app.Urls)}, documents in {documents.Folder}, version {Version}");
             log.Flush();
         });
         return app;

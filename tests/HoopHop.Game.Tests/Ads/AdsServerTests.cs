@@ -117,6 +117,8 @@ public sealed class AdsServerTests : IAsyncLifetime
         }
 
         Assert.StartsWith("HoopHop ads server listening on http://127.0.0.1:", lines[0], StringComparison.Ordinal);
+        // The game's version: one version for the game and its server.
+        Assert.EndsWith(", version " + HoopHop.Engine.GameVersion.Current, lines[0].TrimEnd(), StringComparison.Ordinal);
         Assert.Equal(3, lines.Length);
         Assert.Contains("GET /" + Route + "?package_name=com.hoophop.game 200 ", lines[1], StringComparison.Ordinal);
         Assert.Contains("GET /" + Route + " 400 ", lines[2], StringComparison.Ordinal);
