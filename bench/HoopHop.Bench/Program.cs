@@ -5,6 +5,8 @@ using HoopHop.Bench;
 // one period of the sound mix, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
 // Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M]]
+//        (release [DIR]: the published release in DIR, by default the newest under artifacts/, against the build output;
+//        not part of all, as it needs ./release.sh first.)
 //        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
@@ -42,6 +44,11 @@ if (which is "mixer" or "all")
 if (which is "window" or "all")
 {
     WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes));
+}
+
+if (which is "release")
+{
+    ReleaseBench.RunAndPrint(args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null);
 }
 
 Console.WriteLine(Harness.Load());
