@@ -88,10 +88,15 @@ namespace HoopHop.Game
 
         public Priority? priority;
 
-        public string[]? priorityBanner;
-        public string[]? priorityInterstitial;
+        /// <summary>The walks down the three orders that load ads (native ads have an order but no walk).</summary>
+        public readonly PriorityWalk bannerWalk = new();
+        public readonly PriorityWalk interstitialWalk = new();
+        public readonly PriorityWalk videoWalk = new();
+
+        public string[]? priorityBanner { get => bannerWalk.Order; set => bannerWalk.Order = value; }
+        public string[]? priorityInterstitial { get => interstitialWalk.Order; set => interstitialWalk.Order = value; }
         public string[]? priorityNative;
-        public string[]? priorityVideo;
+        public string[]? priorityVideo { get => videoWalk.Order; set => videoWalk.Order = value; }
 
         /// <summary>A manager has already been kept across scene changes.</summary>
         public static bool created
@@ -105,9 +110,9 @@ namespace HoopHop.Game
         /// <summary>The current rewarded-video listener; set by each caller right before <see cref="ShowVideo"/>.</summary>
         public IOVideoManageAdsGame? _videoManageAdsGame;
 
-        public int indexBanner;
-        public int indexInterstitial;
-        public int indexVideo;
+        public int indexBanner { get => bannerWalk.Current; set => bannerWalk.Current = value; }
+        public int indexInterstitial { get => interstitialWalk.Current; set => interstitialWalk.Current = value; }
+        public int indexVideo { get => videoWalk.Current; set => videoWalk.Current = value; }
 
         /// <summary>How long the configuration request may take, body included.</summary>
         public TimeSpan requestTimeout = HttpBinService.DefaultTimeout;
@@ -430,145 +435,70 @@ namespace HoopHop.Game
 
         public bool CheckIndexBanner()
         {
-            indexBanner++;
-            if (adNetworks is null || indexBanner >= adNetworks.Length)
+            switch (bannerWalk.Next(NetworkCount))
             {
-                messageDebug = "indexBanner >= adNetworks.Length Return";
-                DEBUG.Log(TAG, messageDebug);
-                return false;
+                case WalkEnd.networksRunOut:
+                    messageDebug = "indexBanner >= adNetworks.Length Return";
+                    break;
+                case WalkEnd.orderRunOut:
+                    messageDebug = "indexBanner >= priorityBanner.Length Return \t indexBanner = " + Num(indexBanner) + " priorityBanner.Length = " + Num(bannerWalk.Length);
+                    break;
+                default:
+                    return true;
             }
 
-            int length = priorityBanner?.Length ?? 0;
-            if (indexBanner >= length)
-            {
-                messageDebug = "indexBanner >= priorityBanner.Length Return \t indexBanner = " + Num(indexBanner) + " priorityBanner.Length = " + Num(length);
-                DEBUG.Log(TAG, messageDebug);
-                return false;
-            }
-
-            return true;
+            DEBUG.Log(TAG, messageDebug);
+            return false;
         }
 
-        public bool CheckIndexInterstitial()
+        public bool CheckIndexInterstitial() => StepOn(interstitialWalk, "indexInterstitial", "priorityInterstitial");
+
+        public bool CheckIndexVideo() => StepOn(videoWalk, "indexVideo", "priorityVideo");
+
+        private int NetworkCount => adNetworks?.Length ?? 0;
+
+        private bool StepOn(PriorityWalk walk, string index, string order)
         {
-            indexInterstitial++;
-            if (adNetworks is null || indexInterstitial >= adNetworks.Length)
+            switch (walk.Next(NetworkCount))
             {
-                messageDebug = "indexInterstitial >= adNetworks.Length Return false";
-                DEBUG.Log(TAG, messageDebug);
-                return false;
+                case WalkEnd.networksRunOut:
+                    messageDebug = index + " >= adNetworks.Length Return false";
+                    break;
+                case WalkEnd.orderRunOut:
+                    messageDebug = index + " >= " + order + ".Length Return false";
+                    break;
+                default:
+                    return true;
             }
 
-            if (indexInterstitial >= (priorityInterstitial?.Length ?? 0))
-            {
-                messageDebug = "indexInterstitial >= priorityInterstitial.Length Return false";
-                DEBUG.Log(TAG, messageDebug);
-                return false;
-            }
-
-            return true;
-        }
-
-        public bool CheckIndexVideo()
-        {
-            indexVideo++;
-            if (adNetworks is null || indexVideo >= adNetworks.Length)
-            {
-                messageDebug = "indexVideo >= adNetworks.Length Return false";
-                DEBUG.Log(TAG, messageDebug);
-                return false;
-            }
-
-            if (indexVideo >= (priorityVideo?.Length ?? 0))
-            {
-                messageDebug = "indexVideo >= priorityVideo.Length Return false";
-                DEBUG.Log(TAG, messageDebug);
-                return false;
-            }
-
-            return true;
-        }
-
-        private static bool TryEntry(string[]? order, int index, out string entry)
-        {
-            if (order is null || index < 0 || index >= order.Length)
-            {
-                entry = string.Empty;
-                return false;
-            }
-
-            entry = order[index];
-            return true;
+            DEBUG.Log(TAG, messageDebug);
+            return false;
         }
 
         public void LoadBanner()
         {
-            while (true)
+            if (adNetworks is null)
             {
-                if (adNetworks is null)
-                {
-                    return;
-                }
+                return;
+            }
 
-                // Which entry is tried is a step of the walk, not a failure: an info line.
-                DEBUG.Log("BANNER", "indexBanner = " + Num(indexBanner));
-                if (!TryEntry(priorityBanner, indexBanner, out var entry))
-                {
-                    return;
-                }
-
-                if (entry.Length == 0)
-                {
-                    if (CheckIndexBanner())
-                    {
-                        continue;
-                    }
-
-                    return;
-                }
-
-                if (!dictionaryAdNetwork.ContainsKey(entry))
-                {
-                    DEBUG.LogError(TAG, "LoadBanner" + NotMatchNote);
-                    DEBUG.LogError(TAG, "LoadBanner : Failed and return");
-                    return;
-                }
-
+            // Which entry is tried is a step of the walk, not a failure: an info line.
+            DEBUG.Log("BANNER", "indexBanner = " + Num(indexBanner));
+            bannerWalk.Walk(this, "LoadBanner", CheckIndexBanner, entry =>
+            {
                 if (entry == ListAdNetwork.ADMOB)
                 {
                     adMobAds?.LoadBanner(adSizeBanner, adPositionBanner);
                 }
 
-                return;
-            }
+                return WalkStep.stop;
+            });
         }
 
         public void LoadInterstitial()
         {
-            while (true)
+            interstitialWalk.Walk(this, "LoadInterstitial", CheckIndexInterstitial, entry =>
             {
-                if (adNetworks is null || !TryEntry(priorityInterstitial, indexInterstitial, out var entry))
-                {
-                    return;
-                }
-
-                if (entry.Length == 0)
-                {
-                    if (CheckIndexInterstitial())
-                    {
-                        continue;
-                    }
-
-                    return;
-                }
-
-                if (!dictionaryAdNetwork.ContainsKey(entry))
-                {
-                    DEBUG.LogError(TAG, "LoadInterstitial" + NotMatchNote);
-                    DEBUG.LogError(TAG, "LoadInterstitial : Failed and return");
-                    return;
-                }
-
                 if (entry == ListAdNetwork.ADMOB)
                 {
                     DEBUG.Log(TAG, "Start LoadInterstitial AdMob");
@@ -579,62 +509,32 @@ namespace HoopHop.Game
                     DEBUG.LogError(TAG, "LoadInterstitial : Failed");
                 }
 
-                return;
-            }
+                return WalkStep.stop;
+            });
         }
 
         public void LoadVideo()
         {
-            while (adNetworks is not null)
+            videoWalk.Walk(this, "LoadVideo", CheckIndexVideo, entry =>
             {
-                if (!TryEntry(priorityVideo, indexVideo, out var entry))
-                {
-                    return;
-                }
-
-                if (entry.Length == 0)
-                {
-                    if (CheckIndexVideo())
-                    {
-                        continue;
-                    }
-
-                    return;
-                }
-
-                if (!dictionaryAdNetwork.ContainsKey(entry))
-                {
-                    DEBUG.LogError(TAG, "LoadVideo" + NotMatchNote);
-                    DEBUG.LogError(TAG, "LoadVideo : Failed and return");
-                    return;
-                }
-
                 if (entry == ListAdNetwork.ADMOB)
                 {
                     adMobAds?.LoadVideo();
-                    return;
                 }
-
-                if (entry == ListAdNetwork.UNITY)
+                else if (entry == ListAdNetwork.UNITY)
                 {
                     DEBUG.Log(TAG, "Start UNITY index = " + Num(indexVideo));
                     unityAds?.LoadVideo(UnityAds.PLACEMENT_ID_REWARDED_VIDEO);
-                    return;
                 }
-
-                if (entry == ListAdNetwork.FACEBOOK || entry == ListAdNetwork.VUNGLE)
+                else if ((entry == ListAdNetwork.FACEBOOK || entry == ListAdNetwork.VUNGLE) && CheckIndexVideo())
                 {
-                    if (!CheckIndexVideo())
-                    {
-                        return;
-                    }
-
+                    // No video adapter for these here: the next network of the order is asked instead.
                     DEBUG.Log(TAG, "LoadVideo ignore " + entry + " index = " + Num(indexVideo));
-                    continue;
+                    return WalkStep.moved;
                 }
 
-                return;
-            }
+                return WalkStep.stop;
+            });
         }
 
         // ---- AdMob callbacks ----
@@ -664,7 +564,7 @@ namespace HoopHop.Game
 
         public void AdMobOnAdClosedInterstitial()
         {
-            indexInterstitial = 0;
+            interstitialWalk.Restart();
             var cb = callBackInterstitialCompleted;
             callBackInterstitialCompleted = null;
             cb?.Invoke();
@@ -688,7 +588,7 @@ namespace HoopHop.Game
 
         public void AdMobVideoFinished(bool isReward)
         {
-            indexVideo = 0;
+            videoWalk.Restart();
             DEBUG.Log(TAG, "AdMobOnAdClosedVideo : reset indexVideo = " + Num(indexVideo));
             var listener = _videoManageAdsGame;
             if (listener is not null)
@@ -723,7 +623,7 @@ namespace HoopHop.Game
 
         public void UnityVideoFinished()
         {
-            indexVideo = 0;
+            videoWalk.Restart();
             DEBUG.Log(TAG, "UnityVideoFinished : reset indexVideo = " + Num(indexVideo));
             _videoManageAdsGame?.OnShowVideoCompleted(true);
             LoadVideo();
@@ -746,7 +646,7 @@ namespace HoopHop.Game
         /// </summary>
         public void UnityVideoSkiped()
         {
-            indexVideo = 0;
+            videoWalk.Restart();
             DEBUG.Log(TAG, "UnityVideoSkiped : reset indexVideo = " + Num(indexVideo));
             _videoManageAdsGame?.OnShowVideoCompleted(false);
             LoadVideo();

@@ -163,6 +163,25 @@ public sealed class MediationTests
     }
 
     [Fact]
+    public void A_closed_card_starts_the_interstitial_order_again_from_its_first_network()
+    {
+        using var f = new MediationFixture(AdsDoc.Make(interstitial: "ADMOB,UNITY,ADMOB", networks: ["ADMOB", "UNITY", "FACEBOOK"]));
+        f.Ads.AdMobOnAdFailedToLoadInterstitial();
+        f.Ads.AdMobOnAdFailedToLoadInterstitial();
+        Assert.Equal(2, f.Ads.indexInterstitial);
+        bool closed = false;
+        f.Ads.ShowInterstitial(() => closed = true);
+        f.Ads.Calls.Clear();
+
+        f.Ads.AdMobOnAdClosedInterstitial();
+
+        Assert.True(closed);
+        // The next card is asked of the first network again, not of the one that served this card.
+        Assert.Equal(0, f.Ads.indexInterstitial);
+        Assert.Equal(["ADMOB interstitial"], f.Ads.Calls);
+    }
+
+    [Fact]
     public void Without_a_configuration_nothing_is_ready_and_every_show_answers_at_once()
     {
         using var f = new MediationFixture(() => Task.FromException<HttpBinResponse>(new HttpRequestException("refused")));
