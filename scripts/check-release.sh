@@ -2,6 +2,7 @@
 # Checks a release archive as a player would meet it: unpacked in a temporary folder on a machine without .NET (the
 # SDK's folder is hidden in a mount namespace of its own when that can be made, else dotnet is left off PATH), then
 # started the ways a player and a packager start it. Usage: scripts/check-release.sh hoophop-VERSION-linux-x64.tar.gz
+# (HOOPHOP_CHECK_HIDE=path leaves dotnet off PATH only, as on a machine where no mount namespace can be made.)
 set -uo pipefail
 
 archive="$(readlink -f "${1:?usage: scripts/check-release.sh ARCHIVE}")"
@@ -11,7 +12,7 @@ archive="$(readlink -f "${1:?usage: scripts/check-release.sh ARCHIVE}")"
 if [ -z "${HOOPHOP_CHECK_NO_DOTNET:-}" ]; then
   if command -v dotnet >/dev/null 2>&1; then
     sdk="$(dirname "$(readlink -f "$(command -v dotnet)")")"
-    if [ "$(id -u)" = 0 ] && unshare -m true 2>/dev/null; then
+    if [ "${HOOPHOP_CHECK_HIDE:-mount}" = mount ] && [ "$(id -u)" = 0 ] && unshare -m true 2>/dev/null; then
       exec unshare -m env HOOPHOP_CHECK_NO_DOTNET=mount HOOPHOP_CHECK_SDK="$sdk" bash -c \
         'mount -t tmpfs none "$HOOPHOP_CHECK_SDK" && exec bash "$0" "$@"' "$0" "$@"
     fi
@@ -140,10 +141,13 @@ window() {
   grep -q "Font: $dir/app/fonts/DejaVuSans-Bold.ttf" "$work/window.log" || { echo "  the shipped font was not used"; grep Font "$work/window.log"; return 1; }
   grep -q '"firstFrameMs"' "$work/window.json" || { echo "  no window figures in the report"; return 1; }
   if command -v xprop >/dev/null; then
-    grep -q '"HoopHop"' "$work/wmclass" 2>/dev/null || { echo "  the window's class is not HoopHop: $(cat "$work/wmclass" 2>/dev/null)"; return 1; }
+    # The menu entry ties the running window to itself by this class.
+    local class
+    class="$(sed -n 's/^StartupWMClass=//p' share/applications/hoophop.desktop)"
+    grep -q "\"$class\"\$" "$work/wmclass" 2>/dev/null || { echo "  the window's class is not the menu entry's $class: $(cat "$work/wmclass" 2>/dev/null)"; return 1; }
   fi
 }
-check "the window opens under Xvfb with the shipped font and class HoopHop, and saves a screenshot" window
+check "the window opens under Xvfb with the shipped font and the menu entry's window class, and saves a screenshot" window
 
 desktop_file() {
   desktop-file-validate share/applications/hoophop.desktop || return 1
