@@ -15,12 +15,9 @@ internal static class DisplayCheck
             return true;
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return CanOpenX11Display();
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // The window library speaks X11 only: a Wayland desktop serves it through XWayland, which sets DISPLAY.
+        // WAYLAND_DISPLAY alone leaves it nothing to open (it would crash), so only the X display counts.
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && CanOpenX11Display();
     }
 
     /// <summary>Opens the display named by DISPLAY, the way the window library will, and asks it for OpenGL (GLX),

@@ -246,16 +246,29 @@ namespace HoopHop
                 return true;
             }
 
+            // Written whole under a name of its own, then moved into place: a write that fails (a full disk) leaves
+            // the report as it was, never a cut-off or empty file.
+            string partial = cmd.Report + ".partial-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             try
             {
                 var report = JsonNode.Parse(PlayReport.ToJson(runtime))!.AsObject();
                 report["host"] = HostFigures(window, runtime.Audio.Backend);
-                File.WriteAllText(cmd.Report, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                File.WriteAllText(partial, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                File.Move(partial, cmd.Report, overwrite: true);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 PlatformLog.Error($"Cannot write the report {cmd.Report}: {e.Message}");
+                try
+                {
+                    File.Delete(partial);
+                }
+                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more can be done about it.
+                }
+
                 return false;
             }
         }

@@ -27,6 +27,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     // While saving fails, a frame with nothing new to save retries this often.
     private const int RetryEveryFrames = 120;
 
+    // A game with nothing to save looks this often (about every three seconds) whether its database is still there.
+    private const int LookForFileEveryFrames = 180;
+
     // Column order of the one table; a file whose table differs is not ours.
     private static readonly string[] Columns = ["key", "type", "ivalue", "fvalue", "svalue"];
 
@@ -41,6 +44,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private bool inFrame;
     private bool flushAsked;
     private int framesSinceTry;
+    private int framesSinceLook;
     private bool disposed;
 
     private SqliteKeyValueStore(string folder, FileStream? lockFile, SqliteConnection? connection, StoreCache cache, bool readOnly,
@@ -94,7 +98,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
         var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseNonFolder(folder);
         RefuseOddFiles(dbPath);
+        if (!readOnly && !Directory.Exists(folder) && !TryCreateFolder(folder, out var whyNot))
+        {
+            // Nothing is stored there and nothing could be: a game played on it would lose everything.
+            throw new StoreUnusableException($"The data folder {folder} cannot be created ({whyNot}); choose another with --data-dir.");
+        }
+
         bool canWrite = !readOnly && TryCreateFolder(folder);
         var lockStream = AcquireLock(folder, ref canWrite);
         try
@@ -157,6 +168,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         var folder = Path.GetFullPath(dataFolder);
         var dbPath = Path.Combine(folder, DatabaseFileName);
+        RefuseNonFolder(folder);
         RefuseOddFiles(dbPath);
         if (!Directory.Exists(folder))
         {
@@ -326,6 +338,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                 flushAsked = false;
                 FlushLocked();
             }
+            else if (++framesSinceLook >= LookForFileEveryFrames)
+            {
+                // Nothing to save may go on for a long time (a game left on the home screen): a database removed
+                // meanwhile is written afresh now, not at a next save that may never come.
+                framesSinceLook = 0;
+                RewriteIfRemoved();
+            }
         }
     }
 
@@ -391,6 +410,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             try
             {
                 inFrame = false;
+                RewriteIfRemoved();
                 FlushLocked();
                 if (SaveProblem is StoreSaveProblem.DiskFull or StoreSaveProblem.Failed && HasPending)
                 {
@@ -591,12 +611,36 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory.</summary>
+    /// <summary>The database was removed while the game had nothing to save: it is written afresh now.</summary>
+    private void RewriteIfRemoved()
+    {
+        if (IsReadOnly || connection is null || File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            WriteAfresh();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            CloseConnection();
+            Failed(e);
+            return;
+        }
+
+        FlushLocked();
+    }
+
+    /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory
+    /// (the score boards are read back from the removed file, which the open connection still holds).</summary>
     private void WriteAfresh()
     {
         if (connection is not null)
         {
             PlatformLog.Error($"Progress store {FilePath} was removed while the game ran; it is written afresh from memory.");
+            KeepScoresOfRemovedFile();
         }
 
         CloseConnection();
@@ -630,6 +674,29 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         deleteAllPending = false;
     }
 
+    /// <summary>Queues the boards' rows of the file just removed, ahead of the scores not saved yet.</summary>
+    private void KeepScoresOfRemovedFile()
+    {
+        var kept = new List<PendingScore>();
+        try
+        {
+            using var select = connection!.CreateCommand();
+            select.CommandText = "SELECT board, score, date FROM scores WHERE typeof(score) = 'integer' AND date IS NOT NULL ORDER BY rowid";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                kept.Add(new PendingScore(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue), reader.GetString(2), int.MaxValue));
+            }
+        }
+        catch (SqliteException)
+        {
+            // No board was ever written (no table), or the removed file cannot be read: the boards start empty.
+            return;
+        }
+
+        pendingScores.InsertRange(0, kept);
+    }
+
     private void UseConnection(SqliteConnection db)
     {
         connection = db;
@@ -661,9 +728,41 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Refuses a data folder that is a file, or that lies under one: no store can ever live there.</summary>
+    private static void RefuseNonFolder(string folder)
+    {
+        for (string? path = folder; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path))
+            {
+                return;
+            }
+
+            if (File.Exists(path) || StoreFiles.NotARegularFile(path) is not null)
+            {
+                throw new StoreUnusableException(path == folder
+                    ? $"The data folder {folder} is a file, not a folder; choose another with --data-dir."
+                    : $"The data folder {folder} lies under {path}, which is a file, not a folder; choose another with --data-dir.");
+            }
+        }
+    }
+
     /// <summary>Creates the folder when missing; false when it cannot be made (a read-only place).</summary>
     private static bool TryCreateFolder(string folder)
     {
+        if (TryCreateFolder(folder, out var why))
+        {
+            return true;
+        }
+
+        PlatformLog.Error($"Could not create the data folder {folder}: {why}");
+        return false;
+    }
+
+    /// <summary>Creates the folder when missing; false, with the reason, when it cannot be made.</summary>
+    private static bool TryCreateFolder(string folder, out string why)
+    {
+        why = string.Empty;
         if (Directory.Exists(folder))
         {
             return true;
@@ -684,7 +783,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Error($"Could not create the data folder {folder}: {e.Message}");
+            why = e.Message;
             return false;
         }
     }

@@ -80,6 +80,10 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         {
             // An ad is up: it is the only thing pressed until it has gone.
         }
+        else if (PromptStep(ref sample))
+        {
+            // A prompt is up: it is closed before anything else is pressed.
+        }
         else if (Main.instance.gameState == GameState.PLAYING)
         {
             gameOverVideoRolled = false;

@@ -47,6 +47,9 @@ public static class PlayReport
         public int challengesCompleted;
         public int challengesFailed;
         public int challengeStars;
+
+        /// <summary>Prompts the built-in player closed (the rate and quit questions and any other popup it met).</summary>
+        public int promptsClosed;
         public List<RoundRecord> rounds = [];
     }
 
@@ -70,6 +73,7 @@ public static class PlayReport
             report.errorsLogged = PlatformLog.ErrorCount;
         }
 
+        report.promptsClosed = AutoPlayer.Installed?.PromptsClosed ?? 0;
         if (ManageAdsGame.instance is { } ads)
         {
             report.adsConfiguration = ads.ConfigStateName;

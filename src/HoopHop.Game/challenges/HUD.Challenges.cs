@@ -15,6 +15,10 @@ public partial class HUD
     public virtual void ShowPopupChallengeCompelted(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily) =>
         popupChallengeCompelted?.ShowPopupChallengeCompelted(typeChallenges, starReward, isDaily);
 
+    /// <summary>Stores a challenge won this frame; its popup shows it later without paying again.</summary>
+    public virtual void StoreChallengeWin(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily) =>
+        popupChallengeCompelted?.StoreWin(typeChallenges, starReward, isDaily);
+
     public virtual void ShowPopupChallengeFailed(string strMessage, PopupChallengeFailed.OnRestartGame? onRestartGame, StartGameData data) =>
         popupChallengeFailed?.ShowPopupChallengeFailed(strMessage, onRestartGame, data);
 

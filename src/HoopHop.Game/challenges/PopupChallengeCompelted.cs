@@ -21,6 +21,29 @@ public partial class PopupChallengeCompelted : Popup
     /// <summary>The global index of the ball the daily win opened, or -1.</summary>
     public int OpenedBall { get; private set; } = -1;
 
+    /// <summary>The win stored ahead of its popup (kind and whether daily), or none.</summary>
+    private (ManageChallenge.TypeChallenges Type, bool Daily)? storedWin;
+
+    /// <summary>
+    /// Stores a win the frame it is decided: a group level pays its stars and moves the group on; the daily challenge
+    /// opens and equips a ball and starts its cool-down. The popup that opens once the ball has landed shows it
+    /// without paying again.
+    /// </summary>
+    public virtual void StoreWin(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily)
+    {
+        OpenedBall = -1;
+        if (isDaily)
+        {
+            StoreDaily();
+        }
+        else
+        {
+            StoreGroup(typeChallenges, starReward);
+        }
+
+        storedWin = (typeChallenges, isDaily);
+    }
+
     public virtual void ShowPopupChallengeCompelted(ManageChallenge.TypeChallenges typeChallenges, int starReward, bool isDaily)
     {
         if (IsOpen)
@@ -29,21 +52,26 @@ public partial class PopupChallengeCompelted : Popup
         }
 
         this.typeChallenges = typeChallenges;
-        OpenedBall = -1;
+        if (storedWin != (typeChallenges, isDaily))
+        {
+            StoreWin(typeChallenges, starReward, isDaily);
+        }
+
+        storedWin = null;
         if (isDaily)
         {
-            RewardDaily();
+            ShowDaily();
         }
         else
         {
-            RewardGroup(typeChallenges, starReward);
+            ShowGroup(starReward);
         }
 
         SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
         Open();
     }
 
-    private void RewardDaily()
+    private void StoreDaily()
     {
         var db = Database.instance;
         var store = Runtime.Store;
@@ -89,6 +117,14 @@ public partial class PopupChallengeCompelted : Popup
             }
         }
 
+        store.SetInt(ItemChallenge.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 1);
+        store.SetString(ItemChallenge.KEY_SAVE_TIME_START, StoredDateTime.ToText(Runtime.Clock.Now));
+        store.SetInt(ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE, 1);
+        store.Flush();
+    }
+
+    private void ShowDaily()
+    {
         if (ball is not null)
         {
             if (OpenedBall >= 0)
@@ -110,14 +146,29 @@ public partial class PopupChallengeCompelted : Popup
         {
             message.Value = "Ball Unlocked";
         }
-
-        store.SetInt(ItemChallenge.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 1);
-        store.SetString(ItemChallenge.KEY_SAVE_TIME_START, StoredDateTime.ToText(Runtime.Clock.Now));
-        store.SetInt(ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE, 1);
-        store.Flush();
     }
 
-    private void RewardGroup(ManageChallenge.TypeChallenges type, int starReward)
+    private void StoreGroup(ManageChallenge.TypeChallenges type, int starReward)
+    {
+        var db = Database.instance;
+        int i = (int)type;
+        if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
+        {
+            var group = db.itemChallengesDatas[i];
+            DEBUG.Log(TAG, "currentProcess = " + group.currentProcess.ToString(CultureInfo.InvariantCulture));
+            group.currentProcess = Math.Min(group.currentProcess + 1, group.TOTAL_PROCESS);
+            if (group.currentProcess >= group.TOTAL_PROCESS)
+            {
+                group.isDone = true;
+            }
+
+            db.SaveChallengesData();
+        }
+
+        GameController.instance.UpdateStar(starReward, true);
+    }
+
+    private void ShowGroup(int starReward)
     {
         if (txtButtonDone is not null)
         {
@@ -139,23 +190,6 @@ public partial class PopupChallengeCompelted : Popup
         {
             txtStar.Value = starReward.ToString(CultureInfo.InvariantCulture);
         }
-
-        var db = Database.instance;
-        int i = (int)type;
-        if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
-        {
-            var group = db.itemChallengesDatas[i];
-            DEBUG.Log(TAG, "currentProcess = " + group.currentProcess.ToString(CultureInfo.InvariantCulture));
-            group.currentProcess = Math.Min(group.currentProcess + 1, group.TOTAL_PROCESS);
-            if (group.currentProcess >= group.TOTAL_PROCESS)
-            {
-                group.isDone = true;
-            }
-
-            db.SaveChallengesData();
-        }
-
-        GameController.instance.UpdateStar(starReward, true);
     }
 
     public virtual void OnEquipClick(GameObject button)

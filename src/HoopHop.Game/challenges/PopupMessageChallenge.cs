@@ -219,6 +219,7 @@ public partial class PopupMessageChallenge : Popup
         };
         int reward = level.resultStar;
         string message = strMessage;
+        data.onWon = () => HUD.instance?.StoreChallengeWin(type, reward, isDaily);
         data.onCompleted = () => HUD.instance?.ShowPopupChallengeCompelted(type, reward, isDaily);
         data.onFailed = () => HUD.instance?.ShowPopupChallengeFailed(message, null, data);
         GameController.instance.OnStartGame(GameMode.TapMode, data);

@@ -152,8 +152,12 @@ public class StartGameData
     /// <summary>The challenge kind; NONE for a plain round.</summary>
     public ManageChallenge.TypeChallenges typeChallenges = ManageChallenge.TypeChallenges.NONE;
 
-    /// <summary>Called when the challenge's target is reached.</summary>
+    /// <summary>Called when the challenge's target is reached (once the ball has landed, where the kind waits for that).</summary>
     public Action? onCompleted;
+
+    /// <summary>Called the frame the challenge's target is reached, before any wait for the ball to land: the win is
+    /// stored then, so a quit or a crash before the popup opens loses nothing.</summary>
+    public Action? onWon;
 
     /// <summary>Called when the challenge round is lost.</summary>
     public Action? onFailed;

@@ -160,6 +160,12 @@ public partial class GameController
         bool measured = rule.Ending != ChallengeEnding.None && (perfect || !rule.MissFails);
         if (measured && rule.Reached(this) >= currentData.valueRequire && currentData.onCompleted is not null)
         {
+            if (!challengeWon)
+            {
+                challengeWon = true;
+                currentData.onWon?.Invoke();
+            }
+
             if (rule.Ending == ChallengeEnding.AtOnce)
             {
                 CompletedChallenge();

@@ -71,6 +71,9 @@ public partial class GameController : Component
     public Routine? IEWaitforCompletedRun;
 
     public bool canOverGame;
+
+    /// <summary>The challenge's target was reached this round and the win handed on to be stored.</summary>
+    private bool challengeWon;
     public bool waitingGameOver;
     public Routine? IEWaitToGameOverRun;
 
@@ -226,6 +229,7 @@ public partial class GameController : Component
         ChangedBackground(true);
         StopRoundWaits();
         perfectCombo = 0;
+        challengeWon = false;
         if (how == Restart.Continue)
         {
             continueCount += 1;
@@ -250,13 +254,9 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>The drag-mode continue; the continue itself was counted by <see cref="ContinueGame"/>, once.</summary>
     public void ContinueMode21()
     {
-        if (score > 0)
-        {
-            continueCount += 1;
-        }
-
         canOverGame = false;
         perfectCombo = 0;
         spawner?.OnContinueGame();

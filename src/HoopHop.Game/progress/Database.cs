@@ -495,7 +495,18 @@ public class Database : Component
             return;
         }
 
-        if (old >= PaserStringToDateTime(currentDate))
+        var today = PaserStringToDateTime(currentDate);
+        if (old > today)
+        {
+            // A day still to come was stored by a start with the clock set ahead: left there, it would hold the count
+            // until that day. Today becomes the last day played, and the next later day counts again.
+            PlatformLog.Warning(DailyTag + ":\tstored date \"" + oldDate + "\" lies in the future; today is stored instead");
+            store.SetString(KEY_CHALLENGES_DAILY_ACTIVE, currentDate);
+            store.Flush();
+            return;
+        }
+
+        if (old >= today)
         {
             return;
         }

@@ -6,9 +6,10 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// Reads a stored list text and keeps what it can: each entry and field that parses is kept, a field of the wrong
-/// kind and an entry that is not a record take the catalogue's value at the same position, and a list shorter than
-/// the catalogue is completed from it. A member missing from an entry keeps its record's default, as a plain read
-/// would. Every replacement is named in <see cref="Replaced"/>.
+/// kind, a number below 0 (no stored count, price, target, time or reward is negative) and an entry that is not a
+/// record take the catalogue's value at the same position, a list shorter than the catalogue is completed from it and
+/// one longer is cut back to it. A member missing from an entry keeps its record's default, as a plain read would.
+/// Every replacement is named in <see cref="Replaced"/>.
 /// </summary>
 internal sealed class StoredLists
 {
@@ -104,7 +105,7 @@ internal sealed class StoredLists
 
         if (type == typeof(int))
         {
-            if (member.ValueKind == JsonValueKind.Number && member.TryGetInt32(out int number))
+            if (member.ValueKind == JsonValueKind.Number && member.TryGetInt32(out int number) && number >= 0)
             {
                 value = number;
                 return true;
@@ -144,12 +145,26 @@ internal sealed class StoredLists
         var entryType = arrayType.GetElementType()!;
         int storedCount = stored.ValueKind == JsonValueKind.Array ? stored.GetArrayLength() : 0;
         int catalogueCount = fallback?.Length ?? 0;
-        var result = Array.CreateInstance(entryType, Math.Max(storedCount, catalogueCount));
+
+        // Entries past the catalogue's have nothing to stand for (no ball, no level): they are dropped.
+        int length = catalogueCount > 0 ? catalogueCount : storedCount;
+        if (storedCount > length)
+        {
+            replaced.Add(path + "[" + length.ToString(CultureInfo.InvariantCulture) + ".." +
+                         (storedCount - 1).ToString(CultureInfo.InvariantCulture) + "] (beyond the catalogue, dropped)");
+        }
+
+        var result = Array.CreateInstance(entryType, length);
         int i = 0;
         if (storedCount > 0)
         {
             foreach (var entry in stored.EnumerateArray())
             {
+                if (i >= length)
+                {
+                    break;
+                }
+
                 object? entryFallback = i < catalogueCount ? fallback!.GetValue(i) : null;
                 string name = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
                 if (entry.ValueKind == JsonValueKind.Object)

@@ -64,7 +64,35 @@ public partial class LeaderboardManager : Component
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MendStoredName();
+    }
+
+    /// <summary>A stored name the popup could not have typed (several lines, control characters, a great length)
+    /// is cleaned as a typed one is, stored back, and said once.</summary>
+    private void MendStoredName()
+    {
+        var store = Runtime.Store;
+        string stored = store.GetString(KEY_PLAYER_NAME, string.Empty);
+        if (stored.Length == 0)
+        {
+            return;
+        }
+
+        string clean = CleanName(stored);
+        if (clean == stored)
+        {
+            return;
+        }
+
+        PlatformLog.Warning(TAG + ":\tthe stored player name (" + stored.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " characters) is not one line of letters of at most " + MaxNameLength.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "; \"" + clean + "\" is stored instead");
+        store.SetString(KEY_PLAYER_NAME, clean);
+        store.Flush();
+    }
 
     protected override void Start()
     {
@@ -128,6 +156,11 @@ public partial class LeaderboardManager : Component
             }
 
             sb.Append(c);
+            if (sb.Length > MaxNameLength)
+            {
+                // The rest is cut off anyway: a huge text is not walked to its end.
+                break;
+            }
         }
 
         string clean = sb.Length > MaxNameLength ? sb.ToString(0, MaxNameLength).TrimEnd() : sb.ToString();

@@ -129,6 +129,14 @@ public partial class MyFirebase : Component
         }
 
         buffer.WriteByte((byte)'\n');
+        if (SqliteKeyValueStore.IsSpecialFile(FilePath))
+        {
+            // A FIFO or a device would hold the game at the open (or swallow the lines): refused as the store does.
+            failed = true;
+            DEBUG.LogError(TAG, "Cannot write " + FilePath + ": it is not a regular file; play events are not written this run");
+            return;
+        }
+
         try
         {
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);

@@ -6,15 +6,15 @@ namespace HoopHop.Game.Tests.Ads;
 /// <summary>The built-in player against the real ads server and the sample document, as the run report tells it.</summary>
 public sealed class AutoPlayerAdsTests
 {
-    private static PlayReport.Report Play(string? server, int frames)
+    private static PlayReport.Report Play(string? server, int frames, GameMode mode = GameMode.TapMode)
     {
         GameConfig.instance = null;
         ConfigData.instance = null;
         using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 }, r =>
         {
-            GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode, AdsServer = server });
+            GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = mode, AdsServer = server });
             RoundRecorder.Install(r);
-            AutoPlayer.Install(r, GameMode.TapMode);
+            AutoPlayer.Install(r, mode);
         });
         Assert.True(MediationFixture.StepUntilReal(host, () => ManageAdsGame.instance!.ConfigState != AdsConfigState.pending));
         host.Step(frames);
@@ -37,6 +37,25 @@ public sealed class AutoPlayerAdsTests
             Assert.All(lost, r => Assert.True(r.secondChanceOffered && r.secondChanceTaken && r.continues == 1));
             Assert.True(report.interstitialsShown >= lost.Count - 1, $"{report.interstitialsShown} cards");
             Assert.True(report.videosWatched > lost.Count, $"{report.videosWatched} videos for {lost.Count} rounds");
+        }
+        finally
+        {
+            await server.StopAsync();
+        }
+    }
+
+    [Fact]
+    public async Task In_drag_mode_a_second_chance_taken_counts_as_one_continue()
+    {
+        await using var server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0"], TextWriter.Null);
+        await server.StartAsync();
+        try
+        {
+            var report = Play(server.Urls.Single() + "/", 20000, GameMode.DragMode);
+
+            var continued = report.rounds.Where(r => r.secondChanceTaken).ToList();
+            Assert.True(continued.Count >= 1, "no second chance was taken");
+            Assert.All(continued, r => Assert.Equal(1, r.continues));
         }
         finally
         {

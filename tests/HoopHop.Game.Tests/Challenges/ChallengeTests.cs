@@ -56,6 +56,44 @@ public sealed class ChallengeRoundTests : IDisposable
         Assert.Equal(outcome == "playing", d.S.Game.Main.gameState == GameState.PLAYING);
     }
 
+    /// <summary>A won level is in the store the frame its target is reached, before the ball lands and the popup
+    /// opens, so a quit or a crash meanwhile loses nothing; the popup then shows it without paying again.</summary>
+    [Theory]
+    [InlineData(HIGH_SCORE, "NNN", true)]
+    [InlineData(PERFECTS_CLEAN, "PPP", true)]
+    [InlineData(PERFECTS_CHAIN, "PPP", true)]
+    [InlineData(CRAZY_HOOP, "NNN", true)]
+    [InlineData(BEHIND_HOOP, "NNN", true)]
+    [InlineData(SMASH_DUNK, "NNN", false)]
+    [InlineData(HANGING_BALL, "NNN", false)]
+    public void A_won_level_is_stored_the_frame_its_target_is_reached(ManageChallenge.TypeChallenges kind, string baskets, bool waitsForLanding)
+    {
+        d.Group(kind, 0, (3, 30, 10), (8, 30, 20));
+        d.Db.SaveChallengesData();
+        var store = d.S.Game.Store;
+        int wallet = store.GetInt(ProgressKeys.StarInGame);
+        d.Play((int)kind);
+
+        d.S.Game.Score(baskets);
+        d.Host.Step();
+        Assert.Equal(!waitsForLanding, d.Completed.IsOpen);
+        Assert.Equal(wallet + 10, store.GetInt(ProgressKeys.StarInGame));
+        Assert.Equal(1, StoredLevelsCleared(store, kind));
+
+        d.Land();
+        d.Host.Step(30);
+        Assert.True(d.Completed.IsOpen);
+        Assert.Equal("10", d.Completed.txtStar!.Value);
+        Assert.Equal(wallet + 10, store.GetInt(ProgressKeys.StarInGame));
+        Assert.Equal(1, StoredLevelsCleared(store, kind));
+    }
+
+    private static int StoredLevelsCleared(IKeyValueStore store, ManageChallenge.TypeChallenges kind)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(store.GetString(ProgressKeys.KEY_CHALLENGES));
+        return doc.RootElement.GetProperty("itemChallengesDatas")[(int)kind].GetProperty("currentProcess").GetInt32();
+    }
+
     [Fact]
     public void A_group_past_its_last_level_keeps_offering_its_last_level()
     {
@@ -271,6 +309,12 @@ public sealed class DailyChallengeTests
         d.Play(0);
         Assert.True(d.List.isDailyChallenge);
         d.S.Game.Score("P");
+
+        // Stored the frame it is won, before the ball lands and the popup opens.
+        d.Host.Step();
+        Assert.False(d.Completed.IsOpen);
+        Assert.Equal(1, d.S.Game.Store.GetInt(ItemChallenge.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED));
+        Assert.True(balls[opened].isOpen);
         d.Land();
 
         Assert.True(d.Completed.IsOpen);

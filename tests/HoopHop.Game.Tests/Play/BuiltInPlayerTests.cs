@@ -2,6 +2,7 @@ using System.Numerics;
 using HoopHop.Engine;
 using HoopHop.Game;
 using HoopHop.Game.Tests.Drag;
+using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Play;
 
@@ -37,5 +38,46 @@ public sealed class BuiltInPlayerTests
         Assert.True(field.Host.StepUntil(() => field.Ball.ballKind == Ball21.BallKind.IDLE, 240), "the ball stayed thrown");
         Assert.Same(home, field.Ball.obs);
         Assert.Equal(0, field.Gc.basketCount);
+    }
+    public static TheoryData<string> Prompts => new() { "rate", "rate with exit", "quit", "settings", "leaderboard" };
+
+    /// <summary>A prompt over the home screen is closed (never answered with "Exit") and the player goes on to play.</summary>
+    [Theory]
+    [MemberData(nameof(Prompts))]
+    public void A_prompt_over_the_home_screen_is_closed_and_play_goes_on(string prompt)
+    {
+        using var s = new ScreenDriver();
+        s.WaitForHome();
+        var player = AutoPlayer.Install(s.Host.Runtime, GameMode.TapMode);
+        Popup popup = prompt switch
+        {
+            "rate" or "rate with exit" => s.Hud.popupRateUs!,
+            "quit" => s.Hud.popupQuit!,
+            "settings" => s.Hud.popupSetting!,
+            _ => s.Hud.popupLeaderboard!,
+        };
+        switch (prompt)
+        {
+            case "rate" or "rate with exit":
+                s.Hud.popupRateUs!.ShowAsked(notNow: prompt == "rate");
+                break;
+            case "quit":
+                s.Game.Store.SetInt(PopupRateUs.KEY_IS_RATE_GAME, 1);
+                s.Hud.popupQuit!.ShowPopupQuit();
+                break;
+            case "settings":
+                s.Hud.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
+                break;
+            default:
+                s.Hud.popupLeaderboard!.ShowLeaderboard(GameMode.TapMode);
+                break;
+        }
+
+        s.Host.Step(2);
+        Assert.True(popup.IsOpen);
+        Assert.True(s.Host.StepUntil(() => s.Game.Main.gameState == GameState.PLAYING, 600), "the player never started a round");
+        Assert.False(popup.IsOpen);
+        Assert.False(s.Host.Runtime.QuitRequested);
+        Assert.Equal(1, player.PromptsClosed);
     }
 }

@@ -55,6 +55,28 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
+    public void AStartWithTheClockAYearAheadDoesNotHoldTheDayCountForAYear()
+    {
+        f.Launch();
+        f.Clock.Now = ProgressFixture.FirstDay.AddDays(365);
+        f.Launch();
+        Assert.Equal(1, f.Store.GetInt("KEY_MISSION_BALL_9"));
+
+        // The clock is right again: the stored day lies ahead; it is mended and the real days count again.
+        var counts = new List<int>();
+        for (int day = 1; day <= 4; day++)
+        {
+            f.Clock.Now = ProgressFixture.FirstDay.AddDays(day);
+            f.Launch();
+            counts.Add(f.Store.GetInt("KEY_MISSION_BALL_9"));
+        }
+
+        Assert.Equal([1, 2, 3, 4], counts);
+        Assert.Equal(ProgressFixture.FirstDay.AddDays(4).ToString("yyyy/MM/dd", System.Globalization.CultureInfo.InvariantCulture), f.Store.GetString("KEY_CHALLENGES_DAILY_ACTIVE"));
+        Assert.Single(f.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("future", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MissionTwoOpensOnceAndTheDaysAddUpToMissionEight()
     {
         f.Launch();

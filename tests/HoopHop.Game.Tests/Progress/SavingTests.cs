@@ -117,6 +117,61 @@ public sealed class SavingTests : IDisposable
         Assert.Contains("\"currentScore\":3", after.GetString("KEY_MISSION_BALL"), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string> WaysAnIdleGameGoesOn => new() { "stays on the home screen", "quits" };
+
+    /// <summary>A database removed under a game that has nothing to save (on the home screen, no round played) is
+    /// written afresh from memory within a few seconds, or at the latest when the game ends.</summary>
+    [Theory]
+    [MemberData(nameof(WaysAnIdleGameGoesOn))]
+    public void A_database_removed_under_an_idle_game_is_written_afresh_with_every_key(string then)
+    {
+        var removals = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (line.Contains(folder, StringComparison.Ordinal) && line.Contains("removed", StringComparison.Ordinal))
+            {
+                lock (removals)
+                {
+                    removals.Add(line);
+                }
+            }
+        }
+
+        PlatformLog.LineWritten += Listen;
+        var store = SqliteKeyValueStore.Open(folder);
+        var game = new GameFixture(store);
+        string[] keys;
+        try
+        {
+            game.Host.StepSeconds(3f);
+            store.AddScore("local", 42, new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local), 10);
+            game.Host.Step(2);
+            keys = [.. store.Entries().Select(e => e.Key).Order()];
+            Assert.True(keys.Length > 15, $"only {keys.Length} keys stored at start");
+
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            {
+                File.Delete(store.FilePath + suffix);
+            }
+
+            if (then == "stays on the home screen")
+            {
+                game.Host.StepSeconds(5f);
+                Assert.True(File.Exists(store.FilePath), "the removed database was not written again while the game sat idle");
+            }
+        }
+        finally
+        {
+            game.Dispose();
+            PlatformLog.LineWritten -= Listen;
+        }
+
+        Assert.Single(removals);
+        using var reopened = SqliteKeyValueStore.Open(folder);
+        Assert.Equal(keys, reopened.Entries().Select(e => e.Key).Order().ToArray());
+        Assert.Equal(42, Assert.Single(reopened.TopScores("local", 10)).Score);
+    }
+
     [Fact]
     public void Play_writes_at_most_one_transaction_a_frame()
     {

@@ -46,10 +46,15 @@ public sealed class HostileRunTests : IDisposable
             return;
         }
 
+        var report = fs.Folder("report.json");
         fs.Fill();
-        var r = GameProcess.Run(["--headless", "--frames", "5", "--ads-server", "off", "--data-dir", Data, "--report", fs.Folder("report.json")]);
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--ads-server", "off", "--data-dir", Data, "--report", report]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("report", Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+
+        // No empty or cut-off report is left behind, and nothing half-written beside it.
+        Assert.False(File.Exists(report), "a report that could not be written was left as a file");
+        Assert.DoesNotContain(Directory.GetFiles(fs.Root), f => Path.GetFileName(f).StartsWith("report.json.", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -75,6 +80,29 @@ public sealed class HostileRunTests : IDisposable
         }
 
         Assert.NotEqual(Run("1"), Run("-1"));
+    }
+
+    /// <summary>From the second launch on the rate prompt comes up after the home screen's intro one launch in four;
+    /// the built-in player closes it (and any other prompt) and plays on.</summary>
+    [Theory]
+    [InlineData("7")]
+    [InlineData("16")]
+    public void The_built_in_player_closes_the_start_up_prompts_and_plays_many_rounds(string seed)
+    {
+        for (int launch = 1; launch <= 4; launch++)
+        {
+            var r = GameProcess.Run(["--headless", "--frames", "300", "--seed", launch.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Data]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+
+        var report = Path.Combine(dir, "report.json");
+        var run = GameProcess.Run(["--headless", "--autoplay", "--frames", "200000", "--seed", seed, "--data-dir", Data, "--report", report], timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("promptsClosed").GetInt32() >= 1, "no prompt was met: the case is not the one it should be");
+        int rounds = root.GetProperty("roundCount").GetInt32();
+        Assert.True(rounds >= 20, $"only {rounds} rounds in 200,000 frames");
     }
 
     [Fact]
@@ -137,6 +165,44 @@ public sealed class HostileRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a file", "--headless", "--frames", "5")]
+    [InlineData("under a file", "--headless", "--frames", "5")]
+    [InlineData("a file", "--dump-store")]
+    [InlineData("under a file", "--dump-store")]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_with_exit_code_5(string where, params string[] args)
+    {
+        var file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var data = where == "a file" ? file : Path.Combine(file, "data");
+
+        var r = GameProcess.Run([.. args, "--data-dir", data], timeoutSeconds: 60);
+        Assert.Equal(5, r.ExitCode);
+        var line = Assert.Single(Lines(r.Stderr));
+        Assert.Contains(data, line, StringComparison.Ordinal);
+        Assert.Contains("not a folder", line, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void An_analytics_file_that_is_a_fifo_is_refused_with_one_line_and_play_goes_on()
+    {
+        using (var store = HoopHop.Engine.SqliteKeyValueStore.Open(Data))
+        {
+            store.SetInt(Settings.AnalyticsEnabledKey, 1);
+        }
+
+        var events = Path.Combine(Data, MyFirebase.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", events))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var r = GameProcess.Run(["--headless", "--frames", "300", "--data-dir", Data], timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains(events, Assert.Single(Lines(r.Stderr)), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(15)]
     [InlineData(2)]
     [InlineData(1)]
@@ -172,6 +238,7 @@ public sealed class HostileRunTests : IDisposable
 
     [Theory]
     [InlineData("unset")]
+    [InlineData("only Wayland")]
     [InlineData("unreachable")]
     [InlineData("no GLX")]
     public void A_window_without_a_usable_display_says_so_in_one_line(string display)
@@ -179,6 +246,7 @@ public sealed class HostileRunTests : IDisposable
         var r = display switch
         {
             "unset" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+            "only Wayland" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }),
             "unreachable" => GameProcess.Run(["--frames", "5", "--data-dir", Data], environment: new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null }),
             _ => RunOnXServerWithoutGlx(),
         };

@@ -1,0 +1,87 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The built-in player meeting a prompt: the rate and quit questions, the settings, the boards, the pause popup, a
+/// message. Whatever popup is on top and is not one its other steps answer (a challenge's popups, the collection and
+/// shops while it is shopping) is closed the way a person closes it: with the back key, or its OK or close button
+/// when the back key passes it by.
+/// </summary>
+public sealed partial class AutoPlayer
+{
+    /// <summary>Prompts closed this run.</summary>
+    public int PromptsClosed { get; private set; }
+
+    /// <summary>True while a prompt is up: it is closed once it has come in, and nothing else is pressed meanwhile.</summary>
+    private bool PromptStep(ref InputSample sample)
+    {
+        if (HUD.instance is not { } hud || hud.TopPopup is not { } top || AnsweredElsewhere(hud, top))
+        {
+            return false;
+        }
+
+        GameObject? button = null;
+        if (!top.closesOnBack)
+        {
+            button = ButtonIn(top, "Ok") ?? ButtonIn(top, "Close");
+            if (button is null)
+            {
+                // Nothing to press (a loading overlay): it goes by itself.
+                return false;
+            }
+        }
+
+        if (top.State != PopupState.Open || framesSinceMenuPress < MenuPatienceFrames)
+        {
+            return true;
+        }
+
+        if (button is null)
+        {
+            sample.BackPressed = true;
+        }
+        else if (ScreenCentre(button) is { } at)
+        {
+            Click(at);
+        }
+        else
+        {
+            return false;
+        }
+
+        framesSinceMenuPress = 0;
+        PromptsClosed++;
+        return true;
+    }
+
+    /// <summary>Popups another step of the player answers with a choice of its own.</summary>
+    private bool AnsweredElsewhere(HUD hud, Popup popup)
+    {
+        if (ReferenceEquals(popup, hud.popupMessageChallenge) || ReferenceEquals(popup, hud.popupChallengeFailed) ||
+            ReferenceEquals(popup, hud.popupChallengeCompelted))
+        {
+            return true;
+        }
+
+        return visit != Visit.None &&
+               (ReferenceEquals(popup, hud.manageCustomize) || ReferenceEquals(popup, hud.manageShop) ||
+                ReferenceEquals(popup, hud.manageShopExtra) || ReferenceEquals(popup, hud.manageUnlockBallSuccess) ||
+                ReferenceEquals(popup, hud.manageUnlockMissionBall) || ReferenceEquals(popup, hud.manageUnlockVideo));
+    }
+
+    private GameObject? ButtonIn(Popup popup, string name)
+    {
+        buttons.Clear();
+        popup.GameObject.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.IsInteractable && b.GameObject.ActiveInHierarchy && b.GameObject.Name == name)
+            {
+                return b.GameObject;
+            }
+        }
+
+        return null;
+    }
+}
