@@ -57,12 +57,17 @@ sed -e "s|@VERSION@|$version|" -e "s|@DATE@|$date|" packaging/com.hoophop.game.m
 
 cp packaging/hoophop packaging/install.sh packaging/uninstall.sh LICENSE "$stage/"
 chmod 755 "$stage/hoophop" "$stage/install.sh" "$stage/uninstall.sh"
-scripts/third-party-notices.sh "$stage/app" > "$stage/THIRD-PARTY-NOTICES.md"
-
-# The server's container image and service unit, when the repository has them.
+# The server's container image and service unit, when the repository has them, with the server itself published as
+# the unit runs it (on the machine's ASP.NET Core runtime: `cp -R server/hoophop-server /opt/`).
 if [ -d packaging/server ]; then
   cp -R packaging/server "$stage/server"
+  dotnet publish src/HoopHop.Server -c Release -nologo -v quiet -p:Version="$version" --artifacts-path "$build" \
+    -o "$stage/server/hoophop-server"
 fi
+
+server_deps=()
+[ -f "$stage/server/hoophop-server/HoopHop.Server.deps.json" ] && server_deps=("$stage/server/hoophop-server/HoopHop.Server.deps.json")
+scripts/third-party-notices.sh "$stage/app" "${server_deps[@]}" > "$stage/THIRD-PARTY-NOTICES.md"
 
 # Same owner and times for every entry, so the archive depends on the commit only.
 stamp="$(git log -1 --format=%ct 2>/dev/null || date +%s)"

@@ -163,14 +163,23 @@ check "appstreamcli validate passes, with this release's version" metainfo
 
 notices() {
   local entry pkg ver
-  for entry in $(grep -o '"[^"]*/[0-9][^"]*": {' app/HoopHop.deps.json | tr -d '":{ '); do
+  for entry in $(cat app/HoopHop.deps.json server/hoophop-server/HoopHop.Server.deps.json 2>/dev/null | grep -o '"[^"]*/[0-9][^"]*": {' | tr -d '":{ ' | sort -u); do
     pkg="${entry%%/*}"; ver="${entry#*/}"
     case "$pkg" in HoopHop*) continue ;; esac
     grep -qx "## ${pkg#runtimepack.} $ver" THIRD-PARTY-NOTICES.md || { echo "  no notice for $pkg $ver"; return 1; }
   done
   grep -q '^## Font: DejaVuSans-Bold.ttf' THIRD-PARTY-NOTICES.md
 }
-check "third-party notices name every shipped package and the font" notices
+check "third-party notices name every shipped package (the game's and the server's) and the font" notices
+
+server_folder() {
+  [ -f server/Dockerfile ] && [ -f server/hoophop-server.service ] && [ -f server/hoophop-server/HoopHop.Server.dll ] || {
+    echo "  server/ lacks its Dockerfile, unit or program"; return 1; }
+  grep -q '"Version": "'"$version"'"\|HoopHop.Server/'"$version" server/hoophop-server/HoopHop.Server.deps.json
+}
+if [ -d server ]; then
+  check "server/ holds the container file, the unit and the server of this version" server_folder
+fi
 
 home="$work/home"
 mkdir -p "$home"

@@ -3,7 +3,9 @@
 # every package the program ships, with its licence and the licence's text, the .NET runtime's own notices, and the
 # font. Fails when a shipped package's licence cannot be found, so no release goes out with one missing.
 set -euo pipefail
+# Usage: scripts/third-party-notices.sh APP_DIR [OTHER.deps.json ...] (the server's, when it ships too)
 app="$1"
+shift
 here="$(cd "$(dirname "$0")/.." && pwd)"
 licenses="$here/packaging/licenses"
 packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
@@ -19,9 +21,11 @@ HoopHop ships the software below. Each part keeps its own licence; the texts fol
 HEAD
 
 # "Name/Version": { "type": "package" | "runtimepack", ... } in the deps file's "libraries" object.
-libraries="$(awk '/"libraries": \{/ { on = 1; next }
-  on && /^    "[^"]+\/[^"]+": \{/ { gsub(/^ *"|": \{.*$/, ""); name = $0 }
-  on && name != "" && /"type": "(package|runtimepack)"/ { print name; name = "" }' "$deps")"
+libraries="$(for file in "$deps" "$@"; do
+  awk '/"libraries": \{/ { on = 1; next }
+    on && /^    "[^"]+\/[^"]+": \{/ { gsub(/^ *"|": \{.*$/, ""); name = $0 }
+    on && name != "" && /"type": "(package|runtimepack)"/ { print name; name = "" }' "$file"
+done | sort -u)"
 [ -n "$libraries" ] || { echo "third-party-notices: no packages listed in $deps" >&2; exit 1; }
 
 for entry in $libraries; do
