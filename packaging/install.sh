@@ -42,7 +42,11 @@ ln -sf "$lib/hoophop" "$bin/hoophop"
 echo "$bin/hoophop" >> "$manifest"
 
 # The menu entry starts the installed program by its full path, so it works whether or not ~/.local/bin is on PATH.
-sed -e "s|^Exec=.*|Exec=$lib/hoophop|" -e "s|^TryExec=.*|TryExec=$lib/hoophop|" \
+# Exec takes a quoted path (with ", `, $ and \ escaped, and the escapes' backslashes doubled, as the desktop entry
+# format reads it); TryExec takes the plain path. sed sees both with its own specials escaped.
+quoted="$(printf '%s' "$lib/hoophop" | sed -e 's/[\\"`$]/\\\\&/g')"
+sed_escape() { printf '%s' "$1" | sed -e 's/[\\|&]/\\&/g'; }
+sed -e "s|^Exec=.*|Exec=\"$(sed_escape "$quoted")\"|" -e "s|^TryExec=.*|TryExec=$(sed_escape "$lib/hoophop")|" \
   "$here/share/applications/hoophop.desktop" > "$apps/hoophop.desktop"
 chmod 644 "$apps/hoophop.desktop"
 echo "$apps/hoophop.desktop" >> "$manifest"
@@ -61,7 +65,8 @@ done
 
 # Let the desktop notice at once (each tool is optional; the menu also finds the entry on its next scan).
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$apps" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
+# An icon cache only where the user already keeps one (a cache left stale would hide icons installed later).
+[ -f "$icons/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
 touch "$icons" 2>/dev/null || true
 
 echo "HoopHop $("$lib/hoophop" --version | sed 's/^HoopHop //') installed: start it from the menu or with $bin/hoophop"

@@ -181,14 +181,16 @@ if [ -d server ]; then
   check "server/ holds the container file, the unit and the server of this version" server_folder
 fi
 
-home="$work/home"
+# A home whose path needs quoting in the menu entry.
+home="$work/home of \$player"
 mkdir -p "$home"
 install_it() {
   (cd / && HOME="$home" XDG_DATA_HOME="" "$dir/install.sh") >"$work/install.log" || { cat "$work/install.log"; return 1; }
   local apps="$home/.local/share/applications" exec_line size
   desktop-file-validate "$apps/hoophop.desktop" || return 1
-  exec_line="$(sed -n 's/^Exec=//p' "$apps/hoophop.desktop")"
-  [ "$exec_line" = "$home/.local/lib/hoophop/hoophop" ] || { echo "  Exec=$exec_line"; return 1; }
+  exec_line="$(sed -n 's/^TryExec=//p' "$apps/hoophop.desktop")"
+  [ "$exec_line" = "$home/.local/lib/hoophop/hoophop" ] && [ -x "$exec_line" ] || { echo "  TryExec=$exec_line"; return 1; }
+  grep -q '^Exec=".*/\.local/lib/hoophop/hoophop"$' "$apps/hoophop.desktop" || { grep '^Exec' "$apps/hoophop.desktop"; return 1; }
   for size in 16 22 24 32 48 64 128 256 512; do
     [ -f "$home/.local/share/icons/hicolor/${size}x${size}/apps/hoophop.png" ] || { echo "  no ${size}px icon"; return 1; }
   done
