@@ -8,7 +8,8 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>
 /// The game's one bold sans font at a few fixed pixel sizes (text asks for any size and gets the nearest atlas at or
 /// above it, drawn scaled down, so it stays crisp). The font file is the copy a release ships beside the program, else
-/// the system's, found in its usual places or through fontconfig; without one, raylib's built-in font is used. Needs the window's GL context.
+/// the system's, found in its usual places or through fontconfig; without one, raylib's built-in font is used. Needs
+/// the window's GL context.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
