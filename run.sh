@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Sets up what play needs, builds and opens HoopHop in a window. Extra arguments go to the game (see README).
-# The ads-configuration server starts in the background on a free loopback port and the game asks it for its ads;
-# the server stops when the game exits (also on Ctrl+C). Give --ads-server yourself to skip it.
+# The HoopHop server starts in the background on a free loopback port: the game asks it for its ads and keeps its
+# world boards there (in the server's data folder); the server stops when the game exits (also on Ctrl+C).
+# Give --ads-server yourself to skip it.
 # The game runs in this script's place (its built program, not `dotnet run`), so SIGTERM and Ctrl+C reach it directly
 # and it saves and exits as when its window closes.
 set -euo pipefail
@@ -35,6 +36,11 @@ if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.Server -c Release -v quie
 
   if [ -n "$address" ]; then
     ads_args=(--ads-server "$address/")
+    # The same server keeps the world boards (in its data folder) unless a --board-server is given.
+    case " $* " in
+      *" --board-server "*) ;;
+      *) ads_args+=(--board-server "$address/") ;;
+    esac
     # This process becomes the game below; a small watcher stops the server once the game has gone, however it ends.
     game_pid=$$
     (

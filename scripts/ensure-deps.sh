@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what HoopHop needs on a fresh Debian/Ubuntu machine: the .NET 10 SDK must already be on PATH.
 #   scripts/ensure-deps.sh play      Raylib's runtime libraries and the font (what ./run.sh needs)
-#   scripts/ensure-deps.sh           also the X virtual framebuffer for the windowed tests (./test.sh)
+#   scripts/ensure-deps.sh           also the X virtual framebuffer for the windowed tests and PostgreSQL (the boards'
+#                                    tests and benchmark run against a throwaway cluster) (./test.sh, ./bench.sh)
 #   scripts/ensure-deps.sh release   also the desktop-file and AppStream validators and xprop (the release checks)
 set -euo pipefail
 what="${1:-test}"
@@ -15,6 +16,8 @@ command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
 if [ "$what" != play ]; then
   command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+  # The world boards' tests and benchmark run against a throwaway PostgreSQL cluster.
+  ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 fi
 if [ "$what" = release ]; then
   command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)

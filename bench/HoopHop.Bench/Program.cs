@@ -4,7 +4,8 @@ using HoopHop.Bench;
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
 // one period of the sound mix, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|boards|all [--soak-minutes M]]
+//        (boards: the world boards with a million players on SQLite and on the PostgreSQL cluster bench.sh starts.)
 //        (release [DIR]: the published release in DIR, by default the newest under artifacts/, against the build output;
 //        not part of all, as it needs ./release.sh first.)
 //        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
@@ -39,6 +40,11 @@ if (which is "store" or "all")
 if (which is "mixer" or "all")
 {
     MixerBench.RunAndPrint();
+}
+
+if (which is "boards" or "all")
+{
+    BoardsBench.RunAndPrint();
 }
 
 if (which is "window" or "all")

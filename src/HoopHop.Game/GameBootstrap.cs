@@ -21,6 +21,15 @@ public sealed class LaunchOptions
     /// <summary>Base address of the ads-configuration server, or "off" for no request; null takes the deployment setting.</summary>
     public string? AdsServer;
 
+    /// <summary>Base address of the world boards' server, or "off"; null takes the deployment setting.</summary>
+    public string? BoardServer;
+
+    /// <summary>How long a request to the board server may take; null keeps the leaderboard's own (5 s).</summary>
+    public TimeSpan? BoardRequestTimeout;
+
+    /// <summary>The data folder was given for this run (--data-dir): the built-in player may answer questions there.</summary>
+    public bool ScratchDataFolder;
+
     /// <summary>How long the ads-configuration request may take; null keeps the manager's own (5 s).</summary>
     public TimeSpan? AdsRequestTimeout;
 

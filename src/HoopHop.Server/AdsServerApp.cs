@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using HoopHop.Server.Boards;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -39,6 +40,7 @@ public static class AdsServerApp
 
         string folder = builder.Configuration["config"] ?? Path.Combine(AppContext.BaseDirectory, "config");
         var documents = new AdsDocuments(folder);
+        builder.Services.AddBoards(builder.Configuration);
         var app = builder.Build();
 
         // One line per request: method, path and query, status, time taken.
@@ -56,6 +58,7 @@ public static class AdsServerApp
         });
 
         app.MapGet(Route, (HttpContext context) => Answer(documents, context.Request.Query["package_name"].ToString()));
+        app.MapBoards();
         // Every other path, file-like ones ("other.php") included.
         app.MapFallback("{**path}", () => Results.Json(new { error = "not found" }, statusCode: StatusCodes.Status404NotFound));
         app.Lifetime.ApplicationStarted.Register(() =>

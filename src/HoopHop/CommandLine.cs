@@ -40,6 +40,8 @@ internal sealed class CommandLine
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
         new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads; headless runs ask none unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.AdsServer = v) : "--ads-server needs an http address or off"),
+        new("--board-server", "URL|off", "keep world boards on this server (an http address), or off; headless runs send nothing unless given", (c, v) =>
+            IsAdsServer(v) ? c.Set(() => c.BoardServer = v) : "--board-server needs an http address or off"),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
         new("--version", null, "print the game's version, then exit", (c, _) => c.Set(() => c.Version = true)),
         new("--write-icons", "DIR", "paint the game's icon as PNGs at the desktop's sizes into DIR/NxN/apps/hoophop.png, then exit", (c, v) =>
@@ -97,6 +99,9 @@ internal sealed class CommandLine
 
     /// <summary>The ads-configuration server's base address, "off", or null for the deployment setting.</summary>
     public string? AdsServer { get; private set; }
+
+    /// <summary>The world boards' server, "off", or null for the deployment setting.</summary>
+    public string? BoardServer { get; private set; }
 
     public bool Help { get; private set; }
 

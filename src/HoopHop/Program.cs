@@ -127,6 +127,8 @@ namespace HoopHop
                 Challenge = cmd.Challenge,
                 // Headless runs are for tests and tools: they ask a server only when told which.
                 AdsServer = cmd.AdsServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
+                BoardServer = cmd.BoardServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
+                ScratchDataFolder = cmd.DataDir is not null,
                 DevelopmentKeys = cmd.DevKeys,
             };
 

@@ -76,6 +76,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
         clickQueued = false;
         framesSinceMenuPress++;
+        BoardsStep();
         if (AdsStep())
         {
             // An ad is up: it is the only thing pressed until it has gone.

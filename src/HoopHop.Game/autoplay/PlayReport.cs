@@ -51,6 +51,11 @@ public static class PlayReport
         /// <summary>Prompts the built-in player closed (the rate and quit questions and any other popup it met).</summary>
         public int promptsClosed;
         public List<RoundRecord> rounds = [];
+
+        /// <summary>Best rounds the world board's server took this run, and the player's all-time rank there after
+        /// the last one (null without one).</summary>
+        public int boardSubmissions;
+        public long? boardRank;
     }
 
     public static Report Build(GameRuntime runtime)
@@ -88,6 +93,12 @@ public static class PlayReport
             report.wallet = db.Star;
             report.ballsBought = db.BallsBought;
             report.ballsEquipped = db.BallsEquipped;
+        }
+
+        if (MyLeaderboard.LeaderboardManager.instance is { } boards)
+        {
+            report.boardSubmissions = boards.WorldSubmissions;
+            report.boardRank = boards.WorldRank;
         }
 
         foreach (var r in report.rounds)

@@ -186,6 +186,9 @@ public class DeploymentSettings
     /// <summary>Base address of the ads-configuration server (ends with "/").</summary>
     public string adsServerBaseUrl = string.Empty;
 
+    /// <summary>Base address of the world boards' server; empty means the ads-configuration server's.</summary>
+    public string boardServerBaseUrl = string.Empty;
+
     /// <summary>The application identifier sent to the ads-configuration server and used for the store page.</summary>
     public string applicationId = string.Empty;
 

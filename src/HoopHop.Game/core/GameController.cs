@@ -65,6 +65,12 @@ public partial class GameController : Component
     public int countPerfectForMissionBall2;
     public float oldTime;
     public int basketCount;
+
+    /// <summary>The game time (scaled, so pauses do not count) when this round began; a continue keeps it.</summary>
+    public double roundStartedAt;
+
+    /// <summary>Seconds of play in this round so far.</summary>
+    public double RoundSeconds => Runtime.Time.ElapsedSeconds - roundStartedAt;
     public int tmpScoreMissionBall4;
 
     public Routine? IEWaitForFailedRun;
@@ -239,6 +245,7 @@ public partial class GameController : Component
             score = 0;
             continueCount = 0;
             basketCount = 0;
+            roundStartedAt = Runtime.Time.ElapsedSeconds;
         }
 
         // A replay keeps its ball's floor contact: the ball handed back to its pool reports leaving the floor.

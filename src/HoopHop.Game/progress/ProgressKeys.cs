@@ -35,6 +35,15 @@ public static class ProgressKeys
     public const string SOUND_ENABLED = "SOUND_ENABLED";
     public const string VIBRATION_ENABLED = "VIBRATION_ENABLED";
     public const string SOUND_VOLUME = "SOUND_VOLUME";
+
+    // The world boards: whether the player shows its scores there (absent until asked), its board name, the name the
+    // server has, the best rounds not yet reported (per mode) and a removal the server has not yet confirmed.
+    public const string WORLD_BOARD_SHOW = "WORLD_BOARD_SHOW";
+    public const string WORLD_BOARD_NAME = "WORLD_BOARD_NAME";
+    public const string WORLD_BOARD_NAME_ON_SERVER = "WORLD_BOARD_NAME_ON_SERVER";
+    public const string WORLD_BOARD_PENDING_TAP = "WORLD_BOARD_PENDING_TAP";
+    public const string WORLD_BOARD_PENDING_DRAG = "WORLD_BOARD_PENDING_DRAG";
+    public const string WORLD_BOARD_REMOVE_PENDING = "WORLD_BOARD_REMOVE_PENDING";
 }
 
 /// <summary>

@@ -5,8 +5,9 @@ using MyLeaderboard;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The boards: one tab per mode with its ten best entries (rank, score, date), and the local player's name, which
-/// the pencil button lets the player type anew (Enter or the button keeps it, Backspace deletes).
+/// The boards, Local and World, one tab per mode. Local: the ten best entries of this computer (rank, date, score)
+/// and the local player's name, which the pencil lets the player type anew (Enter or the button keeps it, Backspace
+/// deletes). World: the game server's board of the chosen period (see the other half of this class).
 /// </summary>
 public partial class PopupLeaderboard : Popup
 {
@@ -17,6 +18,11 @@ public partial class PopupLeaderboard : Popup
         public Text rank = null!;
         public Text score = null!;
         public Text date = null!;
+        public Text name = null!;
+        public Image back = null!;
+        public Color backColor;
+        public Image disc = null!;
+        public Color discColor;
     }
 
     public const string TAG = "PopupLeaderboard";
@@ -38,7 +44,10 @@ public partial class PopupLeaderboard : Popup
 
     public bool IsEditing => editing is not null;
 
-    public virtual void ShowLeaderboard(GameMode showMode)
+    public virtual void ShowLeaderboard(GameMode showMode) => ShowLeaderboard(showMode, scope);
+
+    /// <summary>Opens on <paramref name="showScope"/> (the popup keeps the last one otherwise).</summary>
+    public void ShowLeaderboard(GameMode showMode, Scope showScope)
     {
         if (!Open())
         {
@@ -46,6 +55,7 @@ public partial class PopupLeaderboard : Popup
         }
 
         SetEditing(null);
+        scope = showScope;
         ShowTab(showMode);
         RefreshName();
     }
@@ -63,9 +73,27 @@ public partial class PopupLeaderboard : Popup
         Refresh();
     }
 
-    /// <summary>Fills the rows from the mode's board.</summary>
+    /// <summary>Fills the rows from the mode's board of the chosen scope.</summary>
     public virtual void Refresh()
     {
+        PaintTab(localTab, localTabText, scope == Scope.Local);
+        PaintTab(worldTab, worldTabText, scope == Scope.World);
+        bool local = scope == Scope.Local;
+        nameField?.GameObject.SetActive(local);
+        editNameButton?.SetActive(local);
+        periodsRoot?.SetActive(!local);
+        if (headMiddle is not null)
+        {
+            headMiddle.Value = local ? "Date" : "Name";
+        }
+
+        if (!local)
+        {
+            RefreshWorld();
+            return;
+        }
+
+        ShowWorldParts(WorldView.None);
         var manager = LeaderboardManager.instance;
         IReadOnlyList<ScoreRow> top = manager is null ? [] : manager.Table.TopScores(LeaderboardManager.BoardOf(mode), rows.Count);
         for (int i = 0; i < rows.Count; i++)
@@ -77,6 +105,9 @@ public partial class PopupLeaderboard : Popup
             {
                 row.rank.Value = GameController.NumberText(i + 1);
                 row.score.Value = GameController.NumberText(top[i].Score);
+                row.name.GameObject.SetActive(false);
+                row.date.GameObject.SetActive(true);
+                Highlight(row, false);
                 row.date.Value = top[i].Date == default ? string.Empty : top[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
             }
         }
@@ -98,9 +129,10 @@ public partial class PopupLeaderboard : Popup
     }
 
     /// <summary>Starts (a text) or ends (null) the typing of a name; while it lasts the keyboard only types.</summary>
-    private void SetEditing(string? text)
+    private void SetEditing(string? text, bool world = false)
     {
         editing = text;
+        editingWorld = text is not null && world;
         Runtime.Input.TextEntry = text is not null;
     }
 
@@ -117,6 +149,7 @@ public partial class PopupLeaderboard : Popup
 
     protected override void Update()
     {
+        SpinStatus();
         if (editing is null)
         {
             return;
@@ -143,7 +176,8 @@ public partial class PopupLeaderboard : Popup
                     editing = editing[..^1];
                 }
             }
-            else if (editing.Length < LeaderboardManager.MaxNameLength && (c == ' ' || LeaderboardManager.IsNameLetter(c)))
+            else if (editingWorld ? editing.Length < MaxWorldNameLength && IsWorldNameLetter(c)
+                : editing.Length < LeaderboardManager.MaxNameLength && (c == ' ' || LeaderboardManager.IsNameLetter(c)))
             {
                 editing += c;
             }
@@ -169,27 +203,39 @@ public partial class PopupLeaderboard : Popup
         }
 
         string typed = editing;
+        bool world = editingWorld;
         SetEditing(null);
-        LeaderboardManager.instance?.SetPlayerName(typed);
+        if (world)
+        {
+            KeepWorldName(typed);
+        }
+        else
+        {
+            LeaderboardManager.instance?.SetPlayerName(typed);
+        }
+
         RefreshName();
     }
 
     private void RefreshName()
     {
+        bool local = editing is not null && !editingWorld;
         if (nameText is not null)
         {
-            nameText.Value = editing is null ? (LeaderboardManager.instance?.PlayerName ?? "Player") : editing + "|";
+            nameText.Value = local ? editing + "|" : (LeaderboardManager.instance?.PlayerName ?? "Player");
         }
 
         if (nameHint is not null)
         {
-            nameHint.Value = editing is null ? "Your name" : "Type a name, Enter to keep";
+            nameHint.Value = local ? "Type a name, Enter to keep" : "Your name";
         }
 
         if (nameField is not null)
         {
-            nameField.Color = editing is null ? UiArt.Paper : UiArt.StarYellow.WithAlpha(0.35f);
+            nameField.Color = local ? UiArt.StarYellow.WithAlpha(0.35f) : UiArt.Paper;
         }
+
+        RefreshWorldName();
     }
 
     private static void PaintTab(Image? face, Text? caption, bool selected)

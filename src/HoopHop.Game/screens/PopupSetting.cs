@@ -23,6 +23,8 @@ public partial class PopupSetting : Popup
     public GameObject? vOff;
     public GameObject? aOn;
     public GameObject? aOff;
+    public GameObject? wOn;
+    public GameObject? wOff;
 
     public OnHidePopupSettingCompleted? onHidePopupSettingCompleted;
 
@@ -47,6 +49,7 @@ public partial class PopupSetting : Popup
         ChangeStatusSound();
         ChangeStatusVibration();
         ChangeStatusAnalytics();
+        ChangeStatusWorldBoard();
     }
 
     public virtual void ChangeStatusSound()
@@ -114,6 +117,34 @@ public partial class PopupSetting : Popup
     {
         Settings.AnalyticsEnabled = !Settings.AnalyticsEnabled;
         ChangeStatusAnalytics();
+    }
+
+    /// <summary>On while the player's best scores show on the world boards.</summary>
+    public virtual void ChangeStatusWorldBoard()
+    {
+        bool on = MyLeaderboard.LeaderboardManager.instance?.WorldOn == true;
+        wOn?.SetActive(on);
+        wOff?.SetActive(!on);
+    }
+
+    /// <summary>Off: the scores are taken off the world boards. On: they show again under the board name.</summary>
+    public virtual void WorldBoardClick()
+    {
+        if (MyLeaderboard.LeaderboardManager.instance is not { } boards || MyLeaderboard.LeaderboardManager.WorldServer is null)
+        {
+            return;
+        }
+
+        if (boards.WorldOn)
+        {
+            boards.HideFromWorldBoard();
+        }
+        else
+        {
+            boards.ShowOnWorldBoard(boards.WorldName);
+        }
+
+        ChangeStatusWorldBoard();
     }
 
     public virtual void OnDoneClick(GameObject button)

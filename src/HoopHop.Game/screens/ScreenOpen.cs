@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 public static class ScreenOpen
 {
     public static readonly string[] Names =
-        ["settings", "leaderboard", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card",
+        ["settings", "leaderboard", "world-board", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card",
             .. ChallengeScreens.Names];
 
     /// <summary>Seconds a round runs before its screen opens (the first basket is in place by then).</summary>
@@ -61,6 +61,14 @@ public static class ScreenOpen
                 hud.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
                 break;
             case "leaderboard":
+                MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(false);
+                break;
+            case "world-board":
+                if (hud.popupLeaderboard is { } boards)
+                {
+                    boards.scope = PopupLeaderboard.Scope.World;
+                }
+
                 MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(false);
                 break;
             case "rate":

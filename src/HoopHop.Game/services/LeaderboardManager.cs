@@ -5,9 +5,9 @@ using HoopHop.Game;
 namespace MyLeaderboard;
 
 /// <summary>
-/// Sign-in and the two best-score boards (one per mode). On the desktop the game service is a local player profile
-/// (its name taken from the user's account, editable in the leaderboard popup) and the boards are a table of the
-/// progress file: the ten best entries per mode with their dates.
+/// Sign-in and the two best-score boards (one per mode). The local boards are a table of the progress file: the ten
+/// best entries per mode with their dates, under the local player's name (taken from the user's account, editable in
+/// the leaderboard popup). The world boards are kept by the game's server (see the other half of this class).
 /// </summary>
 public partial class LeaderboardManager : Component
 {
@@ -44,6 +44,9 @@ public partial class LeaderboardManager : Component
 
     [NonCopied]
     private IScoreTable? fallbackTable;
+
+    [NonCopied]
+    private bool localProfile;
 
     public bool IsShowLoading
     {
@@ -96,6 +99,7 @@ public partial class LeaderboardManager : Component
 
     protected override void Start()
     {
+        RemoveWorldScores();
         if (loginWhenStart)
         {
             bool overlay = isShowLoading;
@@ -107,6 +111,8 @@ public partial class LeaderboardManager : Component
 
     protected override void OnDestroy()
     {
+        client?.Dispose();
+        client = null;
         if (instance == this)
         {
             instance = null;
@@ -170,21 +176,53 @@ public partial class LeaderboardManager : Component
     /// <summary>A character a name may hold besides spaces: one the game's face can draw.</summary>
     public static bool IsNameLetter(char c) => (c >= 33 && c < 127) || (c >= 0xC0 && c <= 0xFF);
 
-    public virtual void LogIn(OnLoginSuccess? loginSuccess)
+    public virtual void LogIn(OnLoginSuccess? loginSuccess) => LogIn(loginSuccess, null);
+
+    /// <summary>Signs in; <paramref name="loginFailed"/> hears a failure (the world board's server not reached).</summary>
+    public void LogIn(OnLoginSuccess? loginSuccess, Action? loginFailed)
     {
         if (isShowLoading)
         {
             HUD.instance?.ShowPopupLoading();
             bool overlay = isShowLoading;
-            StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, overlay)));
+            StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, loginFailed, overlay)));
             return;
         }
 
-        Authenticate(loginSuccess, false);
+        Authenticate(loginSuccess, loginFailed, false);
     }
 
-    /// <summary>The local profile is always there: signing in succeeds unless the store refuses the write.</summary>
-    private void Authenticate(OnLoginSuccess? loginSuccess, bool overlay)
+    /// <summary>The local profile is always there; a player who shows its scores on the world boards is also signed
+    /// in on the board server (made there on its first contact).</summary>
+    private void Authenticate(OnLoginSuccess? loginSuccess, Action? loginFailed, bool overlay)
+    {
+        // The local boards need nothing but this computer.
+        localProfile = true;
+        if (!WorldOn)
+        {
+            Succeed(loginSuccess, overlay);
+            return;
+        }
+
+        SyncWorld(ok =>
+        {
+            if (ok)
+            {
+                Succeed(loginSuccess, overlay);
+                return;
+            }
+
+            DEBUG.Log(TAG, "Login failed");
+            if (overlay)
+            {
+                HUD.instance?.HidePopupLoading();
+            }
+
+            loginFailed?.Invoke();
+        });
+    }
+
+    private void Succeed(OnLoginSuccess? loginSuccess, bool overlay)
     {
         try
         {
@@ -204,9 +242,17 @@ public partial class LeaderboardManager : Component
         }
     }
 
-    public virtual void OnAddBestScoreTabModeToLeaderBorad(int score) => Report(GameConfig.TabModeLeaderboardID, score);
+    public virtual void OnAddBestScoreTabModeToLeaderBorad(int score)
+    {
+        Report(GameConfig.TabModeLeaderboardID, score);
+        ReportWorld(GameMode.TapMode, score);
+    }
 
-    public virtual void OnAddBestScoreDragModeToLeaderBorad(int score) => Report(GameConfig.DragModeLeaderboardID, score);
+    public virtual void OnAddBestScoreDragModeToLeaderBorad(int score)
+    {
+        Report(GameConfig.DragModeLeaderboardID, score);
+        ReportWorld(GameMode.DragMode, score);
+    }
 
     /// <summary>The best of <paramref name="mode"/> was beaten: it goes on that mode's board.</summary>
     public void OnBestScore(GameMode mode, int score)
@@ -223,7 +269,7 @@ public partial class LeaderboardManager : Component
 
     private void Report(string board, int score)
     {
-        if (!isLogin)
+        if (!isLogin && !localProfile)
         {
             return;
         }
@@ -249,7 +295,8 @@ public partial class LeaderboardManager : Component
 
         bool before = this.isShowLoading;
         this.isShowLoading = isShowLoading;
-        LogIn(_ => OpenBoards());
+        // Not reaching the world board's server still opens the boards: the local tab works, the world tab says so.
+        LogIn(_ => OpenBoards(), OpenBoards);
         this.isShowLoading = before;
     }
 

@@ -4,7 +4,7 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The settings popup: three switch rows (sound, vibration, analytics), the more-games link and Done.</summary>
+/// <summary>The settings popup: four switch rows (sound, vibration, analytics, world board), the more-games link and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -12,15 +12,16 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 820), PopupMotion.Scale, out var root);
-        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 330), new Vector2(440, 76));
-        RoundButton(root, "Close", new Vector2(250, 360), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 940), PopupMotion.Scale, out var root);
+        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 390), new Vector2(440, 76));
+        RoundButton(root, "Close", new Vector2(250, 420), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 
-        Row(root, "Sound", 200, SoundToggle.OnSprite, "Sound", "Effects and music", popup.SoundClick, out popup.sOn, out popup.sOff);
-        Row(root, "Vibration", 70, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
-        Row(root, "Analytics", -60, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "Sound", 260, SoundToggle.OnSprite, "Sound", "Effects and music", popup.SoundClick, out popup.sOn, out popup.sOff);
+        Row(root, "Vibration", 130, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
+        Row(root, "Analytics", 0, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "WorldBoard", -130, UiArt.TrophyIcon, "World board", "Your best scores for all", popup.WorldBoardClick, out popup.wOn, out popup.wOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(0, -200), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(0, -270), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
             iconRect.AnchoredPosition = new Vector2(-150, 0);
@@ -31,7 +32,7 @@ internal static class SettingsBuilder
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(0, -320), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        var done = PressButton(root, "Done", new Vector2(0, -385), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
         Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(240, 64));
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));
