@@ -61,8 +61,8 @@ chmod 755 "$stage/hoophop" "$stage/install.sh" "$stage/uninstall.sh"
 # the unit runs it (on the machine's ASP.NET Core runtime: `cp -R server/hoophop-server /opt/`).
 if [ -d packaging/server ]; then
   cp -R packaging/server "$stage/server"
-  dotnet publish src/HoopHop.Server -c Release -nologo -v quiet -p:Version="$version" --artifacts-path "$build" \
-    -o "$stage/server/hoophop-server"
+  dotnet publish src/HoopHop.Server -c Release -r "$rid" --self-contained false -nologo -v quiet -p:Version="$version" \
+    --artifacts-path "$build" -o "$stage/server/hoophop-server"
 fi
 
 server_deps=()
