@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using HoopHop.Server.Boards;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using HoopHop.Server.Boards;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
