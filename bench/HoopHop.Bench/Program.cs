@@ -2,15 +2,20 @@ using System.Globalization;
 using HoopHop.Bench;
 
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
-// one period of the sound mix, and the game's
+// one period of the sound mix, the services server under load against a minimal endpoint, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|window|boards|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|boards|all [--soak-minutes M]]
 //        (boards: the world boards with a million players on SQLite and on the PostgreSQL cluster bench.sh starts.)
 //        (release [DIR]: the published release in DIR, by default the newest under artifacts/, against the build output;
 //        not part of all, as it needs ./release.sh first.)
 //        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
+
+if (which == "server-baseline")
+{
+    return ServerBench.RunBaseline(args[1]);
+}
 
 if (which == "bare")
 {
@@ -40,6 +45,11 @@ if (which is "store" or "all")
 if (which is "mixer" or "all")
 {
     MixerBench.RunAndPrint();
+}
+
+if (which is "server" or "all")
+{
+    ServerBench.RunAndPrint();
 }
 
 if (which is "boards" or "all")

@@ -468,18 +468,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return;
         }
 
-        if (connection is null || !File.Exists(FilePath))
+        if ((connection is null || !File.Exists(FilePath)) && !TryWriteAfresh())
         {
-            try
-            {
-                WriteAfresh();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                CloseConnection();
-                Failed(e);
-                return;
-            }
+            return;
         }
 
         if (TryCommit(out var failure))
@@ -619,18 +610,26 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return;
         }
 
+        if (TryWriteAfresh())
+        {
+            FlushLocked();
+        }
+    }
+
+    /// <summary>Writes a new database from memory; a failure is reported as a save problem and the store carries on.</summary>
+    private bool TryWriteAfresh()
+    {
         try
         {
             WriteAfresh();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             CloseConnection();
             Failed(e);
-            return;
+            return false;
         }
-
-        FlushLocked();
     }
 
     /// <summary>The database file vanished while the game ran: start a new one and write everything held in memory

@@ -23,6 +23,29 @@ public sealed class VersionAndIconsTests
         Assert.Equal(version, HoopHop.Server.AdsServerApp.Version);
     }
 
+    [Fact]
+    public async Task The_servers_health_answer_names_the_game_version_healthy_or_not()
+    {
+        string config = Directory.CreateDirectory(Path.Combine(GameProcess.TempDir(), "config")).FullName;
+        await using var app = HoopHop.Server.AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", config], new StringWriter());
+        await app.StartAsync();
+        using var client = new HttpClient();
+        string health = app.Urls.Single().TrimEnd('/') + "/healthz";
+        foreach (var expected in new[] { System.Net.HttpStatusCode.OK, System.Net.HttpStatusCode.ServiceUnavailable })
+        {
+            if (expected != System.Net.HttpStatusCode.OK)
+            {
+                Directory.Delete(config);
+            }
+
+            using var answer = await client.GetAsync(health);
+            Assert.Equal(expected, answer.StatusCode);
+            Assert.Equal(GameVersion.Current, Assert.Single(answer.Headers.GetValues("X-HoopHop-Version")));
+        }
+
+        await app.StopAsync();
+    }
+
     [Theory]
     [InlineData("1.2.3", "1.2.3")]
     [InlineData("1.2.3+4f2c9a1", "1.2.3")]
