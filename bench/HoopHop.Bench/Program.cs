@@ -4,7 +4,7 @@ using HoopHop.Bench;
 // Benchmarks: the engine's frame loop against bare physics, the whole game headless in both modes, one progress save,
 // one period of the sound mix, the services server under load against a minimal endpoint, and the game's
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
-// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|boards|all [--soak-minutes M]]
+// Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|boards|all [--soak-minutes M] [--runs N]]
 //        (boards: the world boards with a million players on SQLite and on the PostgreSQL cluster bench.sh starts.)
 //        (release [DIR]: the published release in DIR, by default the newest under artifacts/, against the build output;
 //        not part of all, as it needs ./release.sh first.)
@@ -59,7 +59,9 @@ if (which is "boards" or "all")
 
 if (which is "window" or "all")
 {
-    WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes));
+    int runsAt = Array.IndexOf(args, "--runs");
+    int runs = runsAt >= 0 ? int.Parse(args[runsAt + 1], CultureInfo.InvariantCulture) : WindowBench.Runs;
+    WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes), runs);
 }
 
 if (which is "release")

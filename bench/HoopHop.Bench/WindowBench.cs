@@ -15,10 +15,14 @@ internal static class WindowBench
     public const int Runs = 5;
     public const int Frames = 900;
 
+    /// <summary>The court theme whose frame is also timed: every theme but the paper court draws one picture over the
+    /// whole view beneath the play (and the home screen); this one paints the most into it.</summary>
+    public const int CostliestTheme = 7;
+
     /// <summary>The figures of one run, read from its --report "host" object.</summary>
     public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb);
 
-    public static void RunAndPrint(TimeSpan soak)
+    public static void RunAndPrint(TimeSpan soak, int runs = Runs)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -39,14 +43,20 @@ internal static class WindowBench
             // The bare program also runs with a sound device open, as the game has: on the null device the benchmark
             // plays to, the device's thread never waits and keeps a core busy, which the rasteriser's threads miss.
             // And the bare program drawing its frame straight into the window, as the game does.
-            var runs = Harness.Interleave(Runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"), () => Bare(folder, Frames, "--direct"));
-            var bare = runs[0].OfType<Figures>().ToArray();
-            var game = runs[1].OfType<Figures>().ToArray();
-            var drag = runs[2].OfType<Figures>().ToArray();
-            var bareAudio = runs[3].OfType<Figures>().ToArray();
-            var bareDirect = runs[4].OfType<Figures>().ToArray();
-            if (bare.Length < Runs || game.Length < Runs || drag.Length < Runs || bareAudio.Length < Runs || bareDirect.Length < Runs)
+            // Last, the game with its costliest court theme worn, beside the paper court's runs.
+            var results = Harness.Interleave(runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"), () => Bare(folder, Frames, "--direct"),
+                () => Game(folder, Frames, "tap", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                () => Game(folder, Frames, "drag", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var bare = results[0].OfType<Figures>().ToArray();
+            var game = results[1].OfType<Figures>().ToArray();
+            var drag = results[2].OfType<Figures>().ToArray();
+            var bareAudio = results[3].OfType<Figures>().ToArray();
+            var bareDirect = results[4].OfType<Figures>().ToArray();
+            var themed = results[5].OfType<Figures>().ToArray();
+            var themedDrag = results[6].OfType<Figures>().ToArray();
+            if (bare.Length < runs || game.Length < runs || drag.Length < runs || bareAudio.Length < runs || bareDirect.Length < runs
+                || themed.Length < runs || themedDrag.Length < runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -56,6 +66,8 @@ internal static class WindowBench
             PrintFrames(game, drag, bare, "");
             PrintFrames(game, drag, bareAudio, ", against bare raylib with a sound device open");
             PrintFrames(game, drag, bareDirect, ", against bare raylib drawing straight into the window");
+            PrintFrames(themed, themedDrag, bare, ", court theme " + CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture) + " worn");
+            PrintTheme(themed, themedDrag, game, drag);
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
@@ -95,6 +107,19 @@ internal static class WindowBench
         }
     }
 
+    /// <summary>The themed frame against the paper court's, run by run.</summary>
+    private static void PrintTheme(Figures[] tap, Figures[] drag, Figures[] paperTap, Figures[] paperDrag)
+    {
+        foreach (var (mode, themed, paper) in new[] { ("tap", tap, paperTap), ("drag", drag, paperDrag) })
+        {
+            var t = themed.Select(f => f.MeanMs).ToArray();
+            var p = paper.Select(f => f.MeanMs).ToArray();
+            var t99 = themed.Select(f => f.P99Ms).ToArray();
+            var p99 = paper.Select(f => f.P99Ms).ToArray();
+            Console.WriteLine(Harness.F($"window frame with court theme {CostliestTheme} against the paper court, {mode} mode: mean {Spread.Of(t).Format("F1")} ms against {Spread.Of(p).Format("F1")}, ratio {Harness.Ratios(t, p).Format("F2")}; p99 {Spread.Of(t99).Format("F2")} ms against {Spread.Of(p99).Format("F2")}, ratio {Harness.Ratios(t99, p99).Format("F2")}"));
+        }
+    }
+
     private static void Print(string what, Figures[] game, Figures[] bare, Func<Figures, double> pick, string number = "F1")
     {
         var g = game.Select(pick).ToArray();
@@ -105,7 +130,7 @@ internal static class WindowBench
     private static Figures? Bare(string folder, int frames, params string[] extra) =>
         Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, ["bare", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
 
-    private static Figures? Game(string folder, int frames, string mode, bool window)
+    private static Figures? Game(string folder, int frames, string mode, bool window, params string[] extra)
     {
         // A fresh store each run, so every run starts the same way.
         string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
@@ -114,6 +139,8 @@ internal static class WindowBench
         {
             args.Add("--headless");
         }
+
+        args.AddRange(extra);
 
         return Launch(GameDll, folder, [.. args]);
     }

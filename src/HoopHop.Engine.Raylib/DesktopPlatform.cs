@@ -19,8 +19,56 @@ public sealed class DesktopPlatform : IPlatform
 
     public string? DataFolder { get; }
 
+    /// <summary>Seconds the opener is given to report a failure before the address counts as opened.</summary>
+    public const double OpenerVerdictSeconds = 4;
+
     public bool OpenUrl(string url)
     {
+        bool started = Start(url, out var process);
+        process?.Dispose();
+        return started;
+    }
+
+    public void OpenUrl(string url, Action<bool> opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        bool started = Start(url, out var process);
+        if (process is null)
+        {
+            // Not started, or handed straight on to a running program (the Windows shell): that is the answer.
+            opened(started);
+            return;
+        }
+
+        // The opener hands the address on and ends; one that ends with a failure code opened nothing. It is waited
+        // for off the game thread.
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                bool ok = true;
+                try
+                {
+                    if (process.WaitForExit(TimeSpan.FromSeconds(OpenerVerdictSeconds)) && process.ExitCode != 0)
+                    {
+                        PlatformLog.Error($"The URL opener could not open {url} (exit code {process.ExitCode}).");
+                        ok = false;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+
+                opened(ok);
+            }
+        });
+    }
+
+    /// <summary>Starts the system's opener on a web address; false when it could not be started.</summary>
+    private static bool Start(string url, out Process? process)
+    {
+        process = null;
+
         // Only a well-formed web address goes to the opener, as one argument: never a file, a command or an option.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
             || url.Any(char.IsControl) || url.StartsWith('-'))
@@ -42,8 +90,8 @@ public sealed class DesktopPlatform : IPlatform
                 start.ArgumentList.Add(uri.AbsoluteUri);
             }
 
-            using var process = Process.Start(start);
-            return process is not null;
+            process = Process.Start(start);
+            return process is not null || OperatingSystem.IsWindows();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -11,6 +11,10 @@ public sealed class LaunchOptions
     /// <summary>The mode the built-in player picks; null keeps the stored mode.</summary>
     public GameMode? AutoplayMode;
 
+    /// <summary>Seconds between the moment the built-in player sees a tap is due in play and the tap landing (a
+    /// person's reaction); 0 taps at once.</summary>
+    public float AutoplayReactionSeconds;
+
     /// <summary>Open on the loading scene, which brings in the game scene behind its animation (the window does);
     /// otherwise the game scene is built at once.</summary>
     public bool ShowLoading;
@@ -38,6 +42,9 @@ public sealed class LaunchOptions
 
     /// <summary>Development shortcuts on the keyboard (holding A reloads the game scene).</summary>
     public bool DevelopmentKeys;
+
+    /// <summary>A court theme to own and wear from the start (--theme), or null.</summary>
+    public int? Theme;
 }
 
 /// <summary>Installs the game into a runtime: registers the start scene "Loading" and the game scene "Main", and loads

@@ -31,10 +31,18 @@ internal sealed class CommandLine
         new("--autoplay", null, "the built-in player takes the taps", (c, _) => c.Set(() => c.Autoplay = true)),
         new("--mode", "tap|drag", "the mode the built-in player plays (with --autoplay)", (c, v) =>
             v is "tap" or "drag" ? c.Set(() => c.Mode = v) : "--mode needs tap or drag"),
+        new("--reaction", "MS", "the built-in player's taps in play land MS milliseconds after it sees the moment, as a person's do (with --autoplay)", (c, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) && ms <= 2000
+                ? c.Set(() => c.ReactionMs = ms)
+                : "--reaction needs a whole number of milliseconds from 0 to 2000"),
         new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
             HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
         new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Game.Showcase.Screens) + ")", (c, v) =>
             v is not null && HoopHop.Game.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Game.Showcase.Screens)),
+        new("--theme", "N", "start with court theme N (0-" + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture) + ") owned and equipped (it is stored: use a scratch --data-dir)", (c, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int theme) && HoopHop.Game.ThemeCatalogue.IsTheme(theme)
+                ? c.Set(() => c.Theme = theme)
+                : "--theme needs a theme number from 0 to " + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture)),
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
@@ -65,6 +73,9 @@ internal sealed class CommandLine
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The built-in player's reaction delay in milliseconds (--reaction), or null for none.</summary>
+    public int? ReactionMs { get; private set; }
+
     /// <summary>The window's size in pixels from --window-size, or null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
@@ -94,6 +105,9 @@ internal sealed class CommandLine
     public string? Report { get; private set; }
 
     public HoopHop.Game.ChallengeStart? Challenge { get; private set; }
+
+    /// <summary>The court theme --theme equips from the start, or null.</summary>
+    public int? Theme { get; private set; }
 
     public bool DumpStore { get; private set; }
 
@@ -190,6 +204,11 @@ internal sealed class CommandLine
         if (Mode is not null && !Autoplay)
         {
             return "--mode chooses the built-in player's mode: give it with --autoplay";
+        }
+
+        if (ReactionMs is not null && !Autoplay)
+        {
+            return "--reaction slows the built-in player down: give it with --autoplay";
         }
 
         return null;

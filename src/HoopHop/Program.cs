@@ -125,11 +125,13 @@ namespace HoopHop
                     _ => null,
                 },
                 Challenge = cmd.Challenge,
+                AutoplayReactionSeconds = (cmd.ReactionMs ?? 0) / 1000f,
                 // Headless runs are for tests and tools: they ask a server only when told which.
                 AdsServer = cmd.AdsServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 BoardServer = cmd.BoardServer ?? (cmd.Headless ? ManageAdsGame.ServerOff : null),
                 ScratchDataFolder = cmd.DataDir is not null,
                 DevelopmentKeys = cmd.DevKeys,
+                Theme = cmd.Theme,
             };
 
             return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);

@@ -10,6 +10,17 @@ public interface IPlatform
     /// <summary>Opens an absolute http(s) address with the system's URL opener; false when it could not.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>
+    /// Opens an address and tells <paramref name="opened"/> (on any thread) whether it really opened: an opener that
+    /// starts but then reports a failure (no browser, nothing to open it with) counts as not opened. By default the
+    /// answer is the one of <see cref="OpenUrl(string)"/>, at once.
+    /// </summary>
+    void OpenUrl(string url, Action<bool> opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        opened(OpenUrl(url));
+    }
+
     /// <summary>A short rumble of a connected gamepad (strength 0..1); nothing without one.</summary>
     void Rumble(float seconds, float strength);
 
@@ -39,10 +50,13 @@ public sealed class RecordingPlatform : IPlatform
     /// <summary>Rumbles asked for.</summary>
     public int Rumbles { get; private set; }
 
+    /// <summary>Whether an address asked for opens (tests set false to play a machine without a browser).</summary>
+    public bool OpensUrls { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return OpensUrls;
     }
 
     public void Rumble(float seconds, float strength) => Rumbles++;

@@ -6,12 +6,16 @@ namespace HoopHop.Game;
 /// <summary>
 /// The built-in player spending its stars: now and then after a round it goes home instead of playing again, takes the
 /// free gift when it is ready, opens the collection, buys the cheapest star ball it can afford, equips a random open
-/// ball, closes the collection and plays on. Every step is a press (or a wheel turn) through the input, as a person's.
+/// ball, closes the collection and plays on; every second visit it goes to the Themes tab instead of buying a ball, to
+/// buy the cheapest theme it can afford or now and then wear another owned one. Every step is a press (or a wheel turn) through the input, as a person's.
 /// </summary>
 public sealed partial class AutoPlayer
 {
     /// <summary>The chance, rolled once per game over, that the player goes home to shop.</summary>
     public const float ShopVisitChance = 1f / 4f;
+
+    /// <summary>Every how many shopping visits the player also looks at the themes.</summary>
+    public const int ThemeVisitEvery = 2;
 
     private enum Visit
     {
@@ -20,11 +24,15 @@ public sealed partial class AutoPlayer
         OpenCollection,
         Buy,
         Equip,
+        ThemeTab,
+        Theme,
+        BallTab,
         Close,
     }
 
     private readonly List<ItemGrid> openCells = [];
     private Visit visit;
+    private int shoppingVisits;
     private bool visitRolled;
 
     /// <summary>What to press on a game over whose replay button shows: the replay, or, on one game over in four, the home
@@ -75,7 +83,8 @@ public sealed partial class AutoPlayer
 
                 return true;
             case Visit.OpenCollection:
-                visit = Visit.Buy;
+                // Every second visit goes to the themes instead of the star balls.
+                visit = shoppingVisits++ % ThemeVisitEvery == ThemeVisitEvery - 1 ? Visit.ThemeTab : Visit.Buy;
                 return Press(Runtime.Scene.Find("Collection"));
             case Visit.Buy:
                 if (!customize.IsOpen || customize.State != PopupState.Open)
@@ -98,6 +107,21 @@ public sealed partial class AutoPlayer
 
                 visit = Visit.Close;
                 return true;
+            case Visit.ThemeTab:
+                if (!customize.IsOpen || customize.State != PopupState.Open)
+                {
+                    return WaitForSheet(customize);
+                }
+
+                visit = Visit.Theme;
+                return Press(customize.manageTab?.toggleTheme?.GameObject) || true;
+            case Visit.Theme:
+                visit = Visit.BallTab;
+                return ThemeToPress(customize) is { } themeCell ? Press(themeCell.GameObject) || true : true;
+            case Visit.BallTab:
+                // Back on the ball page (where the next visit shops first) to wear another ball.
+                visit = Visit.Equip;
+                return Press(customize.manageTab?.toggleBall?.GameObject) || true;
             default:
                 visit = Visit.None;
                 return customize.IsOpen && Press(FindActiveButton("Done"));
@@ -144,6 +168,35 @@ public sealed partial class AutoPlayer
         }
 
         return best;
+    }
+
+    /// <summary>The cheapest theme the wallet affords, else now and then another owned theme to wear, else none.</summary>
+    private ItemTheme? ThemeToPress(ManageCustomize customize)
+    {
+        if (Database.instance is not { } db || customize.themeAdapter is not { } grid)
+        {
+            return null;
+        }
+
+        ItemTheme? cheapest = null;
+        int wallet = db.Star;
+        foreach (var cell in grid.Cells)
+        {
+            var theme = ThemeCatalogue.Get(cell.index);
+            if (!db.IsThemeOpen(cell.index) && theme.Unlock == ThemeUnlock.Stars && theme.PriceStar <= wallet &&
+                (cheapest is null || theme.PriceStar < ThemeCatalogue.Get(cheapest.index).PriceStar))
+            {
+                cheapest = cell;
+            }
+        }
+
+        if (cheapest is not null)
+        {
+            return cheapest;
+        }
+
+        var owned = grid.Cells.Count == 0 ? null : grid.Cells[skill.Range(0, grid.Cells.Count)];
+        return owned is not null && db.IsThemeOpen(owned.index) && owned.index != db.indexCurrentTheme ? owned : null;
     }
 
     private ItemGrid? RandomOpenCell(ManageCustomize customize)

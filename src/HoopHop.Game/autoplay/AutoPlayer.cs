@@ -37,6 +37,9 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     private bool clickQueued;
     private Vector2 clickAt;
 
+    // Taps in play decided but not landed yet (with a reaction delay): when each lands, and where.
+    private readonly Queue<(float At, Vector2 Where)> lateTaps = new();
+
     public static AutoPlayer? Installed
     {
         get => GameContext.Current.autoPlayer;
@@ -95,12 +98,23 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             }
             else
             {
-                TapStep();
+                // A tap already decided and still on its way is not decided again.
+                if (lateTaps.Count == 0)
+                {
+                    TapStep();
+                }
+
+                DelayTap();
             }
         }
         else if (!GameController.instance.waitingGameOver)
         {
             MenuStep();
+        }
+
+        if (Main.instance.gameState != GameState.PLAYING)
+        {
+            lateTaps.Clear();
         }
 
         if (clickQueued)
@@ -114,6 +128,28 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     /// <summary>The drag-mode player fills this in (aim, drag and release through the pointer).</summary>
     partial void DragStep(ref InputSample sample);
+
+    /// <summary>With a reaction delay a tap decided now lands that much later (the one due now lands instead).</summary>
+    private void DelayTap()
+    {
+        float reaction = GameBootstrap.Options.AutoplayReactionSeconds;
+        if (reaction <= 0f)
+        {
+            return;
+        }
+
+        float now = Time.UnscaledElapsed;
+        if (clickQueued)
+        {
+            lateTaps.Enqueue((now + reaction, clickAt));
+            clickQueued = false;
+        }
+
+        if (lateTaps.Count > 0 && lateTaps.Peek().At <= now)
+        {
+            Click(lateTaps.Dequeue().Where);
+        }
+    }
 
     private void Click(Vector2 screen)
     {
@@ -144,6 +180,11 @@ public sealed partial class AutoPlayer : Component, IInputInjector
         {
             var mode = Mode ?? Main.instance.gameMode;
             target = mode == GameMode.DragMode ? menu.dragModeBtn : menu.tapModeBtn;
+        }
+        else if (HUD.instance?.Current is GameOver { isAnimRunning: true })
+        {
+            // The game-over sheet is still coming in: a player reads it before choosing.
+            return;
         }
         else
         {

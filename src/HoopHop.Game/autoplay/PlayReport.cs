@@ -25,6 +25,12 @@ public static class PlayReport
         /// <summary>Interstitial cards shown.</summary>
         public int interstitialsShown;
 
+        /// <summary>Cards the house network's cadence held back.</summary>
+        public int interstitialsHeldBack;
+
+        /// <summary>Presses on the house ads' buttons.</summary>
+        public int houseAdClicks;
+
         /// <summary>Stars the wallet gained this run (caught in play, videos, gifts, rewards).</summary>
         public int starsEarned;
 
@@ -39,6 +45,10 @@ public static class PlayReport
 
         /// <summary>Times this run the equipped ball changed.</summary>
         public int ballsEquipped;
+
+        /// <summary>Court themes bought with stars this run, and the theme equipped when it ended.</summary>
+        public int themesBought;
+        public int themeEquipped;
 
         /// <summary>The ads configuration: "loaded", "failed", "off" (or "pending" when the run ended first).</summary>
         public string adsConfiguration = "off";
@@ -84,6 +94,8 @@ public static class PlayReport
             report.adsConfiguration = ads.ConfigStateName;
             report.videosWatched = ads.houseAds?.VideosWatched ?? 0;
             report.interstitialsShown = ads.houseAds?.InterstitialsShown ?? 0;
+            report.interstitialsHeldBack = ads.houseAds?.InterstitialsHeldBack ?? 0;
+            report.houseAdClicks = HousePromos.Clicks;
         }
 
         if (Database.instance is { } db)
@@ -93,6 +105,8 @@ public static class PlayReport
             report.wallet = db.Star;
             report.ballsBought = db.BallsBought;
             report.ballsEquipped = db.BallsEquipped;
+            report.themesBought = db.ThemesBought;
+            report.themeEquipped = db.indexCurrentTheme;
         }
 
         if (MyLeaderboard.LeaderboardManager.instance is { } boards)

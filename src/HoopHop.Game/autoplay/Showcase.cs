@@ -5,7 +5,7 @@ namespace HoopHop.Game;
 /// <summary>
 /// Opens one screen once the home screen's intro has played (--show), so a screenshot can show it. "purchase" buys the
 /// cheapest locked star ball through the collection, first topping the wallet up to its price (use a scratch
-/// --data-dir).
+/// --data-dir); "theme-purchase" buys the cheapest court theme sold for stars the same way.
 /// </summary>
 public sealed class Showcase : Component
 {
@@ -14,7 +14,7 @@ public sealed class Showcase : Component
 
     public static readonly string[] Screens =
         [
-            "collection", "missions", "videos", "challenges", "themes", "purchase", "mission-ball", "video-ball", "shop", "shop-extra",
+            "collection", "missions", "videos", "challenges", "themes", "purchase", "theme-purchase", "mission-ball", "video-ball", "shop", "shop-extra",
             .. ScreenOpen.Names,
         ];
 
@@ -112,6 +112,10 @@ public sealed class Showcase : Component
             case "purchase":
                 Purchase(customize);
                 break;
+            case "theme-purchase":
+                customize.manageTab?.SelectTabTheme();
+                ThemePurchase(customize);
+                break;
             case "mission-ball":
                 if (customize.missionBallAddapter?.Cells is { Count: > 0 } missions)
                 {
@@ -130,6 +134,32 @@ public sealed class Showcase : Component
                 break;
             default:
                 break;
+        }
+    }
+
+    /// <summary>Buys the cheapest court theme sold for stars through its cell, topping the wallet up to its price first.</summary>
+    private static void ThemePurchase(ManageCustomize customize)
+    {
+        if (customize.themeAdapter is not { } grid || Database.instance is not { } db)
+        {
+            return;
+        }
+
+        foreach (var cell in grid.Cells)
+        {
+            var theme = ThemeCatalogue.Get(cell.index);
+            if (!db.IsThemeOpen(cell.index) && theme.Unlock == ThemeUnlock.Stars)
+            {
+                var gc = GameController.instance;
+                if (gc.Star < theme.PriceStar)
+                {
+                    gc.UpdateStar(theme.PriceStar - gc.Star, true);
+                    customize.RefreshStar();
+                }
+
+                cell.OnClick();
+                return;
+            }
         }
     }
 

@@ -125,11 +125,13 @@ public static class ChallengeTemplates
         knot.Size = new Vector2(0.24f, 0.24f);
         knot.Color = UiArt.Ink;
         knot.SortingOrder = Ball14.RopeOrder;
+        ThemeTint.Add(knot, ThemeRole.Ink);
 
         var rope = holder.AddComponent<LineRenderer>();
         rope.Width = 0.06f;
         rope.Color = UiArt.Ink.WithAlpha(0.85f);
         rope.RoundCaps = true;
+        ThemeTint.Add(rope, ThemeRole.Ink);
 
         var child = new GameObject("Ball", holder.Transform);
         var start = new Vector2(0f, -RopeLength);

@@ -11,8 +11,13 @@ namespace HoopHop.Game;
 /// the group over. The daily row (index 0) shows, after a win, the time left of its cool-down and a video that
 /// ends it at once.
 /// </summary>
-public partial class ItemChallenge : Component, IOVideoManageAdsGame
+public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
 {
+    /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
+    public const string EarlyClose = "Close the video? The challenge refreshes anyway.";
+
+    public string EarlyCloseQuestion => EarlyClose;
+
     public const string TAG = "DAILY_ACTIVE ";
     public const string KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED = ProgressKeys.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED;
     public const string KEY_SAVE_TIME_START = ProgressKeys.KEY_SAVE_TIME_START;
@@ -35,6 +40,9 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
     /// and the daily row's line under its title while it is not cooling down.</summary>
     public GameObject? reward;
     public GameObject? subtitle;
+
+    /// <summary>The daily row's picture of the ball its win gives.</summary>
+    public Image? rewardBall;
 
     public int index;
     public bool isClickItem = true;
@@ -127,6 +135,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
         }
 
         GameObject.SetActive(true);
+        ShowRewardBall(rewardBall, db);
         var store = Runtime.Store;
         isChallengeDailyActiveCompleted = store.GetInt(KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 0);
         DEBUG.Log(TAG, "UpdateInfoDialyActive isChallengeDailyActiveCompleted = " + isChallengeDailyActiveCompleted.ToString(CultureInfo.InvariantCulture));
@@ -164,6 +173,17 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame
 
         shownSecond = int.MinValue;
         iEUpdateTimeDailyActive = StartRoutine(IEUpdateTimeDailyActive(timeTarget));
+    }
+
+    /// <summary>Paints the ball the daily challenge promises into <paramref name="image"/>.</summary>
+    public static void ShowRewardBall(Image? image, Database db)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        int promised = db.DailyRewardBallIndex();
+        if (image is not null && promised >= 0 && UiArt.TryBallSprite(promised, out var sprite, UiArt.SmallBallSize))
+        {
+            image.Sprite = sprite;
+        }
     }
 
     /// <summary>The daily row can be played: no cool-down shown.</summary>

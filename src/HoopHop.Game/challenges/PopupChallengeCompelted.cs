@@ -77,33 +77,15 @@ public partial class PopupChallengeCompelted : Popup
         var store = Runtime.Store;
         if (db is not null)
         {
-            int locked = 0;
-            int first = -1;
-            var balls = db.listChallengeBallDatas;
-            for (int i = 0; i < balls.Length; i++)
-            {
-                if (!balls[i].isOpen)
-                {
-                    locked++;
-                }
-            }
-
-            // Any locked ball but the last of them; with one left, that one.
-            int k = locked <= 1 ? 0 : Runtime.Random.Range(0, locked - 1);
-            for (int i = 0, seen = 0; i < balls.Length; i++)
-            {
-                if (!balls[i].isOpen && seen++ == k)
-                {
-                    first = i;
-                    break;
-                }
-            }
-
+            // Exactly the ball the row and the description promised.
+            int first = db.DailyRewardBall();
+            int locked = db.listChallengeBallDatas.Count(b => !b.isOpen);
+            int k = db.listChallengeBallDatas.Take(Math.Max(0, first)).Count(b => !b.isOpen);
             DEBUG.Log(TAG, "listIndexBallLocked.Count = " + locked.ToString(CultureInfo.InvariantCulture));
             DEBUG.Log(TAG, "indexOpenBall random = " + k.ToString(CultureInfo.InvariantCulture));
             if (first >= 0)
             {
-                balls[first].Open();
+                db.listChallengeBallDatas[first].Open();
                 db.SaveListChallengeBallData();
                 db.indexCurrentBallActive = db.listStarBallData.Length + db.listMissionBallData.Length + db.listVideoBallData.Length + first;
                 db.SaveIndexCurrentBallActive();
@@ -117,6 +99,8 @@ public partial class PopupChallengeCompelted : Popup
             }
         }
 
+        // The next daily promises a ball of its own.
+        store.DeleteKey(ProgressKeys.KEY_DAILY_REWARD_BALL);
         store.SetInt(ItemChallenge.KEY_CHALLENGE_DAILY_ACTIVE_COMPLETED, 1);
         store.SetString(ItemChallenge.KEY_SAVE_TIME_START, StoredDateTime.ToText(Runtime.Clock.Now));
         store.SetInt(ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE, 1);
@@ -160,6 +144,7 @@ public partial class PopupChallengeCompelted : Popup
             if (group.currentProcess >= group.TOTAL_PROCESS)
             {
                 group.isDone = true;
+                db.OpenThemesWonBy(ThemeUnlock.ChallengeGroup);
             }
 
             db.SaveChallengesData();

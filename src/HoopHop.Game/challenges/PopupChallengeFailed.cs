@@ -8,6 +8,9 @@ public partial class PopupChallengeFailed : Popup
     public delegate void OnRestartGame();
 
     public Text? message;
+
+    /// <summary>What the lost round reached ("You reached Perfects 2/4").</summary>
+    public Text? txtReached;
     public string strMessage = string.Empty;
     public OnRestartGame? onRestartGame;
 
@@ -30,6 +33,11 @@ public partial class PopupChallengeFailed : Popup
         if (message is not null)
         {
             message.Value = this.strMessage;
+        }
+
+        if (txtReached is not null && data is not null && GameController.HasLive)
+        {
+            txtReached.Value = ChallengeGoals.ReachedLine(data.typeChallenges, GameController.instance.ChallengeBest, data.valueRequire);
         }
 
         Open();

@@ -19,6 +19,9 @@ public partial class PopupMessageChallenge : Popup
     public const string TargetFormat = "<color=white>{0}</color>";
 
     public GameObject? iconBall;
+
+    /// <summary>The picture of the ball the daily win gives.</summary>
+    public Image? imgRewardBall;
     public GameObject? iconStar;
     public Text? txtStar;
     public Text? txtMessage;
@@ -59,6 +62,11 @@ public partial class PopupMessageChallenge : Popup
             iconBall?.SetActive(true);
             iconStar?.SetActive(false);
             GetRandomIndexChallengeForDailyActive();
+            if (db is not null)
+            {
+                ItemChallenge.ShowRewardBall(imgRewardBall, db);
+            }
+
             (group, level) = DailyChallenge();
             if (txtTitle is not null)
             {

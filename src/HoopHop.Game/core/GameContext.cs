@@ -72,6 +72,9 @@ public sealed class GameContext
     // Vibration requests made so far.
     public int vibrationRequests;
 
+    /// <summary>Presses on the house ads' buttons this run.</summary>
+    public int housePromoClicks;
+
     // The button press debounce.
     public bool pressBusy;
     public float pressBusyUntil;
@@ -128,6 +131,9 @@ public sealed class GameContext
         eventTables[typeof(TTable)] = made;
         return made;
     }
+
+    /// <summary>Whether something is kept under <paramref name="key"/>.</summary>
+    public bool HasPainted(string key) => painted.ContainsKey(key);
 
     /// <summary>The thing kept under <paramref name="key"/>, made by <paramref name="make"/> on first ask.</summary>
     public T Painted<T>(string key, Func<T> make)

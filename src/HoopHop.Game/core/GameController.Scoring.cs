@@ -144,11 +144,20 @@ public partial class GameController
             StopRoutine(IEWaitToGameOverRun);
             IEWaitToGameOverRun = null;
             main.gameState = GameState.PLAYING;
+            Menu.instance?.OnTimeUpSaved();
+        }
+
+        if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
+        {
+            // A challenge is decided when its time runs out: a basket dropping in afterwards neither counts nor shows.
+            DEBUG.Log("GameController", "Basket after the time ran out ignored");
+            return;
         }
 
         main.jumpKind = main.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
         var rule = ChallengeRules.For(kind);
         CountBasket(rule.Counting, perfect, pos);
+        ChallengeBest = Math.Max(ChallengeBest, rule.Reached(this));
         if (rule.MissFails && !perfect && currentData.onFailed is not null)
         {
             main.gameState = GameState.WATTING;

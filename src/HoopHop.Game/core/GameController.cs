@@ -92,6 +92,9 @@ public partial class GameController : Component
 
     public StartGameData CurrentData => currentData;
 
+    /// <summary>The most a challenge round has reached towards its target so far (a chain's longest run).</summary>
+    public int ChallengeBest { get; private set; }
+
     public Spawner Spawner => spawner;
 
     public ManageChallenge.TypeChallenges CurrentChallenges => currentData.typeChallenges;
@@ -224,6 +227,13 @@ public partial class GameController : Component
     private void ResetRound(Restart how)
     {
         ResetCounters(how);
+
+        // A new round or a replay (a continue is the same round).
+        if (how != Restart.Continue)
+        {
+            Database.instance?.CountRoundPlayed();
+        }
+
         var main = Main.instance;
         main.gameState = GameState.PLAYING;
         main.jumpKind = JumpKind.RIGHT;
@@ -245,6 +255,7 @@ public partial class GameController : Component
             score = 0;
             continueCount = 0;
             basketCount = 0;
+            ChallengeBest = 0;
             roundStartedAt = Runtime.Time.ElapsedSeconds;
         }
 
@@ -275,6 +286,12 @@ public partial class GameController : Component
     {
         waitingGameOver = true;
         Main.instance.gameState = GameState.WATTING;
+        if (currentData.typeChallenges == ManageChallenge.TypeChallenges.NONE && Main.instance.gameMode == GameMode.TapMode)
+        {
+            // Said the moment the time runs out, not only once the ball has come down.
+            Menu.instance?.OnTimeUp();
+        }
+
         StopRoutine(IEWaitToGameOverRun);
         IEWaitToGameOverRun = StartRoutine(IEWaitToGameOver());
     }
@@ -447,13 +464,26 @@ public partial class GameController : Component
             return;
         }
 
-        var config = GameConfig.Instance;
-        var target = defaultBackground ? config.defaultColor : config.perfectColor;
+        var theme = ThemeCatalogue.Current;
+        var target = defaultBackground ? theme.Background : theme.ComboTint;
 
         // Keep the current alpha: the colour tween only changes the tint, the pulse owns the alpha.
         target = new Color(target.r, target.g, target.b, background.Color.a);
         backgroundColorTween?.Kill();
         backgroundColorTween = Tweens.Color(background, target, 1f).BindTo(GameObject);
+    }
+
+    /// <summary>Shows <paramref name="color"/> on the background at once (a new theme), keeping the pulse's alpha.</summary>
+    public void ShowBackground(Color color)
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        backgroundColorTween?.Kill();
+        backgroundColorTween = null;
+        background.Color = new Color(color.r, color.g, color.b, background.Color.a);
     }
 
     public void ChangedAlphaBackground()

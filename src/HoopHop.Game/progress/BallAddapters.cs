@@ -233,6 +233,13 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
                 c.OpenBall();
                 Database.instance!.SaveListVideoBallData();
                 DEBUG.Log(TAG, "Unlock video ball");
+
+                // One rule for every ball opened in the collection (bought, met or watched for): it is worn at once.
+                if (ManageCustomize.instance is { } customize)
+                {
+                    customize.Wear(c.indexMapWithCurrentBallData);
+                    customize.RingNewBall(c);
+                }
             },
             hidden =>
             {

@@ -11,7 +11,7 @@ namespace HoopHop.Game;
 /// compact JSON text under one key, with a flush after every save. It counts every mission (the round controller
 /// reports what happened in play) and opens the new-ball banner through the popup host when a mission ball opens.
 /// </summary>
-public class Database : Component
+public partial class Database : Component
 {
     private const string MissionTag = "MissionBall";
     private const string DailyTag = "CheckDailyActive";
@@ -54,6 +54,9 @@ public class Database : Component
     public int totalStarMissionBall7;
     public string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
     public int totalDayActiveMissionBall9;
+
+    /// <summary>Rounds the player has started (a continue is the same round), over every run.</summary>
+    public int roundsPlayed;
 
     private readonly Func<string> starText;
     private readonly Func<string> missionText;
@@ -132,6 +135,7 @@ public class Database : Component
         }
 
         totalDayActiveMissionBall9 = store.GetInt(KEY_MISSION_BALL_9, 0);
+        roundsPlayed = Math.Max(0, store.GetInt(ProgressKeys.KEY_ROUNDS_PLAYED, 0));
 
         LoadChallengesData();
         CheckDailyActive();
@@ -149,6 +153,7 @@ public class Database : Component
         }
 
         indexCurrentBallActive = StoredBall();
+        InitThemes();
 
         totalScoreMissionBall4 = ReadCounter(KEY_MISSION_BALL_4);
         totalPerfectMissionBall5 = ReadCounter(KEY_MISSION_BALL_5);
@@ -257,13 +262,18 @@ public class Database : Component
             return;
         }
 
-        if (Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive)
+        bool changed = Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive;
+        if (changed)
         {
             BallsEquipped = Saturating.Add(BallsEquipped, 1);
         }
 
         Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
         Store.Flush();
+        if (changed)
+        {
+            EquippedChanged?.Invoke(EquippedKind.Ball);
+        }
     }
 
     /// <summary>Reads the saved equipped ball back, dropping an unsaved trial ball.</summary>
@@ -585,6 +595,67 @@ public class Database : Component
         return true;
     }
 
+    /// <summary>One more round started.</summary>
+    public void CountRoundPlayed()
+    {
+        roundsPlayed = Saturating.Add(roundsPlayed, 1);
+        Store.SetInt(ProgressKeys.KEY_ROUNDS_PLAYED, roundsPlayed);
+        Store.Flush();
+    }
+
+    /// <summary>
+    /// The challenge ball the daily challenge promises, as its position among the challenge balls (-1 when every one
+    /// is open). It is drawn once among the locked balls (any of them but the last, or the only one), stored at once
+    /// and kept across restarts, so the row, the popup and the win all show and give the same ball; a promise whose
+    /// ball opened some other way is drawn again.
+    /// </summary>
+    public int DailyRewardBall()
+    {
+        var store = Store;
+        int stored = store.GetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, -1);
+        if (stored >= 0 && stored < listChallengeBallDatas.Length && !listChallengeBallDatas[stored].isOpen)
+        {
+            return stored;
+        }
+
+        int locked = 0;
+        foreach (var ball in listChallengeBallDatas)
+        {
+            if (!ball.isOpen)
+            {
+                locked++;
+            }
+        }
+
+        if (locked == 0)
+        {
+            return -1;
+        }
+
+        int k = locked <= 1 ? 0 : Runtime.Random.Range(0, locked - 1);
+        int drawn = -1;
+        for (int i = 0, seen = 0; i < listChallengeBallDatas.Length; i++)
+        {
+            if (!listChallengeBallDatas[i].isOpen && seen++ == k)
+            {
+                drawn = i;
+                break;
+            }
+        }
+
+        store.SetInt(ProgressKeys.KEY_DAILY_REWARD_BALL, drawn);
+        store.Flush();
+        DEBUG.Log(DailyTag, "daily reward ball = " + drawn.ToString(CultureInfo.InvariantCulture));
+        return drawn;
+    }
+
+    /// <summary>The global ball index of the daily promise (-1 when every challenge ball is open).</summary>
+    public int DailyRewardBallIndex()
+    {
+        int position = DailyRewardBall();
+        return position < 0 ? -1 : listStarBallData.Length + listMissionBallData.Length + listVideoBallData.Length + position;
+    }
+
     /// <summary>Development switch: with the test mode on, unlocks every ball of every kind and saves the lists.</summary>
     public void OpenAllBall()
     {
@@ -742,6 +813,7 @@ public class Database : Component
     {
         mission.Open();
         SaveListMissionBallData();
+        OpenThemesWonBy(ThemeUnlock.Mission, index);
         HUD.instance?.ShowPopupNewBallUnlocked(index);
     }
 

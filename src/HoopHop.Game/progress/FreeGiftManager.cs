@@ -10,8 +10,13 @@ namespace HoopHop.Game;
 /// <c>STAR_VIDEO_FREE_GIFT</c> stars. While the gift is not ready the button is disabled, dimmed and counts down
 /// "HH:MM:SS"; when it is ready it wiggles. The moment the current wait started is kept under "FreeGift".
 /// </summary>
-public class FreeGiftManager : Component, IOVideoManageAdsGame
+public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClose
 {
+    /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
+    public const string EarlyClose = "Close the video? You get your gift anyway.";
+
+    public string EarlyCloseQuestion => EarlyClose;
+
     public const string FreeGitKey = "FreeGift";
     public const string TweenID = "FreeGiftTweenID";
     public const string TAG = "FreeGiftManager";

@@ -30,6 +30,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     public bool firstShow = true;
     public GameObject? buttonWatchVideoAds;
 
+    /// <summary>The Themes tab's grid.</summary>
+    public ThemeAdapter? themeAdapter;
+
     /// <summary>Shown in the video button's place while no video is ready.</summary>
     public GameObject? noVideoNote;
 
@@ -66,6 +69,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         missionBallAddapter?.InitItem();
         videoBallAddapter?.InitItem();
         challengeBallAddapter?.InitItem();
+        themeAdapter?.InitItem();
     }
 
     public virtual void ShowCustomize()
@@ -187,10 +191,19 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         StarVideo.Pay(txtScore?.Transform, txtScore);
-        ShowVideoButton(false);
+        ShowVideoButton(StarVideo.IsReady);
     }
 
     private void ShowVideoButton(bool ready) => StarVideo.ShowButton(buttonWatchVideoAds, noVideoNote, ready);
+
+    /// <summary>While open, the video button follows whether a video is ready (after a watched video too).</summary>
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            ShowVideoButton(StarVideo.IsReady);
+        }
+    }
 
     public virtual void OnShowVideoFailed()
     {
@@ -274,7 +287,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         if (!db.TryBuyBall(data.priceStar))
         {
-            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.instance?.ShowShopFor(data.priceStar);
             return;
         }
 

@@ -24,7 +24,53 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     /// <summary>Shown instead of the video button while no video is ready.</summary>
     public GameObject? noVideoNote;
 
+    /// <summary>How many stars the ball that sent the player here still needs (hidden when none did).</summary>
+    public Text? txtMissing;
+
+    /// <summary>The price of the ball that sent the player here, or 0.</summary>
+    [NonCopied]
+    private int wantedPrice;
+
+    [NonCopied]
+    private int missingShown = int.MinValue;
+
     public bool IsShowing => IsOpen;
+
+    /// <summary>Opened by a ball of <paramref name="price"/> stars the wallet cannot pay: the shop says how many are missing.</summary>
+    public virtual void ShowShopFor(int price, PopupSetting.SHOW_POPUP_FROM from)
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        ShowShop(from, null);
+        wantedPrice = Math.Max(0, price);
+        UpdateMissing();
+    }
+
+    /// <summary>The line under the wallet: the stars still missing for the wanted ball, or that it can be bought now.</summary>
+    public static string MissingLine(int missing) =>
+        missing > 0 ? GameController.NumberText(missing) + (missing == 1 ? " more star for this ball" : " more stars for this ball") : "Enough stars for this ball!";
+
+    private void UpdateMissing()
+    {
+        int missing = wantedPrice <= 0 || !GameController.HasLive ? int.MinValue : Math.Max(0, wantedPrice - GameController.instance.Star);
+        if (missing == missingShown)
+        {
+            return;
+        }
+
+        missingShown = missing;
+        if (txtMissing is not null)
+        {
+            txtMissing.GameObject.SetActive(missing != int.MinValue);
+            if (missing != int.MinValue)
+            {
+                txtMissing.Value = MissingLine(missing);
+            }
+        }
+    }
 
     public virtual void ShowShop(PopupSetting.SHOW_POPUP_FROM from, OnHideShopCompleted? callBack)
     {
@@ -33,6 +79,8 @@ public class ManageShop : Popup, IOVideoManageAdsGame
             return;
         }
 
+        wantedPrice = 0;
+        UpdateMissing();
         popupFrom = from;
         _onHideShopCompleted = callBack;
         ShowShop();
@@ -59,6 +107,16 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     }
 
     public virtual void HideShop() => Close();
+
+    /// <summary>While open, the video button follows whether a video is ready (after a watched video too).</summary>
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            ShowVideoButton(StarVideo.IsReady);
+            UpdateMissing();
+        }
+    }
 
     protected override void OnClosed()
     {
@@ -92,7 +150,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
         }
 
         StarVideo.Pay(target ?? txtScore?.Transform, txtScore);
-        ShowVideoButton(false);
+        ShowVideoButton(StarVideo.IsReady);
     }
 
     public virtual void OnShowVideoFailed()

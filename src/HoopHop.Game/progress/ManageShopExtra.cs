@@ -65,7 +65,16 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         UpdateGift();
     }
 
-    protected override void Update() => UpdateGift();
+    /// <summary>While open, the video button follows whether a video is ready (after a watched video too).</summary>
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            ShowVideoButton(StarVideo.IsReady);
+        }
+
+        UpdateGift();
+    }
 
     public virtual void OnDoneClick(GameObject button)
     {
@@ -115,7 +124,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         StarVideo.Pay(txtScore?.Transform, txtScore);
-        ShowVideoButton(false);
+        ShowVideoButton(StarVideo.IsReady);
     }
 
     public virtual void OnShowVideoFailed()

@@ -151,46 +151,6 @@ public class ManageTab : Component
     }
 }
 
-/// <summary>The theme tab's placeholder cells: copies of a template, made when the page starts.</summary>
-public class ThemeAdapter : Component
-{
-    public GameObject? template;
-    public ScrollView? scrollRect;
-    public int numberToCreate;
-
-    protected override void Start()
-    {
-        if (template is not null)
-        {
-            for (int i = 0; i < numberToCreate; i++)
-            {
-                var copy = GameObject.Instantiate(template, Transform);
-                copy.SetActive(true);
-            }
-        }
-
-        scrollRect?.ScrollToStart();
-    }
-}
-
-/// <summary>The theme page: a tap on a placeholder only presses it.</summary>
-public class TabTheme : Component
-{
-    public void ClickTheme(GameObject cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        MyTween.AninButtonClickScaleUpToDown(cell, null);
-    }
-}
-
-/// <summary>One placeholder cell of the theme page.</summary>
-public class ItemTheme : Component
-{
-    public TabTheme? tab;
-
-    public void OnClick() => tab?.ClickTheme(GameObject);
-}
-
 /// <summary>A scroll page's content: scrolls its view to the top when it starts.</summary>
 public class Content : Component
 {

@@ -91,12 +91,18 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         progessBar?.FillTo(ratio, 0.3f).SetUnscaled();
     }
 
-    /// <summary>Buys the ball when the wallet holds its price; with fewer stars only the sound plays.</summary>
+    /// <summary>Buys the ball when the wallet holds its price; with fewer stars the small shop says how many are missing.</summary>
     public virtual void ButtonStar()
     {
         SoundManager.instance?.Play_Button_Click();
-        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db || !db.TryBuyBall(priceStar))
+        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db)
         {
+            return;
+        }
+
+        if (!db.TryBuyBall(priceStar))
+        {
+            HUD.instance?.ShowShopFor(priceStar);
             return;
         }
 
@@ -161,9 +167,10 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         GameController.instance.OnStartGame(GameMode.TapMode, data);
     }
 
-    /// <summary>A failed video changes nothing (the menu music stays off).</summary>
+    /// <summary>A failed video changes nothing; the menu music, stopped for the video, comes back.</summary>
     public virtual void OnShowVideoFailed()
     {
+        SoundManager.instance?.PlayBackgroundMenu();
     }
 
     public virtual void OnCloseBtnClick(GameObject button)

@@ -29,6 +29,12 @@ public static class ProgressKeys
     public const string KEY_INDEX_ITEM_CLICK = "KEY_INDEX_ITEM_CLICK";
     public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = "KEY_INDEX_TYPE_GAME_DAILY_ACTIVE";
     public const string KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE = "KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE";
+
+    /// <summary>The challenge ball (its position among the challenge balls) the daily challenge promises until it is won.</summary>
+    public const string KEY_DAILY_REWARD_BALL = "KEY_DAILY_REWARD_BALL";
+
+    /// <summary>Rounds the player has started, replays included (the house ads' cadence waits for the first few).</summary>
+    public const string KEY_ROUNDS_PLAYED = "KEY_ROUNDS_PLAYED";
     public const string KEY_IS_RATE_GAME = "KEY_IS_RATE_GAME";
     public const string KEY_FIRSR_OPEN_GAME = "KEY_FIRSR_OPEN_GAME";
     public const string KEY_IS_LOGIN_LEADER_BOARD = "KEY_IS_LOGIN_LEADER_BOARD";
@@ -44,6 +50,10 @@ public static class ProgressKeys
     public const string WORLD_BOARD_PENDING_TAP = "WORLD_BOARD_PENDING_TAP";
     public const string WORLD_BOARD_PENDING_DRAG = "WORLD_BOARD_PENDING_DRAG";
     public const string WORLD_BOARD_REMOVE_PENDING = "WORLD_BOARD_REMOVE_PENDING";
+
+    // The court themes: the list of owned themes and the one worn.
+    public const string KEY_THEME = "KEY_THEME";
+    public const string KEY_INDEX_CURRENT_THEME = "KEY_INDEX_CURRENT_THEME";
 }
 
 /// <summary>

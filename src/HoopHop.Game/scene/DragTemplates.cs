@@ -137,6 +137,7 @@ public static class DragTemplates
             r.Size = new Vector2(size, size);
             r.Color = Ink.WithAlpha(Mathf.Lerp(0.85f, 0.3f, f));
             r.SortingOrder = DotOrder;
+            ThemeTint.Add(r, ThemeRole.Ink);
             obj.SetActive(false);
             gc.dotObjs.Add(r);
         }
@@ -238,6 +239,9 @@ public static class DragTemplates
         back.Sprite = obstacle.originSpriteDown;
         obstacle.starPos = starPos;
         obstacle.anim = TemplateParts.PerfectAnim(t);
+        var themed = obj.AddComponent<ThemedDragBasket>();
+        themed.obstacle = obstacle;
+        themed.glow = ThemedNet.Glow(t, BackOrder - 1);
         return obj;
     }
 
@@ -263,6 +267,7 @@ public static class DragTemplates
         picture.CornerRadius = 0.06f;
         picture.Color = Ink;
         picture.SortingOrder = RodOrder;
+        ThemeTint.Add(picture, ThemeRole.Ink);
         obj.SetActive(false);
         return obj;
     }

@@ -66,6 +66,7 @@ public static class GameScene
         refs.ads = ManageAdsGame.instance!;
         refs.pools = Manager<ObjectPoolManager>(runtime, "ObjectPoolManager");
         refs.database = Manager<Database>(runtime, "Database");
+        Manager<ThemeStage>(runtime, "ThemeStage");
         refs.cameraController = Manager<CameraController>(runtime, "CameraController");
         refs.cameraExchange = Manager<CameraExchange>(runtime, "CameraExchange");
         refs.main.cameraExchange = refs.cameraExchange;
@@ -119,6 +120,12 @@ public static class GameScene
         renderer.Size = new System.Numerics.Vector2(60f, 100f);
         renderer.Color = GameConfig.Instance.defaultColor;
         renderer.SortingOrder = BackgroundSortingOrder;
+
+        // The theme's second layer, over the sheet and under everything in play.
+        var decor = new GameObject("Decor", obj.Transform).AddComponent<SpriteRenderer>();
+        decor.SortingOrder = BackgroundSortingOrder + 1;
+        decor.Enabled = false;
+        obj.AddComponent<CourtBackdrop>().decor = decor;
         return renderer;
     }
 

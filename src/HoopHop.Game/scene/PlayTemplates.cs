@@ -97,6 +97,7 @@ public static partial class PlayTemplates
 
         // Ball effects.
         var trailNormal = BallEffects.Trail(root, "TrailNormal", Color.White.WithAlpha(0.45f), 0.5f, 0.16f);
+        ThemeTint.Add(trailNormal.GetComponent<Trail>()!, ThemeRole.Trail);
         var trailPerfect = BallEffects.Trail(root, "TrailPerfect", StarYellow.WithAlpha(0.75f), 0.58f, 0.28f);
         TemplateParts.AddOption(refs, "BallParticle", trailNormal, 1);
         TemplateParts.AddOption(refs, "BallParticle", trailPerfect, 1);
@@ -217,12 +218,14 @@ public static partial class PlayTemplates
         band.Size = new Vector2(30f, 2f);
         band.Color = Color.FromHex("#EADFCB");
         band.SortingOrder = FloorOrder;
+        ThemeTint.Add(band, ThemeRole.Floor);
         var edge = new GameObject("FloorEdge", floorObj.Transform).AddComponent<ShapeRenderer>();
         edge.Transform.LocalPosition = new Vector2(0f, 0.97f);
         edge.Shape = ShapeKind.Rectangle;
         edge.Size = new Vector2(30f, 0.06f);
         edge.Color = Color.FromHex("#D6C3A3");
         edge.SortingOrder = FloorOrder + 1;
+        ThemeTint.Add(edge, ThemeRole.FloorEdge);
 
         cc.leftBorder = leftBox;
         cc.rightBorder = rightBox;
@@ -424,7 +427,7 @@ public static partial class PlayTemplates
         var perfect = TemplateParts.PerfectAnim(t);
 
         var anim = obj.AddComponent<ClipPlayer>();
-        foreach (var clip in BasketClips())
+        foreach (var clip in BasketClips(HoopRed, RimFlash))
         {
             anim.AddClip(clip);
         }
@@ -439,6 +442,23 @@ public static partial class PlayTemplates
         basket.perfectAnim = perfect;
         basket.starPos = starPos;
         basket.starObj = star;
+        var themed = obj.AddComponent<ThemedBasket>();
+        themed.basket = basket;
+        themed.board = boardPicture;
+        themed.bracket = bracket;
+        themed.rimBack = back;
+        themed.clips = anim;
+        themed.glow = ThemedNet.Glow(t, BasketBackOrder);
+
+        // A cap of snow on the board's top, for a court that has one.
+        var cap = new GameObject("BoardCap", board.Transform).AddComponent<ShapeRenderer>();
+        cap.Transform.LocalPosition = new Vector2(0f, (shape.BoardHeight / 2f) + 0.02f);
+        cap.Shape = ShapeKind.RoundedRectangle;
+        cap.Size = new Vector2(0.3f, 0.11f);
+        cap.CornerRadius = 0.05f;
+        cap.SortingOrder = BasketBackOrder + 1;
+        cap.Enabled = false;
+        themed.cap = cap;
         return obj;
     }
 
@@ -463,8 +483,17 @@ public static partial class PlayTemplates
 
     private static readonly Color RimFlash = Color.FromHex("#FFD6DA");
 
-    /// <summary>The basket's clips: slide-in drop of the net, net swings, the score squash, rim flashes, the dunk.</summary>
-    private static IEnumerable<AnimationClip> BasketClips()
+    /// <summary>The basket clips with theme <paramref name="index"/>'s rim colours, made once per run.</summary>
+    internal static AnimationClip[] ThemeBasketClips(int index) =>
+        GameContext.Current.Painted("basket-clips:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), () =>
+        {
+            var theme = ThemeCatalogue.Get(index);
+            return BasketClips(theme.Rim, theme.RimFlash).ToArray();
+        });
+
+    /// <summary>The basket's clips: slide-in drop of the net, net swings, the score squash, rim flashes (from and back to
+    /// <paramref name="rim"/>, through <paramref name="flash"/>), the dunk.</summary>
+    private static IEnumerable<AnimationClip> BasketClips(Color rim, Color flash)
     {
         var rimRest = new Vector2(0f, -0.01f);
         yield return new AnimationClip("start", 0.45f)
@@ -487,8 +516,8 @@ public static partial class PlayTemplates
             .PositionKey("RimFront", 0f, rimRest)
             .PositionKey("RimFront", 0.07f, rimRest + new Vector2(0f, -0.06f), Ease.OutQuad)
             .PositionKey("RimFront", 0.22f, rimRest, Ease.InOutSine);
-        yield return RimHit("rimUp", -0.05f);
-        yield return RimHit("rimDown", 0.05f);
+        yield return RimHit("rimUp", -0.05f, rim, flash);
+        yield return RimHit("rimDown", 0.05f, rim, flash);
         yield return new AnimationClip("dunk", 0.7f)
             .ScaleKey("Net", 0f, Vector2.One)
             .ScaleKey("Net", 0.1f, new Vector2(1.3f, 0.42f), Ease.OutQuad)
@@ -498,10 +527,10 @@ public static partial class PlayTemplates
             .ScaleKey("RimFront", 0f, 1f)
             .ScaleKey("RimFront", 0.1f, new Vector2(1.12f, 1.3f), Ease.OutQuad)
             .ScaleKey("RimFront", 0.4f, 1f, Ease.InOutSine)
-            .ColorKey("RimFront", 0f, HoopRed)
+            .ColorKey("RimFront", 0f, rim)
             .ColorKey("RimFront", 0.08f, StarYellow, Ease.OutQuad)
             .ColorKey("RimFront", 0.35f, BallEffects.Orange)
-            .ColorKey("RimFront", 0.7f, HoopRed, Ease.InQuad)
+            .ColorKey("RimFront", 0.7f, rim, Ease.InQuad)
             .PositionKey("RimFront", 0f, rimRest)
             .PositionKey("RimFront", 0.08f, rimRest + new Vector2(0f, -0.1f), Ease.OutQuad)
             .PositionKey("RimFront", 0.3f, rimRest, Ease.InOutSine);
@@ -514,13 +543,13 @@ public static partial class PlayTemplates
         .RotationKey("Net", 0.38f, 2.5f * side, Ease.InOutSine)
         .RotationKey("Net", 0.55f, 0f, Ease.InOutSine);
 
-    private static AnimationClip RimHit(string name, float dip)
+    private static AnimationClip RimHit(string name, float dip, Color rim, Color flash)
     {
         var rest = new Vector2(0f, -0.01f);
         return new AnimationClip(name, 0.28f)
-            .ColorKey("RimFront", 0f, HoopRed)
-            .ColorKey("RimFront", 0.04f, RimFlash)
-            .ColorKey("RimFront", 0.28f, HoopRed, Ease.InQuad)
+            .ColorKey("RimFront", 0f, rim)
+            .ColorKey("RimFront", 0.04f, flash)
+            .ColorKey("RimFront", 0.28f, rim, Ease.InQuad)
             .PositionKey("RimFront", 0f, rest)
             .PositionKey("RimFront", 0.05f, rest + new Vector2(0f, dip), Ease.OutQuad)
             .PositionKey("RimFront", 0.2f, rest, Ease.InOutSine)

@@ -53,8 +53,44 @@ public partial class TopBanner : Component
     /// <summary>The animation last played ("TopBannerShow" or "TopBannerShowOff").</summary>
     public string? CurrentAnim { get; private set; }
 
+    /// <summary>Under the time bar in a challenge: what is counted, how far the round has come and the seconds left.</summary>
+    public Text? challengeGoal;
+
+    /// <summary>The length of the time bar running now (seconds).</summary>
+    public float barTime;
+
     /// <summary>True while the time bar is in its last fifth.</summary>
     public bool IsHealthBarWarning { get; private set; }
+
+    /// <summary>The challenge's goal line follows the round (and is hidden outside a challenge being played).</summary>
+    protected override void Update()
+    {
+        if (challengeGoal is null)
+        {
+            return;
+        }
+
+        var gc = GameController.HasLive ? GameController.instance : null;
+        var kind = gc?.CurrentChallenges ?? ManageChallenge.TypeChallenges.NONE;
+        bool show = gc is not null && kind != ManageChallenge.TypeChallenges.NONE && ingameObj is { ActiveSelf: true }
+            && scoreTextInGame is { GameObject.ActiveSelf: true } && Menu.instance is not { menuShowing: true };
+        if (challengeGoal.GameObject.ActiveSelf != show)
+        {
+            challengeGoal.GameObject.SetActive(show);
+        }
+
+        if (!show)
+        {
+            return;
+        }
+
+        int? left = gc!.CurrentData.time > 0 && healthbarObj is { ActiveSelf: true } ? (int)MathF.Ceiling(Math.Max(0f, barTime - currentTime)) : null;
+        string line = ChallengeGoals.Line(kind, ChallengeGoals.Reached(gc), gc.CurrentData.valueRequire, left);
+        if (challengeGoal.Value != line)
+        {
+            challengeGoal.Value = line;
+        }
+    }
 
     protected override void Start()
     {
@@ -180,6 +216,7 @@ public partial class TopBanner : Component
     private IEnumerator UpdateHealthBar(float time)
     {
         currentTime = 0f;
+        barTime = time;
         if (healthBar is not null)
         {
             healthBar.FillAmount = 1f;
@@ -441,6 +478,15 @@ public partial class TopBanner : Component
 
     public virtual void OnShowAnimEvent() => Menu.instance?.OnTopBannerAnimShowCompleted();
 
+    /// <summary>A caption colour as the banner shows it: readable at 3:1 on the paper and on the combo tint.</summary>
+    public static Color CaptionColor(Color c)
+    {
+        var config = GameConfig.Instance;
+        // Darker text on the darker of the two is the harder case.
+        var darker = UiArt.Luminance(config.defaultColor) <= UiArt.Luminance(config.perfectColor) ? config.defaultColor : config.perfectColor;
+        return UiArt.ReadableOn(c, darker, 3f);
+    }
+
     private Color[] PerfectColors()
     {
         if (parsedColors is null || parsedColors.Length != listColor.Length)
@@ -448,7 +494,10 @@ public partial class TopBanner : Component
             parsedColors = new Color[listColor.Length];
             for (int i = 0; i < listColor.Length; i++)
             {
-                parsedColors[i] = Color.TryParseHex(listColor[i], out var c) ? c : Color.White;
+                // Large text wants 3:1 on what is behind it: each colour is darkened as far as the paper and the
+                // combo tint ask.
+                var c = Color.TryParseHex(listColor[i], out var parsed) ? parsed : Color.White;
+                parsedColors[i] = CaptionColor(c);
             }
         }
 

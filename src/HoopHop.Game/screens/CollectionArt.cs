@@ -49,10 +49,17 @@ public static class CollectionArt
     public static void Celebrate(ItemGrid cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
+        Celebrate(cell.GameObject);
+    }
+
+    /// <summary>Pops a collection card (a ball's or a theme's) and bursts its ring.</summary>
+    public static void Celebrate(GameObject cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
         var t = cell.Transform;
         Tweens.Kill(t);
         t.LocalScale = new Vector2(0.8f, 0.8f);
-        Tweens.Scale(t, 1f, 0.35f).SetEase(Ease.OutBack).SetUnscaled().BindTo(cell.GameObject);
+        Tweens.Scale(t, 1f, 0.35f).SetEase(Ease.OutBack).SetUnscaled().BindTo(cell);
         var ring = cell.Transform.Find("Burst")?.GameObject.GetComponent<Image>();
         if (ring is null)
         {
@@ -62,8 +69,8 @@ public static class CollectionArt
         ring.GameObject.SetActive(true);
         ring.Transform.LocalScale = new Vector2(0.6f, 0.6f);
         ring.Color = UiArt.StarYellow;
-        Tweens.Scale(ring.Transform, 1.6f, 0.5f).SetEase(Ease.OutQuad).SetUnscaled().BindTo(cell.GameObject);
-        Tweens.Fade(ring, 0f, 0.5f).SetEase(Ease.InQuad).SetUnscaled().BindTo(cell.GameObject)
+        Tweens.Scale(ring.Transform, 1.6f, 0.5f).SetEase(Ease.OutQuad).SetUnscaled().BindTo(cell);
+        Tweens.Fade(ring, 0f, 0.5f).SetEase(Ease.InQuad).SetUnscaled().BindTo(cell)
             .OnComplete(() => ring.GameObject.SetActive(false));
     }
 

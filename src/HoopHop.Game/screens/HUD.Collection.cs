@@ -74,6 +74,9 @@ public partial class HUD
 
     public virtual void HideShop() => manageShop?.HideShop();
 
+    /// <summary>The small shop for a ball of <paramref name="price"/> stars the wallet cannot pay (from the collection).</summary>
+    public virtual void ShowShopFor(int price) => manageShop?.ShowShopFor(price, PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+
     /// <summary>The shop screen from the home screen.</summary>
     public void ShowShopExtra() => ShowShopExtra(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
 

@@ -127,6 +127,7 @@ public partial class Menu : Component
     public virtual void ShowMenu()
     {
         onboarding?.Hide();
+        OnTimeUpSaved();
         topbanner?.UpdateStarMenu();
         UpdateBestScore();
         ShowBallUI();
@@ -250,6 +251,7 @@ public partial class Menu : Component
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
         MyFirebase.instance?.SendRoundStart(gamemode);
+        OnTimeUpSaved();
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
         HideMenu(gamemode);
@@ -318,6 +320,18 @@ public partial class Menu : Component
 
         banner.UpdateStarIngame(gc.Star);
         banner.ShowPauseObj(true);
+    }
+
+    /// <summary>The time bar of a plain tap round ran out: "Time's up" shows now, while the ball comes down.</summary>
+    public virtual void OnTimeUp() => roundEndBeat?.Hold(RoundEndBeat.TimeUp);
+
+    /// <summary>A basket while the ball was falling saved the round: the caption goes.</summary>
+    public virtual void OnTimeUpSaved()
+    {
+        if (roundEndBeat is { IsHolding: true } beat)
+        {
+            beat.Cancel();
+        }
     }
 
     public virtual void GameOver(GameMode gamemode)

@@ -173,6 +173,14 @@ public partial class BallUIAnim : Component, IUIAnim
 
     public GameObject? particle;
 
+    /// <summary>The preview's own particle on the canvas: sparks that burst out round the ball when it is tapped.</summary>
+    public List<Image> sparks = new();
+
+    /// <summary>How far the sparks fly out (canvas units) and in how long.</summary>
+    public const float SparkReach = 170f;
+
+    public const float SparkTime = 0.7f;
+
     public Routine? IEPlayParticleRuntime;
 
     /// <summary>The name of the state last played ("Show", "Loop" or "End").</summary>
@@ -283,6 +291,32 @@ public partial class BallUIAnim : Component, IUIAnim
 
         StopRoutine(IEPlayParticleRuntime);
         IEPlayParticleRuntime = StartRoutine(IEPlayParticle());
+        BurstSparks();
+    }
+
+    /// <summary>Sends the sparks out from the ball's middle in a ring, growing then fading.</summary>
+    public void BurstSparks()
+    {
+        for (int i = 0; i < sparks.Count; i++)
+        {
+            var spark = sparks[i];
+            var t = spark.Transform;
+            Tweens.Kill(t);
+            Tweens.Kill(spark.RectTransform);
+            Tweens.Kill(spark);
+            float angle = (MathF.Tau * i / sparks.Count) + 0.3f;
+            float reach = SparkReach * (i % 2 == 0 ? 1f : 0.75f);
+            spark.GameObject.SetActive(true);
+            var rect = spark.RectTransform;
+            rect.AnchoredPosition = Vector2.Zero;
+            t.LocalScale = new Vector2(0.4f, 0.4f);
+            spark.Color = spark.Color.WithAlpha(1f);
+            rect.MoveAnchored(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, SparkTime).SetEase(Ease.OutQuad).SetUnscaled();
+            Tweens.Scale(t, 1f, SparkTime * 0.5f).SetEase(Ease.OutBack).SetUnscaled();
+            var image = spark;
+            Tweens.Float(1f, 0f, SparkTime * 0.5f, a => image.Color = image.Color.WithAlpha(a)).SetDelay(SparkTime * 0.5f).SetId(spark).SetUnscaled()
+                .OnComplete(() => image.GameObject.SetActive(false));
+        }
     }
 
     private IEnumerator IEPlayParticle()

@@ -169,7 +169,7 @@ public partial class PopupLeaderboard
         worldNameText.Value = typing ? editing + "|" : worldNameDraft ?? string.Empty;
         if (worldNameHint is not null)
         {
-            worldNameHint.Value = typing ? "Type a name, Enter to keep"
+            worldNameHint.Value = typing ? (RefusedLast ? NameRejected : "Type a name, Enter to keep")
                 : LeaderboardManager.instance?.worldNameTaken == true ? "That name is taken: try another" : "Board name";
             worldNameHint.Color = !typing && LeaderboardManager.instance?.worldNameTaken == true ? UiArt.HoopRed : UiArt.Ink.WithAlpha(0.55f);
         }

@@ -44,6 +44,15 @@ public partial class PopupLeaderboard : Popup
 
     public bool IsEditing => editing is not null;
 
+    /// <summary>The hint while a name is typed: which characters a name may hold.</summary>
+    public const string NameRule = "Letters, digits and signs";
+
+    /// <summary>The hint after a character a name cannot hold (an emoji, a symbol the game's face cannot draw).</summary>
+    public const string NameRejected = "Letters, digits, signs only";
+
+    /// <summary>Whether the last character typed was refused (the hint says so until the next one is taken).</summary>
+    public bool RefusedLast { get; private set; }
+
     public virtual void ShowLeaderboard(GameMode showMode) => ShowLeaderboard(showMode, scope);
 
     /// <summary>Opens on <paramref name="showScope"/> (the popup keeps the last one otherwise).</summary>
@@ -132,6 +141,7 @@ public partial class PopupLeaderboard : Popup
     private void SetEditing(string? text, bool world = false)
     {
         editing = text;
+        RefusedLast = false;
         editingWorld = text is not null && world;
         Runtime.Input.TextEntry = text is not null;
     }
@@ -171,15 +181,24 @@ public partial class PopupLeaderboard : Popup
 
             if (c == '\b')
             {
+                RefusedLast = false;
                 if (editing.Length > 0)
                 {
                     editing = editing[..^1];
                 }
             }
-            else if (editingWorld ? editing.Length < MaxWorldNameLength && IsWorldNameLetter(c)
-                : editing.Length < LeaderboardManager.MaxNameLength && (c == ' ' || LeaderboardManager.IsNameLetter(c)))
+            else if (editingWorld ? IsWorldNameLetter(c) : c == ' ' || LeaderboardManager.IsNameLetter(c))
             {
-                editing += c;
+                RefusedLast = false;
+                if (editing.Length < (editingWorld ? MaxWorldNameLength : LeaderboardManager.MaxNameLength))
+                {
+                    editing += c;
+                }
+            }
+            else
+            {
+                // Never dropped without a word: the hint says what a name may hold.
+                RefusedLast = true;
             }
         }
 
@@ -227,7 +246,7 @@ public partial class PopupLeaderboard : Popup
 
         if (nameHint is not null)
         {
-            nameHint.Value = local ? "Type a name, Enter to keep" : "Your name";
+            nameHint.Value = local ? (RefusedLast ? NameRejected : NameRule) : "Your name";
         }
 
         if (nameField is not null)

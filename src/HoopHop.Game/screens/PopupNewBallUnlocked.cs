@@ -19,6 +19,13 @@ public partial class PopupNewBallUnlocked : Popup
 
     public Image? ball;
 
+    /// <summary>Mission balls met while the banner was already in: each gets its own banner after it.</summary>
+    [NonCopied]
+    private readonly Queue<int> waiting = new();
+
+    /// <summary>How many banners wait for the one showing to go.</summary>
+    public int Waiting => waiting.Count;
+
     public PopupNewBallUnlocked()
     {
         motion = PopupMotion.None;
@@ -31,6 +38,13 @@ public partial class PopupNewBallUnlocked : Popup
 
     public virtual void ShowNewBallUnlocked(int index)
     {
+        if (IsOpen || State == PopupState.Closing)
+        {
+            // Two missions met in one frame (or one after the other) each show: this one follows.
+            waiting.Enqueue(index);
+            return;
+        }
+
         if (!Open())
         {
             return;
@@ -67,6 +81,15 @@ public partial class PopupNewBallUnlocked : Popup
             InDone();
             p.MoveAnchoredX(-width, SlideTime).SetDelay(StayTime).OnComplete(() => Close());
         });
+    }
+
+    /// <summary>The next banner waiting, if any, comes in once this one has gone.</summary>
+    protected override void OnClosed()
+    {
+        if (waiting.Count > 0)
+        {
+            ShowNewBallUnlocked(waiting.Dequeue());
+        }
     }
 
     /// <summary>The slide out has already played when the stay ends; closed early, the banner simply goes.</summary>

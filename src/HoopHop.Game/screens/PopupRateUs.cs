@@ -60,6 +60,13 @@ public partial class PopupRateUs : Popup
                 DEBUG.Log(TAG, "random = " + GameController.NumberText(random));
                 return;
             }
+
+            // The intro's ask never covers a round (one started at once from the command line, or by a quick tap).
+            if (Menu.instance is not { menuShowing: true })
+            {
+                DEBUG.Log(TAG, "A round is running, no rate prompt");
+                return;
+            }
         }
 
         ShowAsked(isShowNotNow);
@@ -96,11 +103,18 @@ public partial class PopupRateUs : Popup
     {
         MyTween.AninButtonClickScaleUpToDown(button, () =>
         {
-            var store = Runtime.Store;
-            store.SetInt(KEY_IS_RATE_GAME, 1);
-            store.Flush();
             CloseAtOnce();
-            StorePage.OpenThisGame();
+
+            // Rated only once the page really opened: a machine that could not open it asks again another time.
+            var store = Runtime.Store;
+            StorePage.OpenThisGame(opened =>
+            {
+                if (opened)
+                {
+                    store.SetInt(KEY_IS_RATE_GAME, 1);
+                    store.Flush();
+                }
+            });
         });
     }
 

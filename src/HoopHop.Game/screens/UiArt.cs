@@ -10,6 +10,32 @@ namespace HoopHop.Game;
 public static partial class UiArt
 {
     public static readonly Color Paper = Color.FromHex("#F4EFE6");
+
+    /// <summary>The relative luminance of a colour (sRGB), 0 for black to 1 for white.</summary>
+    public static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return (0.2126f * Lin(c.r)) + (0.7152f * Lin(c.g)) + (0.0722f * Lin(c.b));
+    }
+
+    /// <summary>The contrast ratio of two colours (1 to 21).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary><paramref name="c"/> darkened just enough (hue kept) to stand <paramref name="ratio"/>:1 against a light
+    /// <paramref name="background"/>.</summary>
+    public static Color ReadableOn(Color c, Color background, float ratio)
+    {
+        for (int i = 0; i < 80 && Contrast(c, background) < ratio; i++)
+        {
+            c = new Color(c.r * 0.97f, c.g * 0.97f, c.b * 0.97f, c.a);
+        }
+
+        return c;
+    }
     public static readonly Color Ink = Color.FromHex("#2B2D42");
     public static readonly Color Accent = Color.FromHex("#FF8C26");
     public static readonly Color HoopRed = Color.FromHex("#E63946");

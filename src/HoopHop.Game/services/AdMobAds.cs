@@ -83,6 +83,14 @@ public class AdMobAds
             return;
         }
 
+        // The card keeps to its unit's cadence; one held back stays loaded for a later time.
+        var unit = HouseAdUnit.Parse(adNetwork?.interstitial);
+        if (!house.CadenceAllows(unit))
+        {
+            house.ShowInterstitial(unit, onAdMob.AdMobOnAdClosedInterstitial);
+            return;
+        }
+
         isInitLoadInterstitial = false;
         house.ShowInterstitial(onAdMob.AdMobOnAdClosedInterstitial);
     }

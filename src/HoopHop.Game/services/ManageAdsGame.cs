@@ -148,6 +148,9 @@ namespace HoopHop.Game
             }
         }
 
+        /// <summary>The house network counts the seconds of play its cards' cadence is measured in.</summary>
+        protected override void Update() => houseAds?.Tick(Time.DeltaTime);
+
         protected override void Start()
         {
             houseAds ??= new HouseAdNetwork(this);

@@ -78,6 +78,16 @@ namespace MyLibs
         void OnShowVideoFailed();
     }
 
+    /// <summary>
+    /// Implemented by a video offer that gives what it promised even when its video is closed early (the second
+    /// chance, the free gift, a challenge refresh): the question asked before closing says so instead of warning of
+    /// a lost reward.
+    /// </summary>
+    public interface IOVideoEarlyClose
+    {
+        string EarlyCloseQuestion { get; }
+    }
+
     /// <summary>What the AdMob adapter reports to the mediation (always on the game thread).</summary>
     public interface IOnAdMobAds
     {

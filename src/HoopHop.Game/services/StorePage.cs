@@ -46,19 +46,42 @@ public static class StorePage
         return true;
     }
 
-    /// <summary>Opens the page of <paramref name="applicationId"/>; an unfit identifier or address is logged and nothing opens.</summary>
-    public static bool Open(string? applicationId)
+    /// <summary>What the player reads when a store page cannot be opened.</summary>
+    public const string CannotOpen = "Couldn't open the store page";
+
+    /// <summary>What the player reads when this build has no store page address set.</summary>
+    public const string NotSet = "No store page in this build";
+
+    /// <summary>
+    /// Opens the page of <paramref name="applicationId"/>. Whether it really opened is known a moment later (the
+    /// system's opener may start and then fail): <paramref name="opened"/> hears it on the game thread, and a page
+    /// that did not open is said in a short note, never only in the log.
+    /// </summary>
+    public static void Open(string? applicationId, Action<bool>? opened = null)
     {
-        if (!TryPageUrl(applicationId, out var url))
+        var runtime = GameRuntime.Current;
+        if (!TryPageUrl(applicationId, out var url) || runtime is null)
         {
             DEBUG.LogError(TAG, "No store page for '" + applicationId + "'");
-            return false;
+            Toast.Show(IsValidId(applicationId) ? NotSet : CannotOpen);
+            opened?.Invoke(false);
+            return;
         }
 
         DEBUG.Log(TAG, "Open " + url);
-        return GameRuntime.Current?.Platform.OpenUrl(url) ?? false;
+        var dispatcher = runtime.Dispatcher;
+        runtime.Platform.OpenUrl(url, ok => dispatcher.Post(() =>
+        {
+            DEBUG.Log(TAG, (ok ? "Opened " : "Not opened ") + url);
+            if (!ok)
+            {
+                Toast.Show(CannotOpen);
+            }
+
+            opened?.Invoke(ok);
+        }));
     }
 
     /// <summary>This game's own page.</summary>
-    public static bool OpenThisGame() => Open(DeploymentSettings.Instance.applicationId);
+    public static void OpenThisGame(Action<bool>? opened = null) => Open(DeploymentSettings.Instance.applicationId, opened);
 }

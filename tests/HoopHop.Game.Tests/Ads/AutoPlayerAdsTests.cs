@@ -28,14 +28,18 @@ public sealed class AutoPlayerAdsTests
         await server.StartAsync();
         try
         {
-            var report = Play(server.Urls.Single() + "/", 20000);
+            var report = Play(server.Urls.Single() + "/", 40000);
 
             Assert.Equal("loaded", report.adsConfiguration);
             Assert.Equal(0, report.errorsLogged);
             var lost = report.rounds.Where(r => r.ended != "unfinished").ToList();
             Assert.True(lost.Count >= 2, $"{lost.Count} rounds ended");
-            Assert.All(lost, r => Assert.True(r.secondChanceOffered && r.secondChanceTaken && r.continues == 1));
-            Assert.True(report.interstitialsShown >= lost.Count - 1, $"{report.interstitialsShown} cards");
+            // The run's frame limit may cut the last offer short.
+            Assert.All(lost.SkipLast(1), r => Assert.True(r.secondChanceOffered && r.secondChanceTaken && r.continues == 1));
+            Assert.True(lost[^1].secondChanceOffered);
+            // The sample's cards keep to its cadence: none in a player's first rounds, then one per stretch of play.
+            Assert.True(report.interstitialsShown + report.interstitialsHeldBack >= lost.Count - 1, $"{report.interstitialsShown} cards");
+            Assert.True(report.interstitialsShown <= Math.Max(0, lost.Count - 5), $"{report.interstitialsShown} cards in {lost.Count} rounds");
             Assert.True(report.videosWatched > lost.Count, $"{report.videosWatched} videos for {lost.Count} rounds");
         }
         finally

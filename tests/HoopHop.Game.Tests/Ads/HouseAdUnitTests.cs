@@ -7,6 +7,8 @@ public sealed class HouseAdUnitTests
     {
         { "house:fill=0.8;length=6", new HouseAdUnit(true, false, 0.8f, 6f, 0.5f) },
         { "house:fail", new HouseAdUnit(true, true, 1f, 6f, 0.5f) },
+        { "house:fill=1;every=180;after=5", new HouseAdUnit(true, false, 1f, 6f, 0.5f) { Every = 180f, After = 5 } },
+        { "house:every=-3;after=2.7", new HouseAdUnit(true, false, 1f, 6f, 0.5f) { Every = 0f, After = 2 } },
         { "house:", new HouseAdUnit(true, false, 1f, 6f, 0.5f) },
         { "house: length = 9 ; load=2 ;;", new HouseAdUnit(true, false, 1f, 9f, 2f) },
 

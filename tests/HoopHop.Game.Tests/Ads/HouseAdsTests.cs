@@ -103,6 +103,7 @@ public sealed class HouseAdsTests : IDisposable
         S.Host.StepSeconds(1f);
         S.TapOn(Overlay.videoClose.GameObject);
         Assert.True(Overlay.IsConfirming);
+        Assert.Equal(HouseAdOverlay.ConfirmQuestion, Overlay.confirmQuestion.Value);
 
         // The clip stands still while the question is up, and goes on after "keep watching".
         float stopped = Overlay.Elapsed;

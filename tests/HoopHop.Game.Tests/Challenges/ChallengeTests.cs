@@ -11,7 +11,8 @@ public sealed class ChallengeRoundTests : IDisposable
 
     public void Dispose() => d.Dispose();
 
-    /// <summary>Baskets: 'P' perfect, 'N' plain, 'T' the time bar runs out (with the ball on the floor).</summary>
+    /// <summary>Baskets: 'P' perfect, 'N' plain, 'T' the time bar runs out (with the ball on the floor), 't' it runs
+    /// out with the ball still in the air (a basket after it is too late).</summary>
     [Theory]
     [InlineData(HIGH_SCORE, "NNN", 3, 3, "completed")]
     [InlineData(HIGH_SCORE, "PN", 5, 3, "playing")]
@@ -23,6 +24,9 @@ public sealed class ChallengeRoundTests : IDisposable
     [InlineData(PERFECTS_CHAIN, "PPN", 3, 2, "failed")]
     [InlineData(CRAZY_HOOP, "NPN", 3, 3, "completed")]
     [InlineData(CRAZY_HOOP, "NT", 3, 1, "failed")]
+    [InlineData(CRAZY_HOOP, "NNtN", 3, 2, "failed")]
+    [InlineData(HIGH_SCORE, "NtN", 2, 1, "failed")]
+    [InlineData(PERFECTS_CLEAN, "PtP", 2, 1, "failed")]
     [InlineData(BEHIND_HOOP, "PNP", 3, 3, "completed")]
     [InlineData(SMASH_DUNK, "NN", 2, 2, "completed")]
     [InlineData(SMASH_DUNK, "N", 2, 1, "playing")]
@@ -43,6 +47,10 @@ public sealed class ChallengeRoundTests : IDisposable
                 d.Gc.CanOverGame = true;
                 d.Gc.ReadyGameOver();
             }
+            else if (c == 't')
+            {
+                d.Gc.ReadyGameOver();
+            }
             else
             {
                 d.S.Game.Score(c.ToString());
@@ -54,6 +62,43 @@ public sealed class ChallengeRoundTests : IDisposable
         Assert.Equal(outcome == "completed", d.Completed.IsOpen);
         Assert.Equal(outcome == "failed", d.Failed.IsOpen);
         Assert.Equal(outcome == "playing", d.S.Game.Main.gameState == GameState.PLAYING);
+    }
+
+    [Theory]
+    [InlineData(PERFECTS_CLEAN, "PP", 4, 30, "Perfects 2/4 \u00b7 30 s", "You reached Perfects 2/4")]
+    [InlineData(HIGH_SCORE, "NNN", 15, 20, "Points 3/15 \u00b7 20 s", "You reached Points 3/15")]
+    [InlineData(PERFECTS_CHAIN, "PPN", 5, 0, "Perfects in a row 0/5", "You reached Perfects in a row 2/5")]
+    public void In_play_the_goal_shows_its_progress_and_seconds_and_the_failure_says_what_was_reached(
+        ManageChallenge.TypeChallenges kind, string baskets, int target, int seconds, string shown, string reached)
+    {
+        d.Group(kind, 0, (target, seconds, 10));
+        d.Play((int)kind);
+        var goal = d.S.Banner.challengeGoal!;
+        d.S.Game.Score(baskets);
+        d.Host.Step();
+        if (d.Failed.IsOpen)
+        {
+            // A chain broken by a plain basket ends at once.
+            Assert.Equal(reached, d.Failed.txtReached!.Value);
+            return;
+        }
+
+        Assert.True(goal.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, goal.Value);
+
+        d.Gc.CanOverGame = true;
+        d.Gc.ReadyGameOver();
+        d.Land();
+        Assert.True(d.Failed.IsOpen);
+        Assert.Equal(reached, d.Failed.txtReached!.Value);
+    }
+
+    [Fact]
+    public void A_plain_round_shows_no_goal_line()
+    {
+        d.S.Game.StartTapRound();
+        d.Host.Step(5);
+        Assert.False(d.S.Banner.challengeGoal!.GameObject.ActiveInHierarchy);
     }
 
     /// <summary>A won level is in the store the frame its target is reached, before the ball lands and the popup
@@ -345,6 +390,66 @@ public sealed class DailyChallengeTests
         d.Host.StepSeconds(1f);
         Assert.True(row.IsClickItem);
         Assert.False(d.S.Game.Store.HasKey(ItemChallenge.KEY_SAVE_TIME_START));
+    }
+
+    /// <summary>The picture of a challenge ball at the list's size, for comparing with what a screen shows.</summary>
+    private static Sprite Small(int globalIndex)
+    {
+        UiArt.TryBallSprite(globalIndex, out var sprite, UiArt.SmallBallSize);
+        return sprite;
+    }
+
+    [Fact]
+    public void The_daily_win_gives_exactly_the_ball_its_row_and_popup_promised_also_after_a_restart()
+    {
+        var store = new MemoryKeyValueStore();
+        int promised;
+        using (var first = new ChallengeDriver(store: store))
+        {
+            first.S.TapOn(first.Host.Runtime.Scene.Find("Challenges")!);
+            first.Host.Step(30);
+            promised = first.Db.DailyRewardBallIndex();
+            Assert.True(promised >= ConfigData.ChallengeBallOffset);
+            Assert.Same(Small(promised), first.Row(0).rewardBall!.Sprite);
+        }
+
+        // A restart keeps the promise; the row and the description draw the same ball.
+        using var d = new ChallengeDriver(store: store);
+        foreach (var entry in d.Db.itemChallengesDailyActiveDatas)
+        {
+            entry.itemLevelChallengesDatas = [.. Enumerable.Range(0, 3).Select(_ => new ItemLevelChallengesData { valueRequire = 1, time = 30 })];
+        }
+
+        if (d.S.Hud.popupRateUs!.IsOpen)
+        {
+            // From the second launch the rate prompt may greet the player first.
+            d.S.TapOn(d.S.Hud.popupRateUs.btnNotNow!.GameObject, 30);
+        }
+
+        d.S.TapOn(d.Host.Runtime.Scene.Find("Challenges")!);
+        d.Host.Step(30);
+        Assert.Equal(promised, d.Db.DailyRewardBallIndex());
+        Assert.Same(Small(promised), d.Row(0).rewardBall!.Sprite);
+        d.S.TapOn(d.Row(0).GameObject);
+        d.Host.Step(20);
+        Assert.True(d.Message.IsOpen);
+        Assert.Same(Small(promised), d.Message.imgRewardBall!.Sprite);
+
+        d.Press(d.Message, "Play");
+        d.Host.Step(40);
+        d.S.Game.Score("P");
+        d.Land();
+        Assert.True(d.Completed.IsOpen);
+        Assert.Equal(promised, d.Completed.OpenedBall);
+        Assert.Equal(promised, d.Db.indexCurrentBallActive);
+        Assert.True(d.Db.listChallengeBallDatas[promised - ConfigData.ChallengeBallOffset].isOpen);
+        UiArt.TryBallSprite(promised, out var big);
+        Assert.Same(big, d.Completed.ball!.Sprite);
+
+        // The next daily promises another ball, still locked.
+        int next = d.Db.DailyRewardBallIndex();
+        Assert.NotEqual(promised, next);
+        Assert.False(d.Db.listChallengeBallDatas[next - ConfigData.ChallengeBallOffset].isOpen);
     }
 
     [Fact]

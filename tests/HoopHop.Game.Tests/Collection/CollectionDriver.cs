@@ -6,7 +6,7 @@ namespace HoopHop.Game.Tests.Collection;
 /// <summary>The game on a headless host with the collection at hand: open it from the home screen, tap its cells.</summary>
 internal sealed class CollectionDriver : IDisposable
 {
-    public CollectionDriver(MemoryKeyValueStore? store = null, GameConfig? config = null, bool paintOffThread = false)
+    public CollectionDriver(IKeyValueStore? store = null, GameConfig? config = null, bool paintOffThread = false)
     {
         S = new ScreenDriver(config, store, paintOffThread: paintOffThread);
         S.WaitForHome();

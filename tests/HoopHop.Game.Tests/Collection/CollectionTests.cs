@@ -203,6 +203,15 @@ public sealed class CollectionTests : IDisposable
         Assert.False(c.S.Hud.manageUnlockBallSuccess.IsOpen);
         Assert.False(cell.IsOpenShown);
 
+        // It says what is missing for that ball, and follows the wallet.
+        var missing = c.S.Hud.manageShop.txtMissing!;
+        Assert.True(missing.GameObject.ActiveInHierarchy);
+        Assert.Equal("1 more star for this ball", missing.Value);
+        c.Wallet = price;
+        c.Host.Step();
+        Assert.Equal(ManageShop.MissingLine(0), missing.Value);
+        c.Wallet = price - 1;
+
         // Opened over the collection, the small shop leaves the popup count and the home ball alone.
         Assert.Equal(stack, c.S.Hud.stackPopup.Count);
         c.TapButton(c.S.Hud.manageShop, "Close");

@@ -77,6 +77,7 @@ public sealed class FreeGiftTests : IDisposable
         Assert.Equal(HouseAdOverlay.Showing.Video, C.S.AdOverlay.Current);
         C.Host.StepSeconds(1f);
         C.S.TapOnAd(C.S.AdOverlay.videoClose.GameObject, ScreenDriverFrames);
+        Assert.Equal(FreeGiftManager.EarlyClose, C.S.AdOverlay.confirmQuestion.Value);
         C.S.TapOnAd(C.S.AdOverlay.confirmClose.GameObject, ScreenDriverFrames);
         Assert.Equal(HouseAdOverlay.Showing.None, C.S.AdOverlay.Current);
 

@@ -27,10 +27,13 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.IsOpen);
         Assert.False(shop.buttonWatchVideoAds!.ActiveSelf);
         Assert.True(shop.noVideoNote!.ActiveSelf);
+
+        // From the star counter no ball is wanted: no missing stars are told.
+        Assert.False(shop.txtMissing!.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void A_star_video_in_the_small_shop_pays_its_stars_counts_the_label_up_and_hides_the_button_until_next_time()
+    public void A_star_video_in_the_small_shop_pays_its_stars_counts_the_label_up_and_offers_the_next_video_once_it_is_ready()
     {
         c.Wallet = 7;
         c.S.ConfigureAds(Clip);
@@ -44,8 +47,12 @@ public sealed class ShopTests : IDisposable
         WatchClipToTheEnd();
         Assert.Equal(7 + Reward, c.Wallet);
         Assert.True(c.S.Game.Store.HasKey(TimeVideoAds.KEY_TIME_VIDEO));
-        Assert.False(shop.buttonWatchVideoAds.ActiveSelf);
         Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
+
+        // The next video is ready at once: the shop offers it without being reopened, and "No video right now" goes.
+        c.Host.Step(2);
+        Assert.True(shop.buttonWatchVideoAds.ActiveSelf);
+        Assert.False(shop.noVideoNote!.ActiveSelf);
         Assert.Equal(GameController.NumberText(7 + Reward), shop.txtScore.Value);
         Assert.Equal(GameController.NumberText(7 + Reward), c.S.Menu.topbanner!.starTextMenu!.Value);
 
@@ -76,6 +83,8 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(Reward, c.Wallet);
         Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
         Assert.Equal(GameController.NumberText(Reward), extra.txtScore!.Value);
+        Assert.True(extra.buttonWatchVideoAds!.ActiveSelf);
+        Assert.False(extra.noVideoNote!.ActiveSelf);
 
         // Done goes back to the pause popup, the round still paused.
         c.TapButton(extra, "Done");

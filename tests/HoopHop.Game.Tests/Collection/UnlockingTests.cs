@@ -28,6 +28,24 @@ public sealed class UnlockingTests : IDisposable
         Assert.True(c.Host.StepUntil(() => c.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
 
     [Fact]
+    public void A_try_video_that_fails_brings_the_menu_music_back()
+    {
+        c.S.ConfigureAds(Clip, videoOrder: "FACEBOOK");
+        c.OpenFromHome();
+        var music = SoundManager.instance!.backgroundMusic;
+        Assert.True(music.IsPlaying);
+        c.Tap(c.Customize.missionBallAddapter!.Cells[0], 1);
+        var popup = c.S.Hud.manageUnlockMissionBall!;
+        Assert.True(popup.IsOpen);
+
+        c.TapButton(popup, "Try");
+        c.Host.Step(5);
+        Assert.Equal(HouseAdOverlay.Showing.None, c.S.AdOverlay.Current);
+        Assert.True(popup.IsOpen);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void A_tried_mission_ball_plays_one_tap_round_and_the_equipped_ball_comes_back_after_it()
     {
         c.S.ConfigureAds(Clip);
@@ -105,6 +123,9 @@ public sealed class UnlockingTests : IDisposable
 
         c.TapButton(c.S.Hud.manageUnlockBallSuccess, "Ok");
         Assert.True(cell.IsOpenShown);
+
+        // Like a ball bought with stars, a ball won by videos is worn at once.
+        Assert.Equal(cell.indexMapWithCurrentBallData, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
         Assert.Empty(c.S.Game.Errors);
     }
 

@@ -101,7 +101,7 @@ public sealed class RoundTests : IDisposable
     [Theory]
     [InlineData(ManageChallenge.TypeChallenges.NONE, true)]
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, false)]
-    public void ABasketWhileFallingAfterTheTimeRanOutSavesOnlyAPlainRound(ManageChallenge.TypeChallenges kind, bool saved)
+    public void ABasketWhileFallingAfterTheTimeRanOutSavesOnlyAPlainRoundAndCountsOnlyThere(ManageChallenge.TypeChallenges kind, bool saved)
     {
         using var field = new PlayField();
         field.Game.Gc.OnStartGame(GameMode.TapMode, new StartGameData { typeChallenges = kind, valueRequire = 100, time = 30 });
@@ -110,7 +110,9 @@ public sealed class RoundTests : IDisposable
 
         JumpIntoTheAir(field);
         field.Game.Gc.ReadyGameOver();
-        Assert.True(field.ScoreThrough());
+
+        // A timed challenge was decided when its time ran out: the late basket is not counted at all.
+        Assert.Equal(saved, field.ScoreThrough());
         field.Host.StepUntil(() => field.Game.Gc.CanOverGame, 300);
         field.Host.Step(2);
 

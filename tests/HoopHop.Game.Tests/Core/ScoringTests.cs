@@ -126,3 +126,33 @@ public sealed class ScoringTests : IDisposable
         Assert.Equal(5, again.Gc.Star);
     }
 }
+
+/// <summary>The shipped perfect table, as long combos in real rounds show it.</summary>
+public sealed class ShippedPerfectTableTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Long_combos_show_every_caption_of_the_shipped_table_from_Perfect_x3_to_Legendary()
+    {
+        var table = game.Host.Runtime.Assets.LoadJson<GameConfig>(GameConfig.PATH)!.perfectStringTapMode;
+        game.Gc.perfectStringTapMode = table;
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        var caption = Menu.instance!.topbanner!.perfectText!;
+        for (int round = 0; round < 6; round++)
+        {
+            game.StartTapRound();
+            for (int n = 0; n < 12; n++)
+            {
+                game.Score("P");
+                shown.Add(caption.Value);
+            }
+        }
+
+        Assert.Subset(shown, table.Select(p => p.text).ToHashSet(StringComparer.Ordinal));
+        Assert.Contains("Perfect x3", shown);
+        Assert.Contains("Legendary", shown);
+    }
+}

@@ -99,6 +99,32 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(looks.Length, looks.Select(l => (l.look!.pattern, l.look.baseColor, l.look.secondColor, l.look.accentColor)).Distinct().Count());
     }
 
+    [Fact]
+    public void No_two_balls_of_one_pattern_share_nearly_the_same_main_colour()
+    {
+        // At cell size a ball reads by its pattern and its main colour: two of one pattern need clearly other colours.
+        static float Distance(string a, string b)
+        {
+            var x = Color.FromHex(a);
+            var y = Color.FromHex(b);
+            return MathF.Sqrt(((x.r - y.r) * (x.r - y.r)) + ((x.g - y.g) * (x.g - y.g)) + ((x.b - y.b) * (x.b - y.b)));
+        }
+
+        var looks = ConfigCurrentBallData.Instance.listCurrentBallData;
+        for (int i = 0; i < looks.Length; i++)
+        {
+            for (int j = i + 1; j < looks.Length; j++)
+            {
+                var a = looks[i].look!;
+                var b = looks[j].look!;
+                if (a.pattern == b.pattern)
+                {
+                    Assert.True(Distance(a.baseColor, b.baseColor) >= 0.25f, looks[i].id + " and " + looks[j].id + " look alike");
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3, true, 3)]
     [InlineData(1, true, 0)]    // no sprite: the looks of entry 0

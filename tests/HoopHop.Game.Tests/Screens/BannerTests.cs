@@ -21,6 +21,21 @@ public sealed class BannerTests : IDisposable
     public void Dispose() => s.Dispose();
 
     [Fact]
+    public void Every_caption_colour_reads_at_three_to_one_on_the_paper_and_on_the_combo_tint()
+    {
+        var config = GameConfig.Instance;
+        foreach (var hex in CaptionColours)
+        {
+            var shown = TopBanner.CaptionColor(Color.FromHex(hex));
+            Assert.True(UiArt.Contrast(shown, config.defaultColor) >= 3f, hex);
+            Assert.True(UiArt.Contrast(shown, config.perfectColor) >= 3f, hex);
+        }
+
+        // The pink one was 2.2:1 on the tint as it is.
+        Assert.True(UiArt.Contrast(Color.FromHex("#ff26d4"), config.perfectColor) < 3f);
+    }
+
+    [Fact]
     public void Perfects_show_a_coloured_caption_and_from_the_third_the_points_float_up_and_return_to_their_pool()
     {
         s.Game.StartTapRound();
@@ -30,7 +45,7 @@ public sealed class BannerTests : IDisposable
         s.Game.Score("PP");
         Assert.True(banner.perfectText!.GameObject.ActiveInHierarchy);
         Assert.Equal("Perfect x2", banner.perfectText.Value);
-        Assert.Contains(CaptionColours, hex => Color.FromHex(hex) == banner.perfectText.Color);
+        Assert.Contains(CaptionColours, hex => TopBanner.CaptionColor(Color.FromHex(hex)) == banner.perfectText.Color);
         Assert.Empty(flying);
 
         s.Game.Score("P");
@@ -53,7 +68,7 @@ public sealed class BannerTests : IDisposable
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, false)]
-    public void The_new_ball_banner_slides_in_remembers_the_ball_unless_it_cannot_be_equipped_and_leaves(int mission, bool remembered)
+    public void The_new_ball_banner_slides_in_remembers_the_ball_unless_it_cannot_be_equipped_and_leaves_for_the_next_one(int mission, bool remembered)
     {
         var popup = s.Hud.popupNewBallUnlocked;
         s.Game.StartTapRound();
@@ -65,6 +80,13 @@ public sealed class BannerTests : IDisposable
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(0f, popup.PanelRect!.AnchoredPosition.X, 1);
         Assert.Equal(remembered ? mission : -1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
+
+        // The second ball met meanwhile comes in once the first has gone, and is remembered then.
+        s.Host.StepSeconds(3.3f);
+        Assert.True(popup.IsOpen);
+        Assert.Equal(0, popup.Waiting);
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal(mission + 1, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
 
         s.Host.StepSeconds(3.3f);
         Assert.False(popup.GameObject.ActiveSelf);

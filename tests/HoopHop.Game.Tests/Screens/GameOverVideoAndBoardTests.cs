@@ -150,6 +150,28 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_character_a_name_cannot_hold_is_refused_with_a_word_and_the_hint_says_what_is_allowed()
+    {
+        s.WaitForHome();
+        LeaderboardManager.instance!.OnShowLeaderBoard(false);
+        var popup = s.Hud.popupLeaderboard!;
+        Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));
+        s.TapOn(popup.root!.Find("EditName")!.GameObject);
+        Assert.Equal(PopupLeaderboard.NameRule, popup.nameHint!.Value);
+
+        s.Host.Type("Jo\U0001F600");
+        s.Host.Step();
+        Assert.Equal("Jo", popup.editing);
+        Assert.Equal(PopupLeaderboard.NameRejected, popup.nameHint.Value);
+
+        // The next character taken brings the rule back.
+        s.Host.Type("e");
+        s.Host.Step();
+        Assert.Equal("Joe", popup.editing);
+        Assert.Equal(PopupLeaderboard.NameRule, popup.nameHint.Value);
+    }
+
+    [Fact]
     public void While_a_name_is_typed_over_the_paused_round_the_letter_keys_only_type()
     {
         s.PauseATapRound();

@@ -174,3 +174,34 @@ public sealed class ChallengesEntryTests
         Assert.False(Toast.instance!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The home ball: it grows while held and bursts its sparks when let go over it.</summary>
+public sealed class HomeBallTests : IDisposable
+{
+    private readonly ScreenDriver s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void The_home_ball_grows_while_held_and_bursts_sparks_when_let_go()
+    {
+        s.WaitForHome();
+        var anim = s.Menu.ballUIAnim!;
+        var ball = anim.avatar!.GetComponent<RippleButton>()!;
+        var at = s.ScreenPoint(ball.GameObject);
+        float before = ball.Transform.LocalScale.X;
+
+        s.Host.Press(at);
+        s.Host.StepSeconds(0.3f);
+        Assert.True(ball.IsHeld);
+        Assert.Equal(before * ball.activeScale, ball.Transform.LocalScale.X, 2);
+        Assert.All(anim.sparks, spark => Assert.False(spark.GameObject.ActiveSelf));
+
+        s.Host.Release();
+        s.Host.Step(3);
+        Assert.False(ball.IsHeld);
+        Assert.True(anim.sparks.Count > 0 && anim.sparks.All(spark => spark.GameObject.ActiveSelf));
+        s.Host.StepSeconds(BallUIAnim.SparkTime + 0.1f);
+        Assert.All(anim.sparks, spark => Assert.False(spark.GameObject.ActiveSelf));
+    }
+}

@@ -142,6 +142,63 @@ public sealed class MenuPopupTests : IDisposable
         Assert.Equal([page], Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("rate")]
+    [InlineData("topRate")]
+    [InlineData("moreGames")]
+    public void A_store_page_that_cannot_open_is_said_on_screen_and_never_counts_as_rated(string button)
+    {
+        Platform.OpensUrls = false;
+        s.WaitForHome();
+        switch (button)
+        {
+            case "rate":
+                s.Host.PressBack();
+                s.Host.Step();
+                s.Host.StepSeconds(0.4f);
+                s.TapOn(Part(s.Hud.popupRateUs!, "Rate"));
+                break;
+            case "topRate":
+                s.TapOn(s.Ui.rateButton.GameObject);
+                break;
+            default:
+                s.TapOn(s.Ui.settingButton.GameObject);
+                s.Host.StepSeconds(0.4f);
+                s.TapOn(Part(s.Hud.popupSetting!, "MoreGames"));
+                break;
+        }
+
+        Assert.Single(Platform.OpenedUrls);
+        Assert.Equal(StorePage.CannotOpen, Toast.instance!.Message);
+        Assert.True(Toast.instance.GameObject.ActiveSelf);
+        Assert.Equal(0, s.Game.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0));
+    }
+
+    [Fact]
+    public void The_launch_rate_prompt_never_opens_over_a_running_round()
+    {
+        s.WaitForHome();
+        s.Game.StartTapRound();
+        s.Host.Step();
+        for (int i = 0; i < 20; i++)
+        {
+            s.Hud.ShowPopupRateUs(true);
+        }
+
+        Assert.False(s.Hud.popupRateUs!.IsOpen);
+
+        // On the home screen the same draw does bring it up now and then.
+        s.Game.Gc.GameOver(true);
+        s.Menu.ShowMenu();
+        s.Host.Step();
+        for (int i = 0; i < 20 && !s.Hud.popupRateUs.IsOpen; i++)
+        {
+            s.Hud.ShowPopupRateUs(true);
+        }
+
+        Assert.True(s.Hud.popupRateUs.IsOpen);
+    }
+
     [Fact]
     public void Settings_from_the_home_screen_switch_sound_and_music_and_vibration_rumbles_the_gamepad()
     {

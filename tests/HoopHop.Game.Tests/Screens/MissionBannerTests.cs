@@ -48,6 +48,33 @@ public sealed class MissionBannerTests
         }
     }
 
+    [Fact]
+    public void Two_missions_met_in_one_frame_each_get_their_banner_one_after_the_other()
+    {
+        using var s = new ScreenDriver();
+        s.Game.StartTapRound();
+        s.Host.Step();
+        var db = Database.instance!;
+
+        // Both score missions are met by the same basket.
+        db.totalScoreMissionBall4 = Math.Max(db.listMissionBallData[3].REQUEST_SCORE, db.listMissionBallData[7].REQUEST_SCORE);
+        s.Game.Score("N");
+        s.Host.Step();
+        Assert.True(db.listMissionBallData[3].isOpen && db.listMissionBallData[7].isOpen);
+        var banner = s.Hud.popupNewBallUnlocked;
+        Assert.True(banner.IsOpen);
+        Assert.Equal(1, banner.Waiting);
+        UiArt.TryBallSprite(ConfigData.MissionBallOffset + 3, out var first);
+        Assert.Same(first, banner.ball!.Sprite);
+
+        // The first goes, the second comes in with its own ball.
+        Assert.True(s.Host.StepUntil(() => banner.Waiting == 0, 60 * 5));
+        Assert.True(banner.IsOpen);
+        UiArt.TryBallSprite(ConfigData.MissionBallOffset + 7, out var second);
+        Assert.True(s.Host.StepUntil(() => ReferenceEquals(second, banner.ball.Sprite), 60));
+        Assert.True(s.Host.StepUntil(() => !banner.IsOpen, 60 * 5));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -10,7 +10,7 @@ internal sealed class ScreenDriver : IDisposable
     /// <summary>Frames for a press animation to finish and its button to act (0.2 s and a margin).</summary>
     public const int PressFrames = 16;
 
-    public ScreenDriver(GameConfig? config = null, MemoryKeyValueStore? store = null, LaunchOptions? launch = null, IPlatform? platform = null, bool paintOffThread = false) =>
+    public ScreenDriver(GameConfig? config = null, IKeyValueStore? store = null, LaunchOptions? launch = null, IPlatform? platform = null, bool paintOffThread = false) =>
         Game = new GameFixture(store, config, launch, platform, paintOffThread);
 
     public GameFixture Game { get; }

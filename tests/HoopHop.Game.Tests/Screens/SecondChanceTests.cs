@@ -87,6 +87,8 @@ public sealed class SecondChanceTests : IDisposable
 
         s.TapOnAd(s.AdOverlay.videoClose.GameObject, ScreenDriver.PressFrames);
         Assert.True(s.AdOverlay.IsConfirming);
+        // The question says what closing does here: nothing is lost.
+        Assert.Equal(SecondChance.EarlyClose, s.AdOverlay.confirmQuestion.Value);
         s.TapOnAd(s.AdOverlay.confirmClose.GameObject, ScreenDriver.PressFrames);
 
         Assert.Equal(HouseAdOverlay.Showing.None, s.AdOverlay.Current);

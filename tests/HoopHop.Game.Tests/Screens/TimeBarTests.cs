@@ -33,9 +33,14 @@ public sealed class TimeBarTests : IDisposable
         Assert.Equal(0f, bar.healthBar.FillAmount);
         Assert.Equal(Vector2.One, bar.healthbarObj.Transform.LocalScale);
 
+        // "Time's up" is said the moment the bar empties.
+        var beat = s.Menu.roundEndBeat!;
+        Assert.True(beat.IsHolding || beat.IsRunning);
+        Assert.True(beat.GameObject.ActiveSelf);
+        Assert.Equal(RoundEndBeat.TimeUp, beat.caption!.Value);
+
         s.Game.Gc.CanOverGame = true;
         s.Host.Step(2);
-        var beat = s.Menu.roundEndBeat!;
         Assert.True(beat.IsRunning);
         Assert.Equal(RoundEndBeat.TimeUp, beat.caption!.Value);
         Assert.NotSame(s.Hud.gameOver, s.Hud.Current);
@@ -46,6 +51,22 @@ public sealed class TimeBarTests : IDisposable
         Assert.Equal("1", s.Hud.gameOver.scoreText!.Value);
         Assert.False(s.Banner.healthbarObj!.ActiveInHierarchy);
         Assert.False(s.Banner.pauseObj!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_basket_while_the_ball_falls_after_the_time_ran_out_takes_the_times_up_caption_away()
+    {
+        s.Game.StartTapRound();
+        s.Game.Score("N");
+        s.Game.Gc.CanOverGame = false;
+        s.Game.Gc.ReadyGameOver();
+        var beat = s.Menu.roundEndBeat!;
+        Assert.True(beat.IsHolding);
+
+        s.Game.Score("N");
+        s.Host.Step();
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
     }
 
     [Fact]

@@ -10,12 +10,17 @@ public sealed class ExecutableTests
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--mode", "fly")]
+    [InlineData("--autoplay", "--reaction", "fast")]
+    [InlineData("--autoplay", "--reaction", "5000")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--window-size", "450")]
     [InlineData("--challenge", "FLYING_HOOP")]
     [InlineData("--challenge", "8")]
     [InlineData("--challenge", "0:2")]
     [InlineData("--challenge", "SMASH_DUNK:0")]
+    [InlineData("--theme", "8")]
+    [InlineData("--theme", "-1")]
+    [InlineData("--theme", "night")]
     public void Bad_flags_print_the_usage_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);

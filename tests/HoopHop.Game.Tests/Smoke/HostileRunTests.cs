@@ -61,6 +61,7 @@ public sealed class HostileRunTests : IDisposable
     [InlineData("--seed", "1", "--seed", "2")]
     [InlineData("--headless", "--headless")]
     [InlineData("--mode", "tap")]
+    [InlineData("--reaction", "200")]
     public void A_flag_given_twice_or_a_mode_without_the_built_in_player_is_a_usage_error(params string[] args)
     {
         var r = GameProcess.Run(args);

@@ -32,6 +32,6 @@ internal static class BottomBannerBuilder
     {
         var cell = Node(row, name + "Entry", Vector2.Zero, new Vector2(EntryWidth, Height)).Transform;
         RoundButton(cell, name, new Vector2(0, 28), 104, UiArt.Panel, icon, UiArt.Ink, onPressed);
-        Label(cell, name + "Caption", caption, 26, UiArt.Ink.WithAlpha(0.7f), new Vector2(0, -50), new Vector2(EntryWidth, 34));
+        ThemeTint.Add(Label(cell, name + "Caption", caption, 26, UiArt.Ink.WithAlpha(0.7f), new Vector2(0, -50), new Vector2(EntryWidth, 34)), ThemeRole.Ink);
     }
 }

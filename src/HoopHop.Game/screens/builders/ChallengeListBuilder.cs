@@ -80,7 +80,7 @@ internal static class ChallengeListBuilder
         var row = Card(content, "DailyRow", UiArt.StarYellow, out var body);
         var disc = ImageNode(body, "IconDisc", new Vector2(-250, 0), new Vector2(104, 104), Color.White, null, 52);
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball, UiArt.SmallBallSize);
-        ImageNode(disc.Transform, "Ball", Vector2.Zero, new Vector2(86, 86), Color.White, ball);
+        row.rewardBall = ImageNode(disc.Transform, "Ball", Vector2.Zero, new Vector2(86, 86), Color.White, ball);
         row.txtTitle = Label(body, "Title", "Daily Challenge", 38, UiArt.Ink, new Vector2(-20, 30), new Vector2(320, 50), TextAnchor.MiddleLeft);
         var subtitle = Label(body, "Subtitle", "Win it to unlock a new ball", 28, UiArt.Ink.WithAlpha(0.75f), new Vector2(-20, -26), new Vector2(320, 40), TextAnchor.MiddleLeft);
         var wait = Node(body, "RefreshIn", new Vector2(-20, -26), new Vector2(320, 44));

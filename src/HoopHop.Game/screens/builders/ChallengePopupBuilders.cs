@@ -57,7 +57,7 @@ internal static class PopupMessageChallengeBuilder
         popup.txtStar = Label(popup.iconStar.Transform, "Stars", "0", 44, UiArt.Ink, new Vector2(45, 0), new Vector2(100, 60), TextAnchor.MiddleLeft);
         popup.iconBall = Node(reward.Transform, "BallReward", new Vector2(60, 0), new Vector2(160, 80));
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball, UiArt.SmallBallSize);
-        ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
+        popup.imgRewardBall = ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
         Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.Accent, new Vector2(50, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
 
         Button? play = null;
@@ -71,7 +71,7 @@ internal static class PopupChallengeCompeltedBuilder
 {
     public static PopupChallengeCompelted Build(Transform parent)
     {
-        var popup = PopupShell<PopupChallengeCompelted>(parent, "PopupChallengeCompelted", new Vector2(560, 600), PopupMotion.Scale, out var root);
+        var popup = PopupShell<PopupChallengeCompelted>(parent, "PopupChallengeCompelted", new Vector2(560, 600), PopupMotion.Slide, out var root);
         Label(root, "Title", "COMPLETED!", 56, UiArt.Success, new Vector2(0, 230), new Vector2(480, 76));
         popup.message = Label(root, "Message", "Reward", 38, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, 156), new Vector2(440, 56));
         ImageNode(root, "Glow", new Vector2(0, 10), new Vector2(300, 300), UiArt.StarYellow.WithAlpha(0.35f), new Sprite(BallEffects.GlowTexture));
@@ -94,7 +94,8 @@ internal static class PopupChallengeFailedBuilder
         var popup = PopupShell<PopupChallengeFailed>(parent, "PopupChallengeFailed", new Vector2(600, 580), PopupMotion.Slide, out var root);
         Label(root, "Title", "FAILED", 56, UiArt.HoopRed, new Vector2(0, 214), new Vector2(480, 76));
         ChallengePopupParts.CloseCross(root, new Vector2(246, 236), () => popup.OnCloseClick(root.Find("Close")!.GameObject));
-        popup.message = ChallengePopupParts.MessageCard(root, 40, 220);
+        popup.message = ChallengePopupParts.MessageCard(root, 56, 190);
+        popup.txtReached = Label(root, "Reached", "", 32, UiArt.Ink, new Vector2(0, -82), new Vector2(540, 48));
         Button? again = null;
         again = ChallengePopupParts.BigButton(root, "Restart", "TRY AGAIN", new Vector2(0, -190), UiArt.Accent, () => popup.OnRestartClick(again!.GameObject));
         return popup;

@@ -64,17 +64,21 @@ internal static class CollectionBuilder
         customize.challengeBallAddapter = Kind<ChallengeBallAddapter, ItemChallengeBall>(content, templates, 3, customize, ChallengeCell);
         content.AddComponent<Content>().scrollRect = scroll;
 
-        // The theme page: placeholder cards.
+        // The theme page: a cell per court theme.
         var themePage = Stretch(t, "TabTheme");
         tab.tabTheme = themePage;
         var themeScroll = ScrollPage(themePage.Transform, out var themeContent);
         tab.scrollRectTabTheme = themeScroll;
-        Heading(themeContent.Transform, "ThemesHeading", "Themes", "coming soon");
+        Heading(themeContent.Transform, "ThemesHeading", "Themes", "courts for every round");
         var themeGrid = Grid(themeContent.Transform, "ThemeGrid");
         var themes = themeGrid.AddComponent<ThemeAdapter>();
         themes.scrollRect = themeScroll;
-        themes.numberToCreate = 8;
-        themes.template = ThemeCell(templates, themePage.AddComponent<TabTheme>());
+        themes.numberToCreate = ThemeCatalogue.Count;
+        var tabTheme = themePage.AddComponent<TabTheme>();
+        tabTheme.adapter = themes;
+        themes.tab = tabTheme;
+        themes.template = ThemeCell(templates, tabTheme);
+        customize.themeAdapter = themes;
         themePage.SetActive(false);
 
         // The video for stars, pinned at the bottom.
@@ -235,13 +239,25 @@ internal static class CollectionBuilder
     {
         var size = new Vector2(CollectionArt.CellSize, CollectionArt.CellSize);
         var go = Node(templates, "ItemTheme", Vector2.Zero, size);
-        var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
-        card.PreserveAspect = false;
-        ImageNode(go.Transform, "Swatch", new Vector2(0, 14), new Vector2(96, 96), UiArt.Ink.WithAlpha(0.07f), null, 20);
-        ImageNode(go.Transform, "Lock", new Vector2(0, 14), new Vector2(34, 34), UiArt.Ink.WithAlpha(0.3f), CollectionArt.LockIcon);
-        Label(go.Transform, "Soon", "Soon", 24, UiArt.Ink.WithAlpha(0.45f), new Vector2(0, -52), new Vector2(130, 30));
+        ImageNode(go.Transform, "Shadow", new Vector2(0, -5), size + new Vector2(10, 10), UiArt.Ink.WithAlpha(0.08f), null, 30);
         var item = go.AddComponent<ItemTheme>();
         item.tab = tab;
+        item.cardOn = CollectionArt.CardOn;
+        item.cardOff = CollectionArt.CardOff;
+        var card = Paint(Stretch(go.Transform, "Card"), Color.White, CollectionArt.CardOff, raycast: true);
+        card.PreserveAspect = false;
+        item.card = card;
+        var burst = ImageNode(go.Transform, "Burst", Vector2.Zero, size, UiArt.StarYellow, CollectionArt.Burst);
+        burst.GameObject.SetActive(false);
+        item.preview = ImageNode(go.Transform, "Preview", new Vector2(0, 14), new Vector2(104, 104), Color.White, null);
+        var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(40, 50), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);
+        ImageNode(lockDisc.Transform, "Icon", Vector2.Zero, new Vector2(26, 26), Color.White, CollectionArt.LockIcon);
+        item.lockIcon = lockDisc.GameObject;
+        var price = Node(go.Transform, "Price", new Vector2(0, -56), new Vector2(130, 34));
+        ImageNode(price.Transform, "Star", new Vector2(-34, 0), new Vector2(28, 28), UiArt.StarYellow, UiArt.StarIcon);
+        item.priceText = Label(price.Transform, "Value", "0", 26, UiArt.Ink, new Vector2(30, 0), new Vector2(84, 32), TextAnchor.MiddleLeft);
+        item.price = price;
+        item.note = Label(go.Transform, "Name", string.Empty, 24, UiArt.Ink.WithAlpha(0.85f), new Vector2(0, -56), new Vector2(146, 30));
         var button = go.AddComponent<Button>();
         button.OnClick.Add(item.OnClick);
         Hover(button, card);

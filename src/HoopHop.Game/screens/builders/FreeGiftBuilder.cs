@@ -25,6 +25,7 @@ internal static class FreeGiftBuilder
         gift.activeColor = UiArt.HoopRed;
         gift.inactiveColor = Color.FromHex("#B8B4AC");
         var time = Label(holder.Transform, "Time", "00:00:00", 28, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, -66), new Vector2(150, 36));
+        ThemeTint.Add(time, ThemeRole.Ink);
         gift.timeText = time;
         var button = holder.AddComponent<Button>();
         button.OnClick.Add(gift.OnFreeGiftClick);

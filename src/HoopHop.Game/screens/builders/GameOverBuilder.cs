@@ -11,12 +11,14 @@ internal static class GameOverBuilder
     {
         var frameObj = Stretch(root, "GameOver");
         // Opaque: the in-play banner behind it (score, star counter) must not show through.
-        Paint(frameObj, UiArt.Paper, raycast: true);
+        ThemeTint.Add(Paint(frameObj, UiArt.Paper, raycast: true), ThemeRole.Sheet);
         var frame = frameObj.AddComponent<GameOver>();
         var t = frameObj.Transform;
 
         var caption = Label(t, "ScoreCaption", "SCORE", 36, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, 486), new Vector2(400, 50));
+        ThemeTint.Add(caption, ThemeRole.Ink);
         var score = Label(t, "Score", "0", 160, UiArt.Ink, new Vector2(0, 380), new Vector2(640, 180));
+        ThemeTint.Add(score, ThemeRole.Ink);
         score.ShadowColor = Color.Black.WithAlpha(0.12f);
         score.ShadowOffset = new Vector2(0, -6);
         frame.scoreText = score;
@@ -24,8 +26,9 @@ internal static class GameOverBuilder
         var bestRow = Node(t, "BestRow", new Vector2(0, 262), new Vector2(400, 60));
         var bestPill = Paint(Stretch(bestRow.Transform, "Pill"), UiArt.StarYellow.WithAlpha(0.35f), null, 30);
         _ = bestPill;
-        Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-88, 0), new Vector2(160, 52), TextAnchor.MiddleRight);
+        ThemeTint.Add(Label(bestRow.Transform, "Caption", "Best", 36, UiArt.Ink.WithAlpha(0.75f), new Vector2(-88, 0), new Vector2(160, 52), TextAnchor.MiddleRight), ThemeRole.Ink);
         frame.bestScoreText = Label(bestRow.Transform, "Value", "0", 42, UiArt.Ink, new Vector2(108, 0), new Vector2(200, 56), TextAnchor.MiddleLeft);
+        ThemeTint.Add(frame.bestScoreText, ThemeRole.Ink);
 
         // "New best!" leans on the score's top-right corner when the round beat the best.
         var badge = Node(t, "NewBest", new Vector2(196, 470), new Vector2(230, 64));
@@ -43,6 +46,7 @@ internal static class GameOverBuilder
 
         // The wallet, where the video's stars count up (the in-play banner is under this sheet).
         frame.starCounterText = StarCounter(t, "Stars", new Vector2(-140, CornerRowY), out var stars, TopRight);
+        ThemeTint.Add(frame.starCounterText, ThemeRole.Ink);
         frame.starCounter = stars.Transform;
 
         screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -170), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);

@@ -11,19 +11,38 @@ internal static class HomeBuilder
     {
         // The home screen's own background: warm paper with two soft discs of colour.
         var background = Paint(Stretch(root, "MenuBackground"), UiArt.Paper);
+        ThemeTint.Add(background, ThemeRole.HomePaper);
         var decor = Stretch(background.Transform, "Decor");
         menu.menuDecor = decor;
-        ImageNode(decor.Transform, "GlowTop", new Vector2(260, 520), new Vector2(520, 520), UiArt.Accent.WithAlpha(0.07f), null, 260);
-        ImageNode(decor.Transform, "GlowBottom", new Vector2(-300, -420), new Vector2(640, 640), UiArt.StarYellow.WithAlpha(0.09f), null, 320);
+        ThemeTint.Add(ImageNode(decor.Transform, "GlowTop", new Vector2(260, 520), new Vector2(520, 520), UiArt.Accent.WithAlpha(0.07f), null, 260), ThemeRole.GlowA);
+        ThemeTint.Add(ImageNode(decor.Transform, "GlowBottom", new Vector2(-300, -420), new Vector2(640, 640), UiArt.StarYellow.WithAlpha(0.09f), null, 320), ThemeRole.GlowB);
+
+        // The court theme's picture behind the home screen too (none for the paper court).
+        var court = Paint(Stretch(decor.Transform, "Court"), Color.White);
+        court.PreserveAspect = false;
+        ThemeHook.Add(court.GameObject, (_, index) =>
+        {
+            court.Enabled = false;
+            CourtPainter.RequestDecor(index, picture =>
+            {
+                if (ThemeCatalogue.CurrentIndex == index)
+                {
+                    court.Sprite = picture;
+                    court.Enabled = picture is not null;
+                }
+            });
+        });
         menu.menuBackground = background;
 
         // Title.
         var title = Node(root, "Title", new Vector2(0, 400), new Vector2(640, 280));
         var line1 = Label(title.Transform, "Hoop", "HOOP", 132, UiArt.Accent, new Vector2(-40, 62), new Vector2(600, 140));
         line1.ShadowColor = UiArt.Ink.WithAlpha(0.18f);
+        ThemeTint.Add(line1, ThemeRole.TitleFirst);
         line1.ShadowOffset = new Vector2(0, -6);
         var line2 = Label(title.Transform, "Hop", "HOP!", 132, UiArt.Ink, new Vector2(70, -62), new Vector2(600, 140));
         line2.ShadowColor = UiArt.Accent.WithAlpha(0.25f);
+        ThemeTint.Add(line2, ThemeRole.TitleSecond);
         line2.ShadowOffset = new Vector2(0, -6);
         var tittleAnim = title.AddComponent<TittleAnim>();
         tittleAnim.parts.Add(line1.Transform);
@@ -47,8 +66,17 @@ internal static class HomeBuilder
         ballAnim.body = body.GetComponent<RectTransform>();
         ballAnim.shadowObj = shadow.Transform;
         ballAnim.avatar = avatar;
-        var previewButton = avatar.GameObject.AddComponent<Button>();
-        previewButton.OnClick.Add(ballAnim.OnClick);
+        for (int i = 0; i < 10; i++)
+        {
+            var spark = ImageNode(body.Transform, "Spark" + i, Vector2.Zero, new Vector2(44, 44), i % 2 == 0 ? UiArt.StarYellow : UiArt.Accent, UiArt.StarIcon);
+            spark.GameObject.SetActive(false);
+            ballAnim.sparks.Add(spark);
+        }
+
+        // The ball grows while it is held and bursts its sparks when let go over it.
+        var previewButton = avatar.GameObject.AddComponent<RippleButton>();
+        previewButton.activeScale = 1.08f;
+        previewButton.onClick.Add(ballAnim.OnClick);
         menu.ballUIObj = ballUi;
         menu.ballUIAnim = ballAnim;
 

@@ -50,9 +50,9 @@ public static class HouseAdsBuilder
         Label(st, "AdTagText", "AD", 16, Color.White.WithAlpha(0.8f), new Vector2(-336, 30), new Vector2(36, 22)).MinFontSize = 12;
         var ball = ImageNode(st, "Ball", new Vector2(-272, 0), new Vector2(72, 72), Color.White, UiArt.BallSprite(null));
         overlay.bannerBall = ball.Transform;
-        overlay.bannerLine = Label(st, "Line", "New balls to unlock in HoopHop!", 28, Color.White, new Vector2(-22, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
-        var chip = ImageNode(st, "Play", new Vector2(282, 0), new Vector2(120, 56), UiArt.Accent, null, 28);
-        Label(chip.Transform, "Text", "Play", 28, Color.White, Vector2.Zero, new Vector2(110, 50));
+        overlay.bannerLine = Label(st, "Line", HousePromos.Line(HouseAdOverlay.BannerPromos[0]), 28, Color.White, new Vector2(-22, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
+        overlay.bannerPlay = PressButton(st, "Play", new Vector2(282, 0), new Vector2(120, 56), UiArt.Accent, 28, null, UiArt.Ink, 0, overlay.OnBannerPlay);
+        Label(overlay.bannerPlay.Transform, "Text", "Play", 28, UiArt.Ink, Vector2.Zero, new Vector2(110, 50));
         overlay.banner = strip;
         strip.SetActive(false);
     }
@@ -75,8 +75,8 @@ public static class HouseAdsBuilder
         mode.SetActive(false);
         overlay.cardLine = Label(ct, "Line", "A new ball is waiting for you!", 40, UiArt.Ink, new Vector2(0, -190), new Vector2(540, 110));
         overlay.cardLine.Wrap = true;
-        var chip = ImageNode(ct, "Chip", new Vector2(0, -320), new Vector2(300, 84), UiArt.Success, null, 42);
-        Label(chip.Transform, "Text", "Play now", 36, Color.White, Vector2.Zero, new Vector2(280, 70));
+        overlay.cardPlay = PressButton(ct, "Chip", new Vector2(0, -320), new Vector2(300, 84), UiArt.Success, 42, null, UiArt.Ink, 0, overlay.OnCardPlay);
+        overlay.cardPlayText = Label(overlay.cardPlay.Transform, "Text", "Play now", 36, UiArt.Ink, Vector2.Zero, new Vector2(280, 70));
         overlay.cardClose = RoundButton(ct, "AdClose", new Vector2(246, 376), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, overlay.OnCardClose);
         overlay.cardCloseFace = overlay.cardClose.Transform.Find("Body/Face")!.GameObject.GetComponent<Image>()!;
         overlay.card = card;
@@ -96,9 +96,11 @@ public static class HouseAdsBuilder
         var clip = stage.AddComponent<HouseClip>();
         var s = stage.Transform;
         ImageNode(s, "Floor", new Vector2(0, HouseClip.FloorY - 6), new Vector2(600, 10), Color.White.WithAlpha(0.18f), null, 5);
+        // The pole stands right behind the board and holds it: one stand, not two floating bars.
+        ImageNode(s, "Pole", new Vector2(HouseClip.Rim.X + 86, (HouseClip.Rim.Y + HouseClip.FloorY + 60) / 2), new Vector2(14, HouseClip.Rim.Y - HouseClip.FloorY + 60), Color.White.WithAlpha(0.55f), null, 7);
+        ImageNode(s, "Arm", new Vector2(HouseClip.Rim.X + 80, HouseClip.Rim.Y + 70), new Vector2(26, 12), Color.White.WithAlpha(0.55f), null, 6);
         var board = ImageNode(s, "Board", new Vector2(HouseClip.Rim.X + 72, HouseClip.Rim.Y + 70), new Vector2(16, 180), Color.White.WithAlpha(0.9f), null, 8);
         _ = board;
-        ImageNode(s, "Pole", new Vector2(HouseClip.Rim.X + 100, (HouseClip.Rim.Y + HouseClip.FloorY) / 2), new Vector2(14, HouseClip.Rim.Y - HouseClip.FloorY + 40), Color.White.WithAlpha(0.25f), null, 7);
         var shadow = ImageNode(s, "Shadow", new Vector2(HouseClip.Home.X, HouseClip.FloorY - 4), new Vector2(130, 30), Color.Black.WithAlpha(0.45f), UiArt.SoftShadow);
         shadow.PreserveAspect = false;
         clip.shadow = shadow.Transform;
@@ -132,12 +134,14 @@ public static class HouseAdsBuilder
         Paint(confirm, Color.Black.WithAlpha(0.55f), raycast: true);
         var panel = ImageNode(confirm.Transform, "Panel", new Vector2(0, 0), new Vector2(580, 380), UiArt.Panel, null, 36, raycast: true);
         var pt = panel.Transform;
-        var question = Label(pt, "Question", HouseAdOverlay.ConfirmQuestion, 38, UiArt.Ink, new Vector2(0, 90), new Vector2(500, 120));
+        var question = Label(pt, "Question", HouseAdOverlay.ConfirmQuestion, 36, UiArt.Ink, new Vector2(0, 80), new Vector2(520, 150));
         question.Wrap = true;
-        overlay.confirmClose = PressButton(pt, "AdConfirmClose", new Vector2(-132, -90), new Vector2(220, 92), UiArt.Ink.WithAlpha(0.12f), 46, null, UiArt.Ink, 0, overlay.OnConfirmClose);
-        Label(overlay.confirmClose.Transform, "Text", "Close", 34, UiArt.Ink, Vector2.Zero, new Vector2(200, 70));
-        overlay.confirmKeepWatching = PressButton(pt, "AdKeepWatching", new Vector2(132, -90), new Vector2(240, 92), UiArt.Success, 46, null, Color.White, 0, overlay.OnKeepWatching);
-        Label(overlay.confirmKeepWatching.Transform, "Text", "Keep watching", 30, Color.White, Vector2.Zero, new Vector2(224, 70));
+        overlay.confirmQuestion = question;
+        // "Keep watching" gets the wider button, with room round its words.
+        overlay.confirmClose = PressButton(pt, "AdConfirmClose", new Vector2(-150, -100), new Vector2(200, 92), UiArt.Ink.WithAlpha(0.12f), 46, null, UiArt.Ink, 0, overlay.OnConfirmClose);
+        Label(overlay.confirmClose.Transform, "Text", "Close", 34, UiArt.Ink, Vector2.Zero, new Vector2(170, 70));
+        overlay.confirmKeepWatching = PressButton(pt, "AdKeepWatching", new Vector2(112, -100), new Vector2(300, 92), UiArt.Success, 46, null, UiArt.Ink, 0, overlay.OnKeepWatching);
+        Label(overlay.confirmKeepWatching.Transform, "Text", "Keep watching", 32, UiArt.Ink, Vector2.Zero, new Vector2(250, 70));
         overlay.confirm = confirm;
         confirm.SetActive(false);
         overlay.video = video;

@@ -23,6 +23,7 @@ internal static class OnboardingBuilder
         hint.tapHand = HandOnDisc(tap.Transform, UiArt.Accent).Transform;
         Caption(tap.Transform, OnboardingHint.TapText, new Vector2(0, -125));
         hint.clockLine = Label(tap.Transform, "Clock", OnboardingHint.ClockText, 28, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, 395), new Vector2(640, 40));
+        ThemeTint.Add(hint.clockLine, ThemeRole.Ink);
 
         // Drag: a hand on a blue disc that pulls down along a dotted line, then an arrow flashes up on release.
         var drag = Node(go.Transform, "Drag", new Vector2(0, 280), new Vector2(400, 400));

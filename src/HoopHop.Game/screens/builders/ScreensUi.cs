@@ -163,6 +163,15 @@ public static class ScreensUi
         popup.panel = Paint(holder, dim ?? GameConfig.colorTransparent, raycast: true);
         var content = Node(holder.Transform, "Root", Vector2.Zero, size);
         Paint(content, UiArt.Panel, null, PopupCorner);
+
+        // The court theme's accent: a short bar at the top of the panel (none on the paper court).
+        var accent = ImageNode(content.Transform, "ThemeAccent", Vector2.Zero, new Vector2(96, 8), Color.Clear, null, 4);
+        var accentRect = Rt(accent.GameObject);
+        accentRect.AnchorMin = Top;
+        accentRect.AnchorMax = Top;
+        accentRect.AnchoredPosition = new Vector2(0, -18);
+        accent.RaycastTarget = false;
+        ThemeTint.Add(accent, ThemeRole.PopupAccent);
         root = content.Transform;
         popup.root = root;
         holder.SetActive(false);

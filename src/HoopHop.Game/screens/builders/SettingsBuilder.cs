@@ -12,7 +12,7 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 940), PopupMotion.Scale, out var root);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 940), PopupMotion.None, out var root);
         Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 390), new Vector2(440, 76));
         RoundButton(root, "Close", new Vector2(250, 420), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 

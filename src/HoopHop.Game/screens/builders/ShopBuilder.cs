@@ -20,10 +20,12 @@ internal static class ShopBuilder
         var star = ImageNode(wallet.Transform, "Star", new Vector2(-96, 0), new Vector2(78, 78), UiArt.StarYellow, UiArt.StarIcon);
         shop.target = star.Transform;
         shop.txtScore = Label(wallet.Transform, "Value", "0", 60, UiArt.Ink, new Vector2(62, 0), new Vector2(200, 80), TextAnchor.MiddleLeft);
+        shop.txtMissing = Label(t, "Missing", "", 30, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, 28), new Vector2(520, 44));
+        shop.txtMissing.GameObject.SetActive(false);
 
-        var video = VideoOffer(t, new Vector2(0, -60), shop.ShowVideo);
+        var video = VideoOffer(t, new Vector2(0, -70), shop.ShowVideo);
         shop.buttonWatchVideoAds = video;
-        shop.noVideoNote = Note(t, new Vector2(0, -60));
+        shop.noVideoNote = Note(t, new Vector2(0, -70));
         Label(t, "Hint", "Stars also wait beside the baskets", 28, UiArt.Ink.WithAlpha(0.55f), new Vector2(0, -200), new Vector2(520, 40));
 
         var close = RoundButton(t, "Close", new Vector2(258, 268), 80, UiArt.Ink, UiArt.CloseIcon, Color.White, static () => { });

@@ -23,6 +23,7 @@ internal static class TopBannerBuilder
         // Home: the star total, top right (opens the shop when there is one).
         var home = Stretch(bannerObj.Transform, "ScoreUI");
         banner.starTextMenu = StarCounter(home.Transform, "StarMenu", new Vector2(-140, CornerRowY), out var starMenu, TopRight);
+        ThemeTint.Add(banner.starTextMenu, ThemeRole.Ink);
         var starHit = Paint(Stretch(starMenu.Transform, "Hit"), Color.Clear, raycast: true);
         _ = starHit;
         screens.starButton = starMenu.AddComponent<Button>();
@@ -46,6 +47,7 @@ internal static class TopBannerBuilder
         score.ShadowColor = Color.Black.WithAlpha(0.12f);
         score.ShadowOffset = new Vector2(0, -6);
         banner.scoreTextInGame = score;
+        ThemeTint.Add(score, ThemeRole.Ink);
 
         var perfect = Label(ingame.Transform, "Perfect", "Perfect", 54, UiArt.Accent, new Vector2(0, -252), new Vector2(660, 72), anchor: Top);
         // The caption colours are bright (lime, aqua): a dark rim keeps them readable on the paper and the combo tint.
@@ -56,7 +58,7 @@ internal static class TopBannerBuilder
         banner.perfectText = perfect;
 
         var bar = Node(ingame.Transform, "HealthBar", new Vector2(0, -314), new Vector2(480, 24), Top);
-        Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.12f), null, 12);
+        ThemeTint.Add(Paint(Stretch(bar.Transform, "Track"), UiArt.Ink.WithAlpha(0.12f), null, 12), ThemeRole.BarTrack);
         var fill = Paint(Stretch(bar.Transform, "Fill"), Color.White, null);
         fill.PreserveAspect = false;
         fill.Type = ImageType.Filled;
@@ -67,8 +69,23 @@ internal static class TopBannerBuilder
         fill.Sprite = banner.healthBarDefaultSprite;
         banner.healthBar = fill;
         banner.healthbarObj = bar;
+        ThemeHook.Add(bar, (theme, index) =>
+        {
+            // The normal fill in the theme's colour (the warning red of the last fifth stays).
+            var old = banner.healthBarDefaultSprite;
+            var sprite = GameContext.Current.Painted("bar-default:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), () => new Sprite(TextureFactory.Capsule(480, 24, theme.Bar, "bar-default")));
+            banner.healthBarDefaultSprite = sprite;
+            if (ReferenceEquals(fill.Sprite, old))
+            {
+                fill.Sprite = sprite;
+            }
+        });
+        banner.challengeGoal = Label(ingame.Transform, "ChallengeGoal", "", 32, UiArt.Ink.WithAlpha(0.85f), new Vector2(0, -362), new Vector2(600, 48), anchor: Top);
+        ThemeTint.Add(banner.challengeGoal, ThemeRole.Ink);
+        banner.challengeGoal.GameObject.SetActive(false);
 
         banner.starTextIngame = StarCounter(ingame.Transform, "StarInGame", new Vector2(-140, CornerRowY), out var starIngame, TopRight);
+        ThemeTint.Add(banner.starTextIngame, ThemeRole.Ink);
         banner.starObj = starIngame;
         refs.main.starInGamePos = starIngame.Transform;
 

@@ -27,6 +27,52 @@ public sealed class HouseAdNetwork : IDisposable
     /// <summary>Rewarded clips closed before their end this run.</summary>
     public int VideosClosedEarly { get; private set; }
 
+    /// <summary>Cards the cadence of their unit held back this run.</summary>
+    public int InterstitialsHeldBack { get; private set; }
+
+    /// <summary>Seconds of play (rounds running, not paused) since the last card.</summary>
+    public float PlaySecondsSinceCard { get; private set; }
+
+    private bool cardShownYet;
+
+    /// <summary>Counts the seconds of play; called every frame.</summary>
+    public void Tick(float playedSeconds)
+    {
+        if (Main.instance is { gameState: GameState.PLAYING } && playedSeconds > 0f)
+        {
+            PlaySecondsSinceCard += playedSeconds;
+        }
+    }
+
+    /// <summary>Whether a card of <paramref name="unit"/> may show now: after the player's first rounds it names,
+    /// and at most one per its seconds of play.</summary>
+    public bool CadenceAllows(HouseAdUnit unit)
+    {
+        int rounds = Database.instance?.roundsPlayed ?? 0;
+        if (rounds <= unit.After)
+        {
+            return false;
+        }
+
+        return !cardShownYet || unit.Every <= 0f || PlaySecondsSinceCard >= unit.Every;
+    }
+
+    /// <summary>Shows a card of <paramref name="unit"/> if its cadence allows; otherwise <paramref name="closed"/> runs at
+    /// once and the card stays loaded for a later time. False when held back.</summary>
+    public bool ShowInterstitial(HouseAdUnit unit, Action closed)
+    {
+        ArgumentNullException.ThrowIfNull(closed);
+        if (!CadenceAllows(unit))
+        {
+            InterstitialsHeldBack++;
+            Later(closed);
+            return false;
+        }
+
+        ShowInterstitial(closed);
+        return true;
+    }
+
     /// <summary>The overlay, built the first time it is needed.</summary>
     public HouseAdOverlay Overlay => overlay ??= HouseAdsBuilder.Build(owner.Runtime, owner.KeptAcrossScenes);
 
@@ -78,6 +124,8 @@ public sealed class HouseAdNetwork : IDisposable
         }
 
         InterstitialsShown++;
+        cardShownYet = true;
+        PlaySecondsSinceCard = 0f;
     }
 
     /// <summary>Plays a clip; <paramref name="finished"/> hears once whether it was watched to its end.</summary>

@@ -54,14 +54,20 @@ public sealed class HouseAdOverlay : Component
     public Button videoClose = null!;
     public GameObject confirm = null!;
     public Button confirmClose = null!;
+    public Text confirmQuestion = null!;
     public Button confirmKeepWatching = null!;
+    public Button cardPlay = null!;
+    public Text cardPlayText = null!;
+    public Button bannerPlay = null!;
 
-    private static readonly string[] BannerLines =
-    [
-        "New balls to unlock in HoopHop!",
-        "Try DRAG mode: aim, throw, climb!",
-        "Catch stars, collect every ball!",
-    ];
+    /// <summary>What the banner's lines advertise, in turn; its "Play" chip opens the one showing.</summary>
+    public static readonly HousePromo[] BannerPromos = [HousePromo.Ball, HousePromo.DragMode, HousePromo.Challenges, HousePromo.Shop];
+
+    /// <summary>What the card showing (or shown last) advertises.</summary>
+    public HousePromo CardPromo { get; private set; } = HousePromo.Ball;
+
+    /// <summary>What the banner advertises now.</summary>
+    public HousePromo BannerPromo => BannerPromos[bannerLineIndex];
 
     private string[] rewardLines = [];
     private string[] numbers = [];
@@ -219,24 +225,37 @@ public sealed class HouseAdOverlay : Component
             return false;
         }
 
-        bool promoteMode = random.Range(0, 2) == 0;
-        if (promoteMode)
+        // The other mode, a ball, the challenges or the shop, each as likely.
+        bool dragNext = Main.instance is null || Main.instance.gameMode == GameMode.TapMode;
+        CardPromo = random.Range(0, 4) switch
         {
-            bool dragNext = Main.instance is null || Main.instance.gameMode == GameMode.TapMode;
-            cardModeIcon.Sprite = dragNext ? UiArt.DragIcon : UiArt.HandIcon;
-            cardModeDisc.Color = dragNext ? HouseClip.DragBlue : UiArt.Accent;
-            cardLine.Value = dragNext ? "Try DRAG mode: aim, throw, climb!" : "Try TAP mode: bounce it in!";
-        }
-        else
+            0 => dragNext ? HousePromo.DragMode : HousePromo.TapMode,
+            1 => HousePromo.Ball,
+            2 => HousePromo.Challenges,
+            _ => HousePromo.Shop,
+        };
+        bool ballArt = CardPromo == HousePromo.Ball;
+        if (ballArt)
         {
             int index = random.Range(ConfigData.VideoBallOffset, ConfigData.ChallengeBallOffset);
             UiArt.TryBallSprite(index, out var sprite);
             cardBall.Sprite = sprite;
-            cardLine.Value = "A new ball is waiting for you!";
+        }
+        else
+        {
+            (cardModeIcon.Sprite, cardModeDisc.Color) = CardPromo switch
+            {
+                HousePromo.DragMode => (UiArt.DragIcon, HouseClip.DragBlue),
+                HousePromo.TapMode => (UiArt.HandIcon, UiArt.Accent),
+                HousePromo.Challenges => (UiArt.TrophyIcon, UiArt.Success),
+                _ => (UiArt.StarIcon, UiArt.StarYellow),
+            };
         }
 
-        cardBall.GameObject.SetActive(!promoteMode);
-        cardMode.SetActive(promoteMode);
+        cardLine.Value = HousePromos.Line(CardPromo);
+        cardPlayText.Value = HousePromos.Action(CardPromo);
+        cardBall.GameObject.SetActive(ballArt);
+        cardMode.SetActive(!ballArt);
         closedCallback = closed;
         Open(Showing.Interstitial);
         card.SetActive(true);
@@ -273,6 +292,31 @@ public sealed class HouseAdOverlay : Component
         closedCallback = null;
         Close();
         cb?.Invoke();
+    }
+
+    /// <summary>The card's "Play now": the card closes (what waited for it goes on), then what it advertises opens.</summary>
+    public void OnCardPlay()
+    {
+        if (Current != Showing.Interstitial)
+        {
+            return;
+        }
+
+        var promo = CardPromo;
+        var cb = closedCallback;
+        closedCallback = null;
+        Close();
+        cb?.Invoke();
+        HousePromos.Open(promo);
+    }
+
+    /// <summary>The banner's "Play" chip opens what its line advertises.</summary>
+    public void OnBannerPlay()
+    {
+        if (banner.ActiveSelf && !IsModalShowing)
+        {
+            HousePromos.Open(BannerPromo);
+        }
     }
 
     // ---- rewarded clip ----
@@ -327,6 +371,10 @@ public sealed class HouseAdOverlay : Component
         }
 
         confirming = true;
+        // Say what closing will really do: most offers lose their reward, a few give it anyway.
+        confirmQuestion.Value = ManageAdsGame.instance?._videoManageAdsGame is IOVideoEarlyClose honest
+            ? honest.EarlyCloseQuestion
+            : ConfirmQuestion;
         confirm.SetActive(true);
         var t = confirm.Transform;
         t.LocalScale = new Vector2(0.9f, 0.9f);
@@ -412,8 +460,8 @@ public sealed class HouseAdOverlay : Component
             if (bannerClock >= 6f)
             {
                 bannerClock = 0f;
-                bannerLineIndex = (bannerLineIndex + 1) % BannerLines.Length;
-                bannerLine.Value = BannerLines[bannerLineIndex];
+                bannerLineIndex = (bannerLineIndex + 1) % BannerPromos.Length;
+                bannerLine.Value = HousePromos.Line(BannerPromo);
             }
         }
 

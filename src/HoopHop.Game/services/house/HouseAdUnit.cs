@@ -5,7 +5,9 @@ namespace HoopHop.Game;
 /// <summary>
 /// A unit id of the house network: "house:" then settings separated by ";": "fill=F" (the share of loads that
 /// succeed, 0 to 1, default 1), "length=S" (a rewarded clip's seconds, 5 to 15, default 6), "load=S" (seconds a load
-/// takes, default 0.5) and "fail" (every load fails). Any other id is not served here: its loads fail.
+/// takes, default 0.5) and "fail" (every load fails). An interstitial's unit can also set its cadence: "every=S" (at
+/// most one card per S seconds of play, default 0: no limit) and "after=N" (no card before the player has played N
+/// rounds, default 0). Any other id is not served here: its loads fail.
 /// </summary>
 /// <param name="Served">The id is one of the house network's.</param>
 /// <param name="AlwaysFails">Every load fails.</param>
@@ -20,6 +22,12 @@ public readonly record struct HouseAdUnit(bool Served, bool AlwaysFails, float F
     public const float DefaultLength = 6f;
     public const float DefaultLoadSeconds = 0.5f;
 
+    /// <summary>Seconds of play there must be between two cards (0: no limit).</summary>
+    public float Every { get; init; }
+
+    /// <summary>Rounds a player plays before the first card (0: none to wait for).</summary>
+    public int After { get; init; }
+
     public static HouseAdUnit Parse(string? unitId)
     {
         if (unitId is null || !unitId.StartsWith(Prefix, StringComparison.Ordinal))
@@ -31,6 +39,8 @@ public readonly record struct HouseAdUnit(bool Served, bool AlwaysFails, float F
         float fill = 1f;
         float length = DefaultLength;
         float load = DefaultLoadSeconds;
+        float every = 0f;
+        int after = 0;
         foreach (var raw in unitId.AsSpan(Prefix.Length).ToString().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = raw.IndexOf('=', StringComparison.Ordinal);
@@ -50,10 +60,16 @@ public readonly record struct HouseAdUnit(bool Served, bool AlwaysFails, float F
                 case "load" when TryNumber(value, out float s):
                     load = Math.Clamp(s, 0f, 60f);
                     break;
+                case "every" when TryNumber(value, out float e):
+                    every = Math.Clamp(e, 0f, 86400f);
+                    break;
+                case "after" when TryNumber(value, out float a):
+                    after = (int)Math.Clamp(a, 0f, 10000f);
+                    break;
             }
         }
 
-        return new HouseAdUnit(true, fails, fill, length, load);
+        return new HouseAdUnit(true, fails, fill, length, load) { Every = every, After = after };
     }
 
     private static bool TryNumber(string text, out float value) =>
