@@ -12,7 +12,7 @@ scripts/ensure-deps.sh play
 wants_server=1
 for arg in "$@"; do
   case "$arg" in
-    --ads-server|--help|-h|--dump-store|--version|--write-icons) wants_server=0 ;;
+    --ads-server|--help|-h|--dump-store|--export-store|--import-store|--version|--write-icons) wants_server=0 ;;
   esac
 done
 

@@ -13,7 +13,13 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Seconds a rumble lasts at most.</summary>
     public const float MaxRumbleSeconds = 1f;
 
-    public DesktopPlatform(string? dataFolder) => DataFolder = dataFolder;
+    public DesktopPlatform(string? dataFolder, string? documentsFolder = null)
+    {
+        DataFolder = dataFolder;
+        DocumentsFolder = documentsFolder;
+    }
+
+    public string? DocumentsFolder { get; }
 
     public string UserName => Environment.UserName;
 
@@ -96,6 +102,35 @@ public sealed class DesktopPlatform : IPlatform
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             PlatformLog.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Opens an existing folder, given by its full path, with the system's opener (as one argument).</summary>
+    public bool OpenFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || folder.Any(char.IsControl) || !Directory.Exists(folder))
+        {
+            PlatformLog.Error($"Not opening '{folder}': not an existing folder.");
+            return false;
+        }
+
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(folder) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            if (!OperatingSystem.IsWindows())
+            {
+                start.ArgumentList.Add(new Uri(folder).AbsoluteUri);
+            }
+
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            PlatformLog.Error($"Could not open the folder {folder}: {e.Message}");
             return false;
         }
     }

@@ -39,6 +39,36 @@ public static class UiDrawer
     {
         Paint.Start(new Context(fonts, textures), cover);
         Walk.Walk(canvas, Paint);
+        DrawFocusRing(canvas);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a rounded ring around the focused button, a little off its edge, that
+    /// grows into place when it moves; drawn over the canvas the button is on.</summary>
+    private static void DrawFocusRing(Canvas canvas)
+    {
+        var focus = canvas.Runtime.Ui.Focus;
+        if (!focus.TryRing(out var ringCanvas, out var r) || ringCanvas != canvas || focus.Focused is not { } button)
+        {
+            return;
+        }
+
+        float grow = 1f;
+        if (focus.RingGrowSeconds > 0f)
+        {
+            float t = (float)((canvas.Runtime.Time.UnscaledElapsedSeconds - focus.MovedAt) / focus.RingGrowSeconds);
+            grow = Math.Clamp(t, 0f, 1f);
+        }
+
+        float gap = focus.RingGap + (focus.RingWidth * 2f * (1f - grow));
+        // raylib draws the line's width outward from the rectangle given: the ring's inner edge sits the gap away.
+        float out_ = gap;
+        var box = new Rectangle(r.XMin - out_, r.YMin - out_, r.Width + (2 * out_), r.Height + (2 * out_));
+        float radius = (button.FocusCornerRadius * canvas.Scale) + out_;
+        float shorter = MathF.Min(box.Width, box.Height);
+        float roundness = shorter > 0 ? Math.Clamp(radius * 2f / shorter, 0f, 1f) : 0f;
+        var color = (button.FocusRingColor ?? focus.RingColor).ToRaylib(0.35f + (0.65f * grow));
+        FrameSurface.Clip(null);
+        DrawRectangleRoundedLinesEx(box, roundness, 16, focus.RingWidth, color);
     }
 
     private readonly record struct Context(FontCache Fonts, TextureCache Textures);
@@ -368,6 +398,7 @@ public static class UiDrawer
         public Vector2 Box;
         public int Size;
         public FontCache? Fonts;
+        public float Scale = 1f;
     }
 
     private static unsafe void DrawText(in Context ctx, Text text, Matrix3x2 draw, Rectangle box, float alpha)
@@ -482,7 +513,8 @@ public static class UiDrawer
     {
         var cache = text.LayoutCache as TextLines;
         var boxSize = new Vector2(box.Width, box.Height);
-        if (cache is not null && cache.Revision == text.Revision && cache.Box == boxSize && cache.Fonts == fonts)
+        float scale = text.Runtime.Ui.TextScale;
+        if (cache is not null && cache.Revision == text.Revision && cache.Box == boxSize && cache.Fonts == fonts && cache.Scale == scale)
         {
             return cache;
         }
@@ -492,10 +524,11 @@ public static class UiDrawer
         cache.Revision = text.Revision;
         cache.Box = boxSize;
         cache.Fonts = fonts;
+        cache.Scale = scale;
 
         var words = new List<string>();
-        int size = text.FontSize;
-        int min = Math.Min(text.MinFontSize, size);
+        int min = Math.Min(text.MinFontSize, text.FontSize);
+        int size = scale > 0f && float.IsFinite(scale) ? Math.Max(1, (int)MathF.Round(text.FontSize * scale)) : text.FontSize;
         List<RichRun>? runs = text.RichText ? [] : null;
         string shown = runs is null ? text.Value : HoopHop.Engine.RichText.Strip(text.Value, runs);
         while (true)

@@ -7,11 +7,12 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a raylib window. Each frame: read the mouse and keys (mouse mapped back into the virtual frame;
-/// Space and Enter press at the pointer; Escape is the back key; the wheel, arrows and Page Up/Down scroll), step the runtime, and draw the world and then the UI
+/// Enter, Space, Tab, the arrows and a gamepad move and press the focus; Escape is the back key; losing the focus or being
+/// minimised tells the game the player is away; the wheel and Page Up/Down scroll), step the runtime, and draw the world and then the UI
 /// canvases straight into the window, the virtual frame letterboxed at the window's resolution (see
 /// <see cref="FrameSurface"/>). A frame that is saved as a picture is drawn again into a render texture of the frame's
 /// own size.
-/// F11 toggles borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
+/// F11 and Alt+Enter toggle borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
 /// game where it went. The pointer turns into a hand over a button that a click would press.
 /// One window per process: raylib keeps the window in global state.
 /// </summary>
@@ -120,7 +121,8 @@ public sealed class WindowHost
         BeginDrawing();
         ClearBackground(options.BarColor.ToRaylib());
         EndDrawing();
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        PlaceWindow(runtime.Store);
         SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than by raylib, so a frame's time can be taken up to the end of its swap.
         SetTargetFPS(0);
@@ -142,6 +144,7 @@ public sealed class WindowHost
             while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
             {
                 long start = Stopwatch.GetTimestamp();
+                NoteWindowed();
                 float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
                 previousStart = start;
                 var letterbox = Letterbox(fw, fh);
@@ -222,6 +225,12 @@ public sealed class WindowHost
         }
         finally
         {
+            if (options.RememberPlacement)
+            {
+                NoteWindowed();
+                new WindowPlacement(windowedX, windowedY, windowedW, windowedH, IsFullScreen()).Write(runtime.Store);
+            }
+
             runtime.Shutdown();
             TextureFigures = textures.Figures;
             Textures = null;
@@ -328,32 +337,55 @@ public sealed class WindowHost
     private static (Vector2 Offset, float Scale) Letterbox(int fw, int fh) =>
         Letterbox(new Vector2(GetScreenWidth(), GetScreenHeight()), new Vector2(fw, fh));
 
-    private static void ReadInput(ref InputSample sample, (Vector2 Offset, float Scale) letterbox, bool textEntry)
+    private Vector2 lastMouse;
+
+    private void ReadInput(ref InputSample sample, (Vector2 Offset, float Scale) letterbox, bool textEntry)
     {
         var mouse = GetMousePosition();
         sample.PointerPosition = (mouse - letterbox.Offset) / letterbox.Scale;
-        // A gamepad's A button (the bottom face button) taps like Space; while a text field has the keyboard, Space
-        // and Enter type instead.
-        bool pad = IsGamepadAvailable(0);
-        bool keys = !textEntry;
-        bool held = IsMouseButtonDown(MouseButton.Left)
-            || (keys && (IsKeyDown(KeyboardKey.Space) || IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter)))
-            || (pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        bool pressed = IsMouseButtonPressed(MouseButton.Left)
-            || (keys && (IsKeyPressed(KeyboardKey.Space) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
-            || (pad && IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
-        sample.PointerDown = held;
+        // Only the mouse is the pointer: Enter, Space and a gamepad's A press the focused button, or tap in play.
+        sample.PointerDown = IsMouseButtonDown(MouseButton.Left);
         // A press and release that both fell between two frames still counts as one click.
-        sample.ClickedWithinFrame = pressed && !held;
+        sample.ClickedWithinFrame = IsMouseButtonPressed(MouseButton.Left) && !sample.PointerDown;
+        sample.MouseUsed = mouse != lastMouse || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right);
+        lastMouse = mouse;
         sample.BackPressed = IsKeyPressed(KeyboardKey.Escape);
+        sample.Away = !IsWindowFocused() || IsWindowMinimized();
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        bool enter = IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        var commands = CommandKeys.None;
+        if (enter)
+        {
+            commands |= alt ? CommandKeys.AltEnter : CommandKeys.Enter;
+        }
+
+        if (IsKeyPressed(KeyboardKey.Space) && !textEntry)
+        {
+            commands |= CommandKeys.Space;
+        }
+
+        if (IsKeyPressed(KeyboardKey.Tab) || IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            commands |= shift ? CommandKeys.BackTab : CommandKeys.Tab;
+        }
+
+        sample.Commands = commands;
+        ReadGamepad(ref sample);
         sample.Wheel = GetMouseWheelMove();
         sample.Keys = NavigationKeys.None;
+        sample.KeysHeld = NavigationKeys.None;
         for (int i = 0; i < NavigationKeyMap.Length; i++)
         {
             var (key, nav) = NavigationKeyMap[i];
             if (IsKeyPressed(key) || IsKeyPressedRepeat(key))
             {
                 sample.Keys |= nav;
+            }
+
+            if (IsKeyDown(key))
+            {
+                sample.KeysHeld |= nav;
             }
         }
 
@@ -385,6 +417,50 @@ public sealed class WindowHost
         sample.LettersPressed = letters;
         sample.LettersHeld = lettersHeld;
         sample.TypedText = ReadTypedText();
+    }
+
+    private static readonly (GamepadButton Button, PadButtons Pad)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A),
+        (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X),
+        (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.MiddleLeft, PadButtons.Select),
+        (GamepadButton.LeftFaceUp, PadButtons.Up),
+        (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left),
+        (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+    ];
+
+    /// <summary>The first connected gamepad's buttons and left stick.</summary>
+    private static void ReadGamepad(ref InputSample sample)
+    {
+        sample.PadPressed = PadButtons.None;
+        sample.PadHeld = PadButtons.None;
+        sample.Stick = Vector2.Zero;
+        if (!IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            var (button, pad) = PadMap[i];
+            if (IsGamepadButtonPressed(0, button))
+            {
+                sample.PadPressed |= pad;
+            }
+
+            if (IsGamepadButtonDown(0, button))
+            {
+                sample.PadHeld |= pad;
+            }
+        }
+
+        sample.Stick = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 
     /// <summary>The characters typed since the last frame, Backspace as '\b' and Enter as '\r'; null when none.</summary>
@@ -540,9 +616,78 @@ public sealed class WindowHost
         }
     }
 
+    private int windowedX;
+    private int windowedY;
+    private int windowedW;
+    private int windowedH;
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>Keeps the window's place and size while it is not full screen (what is stored and restored).</summary>
+    private void NoteWindowed()
+    {
+        if (IsFullScreen() || IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = GetWindowPosition();
+        windowedX = (int)at.X;
+        windowedY = (int)at.Y;
+        windowedW = GetScreenWidth();
+        windowedH = GetScreenHeight();
+    }
+
+    /// <summary>The monitors' places on the desktop, the current one first.</summary>
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int count = GetMonitorCount();
+        int current = GetCurrentMonitor();
+        for (int i = 0; i < count; i++)
+        {
+            var at = GetMonitorPosition(i);
+            var area = new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+            if (area.Width > 0 && area.Height > 0)
+            {
+                list.Insert(i == current ? 0 : list.Count, area);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Puts the window where it was last time (back on a monitor if they changed), or sizes a first window
+    /// to the monitor; a size given on the command line is kept as given.</summary>
+    private void PlaceWindow(IKeyValueStore store)
+    {
+        WindowPlacement? place = null;
+        var monitors = Monitors();
+        if (!options.SizeGiven)
+        {
+            place = (options.RememberPlacement ? WindowPlacement.Read(store) : null)
+                ?? WindowPlacement.First(monitors.Count > 0 ? monitors[0] : null, GetWindowScaleDPI().Y, options.Width, options.Height);
+        }
+
+        if (place is not null)
+        {
+            place = place.OnScreen(monitors);
+            SetWindowSize(place.Width, place.Height);
+            SetWindowPosition(place.X, place.Y);
+        }
+
+        NoteWindowed();
+        if (place is { FullScreen: true })
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
     private void HandleHotKeys(FrameSaver saver, GameRuntime runtime)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        bool altEnter = (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))
+            && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt));
+        if (IsKeyPressed(KeyboardKey.F11) || altEnter)
         {
             ToggleBorderlessWindowed();
         }

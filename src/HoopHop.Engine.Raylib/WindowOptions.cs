@@ -12,6 +12,13 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "HoopHop";
 
+    /// <summary>The size was asked for (the command line's window size): it is used as given, not the stored one.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Store the window's size, place and full screen in the progress store when it closes and put them back
+    /// when it opens (see <see cref="WindowPlacement"/>).</summary>
+    public bool RememberPlacement { get; init; } = true;
+
     /// <summary>Stop after this many frames (null: until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 

@@ -46,6 +46,10 @@ internal sealed class CommandLine
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
+        new("--export-store", "FILE", "write the whole progress to FILE as --dump-store prints it, then exit", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--export-store needs a file name" : c.Set(() => c.ExportStore = v)),
+        new("--import-store", "FILE", "replace the progress with an export read from FILE (checked first; the old progress is kept beside the database), then exit", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--import-store needs a file name" : c.Set(() => c.ImportStore = v)),
         new("--ads-server", "URL|off", "ask this ads-configuration server (an http address), or off for no ads; headless runs ask none unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.AdsServer = v) : "--ads-server needs an http address or off"),
         new("--board-server", "URL|off", "keep world boards on this server (an http address), or off; headless runs send nothing unless given", (c, v) =>
@@ -110,6 +114,10 @@ internal sealed class CommandLine
     public int? Theme { get; private set; }
 
     public bool DumpStore { get; private set; }
+
+    public string? ExportStore { get; private set; }
+
+    public string? ImportStore { get; private set; }
 
     /// <summary>The ads-configuration server's base address, "off", or null for the deployment setting.</summary>
     public string? AdsServer { get; private set; }

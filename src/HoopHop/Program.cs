@@ -71,6 +71,17 @@ namespace HoopHop
                 return Dump(dataDir);
             }
 
+            if (cmd.ExportStore is not null || cmd.ImportStore is not null)
+            {
+                if (cmd.ExportStore is string exportFile && Outputs.Problem("--export-store", exportFile, dataDir) is string exportProblem)
+                {
+                    Console.Error.WriteLine($"HoopHop: {exportProblem}");
+                    return ExitUsage;
+                }
+
+                return Transfer(dataDir, cmd.ExportStore, cmd.ImportStore);
+            }
+
             foreach (var (what, path) in (ReadOnlySpan<(string, string?)>)[("--report", cmd.Report), ("--screenshot", cmd.Headless ? null : cmd.Screenshot), ("--window-screenshot", cmd.Headless ? null : cmd.WindowScreenshot)])
             {
                 if (path is not null && Outputs.Problem(what, path, dataDir) is string problem)
@@ -159,6 +170,30 @@ namespace HoopHop
             return ExitOk;
         }
 
+        /// <summary>--export-store and --import-store: one line on standard output when done, or on standard error why
+        /// not (a file that is not an export changes nothing: exit code 1).</summary>
+        private static int Transfer(string dataDir, string? exportFile, string? importFile)
+        {
+            try
+            {
+                bool ok = exportFile is not null
+                    ? StoreTransfer.Export(dataDir, exportFile, out string message)
+                    : StoreTransfer.Import(dataDir, importFile!, out message);
+                (ok ? Console.Out : Console.Error).WriteLine(message);
+                return ok ? ExitOk : ExitOutputFailed;
+            }
+            catch (StoreLockedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitDataFolderInUse;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or StoreUnusableException)
+            {
+                Console.Error.WriteLine($"HoopHop: {e.Message}");
+                return ExitStoreUnusable;
+            }
+        }
+
         /// <summary>The exit code of a run that went through: 128 + the signal that ended it, or whether the files
         /// it had to write at the end were written.</summary>
         private static int Finish(SignalQuit signals, bool outputsWritten) =>
@@ -194,6 +229,10 @@ namespace HoopHop
 
         private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
         {
+            // What a player's run says on standard error also goes to a capped log file where Linux keeps such files.
+            using var logFile = LogFile.Folder(Environment.GetEnvironmentVariable) is string logFolder
+                ? LogFile.Start(logFolder, PlatformLog.ConsoleLevel)
+                : null;
             // The sounds are made on a worker while the window opens on the loading scene; the game scene is built
             // behind its animation.
             SoundBank.StartBuilding();
@@ -202,7 +241,7 @@ namespace HoopHop
             launch.ShowLoading = true;
             Texture.TrackCreated = true;
             var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
-            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir), window: true));
+            using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir, WindowLauncher.DocumentsFolder(Environment.GetEnvironmentVariable, dataDir, WindowLauncher.ReadIfThere)), window: true));
             Install(runtime, launch, record);
             using var signals = new SignalQuit(runtime);
             WindowHost window;
@@ -342,46 +381,7 @@ namespace HoopHop
             return figures;
         }
 
-        /// <summary>Every stored key as one JSON object: key -> { type, value }. Texts that hold JSON are shown parsed.</summary>
-        internal static string DumpStore(IReadOnlyList<StoreEntry> entries)
-        {
-            var root = new JsonObject();
-            foreach (var entry in entries)
-            {
-                JsonNode? value = entry.Type switch
-                {
-                    StoreValueType.Int => JsonValue.Create((int)entry.Value),
-                    StoreValueType.Float => float.IsFinite((float)entry.Value) ? JsonValue.Create((float)entry.Value) : JsonValue.Create(entry.Value.ToString()),
-                    _ => ParsedText((string)entry.Value),
-                };
-                root[entry.Key] = new JsonObject
-                {
-                    ["type"] = entry.Type.ToString().ToLowerInvariant(),
-                    ["value"] = value,
-                };
-            }
-
-            return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        }
-
-        private const int MaxShownDepth = 60;
-
-        private static JsonNode? ParsedText(string text)
-        {
-            if (text.Length > 0 && (text[0] == '{' || text[0] == '['))
-            {
-                try
-                {
-                    // Nested deeper than the dump can write (its own two levels included): shown as the raw text.
-                    return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = MaxShownDepth });
-                }
-                catch (JsonException)
-                {
-                    // Not JSON after all: shown as the text it is.
-                }
-            }
-
-            return JsonValue.Create(text);
-        }
+        /// <summary>Every stored key as one JSON object: key -> { type, value } (see <see cref="StoreExport"/>).</summary>
+        internal static string DumpStore(IReadOnlyList<StoreEntry> entries) => StoreExport.ToJson(entries);
     }
 }

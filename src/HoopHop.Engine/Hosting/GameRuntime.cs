@@ -180,6 +180,12 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
+    private bool wasAway;
+
+    /// <summary>Raised at the start of a frame in which the player left the window (true: it lost the focus or was
+    /// minimised) or came back (false). No time passes while away.</summary>
+    public event Action<bool>? AwayChanged;
+
     /// <summary>Raised once when the application quits (the store is flushed after it).</summary>
     public event Action? Quitting;
 
@@ -235,7 +241,8 @@ public sealed partial class GameRuntime : IDisposable
     {
         current = this;
         InFrame = true;
-        droppedPhysicsTime += Time.BeginFrame(dt);
+        // While the player is away from the window no time passes for the game: rounds, countdowns and clips wait.
+        droppedPhysicsTime += Time.BeginFrame(input.Away ? 0f : dt);
         Store.BeginFrame();
         var sample = input;
         if (InputInjector is { } injector)
@@ -250,9 +257,15 @@ public sealed partial class GameRuntime : IDisposable
             }
         }
         Input.BeginFrame(sample);
+        if (Input.Away != wasAway)
+        {
+            wasAway = Input.Away;
+            Guard.Run(this, "an away listener", AwayChanged, wasAway);
+        }
 
         StepPhysics();
 
+        Ui.Now = Time.UnscaledElapsedSeconds;
         Ui.ProcessPointer(Input);
         RunStarts();
         RunUpdates(late: false);

@@ -10,6 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private InputSample sample;
     private bool pendingClick;
+    private bool mouseTouched;
 
     /// <param name="install">Registers the game's scenes on the runtime and loads the first one.</param>
     public HeadlessHost(RuntimeOptions options, Action<GameRuntime>? install = null, float frameTime = 1f / 60f)
@@ -55,13 +56,18 @@ public sealed class HeadlessHost : IDisposable
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
 
     /// <summary>Moves the pointer (virtual-screen pixels, origin top-left).</summary>
-    public void MovePointer(Vector2 screen) => sample.PointerPosition = screen;
+    public void MovePointer(Vector2 screen)
+    {
+        sample.PointerPosition = screen;
+        mouseTouched = true;
+    }
 
     /// <summary>Presses the pointer at a point; it is held until <see cref="Release"/>.</summary>
     public void Press(Vector2 screen)
     {
         sample.PointerPosition = screen;
         sample.PointerDown = true;
+        mouseTouched = true;
     }
 
     public void Press(float x, float y) => Press(new Vector2(x, y));
@@ -73,6 +79,7 @@ public sealed class HeadlessHost : IDisposable
     {
         sample.PointerPosition = screen;
         pendingClick = true;
+        mouseTouched = true;
     }
 
     public void Tap(float x, float y) => Tap(new Vector2(x, y));
@@ -96,10 +103,45 @@ public sealed class HeadlessHost : IDisposable
     {
         sample.PointerPosition = screen;
         sample.Wheel += notches;
+        mouseTouched = true;
     }
 
     /// <summary>Presses navigation keys (arrows, Page Up/Down, Home, End) on the next frame.</summary>
     public void PressKeys(NavigationKeys keys) => sample.Keys |= keys;
+
+    /// <summary>Presses Enter, Space, Tab or Shift+Tab on the next frame.</summary>
+    public void PressCommand(CommandKeys keys) => sample.Commands |= keys;
+
+    /// <summary>Presses gamepad buttons on the next frame (down for that frame only, then up).</summary>
+    public void PressPad(PadButtons buttons) => sample.PadPressed |= buttons;
+
+    /// <summary>Holds gamepad buttons (the frame they go down counts as their press) until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(PadButtons buttons)
+    {
+        sample.PadPressed |= buttons & ~sample.PadHeld;
+        sample.PadHeld |= buttons;
+    }
+
+    public void ReleasePad(PadButtons buttons) => sample.PadHeld &= ~buttons;
+
+    /// <summary>Puts the left stick where it stays until moved again (-1..1 each axis, y down).</summary>
+    public void MoveStick(Vector2 stick) => sample.Stick = stick;
+
+    /// <summary>Holds arrow keys down (drag mode's aim) until <see cref="ReleaseKeys"/>; the frame they go down also
+    /// counts as their press.</summary>
+    public void HoldKeys(NavigationKeys keys)
+    {
+        sample.Keys |= keys & ~sample.KeysHeld;
+        sample.KeysHeld |= keys;
+    }
+
+    public void ReleaseKeys(NavigationKeys keys) => sample.KeysHeld &= ~keys;
+
+    /// <summary>The window loses the focus (or is minimised) until <see cref="ComeBack"/>.</summary>
+    public void GoAway() => sample.Away = true;
+
+    /// <summary>The window has the focus again.</summary>
+    public void ComeBack() => sample.Away = false;
 
     /// <summary>Holds the letter key <paramref name="letter"/> (A to Z) down until <see cref="ReleaseLetter"/>.</summary>
     public void HoldLetter(char letter) => sample.LettersHeld |= LetterBit(letter);
@@ -113,7 +155,11 @@ public sealed class HeadlessHost : IDisposable
     {
         var frameSample = sample;
         frameSample.ClickedWithinFrame = pendingClick;
+        frameSample.MouseUsed = mouseTouched;
         pendingClick = false;
+        mouseTouched = false;
+        sample.Commands = CommandKeys.None;
+        sample.PadPressed = PadButtons.None;
         sample.BackPressed = false;
         sample.FunctionKeysPressed = 0;
         sample.LettersPressed = 0;

@@ -29,6 +29,12 @@ public interface IPlatform
 
     /// <summary>The folder for the game's own files, or null when nothing may be written.</summary>
     string? DataFolder { get; }
+
+    /// <summary>Shows an existing folder in the system's file manager; false when it could not.</summary>
+    bool OpenFolder(string folder) => false;
+
+    /// <summary>The user's documents folder (where an export of the progress goes), or null when there is none.</summary>
+    string? DocumentsFolder => null;
 }
 
 /// <summary>A platform that opens and rumbles nothing but remembers what it was asked (headless runs and tests).</summary>
@@ -43,6 +49,8 @@ public sealed class RecordingPlatform : IPlatform
     public string UserName { get; set; }
 
     public string? DataFolder { get; set; }
+
+    public string? DocumentsFolder { get; set; }
 
     /// <summary>Every address asked for, in order.</summary>
     public List<string> OpenedUrls { get; } = [];
@@ -60,4 +68,13 @@ public sealed class RecordingPlatform : IPlatform
     }
 
     public void Rumble(float seconds, float strength) => Rumbles++;
+
+    /// <summary>Every folder asked to be shown, in order.</summary>
+    public List<string> OpenedFolders { get; } = [];
+
+    public bool OpenFolder(string folder)
+    {
+        OpenedFolders.Add(folder);
+        return true;
+    }
 }

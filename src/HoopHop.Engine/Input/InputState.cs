@@ -17,6 +17,43 @@ public enum NavigationKeys
     End = 128,
 }
 
+/// <summary>Buttons of a gamepad by place (A is the bottom face button, B the right one), as the hosts read them.</summary>
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    A = 1,
+    B = 2,
+    X = 4,
+    Y = 8,
+    Start = 16,
+    Select = 32,
+    Up = 64,
+    Down = 128,
+    Left = 256,
+    Right = 512,
+    LeftShoulder = 1024,
+    RightShoulder = 2048,
+}
+
+/// <summary>Keyboard keys the UI's focus and play listen to, beyond the letters and navigation keys.</summary>
+[Flags]
+public enum CommandKeys
+{
+    None = 0,
+    Enter = 1,
+    Space = 2,
+
+    /// <summary>Tab without Shift: the focus goes to the next control.</summary>
+    Tab = 4,
+
+    /// <summary>Shift+Tab: the focus goes to the previous control.</summary>
+    BackTab = 8,
+
+    /// <summary>Alt+Enter (full screen, read by the window host itself).</summary>
+    AltEnter = 16,
+}
+
 /// <summary>What the hosts hand in for one frame: the raw pointer and keys.</summary>
 public struct InputSample
 {
@@ -50,6 +87,27 @@ public struct InputSample
 
     /// <summary>Letter keys held down: bit 0 for A up to bit 25 for Z.</summary>
     public int LettersHeld;
+
+    /// <summary>Enter, Space, Tab and Shift+Tab pressed (or repeated) since the last frame.</summary>
+    public CommandKeys Commands;
+
+    /// <summary>Arrow keys held down this frame (drag mode's aim).</summary>
+    public NavigationKeys KeysHeld;
+
+    /// <summary>Gamepad buttons that went down this frame.</summary>
+    public PadButtons PadPressed;
+
+    /// <summary>Gamepad buttons held down.</summary>
+    public PadButtons PadHeld;
+
+    /// <summary>The gamepad's left stick, -1..1 on each axis, y down (as the screen).</summary>
+    public Vector2 Stick;
+
+    /// <summary>The window is not the one the player works in (it lost the focus, or is minimised).</summary>
+    public bool Away;
+
+    /// <summary>The mouse moved or a mouse button was used since the last frame (the focus ring then hides).</summary>
+    public bool MouseUsed;
 }
 
 /// <summary>The pointer and back key as game code sees them this frame.</summary>
@@ -110,6 +168,82 @@ public sealed class InputState
     /// <summary>Where the pointer was pressed last.</summary>
     public Vector2 PressPosition { get; private set; }
 
+    /// <summary>Enter, Space, Tab and Shift+Tab pressed this frame (nothing while a text field has the keyboard,
+    /// except Tab).</summary>
+    public CommandKeys Commands { get; private set; }
+
+    /// <summary>Arrow keys held down this frame.</summary>
+    public NavigationKeys KeysHeld { get; private set; }
+
+    /// <summary>Gamepad buttons that went down this frame.</summary>
+    public PadButtons PadPressed { get; private set; }
+
+    /// <summary>Gamepad buttons held down.</summary>
+    public PadButtons PadHeld { get; private set; }
+
+    /// <summary>The left stick, -1..1 on each axis, y down; a small dead zone reads as zero.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>The player is away from the window (it lost the focus or is minimised).</summary>
+    public bool Away { get; private set; }
+
+    /// <summary>The mouse was used this frame.</summary>
+    public bool MouseUsed { get; private set; }
+
+    /// <summary>Stick readings below this share of a full push count as the stick at rest.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public bool PadButtonPressed(PadButtons button) => (PadPressed & button) != 0;
+
+    /// <summary>The press keys (Enter, Space, a gamepad's A) went down this frame: the focused button is pressed, or in
+    /// play the ball is tapped.</summary>
+    public bool ActivatePressed =>
+        (Commands & (CommandKeys.Enter | CommandKeys.Space)) != 0 || (PadPressed & PadButtons.A) != 0;
+
+    /// <summary>The UI's focus used this frame's press keys (a button was pressed with them), so play does not hear
+    /// them.</summary>
+    public bool ActivateTaken { get; internal set; }
+
+    /// <summary>The press keys tap in play this frame: pressed, and not used by the UI's focus.</summary>
+    public bool TapKeyPressed => ActivatePressed && !ActivateTaken;
+
+    /// <summary>The back key: Escape or a gamepad's B.</summary>
+    public bool BackKeyPressed => BackPressed || (PadPressed & PadButtons.B) != 0;
+
+    /// <summary>The pause key of a gamepad (Start) went down this frame.</summary>
+    public bool StartPressed => (PadPressed & PadButtons.Start) != 0;
+
+    /// <summary>Where the arrow keys and the left stick point this frame, y down, each axis -1..1 (drag mode's aim).</summary>
+    public Vector2 AimDirection
+    {
+        get
+        {
+            var d = Stick;
+            if ((KeysHeld & NavigationKeys.Left) != 0 || (PadHeld & PadButtons.Left) != 0)
+            {
+                d.X -= 1f;
+            }
+
+            if ((KeysHeld & NavigationKeys.Right) != 0 || (PadHeld & PadButtons.Right) != 0)
+            {
+                d.X += 1f;
+            }
+
+            if ((KeysHeld & NavigationKeys.Up) != 0 || (PadHeld & PadButtons.Up) != 0)
+            {
+                d.Y -= 1f;
+            }
+
+            if ((KeysHeld & NavigationKeys.Down) != 0 || (PadHeld & PadButtons.Down) != 0)
+            {
+                d.Y += 1f;
+            }
+
+            return Vector2.Clamp(d, -Vector2.One, Vector2.One);
+        }
+    }
+
     internal void BeginFrame(in InputSample sample)
     {
         PointerHeld = sample.PointerDown;
@@ -124,6 +258,15 @@ public sealed class InputState
         Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
         Keys = sample.Keys;
         lettersHeld = TextEntry ? 0 : sample.LettersHeld;
+        Commands = TextEntry ? sample.Commands & (CommandKeys.Tab | CommandKeys.BackTab) : sample.Commands;
+        KeysHeld = sample.KeysHeld;
+        PadPressed = sample.PadPressed;
+        PadHeld = sample.PadHeld;
+        var stick = float.IsFinite(sample.Stick.X) && float.IsFinite(sample.Stick.Y) ? Vector2.Clamp(sample.Stick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        Stick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
+        Away = sample.Away;
+        MouseUsed = sample.MouseUsed || sample.PointerDown || sample.ClickedWithinFrame || sample.Wheel != 0f;
+        ActivateTaken = false;
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;
@@ -145,6 +288,12 @@ public static class Input
     public static Vector2 PointerPosition => State.PointerPosition;
 
     public static bool BackPressed => State.BackPressed;
+
+    /// <summary>The platform's back key: Escape or a gamepad's B.</summary>
+    public static bool BackKeyPressed => State.BackKeyPressed;
+
+    /// <summary>A gamepad's Start went down this frame.</summary>
+    public static bool StartPressed => State.StartPressed;
 
     /// <summary>Whether F<paramref name="n"/> went down this frame.</summary>
     public static bool FunctionKeyPressed(int n) => State.FunctionKeyPressed(n);

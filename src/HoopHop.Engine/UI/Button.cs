@@ -14,6 +14,20 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus can land here (false for a button that a key of its own
+    /// reaches, such as the pause button in play).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The screen's main action: the focus starts here when the screen comes up.</summary>
+    public bool FocusFirst { get; set; }
+
+    /// <summary>The focus ring's colour around this button (null: the navigator's <see cref="FocusNavigator.RingColor"/>),
+    /// for a face of the ring's own colour.</summary>
+    public Color? FocusRingColor { get; set; }
+
+    /// <summary>The corner radius of the button's face, so the ring follows its shape.</summary>
+    public float FocusCornerRadius { get; set; } = 16f;
+
     /// <summary>Scale applied while held (1 = no feedback; the game animates presses itself).</summary>
     public float PressedScale { get; set; } = 1f;
 

@@ -19,6 +19,18 @@ public sealed class UiSystem
     private GameObject? dragTarget;
     private Vector2 lastPosition;
 
+    public UiSystem() => Focus = new FocusNavigator(this);
+
+    /// <summary>The keyboard and gamepad focus over the buttons in reach.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>How much larger than their size texts are drawn (a player's large-text setting); a text that would
+    /// not fit its box at that size shrinks back as far as its smallest size allows.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Unscaled seconds of the frame being processed (set by the runtime before the UI's share).</summary>
+    public double Now { get; set; }
+
     /// <summary>Active canvases in drawing order: lower sorting order first, equal orders in the order they appeared.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -111,9 +123,17 @@ public sealed class UiSystem
             ScrollUnder(hit, input.Wheel);
         }
 
-        if (input.Keys != NavigationKeys.None)
+        Focus.Process(input, Now, out bool tookArrows);
+        var keys = input.Keys;
+        if (tookArrows)
         {
-            ScrollWithKeys(hit, input.Keys);
+            // The arrows moved the focus (and the focus scrolls its list); Page Up/Down, Home and End still scroll.
+            keys &= ~(NavigationKeys.Up | NavigationKeys.Down | NavigationKeys.Left | NavigationKeys.Right);
+        }
+
+        if (keys != NavigationKeys.None)
+        {
+            ScrollWithKeys(hit, keys);
         }
     }
 
@@ -181,6 +201,8 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether the pointer at the middle of the view would reach it (no popup lies over it).</summary>
+    internal bool IsUncoveredView(ScrollView view) => IsUncovered(view);
+
     private bool IsUncovered(ScrollView view)
     {
         var rect = view.ViewRect;
@@ -358,6 +380,11 @@ public sealed class UiSystem
 
         if (clickTarget is not null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
         {
+            if (clickTarget.GetComponent<Button>() is { } clicked)
+            {
+                Focus.Clicked(clicked, Now);
+            }
+
             Send(clickTarget, PointerEvent.Click);
         }
 

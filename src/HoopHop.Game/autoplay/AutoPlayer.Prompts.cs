@@ -5,8 +5,7 @@ namespace HoopHop.Game;
 /// <summary>
 /// The built-in player meeting a prompt: the rate and quit questions, the settings, the boards, the pause popup, a
 /// message. Whatever popup is on top and is not one its other steps answer (a challenge's popups, the collection and
-/// shops while it is shopping) is closed the way a person closes it: with the back key, or its OK or close button
-/// when the back key passes it by.
+/// shops while it is shopping) is closed the way a person closes it: with its close, Done, OK or "not now" button.
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -21,15 +20,12 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        GameObject? button = null;
-        if (!top.closesOnBack)
+        // The back key closes no popup: each is closed with its own close, Done, OK or "not now" button, as a
+        // person does. A banner that is not modal, or an overlay with nothing to press, goes by itself.
+        GameObject? button = top.modal ? CloseButtonIn(top) : null;
+        if (button is null)
         {
-            button = ButtonIn(top, "Ok") ?? ButtonIn(top, "Close");
-            if (button is null)
-            {
-                // Nothing to press (a loading overlay): it goes by itself.
-                return false;
-            }
+            return false;
         }
 
         if (top.State != PopupState.Open || framesSinceMenuPress < MenuPatienceFrames)
@@ -37,11 +33,7 @@ public sealed partial class AutoPlayer
             return true;
         }
 
-        if (button is null)
-        {
-            sample.BackPressed = true;
-        }
-        else if (ScreenCentre(button) is { } at)
+        if (ScreenCentre(button) is { } at)
         {
             Click(at);
         }
@@ -69,6 +61,13 @@ public sealed partial class AutoPlayer
                 ReferenceEquals(popup, hud.manageShopExtra) || ReferenceEquals(popup, hud.manageUnlockBallSuccess) ||
                 ReferenceEquals(popup, hud.manageUnlockMissionBall) || ReferenceEquals(popup, hud.manageUnlockVideo));
     }
+
+    /// <summary>The button that closes a popup without choosing anything else. The rate prompt's second button only
+    /// while it says "not now": as the back key's prompt it says "Exit" and leaves the game, and nothing else closes
+    /// it, so the player rates.</summary>
+    private GameObject? CloseButtonIn(Popup popup) =>
+        ButtonIn(popup, "Close") ?? ButtonIn(popup, "Done") ?? ButtonIn(popup, "Ok") ?? ButtonIn(popup, "Back")
+        ?? (popup is not PopupRateUs rate || rate.ShowsNotNow ? ButtonIn(popup, "NotNow") : ButtonIn(popup, "Rate"));
 
     private GameObject? ButtonIn(Popup popup, string name)
     {

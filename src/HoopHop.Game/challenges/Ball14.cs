@@ -67,7 +67,7 @@ public partial class Ball14 : DropBall
             return;
         }
 
-        if (ballState == BallState.Pendulum && Runtime.Input.PointerDown && !IsPointerOverUIObject())
+        if (ballState == BallState.Pendulum && IsTapped())
         {
             Cut();
         }

@@ -67,7 +67,7 @@ public partial class Ball20 : DropBall
             return;
         }
 
-        if (Runtime.Input.PointerDown && !IsPointerOverUIObject())
+        if (IsTapped())
         {
             Press(main.jumpKind == JumpKind.RIGHT);
         }

@@ -190,10 +190,4 @@ public partial class PopupChallengeCompelted : Popup
         HUD.instance?.ShowChallenge();
     }
 
-    /// <summary>The back key answers like the button.</summary>
-    public override bool OnBack()
-    {
-        HidePopupChallengeCompelted();
-        return true;
-    }
 }

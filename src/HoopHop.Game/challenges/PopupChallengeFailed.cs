@@ -72,10 +72,4 @@ public partial class PopupChallengeFailed : Popup
         }
     }
 
-    /// <summary>The back key answers like the close button.</summary>
-    public override bool OnBack()
-    {
-        HidePopupChallengeFailed();
-        return true;
-    }
 }

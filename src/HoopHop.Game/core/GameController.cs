@@ -118,7 +118,11 @@ public partial class GameController : Component
     /// <summary>True when the live instance belongs to the running game.</summary>
     public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        SubscribeQuit();
+    }
 
     protected override void Start()
     {
@@ -488,7 +492,8 @@ public partial class GameController : Component
 
     public void ChangedAlphaBackground()
     {
-        if (background is null)
+        // The pulse is a flash of the whole field: none when the player asked for less motion.
+        if (background is null || Settings.MotionReduced)
         {
             return;
         }

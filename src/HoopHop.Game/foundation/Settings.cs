@@ -13,6 +13,43 @@ public static class Settings
     public const string VibrationEnabledKey = "VIBRATION_ENABLED";
     public const string SoundVolumeKey = "SOUND_VOLUME";
     public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
+    public const string MusicVolumeKey = "MUSIC_VOLUME";
+    public const string LargeTextKey = "LARGE_TEXT";
+    public const string ReduceMotionKey = "REDUCE_MOTION";
+
+    /// <summary>How much larger text is drawn with <see cref="LargeText"/> on (a text that would not fit its box
+    /// shrinks back as far as it must).</summary>
+    public const float LargeTextScale = 1.2f;
+
+    /// <summary>Texts drawn larger; off until switched on.</summary>
+    public static bool LargeText
+    {
+        get => Store.GetInt(LargeTextKey, 0) > 0;
+        set => Write(LargeTextKey, value);
+    }
+
+    /// <summary>No screen shake, flashes or pulsing; off until switched on.</summary>
+    public static bool ReduceMotion
+    {
+        get => Store.GetInt(ReduceMotionKey, 0) > 0;
+        set => Write(ReduceMotionKey, value);
+    }
+
+    /// <summary>Puts the look settings into the running UI: the text size, and the focus ring's grow (none with less
+    /// motion).</summary>
+    public static void ApplyLooks(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var store = runtime.Store;
+        runtime.Ui.TextScale = store.GetInt(LargeTextKey, 0) > 0 ? LargeTextScale : 1f;
+        runtime.Ui.Focus.RingGrowSeconds = store.GetInt(ReduceMotionKey, 0) > 0 ? 0f : 0.12f;
+    }
+
+    /// <summary>Whether motion is reduced, for code that may run before a game is up (then: not reduced).</summary>
+    public static bool MotionReduced => GameRuntime.Current is { } r && r.Store.GetInt(ReduceMotionKey, 0) > 0;
+
+    /// <summary>Steps of the music and effects volume sliders: 0 (silent) up to 4 (full).</summary>
+    public const int VolumeSteps = 4;
 
     /// <summary>The loudest volume level; levels run 0..3.</summary>
     public const float MaxVolumeLevel = 3f;
@@ -69,6 +106,32 @@ public static class Settings
             store.Flush();
         }
     }
+
+    /// <summary>The music's volume level 0..3 as stored (full when absent); like <see cref="SoundVolume"/>, which is the
+    /// effects' level. A damaged level reads as the nearest sane one.</summary>
+    public static float MusicVolume
+    {
+        get
+        {
+            IKeyValueStore store = Store;
+            float level = store.HasKey(MusicVolumeKey) ? store.GetFloat(MusicVolumeKey, float.NaN) : MaxVolumeLevel;
+            return float.IsFinite(level) ? Math.Clamp(level, 0f, MaxVolumeLevel) : MaxVolumeLevel;
+        }
+
+        set
+        {
+            IKeyValueStore store = Store;
+            store.SetFloat(MusicVolumeKey, Math.Clamp(value, 0f, MaxVolumeLevel));
+            store.Flush();
+        }
+    }
+
+    /// <summary>The slider step (0..<see cref="VolumeSteps"/>) nearest a stored level.</summary>
+    public static int StepOf(float level) =>
+        (int)MathF.Round(Math.Clamp(float.IsFinite(level) ? level : MaxVolumeLevel, 0f, MaxVolumeLevel) / MaxVolumeLevel * VolumeSteps);
+
+    /// <summary>The stored level of a slider step.</summary>
+    public static float LevelOf(int step) => Math.Clamp(step, 0, VolumeSteps) * MaxVolumeLevel / VolumeSteps;
 
     private static IKeyValueStore Store =>
         GameRuntime.Current?.Store ?? throw new InvalidOperationException("Settings are read inside a running game.");

@@ -107,6 +107,83 @@ public sealed class SoundManager : Component
         soundEnabled = Settings.SoundEnabled;
         vibrationEnabled = Settings.VibrationEnabled;
         soundVolume = LevelToVolume(Settings.SoundVolume);
+        SetMusicVolume(LevelToVolume(Settings.MusicVolume));
+    }
+
+    /// <summary>Raised when the sound switch or a volume changed (the speaker button and the settings redraw).</summary>
+    public event Action? SoundChanged;
+
+    /// <summary>Music volume 0..1: the stored music level divided by 3.</summary>
+    public float MusicVolume { get; private set; } = 1f;
+
+    /// <summary>The music slider's step, 0..<see cref="Settings.VolumeSteps"/>.</summary>
+    public int MusicStep => Settings.StepOf(MusicVolume * Settings.MaxVolumeLevel);
+
+    /// <summary>The effects slider's step, 0..<see cref="Settings.VolumeSteps"/>.</summary>
+    public int EffectsStep => Settings.StepOf(soundVolume * Settings.MaxVolumeLevel);
+
+    /// <summary>Sets the music slider to a step and stores it (the switch is left as it is).</summary>
+    public void SetMusicStep(int step)
+    {
+        float level = Settings.LevelOf(step);
+        Settings.MusicVolume = level;
+        SetMusicVolume(LevelToVolume(level));
+        SoundChanged?.Invoke();
+    }
+
+    /// <summary>Sets the effects slider to a step and stores it in the effects level (the switch is left as it is).</summary>
+    public void SetEffectsStep(int step)
+    {
+        float level = Settings.LevelOf(step);
+        Settings.SoundVolume = level;
+        soundVolume = LevelToVolume(level);
+        SoundChanged?.Invoke();
+    }
+
+    /// <summary>Switches all sound on or off (stored): off stops the effects and the music, on starts the music again
+    /// while the home screen shows.</summary>
+    public void SwitchSound(bool on)
+    {
+        SoundEnabled = on;
+        if (!on)
+        {
+            StopBackgroundMenu();
+        }
+        else if (Menu.instance is { menuShowing: true })
+        {
+            PlayBackgroundMenu();
+        }
+
+        SoundChanged?.Invoke();
+    }
+
+    /// <summary>The key that mutes and unmutes everything.</summary>
+    public const char MuteKey = 'M';
+
+    /// <summary>M mutes or unmutes everything, with a short note saying which.</summary>
+    public void ToggleMute()
+    {
+        SwitchSound(!SoundEnabled);
+        Toast.Show(SoundEnabled ? "Sound on" : "Sound muted (M)");
+    }
+
+    private void SetMusicVolume(float volume)
+    {
+        MusicVolume = volume;
+        if (backgroundMusic is null)
+        {
+            return;
+        }
+
+        if (musicDucked)
+        {
+            musicVolumeBeforeDuck = volume;
+            backgroundMusic.Volume = volume * DuckedMusicShare;
+        }
+        else
+        {
+            backgroundMusic.Volume = volume;
+        }
     }
 
     protected override void Start() => listLoopAudioSource = [];
@@ -263,6 +340,11 @@ public sealed class SoundManager : Component
 
     protected override void Update()
     {
+        if (Input.LetterPressed(MuteKey))
+        {
+            ToggleMute();
+        }
+
         // The sounds are made on a worker while the window opens: take them over once they are ready.
         if (!clipsAssigned && SoundBank.TryGetShared(out var bank))
         {

@@ -101,6 +101,14 @@ public partial class Ball : Component
         return input.PointerOverUi || Runtime.Ui.IsPointerOverUi(input.PointerPosition);
     }
 
+    /// <summary>A tap this frame: the pointer pressed away from the UI, or a tap key (Space, Enter, a gamepad's A) that
+    /// the screens did not take.</summary>
+    public bool IsTapped()
+    {
+        var input = Runtime.Input;
+        return (input.PointerDown && !IsPointerOverUIObject()) || input.TapKeyPressed;
+    }
+
     protected override void Start() => SpawnTrails();
 
     protected override void OnEnable() => OnEnableZ();

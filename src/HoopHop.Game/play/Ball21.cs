@@ -211,15 +211,22 @@ public partial class Ball21 : Ball
         }
     }
 
-    /// <summary>Aiming and throwing, from the pointer.</summary>
+    /// <summary>Aiming and throwing, from the pointer, the arrow keys or a gamepad.</summary>
     public void Shoot()
     {
         if (ballKind != BallKind.IDLE)
         {
+            keyAiming = false;
+            KeyPull = Vector2.Zero;
             return;
         }
 
         var input = Runtime.Input;
+        if (!isPressed && AimWithKeys(input))
+        {
+            return;
+        }
+
         if (input.PointerDown)
         {
             if (IsPointerOverUIObject())
@@ -270,9 +277,69 @@ public partial class Ball21 : Ball
             return;
         }
 
-        var cur = PointerWorld(input.PointerPosition);
-        currentForce = PullOf(cur - lastMousePos);
-        vel = GetForceFrom(lastMousePos, cur);
+        AimWith(PointerWorld(input.PointerPosition) - lastMousePos);
+    }
+
+    /// <summary>Seconds an arrow key or the stick held one way takes to pull the aim to full power.</summary>
+    public const float KeyFullPullSeconds = 1.2f;
+
+    /// <summary>The pull made with the arrow keys or the stick (world units, as a drag from the ball), kept while
+    /// the keys rest, until the throw.</summary>
+    public Vector2 KeyPull { get; private set; }
+
+    private bool keyAiming;
+
+    /// <summary>The arrow keys or the left stick pull the aim as a drag would (the dots show it) and Space, Enter or a
+    /// gamepad's A throws; only while play has the keys. True while the keys aim, so the pointer waits.</summary>
+    private bool AimWithKeys(InputState input)
+    {
+        if (!Runtime.Ui.Focus.Suspended)
+        {
+            return false;
+        }
+
+        var direction = input.AimDirection;
+        if (direction != Vector2.Zero)
+        {
+            if (!keyAiming && Transform.Parent is { } held)
+            {
+                Tweens.Kill(held);
+            }
+
+            keyAiming = true;
+            float full = FullPull;
+            var pull = KeyPull + (new Vector2(direction.X, -direction.Y) * (full / KeyFullPullSeconds * Runtime.Time.DeltaTime));
+            KeyPull = pull.Length() > full ? pull / pull.Length() * full : pull;
+            AimWith(KeyPull);
+        }
+
+        if (keyAiming && input.TapKeyPressed)
+        {
+            keyAiming = false;
+            KeyPull = Vector2.Zero;
+            if (currentForce > minForce)
+            {
+                ThrownBall();
+            }
+            else
+            {
+                HideDots();
+                SettleBasket();
+            }
+
+            currentForce = 0f;
+            return true;
+        }
+
+        return keyAiming;
+    }
+
+    /// <summary>Aims for a drag of <paramref name="drag"/> world units from the press: the force, the basket's tilt
+    /// and stretch, and the dots.</summary>
+    private void AimWith(Vector2 drag)
+    {
+        currentForce = PullOf(drag);
+        vel = GetForceFrom(Vector2.Zero, drag);
 
         // Tilt and stretch first, then predict from where the ball will leave.
         var basket = Transform.Parent;

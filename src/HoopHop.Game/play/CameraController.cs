@@ -152,6 +152,11 @@ public partial class CameraController : Component
 
     public virtual void ShakeCamera()
     {
+        if (Settings.MotionReduced)
+        {
+            return;
+        }
+
         Tweens.ShakeRotation(Transform, shakeTime, shakeStrength, 50, 90f, true);
         if (shakeSway > 0f && !verticalFollow)
         {

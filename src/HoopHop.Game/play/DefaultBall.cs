@@ -126,7 +126,7 @@ public partial class DefaultBall : Ball, IDropScorer
             Wrap(p);
         }
 
-        if (Runtime.Input.PointerDown && !IsPointerOverUIObject())
+        if (IsTapped())
         {
             if (thisRigidbody is not null)
             {

@@ -109,7 +109,7 @@ public partial class BallRotation : Component
     {
         float w = (MathF.Sin(Runtime.Time.Elapsed * speed) + 1f) / 2f;
         Transform.Rotation = start + ((End - start) * w);
-        if (Runtime.Input.PointerDown && ballChild is not null && ballChild.Transform.Parent == Transform)
+        if ((Runtime.Input.PointerDown || Runtime.Input.TapKeyPressed) && ballChild is not null && ballChild.Transform.Parent == Transform)
         {
             ballChild.Transform.SetParent(null);
             var body = ballChild.GetComponent<Rigidbody>();

@@ -177,6 +177,11 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
 
     public virtual void RunLoopAnim()
     {
+        if (Settings.MotionReduced)
+        {
+            return;
+        }
+
         var t = wiggle ?? freegiftButton?.Transform ?? Transform;
         if (loopTween is { IsActive: true })
         {

@@ -125,13 +125,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         Tweens.Move(sheet, to, duration).SetEase(Ease.InQuad).SetUnscaled().OnComplete(OutDone);
     }
 
-    /// <summary>The back key closes the sheet the way its close button does.</summary>
-    public override bool OnBack()
-    {
-        HUD.instance?.HideCustomize();
-        return true;
-    }
-
     public void HideCustomize() => HideCustomize(true);
 
     public virtual void HideCustomize(bool isAnin)
@@ -220,8 +213,17 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         bg.Sprite = spriteBgBallOn;
+        if (bg.Transform.Parent?.Find(EquippedMark) is { } mark)
+        {
+            mark.GameObject.SetActive(true);
+            mark.SetAsLastSibling();
+        }
+
         itemBallSelected = bg;
     }
+
+    /// <summary>The "IN USE" label on the ringed card (the ring's colour is not the only sign).</summary>
+    public const string EquippedMark = "InUse";
 
     /// <summary>Shows a card without the ring.</summary>
     public void ShowOff(Image? bg)
@@ -229,6 +231,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (bg is not null)
         {
             bg.Sprite = spriteBgBallOff;
+            bg.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         if (ReferenceEquals(bg, itemBallSelected))
@@ -267,6 +270,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (previous is not null)
         {
             previous.Sprite = spriteBgBallOff;
+            previous.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         return true;
@@ -324,6 +328,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         if (itemBallSelected is { } old && !ReferenceEquals(old, cell.bgBall))
         {
             old.Sprite = spriteBgBallOff;
+            old.Transform.Parent?.Find(EquippedMark)?.GameObject.SetActive(false);
         }
 
         Highlight(cell.bgBall);

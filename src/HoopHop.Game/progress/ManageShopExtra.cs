@@ -93,12 +93,6 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         HUD.instance?.HideBgAlpha();
     }
 
-    public override bool OnBack()
-    {
-        HideShopExtra();
-        return true;
-    }
-
     protected override void OnClosed()
     {
         if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)

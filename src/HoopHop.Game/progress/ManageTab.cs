@@ -115,12 +115,12 @@ public class ManageTab : Component
 
         if (textTabBall is not null)
         {
-            textTabBall.Color = ballActive ? Color.White : UiArt.Ink.WithAlpha(0.6f);
+            textTabBall.Color = ballActive ? Color.White : UiArt.Muted;
         }
 
         if (textTabTheme is not null)
         {
-            textTabTheme.Color = ballActive ? UiArt.Ink.WithAlpha(0.6f) : Color.White;
+            textTabTheme.Color = ballActive ? UiArt.Muted : Color.White;
         }
     }
 

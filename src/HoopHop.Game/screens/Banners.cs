@@ -233,7 +233,7 @@ public partial class TopBanner : Component
 
         while (currentTime < time)
         {
-            if ((time - currentTime) / time <= percentToScaleHealthbar)
+            if ((time - currentTime) / time <= percentToScaleHealthbar && !Settings.MotionReduced)
             {
                 if (!IsHealthBarWarning)
                 {

@@ -21,7 +21,7 @@ public static class CollectionArt
 
     public static Sprite CardOn => Get("card-on", static () => Card(true));
 
-    public static Sprite TabActive => Get("tab-on", static () => TextureFactory.Capsule(260, 72, UiArt.Accent, "tab-on"));
+    public static Sprite TabActive => Get("tab-on", static () => TextureFactory.Capsule(260, 72, UiArt.AccentStrong, "tab-on"));
 
     public static Sprite TabInactive => Get("tab-off", static () => TextureFactory.Capsule(260, 72, UiArt.Ink.WithAlpha(0.08f), "tab-off"));
 

@@ -142,6 +142,10 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         if (replayBody is not null)
         {
             replayBody.LocalScale = Vector2.One;
+        }
+
+        if (replayBody is not null && !Settings.MotionReduced)
+        {
             Tweens.Scale(replayBody, 1.07f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo).SetUnscaled().SetId(this);
         }
 

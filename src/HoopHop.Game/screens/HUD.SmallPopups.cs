@@ -12,6 +12,11 @@ public partial class HUD
 
     public virtual void ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM from) => popupSetting?.ShowSetting(from, null);
 
+    /// <summary>The progress as a file (export, import, the data folder), opened from the settings.</summary>
+    public PopupProgress? popupProgress;
+
+    public virtual void ShowProgress() => popupProgress?.ShowProgress();
+
     /// <summary>The rate prompt decides itself whether to appear.</summary>
     public virtual void ShowPopupRateUs(bool isNotNow) => popupRateUs?.ShowPopupRateUs(isNotNow);
 

@@ -46,46 +46,91 @@ public partial class HUD : Component, IFrameListener
     /// <summary>The open popups, the most recently opened last.</summary>
     private readonly List<Popup> openPopups = new();
 
-    /// <summary>The popup the back key goes to first, or none.</summary>
+    /// <summary>The most recently opened popup still open, or none.</summary>
     public Popup? TopPopup => openPopups.Count > 0 ? openPopups[^1] : null;
+
+    /// <summary>Whether a popup that takes the keys from play is open.</summary>
+    public bool ModalPopupOpen
+    {
+        get
+        {
+            for (int i = 0; i < openPopups.Count; i++)
+            {
+                if (openPopups[i].modal)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     protected override void Awake()
     {
         instance = this;
         UpdateOrder = UpdateOrders.PopupHost;
+        awaySubscribed = Runtime;
+        awaySubscribed.AwayChanged += OnAwayChanged;
     }
 
+    protected override void OnDestroy()
+    {
+        if (awaySubscribed is not null)
+        {
+            awaySubscribed.AwayChanged -= OnAwayChanged;
+            awaySubscribed = null;
+        }
+    }
+
+    private GameRuntime? awaySubscribed;
+
     /// <summary>
-    /// The back key goes to the open popups, the most recently opened first, until one takes it; when none does (or
-    /// none is open) it asks for the quit prompt, which itself waits while a menu popup is counted.
+    /// The back key (Escape, a gamepad's B) is the platform's: it only asks for the quit prompt, which itself waits
+    /// unless the home screen shows with no menu popup counted. It never closes a frame or a popup: their close and
+    /// Done buttons are reached by the focus. P and a gamepad's Start pause and resume.
     /// </summary>
     protected override void Update()
     {
+        // Play has the keys (no focus, Space taps) only while a round runs with nothing over it.
+        Runtime.Ui.Focus.Suspended = PlayHasKeys;
+
         // An ad on screen takes the keys itself.
         if (ManageAdsGame.instance is { IsAdShowing: true })
         {
             return;
         }
 
-        if (Input.LetterPressed(PauseKey))
+        if (Input.LetterPressed(PauseKey) || Input.StartPressed)
         {
             TogglePause();
         }
 
-        if (!Input.BackPressed)
+        if (Input.BackKeyPressed)
+        {
+            popupQuit?.ShowPopupQuit();
+        }
+    }
+
+    /// <summary>A round is running with no popup or frame over it: the keys go to the ball, not to the focus.</summary>
+    public bool PlayHasKeys =>
+        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !ModalPopupOpen && Current is null
+        && ManageAdsGame.instance is not { IsAdShowing: true };
+
+    /// <summary>The player left the window: a running round pauses at once (its popup is up when they come back);
+    /// menus just wait, as no time passes while away.</summary>
+    private void OnAwayChanged(bool away)
+    {
+        if (!away || !PlayHasKeys || popupPause is null || Menu.instance?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
         {
             return;
         }
 
-        for (int i = openPopups.Count - 1; i >= 0; i--)
-        {
-            if (i < openPopups.Count && openPopups[i].OnBack())
-            {
-                return;
-            }
-        }
-
-        popupQuit?.ShowPopupQuit();
+        var kept = popupPause.motion;
+        popupPause.motion = PopupMotion.None;
+        ShowPopupPause();
+        popupPause.motion = kept;
+        DEBUG.Log("HUD", "the window lost the focus: the round is paused");
     }
 
     internal void OnPopupOpened(Popup popup)

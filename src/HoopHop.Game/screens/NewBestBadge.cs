@@ -34,6 +34,11 @@ public sealed class NewBestBadge : Component
     private void Throb()
     {
         SoundManager.instance?.Play_Ev_Coin();
+        if (Settings.MotionReduced)
+        {
+            return;
+        }
+
         Tweens.Scale(Transform, 1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo)
             .SetId(Transform).SetUnscaled(true).BindTo(GameObject);
     }

@@ -27,7 +27,7 @@ public enum PopupState
 /// <summary>
 /// Base of every popup over the play field and the home screen: open/closed state, a full-screen panel that dims,
 /// a content root that slides or scales in and out on unscaled time (so it moves while play is paused), the
-/// menu-popup count on <see cref="HUD.stackPopup"/>, and the back key, which goes to the topmost open popup first.
+/// menu-popup count on <see cref="HUD.stackPopup"/> (while it counts, the back key's quit prompt waits).
 /// <para>A new popup is one small file for its behaviour and one builder for its look:</para>
 /// <code>
 /// public partial class PopupHello : Popup
@@ -44,7 +44,7 @@ public enum PopupState
 ///         message!.Value = text;
 ///     }
 ///
-///     public void OnOkClick() => Close();   // also what the back key does, unless OnBack is overridden
+///     public void OnOkClick() => Close();   // the keyboard and gamepad reach it through the focus
 ///
 ///     protected override void OnClosed() => Menu.instance?.ShowBallUI();
 /// }
@@ -63,9 +63,8 @@ public enum PopupState
 /// </code>
 /// Then give <see cref="HUD"/> a field and a forwarding <c>ShowHello</c>, and call the builder from
 /// <see cref="ScreensBuilder"/>. Choices: <see cref="PopupMotion.Scale"/> pops the content in (pass a dim colour to
-/// <c>PopupShell</c> for a panel that does not fade); <see cref="closesOnBack"/> false lets the back key pass a popup
-/// that is not modal; a popup with its own motion overrides <see cref="AnimateIn"/> and <see cref="AnimateOut"/>,
-/// ending them with <see cref="InDone"/> and <see cref="OutDone"/>; <see cref="OnBack"/> can answer the key otherwise.
+/// <c>PopupShell</c> for a panel that does not fade); a popup with its own motion overrides <see cref="AnimateIn"/> and <see cref="AnimateOut"/>,
+/// ending them with <see cref="InDone"/> and <see cref="OutDone"/>.
 /// </summary>
 public abstract partial class Popup : Component
 {
@@ -83,8 +82,8 @@ public abstract partial class Popup : Component
     /// <summary>Whether the panel fades to the dim colour and back; when false it keeps the colour it was built with.</summary>
     public bool fadePanel = true;
 
-    /// <summary>Whether the back key closes this popup; a popup that is not modal (a banner) lets the key through.</summary>
-    public bool closesOnBack = true;
+    /// <summary>Whether the popup takes the keys from play while it is open; a banner that is not modal leaves them.</summary>
+    public bool modal = true;
 
     private bool countedOnStack;
     private Action? closedOnce;
@@ -152,18 +151,6 @@ public abstract partial class Popup : Component
         motion = PopupMotion.None;
         Close(closed);
         motion = kept;
-    }
-
-    /// <summary>The back key reached this popup while it is the topmost open one: true if it used the key.</summary>
-    public virtual bool OnBack()
-    {
-        if (!closesOnBack)
-        {
-            return false;
-        }
-
-        Close();
-        return true;
     }
 
     /// <summary>Called when the way in has ended.</summary>

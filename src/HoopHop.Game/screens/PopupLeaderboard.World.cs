@@ -171,7 +171,7 @@ public partial class PopupLeaderboard
         {
             worldNameHint.Value = typing ? (RefusedLast ? NameRejected : "Type a name, Enter to keep")
                 : LeaderboardManager.instance?.worldNameTaken == true ? "That name is taken: try another" : "Board name";
-            worldNameHint.Color = !typing && LeaderboardManager.instance?.worldNameTaken == true ? UiArt.HoopRed : UiArt.Ink.WithAlpha(0.55f);
+            worldNameHint.Color = !typing && LeaderboardManager.instance?.worldNameTaken == true ? UiArt.HoopRedStrong : UiArt.Muted;
         }
 
         if (worldNameField is not null)

@@ -261,7 +261,7 @@ public partial class PopupLeaderboard : Popup
     {
         if (face is not null)
         {
-            face.Color = selected ? UiArt.Accent : UiArt.Paper;
+            face.Color = selected ? UiArt.AccentStrong : UiArt.Paper;
         }
 
         if (caption is not null)

@@ -12,7 +12,6 @@ public partial class PopupLoading : Popup
 
     public virtual void ShowPopupLoading()
     {
-        closesOnBack = false;
         Open(menuPopup: true);
     }
 

@@ -5,7 +5,7 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// The banner that slides in from the left when a mission ball is met during a round; it remembers the ball so the
-/// game-over screen can offer to equip it. It is not modal: the back key passes it by.
+/// game-over screen can offer to equip it. It is not modal.
 /// </summary>
 public partial class PopupNewBallUnlocked : Popup
 {
@@ -30,7 +30,7 @@ public partial class PopupNewBallUnlocked : Popup
     {
         motion = PopupMotion.None;
         fadePanel = false;
-        closesOnBack = false;
+        modal = false;
     }
 
     /// <summary>The sliding panel's rect.</summary>

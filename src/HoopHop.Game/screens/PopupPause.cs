@@ -4,7 +4,7 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// The pause popup: it freezes play and offers to resume, the shop of extras, the settings, the boards and the way back
-/// to the home screen (which abandons the round). The back key resumes, like the close button.
+/// to the home screen (which abandons the round). P and a gamepad's Start resume, like the close button.
 /// </summary>
 public partial class PopupPause : Popup
 {

@@ -3,7 +3,8 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The settings: the sound switch, the vibration switch (a short rumble of a connected gamepad on the desktop) and the
+/// The settings: the sound switch (M too), the music and effects volumes in five steps, large text, reduce motion,
+/// the vibration switch (a short rumble of a connected gamepad on the desktop) and the
 /// analytics switch (play events written to a file in the data folder, off until switched on), and a more-games link.
 /// Opened from the home screen's top banner or from the pause popup.
 /// </summary>
@@ -23,10 +24,22 @@ public partial class PopupSetting : Popup
     public GameObject? vOff;
     public GameObject? aOn;
     public GameObject? aOff;
+    public GameObject? ltOn;
+    public GameObject? ltOff;
+    public GameObject? rmOn;
+    public GameObject? rmOff;
     public GameObject? wOn;
     public GameObject? wOff;
 
     public OnHidePopupSettingCompleted? onHidePopupSettingCompleted;
+
+    /// <summary>A volume row's parts: the level in words and the segments lit up to it.</summary>
+    public sealed record VolumeRow(Text Level, Image[] Segments);
+
+    public VolumeRow? musicVolume;
+    public VolumeRow? effectsVolume;
+
+    private SoundManager? soundSubscribed;
 
     public SHOW_POPUP_FROM _showPopupFrom;
 
@@ -46,10 +59,48 @@ public partial class PopupSetting : Popup
         }
 
         Open(menuPopup: fromMenu);
+        if (SoundManager.instance is { } sound && soundSubscribed is null)
+        {
+            // M can mute while the settings show: the switch follows.
+            soundSubscribed = sound;
+            sound.SoundChanged += ShowSound;
+        }
+
+        ShowVolumes();
         ChangeStatusSound();
         ChangeStatusVibration();
         ChangeStatusAnalytics();
+        ChangeStatusLooks();
         ChangeStatusWorldBoard();
+    }
+
+    /// <summary>The large-text and reduce-motion switches show their stored state.</summary>
+    public virtual void ChangeStatusLooks()
+    {
+        bool large = Settings.LargeText;
+        ltOn?.SetActive(large);
+        ltOff?.SetActive(!large);
+        bool calm = Settings.ReduceMotion;
+        rmOn?.SetActive(calm);
+        rmOff?.SetActive(!calm);
+    }
+
+    /// <summary>Large text on or off: stored, and every text is drawn at its new size at once.</summary>
+    public virtual void LargeTextClick()
+    {
+        Settings.LargeText = !Settings.LargeText;
+        Settings.ApplyLooks(Runtime);
+        ChangeStatusLooks();
+        SoundManager.instance?.Play_Button_Click();
+    }
+
+    /// <summary>Reduce motion on or off: stored; the shakes, flashes and pulses that start from now on follow it.</summary>
+    public virtual void ReduceMotionClick()
+    {
+        Settings.ReduceMotion = !Settings.ReduceMotion;
+        Settings.ApplyLooks(Runtime);
+        ChangeStatusLooks();
+        SoundManager.instance?.Play_Button_Click();
     }
 
     public virtual void ChangeStatusSound()
@@ -65,6 +116,71 @@ public partial class PopupSetting : Popup
         {
             SoundManager.instance?.PlayBackgroundMenu();
         }
+    }
+
+    private void ShowSound()
+    {
+        bool on = SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled;
+        sOn?.SetActive(on);
+        sOff?.SetActive(!on);
+        ShowVolumes();
+    }
+
+    /// <summary>The two volume rows show their steps: lit segments and the level in words.</summary>
+    public void ShowVolumes()
+    {
+        var sound = SoundManager.instance;
+        ShowVolume(musicVolume, sound?.MusicStep ?? Settings.StepOf(Settings.MusicVolume));
+        ShowVolume(effectsVolume, sound?.EffectsStep ?? Settings.StepOf(Settings.SoundVolume));
+    }
+
+    private static void ShowVolume(VolumeRow? row, int step)
+    {
+        if (row is null)
+        {
+            return;
+        }
+
+        row.Level.Value = VolumeWords(step);
+        for (int i = 0; i < row.Segments.Length; i++)
+        {
+            row.Segments[i].Color = i < step ? UiArt.Success : UiArt.Ink.WithAlpha(0.18f);
+        }
+    }
+
+    /// <summary>A volume step in words ("Off", "25%" ... "100%").</summary>
+    public static string VolumeWords(int step) =>
+        step <= 0 ? "Off" : (step * 100 / Settings.VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    public virtual void MusicDown() => StepMusic(-1);
+
+    public virtual void MusicUp() => StepMusic(1);
+
+    public virtual void EffectsDown() => StepEffects(-1);
+
+    public virtual void EffectsUp() => StepEffects(1);
+
+    private void StepMusic(int by)
+    {
+        if (SoundManager.instance is { } sound)
+        {
+            sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
+            sound.Play_Button_Click();
+        }
+
+        ShowVolumes();
+    }
+
+    private void StepEffects(int by)
+    {
+        if (SoundManager.instance is { } sound)
+        {
+            sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
+            // Heard at the new volume, so the player hears what they chose.
+            sound.Play_Button_Click();
+        }
+
+        ShowVolumes();
     }
 
     public virtual void ChangeStatusVibration()
@@ -85,7 +201,7 @@ public partial class PopupSetting : Popup
     {
         if (SoundManager.instance is { } sound)
         {
-            sound.SoundEnabled = !sound.SoundEnabled;
+            sound.SwitchSound(!sound.SoundEnabled);
         }
         else
         {
@@ -157,6 +273,12 @@ public partial class PopupSetting : Popup
 
     protected override void OnClosed()
     {
+        if (soundSubscribed is not null)
+        {
+            soundSubscribed.SoundChanged -= ShowSound;
+            soundSubscribed = null;
+        }
+
         if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
         {
             Menu.instance?.ShowBallUI();

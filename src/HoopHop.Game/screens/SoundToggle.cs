@@ -15,11 +15,40 @@ public sealed class SoundToggle : Component
 
     public static Sprite OffSprite => GameContext.Current.Painted("sound-off", static () => new Sprite(PaintSpeaker(muted: true)) { Name = "sound-off" });
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        Subscribe();
+    }
+
+    /// <summary>Follows the switch however it is changed (M, the settings); the sound manager may wake after this.</summary>
+    private void Subscribe()
+    {
+        if (SoundManager.instance is { } sound && subscribed is null)
+        {
+            subscribed = sound;
+            sound.SoundChanged += Refresh;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.SoundChanged -= Refresh;
+            subscribed = null;
+        }
+    }
+
+    private SoundManager? subscribed;
 
     // The screen builder hands the button its icon after the component has been enabled: show the stored state
     // from the first frame rather than the icon it was built with.
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        Refresh();
+        Subscribe();
+    }
 
     public void OnClick()
     {
@@ -29,17 +58,7 @@ public sealed class SoundToggle : Component
             return;
         }
 
-        bool on = !sound.SoundEnabled;
-        sound.SoundEnabled = on;
-        if (on)
-        {
-            sound.PlayBackgroundMenu();
-        }
-        else
-        {
-            sound.StopBackgroundMenu();
-        }
-
+        sound.SwitchSound(!sound.SoundEnabled);
         Refresh();
     }
 

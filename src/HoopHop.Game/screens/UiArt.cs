@@ -43,6 +43,22 @@ public static partial class UiArt
     /// <summary>The accent deepened for text on light backgrounds (floating points).</summary>
     public static readonly Color AccentDeep = Color.FromHex("#D9480F");
 
+    /// <summary>The accent deep enough to read: white text on it and it as text on the paper or a white panel both
+    /// keep 4.5:1 (the primary buttons' faces, orange captions).</summary>
+    public static readonly Color AccentStrong = Color.FromHex("#B34F00");
+
+    /// <summary>The primary buttons' face: the accent darkened until a white caption in capitals (40 units and up)
+    /// keeps 3:1 on it.</summary>
+    public static readonly Color AccentButton = Color.FromHex("#C85A00");
+
+    /// <summary>The success green and the hoop red deep enough for white text on them, and to read as text.</summary>
+    public static readonly Color SuccessStrong = Color.FromHex("#1D7A45");
+
+    public static readonly Color HoopRedStrong = Color.FromHex("#C0392B");
+
+    /// <summary>Quieter text (details, hints, captions) that still keeps 4.5:1 on the paper and on panels.</summary>
+    public static readonly Color Muted = Ink.WithAlpha(0.75f);
+
     /// <summary>The wall-bounce caption's blue.</summary>
     public static readonly Color BounceBlue = Color.FromHex("#1C7ED6");
     public static readonly Color StarYellow = Color.FromHex("#FFC93C");

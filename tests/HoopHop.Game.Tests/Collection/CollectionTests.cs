@@ -253,7 +253,7 @@ public sealed class CollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_tabs_slide_the_theme_page_in_and_the_ball_page_back_and_the_back_key_closes_the_sheet()
+    public void The_tabs_slide_the_theme_page_in_and_the_ball_page_back_and_the_back_key_leaves_the_sheet_to_its_close_button()
     {
         c.OpenFromHome();
         var tab = c.Customize.manageTab!;
@@ -271,6 +271,11 @@ public sealed class CollectionTests : IDisposable
         Assert.False(tab.tabTheme.ActiveSelf);
 
         c.Host.PressBack();
+        c.Host.StepSeconds(0.5f);
+        Assert.True(c.Customize.IsOpen);
+        Assert.False(c.S.QuitAsked);
+
+        c.TapButton(c.Customize, "Done");
         c.Host.StepSeconds(0.5f);
         Assert.False(c.Customize.IsOpen);
         Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);

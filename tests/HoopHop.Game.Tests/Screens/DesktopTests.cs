@@ -113,6 +113,26 @@ public sealed class DesktopTests : IDisposable
     }
 
     [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", null, "/home/ann/Bilder/HoopHop")]
+    [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/srv/photos/\"", null, "/srv/photos/HoopHop")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", "/pics", "/pics/HoopHop")]
+    [InlineData(null, "/pics", "/pics/HoopHop")]
+    [InlineData("XDG_PICTURES_DIR=\"Bilder\"", null, "/data/screenshots")]
+    public void Screenshots_go_to_the_pictures_folder_the_desktop_names_in_user_dirs_first(string? userDirs, string? pictures, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_PICTURES_DIR" => pictures,
+            "HOME" => "/home/ann",
+            _ => null,
+        };
+
+        string? Read(string path) => path == "/home/ann/.config/user-dirs.dirs" ? userDirs : null;
+
+        Assert.Equal(expected, WindowLauncher.ScreenshotFolder(Env, "/data", Read));
+    }
+
+    [Theory]
     [InlineData("450x800", 450, 800)]
     [InlineData("1080X1920", 1080, 1920)]
     public void The_window_size_flag_takes_width_by_height(string value, int width, int height)

@@ -27,6 +27,10 @@ public sealed class EveryButtonTests
         ["themes:UICanvas/ManageCustomize/Sheet/Tabs/TabTheme"] = "the Themes tab is the one showing",
         ["theme-purchase:UICanvas/ManageCustomize/Sheet/Tabs/TabTheme"] = "the Themes tab is the one showing",
         ["leaderboard:UICanvas/PopupLeaderboard/Root/TapTab"] = "the TAP board is the one showing",
+
+        // A volume already at its top step stays there.
+        ["settings:UICanvas/PopupSetting/Root/Music/Up"] = "the music is at full volume already",
+        ["settings:UICanvas/PopupSetting/Root/Effects/Up"] = "the effects are at full volume already",
         ["leaderboard:UICanvas/PopupLeaderboard/Root/Scope/LocalTab"] = "the Local boards are the ones showing",
         ["world-board:UICanvas/PopupLeaderboard/Root/TapTab"] = "the TAP board is the one showing",
         ["world-board:UICanvas/PopupLeaderboard/Root/Scope/WorldTab"] = "the World boards are the ones showing",

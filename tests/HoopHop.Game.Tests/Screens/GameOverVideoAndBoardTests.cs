@@ -199,8 +199,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         s.TapOn(popup.root.Find("EditName")!.GameObject);
         s.Host.Type("Zed");
         s.Host.Step();
-        s.Host.PressBack();
-        s.Host.Step();
+        s.TapOn(popup.root.Find("Close")!.GameObject);
         s.Host.StepSeconds(0.5f);
         Assert.False(popup.IsOpen);
         Assert.False(s.Host.Runtime.Input.TextEntry);

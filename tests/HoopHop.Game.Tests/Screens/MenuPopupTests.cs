@@ -227,12 +227,16 @@ public sealed class MenuPopupTests : IDisposable
         Assert.True(Settings.VibrationEnabled);
         Assert.Equal(1, Platform.Rumbles);
 
-        // The back key goes to the settings first; the home screen gets its preview back.
+        // With the settings counted as a menu popup the back key asks nothing and closes nothing; Done closes them
+        // and the home screen gets its preview back.
         s.Host.PressBack();
         s.Host.Step();
         s.Host.StepSeconds(0.4f);
-        Assert.False(settings.IsOpen);
+        Assert.True(settings.IsOpen);
         Assert.False(s.QuitAsked);
+        s.TapOn(Part(settings, "Done"));
+        s.Host.StepSeconds(0.4f);
+        Assert.False(settings.IsOpen);
         Assert.Empty(s.Hud.stackPopup);
         Assert.True(s.Menu.ballUIObj.ActiveSelf);
     }

@@ -3,7 +3,8 @@ using HoopHop.Engine;
 
 namespace HoopHop.Game.Tests.Screens;
 
-/// <summary>The popups' shared behaviour, played on the real screens: open and close motion, the menu count, the back key.</summary>
+/// <summary>The popups' shared behaviour, played on the real screens: open and close motion, the menu count, the back key
+/// (which only asks to quit on the home screen) and the focus that reaches their buttons.</summary>
 public sealed class PopupTests : IDisposable
 {
     private readonly ScreenDriver s = new();
@@ -23,8 +24,10 @@ public sealed class PopupTests : IDisposable
     private MenuNote BuildNote() =>
         ScreensUi.PopupShell<MenuNote>(s.Ui.canvas.Transform, "MenuNote", new Vector2(400, 300), PopupMotion.Slide, out _);
 
-    [Fact]
-    public void The_back_key_resumes_a_paused_round_as_the_close_button_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_leaves_a_paused_round_paused_and_the_focus_reaches_its_resume(bool gamepad)
     {
         s.Game.StartTapRound();
         s.Game.Score("N");
@@ -33,16 +36,44 @@ public sealed class PopupTests : IDisposable
         Assert.True(pause.IsOpen);
         Assert.Same(pause, s.Hud.TopPopup);
 
-        s.Host.PressBack();
-        s.Host.Step();
-        Assert.Equal(PopupState.Closing, pause.State);
-        Assert.Equal(0f, Time.TimeScale);
-
+        PressBackKey(gamepad);
         s.Host.StepSeconds(0.3f);
+        Assert.Equal(PopupState.Open, pause.State);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(s.QuitAsked);
+
+        // The focus starts on Resume; the press key presses it.
+        PressActivate(gamepad);
+        s.Host.Step();
+        Assert.Same(s.Ui.pauseResumeButton, s.Host.Runtime.Ui.Focus.Focused);
+        s.Host.StepSeconds(0.5f);
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
-        Assert.False(s.QuitAsked);
+    }
+
+    private void PressBackKey(bool gamepad)
+    {
+        if (gamepad)
+        {
+            s.Host.PressPad(PadButtons.B);
+        }
+        else
+        {
+            s.Host.PressBack();
+        }
+    }
+
+    private void PressActivate(bool gamepad)
+    {
+        if (gamepad)
+        {
+            s.Host.PressPad(PadButtons.A);
+        }
+        else
+        {
+            s.Host.PressCommand(CommandKeys.Enter);
+        }
     }
 
     [Fact]
@@ -59,30 +90,35 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(GameConfig.colorAlpha90.a, s.Ui.popupPause.panel!.Color.a, 2);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_topmost_popup_first_and_asks_to_quit_only_when_none_is_left()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_closes_no_popup_and_asks_to_quit_only_on_the_bare_home_screen(bool gamepad)
     {
         s.WaitForHome();
-        var note = BuildNote();
         int shown = 0;
-        note.ShowNote();
         s.Hud.ShowUnlockBallSuccess(null, -1, () => shown++);
-        Assert.Single(s.Hud.stackPopup);
-
-        s.Host.PressBack();
         s.Host.StepSeconds(0.3f);
+
+        // The popup's own button, reached by the focus (it starts on OK, the main action), closes it.
+        PressActivate(gamepad);
+        s.Host.StepSeconds(0.6f);
         Assert.False(s.Hud.manageUnlockBallSuccess.IsOpen);
         Assert.Equal(1, shown);
-        Assert.True(note.IsOpen);
 
-        s.Host.PressBack();
+        // While a menu popup counts, the back key asks nothing.
+        var note = BuildNote();
+        note.ShowNote();
+        Assert.Single(s.Hud.stackPopup);
+        PressBackKey(gamepad);
         s.Host.StepSeconds(0.3f);
-        Assert.False(note.GameObject.ActiveSelf);
-        Assert.Equal(1, note.closedCount);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.True(note.IsOpen);
         Assert.False(s.QuitAsked);
 
-        s.Host.PressBack();
+        note.Close();
+        s.Host.StepSeconds(0.3f);
+        Assert.Empty(s.Hud.stackPopup);
+        PressBackKey(gamepad);
         s.Host.Step();
         Assert.True(s.QuitAsked);
     }

@@ -195,9 +195,9 @@ public sealed class ExecutableTests
         Assert.Equal(paper, image.At(715, 1180));
         Assert.Equal(paper, image.At(40, 640));
 
-        // ... and the replay button's orange face on it.
+        // ... and the replay button's orange face on it (the primary buttons' darker orange, under white).
         var face = image.At(292, 810);
-        Assert.True(face.R > 230 && face.G is > 110 and < 170 && face.B < 90, $"replay face {face}");
+        Assert.True(face.R > 170 && face.G is > 60 and < 130 && face.B < 60, $"replay face {face}");
     }
 
     [Fact]

@@ -58,7 +58,7 @@ internal static class PopupMessageChallengeBuilder
         popup.iconBall = Node(reward.Transform, "BallReward", new Vector2(60, 0), new Vector2(160, 80));
         UiArt.TryBallSprite(ConfigData.ChallengeBallOffset, out var ball, UiArt.SmallBallSize);
         popup.imgRewardBall = ImageNode(popup.iconBall.Transform, "Ball", new Vector2(-40, 0), new Vector2(72, 72), Color.White, ball);
-        Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.Accent, new Vector2(50, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
+        Label(popup.iconBall.Transform, "New", "NEW", 34, UiArt.AccentStrong, new Vector2(50, 0), new Vector2(90, 50), TextAnchor.MiddleLeft);
 
         Button? play = null;
         play = ChallengePopupParts.BigButton(root, "Play", "PLAY", new Vector2(0, -230), UiArt.Accent, () => popup.OnPlayClick(play!.GameObject));
@@ -72,7 +72,7 @@ internal static class PopupChallengeCompeltedBuilder
     public static PopupChallengeCompelted Build(Transform parent)
     {
         var popup = PopupShell<PopupChallengeCompelted>(parent, "PopupChallengeCompelted", new Vector2(560, 600), PopupMotion.Slide, out var root);
-        Label(root, "Title", "COMPLETED!", 56, UiArt.Success, new Vector2(0, 230), new Vector2(480, 76));
+        Label(root, "Title", "COMPLETED!", 56, UiArt.SuccessStrong, new Vector2(0, 230), new Vector2(480, 76));
         popup.message = Label(root, "Message", "Reward", 38, UiArt.Ink.WithAlpha(0.75f), new Vector2(0, 156), new Vector2(440, 56));
         ImageNode(root, "Glow", new Vector2(0, 10), new Vector2(300, 300), UiArt.StarYellow.WithAlpha(0.35f), new Sprite(BallEffects.GlowTexture));
         popup.ball = ImageNode(root, "Ball", new Vector2(0, 10), new Vector2(190, 190), Color.White, UiArt.BallSprite(null));

@@ -91,7 +91,7 @@ internal static class CollectionBuilder
         Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
         video.GameObject.AddComponent<AboveBanner>();
-        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -566), new Vector2(640, 40));
+        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));
         customize.noVideoNote = hint.GameObject;
         hint.GameObject.AddComponent<AboveBanner>();
 
@@ -104,7 +104,7 @@ internal static class CollectionBuilder
         var go = Node(parent, name, new Vector2(x, 0), new Vector2(260, 72));
         var image = Paint(go, Color.White, CollectionArt.TabInactive, raycast: true);
         image.PreserveAspect = false;
-        label = Label(go.Transform, "Caption", caption, 34, UiArt.Ink.WithAlpha(0.6f), Vector2.Zero, new Vector2(240, 60));
+        label = Label(go.Transform, "Caption", caption, 34, UiArt.Muted, Vector2.Zero, new Vector2(240, 60));
         toggle = go.AddComponent<Toggle>();
         return image;
     }
@@ -149,7 +149,7 @@ internal static class CollectionBuilder
         ImageNode(go.Transform, "Rule", new Vector2(0, -34), new Vector2(636, 3), UiArt.Ink.WithAlpha(0.08f));
         if (note.Length > 0)
         {
-            Label(go.Transform, "Note", note, 26, UiArt.Ink.WithAlpha(0.5f), new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
+            Label(go.Transform, "Note", note, 26, UiArt.Muted, new Vector2(170, -6), new Vector2(280, 40), TextAnchor.MiddleRight);
         }
 
         return go;
@@ -186,6 +186,10 @@ internal static class CollectionBuilder
         var lockDisc = ImageNode(go.Transform, "Lock", new Vector2(36, 48), new Vector2(40, 40), UiArt.Ink.WithAlpha(0.75f), null, 20);
         ImageNode(lockDisc.Transform, "Icon", Vector2.Zero, new Vector2(26, 26), Color.White, CollectionArt.LockIcon);
         cell.lockIcon = lockDisc.GameObject;
+        // The ring is not the only sign of the ball in use: a label on the card's foot says it too.
+        var inUse = ImageNode(go.Transform, ManageCustomize.EquippedMark, new Vector2(0, -54), new Vector2(104, 30), UiArt.StarYellow, null, 15);
+        Label(inUse.Transform, "Text", "IN USE", 20, UiArt.Ink, Vector2.Zero, new Vector2(96, 28)).MinFontSize = 20;
+        inUse.GameObject.SetActive(false);
         var button = go.AddComponent<Button>();
         button.OnClick.Add(cell.OnClick);
         Hover(button, card);

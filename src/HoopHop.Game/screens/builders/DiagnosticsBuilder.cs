@@ -30,7 +30,7 @@ internal static class DiagnosticsBuilder
         // Top centre, above the score and clear of the corner buttons on the home screen and in play.
         var fps = Node(root, "CounterFPS", new Vector2(96, -8), new Vector2(150, 40), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         Paint(fps, UiArt.Ink.WithAlpha(0.8f), null, 12);
-        var fpsText = Label(fps.Transform, "Text", "60 FPS", 26, UiArt.Success, Vector2.Zero, new Vector2(140, 36));
+        var fpsText = Label(fps.Transform, "Text", "60 FPS", 26, Color.FromHex("#7CF0A8"), Vector2.Zero, new Vector2(140, 36));
         var counter = fps.AddComponent<CounterFPS>();
         counter.text = fpsText;
         fps.SetActive(false);

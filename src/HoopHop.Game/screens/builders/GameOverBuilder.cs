@@ -15,7 +15,7 @@ internal static class GameOverBuilder
         var frame = frameObj.AddComponent<GameOver>();
         var t = frameObj.Transform;
 
-        var caption = Label(t, "ScoreCaption", "SCORE", 36, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, 486), new Vector2(400, 50));
+        var caption = Label(t, "ScoreCaption", "SCORE", 36, UiArt.Muted, new Vector2(0, 486), new Vector2(400, 50));
         ThemeTint.Add(caption, ThemeRole.Ink);
         var score = Label(t, "Score", "0", 160, UiArt.Ink, new Vector2(0, 380), new Vector2(640, 180));
         ThemeTint.Add(score, ThemeRole.Ink);
@@ -32,7 +32,7 @@ internal static class GameOverBuilder
 
         // "New best!" leans on the score's top-right corner when the round beat the best.
         var badge = Node(t, "NewBest", new Vector2(196, 470), new Vector2(230, 64));
-        Paint(badge, UiArt.HoopRed, null, 32);
+        Paint(badge, UiArt.HoopRedStrong, null, 32);
         var badgeText = Label(badge.Transform, "Text", "NEW BEST!", 34, Color.White, Vector2.Zero, new Vector2(220, 60));
         badgeText.ShadowColor = Color.Black.WithAlpha(0.18f);
         badgeText.ShadowOffset = new Vector2(0, -3);
@@ -50,6 +50,7 @@ internal static class GameOverBuilder
         frame.starCounter = stars.Transform;
 
         screens.replayButton = RoundButton(t, "Replay", new Vector2(0, -170), 180, UiArt.Accent, UiArt.PlayIcon, Color.White, frame.OnTapToRePlay);
+        screens.replayButton.FocusFirst = true;
         frame.replayBody = Body(screens.replayButton);
 
         // Watch a video for stars: a green pill under replay, shown only while a video is ready.

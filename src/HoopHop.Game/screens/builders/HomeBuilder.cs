@@ -36,7 +36,7 @@ internal static class HomeBuilder
 
         // Title.
         var title = Node(root, "Title", new Vector2(0, 400), new Vector2(640, 280));
-        var line1 = Label(title.Transform, "Hoop", "HOOP", 132, UiArt.Accent, new Vector2(-40, 62), new Vector2(600, 140));
+        var line1 = Label(title.Transform, "Hoop", "HOOP", 132, UiArt.AccentStrong, new Vector2(-40, 62), new Vector2(600, 140));
         line1.ShadowColor = UiArt.Ink.WithAlpha(0.18f);
         ThemeTint.Add(line1, ThemeRole.TitleFirst);
         line1.ShadowOffset = new Vector2(0, -6);
@@ -82,6 +82,7 @@ internal static class HomeBuilder
 
         // The two mode buttons side by side.
         screens.tapModeButton = ModeButton(root, "TapModeButton", new Vector2(-168, -250), "TAP", UiArt.HandIcon, UiArt.Accent, menu.OnTapModeClick, out var tapBest, out var tapBody, out var tapIcon);
+        screens.tapModeButton.FocusFirst = true;
         var tapAnim = screens.tapModeButton.GameObject.AddComponent<TapModeButtomAnim>();
         tapAnim.body = tapBody;
         tapAnim.icon = tapIcon;
@@ -116,7 +117,7 @@ internal static class HomeBuilder
         var disc = ImageNode(body, "IconDisc", new Vector2(0, 50), new Vector2(124, 124), iconDisc, null, 62);
         iconTransform = ImageNode(disc.Transform, "Icon", new Vector2(0, 0), new Vector2(92, 92), Color.White, icon).Transform;
         Label(body, "Name", caption, 44, UiArt.Ink, new Vector2(0, -48), new Vector2(260, 54));
-        best = Label(body, "Best", Menu.Best + "0", 30, UiArt.Ink.WithAlpha(0.65f), new Vector2(0, -96), new Vector2(260, 40));
+        best = Label(body, "Best", Menu.Best + "0", 30, UiArt.Muted, new Vector2(0, -96), new Vector2(260, 40));
         return button;
     }
 }

@@ -46,8 +46,8 @@ public static class HouseAdsBuilder
         // The strip takes the pointer so a press on it never reaches the game below.
         Paint(strip, UiArt.Ink, raycast: true);
         var st = strip.Transform;
-        ImageNode(st, "AdTag", new Vector2(-336, 30), new Vector2(36, 22), Color.White.WithAlpha(0.2f), null, 5);
-        Label(st, "AdTagText", "AD", 16, Color.White.WithAlpha(0.8f), new Vector2(-336, 30), new Vector2(36, 22)).MinFontSize = 12;
+        ImageNode(st, "AdTag", new Vector2(-332, 30), new Vector2(44, 28), Color.White.WithAlpha(0.2f), null, 6);
+        Label(st, "AdTagText", "AD", 20, Color.White.WithAlpha(0.8f), new Vector2(-332, 30), new Vector2(44, 28)).MinFontSize = 20;
         var ball = ImageNode(st, "Ball", new Vector2(-272, 0), new Vector2(72, 72), Color.White, UiArt.BallSprite(null));
         overlay.bannerBall = ball.Transform;
         overlay.bannerLine = Label(st, "Line", HousePromos.Line(HouseAdOverlay.BannerPromos[0]), 28, Color.White, new Vector2(-22, 0), new Vector2(400, 60), TextAnchor.MiddleLeft);
@@ -65,7 +65,7 @@ public static class HouseAdsBuilder
         ImageNode(ct, "Panel", Vector2.Zero, new Vector2(600, 860), UiArt.Panel, null, 40, raycast: true);
         ImageNode(ct, "Glow", new Vector2(0, 110), new Vector2(520, 520), UiArt.StarYellow.WithAlpha(0.22f), null, 260);
         ImageNode(ct, "AdTag", new Vector2(-250, 380), new Vector2(56, 32), UiArt.Ink.WithAlpha(0.12f), null, 8);
-        Label(ct, "AdTagText", "AD", 22, UiArt.Ink.WithAlpha(0.6f), new Vector2(-250, 380), new Vector2(56, 32)).MinFontSize = 16;
+        Label(ct, "AdTagText", "AD", 22, UiArt.Muted, new Vector2(-250, 380), new Vector2(56, 32)).MinFontSize = 20;
         overlay.cardBall = ImageNode(ct, "Ball", new Vector2(0, 110), new Vector2(360, 360), Color.White, UiArt.BallSprite(null));
         // The other mode's promotion: its icon on a disc of its colour, in place of the ball.
         var mode = Node(ct, "Mode", new Vector2(0, 110), new Vector2(320, 320));

@@ -37,7 +37,7 @@ internal static class LeaderboardBuilder
 
         var field = Node(root, "NameField", new Vector2(-40, 212), new Vector2(460, 84));
         popup.nameField = Paint(field, UiArt.Paper, null, 24);
-        popup.nameHint = Label(field.Transform, "Hint", "Your name", 24, UiArt.Ink.WithAlpha(0.55f), new Vector2(0, 20), new Vector2(420, 30), TextAnchor.MiddleLeft);
+        popup.nameHint = Label(field.Transform, "Hint", "Your name", 24, UiArt.Muted, new Vector2(0, 20), new Vector2(420, 30), TextAnchor.MiddleLeft);
         popup.nameText = Label(field.Transform, "Name", "Player", 34, UiArt.Ink, new Vector2(0, -14), new Vector2(420, 46), TextAnchor.MiddleLeft);
         popup.editNameButton = RoundButton(root, "EditName", new Vector2(240, 212), 76, UiArt.Accent, UiArt.PencilIcon, Color.White, popup.OnEditNameClick).GameObject;
 
@@ -53,7 +53,7 @@ internal static class LeaderboardBuilder
 
         popup.periodsRoot = periods;
 
-        var header = UiArt.Ink.WithAlpha(0.55f);
+        var header = UiArt.Muted;
         var head = Node(root, "Header", new Vector2(0, 146), new Vector2(570, 36));
         Label(head.Transform, "HeadRank", "#", 26, header, new Vector2(-240, 0), new Vector2(80, 36));
         popup.headMiddle = Label(head.Transform, "HeadMiddle", "Date", 26, header, new Vector2(-50, 0), new Vector2(300, 36), TextAnchor.MiddleLeft);
@@ -66,11 +66,11 @@ internal static class LeaderboardBuilder
         }
 
         // The player's own row when it is not among the ten: after three dots.
-        popup.ownGap = Label(root, "OwnGap", "...", 30, UiArt.Ink.WithAlpha(0.45f), new Vector2(-240, FirstRowY - (RowCount * RowStep) + 6), new Vector2(80, 30)).GameObject;
+        popup.ownGap = Label(root, "OwnGap", "...", 30, UiArt.Muted, new Vector2(-240, FirstRowY - (RowCount * RowStep) + 6), new Vector2(80, 30)).GameObject;
         popup.ownGap.SetActive(false);
         popup.ownRow = Row(root, "OwnRow", FirstRowY - ((RowCount + 1) * RowStep) + 10, RowCount);
 
-        popup.emptyText = Label(root, "Empty", "No scores yet. Beat your best to get on the board!", 32, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, -60), new Vector2(480, 120));
+        popup.emptyText = Label(root, "Empty", "No scores yet. Beat your best to get on the board!", 32, UiArt.Muted, new Vector2(0, -60), new Vector2(480, 120));
         popup.emptyText.Wrap = true;
 
         BuildStatus(root, popup);
@@ -109,11 +109,11 @@ internal static class LeaderboardBuilder
 
         var field = Node(card.Transform, "WorldNameField", new Vector2(-40, -64), new Vector2(420, 84));
         popup.worldNameField = Paint(field, Color.White, null, 24);
-        popup.worldNameHint = Label(field.Transform, "Hint", "Board name", 24, UiArt.Ink.WithAlpha(0.55f), new Vector2(0, 20), new Vector2(390, 30), TextAnchor.MiddleLeft);
+        popup.worldNameHint = Label(field.Transform, "Hint", "Board name", 24, UiArt.Muted, new Vector2(0, 20), new Vector2(390, 30), TextAnchor.MiddleLeft);
         popup.worldNameText = Label(field.Transform, "Name", "Hooper", 34, UiArt.Ink, new Vector2(0, -14), new Vector2(390, 46), TextAnchor.MiddleLeft);
         RoundButton(card.Transform, "EditWorldName", new Vector2(220, -64), 76, UiArt.Accent, UiArt.PencilIcon, Color.White, popup.OnEditWorldNameClick);
 
-        var yes = PressButton(card.Transform, "ShowScores", new Vector2(0, -178), new Vector2(420, 92), UiArt.Accent, 46, null, Color.White, 0, popup.OnShowScoresClick);
+        var yes = PressButton(card.Transform, "ShowScores", new Vector2(0, -178), new Vector2(420, 92), UiArt.Accent, 46, null, UiArt.Ink, 0, popup.OnShowScoresClick);
         Label(Body(yes), "Caption", "SHOW MY SCORES", 34, UiArt.Ink, Vector2.Zero, new Vector2(400, 56));
         // The second answer as plain text under the first, as the second chance's "No thanks".
         var no = Node(card.Transform, "NotNow", new Vector2(0, -266), new Vector2(260, 60));
@@ -153,7 +153,7 @@ internal static class LeaderboardBuilder
             discColor = medal,
             rank = Label(go.Transform, "Rank", "1", 24, UiArt.Ink, new Vector2(-240, 0), new Vector2(60, 40)),
             name = Label(go.Transform, "Name", string.Empty, 30, UiArt.Ink, new Vector2(-50, 0), new Vector2(300, 44), TextAnchor.MiddleLeft),
-            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Ink.WithAlpha(0.65f), new Vector2(-50, 0), new Vector2(300, 40), TextAnchor.MiddleLeft),
+            date = Label(go.Transform, "Date", string.Empty, 26, UiArt.Muted, new Vector2(-50, 0), new Vector2(300, 40), TextAnchor.MiddleLeft),
             score = Label(go.Transform, "Score", "0", 32, UiArt.Ink, new Vector2(190, 0), new Vector2(160, 44), TextAnchor.MiddleRight),
         };
         // A long name shrinks to its line instead of running into the score.

@@ -35,7 +35,7 @@ public static class LoadingBuilder
 
         // The title and the ball sit where the home screen has them, so the fade shows the same picture settling.
         var title = Node(root.Transform, "Title", new Vector2(0, 400), new Vector2(640, 280));
-        Label(title.Transform, "Hoop", "HOOP", 132, UiArt.Accent, new Vector2(-40, 62), new Vector2(600, 140));
+        Label(title.Transform, "Hoop", "HOOP", 132, UiArt.AccentStrong, new Vector2(-40, 62), new Vector2(600, 140));
         Label(title.Transform, "Hop", "HOP!", 132, UiArt.Ink, new Vector2(70, -62), new Vector2(600, 140));
 
         // Where the ball's centre is when it lands; at the top of its bounce it is where the home screen's ball is.

@@ -16,7 +16,7 @@ internal static class NewBallBannerBuilder
         ImageNode(panel.Transform, "Stripe", new Vector2(-229, 0), new Vector2(12, 132), UiArt.Success);
         popup.ball = ImageNode(panel.Transform, "Ball", new Vector2(-150, 0), new Vector2(100, 100), Color.White, UiArt.BallSprite(null));
         Label(panel.Transform, "Title", "NEW BALL!", 40, UiArt.Ink, new Vector2(60, 20), new Vector2(300, 50), TextAnchor.MiddleLeft);
-        Label(panel.Transform, "Message", "Mission complete", 28, UiArt.Ink.WithAlpha(0.65f), new Vector2(60, -26), new Vector2(300, 40), TextAnchor.MiddleLeft);
+        Label(panel.Transform, "Message", "Mission complete", 28, UiArt.Muted, new Vector2(60, -26), new Vector2(300, 40), TextAnchor.MiddleLeft);
         holder.SetActive(false);
         return popup;
     }

@@ -13,6 +13,7 @@ internal static class PauseBuilder
         Label(root, "Title", "PAUSED", 60, UiArt.Ink, new Vector2(0, 250), new Vector2(400, 80));
         RoundButton(root, "Close", new Vector2(244, 294), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.OnCloseClick);
         screens.pauseResumeButton = RoundButton(root, "Resume", new Vector2(0, 90), 160, UiArt.Accent, UiArt.PlayIcon, Color.White, popup.OnCloseClick);
+        screens.pauseResumeButton.FocusFirst = true;
 
         screens.pauseShopButton = Entry(root, "Shop", -170, "Shop", UiArt.ShopIcon, popup.OnShopClick);
         screens.pauseSettingButton = Entry(root, "Setting", 0, "Settings", UiArt.GearIcon, popup.OnSettingClick);

@@ -27,7 +27,7 @@ internal static class RateUsBuilder
         rate.OnClick.Add(() => popup.OnRateUs(rateObj));
 
         popup.sprNotNow = new Sprite(TextureFactory.Capsule(280, 84, UiArt.Paper, "rate-not-now"));
-        popup.sprExit = new Sprite(TextureFactory.Capsule(280, 84, UiArt.HoopRed, "rate-exit"));
+        popup.sprExit = new Sprite(TextureFactory.Capsule(280, 84, UiArt.HoopRedStrong, "rate-exit"));
         var second = Node(root, "NotNow", new Vector2(0, -248), new Vector2(280, 84));
         popup.btnNotNow = Paint(second, Color.White, popup.sprNotNow, 0, raycast: true);
         popup.btnNotNow.PreserveAspect = false;

@@ -47,6 +47,8 @@ public static partial class ScreensBuilder
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
         var screens = new Screens();
+        runtime.Ui.Focus.RingColor = UiArt.Accent;
+        Settings.ApplyLooks(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(720, 1280);
@@ -89,6 +91,7 @@ public static partial class ScreensBuilder
         hud.popupChallengeCompelted = PopupChallengeCompeltedBuilder.Build(root);
         hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
         hud.popupSetting = SettingsBuilder.Build(root);
+        hud.popupProgress = ProgressBuilder.Build(root);
         hud.popupLeaderboard = LeaderboardBuilder.Build(root);
         refs.leaderboard.popup = hud.popupLeaderboard;
         hud.popupRateUs = RateUsBuilder.Build(root);

@@ -94,6 +94,13 @@ public static class ScreensUi
     /// </summary>
     public static Button PressButton(Transform parent, string name, Vector2 position, Vector2 size, Color face, float cornerRadius, Sprite? icon, Color iconColor, float iconSize, Action onPressed, bool pressAnimation = true, Vector2? anchor = null)
     {
+        // The bright accent, green and red read too faintly under a white caption or icon: such buttons wear their
+        // stronger shades (an ink caption reads on the bright ones).
+        if (iconColor == Color.White)
+        {
+            face = Readable(face);
+        }
+
         var go = Node(parent, name, position, size, anchor);
         var body = Stretch(go.Transform, "Body");
         ImageNode(body.Transform, "Shadow", new Vector2(0, -7), size + new Vector2(14, 14), Color.Black.WithAlpha(0.14f), null, cornerRadius + 7);
@@ -109,12 +116,22 @@ public static class ScreensUi
         return button;
     }
 
+    /// <summary>The shade of a button face that its white caption reads against; other colours as they are.</summary>
+    public static Color Readable(Color face) =>
+        face == UiArt.Accent ? UiArt.AccentButton : face == UiArt.Success ? UiArt.SuccessStrong : face == UiArt.HoopRed ? UiArt.HoopRedStrong : face;
+
     /// <summary>Gives a button the hover shade on its face.</summary>
     public static void Hover(Button button, Image face)
     {
         var hover = button.GameObject.AddComponent<ButtonHover>();
         hover.button = button;
         hover.face = face;
+        // The focus ring follows the face's corners, and is ink where the face is the ring's own orange.
+        button.FocusCornerRadius = face.CornerRadius;
+        if (face.Color == UiArt.Accent || face.Color == UiArt.AccentButton)
+        {
+            button.FocusRingColor = UiArt.Ink;
+        }
     }
 
     /// <summary>A round <see cref="PressButton"/>.</summary>

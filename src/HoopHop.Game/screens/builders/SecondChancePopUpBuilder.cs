@@ -33,7 +33,7 @@ internal static class SecondChancePopUpBuilder
 
         popup.ballAvatar = ImageNode(popupObj.Transform, "Ball", centre, new Vector2(200, 200), Color.White, UiArt.BallSprite(null));
 
-        var caption = Label(popupObj.Transform, "Caption", "KEEP GOING!", 64, UiArt.Accent, centre + new Vector2(0, -210), new Vector2(640, 90));
+        var caption = Label(popupObj.Transform, "Caption", "KEEP GOING!", 64, UiArt.AccentStrong, centre + new Vector2(0, -210), new Vector2(640, 90));
         caption.OutlineColor = Color.White;
         caption.OutlineWidth = 4f;
         caption.ShadowColor = UiArt.Ink.WithAlpha(0.25f);

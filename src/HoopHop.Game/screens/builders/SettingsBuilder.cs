@@ -4,7 +4,8 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The settings popup: four switch rows (sound, vibration, analytics, world board), the more-games link and Done.</summary>
+/// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text,
+/// reduce-motion, analytics and world-board switches, the more-games link, the progress file (export, import, data folder) and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -12,42 +13,85 @@ internal static class SettingsBuilder
 
     public static PopupSetting Build(Transform parent)
     {
-        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 940), PopupMotion.None, out var root);
-        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 390), new Vector2(440, 76));
-        RoundButton(root, "Close", new Vector2(250, 420), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
+        var popup = PopupShell<PopupSetting>(parent, "PopupSetting", new Vector2(600, 1114), PopupMotion.None, out var root);
+        Label(root, "Title", "SETTINGS", 56, UiArt.Ink, new Vector2(0, 484), new Vector2(440, 76));
+        RoundButton(root, "Close", new Vector2(250, 508), 76, UiArt.Ink, UiArt.CloseIcon, Color.White, popup.HideSetting);
 
-        Row(root, "Sound", 260, SoundToggle.OnSprite, "Sound", "Effects and music", popup.SoundClick, out popup.sOn, out popup.sOff);
-        Row(root, "Vibration", 130, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
-        Row(root, "Analytics", 0, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
-        Row(root, "WorldBoard", -130, UiArt.TrophyIcon, "World board", "Your best scores for all", popup.WorldBoardClick, out popup.wOn, out popup.wOff);
+        Row(root, "Sound", 372, SoundToggle.OnSprite, "Sound", "Effects and music (M)", popup.SoundClick, out popup.sOn, out popup.sOff);
+        popup.musicVolume = VolumeRow(root, "Music", 268, "Music", popup.MusicDown, popup.MusicUp);
+        popup.effectsVolume = VolumeRow(root, "Effects", 164, "Effects", popup.EffectsDown, popup.EffectsUp);
+        Row(root, "Vibration", 60, UiArt.VibrateIcon, "Vibration", "Gamepad rumble", popup.VibrationClick, out popup.vOn, out popup.vOff);
+        Row(root, "LargeText", -44, null, "Large text", "Bigger letters", popup.LargeTextClick, out popup.ltOn, out popup.ltOff);
+        Row(root, "ReduceMotion", -148, UiArt.PauseIcon, "Reduce motion", "No shakes or flashes", popup.ReduceMotionClick, out popup.rmOn, out popup.rmOff);
+        Row(root, "Analytics", -252, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
+        Row(root, "WorldBoard", -356, UiArt.TrophyIcon, "World board", "Your best scores for all", popup.WorldBoardClick, out popup.wOn, out popup.wOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(0, -270), new Vector2(420, 88), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        var more = PressButton(root, "MoreGames", new Vector2(-186, -476), new Vector2(172, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
-            iconRect.AnchoredPosition = new Vector2(-150, 0);
+            iconRect.AnchoredPosition = new Vector2(-56, 0);
+            iconRect.SizeDelta = new Vector2(40, 40);
         }
 
-        Label(Body(more), "Caption", "More games", 34, UiArt.Ink, new Vector2(30, 0), new Vector2(300, 56));
+        var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(22, 0), new Vector2(110, 64));
+        moreCaption.Wrap = true;
+
+        var progress = PressButton(root, "Progress", new Vector2(0, -476), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, static () => HUD.instance?.ShowProgress());
+        var progressCaption = Label(Body(progress), "Caption", "Progress\nfile", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
+        progressCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(0, -385), new Vector2(280, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
-        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(240, 64));
+        var done = PressButton(root, "Done", new Vector2(186, -476), new Vector2(172, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(156, 64));
+        done.FocusFirst = true;
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));
         return popup;
     }
 
-    private static void Row(Transform root, string name, float y, Sprite icon, string caption, string detail, Action onToggle, out GameObject? on, out GameObject? off)
+    private static void Row(Transform root, string name, float y, Sprite? icon, string caption, string detail, Action onToggle, out GameObject? on, out GameObject? off)
     {
-        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 110));
+        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 96));
         Paint(row, UiArt.Paper, null, 28);
         var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
-        ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, icon);
+        if (icon is null)
+        {
+            // No picture says "letters" as well as letters do (in ink: white letters would not read on the orange).
+            Label(disc.Transform, "Icon", "Aa", 30, UiArt.Ink, new Vector2(0, 2), new Vector2(70, 50));
+        }
+        else
+        {
+            ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, icon);
+        }
+
         Label(row.Transform, "Caption", caption, 32, UiArt.Ink, new Vector2(10, 16), new Vector2(300, 44), TextAnchor.MiddleLeft);
-        Label(row.Transform, "Detail", detail, 24, UiArt.Ink.WithAlpha(0.6f), new Vector2(10, -22), new Vector2(300, 34), TextAnchor.MiddleLeft);
+        Label(row.Transform, "Detail", detail, 24, UiArt.Muted, new Vector2(10, -22), new Vector2(300, 34), TextAnchor.MiddleLeft);
         Switch(row.Transform, new Vector2(186, 0), onToggle, out on, out off);
+    }
+
+    /// <summary>A volume row: the caption, the level in words, a minus and a plus button either side of four
+    /// segments that light up to the level (five steps from silent to full).</summary>
+    private static PopupSetting.VolumeRow VolumeRow(Transform root, string name, float y, string caption, Action down, Action up)
+    {
+        var row = Node(root, name, new Vector2(0, y), new Vector2(520, 96));
+        Paint(row, UiArt.Paper, null, 28);
+        var disc = ImageNode(row.Transform, "IconDisc", new Vector2(-200, 0), new Vector2(76, 76), UiArt.Accent, null, 38);
+        ImageNode(disc.Transform, "Icon", Vector2.Zero, new Vector2(50, 50), Color.White, SoundToggle.OnSprite);
+        Label(row.Transform, "Caption", caption, 32, UiArt.Ink, new Vector2(-75, 16), new Vector2(140, 44), TextAnchor.MiddleLeft);
+        var level = Label(row.Transform, "Level", "", 24, UiArt.Ink.WithAlpha(0.75f), new Vector2(-75, -22), new Vector2(140, 34), TextAnchor.MiddleLeft);
+        var minus = RoundButton(row.Transform, "Down", new Vector2(22, 0), 60, UiArt.Ink, null, Color.White, down, pressAnimation: false);
+        Label(Body(minus), "Sign", "-", 44, Color.White, new Vector2(0, 3), new Vector2(60, 60));
+        var plus = RoundButton(row.Transform, "Up", new Vector2(212, 0), 60, UiArt.Ink, null, Color.White, up, pressAnimation: false);
+        Label(Body(plus), "Sign", "+", 44, Color.White, new Vector2(0, 3), new Vector2(60, 60));
+        var segments = new Image[Settings.VolumeSteps];
+        for (int i = 0; i < segments.Length; i++)
+        {
+            segments[i] = ImageNode(row.Transform, "Step" + (i + 1), new Vector2(78 + (i * 25), -12 + (i * 8)), new Vector2(17, 28 + (i * 16)), UiArt.Success, null, 6);
+        }
+
+        return new PopupSetting.VolumeRow(level, segments);
     }
 
     /// <summary>A pill switch: green with the knob right when on, grey with the knob left when off.</summary>
@@ -62,6 +106,7 @@ internal static class SettingsBuilder
         Paint(off, UiArt.Ink.WithAlpha(0.22f), null, 30);
         ImageNode(off.Transform, "Knob", new Vector2(-26, 0), new Vector2(50, 50), Color.White, null, 25);
         var button = go.AddComponent<Button>();
+        button.FocusCornerRadius = 30;
         button.OnClick.Add(onToggle);
     }
 }

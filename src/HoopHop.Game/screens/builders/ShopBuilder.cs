@@ -26,7 +26,7 @@ internal static class ShopBuilder
         var video = VideoOffer(t, new Vector2(0, -70), shop.ShowVideo);
         shop.buttonWatchVideoAds = video;
         shop.noVideoNote = Note(t, new Vector2(0, -70));
-        Label(t, "Hint", "Stars also wait beside the baskets", 28, UiArt.Ink.WithAlpha(0.55f), new Vector2(0, -200), new Vector2(520, 40));
+        Label(t, "Hint", "Stars also wait beside the baskets", 28, UiArt.Muted, new Vector2(0, -200), new Vector2(520, 40));
 
         var close = RoundButton(t, "Close", new Vector2(258, 268), 80, UiArt.Ink, UiArt.CloseIcon, Color.White, static () => { });
         close.OnClick.Clear();
@@ -49,17 +49,17 @@ internal static class ShopBuilder
         back.OnClick.Add(() => shop.OnDoneClick(backObj));
         shop.txtScore = StarCounter(t, "Wallet", new Vector2(220, 584), out _);
         Label(t, "Title", "SHOP", 72, UiArt.Ink, new Vector2(0, 450), new Vector2(500, 96));
-        Label(t, "Subtitle", "Earn stars for new balls", 32, UiArt.Ink.WithAlpha(0.6f), new Vector2(0, 380), new Vector2(560, 44));
+        Label(t, "Subtitle", "Earn stars for new balls", 32, UiArt.Muted, new Vector2(0, 380), new Vector2(560, 44));
 
         // Offer: a video for stars.
         var videoCard = Card(t, "VideoOffer", new Vector2(0, 150), out var vt);
         ImageNode(vt, "Art", new Vector2(-210, 20), new Vector2(150, 150), UiArt.Success, UiArt.VideoIcon);
         Label(vt, "Caption", "+" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED) + " stars", 48, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
-        Label(vt, "Line", "Watch a short video", 30, UiArt.Ink.WithAlpha(0.6f), new Vector2(70, 12), new Vector2(400, 40), TextAnchor.MiddleLeft);
+        Label(vt, "Line", "Watch a short video", 30, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 40), TextAnchor.MiddleLeft);
         var watch = PressButton(vt, "Watch", new Vector2(100, -64), new Vector2(300, 84), UiArt.Success, 42, UiArt.PlayIcon, Color.White, 40, shop.ShowVideo);
         Caption(watch, "WATCH");
         shop.buttonWatchVideoAds = watch.GameObject;
-        var none = Label(vt, "NoVideo", "No video right now", 30, UiArt.Ink.WithAlpha(0.5f), new Vector2(100, -64), new Vector2(360, 44));
+        var none = Label(vt, "NoVideo", "No video right now", 30, UiArt.Muted, new Vector2(100, -64), new Vector2(360, 44));
         shop.noVideoNote = none.GameObject;
         _ = videoCard;
 
@@ -67,13 +67,13 @@ internal static class ShopBuilder
         var giftCard = Card(t, "GiftOffer", new Vector2(0, -170), out var gt);
         ImageNode(gt, "Art", new Vector2(-210, 20), new Vector2(140, 140), UiArt.HoopRed, CollectionArt.GiftIcon);
         Label(gt, "Caption", "Free gift: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_FREE_GIFT), 44, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
-        shop.giftState = Label(gt, "State", "00:00:00", 34, UiArt.Ink.WithAlpha(0.6f), new Vector2(70, 12), new Vector2(400, 44), TextAnchor.MiddleLeft);
+        shop.giftState = Label(gt, "State", "00:00:00", 34, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 44), TextAnchor.MiddleLeft);
         var take = PressButton(gt, "Take", new Vector2(100, -64), new Vector2(300, 84), UiArt.Accent, 42, null, Color.White, 0, shop.OnGiftClick);
         Caption(take, "OPEN");
         shop.giftButton = take.GameObject;
         _ = giftCard;
 
-        Label(t, "Hint", "Catch the stars beside the baskets in play", 28, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -420), new Vector2(640, 40));
+        Label(t, "Hint", "Catch the stars beside the baskets in play", 28, UiArt.Muted, new Vector2(0, -420), new Vector2(640, 40));
         holder.SetActive(false);
         return shop;
     }
@@ -118,7 +118,7 @@ internal static class ShopBuilder
     {
         var note = Node(parent, "NoVideo", position, new Vector2(500, 120));
         Paint(note, UiArt.Ink.WithAlpha(0.06f), null, 60);
-        Label(note.Transform, "Text", "No video right now. Try again soon!", 30, UiArt.Ink.WithAlpha(0.6f), Vector2.Zero, new Vector2(470, 60));
+        Label(note.Transform, "Text", "No video right now. Try again soon!", 30, UiArt.Muted, Vector2.Zero, new Vector2(470, 60));
         note.SetActive(false);
         return note;
     }

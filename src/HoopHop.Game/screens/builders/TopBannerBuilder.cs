@@ -91,6 +91,8 @@ internal static class TopBannerBuilder
 
         screens.pauseButton = RoundButton(ingame.Transform, "Pause", new Vector2(70, CornerRowY), 84, UiArt.Panel, UiArt.PauseIcon, UiArt.Ink, banner.OnPauseClick, anchor: TopLeft);
         banner.pauseObj = screens.pauseButton.GameObject;
+        // P and a gamepad's Start reach it; the focus stays off it so that Space and Enter tap the ball in play.
+        screens.pauseButton.Focusable = false;
 
         // Floating texts, copied by the pool "TextFly".
         // Their colours keep at least 3:1 against the paper, the combo tint and the white net and board.

@@ -33,7 +33,7 @@ internal static class UnlockPopupsBuilder
         Label(Body(tryIt), "Caption", "TRY", 42, Color.White, new Vector2(28, 0), new Vector2(150, 60));
         popup.buttonTry = tryIt.GameObject;
         popup.buttonBuy = Rt(buy.GameObject);
-        popup.tryHint = Label(t, "TryHint", "Try it for one tap round", 26, UiArt.Ink.WithAlpha(0.5f), new Vector2(0, -350), new Vector2(500, 36)).GameObject;
+        popup.tryHint = Label(t, "TryHint", "Try it for one tap round", 26, UiArt.Muted, new Vector2(0, -350), new Vector2(500, 36)).GameObject;
 
         var close = RoundButton(t, "Close", new Vector2(268, 368), 80, UiArt.Ink, UiArt.CloseIcon, Color.White, static () => { });
         close.OnClick.Clear();
