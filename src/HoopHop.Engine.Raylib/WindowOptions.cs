@@ -3,14 +3,13 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public const int DefaultWidth = 450;
-    public const int DefaultHeight = 800;
+    /// <summary>The window's size in screen pixels when it opens (the game gives it).</summary>
+    public int Width { get; init; }
 
-    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; }
 
-    public int Height { get; init; } = DefaultHeight;
-
-    public string Title { get; init; } = "HoopHop";
+    /// <summary>The window's title (the game's name).</summary>
+    public string Title { get; init; } = string.Empty;
 
     /// <summary>The size was asked for (the command line's window size): it is used as given, not the stored one.</summary>
     public bool SizeGiven { get; init; }
@@ -31,10 +30,17 @@ public sealed class WindowOptions
     /// <summary>Where F12 writes its screenshots (made when first needed); null: the working folder.</summary>
     public string? ScreenshotFolder { get; init; }
 
+    /// <summary>The start of an F12 screenshot's file name, before the moment it was taken.</summary>
+    public string ScreenshotPrefix { get; init; } = string.Empty;
+
     /// <summary>The picture of the window in the task bar and title bar (RGBA, square); null: the system's own.</summary>
     public Texture? Icon { get; init; }
 
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Let the display's vertical sync show the frames when the frame rate is the display's own (the
+    /// window keeps the beat itself when the display does not honour it).</summary>
+    public bool Vsync { get; init; } = true;
 
     /// <summary>Ask for 4x multisampling of the window, which smooths the edges of drawn shapes (the frame is drawn
     /// straight into the window). Off by default: smooth edges come from textures, and under software GL
