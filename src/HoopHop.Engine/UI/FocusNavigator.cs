@@ -429,6 +429,12 @@ public sealed class FocusNavigator
                 continue;
             }
 
+            // A paged view turns to the page that holds the button.
+            if (view.GameObject.GetComponent<ScrollSnapRect>() is { IsActiveAndEnabled: true } pages && pages.Reveal(rt.Transform))
+            {
+                continue;
+            }
+
             var viewRect = view.ViewRect;
             var r = rt.CanvasRect;
             var a = viewRect.Transform.InverseTransformPoint(r.Min);
