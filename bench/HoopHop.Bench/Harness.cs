@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace HoopHop.Bench;
 
@@ -95,4 +96,32 @@ internal static class Harness
             return "load average unknown";
         }
     }
+}
+
+/// <summary>CPU time of the calling thread (Linux: its own clock; elsewhere the process's, which counts every thread).
+/// Unlike the wall clock it does not run while the thread waits for a core on a busy machine.</summary>
+internal static class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    public static double Microseconds()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0)
+        {
+            return (t.Seconds * 1e6) + (t.Nanoseconds / 1e3);
+        }
+
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMicroseconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -6,7 +6,7 @@ using HoopHop.Bench;
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
 // Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|boards|all [--soak-minutes M] [--runs N]]
 //        (boards: the world boards with a million players on SQLite and on the PostgreSQL cluster bench.sh starts.)
-//        (bare --frames N --report FILE [--audio] [--direct] is the reference window the window benchmark starts.)
+//        (bare --frames N --report FILE [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
 
@@ -18,7 +18,7 @@ if (which == "server-baseline")
 if (which == "bare")
 {
     int frames = int.Parse(args[Array.IndexOf(args, "--frames") + 1], CultureInfo.InvariantCulture);
-    return BareWindow.Run(frames, args[Array.IndexOf(args, "--report") + 1], audio: args.Contains("--audio"), direct: args.Contains("--direct"));
+    return BareWindow.Run(frames, args[Array.IndexOf(args, "--report") + 1], direct: args.Contains("--direct"));
 }
 
 int soakAt = Array.IndexOf(args, "--soak-minutes");

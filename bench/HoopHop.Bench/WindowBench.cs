@@ -7,7 +7,8 @@ namespace HoopHop.Bench;
 /// The game in its window against the bare raylib program (<see cref="BareWindow"/>), each a fresh process on the same
 /// display, taken in turn: the time to the first frame, the mean and 99th percentile of a frame to the end of its swap
 /// in tap and in drag autoplay (and their ratios, run by run), and peak resident memory. Also the long autoplay of
-/// each mode, counting the frames over 16.7 ms, and the headless game's memory. Needs a display (./bench.sh starts
+/// each mode, counting the frames over 16.7 ms and the intervals between frames shown over 20 ms, and the headless
+/// game's memory over a long run. Needs a display (./bench.sh starts
 /// Xvfb when there is none).
 /// </summary>
 internal static class WindowBench
@@ -20,7 +21,20 @@ internal static class WindowBench
     public const int CostliestTheme = 7;
 
     /// <summary>The figures of one run, read from its --report "host" object.</summary>
-    public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb);
+    public sealed record Figures(double FirstFrameMs, double MeanMs, double P99Ms, double WorstMs, int SlowFrames, long Frames, double PeakMb)
+    {
+        /// <summary>The intervals between frames shown: mean, p99, how many over 20 ms and of how many.</summary>
+        public (double MeanMs, double P99Ms, int Over20, long Count) Presents { get; init; }
+
+        /// <summary>CPU time of the whole process, every thread, per frame of play.</summary>
+        public double CpuMsPerFrame { get; init; }
+
+        /// <summary>Managed memory still reachable after a full collection at the end of the run.</summary>
+        public double LiveMb { get; init; }
+
+        /// <summary>The slowest frame while the game was loading, and how many loading frames took over 33 ms.</summary>
+        public (double WorstMs, int Over33) Loading { get; init; }
+    }
 
     public static void RunAndPrint(TimeSpan soak, int runs = Runs)
     {
@@ -40,23 +54,25 @@ internal static class WindowBench
             Bare(folder, 120);
             Game(folder, 120, "tap", window: true);
             // Each mode's runs sit beside the bare program's, so each ratio is taken against a run of the same minutes.
-            // The bare program also runs with a sound device open, as the game has: on the null device the benchmark
-            // plays to, the device's thread never waits and keeps a core busy, which the rasteriser's threads miss.
-            // And the bare program drawing its frame straight into the window, as the game does.
-            // Last, the game with its costliest court theme worn, beside the paper court's runs.
+            // Both sides have the same sound device (the game's, on the null device the benchmark plays to) and show
+            // their frames through the same presenter. The second bare program draws its frame straight into the
+            // window, as the game does. Then the game with its costliest court theme worn, beside the paper court's
+            // runs, and the collection screen, opened once the home screen's intro has played (about the first fifth
+            // of the run) and left open.
             var results = Harness.Interleave(runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
-                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--audio"), () => Bare(folder, Frames, "--direct"),
+                () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"),
                 () => Game(folder, Frames, "tap", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                () => Game(folder, Frames, "drag", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                () => Game(folder, Frames, "drag", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                () => Collection(folder, Frames));
             var bare = results[0].OfType<Figures>().ToArray();
             var game = results[1].OfType<Figures>().ToArray();
             var drag = results[2].OfType<Figures>().ToArray();
-            var bareAudio = results[3].OfType<Figures>().ToArray();
-            var bareDirect = results[4].OfType<Figures>().ToArray();
-            var themed = results[5].OfType<Figures>().ToArray();
-            var themedDrag = results[6].OfType<Figures>().ToArray();
-            if (bare.Length < runs || game.Length < runs || drag.Length < runs || bareAudio.Length < runs || bareDirect.Length < runs
-                || themed.Length < runs || themedDrag.Length < runs)
+            var bareDirect = results[3].OfType<Figures>().ToArray();
+            var themed = results[4].OfType<Figures>().ToArray();
+            var themedDrag = results[5].OfType<Figures>().ToArray();
+            var collection = results[6].OfType<Figures>().ToArray();
+            if (bare.Length < runs || game.Length < runs || drag.Length < runs || bareDirect.Length < runs
+                || themed.Length < runs || themedDrag.Length < runs || collection.Length < runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -64,23 +80,40 @@ internal static class WindowBench
 
             Print("first frame after start, ms", game, bare, f => f.FirstFrameMs);
             PrintFrames(game, drag, bare, "");
-            PrintFrames(game, drag, bareAudio, ", against bare raylib with a sound device open");
             PrintFrames(game, drag, bareDirect, ", against bare raylib drawing straight into the window");
+            foreach (var (mode, runsOfMode) in new[] { ("tap", game), ("drag", drag) })
+            {
+                Print($"CPU per frame, every thread, {mode} mode, against bare raylib drawing straight into the window, ms", runsOfMode, bareDirect, f => f.CpuMsPerFrame, "F2");
+                Print($"interval between frames shown, p99, {mode} mode, against bare raylib drawing straight into the window, ms", runsOfMode, bareDirect, f => f.Presents.P99Ms, "F2");
+            }
+
             PrintFrames(themed, themedDrag, bare, ", court theme " + CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture) + " worn");
             PrintTheme(themed, themedDrag, game, drag);
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
+            var playMean = game.Select(f => f.MeanMs).ToArray();
+            var collectionMean = collection.Select(f => f.MeanMs).ToArray();
+            Console.WriteLine(Harness.F($"collection screen frame mean, ms: {Spread.Of(collectionMean).Format("F2")}, p99 {Spread.Of(collection.Select(f => f.P99Ms).ToArray()).Format("F2")}; against the tap play frame {Spread.Of(playMean).Format("F2")}: ratio {Harness.Ratios(collectionMean, playMean).Format("F2")}; CPU per frame {Spread.Of(collection.Select(f => f.CpuMsPerFrame).ToArray()).Format("F2")} ms"));
+            var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
+            Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
+            if (soakFrames > 0 && Bare(folder, soakFrames, "--direct") is { } b)
+            {
+                Console.WriteLine(Harness.F($"bare raylib drawing straight into the window, {soak.TotalMinutes:F0} min ({b.Frames} frames timed): {Shown(b)}; CPU {b.CpuMsPerFrame:F2} ms a frame"));
+            }
+
             foreach (string mode in new[] { "tap", "drag" })
             {
                 if (soakFrames > 0 && Game(folder, soakFrames, mode, window: true) is { } s)
                 {
-                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; peak {s.PeakMb:F0} MB"));
+                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; {Shown(s)}; CPU {s.CpuMsPerFrame:F2} ms a frame; peak {s.PeakMb:F0} MB"));
                 }
 
-                if (Game(folder, 20_000, mode, window: false) is { } h)
+                // A long run against a tenth of it: what is still reachable after a full collection at the end should
+                // not grow with the run.
+                if (Game(folder, 100_000, mode, window: false) is { } h && Game(folder, 1_000_000, mode, window: false) is { } l)
                 {
-                    Console.WriteLine(Harness.F($"headless peak resident memory, {mode} mode, 20000 frames: {h.PeakMb:F0} MB"));
+                    Console.WriteLine(Harness.F($"headless memory, {mode} mode: 100000 frames peak resident {h.PeakMb:F1} MB, live heap {h.LiveMb:F1} MB; 1000000 frames peak resident {l.PeakMb:F1} MB, live heap {l.LiveMb:F1} MB ({l.LiveMb - h.LiveMb:+0.0;-0.0} MB)"));
                 }
             }
         }
@@ -96,6 +129,9 @@ internal static class WindowBench
             }
         }
     }
+
+    private static string Shown(Figures f) =>
+        Harness.F($"{f.Presents.Over20} of {f.Presents.Count} intervals between frames shown over 20 ms (mean {f.Presents.MeanMs:F2} ms, p99 {f.Presents.P99Ms:F2} ms)");
 
     /// <summary>The frame's mean and p99 in tap and then drag autoplay against one bare reference.</summary>
     private static void PrintFrames(Figures[] tap, Figures[] drag, Figures[] reference, string against)
@@ -145,6 +181,13 @@ internal static class WindowBench
         return Launch(GameDll, folder, [.. args]);
     }
 
+    private static Figures? Collection(string folder, int frames)
+    {
+        string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+        return Launch(GameDll, folder, "--show", "collection", "--seed", "1", "--ads-server", "off", "--frames",
+            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
+    }
+
     /// <summary>The game as `./run.sh` starts it: its own build output (precompiled in Release), else the copy beside
     /// the benchmark.</summary>
     private static string GameDll
@@ -182,6 +225,12 @@ internal static class WindowBench
         var host = JsonNode.Parse(File.ReadAllText(report))!["host"]!;
         double Get(string key) => host[key]?.GetValue<double>() ?? 0;
         return new Figures(Get("firstFrameMs"), Get("frameMeanMs"), Get("frameP99Ms"), Get("frameWorstMs"),
-            (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"));
+            (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"))
+        {
+            Presents = (Get("presentMeanMs"), Get("presentP99Ms"), (int)Get("presentsOver20Ms"), (long)Get("presentIntervals")),
+            CpuMsPerFrame = Get("cpuMsPerFrame"),
+            Loading = (Get("loadingFrameWorstMs"), (int)Get("loadingFramesOver33Ms")),
+            LiveMb = Get("managedLiveMb"),
+        };
     }
 }

@@ -1,10 +1,10 @@
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>
-/// Frame times of a run: mean, worst, the 99th percentile and how many frames went over a 60 Hz frame. Times go into
-/// a histogram of 0.05 ms bins, so a run of any length records without allocating.
+/// Frame times of a run: mean, worst, the 99th percentile and how many frames went over a 60 Hz frame (or another
+/// threshold given). Times go into a histogram of 0.05 ms bins, so a run of any length records without allocating.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameStats(double slowMs = FrameStats.SlowFrameMs)
 {
     /// <summary>A frame longer than this shows as a hitch at 60 fps.</summary>
     public const double SlowFrameMs = 16.7;
@@ -29,7 +29,10 @@ public sealed class FrameStats
     /// <summary>The frame number given with <see cref="WorstMs"/>.</summary>
     public long WorstFrame { get; private set; }
 
-    /// <summary>Frames longer than <see cref="SlowFrameMs"/>.</summary>
+    /// <summary>What counts as slow: <see cref="SlowFrameMs"/> unless another threshold was given.</summary>
+    public double SlowMs { get; } = slowMs;
+
+    /// <summary>Frames longer than <see cref="SlowMs"/>.</summary>
     public int SlowFrames { get; private set; }
 
     public void Record(double ms, long frame)
@@ -48,7 +51,7 @@ public sealed class FrameStats
             WorstFrame = frame;
         }
 
-        if (ms > SlowFrameMs)
+        if (ms > SlowMs)
         {
             SlowFrames++;
         }

@@ -34,9 +34,56 @@ public sealed class TextureCache : IDisposable
                 kept += texture.HeldBytes;
             }
 
-            return new TextureFigures(entries.Count, uploads, released, releasedBytes, kept);
+            return new TextureFigures(entries.Count, uploads, released, releasedBytes, kept) { MostBytesInAFrame = MostBytesInAFrame, LargestUpload = LargestUpload };
         }
     }
+
+    /// <summary>Bytes of new textures a frame uploads ahead of their use (<see cref="UploadWithinBudget"/>): under
+    /// software GL about 1.5 ms. A frame always takes one texture, however large.</summary>
+    public const long FrameUploadBudget = 1 << 20;
+
+    private long frameBytes;
+
+    /// <summary>While set, a texture drawn for the first time once the frame's budget is spent is not uploaded and the
+    /// draw gets the default texture: for drawing that nobody sees (the world drawn under the loading screen to run
+    /// its drawing paths once).</summary>
+    public bool DeferNewOverBudget { get; set; }
+
+    /// <summary>The most bytes uploaded in one frame so far, and the largest single upload.</summary>
+    public long MostBytesInAFrame { get; private set; }
+
+    public long LargestUpload { get; private set; }
+
+    /// <summary>A new frame: its uploads start counting against <see cref="FrameUploadBudget"/> from nothing.</summary>
+    public void BeginFrame() => frameBytes = 0;
+
+    /// <summary>Uploads <paramref name="texture"/> unless it is on the GPU already or the frame's budget would be
+    /// spent (a frame's first upload always goes); false when it has to wait for a later frame.</summary>
+    public bool UploadWithinBudget(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!entries.ContainsKey(texture) && frameBytes > 0 && frameBytes + UploadBytes(texture) > FrameUploadBudget)
+        {
+            return false;
+        }
+
+        Get(texture);
+        return true;
+    }
+
+    /// <summary>Bytes handed to the GL so far: pixels and halved copies.</summary>
+    public long UploadedBytes { get; private set; }
+
+    /// <summary>The bytes an upload of <paramref name="texture"/> hands to the GL: its pixels, and its halved copies
+    /// when it has them (a third more).</summary>
+    public static long UploadBytes(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        long pixels = (long)texture.Width * texture.Height * 4;
+        return UsesMipmaps(texture) ? pixels + (pixels / 3) : pixels;
+    }
+
+    private static bool UsesMipmaps(Texture texture) => texture.Smooth && texture.Mipmaps && (texture.Width > 1 || texture.Height > 1);
 
     /// <summary>The name of the texture uploaded last (for diagnostics).</summary>
     public string? LastUploaded { get; private set; }
@@ -55,6 +102,17 @@ public sealed class TextureCache : IDisposable
             UnloadTexture(e.Gpu);
         }
 
+        if (DeferNewOverBudget && !entries.ContainsKey(texture) && frameBytes > 0 && frameBytes + UploadBytes(texture) > FrameUploadBudget)
+        {
+            // Not shown (see DeferNewOverBudget): the default texture stands in.
+            return default;
+        }
+
+        long bytes = UploadBytes(texture);
+        UploadedBytes += bytes;
+        frameBytes += bytes;
+        MostBytesInAFrame = Math.Max(MostBytesInAFrame, frameBytes);
+        LargestUpload = Math.Max(LargestUpload, bytes);
         var gpu = Upload(texture);
         LastUploaded = texture.Name;
         entries[texture] = new Entry(gpu, texture.Version);
@@ -91,7 +149,7 @@ public sealed class TextureCache : IDisposable
 
     private unsafe Texture2D Upload(Texture texture)
     {
-        bool mipmaps = texture.Smooth && texture.Mipmaps && (texture.Width > 1 || texture.Height > 1);
+        bool mipmaps = UsesMipmaps(texture);
         Texture2D gpu;
         if (mipmaps)
         {
@@ -142,4 +200,10 @@ public sealed class TextureCache : IDisposable
 
 /// <summary>Textures on the GPU, uploads made, textures whose own pixels were let go of after their upload and the
 /// bytes (pixels and mip levels) that freed, and the bytes still held by uploaded textures that keep theirs.</summary>
-public readonly record struct TextureFigures(int OnGpu, int Uploads, int Released, long ReleasedBytes, long KeptBytes);
+public readonly record struct TextureFigures(int OnGpu, int Uploads, int Released, long ReleasedBytes, long KeptBytes)
+{
+    /// <summary>The most bytes uploaded in one frame, and the largest single upload.</summary>
+    public long MostBytesInAFrame { get; init; }
+
+    public long LargestUpload { get; init; }
+}

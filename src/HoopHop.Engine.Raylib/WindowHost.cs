@@ -30,10 +30,16 @@ public sealed class WindowHost
 
     private readonly WindowOptions options;
     private readonly FrameCover frameCover = new();
+    private readonly Queue<HoopHop.Engine.Texture> toUpload = new();
+    private readonly FramePresenter presenter;
     private long frameFailures;
     private bool drawFailed;
 
-    public WindowHost(WindowOptions? options = null) => this.options = options ?? new WindowOptions();
+    public WindowHost(WindowOptions? options = null)
+    {
+        this.options = options ?? new WindowOptions();
+        presenter = new FramePresenter(this.options.Vsync);
+    }
 
     /// <summary>Draws one UI canvas into the virtual frame, leaving out what comes before and with the graphic given
     /// (one hiding the whole frame, already cleared to its colour); set by the UI drawing; canvases are skipped while
@@ -47,6 +53,20 @@ public sealed class WindowHost
     /// <summary>Times of the frames shown after the warm-up, leaving out frames drawn while the game was loading
     /// (<see cref="GameRuntime.Loading"/>).</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Intervals between the frames shown (from the end of one swap to the end of the next), counted as
+    /// <see cref="Stats"/> counts frames; over <see cref="PresentPacer.LongIntervalMs"/> counts as uneven.</summary>
+    public FrameStats PresentIntervals => presenter.Pacer.Intervals;
+
+    /// <summary>Whether the display's vertical sync paced the frames shown (it is given up on when it does not).</summary>
+    public bool PacedByVsync => presenter.Pacer.Vsync;
+
+    /// <summary>Times of the frames drawn while the game was loading (all of them, the first included); over 33 ms
+    /// counts as slow (two frames at 60 Hz).</summary>
+    public FrameStats LoadingStats { get; } = new(LoadingSlowFrameMs);
+
+    /// <summary>A loading frame longer than this shows as a stutter of the loading animation.</summary>
+    public const double LoadingSlowFrameMs = 33.3;
 
     /// <summary>Frames drawn while the game was loading.</summary>
     public long LoadingFrames { get; private set; }
@@ -124,10 +144,12 @@ public sealed class WindowHost
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         PlaceWindow(runtime.Store);
         SetExitKey(KeyboardKey.Null);
-        // Frames are paced here rather than by raylib, so a frame's time can be taken up to the end of its swap.
+        // Frames are paced here rather than by raylib (see Present).
         SetTargetFPS(0);
         double period = FramePeriod(0);
         int askedRate = 0;
+        PreciseSleep.SharpenThisThread();
+        presenter.PaceAt(period);
 
         int fw = Math.Max(1, (int)runtime.ScreenSize.X);
         int fh = Math.Max(1, (int)runtime.ScreenSize.Y);
@@ -158,6 +180,7 @@ public sealed class WindowHost
                 {
                     askedRate = runtime.TargetFrameRate;
                     period = FramePeriod(askedRate);
+                    presenter.PaceAt(period);
                 }
 
                 bool loading = runtime.Loading;
@@ -166,9 +189,17 @@ public sealed class WindowHost
                     world.Prepare();
                 }
 
+                // New textures go up ahead of their first use, a budget's worth a frame (the scene's build makes
+                // dozens in one frame).
+                textures.BeginFrame();
                 while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
                 {
-                    textures.Get(made);
+                    toUpload.Enqueue(made);
+                }
+
+                while (toUpload.TryPeek(out var next) && textures.UploadWithinBudget(next))
+                {
+                    toUpload.Dequeue();
                 }
 
                 // After the uploads, so the pixels the frame's new textures let go of are collected too.
@@ -201,17 +232,13 @@ public sealed class WindowHost
                     PlatformLog.Info($"frame {Frame}: {textures.Count - texturesBefore} textures uploaded, last '{textures.LastUploaded}'");
                 }
 
-                EndDrawing();
-                RecordWork(start, loading);
+                Present(start, loading);
                 Frame++;
 
                 HandleHotKeys(saver, runtime);
-                double left = period - Stopwatch.GetElapsedTime(start).TotalSeconds;
-                if (left > 0)
-                {
-                    WaitTime(left);
-                }
             }
+
+            TakeCpuPerFrame();
 
             if (options.ScreenshotPath is string path)
             {
@@ -533,8 +560,16 @@ public sealed class WindowHost
                 {
                     // While the loading screen hides it, the world is drawn anyway and then cleared: the first
                     // frame that shows it (a round's start) would otherwise also pay for every drawing path's first
-                    // run.
-                    world.Draw(runtime);
+                    // run. What it draws is never seen, so its new textures wait for their turn to be uploaded.
+                    textures.DeferNewOverBudget = true;
+                    try
+                    {
+                        world.Draw(runtime);
+                    }
+                    finally
+                    {
+                        textures.DeferNewOverBudget = false;
+                    }
                 }
 
                 ClearBackground(color.ToRaylib());
@@ -768,9 +803,12 @@ public sealed class WindowHost
         }
     }
 
-    private void RecordWork(long start, bool loading)
+    /// <summary>Shows the frame drawn since <paramref name="start"/> on the beat and records its time.</summary>
+    private void Present(long start, bool loading) =>
+        RecordWork(presenter.Present(start, Frame, counted: !loading && Frame >= WarmUpFrames), loading);
+
+    private void RecordWork(double ms, bool loading)
     {
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastFrameMs = ms;
         if (Frame == 0)
         {
@@ -780,11 +818,34 @@ public sealed class WindowHost
         if (loading)
         {
             LoadingFrames++;
+            LoadingStats.Record(ms, Frame);
         }
         else if (Frame >= WarmUpFrames)
         {
+            if (Stats.Count == 0)
+            {
+                cpuAtFirstCounted = ProcessCpuMs();
+            }
+
             Stats.Record(ms, Frame);
+            framesSinceFirstCounted = Stats.Count;
         }
+    }
+
+    private double cpuAtFirstCounted = double.NaN;
+    private long framesSinceFirstCounted;
+
+    /// <summary>Milliseconds of CPU the whole process (every thread: the game's, the GL's, the sound device's) spent
+    /// per frame from the first frame counted in <see cref="Stats"/> to the last frame; 0 when too few were.</summary>
+    public double CpuMsPerFrame { get; private set; }
+
+    private void TakeCpuPerFrame() =>
+        CpuMsPerFrame = framesSinceFirstCounted > 1 ? (ProcessCpuMs() - cpuAtFirstCounted) / (framesSinceFirstCounted - 1) : 0;
+
+    private static double ProcessCpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>Milliseconds since this process started (to about 10 ms on Linux).</summary>

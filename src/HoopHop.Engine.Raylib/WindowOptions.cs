@@ -36,6 +36,10 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Let the display's vertical sync show the frames when the frame rate is the display's own (the
+    /// window keeps the beat itself when the display does not honour it).</summary>
+    public bool Vsync { get; init; } = true;
+
     /// <summary>Ask for 4x multisampling of the window, which smooths the edges of drawn shapes (the frame is drawn
     /// straight into the window). Off by default: smooth edges come from textures, and under software GL
     /// multisampling costs about four times the pixels.</summary>

@@ -146,6 +146,9 @@ public sealed class WorldDrawer
         DrawnLastFrame++;
     }
 
+    /// <summary>Frame pixels from which an opaque rectangle is worth its own unblended draw (two flushes of the batch).</summary>
+    private const float OpaqueUnblendedPixels = 16384;
+
     private void DrawShape(Camera camera, ShapeRenderer shape)
     {
         if (shape.Color.a <= 0f)
@@ -169,6 +172,15 @@ public sealed class WorldDrawer
             case ShapeKind.Circle:
                 var disc = Disc;
                 DrawTexturePro(textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
+                break;
+            case ShapeKind.Rectangle when FrameCover.IsOpaque(shape.Color.a) && w * h >= OpaqueUnblendedPixels:
+                // A large opaque block (the floor band) is drawn without blending: under software GL blending reads
+                // every pixel beneath it back first.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case ShapeKind.Rectangle:
                 DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);

@@ -283,8 +283,10 @@ namespace HoopHop
             string partial = cmd.Report + ".partial-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             try
             {
+                // The host's figures first: the memory figures are then not those of the report being made.
+                var host = HostFigures(window, runtime.Audio.Backend);
                 var report = JsonNode.Parse(PlayReport.ToJson(runtime))!.AsObject();
-                report["host"] = HostFigures(window, runtime.Audio.Backend);
+                report["host"] = host;
                 File.WriteAllText(partial, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 File.Move(partial, cmd.Report, overwrite: true);
                 return true;
@@ -319,11 +321,18 @@ namespace HoopHop
             host["managedCommittedMb"] = Math.Round(heap.TotalCommittedBytes / 1048576.0, 1);
             host["largeObjectHeapMb"] = Math.Round(heap.GenerationInfo[3].SizeAfterBytes / 1048576.0, 1);
             host["managedAllocatedMb"] = Math.Round(GC.GetTotalAllocatedBytes() / 1048576.0, 1);
+            // What is still reachable at the end: a full collection first (the run is over, it stalls nothing).
+            host["managedLiveMb"] = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 1);
             if (window is not null)
             {
                 var stats = window.Stats;
                 host["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
                 host["loadingFrames"] = window.LoadingFrames;
+                var loading = window.LoadingStats;
+                host["loadingFrameMeanMs"] = Math.Round(loading.MeanMs, 3);
+                host["loadingFrameWorstMs"] = Math.Round(loading.WorstMs, 3);
+                host["loadingFrameWorstFrame"] = loading.WorstFrame;
+                host["loadingFramesOver33Ms"] = loading.SlowFrames;
                 host["frames"] = stats.Count;
                 host["frameMeanMs"] = Math.Round(stats.MeanMs, 3);
                 host["frameP99Ms"] = Math.Round(stats.P99Ms, 3);
@@ -337,6 +346,14 @@ namespace HoopHop
                 }
 
                 host["slowestFrames"] = slowest;
+                var shown = window.PresentIntervals;
+                host["presentIntervals"] = shown.Count;
+                host["presentMeanMs"] = Math.Round(shown.MeanMs, 3);
+                host["presentP99Ms"] = Math.Round(shown.P99Ms, 3);
+                host["presentWorstMs"] = Math.Round(shown.WorstMs, 3);
+                host["presentsOver20Ms"] = shown.SlowFrames;
+                host["pacedByVsync"] = window.PacedByVsync;
+                host["cpuMsPerFrame"] = Math.Round(window.CpuMsPerFrame, 3);
                 host["audio"] = AudioFigures(audio);
                 host["textures"] = TextureFigures(window.TextureFigures);
             }
@@ -352,6 +369,9 @@ namespace HoopHop
             ["pixelsReleased"] = textures.Released,
             ["releasedKb"] = Math.Round(textures.ReleasedBytes / 1024.0, 1),
             ["keptKb"] = Math.Round(textures.KeptBytes / 1024.0, 1),
+            ["uploadBudgetKb"] = TextureCache.FrameUploadBudget / 1024,
+            ["mostKbInAFrame"] = Math.Round(textures.MostBytesInAFrame / 1024.0, 1),
+            ["largestUploadKb"] = Math.Round(textures.LargestUpload / 1024.0, 1),
         };
 
         /// <summary>What the sound device played: effects started, seconds mixed, the loudest sample (1 = full scale).</summary>
@@ -365,6 +385,7 @@ namespace HoopHop
                 figures["mixedSeconds"] = Math.Round(mixer.SamplesMixed / (double)mixer.SampleRate, 2);
                 figures["peak"] = Math.Round(mixer.Peak / (double)short.MaxValue, 3);
                 figures["saturatedSamples"] = mixer.SaturatedSamples;
+                figures["deviceHeldBack"] = RaylibAudioBackend.DeviceHeldBack;
             }
 
             return figures;

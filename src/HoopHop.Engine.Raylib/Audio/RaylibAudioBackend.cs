@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -22,6 +23,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     // The mixer the device's thread fills the stream from; one device per process.
     private static AudioMixer? playing;
+
+    // Only the device's thread reads and changes it.
+    private static DevicePace pace = new(AudioSynth.SampleRate, Stopwatch.Frequency);
 
     private readonly AudioStream stream;
     private bool disposed;
@@ -67,6 +71,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         var backend = new RaylibAudioBackend(stream);
+        pace = new DevicePace(AudioSynth.SampleRate, Stopwatch.Frequency);
         Volatile.Write(ref playing, backend.Mixer);
         unsafe
         {
@@ -116,6 +121,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
+        HoldBackIfNeverWaits((int)frames);
+
         // Nothing may be thrown back into raylib's thread: a fault there is silence, not a crash.
         try
         {
@@ -126,6 +133,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
             output.Clear();
         }
     }
+
+    /// <summary>On a device that takes samples without waiting, sleeps the device's thread to real time (see
+    /// <see cref="DevicePace"/>); on a real device, nothing.</summary>
+    private static void HoldBackIfNeverWaits(int frames)
+    {
+        long sleep = pace.SleepBefore(Stopwatch.GetTimestamp(), frames);
+        if (sleep > 0)
+        {
+            PreciseSleep.Until(Stopwatch.GetTimestamp() + sleep);
+        }
+    }
+
+    /// <summary>Whether the device turned out to take samples without waiting, so its thread is held to real time.</summary>
+    public static bool DeviceHeldBack => pace.Paced;
 
     public void Preload(AudioClip clip) => Mixer.Preload(clip);
 

@@ -85,6 +85,10 @@ public sealed class GameContext
     internal readonly Dictionary<BallLookPainter.Look, Texture> ballLookPictures = [];
     internal readonly Dictionary<BallLookPainter.Look, List<(string Key, Action<Sprite> OnReady)>> ballLooksWaiting = [];
 
+    // When each large ball picture was last asked for (a count of the asks), so the longest unasked can be let go.
+    internal readonly Dictionary<Texture, long> ballLookLastAsked = new(ReferenceEqualityComparer.Instance);
+    internal long ballLookAsks;
+
     // The screens' icons by name, the collection's art by name and the challenge glyphs by kind.
     public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Sprite> collectionArt = new(StringComparer.Ordinal);

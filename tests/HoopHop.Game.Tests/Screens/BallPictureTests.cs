@@ -60,4 +60,46 @@ public sealed class BallPictureTests
         Assert.Equal(name, second!.Name);
         Assert.Equal(shared, ReferenceEquals(first.Texture, second.Texture));
     }
+
+    [Fact]
+    public void Only_a_few_large_pictures_keep_their_pixels_the_longest_unasked_let_go_first()
+    {
+        // A long run unlocks ball after ball and paints each large; nothing uploads them headless, so only the few
+        // asked for last stay cached. Small pictures (the collection's cells) and uploaded ones are never let go.
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        const int Large = BallLookPainter.DefaultSize;
+        // Each name its own look (a colour of its own), so no two share a picture.
+        var looks = new Dictionary<string, Color>();
+        Sprite Paint(string key, int size = Large)
+        {
+            if (!looks.TryGetValue(key, out var colour))
+            {
+                looks[key] = colour = new Color(looks.Count / 16f, 0.5f, 0.5f);
+            }
+
+            return BallLookPainter.GetSprite(key, "dots", colour, Color.White, Color.Black, size);
+        }
+
+        var first = Paint("first");
+        var uploaded = Paint("uploaded");
+        Assert.True(uploaded.Texture.ReleasePixels());
+        var small = Paint("small", 64);
+        var others = Enumerable.Range(0, BallLookPainter.LargePicturesHeld - 1).Select(i => Paint($"other-{i}")).ToList();
+        Assert.True(BallLookPainter.IsPainted("other-0"));
+        Assert.Same(first, Paint("first"));
+        others.Add(Paint("last"));
+
+        // One too many: "first" was asked for again before the last one, so "other-0", the longest unasked, went.
+        Assert.Same(first, Paint("first"));
+        Assert.False(BallLookPainter.IsPainted("other-0"));
+        Assert.True(BallLookPainter.IsPainted("other-1"));
+        Assert.True(BallLookPainter.IsPainted("uploaded"));
+        Assert.True(BallLookPainter.IsPainted("small", 64));
+        Assert.Same(small, Paint("small", 64));
+
+        // What was let go of stays with whoever shows it, and is painted anew when asked for again.
+        var again = Paint("other-0");
+        Assert.NotSame(others[0].Texture, again.Texture);
+        Assert.Equal(Large, again.Texture.Width);
+    }
 }

@@ -70,8 +70,18 @@ public sealed class ExecutableTests
         Assert.True(textures.GetProperty("keptKb").GetDouble() < 32, textures.ToString());
         Assert.True(textures.GetProperty("releasedKb").GetDouble() > 1024, textures.ToString());
 
+        // The scene's build makes dozens of textures in one loading frame; they go up a budget's worth a frame (a
+        // frame always takes one, however large), not all in the frame that made them.
+        Assert.InRange(textures.GetProperty("mostKbInAFrame").GetDouble(), 1,
+            textures.GetProperty("uploadBudgetKb").GetDouble() + textures.GetProperty("largestUploadKb").GetDouble());
+
         // The slowest frames are listed, slowest first, the first of them the worst frame.
         var host = json.RootElement.GetProperty("host");
+
+        // The loading frames are timed too, apart from the frames of play.
+        Assert.True(host.GetProperty("loadingFrames").GetInt64() > 0, host.ToString());
+        Assert.InRange(host.GetProperty("loadingFrameWorstMs").GetDouble(), host.GetProperty("loadingFrameMeanMs").GetDouble(), 1e6);
+        Assert.InRange(host.GetProperty("loadingFrameWorstFrame").GetInt64(), 0, host.GetProperty("loadingFrames").GetInt64() - 1);
         var slowest = host.GetProperty("slowestFrames").EnumerateArray().Select(f => (Frame: f[0].GetInt64(), Ms: f[1].GetDouble())).ToArray();
         Assert.Equal(host.GetProperty("frameWorstFrame").GetInt64(), slowest[0].Frame);
         Assert.Equal(host.GetProperty("frameWorstMs").GetDouble(), slowest[0].Ms, 0.01);
@@ -208,16 +218,32 @@ public sealed class ExecutableTests
         var alsa = Path.Combine(dir, "alsa.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         var report = Path.Combine(dir, "r.json");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var r = GameProcess.Run(["--autoplay", "--mode", "tap", "--frames", "300", "--seed", "1", "--ads-server", "off",
             "--data-dir", dir, "--report", report], window: true, environment: new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+        double ranSeconds = clock.Elapsed.TotalSeconds;
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        var audio = json.RootElement.GetProperty("host").GetProperty("audio");
+        var host = json.RootElement.GetProperty("host");
+        var audio = host.GetProperty("audio");
         Assert.True(audio.GetProperty("device").GetBoolean(), r.Stderr);
         Assert.True(audio.GetProperty("effectsStarted").GetInt64() > 0, audio.ToString());
         Assert.True(audio.GetProperty("mixedSeconds").GetDouble() > 0, audio.ToString());
         Assert.True(audio.GetProperty("peak").GetDouble() > 0.05, audio.ToString());
+
+        // The null device takes sound without waiting; its thread is held to real time rather than mixing sound
+        // a thousand times faster than it could be heard: no more sound is mixed than the process ran for.
+        Assert.True(audio.GetProperty("deviceHeldBack").GetBoolean(), audio.ToString());
+        Assert.InRange(audio.GetProperty("mixedSeconds").GetDouble(), 0, ranSeconds + 1);
+
+        // Frames are shown on the beat: every frame of play is counted once, never closer together on average than
+        // a 60 Hz period (a loaded machine makes them later, never earlier), and the whole process's CPU per frame
+        // is reported.
+        Assert.Equal(host.GetProperty("frames").GetInt64(), host.GetProperty("presentIntervals").GetInt64());
+        Assert.InRange(host.GetProperty("presentMeanMs").GetDouble(), 16.5, 1000);
+        Assert.True(host.GetProperty("presentP99Ms").GetDouble() >= 16.5, host.ToString());
+        Assert.True(host.GetProperty("cpuMsPerFrame").GetDouble() > 0, host.ToString());
     }
 
     [Fact]

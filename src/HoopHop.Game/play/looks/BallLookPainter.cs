@@ -13,6 +13,13 @@ public static class BallLookPainter
     /// <summary>Pixels across a painted ball (it is drawn at most ~1.5 units large, at 100 px per unit or less).</summary>
     public const int DefaultSize = 160;
 
+    /// <summary>Large pictures (<see cref="DefaultSize"/> or more across) that still hold their own pixels are kept
+    /// for at most this many looks, the longest unasked let go first: every ball unlocked over a long run is painted
+    /// large once (to play with, to show it unlocked), and in a run that uploads nothing (headless) their pixels would
+    /// stay for good. A picture let go of stays with whoever shows it and is painted again when asked for again. In a
+    /// window a picture lets go of its pixels once uploaded and is kept.</summary>
+    public const int LargePicturesHeld = 4;
+
     /// <summary>The smallest picture painted.</summary>
     private const int MinSize = 8;
 
@@ -45,6 +52,7 @@ public static class BallLookPainter
         ArgumentNullException.ThrowIfNull(key);
         if (Cache.TryGetValue((key, size), out var sprite))
         {
+            Asked(GameContext.Current, sprite.Texture);
             return sprite;
         }
 
@@ -79,6 +87,7 @@ public static class BallLookPainter
         var id = (key, size);
         if (Cache.TryGetValue(id, out var sprite))
         {
+            Asked(GameContext.Current, sprite.Texture);
             onReady(sprite);
             return;
         }
@@ -125,7 +134,50 @@ public static class BallLookPainter
         // A shared picture keeps the name of the look it was first painted for.
         texture.Name = "ball:" + key;
         context.ballLookPictures[look] = texture;
+        if (look.Size >= DefaultSize)
+        {
+            context.ballLookLastAsked[texture] = ++context.ballLookAsks;
+            LetGoOfLongestUnasked(context);
+        }
+
         return texture;
+    }
+
+    private static void Asked(GameContext context, Texture texture)
+    {
+        if (context.ballLookLastAsked.ContainsKey(texture))
+        {
+            context.ballLookLastAsked[texture] = ++context.ballLookAsks;
+        }
+    }
+
+    /// <summary>Over <see cref="LargePicturesHeld"/> large pictures holding their pixels: the longest unasked one
+    /// leaves the cache (under every name it has).</summary>
+    private static void LetGoOfLongestUnasked(GameContext context)
+    {
+        var asked = context.ballLookLastAsked;
+        foreach (var held in asked.Keys.Where(static t => t.PixelsReleased).ToList())
+        {
+            // Uploaded: its pixels are gone already and it stays (painting it again would upload it again).
+            asked.Remove(held);
+        }
+
+        if (asked.Count <= LargePicturesHeld)
+        {
+            return;
+        }
+
+        var oldest = asked.MinBy(static pair => pair.Value).Key;
+        asked.Remove(oldest);
+        foreach (var look in context.ballLookPictures.Where(pair => ReferenceEquals(pair.Value, oldest)).Select(static pair => pair.Key).ToList())
+        {
+            context.ballLookPictures.Remove(look);
+        }
+
+        foreach (var name in context.ballLooks.Where(pair => ReferenceEquals(pair.Value.Texture, oldest)).Select(static pair => pair.Key).ToList())
+        {
+            context.ballLooks.Remove(name);
+        }
     }
 
     private static Sprite Keep(GameContext context, string key, int size, Texture texture)
