@@ -10,7 +10,7 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class PopupControls : Popup
 {
-    public const string ChooseNote = "Select an action, then press its new key";
+    public const string ChooseNote = "Select an action, then press its new key\nGamepad: D-pad or stick moves, A selects";
 
     /// <summary>One action's row: its key button, the key's name on it and the button's face.</summary>
     public sealed record KeyRow(BoundAction Action, Button Button, Text Key, Image Face);
@@ -40,7 +40,7 @@ public partial class PopupControls : Popup
     {
         Waiting = action;
         Runtime.Input.CaptureKeys = true;
-        SetNote("Press a key for " + ControlKeys.Caption(action) + " (Escape cancels)");
+        SetNote("Press a key for " + ControlKeys.Caption(action) + " (Escape or B cancels)");
         Refresh();
     }
 
@@ -110,6 +110,8 @@ public partial class PopupControls : Popup
             bool waiting = Waiting == row.Action;
             row.Key.Value = waiting ? "Press a key" : KeyCodes.Name(bindings.KeyOf(row.Action));
             row.Face.Color = waiting ? UiArt.Accent : UiArt.Panel;
+            // The ring is the accent's orange, so an orange key wears it in ink.
+            row.Button.FocusRingColor = waiting ? UiArt.Ink : null;
         }
     }
 

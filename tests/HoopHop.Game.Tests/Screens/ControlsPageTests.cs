@@ -152,6 +152,36 @@ public sealed class ControlsPageTests : IDisposable
         Assert.Equal("Every key is back to its default", page.note!.Value);
     }
 
+    [Fact]
+    public void A_gamepad_reaches_a_row_with_the_d_pad_starts_waiting_with_A_and_B_stops_waiting_only()
+    {
+        using var s = Start(folder);
+        var page = OpenControls(s);
+        var focus = s.Host.Runtime.Ui.Focus;
+        var pause = Row(page, BoundAction.Pause).Button;
+        for (int i = 0; i < 12 && focus.Focused != pause; i++)
+        {
+            s.Host.PressPad(focus.Focused is { } f && s.ScreenPoint(f.GameObject).Y > s.ScreenPoint(pause.GameObject).Y ? PadButtons.Up : PadButtons.Down);
+            s.Host.Step();
+        }
+
+        Assert.Same(pause, focus.Focused);
+        s.Host.PressPad(PadButtons.A);
+        s.Host.Step(2);
+        Assert.Equal(BoundAction.Pause, page.Waiting);
+
+        // While waiting the D-pad moves nothing; B stops waiting and closes nothing.
+        s.Host.PressPad(PadButtons.Down);
+        s.Host.Step();
+        Assert.Same(pause, focus.Focused);
+        s.Host.PressPad(PadButtons.B);
+        s.Host.Step(2);
+        Assert.Null(page.Waiting);
+        Assert.True(page.IsOpen);
+        Assert.False(s.QuitAsked);
+        Assert.Equal(KeyCodes.Letter('P'), s.Host.Runtime.Input.Bindings.KeyOf(BoundAction.Pause));
+    }
+
     [Theory]
     [InlineData(KeyCodes.Enter, "Enter presses the focused button")]
     [InlineData(KeyCodes.Tab, "Tab moves the focus")]

@@ -22,7 +22,7 @@ internal static class ControlsBuilder
         }
 
         popup.rows = [.. rows];
-        popup.note = Label(root, "Note", PopupControls.ChooseNote, 26, UiArt.Ink, new Vector2(0, -262), new Vector2(520, 70));
+        popup.note = Label(root, "Note", PopupControls.ChooseNote, 26, UiArt.Ink, new Vector2(0, -264), new Vector2(540, 76));
         popup.note.Wrap = true;
 
         var reset = PressButton(root, "Reset", new Vector2(-100, -362), new Vector2(300, 88), UiArt.Paper, 44, null, UiArt.Ink, 0, popup.ResetClick, pressAnimation: false);
