@@ -45,6 +45,17 @@ namespace HoopHop
                 return ExitOk;
             }
 
+            if (cmd.Version)
+            {
+                Console.WriteLine($"HoopHop {GameVersion.Current}");
+                return ExitOk;
+            }
+
+            if (cmd.WriteIcons is not null)
+            {
+                return DesktopIcons.Write(cmd.WriteIcons);
+            }
+
             // Info lines are for developers: HOOPHOP_LOG=info shows them.
             PlatformLog.ConsoleLevel = Environment.GetEnvironmentVariable("HOOPHOP_LOG") == "info" ? LogLevel.Info : LogLevel.Warning;
 

@@ -1,5 +1,5 @@
-using HoopHop.Server;
 using HoopHop.Engine;
+using HoopHop.Server;
 
 namespace HoopHop.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
-using HoopHop.Server;
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
+using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
 
 namespace HoopHop.Game.Tests.Ads;
