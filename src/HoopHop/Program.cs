@@ -104,11 +104,11 @@ namespace HoopHop
             }
             catch (StoreLockedException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(GameBootstrap.AlreadyRunning(e));
                 if (!cmd.Headless)
                 {
                     // Started from a desktop there is no terminal to read: say it in a small window as well.
-                    MessageWindow.Show("HoopHop", e.Message, cmd.Frames);
+                    MessageWindow.Show(GameBootstrap.GameName, GameBootstrap.AlreadyRunning(e), cmd.Frames);
                 }
 
                 return ExitDataFolderInUse;
@@ -157,7 +157,7 @@ namespace HoopHop
             }
             catch (StoreLockedException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(GameBootstrap.AlreadyRunning(e));
                 return ExitDataFolderInUse;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
@@ -201,6 +201,7 @@ namespace HoopHop
 
         private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform, bool window = false) => new()
         {
+            ScreenSize = GameBootstrap.FrameSize,
             PaintOffThread = window,
             Seed = cmd.Seed,
             Clock = new SystemClock(),
