@@ -9,11 +9,11 @@ namespace HoopHop.Game;
 /// </summary>
 public static class ControlKeys
 {
-    public const string JumpKey = "CONTROL_JUMP";
-    public const string PauseKey = "CONTROL_PAUSE";
-    public const string BackKey = "CONTROL_BACK";
-    public const string ScreenshotKey = "CONTROL_SCREENSHOT";
-    public const string FullScreenKey = "CONTROL_FULL_SCREEN";
+    public const string JumpKey = ProgressKeys.CONTROL_JUMP;
+    public const string PauseKey = ProgressKeys.CONTROL_PAUSE;
+    public const string BackKey = ProgressKeys.CONTROL_BACK;
+    public const string ScreenshotKey = ProgressKeys.CONTROL_SCREENSHOT;
+    public const string FullScreenKey = ProgressKeys.CONTROL_FULL_SCREEN;
 
     /// <summary>The store key of an action's keyboard key.</summary>
     public static string StoreKey(BoundAction action) => action switch

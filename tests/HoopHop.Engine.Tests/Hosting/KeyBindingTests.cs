@@ -17,7 +17,7 @@ public sealed class KeyBindingTests
     [MemberData(nameof(Rebound))]
     public void A_rebound_action_hears_its_new_key_and_no_longer_its_default(BoundAction action, int key, Action<HeadlessHost> pressDefault)
     {
-        using var host = new HeadlessHost(new RuntimeOptions());
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait });
         var input = host.Runtime.Input;
 
         // As in play: no focus takes the press keys.
@@ -41,7 +41,7 @@ public sealed class KeyBindingTests
     [Fact]
     public void A_key_being_bound_reaches_no_action_shortcut_or_focus_and_is_listed()
     {
-        using var host = new HeadlessHost(new RuntimeOptions());
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait });
         var input = host.Runtime.Input;
         input.CaptureKeys = true;
         host.PressFunctionKey(12);
@@ -58,7 +58,7 @@ public sealed class KeyBindingTests
     [Fact]
     public void A_text_field_keeps_a_letter_bound_to_an_action_but_not_the_function_keys()
     {
-        using var host = new HeadlessHost(new RuntimeOptions());
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait });
         var input = host.Runtime.Input;
         input.Bindings.Set(BoundAction.Pause, KeyCodes.Letter('Q'));
         input.TextEntry = true;
