@@ -49,6 +49,7 @@ public static class ScreensBuilder
         var screens = new Screens();
         runtime.Ui.Focus.RingColor = UiArt.Accent;
         Settings.ApplyLooks(runtime);
+        ControlKeys.Load(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = GameBootstrap.FrameSize;
@@ -92,6 +93,7 @@ public static class ScreensBuilder
         hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
         hud.popupSetting = SettingsBuilder.Build(root);
         hud.popupProgress = ProgressBuilder.Build(root);
+        hud.popupControls = ControlsBuilder.Build(root);
         hud.popupLeaderboard = LeaderboardBuilder.Build(root);
         refs.leaderboard.popup = hud.popupLeaderboard;
         hud.popupRateUs = RateUsBuilder.Build(root);
