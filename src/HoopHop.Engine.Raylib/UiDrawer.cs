@@ -96,18 +96,11 @@ public static class UiDrawer
                 return;
             }
 
-            // Inside a mask (a scroll view), what lies wholly outside it is not drawn at all: the scissor would
-            // throw its pixels away anyway, after all the work of making them. The margin keeps an outline, a shadow
-            // or a glyph reaching past its box.
-            if (Walk.CurrentClip is Rect clip && !CanvasWalk.ScreenBounds(toScreen, rect).Grown(ClipMargin).Overlaps(clip))
+            if (UiDrawing.Draws(graphic, toScreen, rect, alpha, Walk.CurrentClip))
             {
-                return;
+                DrawGraphic(ctx, graphic, toScreen, rect, alpha);
             }
-
-            DrawGraphic(ctx, graphic, toScreen, rect, alpha);
         }
-
-        private const float ClipMargin = 16f;
 
         public void Clip(Rect? clip) => FrameSurface.Clip(clip);
     }
@@ -115,10 +108,6 @@ public static class UiDrawer
     private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)
     {
         float a = graphic.Color.a * alpha;
-        if (a <= 0.002f || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return;
-        }
 
         // Elements draw in their own space with y flipped to point down, so raylib's top-left rectangles apply.
         var draw = Matrix3x2.CreateScale(1, -1) * m;

@@ -12,7 +12,7 @@ namespace HoopHop.Engine.Raylib;
 /// canvases straight into the window, the virtual frame letterboxed at the window's resolution (see
 /// <see cref="FrameSurface"/>). A frame that is saved as a picture is drawn again into a render texture of the frame's
 /// own size.
-/// F11 and Alt+Enter toggle borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
+/// The full-screen key (F11 unless the player chose another) and Alt+Enter toggle borderless full screen, the screenshot key (F12) saves a screenshot of the frame into the screenshot folder and tells the
 /// game where it went. The pointer turns into a hand over a button that a click would press.
 /// One window per process: raylib keeps the window in global state.
 /// </summary>
@@ -453,6 +453,20 @@ public sealed class WindowHost
         sample.LettersPressed = letters;
         sample.LettersHeld = lettersHeld;
         sample.TypedText = ReadTypedText();
+        sample.KeysPressed = ReadKeysPressed();
+    }
+
+    /// <summary>Every key that went down since the last frame by its number (the window's numbers are the engine's
+    /// <see cref="KeyCodes"/>); null when none.</summary>
+    private static int[]? ReadKeysPressed()
+    {
+        List<int>? keys = null;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            (keys ??= []).Add(key);
+        }
+
+        return keys?.ToArray();
     }
 
     private static readonly (GamepadButton Button, PadButtons Pad)[] PadMap =
@@ -731,20 +745,21 @@ public sealed class WindowHost
     {
         bool altEnter = (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))
             && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt));
-        if (IsKeyPressed(KeyboardKey.F11) || altEnter)
+        var input = runtime.Input;
+        if (input.ActionPressed(BoundAction.FullScreen) || (altEnter && !input.KeysCaptured))
         {
             ToggleBorderlessWindowed();
         }
 
-        if (IsKeyPressed(KeyboardKey.F12) && ScreenshotPath() is string path && saver.Save(path))
+        if (input.ActionPressed(BoundAction.Screenshot) && ScreenshotPath() is string path && saver.Save(path))
         {
             PlatformLog.Info($"Screenshot saved: {path}");
             runtime.ReportScreenshotSaved(path);
         }
     }
 
-    /// <summary>A new file in the screenshot folder named after the moment ("hoophop-20261224-130501.png"), or null
-    /// (logged) when the folder cannot be made.</summary>
+    /// <summary>A new file in the screenshot folder named after the moment (the name prefix, then "20261224-130501.png"),
+    /// or null (logged) when the folder cannot be made.</summary>
     private string? ScreenshotPath()
     {
         string folder = options.ScreenshotFolder ?? Environment.CurrentDirectory;
@@ -758,7 +773,7 @@ public sealed class WindowHost
             return null;
         }
 
-        string stem = "hoophop-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stem = options.ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, stem + ".png");
         for (int n = 2; File.Exists(path); n++)
         {

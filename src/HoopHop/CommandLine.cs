@@ -55,6 +55,9 @@ internal sealed class CommandLine
         new("--board-server", "URL|off", "keep world boards on this server (an http address), or off; headless runs send nothing unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.BoardServer = v) : "--board-server needs an http address or off"),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
+        new("--version", null, "print the game's version, then exit", (c, _) => c.Set(() => c.Version = true)),
+        new("--write-icons", "DIR", "paint the game's icon as PNGs at the desktop's sizes into DIR/NxN/apps/hoophop.png, then exit", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--write-icons needs a folder" : c.Set(() => c.WriteIcons = v)),
         new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),
     ];
 
@@ -123,6 +126,11 @@ internal sealed class CommandLine
     public string? BoardServer { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>The folder --write-icons paints the icon into, or null.</summary>
+    public string? WriteIcons { get; private set; }
 
     /// <summary>Parses the arguments; on a bad flag returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)

@@ -27,6 +27,16 @@ public sealed class HeadlessHost : IDisposable
 
     public long Frame => Runtime.Time.FrameCount;
 
+    /// <summary>What the window would draw of <paramref name="gameObject"/> (its world renderer, else its UI graphic)
+    /// in the frame just stepped: its picture, tint, sorting order, place and whether it shows at all.</summary>
+    public DrawnObject Drawn(GameObject gameObject)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        return gameObject.GetComponent<Renderer>() is null && gameObject.GetComponent<Graphic>() is { } graphic
+            ? UiDrawing.Query(Runtime, graphic)
+            : WorldDrawing.Query(Runtime, gameObject);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
@@ -89,6 +99,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses F<paramref name="n"/> on the next frame.</summary>
     public void PressFunctionKey(int n) => sample.FunctionKeysPressed |= 1 << n;
+
+    /// <summary>Presses a key by its <see cref="KeyCodes"/> number on the next frame (any key, such as Backspace or a
+    /// digit, as the window reports it).</summary>
+    public void PressKey(int key) => sample.KeysPressed = [.. sample.KeysPressed ?? [], key];
 
     /// <summary>Presses the letter key on the next frame (A to Z).</summary>
     public void PressLetter(char letter) =>
@@ -164,6 +178,7 @@ public sealed class HeadlessHost : IDisposable
         sample.FunctionKeysPressed = 0;
         sample.LettersPressed = 0;
         sample.TypedText = null;
+        sample.KeysPressed = null;
         sample.Wheel = 0;
         sample.Keys = NavigationKeys.None;
         Runtime.Step(FrameTime, frameSample);

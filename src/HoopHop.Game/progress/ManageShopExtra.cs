@@ -22,6 +22,9 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public Text? giftState;
     public GameObject? giftButton;
 
+    /// <summary>The offer cards as pages that snap (the video, the free gift).</summary>
+    public ScrollSnapRect? pages;
+
     [NonCopied]
     private ManageShop.OnHideShopCompleted? onHidden;
     [NonCopied]
@@ -58,7 +61,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
 
         giftShown = -2;

@@ -34,7 +34,7 @@ public static class GameScene
     }
 
     /// <summary>The seven pools of the game.</summary>
-    public static readonly string[] PoolNames = ["Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly"];
+    public static readonly string[] PoolNames = [.. PoolName.All];
 
     /// <summary>The refs of the last build (tests and tools read them).</summary>
     public static Refs? Last
@@ -112,10 +112,10 @@ public static class GameScene
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
         yield return null;
-        PlayTemplates.Build(runtime, refs);
+        var tap = PlayTemplates.Build(runtime, refs);
         yield return null;
-        DragTemplates.Build(runtime, refs);
-        ChallengeTemplates.Build(runtime, refs);
+        DragTemplates.Build(runtime, refs, tap);
+        ChallengeTemplates.Build(runtime, refs, tap);
         yield return null;
         foreach (var step in ScreensBuilder.BuildSteps(runtime, refs))
         {

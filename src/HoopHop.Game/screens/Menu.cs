@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// banner, the menu music) and the game's one facade for the in-play banner: the round controller talks to the menu,
 /// the menu forwards to the top banner.
 /// </summary>
-public partial class Menu : Component
+public class Menu : Component
 {
     public const string Best = "Best ";
 
@@ -39,6 +39,9 @@ public partial class Menu : Component
     public Text? tapModeBestScore;
     public Text? dragModeBestScore;
     public TittleAnim? tittleAnim;
+
+    /// <summary>The title's sound button: it pops in after the title and brings the top banner in.</summary>
+    public MenuBtnAnim? menuBtnAnim;
     public BallUIAnim? ballUIAnim;
     public TapModeButtomAnim? tapModeAnim;
     public DragModeButtomAnim? dragModeAnim;
@@ -159,6 +162,7 @@ public partial class Menu : Component
         }
 
         ballUIAnim?.RunLoopAnim();
+        menuBtnAnim?.RunLoopAnim();
         tapModeAnim?.RunLoopAnim();
         dragModeAnim?.RunLoopAnim();
         bottombanner?.RunShowOffAnim();
@@ -208,12 +212,12 @@ public partial class Menu : Component
 
         if (tapModeBestScore is not null)
         {
-            tapModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreTapMode);
+            tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
         }
 
         if (dragModeBestScore is not null)
         {
-            dragModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreDragMode);
+            dragModeBestScore.Value = Best + Numbers.Text(gc.BestScoreDragMode);
         }
     }
 
@@ -367,7 +371,11 @@ public partial class Menu : Component
     // Intro chain: each step starts the next from a marked moment of its animation.
     public virtual void OnTittleAnimShowCompleted()
     {
-        if (topbanner is not null)
+        if (menuBtnAnim is { IsActiveAndEnabled: true, anim: not null })
+        {
+            menuBtnAnim.RunShowAnim();
+        }
+        else if (topbanner is not null)
         {
             topbanner.RunShowAnim();
         }

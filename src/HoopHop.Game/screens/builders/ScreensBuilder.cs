@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// builder beside this file, which makes its objects and wires them to their manager; this one makes the canvas,
 /// calls them in drawing order (later children draw on top) and adds the anchor points of the standard popup slide.
 /// </summary>
-public static partial class ScreensBuilder
+public static class ScreensBuilder
 {
     /// <summary>The objects built last (tests read them).</summary>
     public sealed class Screens
@@ -58,9 +58,10 @@ public static partial class ScreensBuilder
         var screens = new Screens();
         runtime.Ui.Focus.RingColor = UiArt.Accent;
         Settings.ApplyLooks(runtime);
+        ControlKeys.Load(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = 10;
         screens.canvas = canvas;
@@ -115,6 +116,7 @@ public static partial class ScreensBuilder
         hud.popupSetting = SettingsBuilder.Build(root);
         yield return null;
         hud.popupProgress = ProgressBuilder.Build(root);
+        hud.popupControls = ControlsBuilder.Build(root);
         hud.popupLeaderboard = LeaderboardBuilder.Build(root);
         yield return null;
         refs.leaderboard.popup = hud.popupLeaderboard;
