@@ -72,7 +72,7 @@ public sealed class LoadingSceneTests : IDisposable
         string stepped = Outline(host.Runtime);
 
         using var direct = new HeadlessHost(
-            new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 },
+            new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = new MemoryKeyValueStore(), Seed = 1 },
             rt => GameBootstrap.Install(rt, new LaunchOptions { AdsServer = ManageAdsGame.ServerOff }));
         Assert.True(direct.StepUntil(() => Menu.instance?.menuShowing == true, 600));
         string atOnce = Outline(direct.Runtime);
