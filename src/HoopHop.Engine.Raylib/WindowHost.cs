@@ -71,6 +71,11 @@ public sealed class WindowHost
     /// <summary>Frames drawn while the game was loading.</summary>
     public long LoadingFrames { get; private set; }
 
+    /// <summary>How far into a frame (its own work, before drawing) a scene built in steps may take another step or
+    /// start another of its components: a frame of the loading then stays well under 33 ms unless one step or start
+    /// is long by itself.</summary>
+    public const double BuildBudgetMs = 10;
+
     /// <summary>Milliseconds from the start of the process to the end of the first frame's swap.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -160,12 +165,16 @@ public sealed class WindowHost
         var world = new WorldDrawer(textures);
         var saver = new FrameSaver(this, runtime, world, fonts, textures, fw, fh);
         var sample = default(InputSample);
+        // A scene built in steps takes steps (and its components their starts) while the frame is young.
+        long frameStart = 0;
+        runtime.BuildTimeLeft = () => Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < BuildBudgetMs;
         try
         {
             long previousStart = 0;
             while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
             {
                 long start = Stopwatch.GetTimestamp();
+                frameStart = start;
                 NoteWindowed();
                 float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
                 previousStart = start;
