@@ -87,8 +87,7 @@ public class PopupChallengeCompelted : Popup
             {
                 db.listChallengeBallDatas[first].Open();
                 db.SaveListChallengeBallData();
-                db.indexCurrentBallActive = db.listStarBallData.Length + db.listMissionBallData.Length + db.listVideoBallData.Length + first;
-                db.SaveIndexCurrentBallActive();
+                db.Equip(db.BallIndex(BallKind.Challenge, first));
                 OpenedBall = db.indexCurrentBallActive;
 
                 // The home screen's ball shows the one just equipped.

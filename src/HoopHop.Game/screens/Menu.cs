@@ -114,7 +114,6 @@ public class Menu : Component
         SoundManager.instance?.PlayBackgroundMenu();
         HUD.instance?.stackPopup.Clear();
         OnChangedBall(true);
-        topbanner?.UpdateStarMenu();
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
         if (tittleAnim is not null)
@@ -131,7 +130,6 @@ public class Menu : Component
     {
         onboarding?.Hide();
         OnTimeUpSaved();
-        topbanner?.UpdateStarMenu();
         UpdateBestScore();
         ShowBallUI();
         if (menuShowing)
@@ -297,8 +295,6 @@ public class Menu : Component
                     break;
             }
         }
-
-        banner.UpdateStarIngame(GameController.instance.Star);
     }
 
     public virtual void OnResetGame() => OnStartGame(Main.instance.gameMode, GameController.instance.CurrentChallenges);
@@ -322,7 +318,6 @@ public class Menu : Component
             banner.UpdateScoreInGame(gc.CurrentScore);
         }
 
-        banner.UpdateStarIngame(gc.Star);
         banner.ShowPauseObj(true);
     }
 
