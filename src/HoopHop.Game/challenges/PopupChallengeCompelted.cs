@@ -90,8 +90,6 @@ public class PopupChallengeCompelted : Popup
                 db.Equip(db.BallIndex(BallKind.Challenge, first));
                 OpenedBall = db.indexCurrentBallActive;
 
-                // The home screen's ball shows the one just equipped.
-                Menu.instance?.OnChangedBall(false);
                 DEBUG.Log(TAG, "indexOpenBall value = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "indexOpenBall = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "Database.instance.indexCurrentBallActive = " + db.indexCurrentBallActive.ToString(CultureInfo.InvariantCulture));

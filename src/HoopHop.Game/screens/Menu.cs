@@ -78,11 +78,35 @@ public class Menu : Component
 
         changedBallHandler = OnChangedBall;
         EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, changedBallHandler);
+        equippedOwner = Database.instance;
+        if (equippedOwner is not null)
+        {
+            equippedOwner.EquippedChanged += OnEquippedChanged;
+        }
+
         ShowMenuAtStart();
+    }
+
+    [NonCopied]
+    private Database? equippedOwner;
+
+    /// <summary>Another ball was equipped (or a tried one given back): the home screen's ball wears it.</summary>
+    private void OnEquippedChanged(EquippedKind kind)
+    {
+        if (kind == EquippedKind.Ball)
+        {
+            OnChangedBall(false);
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (equippedOwner is not null)
+        {
+            equippedOwner.EquippedChanged -= OnEquippedChanged;
+            equippedOwner = null;
+        }
+
         if (changedBallHandler is not null)
         {
             EventDispacher<bool>.RemoveListener(EventName.ON_CHANGED_BALL, changedBallHandler);
