@@ -7,8 +7,10 @@ namespace HoopHop;
 /// <summary>Opens the game window and runs the frame loop until it closes or the frame budget is spent.</summary>
 internal static class WindowLauncher
 {
-    public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir) =>
-        WindowHost.Run(runtime, new WindowOptions
+    public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir)
+    {
+        UiDrawer.CacheMasks = !cmd.UncachedViews;
+        return WindowHost.Run(runtime, new WindowOptions
         {
             Width = cmd.WindowSize?.Width ?? WindowOptions.DefaultWidth,
             Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
@@ -19,6 +21,7 @@ internal static class WindowLauncher
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir, ReadIfThere),
             Icon = BallLookPainter.PaintIcon(),
         });
+    }
 
     internal static string? ReadIfThere(string path)
     {
