@@ -37,6 +37,7 @@ public static class UiDrawer
     /// hides the whole frame, which the caller has cleared to its colour) only what comes after it is drawn.</summary>
     public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures, Graphic? cover = null)
     {
+        CachedView.Sweep(canvas.Runtime.Time.FrameCount);
         Paint.Start(new Context(fonts, textures), cover);
         Walk.Walk(canvas, Paint);
         DrawFocusRing(canvas);
@@ -141,7 +142,7 @@ public static class UiDrawer
                 return;
             }
 
-            recording = CachedView.For(mask);
+            recording = CachedView.For(mask, mask.Runtime.Time.FrameCount);
             recordingClip = clip;
             recorded.Clear();
             signature = Signature.Rect(Signature.Seed, clip);
@@ -212,32 +213,33 @@ public static class UiDrawer
         /// <summary>Times the picture was drawn (again).</summary>
         public static long Paints { get; private set; }
 
-        public static CachedView For(RectMask mask)
+        public static CachedView For(RectMask mask, long frame)
         {
-            long frame = DrawFrameCount++;
-            CachedView? found = null;
-            for (int i = Views.Count - 1; i >= 0; i--)
+            foreach (var v in Views)
             {
-                var v = Views[i];
                 if (ReferenceEquals(v.Mask, mask))
                 {
-                    found = v;
+                    v.shownAtFrame = frame;
+                    return v;
                 }
-                else if (frame - v.shownAtFrame > KeepFrames || v.Mask.GameObject is null)
+            }
+
+            var view = new CachedView(mask) { shownAtFrame = frame };
+            Views.Add(view);
+            return view;
+        }
+
+        /// <summary>Gives back the textures of pictures not shown for a while (their screen closed).</summary>
+        public static void Sweep(long frame)
+        {
+            for (int i = Views.Count - 1; i >= 0; i--)
+            {
+                if (frame - Views[i].shownAtFrame > KeepFrames)
                 {
-                    v.Release();
+                    Views[i].Release();
                     Views.RemoveAt(i);
                 }
             }
-
-            if (found is null)
-            {
-                found = new CachedView(mask);
-                Views.Add(found);
-            }
-
-            found.shownAtFrame = frame;
-            return found;
         }
 
         public bool Shows(ulong signature, int atX, int atY, int w, int h) =>
@@ -300,9 +302,6 @@ public static class UiDrawer
             valid = false;
         }
     }
-
-    /// <summary>Counts the caching masks met; a mask not met for a while has been off screen that long.</summary>
-    private static long DrawFrameCount;
 
     /// <summary>Times a caching mask's picture was drawn (again) since start.</summary>
     public static long CachedPaints => CachedView.Paints;
