@@ -1,40 +1,29 @@
 #!/usr/bin/env bash
-# Sets up what is missing, builds and opens HoopHop in a window. Extra arguments go to the game (see README).
+# Sets up what play needs, builds and opens HoopHop in a window. Extra arguments go to the game (see README).
 # The HoopHop server starts in the background on a free loopback port: the game asks it for its ads and keeps its
 # world boards there (in the server's data folder); the server stops when the game exits (also on Ctrl+C).
 # Give --ads-server yourself to skip it.
+# The game runs in this script's place (its built program, not `dotnet run`), so SIGTERM and Ctrl+C reach it directly
+# and it saves and exits as when its window closes.
 set -euo pipefail
 cd "$(dirname "$0")"
-scripts/ensure-deps.sh
+scripts/ensure-deps.sh play
 
 wants_server=1
 for arg in "$@"; do
   case "$arg" in
-    --ads-server|--help|-h|--dump-store) wants_server=0 ;;
+    --ads-server|--help|-h|--dump-store|--export-store|--import-store|--version|--write-icons) wants_server=0 ;;
   esac
 done
 
-server_pid=""
-server_log=""
-stop_server() {
-  if [ -n "$server_pid" ] && kill -0 "$server_pid" 2>/dev/null; then
-    kill "$server_pid" 2>/dev/null || true
-    wait "$server_pid" 2>/dev/null || true
-  fi
-  server_pid=""
-  if [ -n "$server_log" ]; then
-    rm -f "$server_log"
-  fi
-}
-trap stop_server EXIT
-trap 'exit 130' INT
-trap 'exit 143' TERM
+dotnet build src/HoopHop -c Release -v quiet -nologo >/dev/null || dotnet build src/HoopHop -c Release -v quiet -nologo
+game=src/HoopHop/bin/Release/net10.0/HoopHop
 
 ads_args=()
 if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.Server -c Release -v quiet -nologo >/dev/null; then
   server_log="$(mktemp "${TMPDIR:-/tmp}/hoophop-ads.XXXXXX")"
   # Port 0: the system picks a free one; the server's first line names it.
-  dotnet src/HoopHop.Server/bin/Release/net10.0/HoopHop.Server.dll --urls http://127.0.0.1:0 >"$server_log" 2>&1 &
+  src/HoopHop.Server/bin/Release/net10.0/HoopHop.Server --urls http://127.0.0.1:0 >"$server_log" 2>&1 &
   server_pid=$!
   address=""
   for _ in $(seq 1 100); do
@@ -52,16 +41,20 @@ if [ "$wants_server" = 1 ] && dotnet build src/HoopHop.Server -c Release -v quie
       *" --board-server "*) ;;
       *) ads_args+=(--board-server "$address/") ;;
     esac
+    # This process becomes the game below; a small watcher stops the server once the game has gone, however it ends.
+    game_pid=$$
+    (
+      trap '' INT TERM HUP
+      while kill -0 "$game_pid" 2>/dev/null; do sleep 0.5; done
+      kill "$server_pid" 2>/dev/null || true
+      rm -f "$server_log"
+    ) </dev/null >/dev/null 2>&1 &
   else
     echo "run.sh: the ads server did not start; playing without ads" >&2
     cat "$server_log" >&2 || true
-    stop_server
+    kill "$server_pid" 2>/dev/null || true
+    rm -f "$server_log"
   fi
 fi
 
-# Not exec: the trap above must outlive the game to stop the server.
-set +e
-dotnet run --project src/HoopHop -c Release -- "${ads_args[@]}" "$@"
-status=$?
-set -e
-exit "$status"
+exec "$game" "${ads_args[@]}" "$@"

@@ -73,7 +73,7 @@ internal static class EngineFrameBench
 
     private static (double Micros, double WallMicros, double Bytes) RunEngine(int frames, int warmup)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = new System.Numerics.Vector2(720, 1280), Seed = 1 });
         var bullet = BuildScene(host.Runtime);
         host.Step(warmup);
 

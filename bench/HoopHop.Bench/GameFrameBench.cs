@@ -70,7 +70,7 @@ internal static class GameFrameBench
         {
             var store = SqliteKeyValueStore.Open(folder);
             using var host = new HeadlessHost(
-                new RuntimeOptions { Seed = 1, Store = store, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
+                new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1, Store = store, Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)) },
                 r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = mode, AdsServer = ManageAdsGame.ServerOff }));
             AutoPlayer.Install(host.Runtime, mode);
             var recorder = RoundRecorder.Installed!;

@@ -6,6 +6,8 @@ using HoopHop.Bench;
 // window against a bare raylib window (needs a display; ./bench.sh starts Xvfb).
 // Usage: dotnet run -c Release --project bench/HoopHop.Bench [-- engine|game|store|mixer|server|window|boards|all [--soak-minutes M] [--runs N]]
 //        (boards: the world boards with a million players on SQLite and on the PostgreSQL cluster bench.sh starts.)
+//        (release [DIR]: the published release in DIR, by default the newest under artifacts/, against the build output;
+//        not part of all, as it needs ./release.sh first.)
 //        (bare --frames N --report FILE [--direct] is the reference window the window benchmark starts.)
 HoopHop.Engine.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
@@ -60,6 +62,11 @@ if (which is "window" or "all")
     int runsAt = Array.IndexOf(args, "--runs");
     int runs = runsAt >= 0 ? int.Parse(args[runsAt + 1], CultureInfo.InvariantCulture) : WindowBench.Runs;
     WindowBench.RunAndPrint(TimeSpan.FromMinutes(soakMinutes), runs);
+}
+
+if (which is "release")
+{
+    ReleaseBench.RunAndPrint(args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null);
 }
 
 Console.WriteLine(Harness.Load());

@@ -210,11 +210,19 @@ internal static class WindowBench
         }
     }
 
-    private static Figures? Launch(string dll, string folder, params string[] args)
+    private static Figures? Launch(string dll, string folder, params string[] args) => LaunchProgram("dotnet", [dll], folder, args);
+
+    /// <summary>Runs <paramref name="program"/> with <paramref name="leading"/> and then <paramref name="args"/> and
+    /// a report, and reads the report's figures; null (said on the console) when the run failed.</summary>
+    internal static Figures? LaunchProgram(string program, string[] leading, string folder, params string[] args)
     {
         string report = Path.Combine(folder, "report-" + Guid.NewGuid().ToString("N") + ".json");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in leading)
+        {
+            info.ArgumentList.Add(a);
+        }
+
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);
@@ -228,7 +236,7 @@ internal static class WindowBench
         process.WaitForExit();
         if (process.ExitCode != 0 || !File.Exists(report))
         {
-            Console.WriteLine($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{errors}");
+            Console.WriteLine($"{Path.GetFileName(leading.Length > 0 ? leading[^1] : program)} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{errors}");
             return null;
         }
 

@@ -7,8 +7,9 @@ namespace HoopHop.Engine.Raylib;
 
 /// <summary>
 /// The game's one bold sans font at a few fixed pixel sizes (text asks for any size and gets the nearest atlas at or
-/// above it, drawn scaled down, so it stays crisp). The font file is found through fontconfig; without one, raylib's
-/// built-in font is used. Needs the window's GL context.
+/// above it, drawn scaled down, so it stays crisp). The font file is the copy a release ships beside the program, else
+/// the system's, found in its usual places or through fontconfig; without one, raylib's built-in font is used. Needs
+/// the window's GL context.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
@@ -18,8 +19,13 @@ public sealed class FontCache : IDisposable
     private const string ExtraGlyphs = "★✓×←→▶⏸♪•…·°";
     private const int MeasureCacheLimit = 2048;
 
+    /// <summary>Where a release ships its own copy of the font: fonts/ beside the program, so a desktop without the font
+    /// still draws the game's text. Looked at first.</summary>
+    public static string ShippedFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     private static readonly string[] KnownPaths =
     [
+        ShippedFontPath,
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -49,6 +55,10 @@ public sealed class FontCache : IDisposable
         if (FontPath is null)
         {
             PlatformLog.Warning("No TrueType font found; using raylib's built-in font.");
+        }
+        else
+        {
+            PlatformLog.Info($"Font: {FontPath}");
         }
     }
 

@@ -103,10 +103,7 @@ public static class UiDrawer
                 return;
             }
 
-            // Inside a mask (a scroll view), what lies wholly outside it is not drawn at all: the scissor would
-            // throw its pixels away anyway, after all the work of making them. The margin keeps an outline, a shadow
-            // or a glyph reaching past its box.
-            if (Walk.CurrentClip is Rect clip && !CanvasWalk.ScreenBounds(toScreen, rect).Grown(ClipMargin).Overlaps(clip))
+            if (!UiDrawing.Draws(graphic, toScreen, rect, alpha, Walk.CurrentClip))
             {
                 return;
             }
@@ -120,8 +117,6 @@ public static class UiDrawer
 
             DrawGraphic(ctx, graphic, toScreen, rect, alpha);
         }
-
-        private const float ClipMargin = 16f;
 
         public void Clip(Rect? clip)
         {
@@ -250,7 +245,7 @@ public static class UiDrawer
             if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
                 Release();
-                target = LoadRenderTexture(w, h);
+                target = ColourOnly(w, h);
             }
 
             Paints++;
@@ -289,6 +284,25 @@ public static class UiDrawer
             // Back to the frame's own blending (see WindowHost): colour by alpha, the frame's alpha kept opaque.
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             DrawCalls.Flushed();
+        }
+
+        /// <summary>A render texture with no depth buffer (the canvases draw in order, never by depth): under software
+        /// GL every buffer costs its whole size from the moment it is made.</summary>
+        private static unsafe RenderTexture2D ColourOnly(int w, int h)
+        {
+            var made = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+            Rlgl.EnableFramebuffer(made.Id);
+            made.Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w,
+                Height = h,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(made.Id, made.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+            return made;
         }
 
         private void Release()
@@ -367,10 +381,6 @@ public static class UiDrawer
     private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)
     {
         float a = graphic.Color.a * alpha;
-        if (a <= 0.002f || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return;
-        }
 
         // Elements draw in their own space with y flipped to point down, so raylib's top-left rectangles apply.
         var draw = Matrix3x2.CreateScale(1, -1) * m;

@@ -734,8 +734,8 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>A new file in the screenshot folder named after the moment ("hoophop-20261224-130501.png"), or null
-    /// (logged) when the folder cannot be made.</summary>
+    /// <summary>A new file in the screenshot folder named after the moment (the name prefix, then "20261224-130501.png"),
+    /// or null (logged) when the folder cannot be made.</summary>
     private string? ScreenshotPath()
     {
         string folder = options.ScreenshotFolder ?? Environment.CurrentDirectory;
@@ -749,7 +749,7 @@ public sealed class WindowHost
             return null;
         }
 
-        string stem = "hoophop-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stem = options.ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, stem + ".png");
         for (int n = 2; File.Exists(path); n++)
         {

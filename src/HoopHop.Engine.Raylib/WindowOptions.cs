@@ -3,14 +3,13 @@ namespace HoopHop.Engine.Raylib;
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public const int DefaultWidth = 450;
-    public const int DefaultHeight = 800;
+    /// <summary>The window's size in screen pixels when it opens (the game gives it).</summary>
+    public int Width { get; init; }
 
-    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; }
 
-    public int Height { get; init; } = DefaultHeight;
-
-    public string Title { get; init; } = "HoopHop";
+    /// <summary>The window's title (the game's name).</summary>
+    public string Title { get; init; } = string.Empty;
 
     /// <summary>The size was asked for (the command line's window size): it is used as given, not the stored one.</summary>
     public bool SizeGiven { get; init; }
@@ -30,6 +29,9 @@ public sealed class WindowOptions
 
     /// <summary>Where F12 writes its screenshots (made when first needed); null: the working folder.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The start of an F12 screenshot's file name, before the moment it was taken.</summary>
+    public string ScreenshotPrefix { get; init; } = string.Empty;
 
     /// <summary>The picture of the window in the task bar and title bar (RGBA, square); null: the system's own.</summary>
     public Texture? Icon { get; init; }

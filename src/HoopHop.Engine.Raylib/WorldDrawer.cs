@@ -126,19 +126,13 @@ public sealed class WorldDrawer
 
     private void DrawSprite(Camera camera, SpriteRenderer sr)
     {
-        var sprite = sr.Sprite;
-        if (sprite is null || sr.Color.a <= 0f)
+        if (!WorldDrawing.DrawsSprite(camera, sr, frame, out var placed))
         {
             return;
         }
 
-        var placed = FrameCover.Place(camera, sr, frame);
+        var sprite = sr.Sprite!;
         var size = placed.Size;
-        if (size.X < 0.01f || size.Y < 0.01f || OffFrame(placed.Position, MathF.Max(size.X, size.Y)))
-        {
-            return;
-        }
-
         var src = sprite.Source;
         var source = new Rectangle(src.X, src.Y, placed.FlipX ? -src.Width : src.Width, placed.FlipY ? -src.Height : src.Height);
         var dest = new Rectangle(placed.Position.X, placed.Position.Y, size.X, size.Y);
@@ -151,21 +145,14 @@ public sealed class WorldDrawer
 
     private void DrawShape(Camera camera, ShapeRenderer shape)
     {
-        if (shape.Color.a <= 0f)
+        if (!WorldDrawing.DrawsShape(camera, shape, frame, out var pos, out var size))
         {
             return;
         }
 
         var t = shape.Transform;
-        var size = shape.WorldSize;
-        float w = size.X * pxPerUnitX;
-        float h = size.Y * pxPerUnitY;
-        var pos = camera.WorldToScreen(t.Position);
-        if (OffFrame(pos, MathF.Max(w, h)))
-        {
-            return;
-        }
-
+        float w = size.X;
+        float h = size.Y;
         var color = shape.Color.ToRaylib();
         switch (shape.Shape)
         {
@@ -356,6 +343,5 @@ public sealed class WorldDrawer
 
     private float ScreenAngle(float worldRotation) => -(worldRotation - cameraRotation);
 
-    private bool OffFrame(Vector2 pos, float extent) =>
-        pos.X < -extent || pos.Y < -extent || pos.X > frame.X + extent || pos.Y > frame.Y + extent;
+    private bool OffFrame(Vector2 pos, float extent) => WorldDrawing.OffFrame(frame, pos, extent);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoopHop.Engine;
 
 namespace HoopHop.Game;
@@ -52,6 +53,21 @@ public sealed class LaunchOptions
 public static class GameBootstrap
 {
     public const string MainScene = "Main";
+
+    /// <summary>The game's name (the window's title, the start of messages to the player).</summary>
+    public const string GameName = "HoopHop";
+
+    /// <summary>The virtual frame the game is laid out for, in pixels: portrait 720 x 1280.</summary>
+    public static readonly Vector2 FrameSize = new(720, 1280);
+
+    /// <summary>What the player is told when another copy of the game holds the data folder.</summary>
+    public static string AlreadyRunning(StoreLockedException locked)
+    {
+        ArgumentNullException.ThrowIfNull(locked);
+        return locked.DataFolder is { } folder
+            ? $"{GameName} is already running with the data folder {folder}; close it first."
+            : $"{GameName} is already running with this data folder; close it first.";
+    }
 
     /// <summary>The options of the last install (read by the built-in player).</summary>
     public static LaunchOptions Options

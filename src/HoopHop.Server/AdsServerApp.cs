@@ -1,6 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
-using Microsoft.AspNetCore.Builder;
 using HoopHop.Server.Boards;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
@@ -24,7 +24,20 @@ public static class AdsServerApp
     public const string DefaultUrl = ServerBindings.DefaultUrl;
     public const string Route = "/Game/API/MANAGE_ADS_GAME/manage_ads_game.php";
     public const string HealthRoute = "/healthz";
+
+    /// <summary>The header of the health answer that carries <see cref="Version"/>.</summary>
+    public const string VersionHeader = "X-HoopHop-Version";
     public const string EnvironmentPrefix = "HOOPHOP_";
+
+    /// <summary>The server's version: the same one the game carries (one Version property for both).</summary>
+    public static string Version { get; } = VersionOf(typeof(AdsServerApp).Assembly);
+
+    private static string VersionOf(System.Reflection.Assembly assembly)
+    {
+        string text = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion ?? "0.0.0";
+        int plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? text[..plus] : text;
+    }
 
     /// <summary>Settings in force unless appsettings.json, HOOPHOP_ variables or the command line say otherwise.</summary>
     public static readonly IReadOnlyDictionary<string, string?> Defaults = new Dictionary<string, string?>
@@ -145,6 +158,16 @@ public static class AdsServerApp
 
             return next(context);
         });
+        // The health answer names the server's version (a header, so the body stays the plain status).
+        app.Use((context, next) =>
+        {
+            if (context.Request.Path == HealthRoute)
+            {
+                context.Response.Headers[VersionHeader] = Version;
+            }
+
+            return next(context);
+        });
         app.UseRouting();
 
         app.MapAds();
@@ -161,10 +184,10 @@ public static class AdsServerApp
         string reach = isPublic && endpoints.Any(e => !e.IsLoopback) ? "public: reachable from other machines" : "loopback only";
         app.Lifetime.ApplicationStarted.Register(() =>
         {
-            app.Logger.LogInformation("Listening on {Urls} ({Reach}), documents in {Folder}", string.Join(", ", app.Urls), reach, documents.Folder);
+            app.Logger.LogInformation("Listening on {Urls} ({Reach}), documents in {Folder}, version {Version}", string.Join(", ", app.Urls), reach, documents.Folder, Version);
             lock (log)
             {
-                log.WriteLine($"HoopHop ads server listening on {string.Join(", ", app.Urls)} ({reach}), documents in {documents.Folder}");
+                log.WriteLine($"HoopHop ads server listening on {string.Join(", ", app.Urls)} ({reach}), documents in {documents.Folder}, version {Version}");
                 log.Flush();
             }
         });

@@ -56,6 +56,9 @@ internal sealed class CommandLine
             IsAdsServer(v) ? c.Set(() => c.BoardServer = v) : "--board-server needs an http address or off"),
         new("--uncached-views", null, "draw every part of a screen every frame, the collection's cells included, instead of keeping a picture of a view that stands still (window only; for comparing the two)", (c, _) => c.Set(() => c.UncachedViews = true)),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
+        new("--version", null, "print the game's version, then exit", (c, _) => c.Set(() => c.Version = true)),
+        new("--write-icons", "DIR", "paint the game's icon as PNGs at the desktop's sizes into DIR/NxN/apps/hoophop.png, then exit", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--write-icons needs a folder" : c.Set(() => c.WriteIcons = v)),
         new("--help", null, "show this text", (c, _) => c.Set(() => c.Help = true)),
     ];
 
@@ -126,6 +129,11 @@ internal sealed class CommandLine
     public string? BoardServer { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>The folder --write-icons paints the icon into, or null.</summary>
+    public string? WriteIcons { get; private set; }
 
     /// <summary>Parses the arguments; on a bad flag returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)

@@ -18,8 +18,20 @@ internal static class PreJit
         }
     }
 
-    /// <summary>Whether the assembly's file carries native code made ahead of time.</summary>
-    internal static bool IsPrecompiled(Assembly assembly) => IsPrecompiled(assembly.Location);
+    /// <summary>Whether the assembly's file carries native code made ahead of time. Its file is looked for beside the
+    /// program (an assembly's own location is empty when it is bundled into a single-file program); a bundled one is
+    /// precompiled when the program was published with ReadyToRun.</summary>
+    internal static bool IsPrecompiled(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        string file = Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".dll");
+        return File.Exists(file) ? IsPrecompiled(file) : PublishedReadyToRun;
+    }
+
+    /// <summary>Whether this program was published with the SDK's ReadyToRun (a mark the build leaves in it).</summary>
+    internal static bool PublishedReadyToRun =>
+        typeof(PreJit).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Any(a => a.Key == "PublishReadyToRun" && string.Equals(a.Value, "true", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// Reads the file's headers by hand (the runtime's PE reader would load two more libraries into the game for the

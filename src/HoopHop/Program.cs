@@ -45,6 +45,17 @@ namespace HoopHop
                 return ExitOk;
             }
 
+            if (cmd.Version)
+            {
+                Console.WriteLine($"HoopHop {GameVersion.Current}");
+                return ExitOk;
+            }
+
+            if (cmd.WriteIcons is not null)
+            {
+                return DesktopIcons.Write(cmd.WriteIcons);
+            }
+
             // Info lines are for developers: HOOPHOP_LOG=info shows them.
             PlatformLog.ConsoleLevel = Environment.GetEnvironmentVariable("HOOPHOP_LOG") == "info" ? LogLevel.Info : LogLevel.Warning;
 
@@ -93,11 +104,11 @@ namespace HoopHop
             }
             catch (StoreLockedException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(GameBootstrap.AlreadyRunning(e));
                 if (!cmd.Headless)
                 {
                     // Started from a desktop there is no terminal to read: say it in a small window as well.
-                    MessageWindow.Show("HoopHop", e.Message, cmd.Frames);
+                    MessageWindow.Show(GameBootstrap.GameName, GameBootstrap.AlreadyRunning(e), cmd.Frames);
                 }
 
                 return ExitDataFolderInUse;
@@ -146,7 +157,7 @@ namespace HoopHop
             }
             catch (StoreLockedException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(GameBootstrap.AlreadyRunning(e));
                 return ExitDataFolderInUse;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
@@ -190,6 +201,7 @@ namespace HoopHop
 
         private static RuntimeOptions Options(CommandLine cmd, IKeyValueStore store, IAudioBackend audio, IPlatform platform, bool window = false) => new()
         {
+            ScreenSize = GameBootstrap.FrameSize,
             PaintOffThread = window,
             Seed = cmd.Seed,
             Clock = new SystemClock(),

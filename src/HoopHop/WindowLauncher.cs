@@ -7,19 +7,26 @@ namespace HoopHop;
 /// <summary>Opens the game window and runs the frame loop until it closes or the frame budget is spent.</summary>
 internal static class WindowLauncher
 {
+    /// <summary>The window's size when --window-size does not say: the portrait frame at 450 x 800.</summary>
+    public const int DefaultWidth = 450;
+
+    public const int DefaultHeight = 800;
+
     public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir)
     {
         UiDrawer.CacheMasks = !cmd.UncachedViews;
         return WindowHost.Run(runtime, new WindowOptions
         {
-            Width = cmd.WindowSize?.Width ?? WindowOptions.DefaultWidth,
-            Height = cmd.WindowSize?.Height ?? WindowOptions.DefaultHeight,
+            Title = GameBootstrap.GameName,
+            Width = cmd.WindowSize?.Width ?? DefaultWidth,
+            Height = cmd.WindowSize?.Height ?? DefaultHeight,
             SizeGiven = cmd.WindowSize is not null,
             Frames = cmd.Frames,
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir, ReadIfThere),
             Icon = BallLookPainter.PaintIcon(),
+            ScreenshotPrefix = "hoophop-",
         });
     }
 

@@ -29,7 +29,7 @@ internal static class CachedViewProbe
             return 3;
         }
 
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, ScreenSize = new Vector2(720, 1280) });
         var canvas = new GameObject("canvas", host.Runtime).AddComponent<Canvas>();
         var fonts = new FontCache();
         var textures = new TextureCache();

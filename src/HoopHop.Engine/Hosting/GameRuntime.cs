@@ -21,8 +21,8 @@ public sealed class RuntimeOptions
     /// <summary>Paint procedural pictures on worker threads (a window); headless runs paint at once.</summary>
     public bool PaintOffThread { get; init; }
 
-    /// <summary>The virtual frame in pixels (portrait 720 x 1280 unless a test asks for another shape).</summary>
-    public Vector2 ScreenSize { get; init; } = new(720, 1280);
+    /// <summary>The virtual frame in pixels: the game's own frame, or the shape a test asks for.</summary>
+    public required Vector2 ScreenSize { get; init; }
 }
 
 /// <summary>
@@ -50,9 +50,9 @@ public sealed partial class GameRuntime : IDisposable
     private double droppedPhysicsTime;
     private bool quitRaised;
 
-    public GameRuntime(RuntimeOptions? options = null)
+    public GameRuntime(RuntimeOptions options)
     {
-        options ??= new RuntimeOptions();
+        ArgumentNullException.ThrowIfNull(options);
         current = this;
         Time = new FrameTime();
         Routines = new RoutineRunner(Time);

@@ -27,6 +27,16 @@ public sealed class HeadlessHost : IDisposable
 
     public long Frame => Runtime.Time.FrameCount;
 
+    /// <summary>What the window would draw of <paramref name="gameObject"/> (its world renderer, else its UI graphic)
+    /// in the frame just stepped: its picture, tint, sorting order, place and whether it shows at all.</summary>
+    public DrawnObject Drawn(GameObject gameObject)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        return gameObject.GetComponent<Renderer>() is null && gameObject.GetComponent<Graphic>() is { } graphic
+            ? UiDrawing.Query(Runtime, graphic)
+            : WorldDrawing.Query(Runtime, gameObject);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {

@@ -125,33 +125,33 @@ public static class ObjectCopier
             case Delegate d:
                 return RemapDelegate(d, map) ?? value;
             case Array array when !array.GetType().GetElementType()!.IsValueType:
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
                 {
-                    var element = copy.GetValue(i);
-                    if (element is not null)
+                    var copy = (Array)array.Clone();
+                    for (int i = 0; i < copy.Length; i++)
                     {
-                        copy.SetValue(Remap(element, map), i);
+                        var element = copy.GetValue(i);
+                        if (element is not null)
+                        {
+                            copy.SetValue(Remap(element, map), i);
+                        }
                     }
-                }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case Array array:
                 return array.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool refs = !value.GetType().GetGenericArguments()[0].IsValueType;
-                foreach (var element in list)
                 {
-                    copy.Add(refs && element is not null ? Remap(element, map) : element);
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    bool refs = !value.GetType().GetGenericArguments()[0].IsValueType;
+                    foreach (var element in list)
+                    {
+                        copy.Add(refs && element is not null ? Remap(element, map) : element);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             default:
                 return value;

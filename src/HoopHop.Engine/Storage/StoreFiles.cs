@@ -22,7 +22,7 @@ public sealed class StoreUnusableException : IOException
 }
 
 /// <summary>Questions about the files of the store that the plain file API does not answer.</summary>
-internal static partial class StoreFiles
+internal static class StoreFiles
 {
     private const int AtCurrentFolder = -100;
     private const uint WantType = 0x1;

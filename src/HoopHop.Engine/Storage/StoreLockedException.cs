@@ -1,10 +1,11 @@
 namespace HoopHop.Engine;
 
-/// <summary>Another running copy of the game holds the data folder.</summary>
+/// <summary>Another running copy of the game holds the data folder (<see cref="DataFolder"/>); the game words the
+/// message it shows the player.</summary>
 public sealed class StoreLockedException : Exception
 {
     public StoreLockedException()
-        : base("HoopHop is already running with this data folder; close it first.")
+        : base("Another running copy holds this data folder; close it first.")
     {
     }
 
@@ -22,7 +23,7 @@ public sealed class StoreLockedException : Exception
     public string? DataFolder { get; private init; }
 
     internal static StoreLockedException For(string dataFolder, Exception inner) =>
-        new($"HoopHop is already running with the data folder {dataFolder}; close it first.", inner)
+        new($"Another running copy holds the data folder {dataFolder}; close it first.", inner)
         {
             DataFolder = dataFolder,
         };

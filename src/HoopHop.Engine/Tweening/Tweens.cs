@@ -54,27 +54,27 @@ public static class Tweens
 
     /// <summary>Any float: read once when the motion starts, then written every frame.</summary>
     public static Tween<float> Float(Func<float> get, Action<float> set, float to, float duration) =>
-        Engine.Add(new FloatTween(get, set, to, duration));
+        Engine.Add(new DelegateTween<float>(get, set, Interpolate.Float, 0f, to, duration));
 
     public static Tween<float> Float(float from, float to, float duration, Action<float> set)
     {
-        var tween = new FloatTween(null, set, to, duration);
+        var tween = new DelegateTween<float>(null, set, Interpolate.Float, 0f, to, duration);
         tween.SetStart(from);
         return Engine.Add(tween);
     }
 
     public static Tween<Vector2> Vector(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) =>
-        Engine.Add(new VectorTween(get, set, to, duration));
+        Engine.Add(new DelegateTween<Vector2>(get, set, Interpolate.Vector, Vector2.Zero, to, duration));
 
     public static Tween<Vector2> Vector(Vector2 from, Vector2 to, float duration, Action<Vector2> set)
     {
-        var tween = new VectorTween(null, set, to, duration);
+        var tween = new DelegateTween<Vector2>(null, set, Interpolate.Vector, Vector2.Zero, to, duration);
         tween.SetStart(from);
         return Engine.Add(tween);
     }
 
     public static Tween<Color> Color(Func<Color> get, Action<Color> set, Color to, float duration) =>
-        Engine.Add(new ColorTween(get, set, to, duration));
+        Engine.Add(new DelegateTween<Color>(get, set, HoopHop.Engine.Color.LerpUnclamped, HoopHop.Engine.Color.White, to, duration));
 
     /// <summary>The colour of an image, text or sprite. Its id is the target; a component target stops with its object.</summary>
     public static Tween<Color> Color(IColorTarget target, Color to, float duration) =>

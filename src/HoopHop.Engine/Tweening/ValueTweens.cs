@@ -9,64 +9,16 @@ internal static class Interpolate
     public static Vector2 Vector(Vector2 a, Vector2 b, float t) => new(a.X + ((b.X - a.X) * t), a.Y + ((b.Y - a.Y) * t));
 }
 
-/// <summary>A float read and written through delegates.</summary>
-internal sealed class FloatTween : Tween<float>
+/// <summary>A value read and written through delegates, run from start to end by <paramref name="lerp"/>. With no
+/// reader the start is <paramref name="unread"/> until one is fixed.</summary>
+internal sealed class DelegateTween<T>(Func<T>? get, Action<T> set, Func<T, T, float, T> lerp, T unread, T to, float duration)
+    : Tween<T>(to, duration)
 {
-    private readonly Func<float>? get;
-    private readonly Action<float> set;
+    protected override T Read() => get is null ? unread : get();
 
-    public FloatTween(Func<float>? get, Action<float> set, float to, float duration)
-        : base(to, duration)
-    {
-        this.get = get;
-        this.set = set;
-    }
+    protected override void Write(T value) => set(value);
 
-    protected override float Read() => get?.Invoke() ?? 0f;
-
-    protected override void Write(float value) => set(value);
-
-    protected override float Lerp(float from, float to, float t) => Interpolate.Float(from, to, t);
-}
-
-/// <summary>A 2-vector read and written through delegates.</summary>
-internal sealed class VectorTween : Tween<Vector2>
-{
-    private readonly Func<Vector2>? get;
-    private readonly Action<Vector2> set;
-
-    public VectorTween(Func<Vector2>? get, Action<Vector2> set, Vector2 to, float duration)
-        : base(to, duration)
-    {
-        this.get = get;
-        this.set = set;
-    }
-
-    protected override Vector2 Read() => get?.Invoke() ?? Vector2.Zero;
-
-    protected override void Write(Vector2 value) => set(value);
-
-    protected override Vector2 Lerp(Vector2 from, Vector2 to, float t) => Interpolate.Vector(from, to, t);
-}
-
-/// <summary>A colour read and written through delegates.</summary>
-internal sealed class ColorTween : Tween<Color>
-{
-    private readonly Func<Color>? get;
-    private readonly Action<Color> set;
-
-    public ColorTween(Func<Color>? get, Action<Color> set, Color to, float duration)
-        : base(to, duration)
-    {
-        this.get = get;
-        this.set = set;
-    }
-
-    protected override Color Read() => get?.Invoke() ?? Color.White;
-
-    protected override void Write(Color value) => set(value);
-
-    protected override Color Lerp(Color from, Color to, float t) => Color.LerpUnclamped(from, to, t);
+    protected override T Lerp(T from, T to, float t) => lerp(from, to, t);
 }
 
 /// <summary>The whole colour, or only the alpha, of anything that shows a colour.</summary>

@@ -13,8 +13,8 @@ public sealed class Canvas : Component, ICanvasDrawable
     private int sortingOrder;
     private float match;
 
-    /// <summary>The screen size the layout was authored for.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
+    /// <summary>The screen size the layout was authored for; none (zero) lays it out at scale 1 on any screen.</summary>
+    public Vector2 ReferenceResolution { get; set; }
 
     /// <summary>0 follows the screen width, 1 the height, values between blend the two.</summary>
     public float MatchWidthOrHeight
@@ -47,7 +47,7 @@ public sealed class Canvas : Component, ICanvasDrawable
     public float Scale { get; private set; } = 1f;
 
     /// <summary>The canvas's size in canvas units: the screen divided by <see cref="Scale"/>.</summary>
-    public Vector2 Size { get; private set; } = new(720, 1280);
+    public Vector2 Size { get; private set; }
 
     public RectTransform RectTransform { get; private set; } = null!;
 

@@ -8,6 +8,9 @@ public static class PlayReport
 {
     public sealed class Report
     {
+        /// <summary>The game's version (what --version prints).</summary>
+        public string version = GameVersion.Current;
+
         public int frames;
         public int roundCount;
         public int bestScore;

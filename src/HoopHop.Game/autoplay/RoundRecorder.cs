@@ -81,7 +81,7 @@ public sealed class RoundRecorder : Component
     }
 
     /// <summary>A drag-mode basket scored after the ball bounced off a wall.</summary>
-    public void NoteBounceScore()
+    private void OnBounceScored()
     {
         if (current is not null)
         {
@@ -103,10 +103,12 @@ public sealed class RoundRecorder : Component
             {
                 hooked.RoundLost -= OnRoundLost;
                 hooked.ChallengeCompleted -= OnChallengeCompleted;
+                hooked.BounceScored -= OnBounceScored;
             }
 
             gc.RoundLost += OnRoundLost;
             gc.ChallengeCompleted += OnChallengeCompleted;
+            gc.BounceScored += OnBounceScored;
             hooked = gc;
         }
 

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// the swing's direction and has to drop through the basket. Scored, it counts when it reaches the floor and a new
 /// basket and ball appear; a ball that reaches the floor without scoring loses the round.
 /// </summary>
-public partial class Ball14 : DropBall
+public class Ball14 : DropBall
 {
     public enum BallState
     {

@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// The holder of the hanging ball: a pivot at the top of the screen whose swing clips rock the child ball from side
 /// to side. The clips tell it when the swing reaches an end, so a cut rope pushes the ball the way it is swinging.
 /// </summary>
-public partial class Ball14Parent : Component, IAnimationEventReceiver
+public class Ball14Parent : Component, IAnimationEventReceiver
 {
     public const string ClipLeft = "PendulumLeft";
     public const string ClipRight = "PendulumRight";

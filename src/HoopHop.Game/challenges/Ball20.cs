@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// sideways towards the basket, and it has to drop down through the basket. A scored ball that lands shrinks away,
 /// the point counts and the next ball stands where it landed; a dash that lands without scoring loses the round.
 /// </summary>
-public partial class Ball20 : DropBall
+public class Ball20 : DropBall
 {
     public enum BallState
     {

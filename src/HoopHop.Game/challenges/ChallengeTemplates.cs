@@ -35,16 +35,14 @@ public static class ChallengeTemplates
     public const float HangingBasketY = -3f;
     public const float HangingRandY = 2f;
 
-    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    /// <summary>Builds the challenge templates from the tap templates in <paramref name="tap"/> (the ball the
+    /// crazy and behind hoops play with, the star).</summary>
+    public static void Build(GameRuntime runtime, GameScene.Refs refs, PlayTemplates.Made tap)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
-        var star = PlayTemplates.StarTemplate;
-        var tapBall = PlayTemplates.BallTemplate;
-        if (star is null || tapBall is null)
-        {
-            return;
-        }
+        var star = tap.Star;
+        var tapBall = tap.Ball;
 
         var root = new GameObject("ChallengeTemplates", runtime).Transform;
 
@@ -69,14 +67,14 @@ public static class ChallengeTemplates
         smash.smashDunkBasketRight = Basket<BasketAnim>(refs, root, "SmashBasketRight", true, star, smashShape, SmashBasketY);
         smash.randY = SmashRandY;
         smash.mode20Ball = BuildSmashBall(root, tapBall.GetComponent<DefaultBall>()!);
-        TemplateParts.AddOption(refs, "Ball", smash.mode20Ball, 2);
+        TemplateParts.AddOption(refs, PoolName.Ball, smash.mode20Ball, 2);
 
         var hanging = refs.spawnHangingBall;
         hanging.hangingBasketLeft = Basket<BasketAnim>(refs, root, "HangingBasketLeft", false, star, PlayTemplates.BasketShape.Standard, HangingBasketY);
         hanging.hanggingBasketRight = Basket<BasketAnim>(refs, root, "HangingBasketRight", true, star, PlayTemplates.BasketShape.Standard, HangingBasketY);
         hanging.randY = HangingRandY;
         hanging.mode14Ball = BuildHangingBall(root);
-        TemplateParts.AddOption(refs, "Ball", hanging.mode14Ball, 2);
+        TemplateParts.AddOption(refs, PoolName.Ball, hanging.mode14Ball, 2);
     }
 
     private static GameObject Basket<T>(GameScene.Refs refs, Transform root, string name, bool right, GameObject star,
@@ -89,7 +87,7 @@ public static class ChallengeTemplates
             basket.Transform.Position = new Vector2(basket.Transform.Position.X, y);
         }
 
-        TemplateParts.AddOption(refs, "Basket", basket, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, basket, 2);
         return basket;
     }
 

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// inside itself, and then darts from spot to spot of its own half of the screen, between the middle and its rest
 /// column and from its star's height up to the top of the playfield, until the next basket replaces it.
 /// </summary>
-public partial class CrazyHopeBasketAnim : BasketAnim
+public class CrazyHopeBasketAnim : BasketAnim
 {
     /// <summary>Identifier of the wandering tweens; killing it stops every crazy basket at once.</summary>
     public const string TweenID = "CrazyHopeTween";

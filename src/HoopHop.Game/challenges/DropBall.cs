@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// into its bottom within a short window, catches stars, rings the rims, and knows whether it lies on the floor.
 /// The point itself is counted when the scored ball reaches the floor.
 /// </summary>
-public abstract partial class DropBall : Ball, IDropScorer
+public abstract class DropBall : Ball, IDropScorer
 {
     public const string InColliderString = "InCollider";
     public const string OurColliderString = "OutCollider";

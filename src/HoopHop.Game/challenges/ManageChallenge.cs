@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
 /// start of the game.
 /// </summary>
-public partial class ManageChallenge : Component
+public class ManageChallenge : Component
 {
     /// <summary>A kind's value is also its row in the challenge list and its group in the saved challenge data.</summary>
     public enum TypeChallenges
@@ -235,7 +235,7 @@ public partial class ManageChallenge : Component
     {
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 

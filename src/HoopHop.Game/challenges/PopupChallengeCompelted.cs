@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// A won challenge. A group level pays its stars and the group moves on to its next level; the daily challenge
 /// opens one of the challenge balls still locked and equips it, and starts the daily cool-down.
 /// </summary>
-public partial class PopupChallengeCompelted : Popup
+public class PopupChallengeCompelted : Popup
 {
     public const string TAG = "PopupChallengeCompelted";
 

@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>A lost challenge: its description again, and the choice to play the same level once more or go back to the list.</summary>
-public partial class PopupChallengeFailed : Popup
+public class PopupChallengeFailed : Popup
 {
     public delegate void OnRestartGame();
 

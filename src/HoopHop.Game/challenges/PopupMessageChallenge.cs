@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// Describes the challenge of a list row (the target highlighted, the time, the reward) and starts it. For the
 /// daily row it first draws today's kind, once per start of the game or after a daily win.
 /// </summary>
-public partial class PopupMessageChallenge : Popup
+public class PopupMessageChallenge : Popup
 {
     public const string TAG = "PopupMessageChallenge";
     public const string KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE = ProgressKeys.KEY_REQUEST_RANDOM_CHALLENGE_FOR_DAILY_ACTIVE;

@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>Shown when a locked challenge ball is tapped in the collection: such balls are won by the daily challenge.</summary>
-public partial class PopupMessageToUnlockChallenge : Popup
+public class PopupMessageToUnlockChallenge : Popup
 {
     /// <summary>What the popup says.</summary>
     public const string Text = "Win the daily challenge in the Challenges list to unlock this ball. A new daily challenge comes after each cool-down.";

@@ -6,7 +6,7 @@ namespace HoopHop.Game;
 /// The crazy-hoop spawner: the tap-mode rhythm of one basket at a time on alternating sides, but each basket keeps
 /// darting around its half of the screen until the next one replaces it, and its star always sits inside it.
 /// </summary>
-public partial class SpawnCrazyHope : SpawnTapMode
+public class SpawnCrazyHope : SpawnTapMode
 {
     /// <summary>Basket templates; their positions are the rest columns.</summary>
     public GameObject crazyHopeBasketLeft = null!;

@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// The hanging-ball spawner: a basket on one side at a random height and a ball swinging from the top middle of
 /// the screen. After a score the next basket and ball appear at once.
 /// </summary>
-public partial class SpawnHangingBall : SpawnTapMode
+public class SpawnHangingBall : SpawnTapMode
 {
     /// <summary>Basket templates; their positions are the rest columns.</summary>
     public GameObject hangingBasketLeft = null!;

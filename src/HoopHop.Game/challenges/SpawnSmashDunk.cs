@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// The smash-dunk spawner: one smash ball on the floor and one basket on the side it dashes to. After a score the
 /// next basket comes in on the other side at once and the next ball stands where the last one landed.
 /// </summary>
-public partial class SpawnSmashDunk : SpawnTapMode
+public class SpawnSmashDunk : SpawnTapMode
 {
     /// <summary>Basket templates; their positions are the rest columns.</summary>
     public GameObject smashDunkBasketLeft = null!;

@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>Flushes the progress store when the application quits.</summary>
-public partial class BootsTrap : Component
+public class BootsTrap : Component
 {
     private GameRuntime? subscribed;
 
@@ -27,7 +27,7 @@ public partial class BootsTrap : Component
 
 /// <summary>Raises the frame-rate target when the scene starts: as fast as the display allows (the window host paces
 /// to it).</summary>
-public partial class FixFPS : Component
+public class FixFPS : Component
 {
     public const int TargetFrameRate = 300;
 

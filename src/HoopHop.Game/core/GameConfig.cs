@@ -21,10 +21,10 @@ public class GameConfig
     }
 
     /// <summary>Start colour of a popup's dimming panel.</summary>
-    public static Color colorTransparent = new(0f, 0f, 0f, 0f);
+    public static readonly Color colorTransparent = new(0f, 0f, 0f, 0f);
 
     /// <summary>End colour of a popup's dimming panel.</summary>
-    public static Color colorAlpha90 = new(0f, 0f, 0f, 0.9f);
+    public static readonly Color colorAlpha90 = new(0f, 0f, 0f, 0.9f);
 
     /// <summary>Seconds of a popup's show and hide animation.</summary>
     public const float TimeShowAndHidePopup = 0.2f;

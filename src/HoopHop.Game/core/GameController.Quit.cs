@@ -43,6 +43,6 @@ public partial class GameController
 
         best = SubmitBestScore(mode, score);
         MyLeaderboard.LeaderboardManager.instance?.OnBestScore(mode, best);
-        DEBUG.Log("GameController", "closed mid-round: best score " + NumberText(best) + " kept");
+        DEBUG.Log("GameController", "closed mid-round: best score " + Numbers.Text(best) + " kept");
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using HoopHop.Engine;
 
@@ -8,7 +7,6 @@ namespace HoopHop.Game;
 /// <summary>The scoring half of the round controller: points, the perfect combo, missions, challenge targets, stars.</summary>
 public partial class GameController
 {
-    private static readonly string[] SmallNumbers = BuildSmallNumbers(200);
 
     /// <summary>The progress store, which owns the wallet, the best scores and the missions.</summary>
     private Database Progress => Database.instance ?? throw new InvalidOperationException("the scene has no progress store");
@@ -89,7 +87,7 @@ public partial class GameController
             }
 
             score += points;
-            flyText = NumberText(points);
+            flyText = Numbers.Text(points);
             showFly = n > 2;
         }
 
@@ -283,13 +281,18 @@ public partial class GameController
     /// <summary>A drag-mode catch in a new basket.</summary>
     public void CollisionWithBasketMode21(bool perfect, int bounceCount, Vector2 pos)
     {
+        if (bounceCount > 0)
+        {
+            BounceScored?.Invoke();
+        }
+
         if (perfectCombo >= 3 && !perfect)
         {
             ChangedBackground(true);
         }
 
         spawner?.TriggerWithBasket();
-        string bounceText = bounceCount <= 0 ? "" : GameConfig.Instance.bounceTittle + NumberText(bounceCount);
+        string bounceText = bounceCount <= 0 ? "" : GameConfig.Instance.bounceTittle + Numbers.Text(bounceCount);
         int b = bounceCount > 0 ? 2 : 1;
         int p;
         string perfectText = "";
@@ -310,7 +313,7 @@ public partial class GameController
             {
                 var last = table[length - 1];
                 p = (last.addenScore + n - last.index) * b;
-                perfectText = "Perfect x " + NumberText(n);
+                perfectText = "Perfect x " + Numbers.Text(n);
             }
             else
             {
@@ -321,7 +324,7 @@ public partial class GameController
         }
 
         score += p;
-        Menu.instance?.UpdateScoreIngameMode21(score, "+" + NumberText(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
+        Menu.instance?.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
         if (Database.instance is { } db)
         {
@@ -529,22 +532,7 @@ public partial class GameController
             }
         }
 
-        DEBUG.LogError("GameController", "No perfect entry for combo " + NumberText(n));
+        DEBUG.LogError("GameController", "No perfect entry for combo " + Numbers.Text(n));
         return table[^1];
-    }
-
-    /// <summary>Decimal text of a number, cached for the small ones shown during play.</summary>
-    public static string NumberText(int value) =>
-        value >= 0 && value < SmallNumbers.Length ? SmallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
-
-    private static string[] BuildSmallNumbers(int count)
-    {
-        var result = new string[count];
-        for (int i = 0; i < count; i++)
-        {
-            result[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return result;
     }
 }

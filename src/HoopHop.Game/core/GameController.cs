@@ -15,7 +15,7 @@ public partial class GameController : Component
     public const string BestScoreDefaultString = ProgressKeys.BestScoreDefault;
     public const string BestScoreMode21String = ProgressKeys.BestScoreMode21;
     public const string StarInGameString = ProgressKeys.StarInGame;
-    public const string StartPool = "Star";
+    public const string StartPool = PoolName.Star;
 
     public static GameController instance
 
@@ -148,6 +148,9 @@ public partial class GameController : Component
 
     /// <summary>Raised when a challenge's target is reached, right before its completion is reported.</summary>
     public event Action? ChallengeCompleted;
+
+    /// <summary>Raised when a drag-mode basket is scored after the ball bounced off a wall, before it is counted.</summary>
+    public event Action? BounceScored;
 
     /// <summary>Tells the listeners that the challenge was completed.</summary>
     private void RaiseChallengeCompleted() => ChallengeCompleted?.Invoke();

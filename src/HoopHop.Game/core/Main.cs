@@ -6,9 +6,9 @@ namespace HoopHop.Game;
 /// The long-lived holder of the mode, the game state and the jump side. It makes no decisions: the round
 /// controller writes these values, play and screens read them. Survives a reload of the game scene.
 /// </summary>
-public partial class Main : Component
+public class Main : Component
 {
-    public const string GAME_MODE_SAVE = "GAME_MODE_SAVE";
+    public const string GAME_MODE_SAVE = ProgressKeys.GAME_MODE_SAVE;
 
     public static Main instance
 

@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The frame-rate counter in the top-left corner (F3 shows and hides it): a smoothed frames-per-second figure.</summary>
-public partial class CounterFPS : Component
+public class CounterFPS : Component
 {
     /// <summary>Highest figure shown; the texts up to it are made once.</summary>
     public const int MaxShown = 999;

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// hides it) and the frame-rate counter (F3). Built once per game and kept over scene reloads, so the console keeps
 /// its lines.
 /// </summary>
-public partial class DebugUI : Component
+public class DebugUI : Component
 {
     public static DebugUI? instance
     {

@@ -4,12 +4,12 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The registry of every named pool; offers the bulk clear-outs used between rounds.</summary>
-public partial class ObjectPoolManager : Component
+public class ObjectPoolManager : Component
 {
-    public const string ball_pool = "Ball";
-    public const string star_pool = "Star";
-    public const string Particle_Pool = "BallParticle";
-    public const string Glow_Pool = "BallGlow";
+    public const string ball_pool = PoolName.Ball;
+    public const string star_pool = PoolName.Star;
+    public const string Particle_Pool = PoolName.BallParticle;
+    public const string Glow_Pool = PoolName.BallGlow;
 
     public static ObjectPoolManager instance
 
@@ -109,7 +109,7 @@ public partial class ObjectPoolManager : Component
 }
 
 /// <summary>A named pool (its object's name is its key) serving one or more templates.</summary>
-public partial class Pool : Component
+public class Pool : Component
 {
     public const string SpawnFailed = "Gameobject does not exist in list Pool!";
 

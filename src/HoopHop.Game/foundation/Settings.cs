@@ -9,13 +9,13 @@ namespace HoopHop.Game;
 /// </summary>
 public static class Settings
 {
-    public const string SoundEnabledKey = "SOUND_ENABLED";
-    public const string VibrationEnabledKey = "VIBRATION_ENABLED";
-    public const string SoundVolumeKey = "SOUND_VOLUME";
-    public const string AnalyticsEnabledKey = "ANALYTICS_ENABLED";
-    public const string MusicVolumeKey = "MUSIC_VOLUME";
-    public const string LargeTextKey = "LARGE_TEXT";
-    public const string ReduceMotionKey = "REDUCE_MOTION";
+    public const string SoundEnabledKey = ProgressKeys.SOUND_ENABLED;
+    public const string VibrationEnabledKey = ProgressKeys.VIBRATION_ENABLED;
+    public const string SoundVolumeKey = ProgressKeys.SOUND_VOLUME;
+    public const string AnalyticsEnabledKey = ProgressKeys.ANALYTICS_ENABLED;
+    public const string MusicVolumeKey = ProgressKeys.MUSIC_VOLUME;
+    public const string LargeTextKey = ProgressKeys.LARGE_TEXT;
+    public const string ReduceMotionKey = ProgressKeys.REDUCE_MOTION;
 
     /// <summary>How much larger text is drawn with <see cref="LargeText"/> on (a text that would not fit its box
     /// shrinks back as far as it must).</summary>

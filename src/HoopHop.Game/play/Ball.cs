@@ -8,10 +8,10 @@ namespace HoopHop.Game;
 /// starts and the equipped look with its trails, fire and glow. It hands the engine's activation, per-frame, trigger
 /// and collision events to five virtual hooks.
 /// </summary>
-public partial class Ball : Component
+public class Ball : Component
 {
-    public const string ParticlePoolString = "BallParticle";
-    public const string GlowPoolString = "BallGlow";
+    public const string ParticlePoolString = PoolName.BallParticle;
+    public const string GlowPoolString = PoolName.BallGlow;
 
     /// <summary>The ball's body; set by the scene.</summary>
     public Rigidbody thisRigidbody = null!;

@@ -10,7 +10,7 @@ namespace HoopHop.Game;
 /// stretches its net along the aim. A throw is a physics impulse; a ball dropping into a new basket is caught, glides
 /// onto the basket's pivot and scores; one dropping back into its own basket is caught without a score.
 /// </summary>
-public partial class Ball21 : Ball
+public class Ball21 : Ball
 {
     public enum BallKind
     {
@@ -646,11 +646,6 @@ public partial class Ball21 : Ball
         var pos = exchange is not null ? exchange.MainToUI(p) : p;
         var gc = GameController.instance;
         bool perfect = isPerfect;
-        if (boundCount > 0)
-        {
-            RoundRecorder.Installed?.NoteBounceScore();
-        }
-
         gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
         PlaySoundTriggerBasket();
         obs?.RemoveAndDespawnStar();

@@ -34,7 +34,7 @@ public partial interface IBasketAnimDragMode
 /// The tap-mode basket: slides in from the side, decides whether it carries a star and where, plays the net and
 /// rim reactions, the combo dunk and the perfect burst, and hands its star back when it is scored.
 /// </summary>
-public partial class BasketAnim : Component, IBasketAnim
+public class BasketAnim : Component, IBasketAnim
 {
     /// <summary>The area in which a floating star is placed.</summary>
     public sealed class Quad
@@ -340,7 +340,7 @@ public partial class BasketAnim : Component, IBasketAnim
 }
 
 /// <summary>The perfect burst of a basket: a ring and a spray of sparks, single or for a combo.</summary>
-public partial class BasketPerfectAnim : Component
+public class BasketPerfectAnim : Component
 {
     public string perfect1Anim = "perfect1";
     public string perfect2Anim = "perfect2";

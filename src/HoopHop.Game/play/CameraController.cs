@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// the thrown ball upwards in drag mode (a small follow rig: vertical smoothing, an offset and a bottom boundary that
 /// only rises), ends a drag round whose ball fell out of view, and shakes on a perfect combo.
 /// </summary>
-public partial class CameraController : Component
+public class CameraController : Component
 {
     public enum BorderKind
     {
@@ -297,7 +297,7 @@ public partial class CameraController : Component
 /// Converts positions between the UI camera and the play camera, and gives points on the edges of the visible world
 /// (the basket and star code keeps things on screen with them).
 /// </summary>
-public partial class CameraExchange : Component
+public class CameraExchange : Component
 {
     public Camera? uiCamera;
     public Camera? mainCamera;

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// around the side edges; it scores when it drops through a basket's upper opening into its lower trigger within
 /// half a second, decides whether the shot was perfect (no outer-rim touch just before) and drives the effects.
 /// </summary>
-public partial class DefaultBall : Ball, IDropScorer
+public class DefaultBall : Ball, IDropScorer
 {
     public enum BallState
     {

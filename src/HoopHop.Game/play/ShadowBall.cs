@@ -5,7 +5,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The ball's shadow on the floor: it follows the ball sideways and narrows (and fades) as the ball rises.</summary>
-public partial class ShadowBall : Component
+public class ShadowBall : Component
 {
     /// <summary>Strength of the height-dependent scaling.</summary>
     public float shadowElapsed = 0.01f;
@@ -86,7 +86,7 @@ public partial class ShadowBall : Component
 }
 
 /// <summary>A swinging holder that lets go of its ball on a tap (the ball then falls free).</summary>
-public partial class BallRotation : Component
+public class BallRotation : Component
 {
     public GameObject? ballChild;
 

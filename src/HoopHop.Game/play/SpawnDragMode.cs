@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// other side after every score (dropping the oldest), harder baskets as the score grows, and the restart of a lost
 /// round from the basket the ball was last thrown from.
 /// </summary>
-public partial class SpawnDragMode : Spawner
+public class SpawnDragMode : Spawner
 {
     public enum ThisSpawnKind
     {
@@ -16,8 +16,8 @@ public partial class SpawnDragMode : Spawner
         RIGHT = 1,
     }
 
-    public const string BasketPool = "Basket";
-    public const string BallPool = "Ball";
+    public const string BasketPool = PoolName.Basket;
+    public const string BallPool = PoolName.Ball;
 
     public GameObject? dragmodeBasket;
     public GameObject? dragmodeBasketMove;

@@ -8,10 +8,10 @@ namespace HoopHop.Game;
 /// The tap-mode spawner: one ball, one basket at a time. The first basket of a round stands on the right; after each
 /// score the next one appears on the other side a moment later, at a random height, sliding in from the edge.
 /// </summary>
-public partial class SpawnTapMode : Spawner
+public class SpawnTapMode : Spawner
 {
-    public const string BallPool = "Ball";
-    public const string BasketPool = "Basket";
+    public const string BallPool = PoolName.Ball;
+    public const string BasketPool = PoolName.Basket;
 
     /// <summary>Template of the left basket; its position is the rest position of every left basket.</summary>
     public GameObject defaultBasketLeft = null!;

@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>Base of every spawner: places the balls and baskets of one mode. The base operations do nothing.</summary>
-public partial class Spawner : Component
+public class Spawner : Component
 {
     public enum SpawnKind
     {

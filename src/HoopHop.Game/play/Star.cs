@@ -18,9 +18,9 @@ public interface IStarIngame
 /// A star placed in play (pool "Star"). It bobs gently while it waits; touched by the ball it turns into a UI star
 /// that flies to the counter, and leaves the field at once.
 /// </summary>
-public partial class StarInGame : Component, IStarIngame
+public class StarInGame : Component, IStarIngame
 {
-    public const string StarFlyPool = "StarFly";
+    public const string StarFlyPool = PoolName.StarFly;
 
     /// <summary>Identifier of the idle animation: the object's own number, written as decimal text.</summary>
     public string TweenId = "StarInGameTween";
@@ -118,9 +118,9 @@ public partial class StarInGame : Component, IStarIngame
 /// The UI star that flies to the star counter (pool "StarFly"): it pops, then travels in an arc to the counter
 /// and hands itself back to the pool when it lands.
 /// </summary>
-public partial class StarFly : Component
+public class StarFly : Component
 {
-    public const string StarFlyPool = "StarFly";
+    public const string StarFlyPool = PoolName.StarFly;
 
     /// <summary>How far the arc bows out, in UI units, per UI unit travelled.</summary>
     public float arcBend = 0.25f;

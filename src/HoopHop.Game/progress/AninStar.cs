@@ -139,7 +139,7 @@ public class AninStar : Component
     {
         if (txt is not null)
         {
-            txt.Value = GameController.NumberText(value);
+            txt.Value = Numbers.Text(value);
         }
     }
 

@@ -179,7 +179,7 @@ public class ConfigCurrentBallData
         index = Database.instance?.indexCurrentBallActive ?? 0;
         if (logIndex)
         {
-            DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + GameController.NumberText(index));
+            DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + Numbers.Text(index));
         }
 
         return Instance.TryGetLooks(index, needEffects, out looks, logTag);

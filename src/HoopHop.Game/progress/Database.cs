@@ -30,29 +30,29 @@ public partial class Database : Component
         set => GameContext.Current.database = value;
     }
 
-    public string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
-    public string KEY_MISSION_BALL = ProgressKeys.KEY_MISSION_BALL;
+    public readonly string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
+    public readonly string KEY_MISSION_BALL = ProgressKeys.KEY_MISSION_BALL;
     public MissionBallData[] listMissionBallData = [];
-    public string KEY_VIDEO_BALL = ProgressKeys.KEY_VIDEO_BALL;
+    public readonly string KEY_VIDEO_BALL = ProgressKeys.KEY_VIDEO_BALL;
     public VideoBallData[] listVideoBallData = [];
-    public string KEY_CHALLENGE_BALL = ProgressKeys.KEY_CHALLENGE_BALL;
-    public string KEY_CHALLENGES = ProgressKeys.KEY_CHALLENGES;
-    public string KEY_CHALLENGES_DAILY_ACTIVE = ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE;
+    public readonly string KEY_CHALLENGE_BALL = ProgressKeys.KEY_CHALLENGE_BALL;
+    public readonly string KEY_CHALLENGES = ProgressKeys.KEY_CHALLENGES;
+    public readonly string KEY_CHALLENGES_DAILY_ACTIVE = ProgressKeys.KEY_CHALLENGES_DAILY_ACTIVE;
     public ItemChallengesData[] itemChallengesDatas = [];
     public ItemChallengesDailyActiveData[] itemChallengesDailyActiveDatas = [];
     public ChallengeBallData[] listChallengeBallDatas = [];
     public StarBallData[] listStarBallData = [];
-    public string KEY_INDEX_CURRENT_BALL = ProgressKeys.KEY_INDEX_CURRENT_BALL;
+    public readonly string KEY_INDEX_CURRENT_BALL = ProgressKeys.KEY_INDEX_CURRENT_BALL;
     public int indexCurrentBallActive = 2;
-    public string KEY_MISSION_BALL_4 = ProgressKeys.KEY_MISSION_BALL_4;
+    public readonly string KEY_MISSION_BALL_4 = ProgressKeys.KEY_MISSION_BALL_4;
     public int totalScoreMissionBall4;
-    public string KEY_MISSION_BALL_5 = ProgressKeys.KEY_MISSION_BALL_5;
+    public readonly string KEY_MISSION_BALL_5 = ProgressKeys.KEY_MISSION_BALL_5;
     public int totalPerfectMissionBall5;
-    public string KEY_MISSION_BALL_6 = ProgressKeys.KEY_MISSION_BALL_6;
+    public readonly string KEY_MISSION_BALL_6 = ProgressKeys.KEY_MISSION_BALL_6;
     public int totalSecondChangeWithVideoMissionBall6;
-    public string KEY_MISSION_BALL_7 = ProgressKeys.KEY_MISSION_BALL_7;
+    public readonly string KEY_MISSION_BALL_7 = ProgressKeys.KEY_MISSION_BALL_7;
     public int totalStarMissionBall7;
-    public string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
+    public readonly string KEY_MISSION_BALL_9 = ProgressKeys.KEY_MISSION_BALL_9;
     public int totalDayActiveMissionBall9;
 
     /// <summary>Rounds the player has started (a continue is the same round), over every run.</summary>

@@ -17,7 +17,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
 
     public string EarlyCloseQuestion => EarlyClose;
 
-    public const string FreeGitKey = "FreeGift";
+    public const string FreeGitKey = ProgressKeys.FreeGift;
     public const string TweenID = "FreeGiftTweenID";
     public const string TAG = "FreeGiftManager";
 

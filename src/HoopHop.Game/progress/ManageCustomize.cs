@@ -160,7 +160,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     {
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 

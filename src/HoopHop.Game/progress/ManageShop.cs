@@ -51,7 +51,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     /// <summary>The line under the wallet: the stars still missing for the wanted ball, or that it can be bought now.</summary>
     public static string MissingLine(int missing) =>
-        missing > 0 ? GameController.NumberText(missing) + (missing == 1 ? " more star for this ball" : " more stars for this ball") : "Enough stars for this ball!";
+        missing > 0 ? Numbers.Text(missing) + (missing == 1 ? " more star for this ball" : " more stars for this ball") : "Enough stars for this ball!";
 
     private void UpdateMissing()
     {
@@ -102,7 +102,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
         ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 

@@ -58,7 +58,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         ShowVideoButton(StarVideo.IsReady);
         if (txtScore is not null && GameController.HasLive)
         {
-            txtScore.Value = GameController.NumberText(GameController.instance.Star);
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
 
         giftShown = -2;

@@ -55,7 +55,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
 
         if (txtPercent is not null)
         {
-            txtPercent.Value = GameController.NumberText(Math.Min(data.currentScore, data.REQUEST_SCORE)) + "/" + GameController.NumberText(data.REQUEST_SCORE);
+            txtPercent.Value = Numbers.Text(Math.Min(data.currentScore, data.REQUEST_SCORE)) + "/" + Numbers.Text(data.REQUEST_SCORE);
         }
 
         if (txtScore is not null)
@@ -66,7 +66,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         priceStar = data.priceStar;
         if (txtPriceStar is not null)
         {
-            txtPriceStar.Value = GameController.NumberText(priceStar);
+            txtPriceStar.Value = Numbers.Text(priceStar);
         }
 
         bool video = StarVideo.IsReady;

@@ -41,6 +41,13 @@ public static class ProgressKeys
     public const string SOUND_ENABLED = "SOUND_ENABLED";
     public const string VIBRATION_ENABLED = "VIBRATION_ENABLED";
     public const string SOUND_VOLUME = "SOUND_VOLUME";
+    public const string ANALYTICS_ENABLED = "ANALYTICS_ENABLED";
+    public const string MUSIC_VOLUME = "MUSIC_VOLUME";
+    public const string LARGE_TEXT = "LARGE_TEXT";
+    public const string REDUCE_MOTION = "REDUCE_MOTION";
+    public const string LEADERBOARD_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
+    public const string ONBOARDING_TAP_SCORED = "ONBOARDING_TAP_SCORED";
+    public const string ONBOARDING_DRAG_SCORED = "ONBOARDING_DRAG_SCORED";
 
     // The world boards: whether the player shows its scores there (absent until asked), its board name, the name the
     // server has, the best rounds not yet reported (per mode) and a removal the server has not yet confirmed.

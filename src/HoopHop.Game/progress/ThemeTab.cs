@@ -207,7 +207,7 @@ public class ItemTheme : Component
         price?.SetActive(sold);
         if (sold && priceText is not null)
         {
-            priceText.Value = GameController.NumberText(theme.PriceStar);
+            priceText.Value = Numbers.Text(theme.PriceStar);
         }
 
         if (note is not null)

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 public class TimeVideoAds : Component
 {
     public const string TAG = "TimeVideoAds";
-    public const string KEY_TIME_VIDEO = "KEY_TIME_VIDEO";
+    public const string KEY_TIME_VIDEO = ProgressKeys.KEY_TIME_VIDEO;
 
     public static TimeVideoAds? instance
     {

@@ -55,7 +55,9 @@ public static class DragTemplates
         private set => GameContext.Current.dragBasketTemplate = value;
     }
 
-    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    /// <summary>Builds the walls, the aiming dots and the drag templates, sharing the tap templates in
+    /// <paramref name="tap"/> (the star, the ball's effects).</summary>
+    public static void Build(GameRuntime runtime, GameScene.Refs refs, PlayTemplates.Made tap)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
@@ -65,8 +67,8 @@ public static class DragTemplates
         BuildWalls(gc);
         BuildDots(runtime, gc);
 
-        var ball = BuildBall(root);
-        var star = PlayTemplates.StarTemplate;
+        var ball = BuildBall(root, tap.Ball.GetComponent<DefaultBall>());
+        var star = tap.Star;
         var plain = BuildBasket(root, "DragBasket", star);
         var move = BuildBasket(root, "DragBasketMove", star);
         var moveMotion = move.AddComponent<BasketMove>();
@@ -79,11 +81,11 @@ public static class DragTemplates
         rodMotion.rodObj = BuildRod(rod.Transform);
         rodMotion.maxX = 1.5f;
 
-        TemplateParts.AddOption(refs, "Ball", ball, 1);
-        TemplateParts.AddOption(refs, "Basket", plain, 3);
-        TemplateParts.AddOption(refs, "Basket", move, 2);
-        TemplateParts.AddOption(refs, "Basket", rotate, 2);
-        TemplateParts.AddOption(refs, "Basket", rod, 2);
+        TemplateParts.AddOption(refs, PoolName.Ball, ball, 1);
+        TemplateParts.AddOption(refs, PoolName.Basket, plain, 3);
+        TemplateParts.AddOption(refs, PoolName.Basket, move, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, rotate, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, rod, 2);
 
         var spawner = refs.spawnDragMode;
         spawner.mode21Ball = ball;
@@ -143,7 +145,7 @@ public static class DragTemplates
         }
     }
 
-    private static GameObject BuildBall(Transform root)
+    private static GameObject BuildBall(Transform root, DefaultBall? tap)
     {
         var obj = BallEffects.Template(root, "DragBall");
         var body = TemplateParts.BallBody(obj, BallGravityScale, BallRadius, restitution: 0.4f);
@@ -162,7 +164,6 @@ public static class DragTemplates
         ball.bound_damping = BoundDamping;
 
         // The tap ball's trails, fires and glows serve this ball too (the same pool entries).
-        var tap = PlayTemplates.BallTemplate?.GetComponent<DefaultBall>();
         if (tap is not null)
         {
             ball.perfectCombo1 = tap.perfectCombo1;

@@ -34,7 +34,7 @@ public static class GameScene
     }
 
     /// <summary>The seven pools of the game.</summary>
-    public static readonly string[] PoolNames = ["Ball", "Basket", "Star", "BallParticle", "BallGlow", "TextFly", "StarFly"];
+    public static readonly string[] PoolNames = [.. PoolName.All];
 
     /// <summary>The refs of the last build (tests and tools read them).</summary>
     public static Refs? Last
@@ -97,9 +97,9 @@ public static class GameScene
         gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
-        PlayTemplates.Build(runtime, refs);
-        DragTemplates.Build(runtime, refs);
-        ChallengeTemplates.Build(runtime, refs);
+        var tap = PlayTemplates.Build(runtime, refs);
+        DragTemplates.Build(runtime, refs, tap);
+        ChallengeTemplates.Build(runtime, refs, tap);
         ScreensBuilder.Build(runtime, refs);
         DiagnosticsBuilder.Build(runtime);
         Last = refs;

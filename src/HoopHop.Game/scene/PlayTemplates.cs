@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// walls, the ball's shadow, and the templates the pools lend out (the tap ball with its trails, fires and glows, the
 /// two tap baskets, the stars in play and the flying UI star).
 /// </summary>
-public static partial class PlayTemplates
+public static class PlayTemplates
 {
     // --- Scene values (world units of the play camera; 9 units wide, 16 tall at 720 x 1280) ---
 
@@ -81,7 +81,13 @@ public static partial class PlayTemplates
         private set => GameContext.Current.starTemplate = value;
     }
 
-    public static void Build(GameRuntime runtime, GameScene.Refs refs)
+    /// <summary>The tap templates the drag and challenge templates are built with: the ball (its trails, fires and
+    /// glows are shared) and the star.</summary>
+    public readonly record struct Made(GameObject Ball, GameObject Star);
+
+    /// <summary>Builds the cameras, the markers, the borders, the shadow and the tap templates; returns the templates
+    /// the other template builders take.</summary>
+    public static Made Build(GameRuntime runtime, GameScene.Refs refs)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
@@ -99,8 +105,8 @@ public static partial class PlayTemplates
         var trailNormal = BallEffects.Trail(root, "TrailNormal", Color.White.WithAlpha(0.45f), 0.5f, 0.16f);
         ThemeTint.Add(trailNormal.GetComponent<Trail>()!, ThemeRole.Trail);
         var trailPerfect = BallEffects.Trail(root, "TrailPerfect", StarYellow.WithAlpha(0.75f), 0.58f, 0.28f);
-        TemplateParts.AddOption(refs, "BallParticle", trailNormal, 1);
-        TemplateParts.AddOption(refs, "BallParticle", trailPerfect, 1);
+        TemplateParts.AddOption(refs, PoolName.BallParticle, trailNormal, 1);
+        TemplateParts.AddOption(refs, PoolName.BallParticle, trailPerfect, 1);
 
         var ballTemplate = BuildBall(root);
         var ball = ballTemplate.GetComponent<DefaultBall>()!;
@@ -110,27 +116,27 @@ public static partial class PlayTemplates
         {
             var fire = BallEffects.Fire(root, name);
             ball.particleTemplates[name] = fire;
-            TemplateParts.AddOption(refs, "BallParticle", fire, 1);
+            TemplateParts.AddOption(refs, PoolName.BallParticle, fire, 1);
         }
 
         foreach (var name in BallEffects.GlowNames)
         {
             var glowFx = BallEffects.Glow(root, name);
             ball.glowTemplates[name] = glowFx;
-            TemplateParts.AddOption(refs, "BallGlow", glowFx, 1);
+            TemplateParts.AddOption(refs, PoolName.BallGlow, glowFx, 1);
         }
 
-        TemplateParts.AddOption(refs, "Ball", ballTemplate, 1);
+        TemplateParts.AddOption(refs, PoolName.Ball, ballTemplate, 1);
 
         var starFly = BuildStarFly(root);
-        TemplateParts.AddOption(refs, "StarFly", starFly, 4);
+        TemplateParts.AddOption(refs, PoolName.StarFly, starFly, 4);
         var star = BuildStar(root, starFly);
-        TemplateParts.AddOption(refs, "Star", star, 3);
+        TemplateParts.AddOption(refs, PoolName.Star, star, 3);
 
         var left = BuildBasket(root, "BasketLeft", right: false, star);
         var right = BuildBasket(root, "BasketRight", right: true, star);
-        TemplateParts.AddOption(refs, "Basket", left, 2);
-        TemplateParts.AddOption(refs, "Basket", right, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, left, 2);
+        TemplateParts.AddOption(refs, PoolName.Basket, right, 2);
 
         var spawner = refs.spawnTapMode;
         spawner.defaultBall = ballTemplate;
@@ -142,6 +148,7 @@ public static partial class PlayTemplates
         BasketLeftTemplate = left;
         BasketRightTemplate = right;
         StarTemplate = star;
+        return new Made(ballTemplate, star);
     }
 
     private static (Camera Main, Camera Ui) BuildCameras(GameRuntime runtime, GameScene.Refs refs)

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// perfect caption under it, the time bar under that, the stars top right and pause top left, and the floating
 /// points. The time bar is the round's countdown: it throbs red in its last fifth and readies game over when it ends.
 /// </summary>
-public partial class TopBanner : Component
+public class TopBanner : Component
 {
     public const string AnimShow = "TopBannerShow";
     public const string AnimShowOff = "TopBannerShowOff";
@@ -302,7 +302,7 @@ public partial class TopBanner : Component
     {
         if (scoreTextInGame is not null)
         {
-            scoreTextInGame.Value = GameController.NumberText(newScore);
+            scoreTextInGame.Value = Numbers.Text(newScore);
         }
     }
 
@@ -411,7 +411,7 @@ public partial class TopBanner : Component
     {
         if (starTextIngame is not null)
         {
-            starTextIngame.Value = GameController.NumberText(star);
+            starTextIngame.Value = Numbers.Text(star);
         }
     }
 
@@ -419,7 +419,7 @@ public partial class TopBanner : Component
     {
         if (starTextMenu is not null && GameController.instance is { } gc)
         {
-            starTextMenu.Value = GameController.NumberText(gc.Star);
+            starTextMenu.Value = Numbers.Text(gc.Star);
         }
     }
 
@@ -506,7 +506,7 @@ public partial class TopBanner : Component
 }
 
 /// <summary>The home screen's bottom bar (collection, challenges, shop); it only plays animations.</summary>
-public partial class BottomBanner : Component
+public class BottomBanner : Component
 {
     public const string AnimShow = "Show";
     public const string AnimShowOff = "ShowOff";

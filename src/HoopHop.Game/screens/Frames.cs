@@ -20,7 +20,7 @@ public interface IFrameListener
 /// Transitions are immediate; the animated flag only decides whether the listener hears of a dismissal before or
 /// after the frame is hidden. Frames animate their own contents.
 /// </summary>
-public partial class IFrame : Component
+public class IFrame : Component
 {
     public IFrameListener? Listener;
 

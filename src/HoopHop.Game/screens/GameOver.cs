@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// The game-over frame: the score big, the best score under it, the equipped ball, a large replay button, home and
 /// the watch-video button. Its "Show" animation runs once (leaving buttons are ignored meanwhile), then "Loop" repeats.
 /// </summary>
-public partial class GameOver : IFrame, IOVideoManageAdsGame
+public class GameOver : IFrame, IOVideoManageAdsGame
 {
     public const string ShowAnim = "Show";
     public const string LoopAnim = "Loop";
@@ -83,7 +83,7 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         if (starCounterText is not null && GameController.HasLive)
         {
             Tweens.Kill(starCounterText);
-            starCounterText.Value = GameController.NumberText(GameController.instance.Star);
+            starCounterText.Value = Numbers.Text(GameController.instance.Star);
         }
 
         SetActiveButtonWatchVideo(ManageAdsGame.instance?.IsVideoReady() ?? false);
@@ -212,7 +212,7 @@ public partial class GameOver : IFrame, IOVideoManageAdsGame
         }
         else if (starCounterText is not null)
         {
-            starCounterText.Value = GameController.NumberText(gc.Star + amount);
+            starCounterText.Value = Numbers.Text(gc.Star + amount);
         }
 
         gc.UpdateStar(amount, false);
@@ -325,7 +325,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
 /// The granted second chance, over the play field: a warm glow fades in, then the equipped ball pops up inside a ring
 /// that widens and fades, stars burst out around it and "KEEP GOING!" bounces in; when it has played, the round goes on.
 /// </summary>
-public partial class SecondChangePopUp : IFrame
+public class SecondChangePopUp : IFrame
 {
     public const string LoopAnimId = "LoopAnim";
 

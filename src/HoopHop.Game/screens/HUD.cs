@@ -204,7 +204,7 @@ public partial class HUD : Component, IFrameListener
         if (index < 0 || index >= ConfigData.MissionBallCount)
         {
             // Not a mission ball: offering it would equip a ball the game does not have.
-            DEBUG.LogError("HUD", "stored recent mission ball " + GameController.NumberText(index) + " is not a mission; ignored");
+            DEBUG.LogError("HUD", "stored recent mission ball " + Numbers.Text(index) + " is not a mission; ignored");
             ShowAds();
             return;
         }
@@ -229,8 +229,8 @@ public partial class HUD : Component, IFrameListener
 
         var data = new GameOver.Data
         {
-            score = GameController.NumberText(score),
-            bestScore = GameController.NumberText(best),
+            score = Numbers.Text(score),
+            bestScore = Numbers.Text(best),
             newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();

@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>A button that opens another game's store page.</summary>
-public partial class ItemMoreGame : Component
+public class ItemMoreGame : Component
 {
     /// <summary>The other game's application identifier.</summary>
     public string packageName = string.Empty;

@@ -6,7 +6,7 @@ namespace HoopHop.Game;
 /// The confirmation after an unlock. For a mission ball met during a round (shown before game over) it offers to
 /// equip the ball; otherwise it only confirms. It pops in at the middle and shrinks away.
 /// </summary>
-public partial class ManageUnlockBallSuccess : Popup
+public class ManageUnlockBallSuccess : Popup
 {
     public delegate void OnHideCompleted();
 

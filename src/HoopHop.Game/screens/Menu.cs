@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// banner, the menu music) and the game's one facade for the in-play banner: the round controller talks to the menu,
 /// the menu forwards to the top banner.
 /// </summary>
-public partial class Menu : Component
+public class Menu : Component
 {
     public const string Best = "Best ";
 
@@ -208,12 +208,12 @@ public partial class Menu : Component
 
         if (tapModeBestScore is not null)
         {
-            tapModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreTapMode);
+            tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
         }
 
         if (dragModeBestScore is not null)
         {
-            dragModeBestScore.Value = Best + GameController.NumberText(gc.BestScoreDragMode);
+            dragModeBestScore.Value = Best + Numbers.Text(gc.BestScoreDragMode);
         }
     }
 

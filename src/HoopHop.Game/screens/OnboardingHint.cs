@@ -12,8 +12,8 @@ namespace HoopHop.Game;
 /// </summary>
 public sealed class OnboardingHint : Component
 {
-    public const string KEY_ONBOARDING_TAP = "ONBOARDING_TAP_SCORED";
-    public const string KEY_ONBOARDING_DRAG = "ONBOARDING_DRAG_SCORED";
+    public const string KEY_ONBOARDING_TAP = ProgressKeys.ONBOARDING_TAP_SCORED;
+    public const string KEY_ONBOARDING_DRAG = ProgressKeys.ONBOARDING_DRAG_SCORED;
 
     public const string TapText = "Tap to jump";
     public const string DragText = "Drag back and release";

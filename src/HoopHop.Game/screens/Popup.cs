@@ -30,7 +30,7 @@ public enum PopupState
 /// menu-popup count on <see cref="HUD.stackPopup"/> (while it counts, the back key's quit prompt waits).
 /// <para>A new popup is one small file for its behaviour and one builder for its look:</para>
 /// <code>
-/// public partial class PopupHello : Popup
+/// public class PopupHello : Popup
 /// {
 ///     public Text? message;
 ///

@@ -286,7 +286,7 @@ public partial class PopupLeaderboard
     {
         row.rank.Value = entry.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
         row.name.Value = BoardNameText(entry.Name);
-        row.score.Value = GameController.NumberText(entry.Score);
+        row.score.Value = Numbers.Text(entry.Score);
         row.name.GameObject.SetActive(true);
         row.date.GameObject.SetActive(false);
         Highlight(row, mine);

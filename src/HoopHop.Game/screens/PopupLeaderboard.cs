@@ -112,8 +112,8 @@ public partial class PopupLeaderboard : Popup
             row.root.SetActive(has);
             if (has)
             {
-                row.rank.Value = GameController.NumberText(i + 1);
-                row.score.Value = GameController.NumberText(top[i].Score);
+                row.rank.Value = Numbers.Text(i + 1);
+                row.score.Value = Numbers.Text(top[i].Score);
                 row.name.GameObject.SetActive(false);
                 row.date.GameObject.SetActive(true);
                 Highlight(row, false);

@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The blocking overlay while the leaderboard signs in: a ball spinning over the dimmed screen.</summary>
-public partial class PopupLoading : Popup
+public class PopupLoading : Popup
 {
     /// <summary>Turns per second of the spinner.</summary>
     public const float SpinSpeed = 1.2f;

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// </summary>
 public partial class PopupNewBallUnlocked : Popup
 {
-    public const string KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED = "KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED";
+    public const string KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED = ProgressKeys.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED;
 
     /// <summary>Seconds the banner stays in.</summary>
     public const float StayTime = 3f;

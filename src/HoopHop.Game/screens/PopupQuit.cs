@@ -6,7 +6,7 @@ namespace HoopHop.Game;
 /// The question before leaving the game, asked by the back key on the home screen while no menu popup is open. A
 /// player who has not rated the game yet gets the rate prompt instead, whose second button leaves.
 /// </summary>
-public partial class PopupQuit : Popup
+public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {

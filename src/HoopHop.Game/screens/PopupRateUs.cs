@@ -7,11 +7,11 @@ namespace HoopHop.Game;
 /// four (never on the first launch) with "Not now"; on the back key, for a player who has not rated yet, it is the
 /// way out and its second button leaves the game.
 /// </summary>
-public partial class PopupRateUs : Popup
+public class PopupRateUs : Popup
 {
     public const string TAG = "PopupRateUs";
-    public const string KEY_IS_RATE_GAME = "KEY_IS_RATE_GAME";
-    public const string KEY_FIRSR_OPEN_GAME = "KEY_FIRSR_OPEN_GAME";
+    public const string KEY_IS_RATE_GAME = ProgressKeys.KEY_IS_RATE_GAME;
+    public const string KEY_FIRSR_OPEN_GAME = ProgressKeys.KEY_FIRSR_OPEN_GAME;
 
     /// <summary>The secondary button's face.</summary>
     public Image? btnNotNow;
@@ -57,7 +57,7 @@ public partial class PopupRateUs : Popup
             int random = Runtime.Random.Range(1, 5);
             if (random != 1)
             {
-                DEBUG.Log(TAG, "random = " + GameController.NumberText(random));
+                DEBUG.Log(TAG, "random = " + Numbers.Text(random));
                 return;
             }
 

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// analytics switch (play events written to a file in the data folder, off until switched on), and a more-games link.
 /// Opened from the home screen's top banner or from the pause popup.
 /// </summary>
-public partial class PopupSetting : Popup
+public class PopupSetting : Popup
 {
     public enum SHOW_POPUP_FROM
     {

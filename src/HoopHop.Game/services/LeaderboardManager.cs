@@ -14,7 +14,7 @@ public partial class LeaderboardManager : Component
     public const string TAG = "LeaderboardManager";
 
     /// <summary>The player's name as shown on the boards.</summary>
-    public const string KEY_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
+    public const string KEY_PLAYER_NAME = ProgressKeys.LEADERBOARD_PLAYER_NAME;
 
     /// <summary>Entries kept per board.</summary>
     public const int KeepPerBoard = 10;
@@ -34,7 +34,7 @@ public partial class LeaderboardManager : Component
 
     public bool isShowLoading = true;
 
-    public string KEY_IS_LOGIN_LEADER_BOARD = "KEY_IS_LOGIN_LEADER_BOARD";
+    public const string KEY_IS_LOGIN_LEADER_BOARD = ProgressKeys.KEY_IS_LOGIN_LEADER_BOARD;
 
     /// <summary>Signs in silently when the scene starts, so a best score is on the board before anyone looks.</summary>
     public bool loginWhenStart = true;

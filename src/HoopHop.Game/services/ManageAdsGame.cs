@@ -29,7 +29,7 @@ namespace HoopHop.Game
     /// see only whether a video or an interstitial is ready, and show one; outcomes come back through
     /// <see cref="IOVideoManageAdsGame"/> and the interstitial's callback. Every diagnostic goes through the debug log.
     /// </summary>
-    public partial class ManageAdsGame : Component, IOnAdMobAds, IOnUnityAds
+    public class ManageAdsGame : Component, IOnAdMobAds, IOnUnityAds
     {
         public static ManageAdsGame? instance
         {

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// it on), each event becomes one JSON line, {"time": ..., "event": ..., and its values}, appended to
 /// "analytics.jsonl" in the data folder. Nothing leaves the machine.
 /// </summary>
-public partial class MyFirebase : Component
+public class MyFirebase : Component
 {
     public const string TAG = "MyFirebase";
 
@@ -170,7 +170,7 @@ public partial class MyFirebase : Component
 }
 
 /// <summary>The social facade: the desktop game has no social network, so it only marks itself as made.</summary>
-public partial class MyFacebook : Component
+public class MyFacebook : Component
 {
     public const string TAG = "MyFacebook";
 

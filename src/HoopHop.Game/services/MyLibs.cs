@@ -5,10 +5,10 @@ namespace MyLibs
     /// <summary>The ad network names of the ads configuration; compared exactly (ordinal, case-sensitive).</summary>
     public static class ListAdNetwork
     {
-        public static string ADMOB = "ADMOB";
-        public static string FACEBOOK = "FACEBOOK";
-        public static string UNITY = "UNITY";
-        public static string VUNGLE = "VUNGLE";
+        public static readonly string ADMOB = "ADMOB";
+        public static readonly string FACEBOOK = "FACEBOOK";
+        public static readonly string UNITY = "UNITY";
+        public static readonly string VUNGLE = "VUNGLE";
     }
 
     /// <summary>The ads-configuration server's answer. JSON keys are the field names exactly.</summary>
@@ -156,10 +156,10 @@ namespace MyLibs
     /// <summary>Test unit ids of the house network per format: each loads and shows at once.</summary>
     public static class KeyTestAdMob
     {
-        public static string banner = HouseAdUnit.Prefix + "fill=1";
-        public static string interstitial = HouseAdUnit.Prefix + "fill=1";
-        public static string video = HouseAdUnit.Prefix + "fill=1;length=6";
-        public static string advanced = HouseAdUnit.Prefix + "fill=1";
-        public static string native = HouseAdUnit.Prefix + "fill=1";
+        public static readonly string banner = HouseAdUnit.Prefix + "fill=1";
+        public static readonly string interstitial = HouseAdUnit.Prefix + "fill=1";
+        public static readonly string video = HouseAdUnit.Prefix + "fill=1;length=6";
+        public static readonly string advanced = HouseAdUnit.Prefix + "fill=1";
+        public static readonly string native = HouseAdUnit.Prefix + "fill=1";
     }
 }

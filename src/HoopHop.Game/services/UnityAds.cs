@@ -11,8 +11,8 @@ namespace HoopHop.Game;
 /// </summary>
 public class UnityAds
 {
-    public static string PLACEMENT_ID_REWARDED_VIDEO = "rewardedVideo";
-    public static string PLACEMENT_ID_VIDEO = "video";
+    public static readonly string PLACEMENT_ID_REWARDED_VIDEO = "rewardedVideo";
+    public static readonly string PLACEMENT_ID_VIDEO = "video";
 
     public delegate void StartAfterDelay(int timeDelay);
 

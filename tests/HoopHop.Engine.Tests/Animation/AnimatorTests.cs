@@ -5,7 +5,7 @@ namespace HoopHop.Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 5 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 5 });
     private readonly GameObject ball = new("ballUI");
     private readonly Animator anim;
     private readonly Listener listener;

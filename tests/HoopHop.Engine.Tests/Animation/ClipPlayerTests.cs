@@ -5,7 +5,7 @@ namespace HoopHop.Engine.Tests.Animation;
 
 public sealed class ClipPlayerTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 3 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 3 });
     private readonly List<string> log = [];
     private readonly GameObject basket = new("basket");
     private readonly ClipPlayer player;

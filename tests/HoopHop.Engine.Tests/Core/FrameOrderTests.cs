@@ -5,7 +5,7 @@ namespace HoopHop.Engine.Tests.Core;
 
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
 
     public void Dispose() => runtime.Dispose();
 
@@ -121,7 +121,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Headless_host_turns_a_tap_into_one_press_and_one_release()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
         host.Tap(100, 200);
         host.Step();
         Assert.True(host.Runtime.Input.PointerDown);

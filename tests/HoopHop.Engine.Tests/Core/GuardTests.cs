@@ -8,7 +8,7 @@ namespace HoopHop.Engine.Tests.Core;
 /// the next frames run, and exactly one error line names the owner.</summary>
 public sealed class GuardTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 5 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 5 });
     private readonly LogCapture log = new();
     private readonly Witness witness;
 

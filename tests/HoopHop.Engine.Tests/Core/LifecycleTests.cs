@@ -5,7 +5,7 @@ namespace HoopHop.Engine.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
 
     public void Dispose() => runtime.Dispose();
 

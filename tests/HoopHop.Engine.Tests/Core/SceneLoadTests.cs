@@ -2,7 +2,7 @@ namespace HoopHop.Engine.Tests.Core;
 
 public sealed class SceneLoadTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
     private int builds;
 
     public SceneLoadTests()

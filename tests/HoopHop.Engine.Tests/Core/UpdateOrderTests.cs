@@ -7,7 +7,7 @@ namespace HoopHop.Engine.Tests.Core;
 /// does not depend on when things were last enabled.</summary>
 public sealed class UpdateOrderTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 2 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 2 });
     private readonly List<string> log = [];
 
     public void Dispose() => host.Dispose();

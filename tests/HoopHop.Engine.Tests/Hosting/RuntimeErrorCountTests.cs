@@ -5,8 +5,8 @@ public sealed class RuntimeErrorCountTests
     [Fact]
     public void A_runtime_counts_the_errors_of_its_own_frames_and_of_its_off_thread_paintings_only()
     {
-        using var mine = new HeadlessHost(new RuntimeOptions { Seed = 1, PaintOffThread = true });
-        using var other = new HeadlessHost(new RuntimeOptions { Seed = 2 });
+        using var mine = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1, PaintOffThread = true });
+        using var other = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 2 });
         int before = mine.Runtime.ErrorsLogged;
 
         GameRuntime.Current = other.Runtime;

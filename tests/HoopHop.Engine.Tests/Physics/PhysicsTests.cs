@@ -6,7 +6,7 @@ namespace HoopHop.Engine.Tests.Physics;
 public sealed class PhysicsTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
 
     public void Dispose() => runtime.Dispose();
 

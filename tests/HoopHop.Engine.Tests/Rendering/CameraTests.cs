@@ -4,7 +4,7 @@ namespace HoopHop.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
     private readonly Camera camera;
 
     public CameraTests()

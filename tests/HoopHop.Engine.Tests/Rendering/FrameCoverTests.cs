@@ -8,7 +8,7 @@ public sealed class FrameCoverTests : IDisposable
     private static readonly Color Paper = new(0xF4 / 255f, 0xEF / 255f, 0xE6 / 255f);
     private static readonly Vector2 Frame = new(720, 1280);
 
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
     private readonly Camera camera;
 
     public FrameCoverTests()

@@ -5,7 +5,7 @@ public sealed class PaintJobsTests
     [Fact]
     public void Off_thread_painting_arrives_on_the_game_thread_in_a_later_frame_with_its_mip_levels_made()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, PaintOffThread = true });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1, PaintOffThread = true });
         var jobs = host.Runtime.Painting;
         int gameThread = Environment.CurrentManagedThreadId;
         int paintThread = 0, readyThread = 0;
@@ -44,7 +44,7 @@ public sealed class PaintJobsTests
     [Fact]
     public void Headless_painting_answers_at_once_and_a_failing_painting_is_logged_without_an_answer()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
         Texture? ready = null;
         host.Runtime.Painting.Paint(() => new Texture(4, 4), t => ready = t);
         Assert.NotNull(ready);

@@ -2,7 +2,7 @@ namespace HoopHop.Engine.Tests.Rendering;
 
 public sealed class RenderRegistryTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 1 });
 
     public void Dispose() => runtime.Dispose();
 

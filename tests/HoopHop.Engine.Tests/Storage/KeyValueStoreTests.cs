@@ -149,8 +149,8 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var first = SqliteKeyValueStore.Open(folder.Path);
         var refused = Assert.Throws<StoreLockedException>(() => SqliteKeyValueStore.Open(folder.Path));
-        Assert.Equal(
-            $"HoopHop is already running with the data folder {folder.Path}; close it first.", refused.Message);
+        Assert.Equal(Path.GetFullPath(folder.Path), refused.DataFolder);
+        Assert.Equal($"Another running copy holds the data folder {Path.GetFullPath(folder.Path)}; close it first.", refused.Message);
 
         first.SetInt("STILL", 1);
         first.Flush();

@@ -6,7 +6,7 @@ namespace HoopHop.Engine.Tests.Tweening;
 public sealed class TweenTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly GameRuntime runtime = new(new RuntimeOptions { Seed = 7 });
+    private readonly GameRuntime runtime = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 7 });
 
     public void Dispose() => runtime.Dispose();
 

@@ -9,7 +9,7 @@ public sealed class LayoutTests : IDisposable
 {
     private const float Cell = 100;
     private const float Gap = 10;
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 4 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 4 });
     private readonly Canvas canvas;
 
     public LayoutTests() => canvas = new GameObject("canvas", host.Runtime).AddComponent<Canvas>();

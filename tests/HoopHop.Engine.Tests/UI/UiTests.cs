@@ -6,7 +6,7 @@ namespace HoopHop.Engine.Tests.UI;
 /// <summary>A 720 x 1280 screen with one canvas at scale 1: canvas (0,0) is screen (360,640).</summary>
 public sealed class UiTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 3 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 3 });
 
     public UiTests() => Canvas = NewCanvas("Canvas", 0);
 
@@ -91,6 +91,7 @@ public sealed class UiTests : IDisposable
     {
         using var wide = new HeadlessHost(new RuntimeOptions { ScreenSize = new Vector2(1440, 2560) });
         var canvas = new GameObject("c").AddComponent<Canvas>();
+        canvas.ReferenceResolution = TestFrame.Portrait;
         wide.Step();
 
         Assert.Equal(2f, canvas.Scale);

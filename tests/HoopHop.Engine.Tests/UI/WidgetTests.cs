@@ -7,7 +7,7 @@ namespace HoopHop.Engine.Tests.UI;
 /// 720 x 1280 canvas at scale 1 (canvas (0,0) is screen (360,640)).</summary>
 public sealed class WidgetTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 6 });
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = TestFrame.Portrait, Seed = 6 });
     private readonly Canvas canvas;
 
     public WidgetTests() => canvas = new GameObject("canvas", host.Runtime).AddComponent<Canvas>();

@@ -1,5 +1,5 @@
-using HoopHop.Server;
 using HoopHop.Engine;
+using HoopHop.Server;
 
 namespace HoopHop.Game.Tests.Ads;
 
@@ -10,7 +10,7 @@ public sealed class AutoPlayerAdsTests
     {
         GameConfig.instance = null;
         ConfigData.instance = null;
-        using var host = new HeadlessHost(new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 }, r =>
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = new MemoryKeyValueStore(), Seed = 1 }, r =>
         {
             GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = mode, AdsServer = server });
             RoundRecorder.Install(r);

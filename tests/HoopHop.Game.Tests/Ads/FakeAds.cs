@@ -89,7 +89,7 @@ internal sealed class MediationFixture : IDisposable
     public MediationFixture(Func<Task<HttpBinResponse>> answer)
     {
         PlatformLog.LineWritten += OnLine;
-        Host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        Host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1 });
         GameRuntime.Current = Host.Runtime;
         Ads = new GameObject("ManageAdsGame").AddComponent<FakeMediation>();
         Http = new FakeHttp(answer);

@@ -1,6 +1,6 @@
-using HoopHop.Server;
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
+using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
 
 namespace HoopHop.Game.Tests.Ads;
@@ -203,5 +203,27 @@ public sealed class HouseAdsTests : IDisposable
         S.Game.StartTapRound();
         S.Host.Step(2);
         Assert.False(Overlay.BannerVisible);
+    }
+
+    [Fact]
+    public void With_the_banner_up_a_press_in_the_middle_of_the_challenge_lists_done_button_closes_the_list()
+    {
+        Start("", "", "ADMOB", "house:fill=1", "");
+        S.WaitForHome();
+        S.TapOn(S.Host.Runtime.Scene.Find("Challenges")!);
+        S.Host.Step(30);
+        var list = ManageChallenge.instance!;
+        Assert.True(list.IsShowing);
+        Assert.True(Overlay.BannerVisible);
+
+        // The press lands where the player sees the button's middle, through whatever the banner's canvas holds.
+        S.Host.Runtime.Ui.Layout();
+        var done = S.Host.Runtime.Scene.Find("Done")!;
+        Rect Of(GameObject o) => o.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(Of(done).YMin >= Of(Overlay.banner).YMax);
+        S.TapOn(done);
+
+        Assert.False(list.IsShowing);
+        Assert.True(S.Menu.menuShowing);
     }
 }

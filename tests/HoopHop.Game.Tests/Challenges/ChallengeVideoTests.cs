@@ -1,6 +1,6 @@
-using HoopHop.Server;
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Ads;
+using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
 using static HoopHop.Game.ManageChallenge.TypeChallenges;
 

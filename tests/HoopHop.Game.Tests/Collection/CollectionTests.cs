@@ -144,6 +144,9 @@ public sealed class CollectionTests : IDisposable
 
         Assert.False(c.Customize.IsOpen);
         Assert.Same(picked, c.S.Menu.ballUIAnim.avatar!.Sprite);
+        var drawn = c.Host.Drawn(c.S.Menu.ballUIAnim!.avatar!.GameObject);
+        Assert.True(drawn.Visible, "the home ball is not drawn");
+        Assert.Same(picked, drawn.Sprite);
     }
 
     [Fact]
@@ -154,7 +157,7 @@ public sealed class CollectionTests : IDisposable
         c.Wallet = price;
         c.OpenFromHome();
         var cell = StarCell(locked);
-        Assert.Equal(GameController.NumberText(price), c.Customize.txtScore!.Value);
+        Assert.Equal(Numbers.Text(price), c.Customize.txtScore!.Value);
 
         c.Tap(cell, 0);
         Assert.Equal(0, c.Wallet);
@@ -179,6 +182,11 @@ public sealed class CollectionTests : IDisposable
         var ball = ((SpawnTapMode)c.S.Game.Gc.Spawner).CurrentBall!.GetComponent<DefaultBall>()!;
         ConfigCurrentBallData.Instance.TryGetLooks(cell.indexMapWithCurrentBallData, true, out var looks);
         Assert.Equal(looks.id, ball.charactorId);
+        var drawn = c.Host.Drawn(ball.avatar!.GameObject);
+        Assert.True(drawn.Visible, "the ball in play is not drawn");
+        Assert.Same(BallLookPainter.SpriteFor(looks), drawn.Sprite);
+        ConfigCurrentBallData.Instance.TryGetLooks(0, true, out var first);
+        Assert.NotSame(BallLookPainter.SpriteFor(first), drawn.Sprite);
         Assert.Empty(c.S.Game.Errors);
     }
 

@@ -92,7 +92,7 @@ public sealed class FreeGiftTests : IDisposable
         var label = C.S.Menu.topbanner!.starTextMenu!;
         Assert.True(AninStar.instance!.IsRunning);
         Assert.True(C.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
-        Assert.Equal(GameController.NumberText(gift), label.Value);
+        Assert.Equal(Numbers.Text(gift), label.Value);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class FreeGiftTests : IDisposable
         C.TapButton(extra, "Take");
         Assert.True(C.Host.StepUntil(() => C.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
         Assert.True(C.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
-        string paid = GameController.NumberText(GameConfig.Instance.STAR_VIDEO_FREE_GIFT);
+        string paid = Numbers.Text(GameConfig.Instance.STAR_VIDEO_FREE_GIFT);
         Assert.Equal(paid, extra.txtScore!.Value);
         Assert.Equal(paid, C.S.Menu.topbanner!.starTextMenu!.Value);
         C.Host.StepSeconds(1.1f);

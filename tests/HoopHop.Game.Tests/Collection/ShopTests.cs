@@ -53,8 +53,8 @@ public sealed class ShopTests : IDisposable
         c.Host.Step(2);
         Assert.True(shop.buttonWatchVideoAds.ActiveSelf);
         Assert.False(shop.noVideoNote!.ActiveSelf);
-        Assert.Equal(GameController.NumberText(7 + Reward), shop.txtScore.Value);
-        Assert.Equal(GameController.NumberText(7 + Reward), c.S.Menu.topbanner!.starTextMenu!.Value);
+        Assert.Equal(Numbers.Text(7 + Reward), shop.txtScore.Value);
+        Assert.Equal(Numbers.Text(7 + Reward), c.S.Menu.topbanner!.starTextMenu!.Value);
 
         c.TapButton(shop, "Close");
         c.S.TapOn(c.S.Ui.starButton.GameObject);
@@ -82,7 +82,7 @@ public sealed class ShopTests : IDisposable
         WatchClipToTheEnd();
         Assert.Equal(Reward, c.Wallet);
         Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
-        Assert.Equal(GameController.NumberText(Reward), extra.txtScore!.Value);
+        Assert.Equal(Numbers.Text(Reward), extra.txtScore!.Value);
         Assert.True(extra.buttonWatchVideoAds!.ActiveSelf);
         Assert.False(extra.noVideoNote!.ActiveSelf);
 
@@ -135,7 +135,7 @@ public sealed class StarCountUpTests : IDisposable
     {
         var label = c.S.Menu.topbanner!.starTextMenu!;
         var stars = AninStar.instance!;
-        label.Value = GameController.NumberText(from);
+        label.Value = Numbers.Text(from);
         stars.ShowAninStar(label.Transform, label, from, won);
 
         var seen = new List<int>();

@@ -83,8 +83,8 @@ public sealed class EventDispacherTests
     [Fact]
     public void Each_running_game_hears_only_its_own_events()
     {
-        using var a = new HeadlessHost(new RuntimeOptions());
-        using var b = new HeadlessHost(new RuntimeOptions());
+        using var a = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize });
+        using var b = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize });
         Callback<bool> handler = _ => calls.Add("a");
         GameRuntime.Current = a.Runtime;
         EventDispacher<bool>.AddListener(Name, handler);

@@ -25,7 +25,7 @@ internal sealed class GameFixture : IDisposable
         DEBUG.isDebug = true;
         PlatformLog.LineWritten += OnLine;
         Host = new HeadlessHost(
-            new RuntimeOptions { Store = Store, Seed = 1, Platform = platform, PaintOffThread = paintOffThread },
+            new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = Store, Seed = 1, Platform = platform, PaintOffThread = paintOffThread },
             rt =>
             {
                 // The runtime's own tuning, in place before the scene reads it.

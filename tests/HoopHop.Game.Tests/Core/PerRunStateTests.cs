@@ -17,20 +17,6 @@ public sealed class PerRunStateTests
         "SoundBank.started",
         // The context of a thread with no runtime.
         "GameContext.detached",
-        // Constants the game's description names as plain static fields.
-        "GameConfig.colorTransparent",
-        "GameConfig.colorAlpha90",
-        "UnityAds.PLACEMENT_ID_REWARDED_VIDEO",
-        "UnityAds.PLACEMENT_ID_VIDEO",
-        "ListAdNetwork.ADMOB",
-        "ListAdNetwork.FACEBOOK",
-        "ListAdNetwork.UNITY",
-        "ListAdNetwork.VUNGLE",
-        "KeyTestAdMob.banner",
-        "KeyTestAdMob.interstitial",
-        "KeyTestAdMob.video",
-        "KeyTestAdMob.advanced",
-        "KeyTestAdMob.native",
     ];
 
     [Fact]

@@ -6,7 +6,7 @@ namespace HoopHop.Game.Tests.Core;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions());
+    private readonly HeadlessHost host = new(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize });
     private readonly List<string> errors = [];
     private readonly int thread = Environment.CurrentManagedThreadId;
     private readonly ObjectPoolManager manager;

@@ -72,6 +72,7 @@ public sealed class DragRoundTests : IDisposable
     {
         var spy = new GameObject("MenuSpy", field.Host.Runtime).AddComponent<MenuSpy>();
         Menu.instance = spy;
+        var recorder = RoundRecorder.Install(field.Host.Runtime);
         field.Fly(new Vector2(-3.6f, 1f), new Vector2(-6f, 0f));
         field.Host.Step(12);
         Assert.Equal(1, field.Ball.boundCount);
@@ -86,6 +87,7 @@ public sealed class DragRoundTests : IDisposable
         Assert.Equal("Bounce x1", spy.bounceString);
         Assert.True(spy.bounce);
         Assert.Equal(rim ? "+2" : "+4", spy.scoreString);
+        Assert.Equal(1, recorder.Current!.bounceScores);
     }
 
     [Theory]

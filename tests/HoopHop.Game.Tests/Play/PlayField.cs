@@ -8,9 +8,10 @@ namespace HoopHop.Game.Tests.Play;
 /// <summary>A tap round on the headless host, with handles on the ball, the basket and the stars in play.</summary>
 internal sealed class PlayField : IDisposable
 {
-    public PlayField(float starPercent = 0f, float starBasketPercent = 50f)
+    /// <param name="store">The progress store the game plays on (memory when null).</param>
+    public PlayField(float starPercent = 0f, float starBasketPercent = 50f, IKeyValueStore? store = null)
     {
-        Game = new GameFixture(config: new GameConfig
+        Game = new GameFixture(store, config: new GameConfig
         {
             starPercent = starPercent,
             starBasketPercent = starBasketPercent,

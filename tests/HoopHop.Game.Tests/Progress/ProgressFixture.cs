@@ -39,7 +39,7 @@ internal sealed class ProgressFixture : IDisposable
         // Each start is a runtime of its own; the tuning set so far goes with it.
         var config = GameConfig.instance;
         host?.Dispose();
-        host = new HeadlessHost(new RuntimeOptions { Store = Store, Clock = Clock });
+        host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = Store, Clock = Clock });
         GameRuntime.Current = host.Runtime;
         GameConfig.instance = config;
         new GameObject("HUD").AddComponent<BannerHost>().banners = Banners;

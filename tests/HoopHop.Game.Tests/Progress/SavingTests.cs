@@ -1,6 +1,8 @@
 using HoopHop.Engine;
 using HoopHop.Engine.Tests.Storage;
 using HoopHop.Game.Tests.Core;
+using HoopHop.Game.Tests.Play;
+using Microsoft.Data.Sqlite;
 
 namespace HoopHop.Game.Tests.Progress;
 
@@ -176,7 +178,7 @@ public sealed class SavingTests : IDisposable
     public void Play_writes_at_most_one_transaction_a_frame()
     {
         var store = SqliteKeyValueStore.Open(folder);
-        using var host = new HeadlessHost(new RuntimeOptions { Store = store, Seed = 2 },
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = store, Seed = 2 },
             r => GameBootstrap.Install(r, new LaunchOptions { Autoplay = true, AutoplayMode = GameMode.TapMode }));
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
         host.Step(10);
@@ -193,5 +195,72 @@ public sealed class SavingTests : IDisposable
 
         Assert.True(store.GetInt("StarInGame") > stars, "the built-in player caught no star");
         Assert.InRange(store.Commits - before, 1, frames);
+    }
+
+    /// <summary>The wallet as the database file holds it now, read over a connection of its own (not the game's
+    /// memory): what a crash at this moment would keep.</summary>
+    private static long? WalletOnDisk(SqliteKeyValueStore store)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = store.FilePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        db.Open();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT ivalue FROM kv WHERE key = $key";
+        select.Parameters.AddWithValue("$key", ProgressKeys.StarInGame);
+        return select.ExecuteScalar() is long stars ? stars : null;
+    }
+
+    /// <summary>A star caught in play is in the database file when its frame ends, not only in the game's memory.</summary>
+    [Fact]
+    public void A_star_caught_in_play_is_in_the_database_file_when_its_frame_ends()
+    {
+        var store = SqliteKeyValueStore.Open(folder);
+        using var field = new PlayField(starPercent: 100f, starBasketPercent: 0f, store: store);
+        field.StartRound();
+        var gc = field.Game.Gc;
+        var star = Assert.Single(gc.stars);
+        Assert.Equal(0, gc.Star);
+        field.Hold();
+        field.Place(star.Transform.Position, System.Numerics.Vector2.Zero);
+
+        Assert.True(field.Host.StepUntil(() => gc.Star == 1, 30), "the ball placed on the star did not catch it");
+        Assert.Equal(1, WalletOnDisk(store));
+        Assert.Empty(field.Game.Errors);
+    }
+
+    public static TheoryData<string, int> WalletWrites => new()
+    {
+        { "a caught star", 8 },
+        { "a reward of five", 12 },
+        { "a ball bought for three", 4 },
+        { "a spend of seven", 0 },
+        { "the wallet set", 30 },
+    };
+
+    /// <summary>Every way the game changes the wallet saves it: written between frames, it is in the database file
+    /// at once, with no frame's end to save it along with another change.</summary>
+    [Theory]
+    [MemberData(nameof(WalletWrites))]
+    public void Every_wallet_write_is_in_the_database_file_at_once(string write, int after)
+    {
+        var store = SqliteKeyValueStore.Open(folder);
+        using var game = new GameFixture(store);
+        game.Gc.Star = 7;
+        var db = Database.instance!;
+        switch (write)
+        {
+            case "a caught star": game.Gc.UpdateStar(); break;
+            case "a reward of five": game.Gc.UpdateStar(5, false); break;
+            case "a ball bought for three": Assert.True(db.TryBuyBall(3)); break;
+            case "a spend of seven": Assert.True(db.TrySpendStars(7)); break;
+            default: game.Gc.Star = 30; break;
+        }
+
+        Assert.Equal(after, game.Gc.Star);
+        Assert.Equal(after, WalletOnDisk(store));
     }
 }

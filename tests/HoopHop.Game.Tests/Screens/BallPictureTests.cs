@@ -7,7 +7,7 @@ public sealed class BallPictureTests
     [Fact]
     public void A_look_asked_for_twice_while_it_paints_off_the_game_thread_is_painted_once_and_reaches_both()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, PaintOffThread = true });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1, PaintOffThread = true });
         string key = "test:" + Guid.NewGuid().ToString("N");
         var got = new List<Sprite>();
 
@@ -51,7 +51,7 @@ public sealed class BallPictureTests
     [InlineData("other-pattern", "stripes", "#FF0000", 64, false)]
     public void One_look_under_two_names_is_one_picture(string name, string pattern, string baseColor, int size, bool shared)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1 });
         var first = BallLookPainter.GetSprite("first", "dots", Color.FromHex("#FF0000"), Color.White, Color.Black, 64);
         Sprite? second = null;
         BallLookPainter.Request(name, pattern, Color.FromHex(baseColor), Color.White, Color.Black, size, s => second = s);
@@ -66,7 +66,7 @@ public sealed class BallPictureTests
     {
         // A long run unlocks ball after ball and paints each large; nothing uploads them headless, so only the few
         // asked for last stay cached. Small pictures (the collection's cells) and uploaded ones are never let go.
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1 });
         const int Large = BallLookPainter.DefaultSize;
         // Each name its own look (a colour of its own), so no two share a picture.
         var looks = new Dictionary<string, Color>();

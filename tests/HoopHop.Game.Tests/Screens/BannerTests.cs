@@ -62,7 +62,7 @@ public sealed class BannerTests : IDisposable
 
         s.Game.Score("N");
         Assert.False(banner.perfectText.GameObject.ActiveInHierarchy);
-        Assert.Equal(GameController.NumberText(s.Game.Gc.CurrentScore), banner.scoreTextInGame!.Value);
+        Assert.Equal(Numbers.Text(s.Game.Gc.CurrentScore), banner.scoreTextInGame!.Value);
     }
 
     [Theory]
@@ -103,6 +103,6 @@ public sealed class BannerTests : IDisposable
 
         s.Game.Gc.OnStartGame(GameMode.TapMode, new StartGameData());
         s.Menu.ShowMenu();
-        Assert.Equal(GameController.NumberText(s.Game.Gc.Star), s.Banner.starTextMenu!.Value);
+        Assert.Equal(Numbers.Text(s.Game.Gc.Star), s.Banner.starTextMenu!.Value);
     }
 }

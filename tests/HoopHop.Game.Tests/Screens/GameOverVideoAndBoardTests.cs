@@ -49,7 +49,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
         Assert.Equal(before + reward, s.Game.Gc.Star);
         Assert.False(button.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(GameController.NumberText(before), Frame.starCounterText!.Value);
+        Assert.Equal(Numbers.Text(before), Frame.starCounterText!.Value);
 
         // The counter climbs as the stars land and ends on the new total.
         var seen = new HashSet<string>();
@@ -58,7 +58,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
             seen.Add(Frame.starCounterText.Value);
             return AninStar.instance is { IsRunning: false };
         }, 240));
-        Assert.Equal(GameController.NumberText(before + reward), Frame.starCounterText.Value);
+        Assert.Equal(Numbers.Text(before + reward), Frame.starCounterText.Value);
         Assert.True(seen.Count > 3, "the counter jumped: " + string.Join(",", seen));
     }
 

@@ -10,7 +10,7 @@ public sealed class LoadingSceneTests : IDisposable
     public LoadingSceneTests()
     {
         host = new HeadlessHost(
-            new RuntimeOptions { Store = new MemoryKeyValueStore(), Seed = 1 },
+            new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = new MemoryKeyValueStore(), Seed = 1 },
             rt => GameBootstrap.Install(rt, new LaunchOptions { ShowLoading = true, AdsServer = ManageAdsGame.ServerOff }));
     }
 

@@ -63,7 +63,7 @@ public sealed class ProgressFileTests : IDisposable
         Assert.Contains("\"value\": 5", File.ReadAllText(backup), StringComparison.Ordinal);
         // The game scene started again on it: the home screen's wallet shows the imported stars.
         Assert.True(Progress.State == PopupState.Closed);
-        Assert.Equal(GameController.NumberText(321), Menu.instance.topbanner!.starTextMenu!.Value);
+        Assert.Equal(Numbers.Text(321), Menu.instance.topbanner!.starTextMenu!.Value);
     }
 
     [Theory]

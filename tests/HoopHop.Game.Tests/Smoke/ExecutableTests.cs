@@ -299,7 +299,7 @@ public sealed class ExecutableTests
         using var first = HoopHop.Engine.SqliteKeyValueStore.Open(dir);
         var r = GameProcess.Run(["--frames", "20", "--data-dir", dir], window: true);
         Assert.Equal(3, r.ExitCode);
-        Assert.Contains("already running", r.Stderr, StringComparison.Ordinal);
+        Assert.Contains($"HoopHop is already running with the data folder {Path.GetFullPath(dir)}; close it first.", r.Stderr, StringComparison.Ordinal);
     }
 
     /// <summary>Challenge to play; the group that must show progress (none for the daily one).</summary>

@@ -10,7 +10,7 @@ public sealed class SoundManagerTests : IDisposable
     private readonly SilentAudioBackend backend = new();
     private readonly HeadlessHost host;
 
-    public SoundManagerTests() => host = new HeadlessHost(new RuntimeOptions { Store = store, AudioBackend = backend });
+    public SoundManagerTests() => host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = store, AudioBackend = backend });
 
     public void Dispose() => host.Dispose();
 

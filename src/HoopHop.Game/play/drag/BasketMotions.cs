@@ -5,7 +5,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>A basket that bobs up and down on an uneven path (twice as far up as down), paced by the game clock.</summary>
-public partial class BasketMove : Component, IBasketAnimDragMode
+public class BasketMove : Component, IBasketAnimDragMode
 {
     /// <summary>Units the basket rises above where it was placed (it sinks half as far).</summary>
     public float maxRand = 1f;
@@ -64,7 +64,7 @@ public partial class BasketMove : Component, IBasketAnimDragMode
 }
 
 /// <summary>A basket placed tilted: towards the field's centre on either side.</summary>
-public partial class BasketRorate : Component, IBasketAnimDragMode
+public class BasketRorate : Component, IBasketAnimDragMode
 {
     /// <summary>The tilt in degrees.</summary>
     public float angle = 25f;
@@ -81,7 +81,7 @@ public partial class BasketRorate : Component, IBasketAnimDragMode
 }
 
 /// <summary>A basket with a bar sliding back and forth across its opening.</summary>
-public partial class BasketRod : Component, IBasketAnimDragMode
+public class BasketRod : Component, IBasketAnimDragMode
 {
     /// <summary>The bar (a child of the basket).</summary>
     public GameObject? rodObj;

@@ -16,7 +16,7 @@ public partial interface IBasketAnimDragMode
 /// squashes the net when the ball lands, swaps its rim pictures once hit, plays the perfect burst and may carry a star.
 /// Its root object carries the catching trigger tagged "Basket".
 /// </summary>
-public partial class Obstacle : Component, IStarHolder
+public class Obstacle : Component, IStarHolder
 {
     /// <summary>Template of the star (pool "Star").</summary>
     public GameObject? starObj;

@@ -34,6 +34,8 @@ internal static class ChallengeListBuilder
         var scroll = viewObj.AddComponent<ScrollView>();
         scroll.Horizontal = false;
         scroll.Viewport = viewRect;
+        // With the banner along the bottom edge the list ends above it, as the Done button stands above it.
+        viewObj.AddComponent<AboveBanner>().shrink = true;
         Paint(viewObj, Color.Clear, raycast: true);
         var content = Node(viewObj.Transform, "Content", Vector2.Zero, new Vector2(RowSize.X, 0), Top, Top);
         var stack = content.AddComponent<VerticalLayout>();
@@ -55,6 +57,7 @@ internal static class ChallengeListBuilder
             () => { }, pressAnimation: false, anchor: new Vector2(0.5f, 0f));
         Label(Body(done), "Caption", "DONE", 44, Color.White, Vector2.Zero, new Vector2(260, 70));
         var doneObj = done.GameObject;
+        doneObj.AddComponent<AboveBanner>();
         done.OnClick.Add(() => list.OnDoneClick(doneObj));
         sheet.SetActive(false);
     }

@@ -88,7 +88,7 @@ internal static class CollectionBuilder
             icon.AnchoredPosition = new Vector2(-170, 0);
         }
 
-        Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
+        Label(Body(video), "Caption", "Watch a video: +" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
         video.GameObject.AddComponent<AboveBanner>();
         var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));

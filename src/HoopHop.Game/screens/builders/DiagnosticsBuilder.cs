@@ -22,7 +22,7 @@ internal static class DiagnosticsBuilder
 
         var canvasObj = new GameObject("DiagnosticsCanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = SortingOrder;
         var root = canvasObj.Transform;

@@ -60,7 +60,7 @@ internal static class GameOverBuilder
             iconRect.AnchoredPosition = new Vector2(-110, 0);
         }
 
-        Label(Body(video), "Caption", "+" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 42, Color.White, new Vector2(14, 0), new Vector2(130, 60), TextAnchor.MiddleRight);
+        Label(Body(video), "Caption", "+" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED), 42, Color.White, new Vector2(14, 0), new Vector2(130, 60), TextAnchor.MiddleRight);
         ImageNode(Body(video), "Star", new Vector2(110, 2), new Vector2(50, 50), UiArt.StarYellow, UiArt.StarIcon);
         frame.buttonWatchVideoAds = video.GameObject;
         screens.watchVideoButton = video;

@@ -25,7 +25,7 @@ public static class HouseAdsBuilder
         }
 
         var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = SortingOrder;
         var overlay = root.AddComponent<HouseAdOverlay>();

@@ -26,7 +26,7 @@ public static class LoadingBuilder
         ArgumentNullException.ThrowIfNull(runtime);
         var canvasObj = new GameObject("LoadingCanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = SortingOrder;
 

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// builder beside this file, which makes its objects and wires them to their manager; this one makes the canvas,
 /// calls them in drawing order (later children draw on top) and adds the anchor points of the standard popup slide.
 /// </summary>
-public static partial class ScreensBuilder
+public static class ScreensBuilder
 {
     /// <summary>The objects built last (tests read them).</summary>
     public sealed class Screens
@@ -51,7 +51,7 @@ public static partial class ScreensBuilder
         Settings.ApplyLooks(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(720, 1280);
+        canvas.ReferenceResolution = GameBootstrap.FrameSize;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = 10;
         screens.canvas = canvas;

@@ -28,7 +28,7 @@ internal static class SecondChancePopUpBuilder
         for (int i = 0; i < BurstStars; i++)
         {
             float size = i % 2 == 0 ? 64f : 44f;
-            ImageNode(burst.Transform, "Star" + GameController.NumberText(i), Vector2.Zero, new Vector2(size, size), UiArt.StarYellow, UiArt.StarIcon);
+            ImageNode(burst.Transform, "Star" + Numbers.Text(i), Vector2.Zero, new Vector2(size, size), UiArt.StarYellow, UiArt.StarIcon);
         }
 
         popup.ballAvatar = ImageNode(popupObj.Transform, "Ball", centre, new Vector2(200, 200), Color.White, UiArt.BallSprite(null));

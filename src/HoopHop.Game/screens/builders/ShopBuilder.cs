@@ -54,7 +54,7 @@ internal static class ShopBuilder
         // Offer: a video for stars.
         var videoCard = Card(t, "VideoOffer", new Vector2(0, 150), out var vt);
         ImageNode(vt, "Art", new Vector2(-210, 20), new Vector2(150, 150), UiArt.Success, UiArt.VideoIcon);
-        Label(vt, "Caption", "+" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED) + " stars", 48, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
+        Label(vt, "Caption", "+" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED) + " stars", 48, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
         Label(vt, "Line", "Watch a short video", 30, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 40), TextAnchor.MiddleLeft);
         var watch = PressButton(vt, "Watch", new Vector2(100, -64), new Vector2(300, 84), UiArt.Success, 42, UiArt.PlayIcon, Color.White, 40, shop.ShowVideo);
         Caption(watch, "WATCH");
@@ -66,7 +66,7 @@ internal static class ShopBuilder
         // Offer: the free gift.
         var giftCard = Card(t, "GiftOffer", new Vector2(0, -170), out var gt);
         ImageNode(gt, "Art", new Vector2(-210, 20), new Vector2(140, 140), UiArt.HoopRed, CollectionArt.GiftIcon);
-        Label(gt, "Caption", "Free gift: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_FREE_GIFT), 44, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
+        Label(gt, "Caption", "Free gift: +" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_FREE_GIFT), 44, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
         shop.giftState = Label(gt, "State", "00:00:00", 34, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 44), TextAnchor.MiddleLeft);
         var take = PressButton(gt, "Take", new Vector2(100, -64), new Vector2(300, 84), UiArt.Accent, 42, null, Color.White, 0, shop.OnGiftClick);
         Caption(take, "OPEN");
@@ -110,7 +110,7 @@ internal static class ShopBuilder
             icon.AnchoredPosition = new Vector2(-180, 0);
         }
 
-        Label(Body(video), "Caption", "Watch a video: +" + GameController.NumberText(GameConfig.Instance.STAR_VIDEO_REWARDED), 38, Color.White, new Vector2(36, 0), new Vector2(380, 64));
+        Label(Body(video), "Caption", "Watch a video: +" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED), 38, Color.White, new Vector2(36, 0), new Vector2(380, 64));
         return video.GameObject;
     }
 

@@ -1,0 +1,9 @@
+namespace HoopHop.Game;
+
+/// <summary>Shows and ends an animated UI element.</summary>
+public interface IUIAnim
+{
+    void RunShowAnim();
+
+    void RunEndAnim();
+}
