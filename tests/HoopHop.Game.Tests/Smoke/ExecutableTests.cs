@@ -163,18 +163,22 @@ public sealed class ExecutableTests
         Assert.True(worstBand < 30, $"the window's rows from {worstBandTop} differ from the frame by {worstBand:F1} a pixel");
     }
 
-    [Fact]
-    public void The_collection_shown_from_its_kept_picture_is_the_collection_drawn_cell_by_cell_in_a_few_draws()
+    /// <summary>The collection scrolled down to the mission balls as it opens, and its Themes page opened and a theme
+    /// bought there.</summary>
+    [Theory]
+    [InlineData("missions")]
+    [InlineData("theme-purchase")]
+    public void The_collection_shown_from_its_kept_picture_is_the_collection_drawn_cell_by_cell_in_a_few_draws(string screen)
     {
-        // The collection's grids are kept as one picture of the scroll view. Its ball pictures are painted on workers
-        // and go up to the GPU over the first frames, so the kept picture has to follow them as they arrive; at the
-        // end, the window shows what drawing every cell every frame shows.
+        // The collection's grids are kept as one picture of the scroll view: while the screen opens, scrolls, changes
+        // page and sells a theme, the picture follows; at the end, the window shows what drawing every cell every
+        // frame shows. (That a change shows in its very frame is the engine's cached-view probe's to check.)
         (PngProbe.Image Shot, System.Text.Json.JsonElement Host) Run(bool kept)
         {
             var dir = GameProcess.TempDir();
             var shot = Path.Combine(dir, "window.png");
             var report = Path.Combine(dir, "report.json");
-            string[] args = ["--frames", "240", "--show", "collection", "--window-screenshot", shot, "--data-dir", dir,
+            string[] args = ["--frames", "330", "--show", screen, "--window-screenshot", shot, "--data-dir", dir,
                 "--seed", "1", "--ads-server", "off", "--report", report];
             var r = GameProcess.Run(kept ? args : [.. args, "--uncached-views"], window: true);
             Assert.True(r.ExitCode == 0, r.Stderr);
