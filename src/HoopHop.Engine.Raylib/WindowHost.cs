@@ -12,7 +12,7 @@ namespace HoopHop.Engine.Raylib;
 /// canvases straight into the window, the virtual frame letterboxed at the window's resolution (see
 /// <see cref="FrameSurface"/>). A frame that is saved as a picture is drawn again into a render texture of the frame's
 /// own size.
-/// F11 and Alt+Enter toggle borderless full screen, F12 saves a screenshot of the frame into the screenshot folder and tells the
+/// The full-screen key (F11 unless the player chose another) and Alt+Enter toggle borderless full screen, the screenshot key (F12) saves a screenshot of the frame into the screenshot folder and tells the
 /// game where it went. The pointer turns into a hand over a button that a click would press.
 /// One window per process: raylib keeps the window in global state.
 /// </summary>
@@ -70,6 +70,11 @@ public sealed class WindowHost
 
     /// <summary>Frames drawn while the game was loading.</summary>
     public long LoadingFrames { get; private set; }
+
+    /// <summary>How far into a frame (its own work, before drawing) a scene built in steps may take another step or
+    /// start another of its components: a frame of the loading then stays well under 33 ms unless one step or start
+    /// is long by itself.</summary>
+    public const double BuildBudgetMs = 10;
 
     /// <summary>Milliseconds from the start of the process to the end of the first frame's swap.</summary>
     public double FirstFrameMs { get; private set; }
@@ -160,12 +165,16 @@ public sealed class WindowHost
         var world = new WorldDrawer(textures);
         var saver = new FrameSaver(this, runtime, world, fonts, textures, fw, fh);
         var sample = default(InputSample);
+        // A scene built in steps takes steps (and its components their starts) while the frame is young.
+        long frameStart = 0;
+        runtime.BuildTimeLeft = () => Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < BuildBudgetMs;
         try
         {
             long previousStart = 0;
             while (!WindowShouldClose() && !runtime.QuitRequested && (options.Frames is not int max || Frame < max))
             {
                 long start = Stopwatch.GetTimestamp();
+                frameStart = start;
                 NoteWindowed();
                 float dt = previousStart == 0 ? (float)Math.Max(period, 1.0 / 60) : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
                 previousStart = start;
@@ -444,6 +453,20 @@ public sealed class WindowHost
         sample.LettersPressed = letters;
         sample.LettersHeld = lettersHeld;
         sample.TypedText = ReadTypedText();
+        sample.KeysPressed = ReadKeysPressed();
+    }
+
+    /// <summary>Every key that went down since the last frame by its number (the window's numbers are the engine's
+    /// <see cref="KeyCodes"/>); null when none.</summary>
+    private static int[]? ReadKeysPressed()
+    {
+        List<int>? keys = null;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            (keys ??= []).Add(key);
+        }
+
+        return keys?.ToArray();
     }
 
     private static readonly (GamepadButton Button, PadButtons Pad)[] PadMap =
@@ -722,12 +745,13 @@ public sealed class WindowHost
     {
         bool altEnter = (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))
             && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt));
-        if (IsKeyPressed(KeyboardKey.F11) || altEnter)
+        var input = runtime.Input;
+        if (input.ActionPressed(BoundAction.FullScreen) || (altEnter && !input.KeysCaptured))
         {
             ToggleBorderlessWindowed();
         }
 
-        if (IsKeyPressed(KeyboardKey.F12) && ScreenshotPath() is string path && saver.Save(path))
+        if (input.ActionPressed(BoundAction.Screenshot) && ScreenshotPath() is string path && saver.Save(path))
         {
             PlatformLog.Info($"Screenshot saved: {path}");
             runtime.ReportScreenshotSaved(path);

@@ -81,7 +81,19 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(runtime);
         Options = options ?? new LaunchOptions();
         runtime.RegisterScene(LoadingBuilder.SceneName, LoadingBuilder.Build);
-        runtime.RegisterScene(MainScene, GameScene.Build);
+        runtime.RegisterScene(MainScene, GameScene.BuildSteps);
+        if (Options.ShowLoading)
+        {
+            // The settings and catalogues the scene's build reads are read once on a worker meanwhile, so the first
+            // read of each type does not take a loading frame of its own.
+            _ = runtime.Assets.ReadAheadInBackground(
+                (DeploymentSettings.PATH, typeof(DeploymentSettings)),
+                (GameConfig.PATH, typeof(GameConfig)),
+                (ConfigData.PATH, typeof(ConfigData)),
+                (ConfigChallengesData.PATH, typeof(ConfigChallengesData)),
+                (ConfigCurrentBallData.PATH, typeof(ConfigCurrentBallData)));
+        }
+
         runtime.LoadScene(Options.ShowLoading ? LoadingBuilder.SceneName : MainScene);
     }
 }

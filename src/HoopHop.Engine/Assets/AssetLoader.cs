@@ -65,6 +65,37 @@ public sealed class AssetLoader
         }
     }
 
+    /// <summary>
+    /// Reads the assets once on a worker and drops what it read: the serializer's first look at a type (its
+    /// reflection over the fields and the code it makes for them) is then paid there, and the game thread's own read
+    /// later reuses what the shared options learned. An asset that cannot be read is left for that read to report.
+    /// The task ends when every asset has been read.
+    /// </summary>
+    public Task ReadAheadInBackground(params (string Path, Type Type)[] assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return Task.Run(() =>
+        {
+            foreach (var (path, type) in assets)
+            {
+                if (!TryResolve(path, out var file, out _) || !File.Exists(file))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    using var stream = File.OpenRead(file);
+                    _ = JsonSerializer.Deserialize(stream, type, Options);
+                }
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    // The game thread's read says what is wrong with it.
+                }
+            }
+        });
+    }
+
     /// <summary>True when the asset file exists inside the content folder.</summary>
     public bool Exists(string path) => TryResolve(path, out var file, out _) && File.Exists(file);
 

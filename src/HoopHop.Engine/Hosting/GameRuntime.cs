@@ -268,6 +268,7 @@ public sealed partial class GameRuntime : IDisposable
         Ui.Now = Time.UnscaledElapsedSeconds;
         Ui.ProcessPointer(Input);
         RunStarts();
+        RunHeldStarts();
         RunUpdates(late: false);
         Routines.Tick();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -395,7 +396,7 @@ public sealed partial class GameRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c is not null && c.IsLive && c.IsStarted)
+            if (c is not null && c.IsLive && c.IsStarted && !c.HeldForScene)
             {
                 Invoke(c, hook);
             }

@@ -100,6 +100,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses F<paramref name="n"/> on the next frame.</summary>
     public void PressFunctionKey(int n) => sample.FunctionKeysPressed |= 1 << n;
 
+    /// <summary>Presses a key by its <see cref="KeyCodes"/> number on the next frame (any key, such as Backspace or a
+    /// digit, as the window reports it).</summary>
+    public void PressKey(int key) => sample.KeysPressed = [.. sample.KeysPressed ?? [], key];
+
     /// <summary>Presses the letter key on the next frame (A to Z).</summary>
     public void PressLetter(char letter) =>
         sample.LettersPressed |= LetterBit(letter);
@@ -174,6 +178,7 @@ public sealed class HeadlessHost : IDisposable
         sample.FunctionKeysPressed = 0;
         sample.LettersPressed = 0;
         sample.TypedText = null;
+        sample.KeysPressed = null;
         sample.Wheel = 0;
         sample.Keys = NavigationKeys.None;
         Runtime.Step(FrameTime, frameSample);

@@ -63,7 +63,7 @@ public struct InputSample
     /// <summary>Virtual-screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition;
 
-    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    /// <summary>Escape was pressed this frame.</summary>
     public bool BackPressed;
 
     /// <summary>A press and release both happened since the last frame (a click shorter than a frame).</summary>
@@ -108,6 +108,10 @@ public struct InputSample
 
     /// <summary>The mouse moved or a mouse button was used since the last frame (the focus ring then hides).</summary>
     public bool MouseUsed;
+
+    /// <summary>Keys that went down this frame by <see cref="KeyCodes"/>, beyond those the fields above name (they
+    /// may be listed here as well); null when none.</summary>
+    public int[]? KeysPressed;
 }
 
 /// <summary>The pointer and back key as game code sees them this frame.</summary>
@@ -127,7 +131,32 @@ public sealed class InputState
     /// <summary>Virtual-screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool BackPressed { get; private set; }
+    /// <summary>The keyboard's back key (Escape unless the player chose another) went down this frame.</summary>
+    public bool BackPressed => ActionPressed(BoundAction.Back);
+
+    /// <summary>The player's keys for the actions they can rebind.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// Set by the game while it waits for the player to press the key to bind: from the next frame on the keys go
+    /// only to <see cref="KeysPressed"/> (no action, shortcut, letter, or focus move hears them).
+    /// </summary>
+    public bool CaptureKeys { get; set; }
+
+    /// <summary>This frame's keys are captured (<see cref="CaptureKeys"/> was set as the frame began).</summary>
+    public bool KeysCaptured { get; private set; }
+
+    private readonly List<int> keysPressed = [];
+
+    /// <summary>Every keyboard key that went down this frame, by <see cref="KeyCodes"/>, in no particular order
+    /// (while a text field has the keyboard, only keys that do not type or edit).</summary>
+    public IReadOnlyList<int> KeysPressed => keysPressed;
+
+    private int actions;
+
+    /// <summary>Whether the key bound to <paramref name="action"/> went down this frame (never while the keys are
+    /// captured).</summary>
+    public bool ActionPressed(BoundAction action) => (actions & (1 << (int)action)) != 0;
 
     /// <summary>Characters typed this frame ('\b' Backspace, '\r' Enter); empty when none.</summary>
     public string TypedText { get; private set; } = string.Empty;
@@ -199,7 +228,7 @@ public sealed class InputState
     /// <summary>The press keys (Enter, Space, a gamepad's A) went down this frame: the focused button is pressed, or in
     /// play the ball is tapped.</summary>
     public bool ActivatePressed =>
-        (Commands & (CommandKeys.Enter | CommandKeys.Space)) != 0 || (PadPressed & PadButtons.A) != 0;
+        !KeysCaptured && ((Commands & CommandKeys.Enter) != 0 || ActionPressed(BoundAction.Jump) || (PadPressed & PadButtons.A) != 0);
 
     /// <summary>The UI's focus used this frame's press keys (a button was pressed with them), so play does not hear
     /// them.</summary>
@@ -209,10 +238,13 @@ public sealed class InputState
     public bool TapKeyPressed => ActivatePressed && !ActivateTaken;
 
     /// <summary>The back key: Escape or a gamepad's B.</summary>
-    public bool BackKeyPressed => BackPressed || (PadPressed & PadButtons.B) != 0;
+    public bool BackKeyPressed => !KeysCaptured && (BackPressed || (PadPressed & PadButtons.B) != 0);
 
     /// <summary>The pause key of a gamepad (Start) went down this frame.</summary>
-    public bool StartPressed => (PadPressed & PadButtons.Start) != 0;
+    public bool StartPressed => !KeysCaptured && (PadPressed & PadButtons.Start) != 0;
+
+    /// <summary>The pause key (P unless the player chose another) or a gamepad's Start went down this frame.</summary>
+    public bool PausePressed => ActionPressed(BoundAction.Pause) || StartPressed;
 
     /// <summary>Where the arrow keys and the left stick point this frame, y down, each axis -1..1 (drag mode's aim).</summary>
     public Vector2 AimDirection
@@ -251,14 +283,27 @@ public sealed class InputState
         PointerUp = (!sample.PointerDown && wasDown) || (sample.ClickedWithinFrame && !sample.PointerDown);
         wasDown = sample.PointerDown;
         PointerPosition = sample.PointerPosition;
-        BackPressed = sample.BackPressed;
-        functionKeys = sample.FunctionKeysPressed;
-        letters = TextEntry ? 0 : sample.LettersPressed;
+        KeysCaptured = CaptureKeys;
+        CollectKeys(sample);
+        actions = 0;
+        if (!KeysCaptured)
+        {
+            foreach (var action in KeyBindings.Actions)
+            {
+                if (keysPressed.Contains(Bindings.KeyOf(action)))
+                {
+                    actions |= 1 << (int)action;
+                }
+            }
+        }
+
+        functionKeys = KeysCaptured ? 0 : sample.FunctionKeysPressed;
+        letters = TextEntry || KeysCaptured ? 0 : sample.LettersPressed;
         TypedText = sample.TypedText ?? string.Empty;
         Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
         Keys = sample.Keys;
         lettersHeld = TextEntry ? 0 : sample.LettersHeld;
-        Commands = TextEntry ? sample.Commands & (CommandKeys.Tab | CommandKeys.BackTab) : sample.Commands;
+        Commands = KeysCaptured ? CommandKeys.None : TextEntry ? sample.Commands & (CommandKeys.Tab | CommandKeys.BackTab) : sample.Commands;
         KeysHeld = sample.KeysHeld;
         PadPressed = sample.PadPressed;
         PadHeld = sample.PadHeld;
@@ -270,6 +315,85 @@ public sealed class InputState
         if (PointerDown)
         {
             PressPosition = sample.PointerPosition;
+        }
+    }
+
+    private static readonly (NavigationKeys Nav, int Key)[] NavigationCodes =
+    [
+        (NavigationKeys.Up, KeyCodes.Up), (NavigationKeys.Down, KeyCodes.Down), (NavigationKeys.Left, KeyCodes.Left),
+        (NavigationKeys.Right, KeyCodes.Right), (NavigationKeys.PageUp, KeyCodes.PageUp), (NavigationKeys.PageDown, KeyCodes.PageDown),
+        (NavigationKeys.Home, KeyCodes.Home), (NavigationKeys.End, KeyCodes.End),
+    ];
+
+    /// <summary>The keys of the frame by code, from the sample's named keys and its list.</summary>
+    private void CollectKeys(in InputSample sample)
+    {
+        keysPressed.Clear();
+        if (sample.BackPressed)
+        {
+            AddKey(KeyCodes.Escape);
+        }
+
+        if ((sample.Commands & CommandKeys.Enter) != 0)
+        {
+            AddKey(KeyCodes.Enter);
+        }
+
+        if ((sample.Commands & CommandKeys.Space) != 0)
+        {
+            AddKey(KeyCodes.Space);
+        }
+
+        if ((sample.Commands & (CommandKeys.Tab | CommandKeys.BackTab)) != 0)
+        {
+            AddKey(KeyCodes.Tab);
+        }
+
+        for (int n = 1; n <= 12; n++)
+        {
+            if ((sample.FunctionKeysPressed & (1 << n)) != 0)
+            {
+                AddKey(KeyCodes.Function(n));
+            }
+        }
+
+        for (int n = 0; n < 26; n++)
+        {
+            if ((sample.LettersPressed & (1 << n)) != 0)
+            {
+                AddKey(KeyCodes.A + n);
+            }
+        }
+
+        foreach (var (nav, key) in NavigationCodes)
+        {
+            if ((sample.Keys & nav) != 0)
+            {
+                AddKey(key);
+            }
+        }
+
+        if (sample.KeysPressed is { } more)
+        {
+            foreach (int key in more)
+            {
+                AddKey(key);
+            }
+        }
+    }
+
+    private void AddKey(int key)
+    {
+        // A text field keeps the keys that type or edit: the letters, digits, signs, Space, Enter, Backspace, Delete
+        // and the arrows and Home/End that move in it.
+        if (TextEntry && key is < KeyCodes.Escape or (>= KeyCodes.Enter and <= KeyCodes.End and not KeyCodes.Tab) or KeyCodes.KeypadEnter)
+        {
+            return;
+        }
+
+        if (!keysPressed.Contains(key))
+        {
+            keysPressed.Add(key);
         }
     }
 }
@@ -294,6 +418,12 @@ public static class Input
 
     /// <summary>A gamepad's Start went down this frame.</summary>
     public static bool StartPressed => State.StartPressed;
+
+    /// <summary>The pause key (the player's, P by default) or a gamepad's Start went down this frame.</summary>
+    public static bool PausePressed => State.PausePressed;
+
+    /// <summary>Whether the key bound to <paramref name="action"/> went down this frame.</summary>
+    public static bool ActionPressed(BoundAction action) => State.ActionPressed(action);
 
     /// <summary>Whether F<paramref name="n"/> went down this frame.</summary>
     public static bool FunctionKeyPressed(int n) => State.FunctionKeyPressed(n);

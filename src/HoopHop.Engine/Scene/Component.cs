@@ -39,6 +39,10 @@ public abstract class Component
 
     internal bool IsStartQueued { get; set; }
 
+    /// <summary>Made by a scene that is built over several frames, and not updated until every component that scene
+    /// made has started.</summary>
+    internal bool HeldForScene { get; set; }
+
     /// <summary>Whether the component still hears the exits of contacts that began while it was live, now that its
     /// object is switched off: it is enabled itself, started (so it heard the enters) and not destroyed.</summary>
     internal bool HearsExitsWhileAway => enabled && IsStarted;
@@ -224,6 +228,7 @@ public abstract class Component
         Lifecycle = ComponentState.Created;
         IsLive = false;
         IsStartQueued = false;
+        HeldForScene = false;
     }
 
     internal void EnsureAwake()

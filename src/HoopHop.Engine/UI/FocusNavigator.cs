@@ -115,6 +115,12 @@ public sealed class FocusNavigator
             return;
         }
 
+        // A key being bound is the binding, not a move or a press.
+        if (input.KeysCaptured)
+        {
+            return;
+        }
+
         var direction = Direction(input, now);
         bool tab = (input.Commands & CommandKeys.Tab) != 0;
         bool backTab = (input.Commands & CommandKeys.BackTab) != 0;
@@ -425,6 +431,12 @@ public sealed class FocusNavigator
              view = view.Transform.Parent?.GameObject.GetComponentInParent<ScrollView>())
         {
             if (!view.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // A paged view turns to the page that holds the button.
+            if (view.GameObject.GetComponent<ScrollSnapRect>() is { IsActiveAndEnabled: true } pages && pages.Reveal(rt.Transform))
             {
                 continue;
             }

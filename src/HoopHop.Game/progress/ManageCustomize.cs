@@ -65,11 +65,29 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     /// <summary>Builds the cells of every grid that has not been built yet.</summary>
     public void BuildGrids()
     {
+        foreach (var _ in BuildGridsInSteps())
+        {
+        }
+    }
+
+    /// <summary>The grids one at a time (each <c>yield</c> is where a frame may end); a grid already built is left.</summary>
+    public IEnumerable<object?> BuildGridsInSteps()
+    {
         starBallAddapter?.InitItem();
+        yield return null;
         missionBallAddapter?.InitItem();
+        yield return null;
         videoBallAddapter?.InitItem();
+        yield return null;
         challengeBallAddapter?.InitItem();
-        themeAdapter?.InitItem();
+        yield return null;
+        if (themeAdapter is not null)
+        {
+            foreach (var step in themeAdapter.InitItemInSteps())
+            {
+                yield return step;
+            }
+        }
     }
 
     public virtual void ShowCustomize()

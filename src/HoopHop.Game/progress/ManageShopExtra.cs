@@ -22,6 +22,9 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public Text? giftState;
     public GameObject? giftButton;
 
+    /// <summary>The offer cards as pages that snap (the video, the free gift).</summary>
+    public ScrollSnapRect? pages;
+
     [NonCopied]
     private ManageShop.OnHideShopCompleted? onHidden;
     [NonCopied]

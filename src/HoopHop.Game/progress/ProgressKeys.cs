@@ -45,6 +45,14 @@ public static class ProgressKeys
     public const string MUSIC_VOLUME = "MUSIC_VOLUME";
     public const string LARGE_TEXT = "LARGE_TEXT";
     public const string REDUCE_MOTION = "REDUCE_MOTION";
+
+    // The player's own keys (the Controls page): each the key's number, absent while the key is the default.
+    public const string CONTROL_JUMP = "CONTROL_JUMP";
+    public const string CONTROL_PAUSE = "CONTROL_PAUSE";
+    public const string CONTROL_BACK = "CONTROL_BACK";
+    public const string CONTROL_SCREENSHOT = "CONTROL_SCREENSHOT";
+    public const string CONTROL_FULL_SCREEN = "CONTROL_FULL_SCREEN";
+
     public const string LEADERBOARD_PLAYER_NAME = "LEADERBOARD_PLAYER_NAME";
     public const string ONBOARDING_TAP_SCORED = "ONBOARDING_TAP_SCORED";
     public const string ONBOARDING_DRAG_SCORED = "ONBOARDING_DRAG_SCORED";

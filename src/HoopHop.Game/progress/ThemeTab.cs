@@ -33,22 +33,38 @@ public class ThemeAdapter : Component
     /// <summary>Makes the cells (once).</summary>
     public void InitItem()
     {
-        if (cells.Count > 0 || template is null)
+        foreach (var _ in InitItemInSteps())
         {
-            return;
+        }
+    }
+
+    /// <summary>Makes the cells a few at a time (each <c>yield</c> is where a frame may end: every cell paints its
+    /// court's picture); cells already made are kept, so <see cref="InitItem"/> finishes what this began.</summary>
+    public IEnumerable<object?> InitItemInSteps()
+    {
+        int count = Math.Min(numberToCreate, ThemeCatalogue.Count);
+        if (template is null || (cells.Count > 0 && cells.Count >= count))
+        {
+            yield break;
         }
 
-        int count = Math.Min(numberToCreate, ThemeCatalogue.Count);
-        for (int i = 0; i < count; i++)
+        for (int i = cells.Count; i < count; i = cells.Count)
         {
             var copy = GameObject.Instantiate(template, Transform);
             copy.Name = "ItemTheme" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             copy.SetActive(true);
-            if (copy.GetComponent<ItemTheme>() is { } item)
+            if (copy.GetComponent<ItemTheme>() is not { } item)
             {
-                item.index = i;
-                item.tab = tab;
-                cells.Add(item);
+                break;
+            }
+
+            item.index = i;
+            item.tab = tab;
+            cells.Add(item);
+            item.Show();
+            if (i % 2 == 1 && i + 1 < count)
+            {
+                yield return null;
             }
         }
 

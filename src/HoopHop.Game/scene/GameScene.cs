@@ -46,11 +46,23 @@ public static class GameScene
     public static void Build(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        foreach (var _ in BuildSteps(runtime))
+        {
+        }
+    }
+
+    /// <summary>
+    /// The scene in steps, for a build spread over the frames of the loading: each <c>yield</c> is where a frame may
+    /// end. The order is that of a build in one go, and what a later step needs goes on in <see cref="Refs"/>.
+    /// </summary>
+    public static IEnumerable<object?> BuildSteps(GameRuntime runtime)
+    {
         var refs = new Refs();
 
         // The deployment settings are read while the scene is built rather than at the first round's end, where
         // reading them (the leaderboard's names) would stall the frame that shows the game-over sheet.
         _ = DeploymentSettings.Instance;
+        yield return null;
 
         // Objects that survive a reload wake once; a second copy removes itself when it wakes.
         refs.main = Manager<Main>(runtime, "Main");
@@ -66,6 +78,7 @@ public static class GameScene
         refs.ads = ManageAdsGame.instance!;
         refs.pools = Manager<ObjectPoolManager>(runtime, "ObjectPoolManager");
         refs.database = Manager<Database>(runtime, "Database");
+        yield return null;
         Manager<ThemeStage>(runtime, "ThemeStage");
         refs.cameraController = Manager<CameraController>(runtime, "CameraController");
         refs.cameraExchange = Manager<CameraExchange>(runtime, "CameraExchange");
@@ -73,6 +86,7 @@ public static class GameScene
         refs.gameController = Manager<GameController>(runtime, "GameController");
         refs.hud = Manager<HUD>(runtime, "HUD");
         refs.menu = Manager<Menu>(runtime, "Menu");
+        yield return null;
         refs.manageChallenge = Manager<ManageChallenge>(runtime, "ManageChallenge");
         refs.leaderboard = Manager<MyLeaderboard.LeaderboardManager>(runtime, "LeaderboardManager");
         Manager<MyFirebase>(runtime, "MyFirebase");
@@ -97,10 +111,17 @@ public static class GameScene
         gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
+        yield return null;
         var tap = PlayTemplates.Build(runtime, refs);
+        yield return null;
         DragTemplates.Build(runtime, refs, tap);
         ChallengeTemplates.Build(runtime, refs, tap);
-        ScreensBuilder.Build(runtime, refs);
+        yield return null;
+        foreach (var step in ScreensBuilder.BuildSteps(runtime, refs))
+        {
+            yield return step;
+        }
+
         DiagnosticsBuilder.Build(runtime);
         Last = refs;
     }

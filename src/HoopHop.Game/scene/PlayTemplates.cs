@@ -172,6 +172,12 @@ public static class PlayTemplates
         ui.Depth = 10f;
         ui.CullingMask = 1 << UiFxLayer;
 
+        // Fitted like the play camera (the width of a 9:16 screen), so that a point of UI space maps to the same
+        // point of the play world on a screen of any shape; fitted now, before the markers below read its view.
+        var fit = uiObj.AddComponent<FullScreenSprite>();
+        fit.mainCamera = ui;
+        fit.Fit();
+
         var exchange = refs.cameraExchange;
         exchange.mainCamera = main;
         exchange.uiCamera = ui;

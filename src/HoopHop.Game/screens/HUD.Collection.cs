@@ -35,9 +35,12 @@ public partial class HUD
 
     private static System.Collections.IEnumerator BuildCollectionAhead(ManageCustomize customize)
     {
-        // A frame later, so the store's lists are loaded.
+        // A frame later, so the store's lists are loaded; a grid a frame.
         yield return null;
-        customize.BuildGrids();
+        foreach (var step in customize.BuildGridsInSteps())
+        {
+            yield return step;
+        }
     }
 
     /// <summary>The ball collection over the menu.</summary>

@@ -17,6 +17,11 @@ public partial class HUD
 
     public virtual void ShowProgress() => popupProgress?.ShowProgress();
 
+    /// <summary>The Controls page (the player's keys), opened from the settings.</summary>
+    public PopupControls? popupControls;
+
+    public virtual void ShowControls() => popupControls?.ShowControls();
+
     /// <summary>The rate prompt decides itself whether to appear.</summary>
     public virtual void ShowPopupRateUs(bool isNotNow) => popupRateUs?.ShowPopupRateUs(isNotNow);
 

@@ -88,7 +88,7 @@ public partial class HUD : Component, IFrameListener
     /// <summary>
     /// The back key (Escape, a gamepad's B) is the platform's: it only asks for the quit prompt, which itself waits
     /// unless the home screen shows with no menu popup counted. It never closes a frame or a popup: their close and
-    /// Done buttons are reached by the focus. P and a gamepad's Start pause and resume.
+    /// Done buttons are reached by the focus. The pause key (P unless rebound) and a gamepad's Start pause and resume.
     /// </summary>
     protected override void Update()
     {
@@ -101,7 +101,7 @@ public partial class HUD : Component, IFrameListener
             return;
         }
 
-        if (Input.LetterPressed(PauseKey) || Input.StartPressed)
+        if (Input.PausePressed)
         {
             TogglePause();
         }
@@ -246,7 +246,8 @@ public partial class HUD : Component, IFrameListener
     public virtual void ShowUnlockBallSuccess(Sprite? sprite, int equid, ManageUnlockBallSuccess.OnHideCompleted? completed) =>
         manageUnlockBallSuccess.ShowUnlockBallSuccess(sprite, equid, completed);
 
-    /// <summary>The key that pauses and resumes play on a keyboard (Escape stays the back key).</summary>
+    /// <summary>The key that pauses and resumes play on a keyboard until the player binds another (Escape stays the
+    /// back key).</summary>
     public const char PauseKey = 'P';
 
     /// <summary>P in play opens the pause popup, as its button does; P on the pause popup (nothing over it) resumes.</summary>

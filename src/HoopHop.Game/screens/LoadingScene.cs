@@ -5,8 +5,8 @@ namespace HoopHop.Game;
 
 /// <summary>
 /// The start scene's loader: brings in the game scene on top of the loading scene, with its activation held back until
-/// the load is ready, then fades the loading animation out over a second and ends <see cref="delayTime"/> seconds
-/// after the load completed. Starts by itself when its scene starts.
+/// the load is ready; the scene is built over several frames while the animation plays, then the animation fades out
+/// over a second and the loader ends <see cref="delayTime"/> seconds after the load completed. Starts by itself when its scene starts.
 /// </summary>
 public class LoadingScene : Component
 {
@@ -43,8 +43,15 @@ public class LoadingScene : Component
         {
             if (asy.IsDone)
             {
-                // The game's scene is built and its pictures are made: what the building left behind is cleared away
+                // The game's scene is built (over the frames before this one, the animation running meanwhile): the
+                // animation fades out while its components start, and what the building left behind is cleared away
                 // while the loading animation still shows.
+                if (!fadeStarted)
+                {
+                    fadeStarted = true;
+                    StartRoutine(IEFadeAnim());
+                }
+
                 Runtime.AskForCollection();
                 yield return new WaitSeconds(delayTime);
                 yield break;
@@ -53,11 +60,6 @@ public class LoadingScene : Component
             if (asy.Progress >= SceneLoadOperation.ReadyProgress)
             {
                 asy.AllowSceneActivation = true;
-                if (!fadeStarted)
-                {
-                    fadeStarted = true;
-                    StartRoutine(IEFadeAnim());
-                }
             }
 
             yield return null;

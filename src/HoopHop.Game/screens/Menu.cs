@@ -39,6 +39,9 @@ public class Menu : Component
     public Text? tapModeBestScore;
     public Text? dragModeBestScore;
     public TittleAnim? tittleAnim;
+
+    /// <summary>The title's sound button: it pops in after the title and brings the top banner in.</summary>
+    public MenuBtnAnim? menuBtnAnim;
     public BallUIAnim? ballUIAnim;
     public TapModeButtomAnim? tapModeAnim;
     public DragModeButtomAnim? dragModeAnim;
@@ -159,6 +162,7 @@ public class Menu : Component
         }
 
         ballUIAnim?.RunLoopAnim();
+        menuBtnAnim?.RunLoopAnim();
         tapModeAnim?.RunLoopAnim();
         dragModeAnim?.RunLoopAnim();
         bottombanner?.RunShowOffAnim();
@@ -367,7 +371,11 @@ public class Menu : Component
     // Intro chain: each step starts the next from a marked moment of its animation.
     public virtual void OnTittleAnimShowCompleted()
     {
-        if (topbanner is not null)
+        if (menuBtnAnim is { IsActiveAndEnabled: true, anim: not null })
+        {
+            menuBtnAnim.RunShowAnim();
+        }
+        else if (topbanner is not null)
         {
             topbanner.RunShowAnim();
         }

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 public static class ScreenOpen
 {
     public static readonly string[] Names =
-        ["settings", "progress", "leaderboard", "world-board", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card",
+        ["settings", "progress", "controls", "leaderboard", "world-board", "rate", "quit", "pause", "second-chance", "celebration", "game-over", "console", "fps", "house-video", "house-card",
             .. ChallengeScreens.Names];
 
     /// <summary>Seconds a round runs before its screen opens (the first basket is in place by then).</summary>
@@ -62,6 +62,9 @@ public static class ScreenOpen
                 break;
             case "progress":
                 hud.ShowProgress();
+                break;
+            case "controls":
+                hud.ShowControls();
                 break;
             case "leaderboard":
                 MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(false);

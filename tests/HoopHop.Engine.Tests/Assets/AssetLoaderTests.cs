@@ -33,6 +33,19 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public async Task Reading_ahead_gets_through_assets_it_cannot_read_and_the_reads_after_it_still_get_or_report_them()
+    {
+        File.WriteAllText(Path.Combine(root, "Content", "Good.json"), """{ "valueRequire": 7, "time": 1.5 }""");
+        await loader.ReadAheadInBackground(("Broken", typeof(Level)), ("Missing", typeof(Level)), ("../Outside", typeof(Level)), ("Good", typeof(Level)));
+
+        using var log = new LogCapture();
+        Assert.Equal(7, loader.LoadJson<Level>("Good")!.valueRequire);
+        Assert.Null(loader.LoadJson<Level>("Broken"));
+        Assert.Null(loader.LoadJson<Level>("Missing"));
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
     public void A_nested_asset_with_public_fields_loads_leniently()
     {
         File.WriteAllText(Path.Combine(root, "Content", "Database", "ConfigData.json"), """

@@ -63,4 +63,88 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(runtime.LoadSceneAsync(7).IsDone);
         Assert.Equal(2, log.Errors.Count);
     }
+
+    private sealed class Part : Component
+    {
+        public List<string> log = null!;
+
+        protected internal override void Start() => log.Add("start " + GameObject.Name);
+
+        protected internal override void Update() => log.Add("update " + GameObject.Name);
+    }
+
+    private IEnumerable<object?> ThreeParts(GameRuntime r, List<string> log)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            log.Add("step " + i);
+            new GameObject("part" + i, r).AddComponent<Part>().log = log;
+            yield return null;
+        }
+
+        log.Add("last step");
+    }
+
+    [Fact]
+    public void A_scene_in_steps_loaded_beside_the_others_takes_a_step_a_frame_and_starts_its_parts_in_order_before_any_updates()
+    {
+        var log = new List<string>();
+        runtime.RegisterScene("parts", r => ThreeParts(r, log));
+        var op = runtime.LoadSceneAsync("parts", additive: true);
+        runtime.Step(1 / 60f);
+        Assert.Empty(log);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            runtime.Step(1 / 60f);
+            Assert.False(op.IsDone);
+            Assert.Equal("step " + frame, log[^1]);
+        }
+
+        runtime.Step(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(4, op.BuildFrames);
+        Assert.True(runtime.SceneStartsPending);
+        Assert.DoesNotContain(log, l => l.StartsWith("start", StringComparison.Ordinal));
+
+        // Without a clock every part starts in the next frame, and updates in it.
+        runtime.Step(1 / 60f);
+        Assert.False(runtime.SceneStartsPending);
+        Assert.Equal(["step 0", "step 1", "step 2", "last step", "start part0", "start part1", "start part2", "update part0", "update part1", "update part2"], log);
+        Assert.NotNull(runtime.Scene.Find("start-object"));
+    }
+
+    [Fact]
+    public void With_a_clock_a_frame_takes_steps_and_starts_while_it_has_time_at_least_one_each_and_no_part_updates_before_the_last_has_started()
+    {
+        var log = new List<string>();
+        int left = 0;
+        runtime.BuildTimeLeft = () => left-- > 0;
+        runtime.RegisterScene("parts", r => ThreeParts(r, log));
+        var op = runtime.LoadSceneAsync("parts", additive: true);
+        runtime.Step(1 / 60f);
+
+        left = 2;
+        runtime.Step(1 / 60f);
+        Assert.Equal(["step 0", "step 1", "step 2"], log);
+        left = 5;
+        runtime.Step(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(2, op.BuildFrames);
+
+        // One start a frame when the frame has no time left; nothing updates until all three have started.
+        log.Clear();
+        left = 0;
+        runtime.Step(1 / 60f);
+        runtime.Step(1 / 60f);
+        Assert.Equal(["start part0", "start part1"], log);
+        Assert.True(runtime.SceneStartsPending);
+        runtime.Step(1 / 60f);
+        Assert.Equal(["start part0", "start part1", "start part2", "update part0", "update part1", "update part2"], log);
+
+        // Loaded in place of the others, the same scene is built in one go.
+        log.Clear();
+        runtime.LoadScene("parts");
+        Assert.Equal(["step 0", "step 1", "step 2", "last step"], log);
+    }
 }

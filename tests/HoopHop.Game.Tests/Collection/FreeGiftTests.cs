@@ -105,6 +105,9 @@ public sealed class FreeGiftTests : IDisposable
         var extra = C.S.Hud.manageShopExtra!;
         Assert.Equal("Ready!", extra.giftState!.Value);
 
+        // The gift is the second offer page.
+        C.TapButton(extra, "NextOffer");
+        C.Host.StepSeconds(0.5f);
         C.TapButton(extra, "Take");
         Assert.True(C.Host.StepUntil(() => C.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
         Assert.True(C.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));

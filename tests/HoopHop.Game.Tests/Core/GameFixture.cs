@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly int thread = Environment.CurrentManagedThreadId;
 
-    public GameFixture(IKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null, IPlatform? platform = null, bool paintOffThread = false)
+    public GameFixture(IKeyValueStore? store = null, GameConfig? config = null, LaunchOptions? launch = null, IPlatform? platform = null, bool paintOffThread = false, System.Numerics.Vector2? screen = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         config ??= new GameConfig
@@ -25,7 +25,7 @@ internal sealed class GameFixture : IDisposable
         DEBUG.isDebug = true;
         PlatformLog.LineWritten += OnLine;
         Host = new HeadlessHost(
-            new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = Store, Seed = 1, Platform = platform, PaintOffThread = paintOffThread },
+            new RuntimeOptions { ScreenSize = screen ?? GameBootstrap.FrameSize, Store = Store, Seed = 1, Platform = platform, PaintOffThread = paintOffThread },
             rt =>
             {
                 // The runtime's own tuning, in place before the scene reads it.

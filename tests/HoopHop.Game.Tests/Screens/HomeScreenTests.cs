@@ -29,6 +29,68 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_sound_button_pops_in_after_the_title_and_its_end_brings_the_top_banner_in_then_sways_on()
+    {
+        var button = s.Menu.menuBtnAnim!;
+        var clips = button.anim!;
+        var body = button.Transform.Find("Body")!;
+        int titleDone = -1, popStart = -1, popEnd = -1, bannerIn = -1, ballIn = -1;
+        for (int frame = 0; frame < 240 && ballIn < 0; frame++)
+        {
+            if (titleDone < 0 && s.Menu.tittleAnim!.CurrentAnim == s.Menu.tittleAnim.animLoop)
+            {
+                titleDone = frame;
+            }
+
+            if (popStart < 0 && clips.CurrentClip == button.animStart)
+            {
+                popStart = frame;
+            }
+            else if (popStart < 0)
+            {
+                // Hidden until its turn, and the banner waits for it.
+                Assert.Equal(0f, body.LocalScale.X);
+                Assert.NotEqual(TopBanner.AnimShow, s.Banner.CurrentAnim);
+            }
+
+            if (popEnd < 0 && clips.CurrentClip == button.animLoop)
+            {
+                popEnd = frame;
+            }
+
+            if (bannerIn < 0 && s.Banner.CurrentAnim == TopBanner.AnimShow)
+            {
+                bannerIn = frame;
+            }
+
+            if (ballIn < 0 && s.Menu.ballUIAnim!.CurrentAnim == BallUIAnim.ShowAnim)
+            {
+                ballIn = frame;
+            }
+
+            s.Host.Step();
+        }
+
+        Assert.True(popStart > 0, "the sound button never came in");
+        Assert.True(popEnd > popStart, $"start {popStart}, loop {popEnd}");
+        Assert.Equal(popEnd, bannerIn);
+        Assert.True(ballIn > bannerIn, $"banner {bannerIn}, ball {ballIn}");
+        Assert.True(titleDone < 0 || titleDone >= popStart);
+
+        s.WaitForHome();
+        Assert.Equal(button.animLoop, clips.CurrentClip);
+        Assert.Equal(1f, body.LocalScale.X, 0.01f);
+
+        // Back home from a round: no intro, the button sways at its full size again.
+        s.PauseATapRound();
+        s.TapOn(s.Ui.pauseHomeButton.GameObject, 60);
+        Assert.True(s.Menu.MenuShowing);
+        Assert.Equal(button.animLoop, clips.CurrentClip);
+        Assert.Equal(1f, body.LocalScale.X, 0.01f);
+        Assert.Empty(s.Game.Errors);
+    }
+
+    [Fact]
     public void Tapping_the_tap_mode_button_starts_a_round_when_its_press_animation_ends()
     {
         s.WaitForHome();

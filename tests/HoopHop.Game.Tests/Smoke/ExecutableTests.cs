@@ -51,7 +51,7 @@ public sealed class ExecutableTests
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "shot.png");
         var report = Path.Combine(dir, "report.json");
-        var r = GameProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1", "--report", report], window: true);
+        var r = GameProcess.Run(["--frames", "150", "--screenshot", shot, "--data-dir", dir, "--seed", "1", "--report", report], window: true);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
 

@@ -55,6 +55,7 @@ internal static class HomeBuilder
         var toggle = title.AddComponent<SoundToggle>();
         var soundButton = RoundButton(title.Transform, "Sound", new Vector2(-90, 184), 84, UiArt.Panel, SoundToggle.OnSprite, UiArt.Ink, toggle.OnClick);
         toggle.icon = soundButton.Transform.Find("Body/Icon")?.GameObject.GetComponent<Image>();
+        menu.menuBtnAnim = SoundButtonAnim(soundButton);
 
         // Ball preview.
         var ballUi = Node(root, "BallUI", new Vector2(0, 70), new Vector2(260, 300));
@@ -106,6 +107,29 @@ internal static class HomeBuilder
         body.Transform.LocalScale = Vector2.Zero;
         tapBody.LocalScale = Vector2.Zero;
         dragBody.LocalScale = Vector2.Zero;
+    }
+
+    /// <summary>The sound button's clips: it pops in spinning after the title, then sways its note now and then.</summary>
+    private static MenuBtnAnim SoundButtonAnim(Button button)
+    {
+        var clips = button.GameObject.AddComponent<ClipPlayer>();
+        clips.UseUnscaledTime = true;
+        clips.AddClip(new AnimationClip("start", 0.4f)
+            .ScaleKey("Body", 0f, 0f).ScaleKey("Body", 0.4f, 1f, Ease.OutBack)
+            .RotationKey("Body", 0f, -90f).RotationKey("Body", 0.4f, 0f, Ease.OutQuad));
+        clips.AddClip(new AnimationClip("loop", 3f, loop: true)
+            .ScaleKey("Body", 0f, 1f).RotationKey("Body", 0f, 0f)
+            .RotationKey("Body/Icon", 0f, 0f).RotationKey("Body/Icon", 2.2f, 0f)
+            .RotationKey("Body/Icon", 2.4f, 12f, Ease.OutQuad).RotationKey("Body/Icon", 2.6f, -10f, Ease.InOutQuad)
+            .RotationKey("Body/Icon", 3f, 0f, Ease.OutQuad));
+        clips.AddClip(new AnimationClip("end", 0.2f)
+            .ScaleKey("Body", 0f, 1f).ScaleKey("Body", 0.2f, 0f, Ease.InBack));
+
+        // Hidden until the title has come in.
+        Body(button).LocalScale = Vector2.Zero;
+        var anim = button.GameObject.AddComponent<MenuBtnAnim>();
+        anim.anim = clips;
+        return anim;
     }
 
     private static Button ModeButton(Transform root, string name, Vector2 position, string caption, Sprite icon, Color iconDisc, Action onPressed,

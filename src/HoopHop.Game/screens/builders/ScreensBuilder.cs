@@ -46,9 +46,19 @@ public static class ScreensBuilder
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(refs);
+        foreach (var _ in BuildSteps(runtime, refs))
+        {
+        }
+    }
+
+    /// <summary>The screens a few at a time, in their drawing order: each <c>yield</c> is where a frame of the loading
+    /// may end.</summary>
+    public static IEnumerable<object?> BuildSteps(GameRuntime runtime, GameScene.Refs refs)
+    {
         var screens = new Screens();
         runtime.Ui.Focus.RingColor = UiArt.Accent;
         Settings.ApplyLooks(runtime);
+        ControlKeys.Load(runtime);
         var canvasObj = new GameObject("UICanvas", runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = GameBootstrap.FrameSize;
@@ -66,10 +76,13 @@ public static class ScreensBuilder
         templates.SetActive(false);
 
         HomeBuilder.Build(root, menu, screens);
+        yield return null;
         TopBannerBuilder.Build(root, templates.Transform, refs, screens);
         BottomBannerBuilder.Build(root, menu, screens);
+        yield return null;
         menu.onboarding = OnboardingBuilder.Build(root);
         menu.roundEndBeat = RoundEndBuilder.Build(root);
+        yield return null;
 
         // The shared dark backdrop behind the big menu popups.
         var bg = Paint(Stretch(root, "BgAlpha"), GameConfig.colorTransparent, raycast: true);
@@ -77,22 +90,35 @@ public static class ScreensBuilder
         hud.bgAlpha = bg;
 
         hud.secondChance = SecondChanceBuilder.Build(root, screens);
+        yield return null;
         hud.gameOver = GameOverBuilder.Build(root, screens);
+        yield return null;
         hud.secondChangePopUp = SecondChancePopUpBuilder.Build(root);
         hud.popupNewBallUnlocked = NewBallBannerBuilder.Build(root);
         hud.manageUnlockBallSuccess = UnlockBallSuccessBuilder.Build(root);
         hud.popupPause = PauseBuilder.Build(root, screens);
+        yield return null;
 
         // The collection and its shops before the challenge popups, which a challenge ball's cell opens over it.
-        BuildCollection(runtime, root, templates.Transform, hud, menu);
+        foreach (var step in BuildCollection(runtime, root, templates.Transform, hud, menu))
+        {
+            yield return step;
+        }
+
+        yield return null;
         ChallengeListBuilder.Build(root, refs.manageChallenge);
+        yield return null;
         hud.popupMessageChallenge = PopupMessageChallengeBuilder.Build(root);
         hud.popupChallengeFailed = PopupChallengeFailedBuilder.Build(root);
         hud.popupChallengeCompelted = PopupChallengeCompeltedBuilder.Build(root);
         hud.popupMessageToUnlockChallenge = PopupMessageToUnlockChallengeBuilder.Build(root);
+        yield return null;
         hud.popupSetting = SettingsBuilder.Build(root);
+        yield return null;
         hud.popupProgress = ProgressBuilder.Build(root);
+        hud.popupControls = ControlsBuilder.Build(root);
         hud.popupLeaderboard = LeaderboardBuilder.Build(root);
+        yield return null;
         refs.leaderboard.popup = hud.popupLeaderboard;
         hud.popupRateUs = RateUsBuilder.Build(root);
         hud.popupQuit = QuitBuilder.Build(root);
@@ -109,14 +135,17 @@ public static class ScreensBuilder
     }
 
     /// <summary>The ball collection, the shops, the unlocking popups, the free gift and the star reward layer.</summary>
-    private static void BuildCollection(GameRuntime runtime, Transform root, Transform templates, HUD hud, Menu menu)
+    private static IEnumerable<object?> BuildCollection(GameRuntime runtime, Transform root, Transform templates, HUD hud, Menu menu)
     {
         var timers = new GameObject("TimeVideoAds", runtime);
         timers.AddComponent<TimeVideoAds>();
         FreeGiftBuilder.Build(root, menu);
+        yield return null;
         hud.manageCustomize = CollectionBuilder.Build(root, templates);
+        yield return null;
         hud.manageUnlockMissionBall = UnlockPopupsBuilder.BuildMissionBall(root);
         hud.manageUnlockVideo = UnlockPopupsBuilder.BuildVideoBall(root);
+        yield return null;
         hud.manageShopExtra = ShopBuilder.BuildShopExtra(root);
         hud.manageShop = ShopBuilder.BuildShop(root);
 

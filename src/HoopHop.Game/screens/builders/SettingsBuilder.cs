@@ -5,7 +5,7 @@ using static HoopHop.Game.ScreensUi;
 namespace HoopHop.Game;
 
 /// <summary>The settings popup: the sound switch, the music and effects volumes, the vibration, large-text,
-/// reduce-motion, analytics and world-board switches, the more-games link, the progress file (export, import, data folder) and Done.</summary>
+/// reduce-motion, analytics and world-board switches, the more-games link, the progress file (export, import, data folder), the Controls page and Done.</summary>
 internal static class SettingsBuilder
 {
     /// <summary>The other game the more-games link opens.</summary>
@@ -26,25 +26,29 @@ internal static class SettingsBuilder
         Row(root, "Analytics", -252, UiArt.ChartIcon, "Share play data", "Kept on this computer", popup.AnalyticsClick, out popup.aOn, out popup.aOff);
         Row(root, "WorldBoard", -356, UiArt.TrophyIcon, "World board", "Your best scores for all", popup.WorldBoardClick, out popup.wOn, out popup.wOff);
 
-        var more = PressButton(root, "MoreGames", new Vector2(-186, -476), new Vector2(172, 84), UiArt.Paper, 44, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
+        // Four buttons along the bottom: more games, the progress file, the Controls page and Done.
+        var more = PressButton(root, "MoreGames", new Vector2(-199, -476), new Vector2(116, 84), UiArt.Paper, 40, UiArt.GamesIcon, UiArt.Ink, 48, () => { }, pressAnimation: false);
         if (Body(more).Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } iconRect)
         {
-            iconRect.AnchoredPosition = new Vector2(-56, 0);
-            iconRect.SizeDelta = new Vector2(40, 40);
+            iconRect.AnchoredPosition = new Vector2(-38, 0);
+            iconRect.SizeDelta = new Vector2(32, 32);
         }
 
-        var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(22, 0), new Vector2(110, 64));
+        var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(16, 0), new Vector2(78, 64));
         moreCaption.Wrap = true;
 
-        var progress = PressButton(root, "Progress", new Vector2(0, -476), new Vector2(172, 84), UiArt.Paper, 42, null, UiArt.Ink, 0, static () => HUD.instance?.ShowProgress());
-        var progressCaption = Label(Body(progress), "Caption", "Progress\nfile", 24, UiArt.Ink, Vector2.Zero, new Vector2(156, 64));
+        var progress = PressButton(root, "Progress", new Vector2(-73, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance?.ShowProgress());
+        var progressCaption = Label(Body(progress), "Caption", "Progress\nfile", 24, UiArt.Ink, Vector2.Zero, new Vector2(110, 64));
         progressCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var done = PressButton(root, "Done", new Vector2(186, -476), new Vector2(172, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
-        Label(Body(done), "Caption", "DONE", 42, Color.White, Vector2.Zero, new Vector2(156, 64));
+        var controls = PressButton(root, "Controls", new Vector2(53, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance?.ShowControls());
+        Label(Body(controls), "Caption", "Controls", 24, UiArt.Ink, Vector2.Zero, new Vector2(110, 64));
+
+        var done = PressButton(root, "Done", new Vector2(189, -476), new Vector2(136, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);
+        Label(Body(done), "Caption", "DONE", 40, Color.White, Vector2.Zero, new Vector2(124, 64));
         done.FocusFirst = true;
         var doneObj = done.GameObject;
         done.OnClick.Add(() => popup.OnDoneClick(doneObj));

@@ -52,7 +52,9 @@ internal static class ShopBuilder
         Label(t, "Subtitle", "Earn stars for new balls", 32, UiArt.Muted, new Vector2(0, 380), new Vector2(560, 44));
 
         // Offer: a video for stars.
-        var videoCard = Card(t, "VideoOffer", new Vector2(0, 150), out var vt);
+        // The offers are pages that snap, with arrows and page dots under them.
+        var pages = OfferPages(t, shop, out var pageParent);
+        var videoCard = Card(Page(pageParent, "VideoPage"), "VideoOffer", Vector2.Zero, out var vt);
         ImageNode(vt, "Art", new Vector2(-210, 20), new Vector2(150, 150), UiArt.Success, UiArt.VideoIcon);
         Label(vt, "Caption", "+" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED) + " stars", 48, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
         Label(vt, "Line", "Watch a short video", 30, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 40), TextAnchor.MiddleLeft);
@@ -64,7 +66,7 @@ internal static class ShopBuilder
         _ = videoCard;
 
         // Offer: the free gift.
-        var giftCard = Card(t, "GiftOffer", new Vector2(0, -170), out var gt);
+        var giftCard = Card(Page(pageParent, "GiftPage"), "GiftOffer", Vector2.Zero, out var gt);
         ImageNode(gt, "Art", new Vector2(-210, 20), new Vector2(140, 140), UiArt.HoopRed, CollectionArt.GiftIcon);
         Label(gt, "Caption", "Free gift: +" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_FREE_GIFT), 44, UiArt.Ink, new Vector2(70, 62), new Vector2(400, 64), TextAnchor.MiddleLeft);
         shop.giftState = Label(gt, "State", "00:00:00", 34, UiArt.Muted, new Vector2(70, 12), new Vector2(400, 44), TextAnchor.MiddleLeft);
@@ -72,11 +74,57 @@ internal static class ShopBuilder
         Caption(take, "OPEN");
         shop.giftButton = take.GameObject;
         _ = giftCard;
+        _ = pages;
 
         Label(t, "Hint", "Catch the stars beside the baskets in play", 28, UiArt.Muted, new Vector2(0, -420), new Vector2(640, 40));
         holder.SetActive(false);
         return shop;
     }
+
+    /// <summary>A sideways view of offer pages that snaps to one page, the arrows and the page dots below it.</summary>
+    private static ScrollSnapRect OfferPages(Transform parent, ManageShopExtra shop, out Transform pages)
+    {
+        var view = Node(parent, "Offers", new Vector2(0, 60), new Vector2(720, 340));
+        Paint(view, Color.Clear, raycast: true);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Viewport = Rt(view);
+        var content = Node(view.Transform, "Pages", Vector2.Zero, new Vector2(720, 340));
+        scroll.Content = Rt(content);
+        pages = content.Transform;
+
+        var snap = view.AddComponent<ScrollSnapRect>();
+        snap.unselectedPage = new Sprite(TextureFactory.Disc(22, UiArt.Muted.WithAlpha(0.45f), "page-dot"));
+        snap.selectedPage = new Sprite(TextureFactory.Disc(34, UiArt.Accent, "page-dot-selected"));
+        var dots = Node(parent, "PageDots", new Vector2(0, -170), new Vector2(160, 40));
+        for (int i = 0; i < 2; i++)
+        {
+            ImageNode(dots.Transform, "Dot" + i, new Vector2((i * 56) - 28, 0), new Vector2(22, 22), Color.White, snap.unselectedPage);
+        }
+
+        snap.pageSelectionIcons = dots.Transform;
+        snap.prevButton = Arrow(parent, "PrevOffer", -150, 90f);
+        snap.nextButton = Arrow(parent, "NextOffer", 150, -90f);
+        shop.pages = snap;
+        return snap;
+    }
+
+    private static Button Arrow(Transform parent, string name, float x, float turn)
+    {
+        var arrow = RoundButton(parent, name, new Vector2(x, -170), 76, UiArt.Panel, UiArt.ArrowUp, UiArt.Ink, static () => { }, pressAnimation: false);
+        arrow.OnClick.Clear();
+        arrow.OnClick.Add(static () => SoundManager.instance?.Play_Button_Click());
+        if (Body(arrow).Find("Icon") is { } icon)
+        {
+            icon.LocalRotation = turn;
+            icon.LocalScale = new Vector2(0.8f, 0.8f);
+        }
+
+        return arrow;
+    }
+
+    private static Transform Page(Transform pages, string name) => Node(pages, name, Vector2.Zero, new Vector2(720, 340)).Transform;
 
     private static GameObject Card(Transform parent, string name, Vector2 position, out Transform content)
     {
