@@ -120,6 +120,8 @@ internal static class CollectionBuilder
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.Viewport = Rt(view);
+        // Dozens of cells, each a frame, a picture and a label: drawn once and shown as one picture until one changes.
+        view.GetComponent<RectMask>()!.CacheContent = true;
         content = Node(view.Transform, "Content", Vector2.Zero, new Vector2(720, 900), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         var stack = content.AddComponent<VerticalLayout>();
         stack.Spacing = 10f;
