@@ -32,6 +32,9 @@ internal static class WindowBench
         /// <summary>Managed memory still reachable after a full collection at the end of the run.</summary>
         public double LiveMb { get; init; }
 
+        /// <summary>The canvases' draw calls in the last frame of the run (the screen it ended on).</summary>
+        public long DrawCalls { get; init; }
+
         /// <summary>The slowest frame while the game was loading, and how many loading frames took over 33 ms.</summary>
         public (double WorstMs, int Over33) Loading { get; init; }
     }
@@ -58,12 +61,13 @@ internal static class WindowBench
             // their frames through the same presenter. The second bare program draws its frame straight into the
             // window, as the game does. Then the game with its costliest court theme worn, beside the paper court's
             // runs, and the collection screen, opened once the home screen's intro has played (about the first fifth
-            // of the run) and left open.
+            // of the run) and left open, once as the game shows it (its grids kept as one picture) and once with every
+            // cell drawn every frame (--uncached-views).
             var results = Harness.Interleave(runs, () => Bare(folder, Frames), () => Game(folder, Frames, "tap", window: true),
                 () => Game(folder, Frames, "drag", window: true), () => Bare(folder, Frames, "--direct"),
                 () => Game(folder, Frames, "tap", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 () => Game(folder, Frames, "drag", window: true, "--theme", CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                () => Collection(folder, Frames));
+                () => Collection(folder, Frames), () => Collection(folder, Frames, "--uncached-views"));
             var bare = results[0].OfType<Figures>().ToArray();
             var game = results[1].OfType<Figures>().ToArray();
             var drag = results[2].OfType<Figures>().ToArray();
@@ -71,8 +75,9 @@ internal static class WindowBench
             var themed = results[4].OfType<Figures>().ToArray();
             var themedDrag = results[5].OfType<Figures>().ToArray();
             var collection = results[6].OfType<Figures>().ToArray();
+            var collectionDrawn = results[7].OfType<Figures>().ToArray();
             if (bare.Length < runs || game.Length < runs || drag.Length < runs || bareDirect.Length < runs
-                || themed.Length < runs || themedDrag.Length < runs || collection.Length < runs)
+                || themed.Length < runs || themedDrag.Length < runs || collection.Length < runs || collectionDrawn.Length < runs)
             {
                 Console.WriteLine("window: a run failed (see above)");
                 return;
@@ -92,7 +97,12 @@ internal static class WindowBench
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
             var playMean = game.Select(f => f.MeanMs).ToArray();
             var collectionMean = collection.Select(f => f.MeanMs).ToArray();
-            Console.WriteLine(Harness.F($"collection screen frame mean, ms: {Spread.Of(collectionMean).Format("F2")}, p99 {Spread.Of(collection.Select(f => f.P99Ms).ToArray()).Format("F2")}; against the tap play frame {Spread.Of(playMean).Format("F2")}: ratio {Harness.Ratios(collectionMean, playMean).Format("F2")}; CPU per frame {Spread.Of(collection.Select(f => f.CpuMsPerFrame).ToArray()).Format("F2")} ms"));
+            foreach (var (how, shown) in new[] { ("", collection), (", every cell drawn every frame", collectionDrawn) })
+            {
+                var mean = shown.Select(f => f.MeanMs).ToArray();
+                Console.WriteLine(Harness.F($"collection screen frame{how} mean, ms: {Spread.Of(mean).Format("F2")}, p99 {Spread.Of(shown.Select(f => f.P99Ms).ToArray()).Format("F2")}; against the tap play frame {Spread.Of(playMean).Format("F2")}: ratio {Harness.Ratios(mean, playMean).Format("F2")}; CPU per frame {Spread.Of(shown.Select(f => f.CpuMsPerFrame).ToArray()).Format("F2")} ms; draw calls {Spread.Of(shown.Select(f => (double)f.DrawCalls).ToArray()).Format("F0")}; peak resident {Spread.Of(shown.Select(f => f.PeakMb).ToArray()).Format("F1")} MB"));
+            }
+
             var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
             Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
 
@@ -236,11 +246,11 @@ internal static class WindowBench
         return Launch(GameDll, folder, [.. args]);
     }
 
-    private static Figures? Collection(string folder, int frames)
+    private static Figures? Collection(string folder, int frames, params string[] more)
     {
         string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
-        return Launch(GameDll, folder, "--show", "collection", "--seed", "1", "--ads-server", "off", "--frames",
-            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
+        return Launch(GameDll, folder, ["--show", "collection", "--seed", "1", "--ads-server", "off", "--frames",
+            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, .. more]);
     }
 
     /// <summary>The game as `./run.sh` starts it: its own build output (precompiled in Release), else the copy beside
@@ -294,6 +304,7 @@ internal static class WindowBench
             CpuMsPerFrame = Get("cpuMsPerFrame"),
             Loading = (Get("loadingFrameWorstMs"), (int)Get("loadingFramesOver33Ms")),
             LiveMb = Get("managedLiveMb"),
+            DrawCalls = (long)Get("canvasDrawCallsLastFrame"),
         };
     }
 }

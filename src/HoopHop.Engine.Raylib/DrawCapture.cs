@@ -98,6 +98,24 @@ public sealed unsafe class DrawCapture : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Stops recording while something is drawn that is not the window's (a picture into a texture of its own);
+    /// what is queued is recorded first. Give the result to <see cref="Resume"/>.</summary>
+    internal static DrawCapture? Hold()
+    {
+        var c = Active;
+        c?.TakeQueued();
+        Active = null;
+        return c;
+    }
+
+    internal static void Resume(DrawCapture? held)
+    {
+        if (held is not null)
+        {
+            Active = held;
+        }
+    }
+
     /// <summary>Records what is queued when raylib is about to draw it by itself (a blend mode change).</summary>
     public static void BeforeImplicitDraw() => Active?.TakeQueued();
 

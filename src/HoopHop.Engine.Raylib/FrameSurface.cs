@@ -50,6 +50,7 @@ public static class FrameSurface
     public static void End(int windowWidth, int windowHeight)
     {
         DrawCapture.DrawQueued();
+        DrawCalls.Flushed();
         Rlgl.DisableScissorTest();
         DrawCapture.ScissorOff();
         if (inWindow)
@@ -65,6 +66,7 @@ public static class FrameSurface
     public static void Clip(Rect? clip)
     {
         DrawCapture.DrawQueued();
+        DrawCalls.Flushed();
         if (clip is not Rect r)
         {
             if (inWindow)
@@ -80,18 +82,57 @@ public static class FrameSurface
             return;
         }
 
+        var (x, y, w, h) = Pixels(r);
+        Scissor(x, y, w, h);
+    }
+
+    /// <summary>Whether the frame is being drawn straight into the window (not into a screenshot's texture).</summary>
+    public static bool InWindow => inWindow;
+
+    /// <summary>The surface's pixels (x, y down, width, height) a clip rectangle in frame pixels takes, inside the
+    /// frame's rectangle.</summary>
+    public static (int X, int Y, int Width, int Height) Pixels(Rect r)
+    {
         float sx = viewWidth / frameSize.X;
         float sy = viewHeight / frameSize.Y;
         int x0 = Math.Max(viewX, viewX + (int)MathF.Floor(r.XMin * sx));
         int y0 = Math.Max(viewY, viewY + (int)MathF.Floor(r.YMin * sy));
         int x1 = Math.Min(viewX + viewWidth, viewX + (int)MathF.Ceiling(r.XMax * sx));
         int y1 = Math.Min(viewY + viewHeight, viewY + (int)MathF.Ceiling(r.YMax * sy));
-        Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The surface's pixels (x, y, w, h, as <see cref="Pixels"/> gives them) in frame pixels, for drawing a
+    /// picture of them back in the same place.</summary>
+    public static System.Numerics.Vector4 FrameRect(int x, int y, int w, int h)
+    {
+        float sx = viewWidth / frameSize.X;
+        float sy = viewHeight / frameSize.Y;
+        return new System.Numerics.Vector4((x - viewX) / sx, (y - viewY) / sy, w / sx, h / sy);
+    }
+
+    private static (int X, int Y, int Width, int Height, int Surface) outside;
+
+    /// <summary>Starts drawing into a texture (after BeginTextureMode) that holds the surface's pixels from
+    /// (<paramref name="x"/>, <paramref name="y"/>) on, <paramref name="height"/> high: the drawers keep working in
+    /// frame pixels, and each lands on the texture's pixel where it would have landed on the surface.</summary>
+    public static void BeginPart(int x, int y, int height)
+    {
+        outside = (viewX, viewY, viewWidth, viewHeight, surfaceHeight);
+        Begin(true, frameSize, viewX - x, viewY - y, viewWidth, viewHeight, height);
+    }
+
+    /// <summary>Back to the surface <see cref="BeginPart"/> left (after EndTextureMode), with no clip.</summary>
+    public static void EndPart()
+    {
+        var (x, y, w, h, height) = outside;
+        Begin(true, frameSize, x, y, w, h, height);
     }
 
     private static void Begin(bool window, Vector2 frame, int x, int y, int w, int h, int height)
     {
         DrawCapture.DrawQueued();
+        DrawCalls.Flushed();
         inWindow = window;
         frameSize = new Vector2(MathF.Max(1, frame.X), MathF.Max(1, frame.Y));
         viewX = x;

@@ -37,6 +37,7 @@ public static class UiDrawer
     /// hides the whole frame, which the caller has cleared to its colour) only what comes after it is drawn.</summary>
     public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures, Graphic? cover = null)
     {
+        CachedView.Sweep(canvas.Runtime.Time.FrameCount);
         Paint.Start(new Context(fonts, textures), cover);
         Walk.Walk(canvas, Paint);
         DrawFocusRing(canvas);
@@ -68,6 +69,7 @@ public static class UiDrawer
         float roundness = shorter > 0 ? Math.Clamp(radius * 2f / shorter, 0f, 1f) : 0f;
         var color = (button.FocusRingColor ?? focus.RingColor).ToRaylib(0.35f + (0.65f * grow));
         FrameSurface.Clip(null);
+        DrawCalls.Texture(ShapesTextureId);
         DrawRectangleRoundedLinesEx(box, roundness, 16, focus.RingWidth, color);
     }
 
@@ -75,13 +77,18 @@ public static class UiDrawer
 
     private sealed class Painter : ICanvasVisitor
     {
+        private readonly List<Recorded> recorded = [];
         private Context ctx;
         private Graphic? hiddenThrough;
+        private CachedView? recording;
+        private Rect recordingClip;
+        private ulong signature;
 
         public void Start(Context context, Graphic? cover)
         {
             ctx = context;
             hiddenThrough = cover;
+            recording = null;
         }
 
         public void Graphic(Graphic graphic, in Matrix3x2 toScreen, Rect rect, float alpha)
@@ -96,13 +103,286 @@ public static class UiDrawer
                 return;
             }
 
-            if (UiDrawing.Draws(graphic, toScreen, rect, alpha, Walk.CurrentClip))
+            if (!UiDrawing.Draws(graphic, toScreen, rect, alpha, Walk.CurrentClip))
             {
-                DrawGraphic(ctx, graphic, toScreen, rect, alpha);
+                return;
+            }
+
+            if (recording is not null)
+            {
+                recorded.Add(new Recorded(graphic, toScreen, rect, alpha, default));
+                signature = Signature.Of(signature, graphic, toScreen, rect, alpha);
+                return;
+            }
+
+            DrawGraphic(ctx, graphic, toScreen, rect, alpha);
+        }
+
+        public void Clip(Rect? clip)
+        {
+            if (recording is not null && clip is Rect inner)
+            {
+                recorded.Add(new Recorded(null, default, inner, 0f, inner));
+                signature = Signature.Rect(signature ^ 0x5bd1e995UL, inner);
+                return;
+            }
+
+            FrameSurface.Clip(clip);
+        }
+
+        public void BeginCached(RectMask mask, Rect clip)
+        {
+            if (!CacheMasks || recording is not null || hiddenThrough is not null || !FrameSurface.InWindow)
+            {
+                return;
+            }
+
+            recording = CachedView.For(mask, mask.Runtime.Time.FrameCount);
+            recordingClip = clip;
+            recorded.Clear();
+            signature = Signature.Rect(Signature.Seed, clip);
+        }
+
+        public void EndCached(RectMask mask)
+        {
+            if (recording is not { } view || !ReferenceEquals(view.Mask, mask))
+            {
+                return;
+            }
+
+            recording = null;
+            var (x, y, w, h) = FrameSurface.Pixels(recordingClip);
+            if (w <= 0 || h <= 0)
+            {
+                return;
+            }
+
+            if (!view.Shows(signature, x, y, w, h))
+            {
+                view.Paint(x, y, w, h, signature, recordingClip, recorded, ctx);
+            }
+
+            view.Show(x, y, w, h);
+        }
+    }
+
+    /// <summary>A graphic met inside a caching mask (or, with no graphic, a clip that changed there), kept to be drawn
+    /// into the mask's picture when it must be drawn again.</summary>
+    private readonly record struct Recorded(Graphic? Graphic, Matrix3x2 ToScreen, Rect Rect, float Alpha, Rect Clip);
+
+    /// <summary>Whether masks that ask for it draw what they show once into a picture and show that until something
+    /// in it changes (on by default; off draws everything every frame, for comparing the two).</summary>
+    public static bool CacheMasks { get; set; } = true;
+
+    /// <summary>Set while a mask's picture is drawn when something in it could not be drawn yet (a texture waiting
+    /// for its upload, a text for its outline): the picture is then drawn again next frame.</summary>
+    private static bool pictureIncomplete;
+
+    private static uint shapesTextureId;
+
+    private static uint ShapesTextureId => shapesTextureId != 0 ? shapesTextureId : (shapesTextureId = GetShapesTexture().Id);
+
+    /// <summary>
+    /// What a caching mask shows, drawn into a texture the size of its window in the surface's own pixels, cleared
+    /// to nothing and drawn with the frame's own blending, so it holds its pixels with their alpha already applied;
+    /// it is shown with premultiplied blending, which puts on the frame what drawing it straight would have. It is
+    /// drawn again whenever the signature of what the mask shows (every graphic's place, size, colour, picture and
+    /// its pixels' version, text and look, every clip) differs from the one it was drawn with. A picture not shown
+    /// for a while (its screen closed) gives its texture back.
+    /// </summary>
+    private sealed class CachedView
+    {
+        private const long KeepFrames = 120;
+        private static readonly List<CachedView> Views = [];
+        private RenderTexture2D target;
+        private ulong drawnSignature;
+        private bool valid;
+        private int x;
+        private int y;
+        private long shownAtFrame;
+
+        private CachedView(RectMask mask) => Mask = mask;
+
+        public RectMask Mask { get; }
+
+        /// <summary>Times the picture was drawn (again).</summary>
+        public static long Paints { get; private set; }
+
+        public static CachedView For(RectMask mask, long frame)
+        {
+            foreach (var v in Views)
+            {
+                if (ReferenceEquals(v.Mask, mask))
+                {
+                    v.shownAtFrame = frame;
+                    return v;
+                }
+            }
+
+            var view = new CachedView(mask) { shownAtFrame = frame };
+            Views.Add(view);
+            return view;
+        }
+
+        /// <summary>Gives back the textures of pictures not shown for a while (their screen closed).</summary>
+        public static void Sweep(long frame)
+        {
+            for (int i = Views.Count - 1; i >= 0; i--)
+            {
+                if (frame - Views[i].shownAtFrame > KeepFrames)
+                {
+                    Views[i].Release();
+                    Views.RemoveAt(i);
+                }
             }
         }
 
-        public void Clip(Rect? clip) => FrameSurface.Clip(clip);
+        public bool Shows(ulong signature, int atX, int atY, int w, int h) =>
+            valid && drawnSignature == signature && atX == x && atY == y && target.Texture.Width == w && target.Texture.Height == h;
+
+        public void Paint(int atX, int atY, int w, int h, ulong signature, Rect clip, List<Recorded> parts, in Context ctx)
+        {
+            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                Release();
+                target = ColourOnly(w, h);
+            }
+
+            Paints++;
+            // Drawn into its own texture, not the window: a capture of the frame keeps only the picture it makes.
+            var capture = DrawCapture.Hold();
+            BeginTextureMode(target);
+            FrameSurface.BeginPart(atX, atY, h);
+            ClearBackground(new RlColor(0, 0, 0, 0));
+            FrameSurface.Clip(clip);
+            pictureIncomplete = false;
+            foreach (var part in parts)
+            {
+                if (part.Graphic is null)
+                {
+                    FrameSurface.Clip(part.Clip);
+                }
+                else
+                {
+                    DrawGraphic(ctx, part.Graphic, part.ToScreen, part.Rect, part.Alpha);
+                }
+            }
+
+            EndTextureMode();
+            FrameSurface.EndPart();
+            DrawCapture.Resume(capture);
+            FrameSurface.Clip(clip);
+            x = atX;
+            y = atY;
+            drawnSignature = signature;
+            valid = !pictureIncomplete;
+        }
+
+        public void Show(int atX, int atY, int w, int h)
+        {
+            var place = FrameSurface.FrameRect(atX, atY, w, h);
+            DrawCapture.BeforeImplicitDraw();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            DrawCapture.Blend(BlendMode.AlphaPremultiply, []);
+            DrawCalls.Texture(target.Texture.Id);
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(place.X, place.Y, place.Z, place.W), Vector2.Zero, 0f, RlColor.White);
+            // Back to the frame's own blending (see WindowHost): colour by alpha, the frame's alpha kept opaque.
+            DrawCapture.BeforeImplicitDraw();
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            DrawCapture.Blend(BlendMode.CustomSeparate, []);
+            DrawCalls.Flushed();
+        }
+
+        /// <summary>A render texture with no depth buffer (the canvases draw in order, never by depth): under software
+        /// GL every buffer costs its whole size from the moment it is made.</summary>
+        private static unsafe RenderTexture2D ColourOnly(int w, int h)
+        {
+            var made = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+            Rlgl.EnableFramebuffer(made.Id);
+            made.Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w,
+                Height = h,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(made.Id, made.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+            return made;
+        }
+
+        private void Release()
+        {
+            if (target.Id != 0)
+            {
+                UnloadRenderTexture(target);
+                target = default;
+            }
+
+            valid = false;
+        }
+    }
+
+    /// <summary>Times a caching mask's picture was drawn (again) since start.</summary>
+    public static long CachedPaints => CachedView.Paints;
+
+    /// <summary>A 64-bit running signature of what a mask shows.</summary>
+    private static class Signature
+    {
+        public const ulong Seed = 0xcbf29ce484222325UL;
+
+        private static ulong Mix(ulong h, uint v)
+        {
+            h = (h ^ v) * 0x100000001b3UL;
+            return h ^ (h >> 31);
+        }
+
+        private static ulong F(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+        private static ulong C(ulong h, Color c) => F(F(F(F(h, c.r), c.g), c.b), c.a);
+
+        public static ulong Rect(ulong h, Rect r) => F(F(F(F(h, r.XMin), r.YMin), r.Width), r.Height);
+
+        private static ulong Object(ulong h, object? o) =>
+            Mix(h, o is null ? 0u : (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o));
+
+        public static ulong Of(ulong h, Graphic graphic, in Matrix3x2 m, Rect rect, float alpha)
+        {
+            h = Object(h, graphic);
+            h = F(F(F(F(F(F(h, m.M11), m.M12), m.M21), m.M22), m.M31), m.M32);
+            h = F(Rect(h, rect), alpha);
+            h = C(h, graphic.Color);
+            switch (graphic)
+            {
+                case EngineImage image:
+                    var sprite = image.Sprite;
+                    h = Object(h, sprite);
+                    if (sprite is not null)
+                    {
+                        h = Mix(Object(h, sprite.Texture), (uint)sprite.Texture.Version);
+                        h = Rect(h, sprite.Source);
+                    }
+
+                    h = Mix(Mix(Mix(h, (uint)image.Type), (uint)image.FillMethod), (uint)image.FillOrigin);
+                    h = Mix(Mix(h, image.FillClockwise ? 1u : 0u), image.PreserveAspect ? 1u : 0u);
+                    h = F(F(h, image.FillAmount), image.CornerRadius);
+                    var b = image.SliceBorder;
+                    h = F(F(F(F(h, b.X), b.Y), b.Z), b.W);
+                    break;
+                case Text text:
+                    h = Mix(Object(h, text.Value), (uint)text.Revision);
+                    h = Mix(Mix(h, (uint)text.FontSize), (uint)text.Alignment);
+                    h = C(h, text.OutlineColor ?? default);
+                    h = Mix(h, text.OutlineColor is null ? 0u : 1u);
+                    h = C(h, text.ShadowColor ?? default);
+                    h = Mix(h, text.ShadowColor is null ? 0u : 1u);
+                    h = F(F(F(F(h, text.OutlineWidth), text.ShadowOffset.X), text.ShadowOffset.Y), text.Runtime.Ui.TextScale);
+                    break;
+            }
+
+            return h;
+        }
     }
 
     private static void DrawGraphic(in Context ctx, Graphic graphic, Matrix3x2 m, Rect rect, float alpha)
@@ -167,6 +447,7 @@ public static class UiDrawer
         if (sprite is not null)
         {
             texture = ctx.Textures.Get(sprite.Texture);
+            pictureIncomplete |= texture.Id == 0;
             source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
         }
 
@@ -183,11 +464,13 @@ public static class UiDrawer
                     Top = (int)border.W,
                     Layout = NPatchLayout.NinePatch,
                 };
+                DrawCalls.Texture(texture.Id);
                 DrawTextureNPatch(texture, patch, box, Vector2.Zero, 0f, tint);
                 return;
             case ImageType.Filled when image.FillAmount <= 0f:
                 return;
             case ImageType.Filled when image.FillAmount < 1f && image.FillMethod == FillMethod.Radial360:
+                DrawCalls.Texture(sprite is null ? ShapesTextureId : texture.Id);
                 DrawRadial(image, box, sprite is null ? null : texture, source, tint);
                 return;
             case ImageType.Filled when image.FillAmount < 1f:
@@ -197,10 +480,12 @@ public static class UiDrawer
 
         if (sprite is not null)
         {
+            DrawCalls.Texture(texture.Id);
             DrawTexturePro(texture, source, box, Vector2.Zero, 0f, tint);
         }
         else
         {
+            DrawCalls.Texture(ShapesTextureId);
             DrawFlat(box, image.CornerRadius, tint);
         }
     }
@@ -429,6 +714,7 @@ public static class UiDrawer
             switch (ctx.Fonts.Outline(font, ow * font.BaseSize / size, out var thick))
             {
                 case OutlineState.Making:
+                    pictureIncomplete = true;
                     return;
                 case OutlineState.Ready:
                     ring = thick;
@@ -452,6 +738,7 @@ public static class UiDrawer
                 var p = (sbyte*)bytes;
                 if (shadow is RlColor sh)
                 {
+                    DrawCalls.Texture(font.Texture.Id);
                     DrawTextEx(font, p, at + shadowOffset, size, spacing, sh);
                 }
 
@@ -459,6 +746,7 @@ public static class UiDrawer
                 {
                     if (ring is Font thick)
                     {
+                        DrawCalls.Texture(thick.Texture.Id);
                         DrawTextEx(thick, p, at, size, spacing, ol);
                     }
                     else
@@ -477,6 +765,7 @@ public static class UiDrawer
                 }
 
                 var pieces = lines.Pieces.Count > i ? lines.Pieces[i] : null;
+                DrawCalls.Texture(font.Texture.Id);
                 if (pieces is null)
                 {
                     DrawTextEx(font, p, at, size, spacing, main);

@@ -837,6 +837,7 @@ public sealed class WindowHost
     private void RecordWork(double ms, bool loading)
     {
         LastFrameMs = ms;
+        DrawCalls.EndFrame(counted: !loading && Frame >= WarmUpFrames);
         if (Frame == 0)
         {
             FirstFrameMs = SinceProcessStart();

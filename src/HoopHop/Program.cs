@@ -366,6 +366,10 @@ namespace HoopHop
                 host["presentsOver20Ms"] = shown.SlowFrames;
                 host["pacedByVsync"] = window.PacedByVsync;
                 host["cpuMsPerFrame"] = Math.Round(window.CpuMsPerFrame, 3);
+                host["canvasDrawCallsPerFrame"] = Math.Round(DrawCalls.MeanPerFrame, 1);
+                host["canvasDrawCallsMost"] = DrawCalls.Most;
+                host["canvasDrawCallsLastFrame"] = DrawCalls.LastFrame;
+                host["cachedViewPaints"] = UiDrawer.CachedPaints;
                 host["audio"] = AudioFigures(audio);
                 host["textures"] = TextureFigures(window.TextureFigures);
             }

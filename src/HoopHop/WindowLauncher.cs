@@ -12,8 +12,10 @@ internal static class WindowLauncher
 
     public const int DefaultHeight = 800;
 
-    public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir) =>
-        WindowHost.Run(runtime, new WindowOptions
+    public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir)
+    {
+        UiDrawer.CacheMasks = !cmd.UncachedViews;
+        return WindowHost.Run(runtime, new WindowOptions
         {
             Title = GameBootstrap.GameName,
             Width = cmd.WindowSize?.Width ?? DefaultWidth,
@@ -26,6 +28,7 @@ internal static class WindowLauncher
             Icon = BallLookPainter.PaintIcon(),
             ScreenshotPrefix = "hoophop-",
         });
+    }
 
     internal static string? ReadIfThere(string path)
     {

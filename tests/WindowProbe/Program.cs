@@ -10,6 +10,11 @@ using HoopHop.Engine;
 using HoopHop.Engine.Raylib;
 using static Raylib_cs.Raylib;
 
+if (args is ["cached-view"])
+{
+    return CachedViewProbe.Run();
+}
+
 const int Size = 8;
 
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);

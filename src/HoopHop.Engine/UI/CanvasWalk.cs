@@ -12,6 +12,17 @@ public interface ICanvasVisitor
 
     /// <summary>The clip rectangle changed: screen pixels on whole numbers, or null for none.</summary>
     void Clip(Rect? clip);
+
+    /// <summary>A mask that caches what it shows (<see cref="RectMask.CacheContent"/>) begins: its clip is in force and
+    /// what follows, up to <see cref="EndCached"/>, is what it shows.</summary>
+    void BeginCached(RectMask mask, Rect clip)
+    {
+    }
+
+    /// <summary>The caching mask's children are all walked (its clip is still in force).</summary>
+    void EndCached(RectMask mask)
+    {
+    }
 }
 
 /// <summary>
@@ -91,9 +102,20 @@ public sealed class CanvasWalk
             return;
         }
 
+        var cached = clipping && go.GetComponent<RectMask>() is { CacheContent: true } mask ? mask : null;
+        if (cached is not null)
+        {
+            visitor.BeginCached(cached, clips[clipDepth - 1]);
+        }
+
         for (int i = 0; i < t.ChildCount; i++)
         {
             Node(t.GetChild(i), m, rect, alpha, isRoot: false);
+        }
+
+        if (cached is not null)
+        {
+            visitor.EndCached(cached);
         }
 
         if (clipping)

@@ -3,6 +3,10 @@ namespace HoopHop.Engine;
 /// <summary>Clips the children of its object to its rect, both when drawn and when hit by the pointer.</summary>
 public sealed class RectMask : Component
 {
+    /// <summary>Whether the window draws what it shows once into a picture of its own and shows that picture, frame
+    /// after frame, until anything drawn inside it changes (a picture, a colour, a text, a position: scrolling
+    /// included); then it is drawn again the same frame. For a view of many parts that mostly stands still.</summary>
+    public bool CacheContent { get; set; }
 }
 
 /// <summary>Fades and blocks a whole subtree: its alpha multiplies the colours of everything drawn under it.</summary>

@@ -154,7 +154,6 @@ public sealed class Showcase : Component
                 if (gc.Star < theme.PriceStar)
                 {
                     gc.UpdateStar(theme.PriceStar - gc.Star, true);
-                    customize.RefreshStar();
                 }
 
                 cell.OnClick();
@@ -179,7 +178,6 @@ public sealed class Showcase : Component
                 if (gc.Star < data.priceStar)
                 {
                     gc.UpdateStar(data.priceStar - gc.Star, true);
-                    customize.RefreshStar();
                 }
 
                 grid.OnClick(cell);

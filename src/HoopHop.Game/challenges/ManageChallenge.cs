@@ -61,6 +61,9 @@ public class ManageChallenge : Component
     /// <summary>The player's star total.</summary>
     public Text? txtScore;
 
+    [NonCopied]
+    private WalletReader? wallet;
+
     /// <summary>The challenge last started.</summary>
     public TypeChallenges typeChallenges = TypeChallenges.NONE;
     public ItemChallengesData? itemChallengesData;
@@ -89,6 +92,8 @@ public class ManageChallenge : Component
         sequenceTypeGamesForChallenge = BuildSequence();
         NextLeveChallengeForDailyActive();
     }
+
+    protected override void OnDestroy() => wallet?.Drop();
 
     protected override void Start()
     {
@@ -233,7 +238,8 @@ public class ManageChallenge : Component
 
     public void UpdateStarTotal()
     {
-        if (txtScore is not null && GameController.HasLive)
+        (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }

@@ -87,12 +87,9 @@ public class PopupChallengeCompelted : Popup
             {
                 db.listChallengeBallDatas[first].Open();
                 db.SaveListChallengeBallData();
-                db.indexCurrentBallActive = db.listStarBallData.Length + db.listMissionBallData.Length + db.listVideoBallData.Length + first;
-                db.SaveIndexCurrentBallActive();
+                db.Equip(db.BallIndex(BallKind.Challenge, first));
                 OpenedBall = db.indexCurrentBallActive;
 
-                // The home screen's ball shows the one just equipped.
-                Menu.instance?.OnChangedBall(false);
                 DEBUG.Log(TAG, "indexOpenBall value = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "indexOpenBall = " + first.ToString(CultureInfo.InvariantCulture));
                 DEBUG.Log(TAG, "Database.instance.indexCurrentBallActive = " + db.indexCurrentBallActive.ToString(CultureInfo.InvariantCulture));

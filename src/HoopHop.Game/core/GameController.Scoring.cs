@@ -374,14 +374,12 @@ public partial class GameController
         db.UpdateTotalStarMissionBall7();
     }
 
-    /// <summary>Adds (or, negative, spends) stars; the callers check the price first.</summary>
+    /// <summary>Adds (or, negative, spends) stars; the callers check the price first. The star counters follow the
+    /// wallet by themselves, so <paramref name="isUpdateTextMenu"/> no longer changes anything.</summary>
     public void UpdateStar(int star, bool isUpdateTextMenu)
     {
-        int after = Progress.AddStars(star);
-        if (isUpdateTextMenu)
-        {
-            Menu.instance?.UpdateStar(after);
-        }
+        _ = isUpdateTextMenu;
+        Progress.AddStars(star);
     }
 
     public void RemoveStarInGame(StarInGame star)

@@ -109,7 +109,36 @@ public class Ball : Component
         return (input.PointerDown && !IsPointerOverUIObject()) || input.TapKeyPressed;
     }
 
-    protected override void Start() => SpawnTrails();
+    protected override void Start()
+    {
+        SpawnTrails();
+        looksOwner = Database.instance;
+        if (looksOwner is not null)
+        {
+            looksOwner.EquippedChanged += OnEquippedChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (looksOwner is not null)
+        {
+            looksOwner.EquippedChanged -= OnEquippedChanged;
+            looksOwner = null;
+        }
+    }
+
+    [NonCopied]
+    private Database? looksOwner;
+
+    /// <summary>Another ball was equipped: the ball in play wears it at once; its perfect effects wait for a perfect.</summary>
+    private void OnEquippedChanged(EquippedKind kind)
+    {
+        if (kind == EquippedKind.Ball && ApplyLook("Ball"))
+        {
+            perfectParticle?.SetActive(false);
+        }
+    }
 
     protected override void OnEnable() => OnEnableZ();
 
@@ -172,11 +201,11 @@ public class Ball : Component
     }
 
     /// <summary>Wears the equipped ball's look; a look already worn keeps its effect instances.</summary>
-    private void ApplyLook(string logTag)
+    private bool ApplyLook(string logTag)
     {
         if (!ConfigCurrentBallData.TryGetEquipped(true, out var entry, out _, logTag) || entry.id == charactorId)
         {
-            return;
+            return false;
         }
 
         ObjectPoolManager.TryDeSpawn(ParticlePoolString, perfectParticle);
@@ -190,5 +219,6 @@ public class Ball : Component
         }
 
         charactorId = entry.id;
+        return true;
     }
 }

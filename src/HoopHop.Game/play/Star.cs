@@ -104,14 +104,7 @@ public class StarInGame : Component, IStarIngame
 
     public bool IsCollision() => isCollision;
 
-    private static void OnFlightEnded()
-    {
-        Main.instance?.ShakeStarInGame();
-        if (GameController.instance is not null)
-        {
-            Menu.instance?.UpdateStar(GameController.instance.Star);
-        }
-    }
+    private static void OnFlightEnded() => Main.instance?.ShakeStarInGame();
 }
 
 /// <summary>
@@ -136,6 +129,13 @@ public class StarFly : Component
     public void FlyFly(CallBack? callback)
     {
         int thisFlight = ++flight;
+        if (landingOn is null && Menu.instance?.topbanner is { } banner)
+        {
+            // The counter keeps its number until this star lands on it.
+            landingOn = banner;
+            banner.HoldStarIngame();
+        }
+
         var anchor = Main.instance?.starInGamePos;
         var end = anchor is not null ? anchor.Position : Transform.Position;
         var t = Transform;
@@ -159,6 +159,7 @@ public class StarFly : Component
                 t.Position = (u * u * start) + (2f * u * k * control) + (k * k * end);
             }).SetEase(Ease.OutQuad).BindTo(GameObject).OnComplete(() =>
             {
+                Land();
                 callback?.Invoke();
                 if (thisFlight == flight && GameObject.ActiveInHierarchy)
                 {
@@ -167,6 +168,19 @@ public class StarFly : Component
             });
         });
     }
+
+    [NonCopied]
+    private TopBanner? landingOn;
+
+    /// <summary>The star reached the counter, or its flight ended early: the counter shows the wallet.</summary>
+    private void Land()
+    {
+        var banner = landingOn;
+        landingOn = null;
+        banner?.ReleaseStarIngame();
+    }
+
+    protected override void OnDisable() => Land();
 
     /// <summary>Whether a flight of this star is still on its way (tests read it).</summary>
     public int FlightNumber => flight;

@@ -30,6 +30,13 @@ public class AninStar : Component
     [NonCopied]
     private int inFlight;
 
+    /// <summary>The labels a running reward is counting up; the wallet's own updates leave them to it.</summary>
+    [NonCopied]
+    private readonly List<Text> counting = [];
+
+    /// <summary>True while a running reward counts <paramref name="label"/> up (it ends on the wallet after the reward).</summary>
+    public static bool Counts(Text? label) => label is not null && instance is { } a && a.counting.Contains(label);
+
     /// <summary>Stars flying to the target right now.</summary>
     public int InFlight => inFlight;
 
@@ -80,6 +87,11 @@ public class AninStar : Component
         MakeStars();
         Transform.SetAsLastSibling();
         IsRunning = true;
+        if (txt is not null)
+        {
+            counting.Add(txt);
+        }
+
         Tweens.After(0.5f, () => Burst(target, txt, starCurrent, starValue)).SetUnscaled().BindTo(GameObject);
     }
 
@@ -98,8 +110,7 @@ public class AninStar : Component
         int shown = starCurrent;
         if (stars.Count == 0)
         {
-            SetLabel(txt, startReward);
-            IsRunning = false;
+            Finish(txt, startReward);
             return;
         }
 
@@ -123,8 +134,7 @@ public class AninStar : Component
                     DEBUG.Log(GameObject.Name, "count = " + Num(inFlight));
                     if (inFlight <= 0)
                     {
-                        SetLabel(txt, startReward);
-                        IsRunning = false;
+                        Finish(txt, startReward);
                         return;
                     }
 
@@ -134,6 +144,21 @@ public class AninStar : Component
             });
         }
     }
+
+    /// <summary>The last star landed: the label shows the total and is the wallet's again.</summary>
+    private void Finish(Text? txt, int total)
+    {
+        if (txt is not null)
+        {
+            counting.Remove(txt);
+        }
+
+        SetLabel(txt, total);
+        IsRunning = false;
+    }
+
+    /// <summary>A reward cut short (its tweens end with the object) leaves no label counting.</summary>
+    protected override void OnDisable() => counting.Clear();
 
     private static void SetLabel(Text? txt, int value)
     {

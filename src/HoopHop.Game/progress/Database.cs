@@ -253,34 +253,96 @@ public partial class Database : Component
         Write(KEY_CHALLENGES, challengesText);
     }
 
-    public void SaveIndexCurrentBallActive()
+    public void SaveIndexCurrentBallActive() => Equip(indexCurrentBallActive, save: true);
+
+    /// <summary>
+    /// Equips ball <paramref name="globalIndex"/> and, with <paramref name="save"/>, stores it (a ball tried for one
+    /// round is not saved); <see cref="EquippedChanged"/> tells the previews and the ball in play when the equipped or
+    /// the stored ball changes. A ball the catalogue does not have changes nothing and gives false.
+    /// </summary>
+    public bool Equip(int globalIndex, bool save = true)
     {
-        if (!IsBall(indexCurrentBallActive))
+        if (!IsBall(globalIndex))
         {
-            // A ball the catalogue does not have would be equipped for good: the stored ball stays.
-            DEBUG.LogError("Database", "SaveIndexCurrentBallActive: no ball " + indexCurrentBallActive.ToString(CultureInfo.InvariantCulture) + " in the catalogue; not saved");
-            return;
+            // A ball the catalogue does not have would be equipped for good: the equipped ball stays.
+            DEBUG.LogError("Database", "SaveIndexCurrentBallActive: no ball " + globalIndex.ToString(CultureInfo.InvariantCulture) + " in the catalogue; not saved");
+            return false;
         }
 
-        bool changed = Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != indexCurrentBallActive;
-        if (changed)
+        bool worn = indexCurrentBallActive != globalIndex;
+        indexCurrentBallActive = globalIndex;
+        bool stored = false;
+        if (save)
         {
-            BallsEquipped = Saturating.Add(BallsEquipped, 1);
+            stored = Store.GetInt(KEY_INDEX_CURRENT_BALL, 2) != globalIndex;
+            if (stored)
+            {
+                BallsEquipped = Saturating.Add(BallsEquipped, 1);
+            }
+
+            Store.SetInt(KEY_INDEX_CURRENT_BALL, globalIndex);
+            Store.Flush();
         }
 
-        Store.SetInt(KEY_INDEX_CURRENT_BALL, indexCurrentBallActive);
-        Store.Flush();
-        if (changed)
+        if (worn || stored)
         {
             EquippedChanged?.Invoke(EquippedKind.Ball);
         }
+
+        return true;
+    }
+
+    /// <summary>The global ball index of the ball at <paramref name="position"/> in the list of <paramref name="kind"/>.</summary>
+    public int BallIndex(BallKind kind, int position) => kind switch
+    {
+        BallKind.Star => position,
+        BallKind.Mission => listStarBallData.Length + position,
+        BallKind.Video => listStarBallData.Length + listMissionBallData.Length + position,
+        _ => listStarBallData.Length + listMissionBallData.Length + listVideoBallData.Length + position,
+    };
+
+    /// <summary>
+    /// Buys ball <paramref name="globalIndex"/> for <paramref name="price"/> stars: the price leaves the wallet, the
+    /// ball opens, its list is saved at once (a ball paid for is not lost if the game ends now) and the purchase is
+    /// reported. False, changing nothing, when the wallet holds too few stars or no such locked-for-stars ball exists.
+    /// </summary>
+    public bool Buy(int globalIndex, int price)
+    {
+        Action? open = null;
+        Action? saveList = null;
+        int position = globalIndex;
+        if (position >= 0 && position < listStarBallData.Length)
+        {
+            var ball = listStarBallData[position];
+            open = ball.Open;
+            saveList = SaveListStarBallData;
+        }
+        else if ((position -= listStarBallData.Length) >= 0 && position < listMissionBallData.Length)
+        {
+            var ball = listMissionBallData[position];
+            open = ball.Open;
+            saveList = SaveListMissionBallData;
+        }
+
+        if (open is null || saveList is null)
+        {
+            DEBUG.LogError("Database", "Buy: no ball " + globalIndex.ToString(CultureInfo.InvariantCulture) + " sold for stars");
+            return false;
+        }
+
+        if (!TryBuyBall(price))
+        {
+            return false;
+        }
+
+        open();
+        saveList();
+        MyFirebase.instance?.SendBallBought(globalIndex);
+        return true;
     }
 
     /// <summary>Reads the saved equipped ball back, dropping an unsaved trial ball.</summary>
-    public void GetIndexCurrentBallActive()
-    {
-        indexCurrentBallActive = StoredBall();
-    }
+    public void GetIndexCurrentBallActive() => Equip(StoredBall(), save: false);
 
     /// <summary>The ball a first start equips.</summary>
     private const int DefaultBall = 2;
@@ -311,17 +373,23 @@ public partial class Database : Component
     /// <summary>Stores <paramref name="stars"/> as the wallet; the wallet never holds a debt.</summary>
     public void SetStars(int stars)
     {
-        Store.SetInt(ProgressKeys.StarInGame, Math.Max(0, stars));
+        int wallet = Math.Max(0, stars);
+        Store.SetInt(ProgressKeys.StarInGame, wallet);
         Store.Flush();
+        StarsChanged?.Invoke(wallet);
     }
+
+    /// <summary>The wallet was written (every write, through <see cref="SetStars"/>); gives the wallet after. The star
+    /// counters follow it.</summary>
+    public event Action<int>? StarsChanged;
 
     /// <summary>Adds stars to the wallet (a negative amount takes them, unchecked); returns the wallet after. The
     /// wallet stops at the ends of its range instead of wrapping.</summary>
     public int AddStars(int amount)
     {
         int before = Star;
-        int after = Math.Max(0, Saturating.Add(before, amount));
-        SetStars(after);
+        SetStars(Saturating.Add(before, amount));
+        int after = Star;
         if (after > before)
         {
             StarsEarned = Saturating.Add(StarsEarned, after - before);
@@ -653,7 +721,7 @@ public partial class Database : Component
     public int DailyRewardBallIndex()
     {
         int position = DailyRewardBall();
-        return position < 0 ? -1 : listStarBallData.Length + listMissionBallData.Length + listVideoBallData.Length + position;
+        return position < 0 ? -1 : BallIndex(BallKind.Challenge, position);
     }
 
     /// <summary>Development switch: with the test mode on, unlocks every ball of every kind and saves the lists.</summary>

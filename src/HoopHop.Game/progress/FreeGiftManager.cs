@@ -147,10 +147,6 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
         var label = payLabel ?? Menu.instance?.topbanner?.starTextMenu;
         AninStar.instance?.ShowAninStar(label?.Transform, label, before, gift);
         gc.UpdateStar(gift, true);
-        if (payLabel is not null)
-        {
-            Menu.instance?.UpdateStarMenu();
-        }
 
         payLabel = null;
     }

@@ -46,6 +46,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     protected override void OnDestroy()
     {
+        wallet?.Drop();
         if (instance == this)
         {
             instance = null;
@@ -102,8 +103,12 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         videoBallAddapter?.Refresh();
         challengeBallAddapter?.Refresh();
         ShowVideoButton(StarVideo.IsReady);
+        (wallet ??= new WalletReader(_ => RefreshStar())).Follow();
         RefreshStar();
     }
+
+    [NonCopied]
+    private WalletReader? wallet;
 
     /// <summary>The sheet slides up from below after a short wait; the first time its pages go to the top as it starts.</summary>
     protected override void AnimateIn()
@@ -173,10 +178,10 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         DEBUG.Log(TAG, "HideCompleted 4");
     }
 
-    /// <summary>Writes the wallet into the screen's star label.</summary>
+    /// <summary>Writes the wallet into the screen's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -279,11 +284,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         var previous = itemBallSelected;
         Highlight(cell.bgBall);
-        if (Database.instance is { } db)
-        {
-            db.indexCurrentBallActive = cell.indexMapWithCurrentBallData;
-            db.SaveIndexCurrentBallActive();
-        }
+        Database.instance?.Equip(cell.indexMapWithCurrentBallData);
 
         if (previous is not null)
         {
@@ -307,17 +308,12 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             return;
         }
 
-        if (!db.TryBuyBall(data.priceStar))
+        if (!db.Buy(cell.indexMapWithCurrentBallData, data.priceStar))
         {
             HUD.instance?.ShowShopFor(data.priceStar);
             return;
         }
 
-        data.Open();
-        grid.SaveList();
-        MyFirebase.instance?.SendBallBought(cell.indexMapWithCurrentBallData);
-        Menu.instance?.UpdateStarMenu();
-        RefreshStar();
         HUD.instance?.HideShop();
 
         Wear(cell.indexMapWithCurrentBallData);
@@ -330,14 +326,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     }
 
     /// <summary>A ball paid for is worn at once: it becomes the equipped ball, saved.</summary>
-    public void Wear(int globalIndex)
-    {
-        if (Database.instance is { } db)
-        {
-            db.indexCurrentBallActive = globalIndex;
-            db.SaveIndexCurrentBallActive();
-        }
-    }
+    public void Wear(int globalIndex) => Database.instance?.Equip(globalIndex);
 
     /// <summary>The highlight moves onto a newly opened ball and its card celebrates.</summary>
     public void RingNewBall(ItemGrid cell)

@@ -21,6 +21,20 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     /// <summary>The wallet shown on the popup (it counts up as a reward's stars land).</summary>
     public Text? txtScore;
 
+    [NonCopied]
+    private WalletReader? wallet;
+
+    /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
+    public virtual void RefreshStar()
+    {
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        {
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
+        }
+    }
+
+    protected override void OnDestroy() => wallet?.Drop();
+
     /// <summary>Shown instead of the video button while no video is ready.</summary>
     public GameObject? noVideoNote;
 
@@ -100,10 +114,8 @@ public class ManageShop : Popup, IOVideoManageAdsGame
         }
 
         ShowVideoButton(StarVideo.IsReady);
-        if (txtScore is not null && GameController.HasLive)
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        (wallet ??= new WalletReader(_ => RefreshStar())).Follow();
+        RefreshStar();
     }
 
     public virtual void HideShop() => Close();
@@ -125,7 +137,6 @@ public class ManageShop : Popup, IOVideoManageAdsGame
             Menu.instance?.ShowBallUI();
         }
 
-        ManageCustomize.instance?.RefreshStar();
         var cb = _onHideShopCompleted;
         _onHideShopCompleted = null;
         cb?.Invoke();

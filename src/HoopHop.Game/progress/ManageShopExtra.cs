@@ -12,6 +12,20 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public const string TAG = "ManageShopExtra";
 
     public Text? txtScore;
+
+    [NonCopied]
+    private WalletReader? wallet;
+
+    /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
+    public virtual void RefreshStar()
+    {
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        {
+            txtScore.Value = Numbers.Text(GameController.instance.Star);
+        }
+    }
+
+    protected override void OnDestroy() => wallet?.Drop();
     public GameObject? buttonWatchVideoAds;
     public PopupSetting.SHOW_POPUP_FROM popupFrom;
 
@@ -59,10 +73,8 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         ShowVideoButton(StarVideo.IsReady);
-        if (txtScore is not null && GameController.HasLive)
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        (wallet ??= new WalletReader(_ => RefreshStar())).Follow();
+        RefreshStar();
 
         giftShown = -2;
         UpdateGift();

@@ -100,19 +100,13 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
             return;
         }
 
-        if (!db.TryBuyBall(priceStar))
+        // Paid is opened and saved at once: the ball is not lost if the game ends during the celebration.
+        if (!db.Buy(cell.indexMapWithCurrentBallData, priceStar))
         {
             HUD.instance?.ShowShopFor(priceStar);
             return;
         }
 
-        // Paid is opened and saved at once: the ball is not lost if the game ends during the celebration.
-        cell.missionBallData?.Open();
-        db.SaveListMissionBallData();
-
-        MyFirebase.instance?.SendBallBought(cell.indexMapWithCurrentBallData);
-        Menu.instance?.UpdateStarMenu();
-        ManageCustomize.instance?.RefreshStar();
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
         HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () => HUD.instance?.OnHideUnlockSuccessCompleted());
     }
@@ -145,7 +139,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         }
 
         int remembered = db.indexCurrentBallActive;
-        db.indexCurrentBallActive = cell.indexMapWithCurrentBallData;
+        db.Equip(cell.indexMapWithCurrentBallData, save: false);
         var data = new StartGameData
         {
             valueRequire = 0,
@@ -157,7 +151,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
                 DEBUG.Log(TAG, "onFailed show customize");
                 if (Database.instance is { } d)
                 {
-                    d.indexCurrentBallActive = remembered;
+                    d.Equip(remembered, save: false);
                 }
 
                 HUD.instance?.ShowCustomize();

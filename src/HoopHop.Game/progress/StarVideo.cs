@@ -43,7 +43,6 @@ public static class StarVideo
         var gc = GameController.instance;
         AninStar.instance?.ShowAninStar(target, label, gc.Star, reward);
         gc.UpdateStar(reward, true);
-        Menu.instance?.UpdateStarMenu();
         TimeVideoAds.instance?.StartTimeVideo();
     }
 }

@@ -155,8 +155,6 @@ public class TabTheme : Component
             return;
         }
 
-        Menu.instance?.UpdateStarMenu();
-        ManageCustomize.instance?.RefreshStar();
         HUD.instance?.HideShop();
         db.EquipTheme(index);
         adapter?.Refresh();

@@ -98,6 +98,46 @@ public class TopBanner : Component
         {
             originLocalPosScoreIngame = ScoreRect()?.AnchoredPosition ?? scoreTextInGame.Transform.LocalPosition;
         }
+
+        (wallet ??= new WalletReader(OnStarsChanged)).Follow();
+        UpdateStarMenu();
+        if (GameController.HasLive)
+        {
+            UpdateStarIngame(GameController.instance.Star);
+        }
+    }
+
+    protected override void OnDestroy() => wallet?.Drop();
+
+    [NonCopied]
+    private WalletReader? wallet;
+
+    /// <summary>Stars flying to the in-play counter: it shows the wallet when one lands, not when it is caught.</summary>
+    [NonCopied]
+    private int starsLanding;
+
+    /// <summary>Every wallet write: both counters show it, except one a star reward is counting up, and the in-play
+    /// counter while a caught star is still flying to it.</summary>
+    private void OnStarsChanged(int star)
+    {
+        UpdateStarMenu();
+        if (starsLanding == 0)
+        {
+            UpdateStarIngame(star);
+        }
+    }
+
+    /// <summary>A caught star starts its flight to the in-play counter, which keeps its number until it lands.</summary>
+    public void HoldStarIngame() => starsLanding++;
+
+    /// <summary>A flying star landed (or its flight was cut short): the in-play counter shows the wallet.</summary>
+    public void ReleaseStarIngame()
+    {
+        starsLanding = Math.Max(0, starsLanding - 1);
+        if (GameController.HasLive)
+        {
+            UpdateStarIngame(GameController.instance.Star);
+        }
     }
 
     // Layouts.
@@ -409,7 +449,7 @@ public class TopBanner : Component
 
     public virtual void UpdateStarIngame(int star)
     {
-        if (starTextIngame is not null)
+        if (starTextIngame is not null && !AninStar.Counts(starTextIngame))
         {
             starTextIngame.Value = Numbers.Text(star);
         }
@@ -417,7 +457,7 @@ public class TopBanner : Component
 
     public virtual void UpdateStarMenu()
     {
-        if (starTextMenu is not null && GameController.instance is { } gc)
+        if (starTextMenu is not null && !AninStar.Counts(starTextMenu) && GameController.HasLive && GameController.instance is { } gc)
         {
             starTextMenu.Value = Numbers.Text(gc.Star);
         }

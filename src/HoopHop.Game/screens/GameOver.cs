@@ -216,7 +216,6 @@ public class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         gc.UpdateStar(amount, false);
-        Menu.instance?.UpdateStar(gc.Star);
     }
 
     public virtual void OnShowVideoFailed()

@@ -64,8 +64,7 @@ public class ManageUnlockBallSuccess : Popup
     {
         if (indexBall != -1 && Database.instance is { } db)
         {
-            db.indexCurrentBallActive = indexBall + ConfigData.MissionBallOffset;
-            db.SaveIndexCurrentBallActive();
+            db.Equip(db.BallIndex(BallKind.Mission, indexBall));
         }
 
         SoundManager.instance?.Play_Button_Click();

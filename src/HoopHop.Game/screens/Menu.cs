@@ -78,11 +78,35 @@ public class Menu : Component
 
         changedBallHandler = OnChangedBall;
         EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, changedBallHandler);
+        equippedOwner = Database.instance;
+        if (equippedOwner is not null)
+        {
+            equippedOwner.EquippedChanged += OnEquippedChanged;
+        }
+
         ShowMenuAtStart();
+    }
+
+    [NonCopied]
+    private Database? equippedOwner;
+
+    /// <summary>Another ball was equipped (or a tried one given back): the home screen's ball wears it.</summary>
+    private void OnEquippedChanged(EquippedKind kind)
+    {
+        if (kind == EquippedKind.Ball)
+        {
+            OnChangedBall(false);
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (equippedOwner is not null)
+        {
+            equippedOwner.EquippedChanged -= OnEquippedChanged;
+            equippedOwner = null;
+        }
+
         if (changedBallHandler is not null)
         {
             EventDispacher<bool>.RemoveListener(EventName.ON_CHANGED_BALL, changedBallHandler);
@@ -114,7 +138,6 @@ public class Menu : Component
         SoundManager.instance?.PlayBackgroundMenu();
         HUD.instance?.stackPopup.Clear();
         OnChangedBall(true);
-        topbanner?.UpdateStarMenu();
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
         if (tittleAnim is not null)
@@ -131,7 +154,6 @@ public class Menu : Component
     {
         onboarding?.Hide();
         OnTimeUpSaved();
-        topbanner?.UpdateStarMenu();
         UpdateBestScore();
         ShowBallUI();
         if (menuShowing)
@@ -297,8 +319,6 @@ public class Menu : Component
                     break;
             }
         }
-
-        banner.UpdateStarIngame(GameController.instance.Star);
     }
 
     public virtual void OnResetGame() => OnStartGame(Main.instance.gameMode, GameController.instance.CurrentChallenges);
@@ -322,7 +342,6 @@ public class Menu : Component
             banner.UpdateScoreInGame(gc.CurrentScore);
         }
 
-        banner.UpdateStarIngame(gc.Star);
         banner.ShowPauseObj(true);
     }
 

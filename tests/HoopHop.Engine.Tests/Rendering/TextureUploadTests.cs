@@ -10,6 +10,7 @@ public sealed class TextureUploadTests
     public void A_texture_painted_again_shows_its_new_pixels_and_one_drawn_twice_needs_its_pixels_only_once()
     {
         var lines = RunProbe();
+        Assert.True(lines.ContainsKey("figures"), string.Join('\n', lines));
 
         // step -> red, green, blue of the middle pixel, uploads so far, whether the texture let go of its pixels.
         Assert.Equal("255 0 0 1 False", lines["painted-red"]);
@@ -23,7 +24,9 @@ public sealed class TextureUploadTests
         Assert.Equal($"2 3 1 {(64 + 16 + 4 + 1) * 4} {64 * 4}", lines["figures"]);
     }
 
-    private static Dictionary<string, string> RunProbe()
+    /// <summary>Runs the window probe (with <paramref name="mode"/>, or its texture steps) under Xvfb: its lines,
+    /// each its first word to the rest.</summary>
+    internal static Dictionary<string, string> RunProbe(string? mode = null)
     {
         var probe = typeof(TextureUploadTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "WindowProbe").Value!;
@@ -44,6 +47,11 @@ public sealed class TextureUploadTests
                 start.ArgumentList.Add(arg);
             }
 
+            if (mode is not null)
+            {
+                start.ArgumentList.Add(mode);
+            }
+
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
@@ -61,7 +69,7 @@ public sealed class TextureUploadTests
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(line => line.Split(' ', 2))
             .ToDictionary(parts => parts[0], parts => parts.Length > 1 ? parts[1] : "");
-        Assert.True(lines.ContainsKey("figures"), stdout + stderr);
+        Assert.True(lines.Count > 0, stdout + stderr);
         return lines;
     }
 }

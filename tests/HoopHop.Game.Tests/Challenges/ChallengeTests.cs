@@ -185,6 +185,13 @@ public sealed class ChallengeRoundTests : IDisposable
             d.Host.Step(70);
             Assert.True(d.List.IsShowing);
             Assert.Equal(level + 1, group.currentProcess);
+
+            // The reward moves every star counter with the wallet: the top banner's and the list's own total.
+            string wallet = Numbers.Text(stars + paid.Take(level + 1).Sum());
+            Assert.Equal(wallet, d.S.Menu.topbanner!.starTextMenu!.Value);
+            Assert.Equal(wallet, d.S.Menu.topbanner.starTextIngame!.Value);
+            Assert.Equal(wallet, d.List.txtScore!.Value);
+            Assert.True(d.Host.Drawn(d.List.txtScore.GameObject).Visible, "the list's star total is not drawn");
         }
 
         Assert.Equal(stars + 35, d.Gc.Star);

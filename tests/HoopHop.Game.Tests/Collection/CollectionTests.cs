@@ -132,6 +132,26 @@ public sealed class CollectionTests : IDisposable
     }
 
     [Fact]
+    public void Equipping_another_ball_redraws_the_ball_in_play_at_once()
+    {
+        // The ball in play follows the equipped ball itself, not only when the next round dresses it.
+        c.S.TapOn(c.S.Menu.tapModeBtn!);
+        c.Host.Step(5);
+        var ball = ((SpawnTapMode)c.S.Game.Gc.Spawner).CurrentBall!.GetComponent<DefaultBall>()!;
+        ConfigCurrentBallData.Instance.TryGetLooks(1, true, out var looks);
+        Assert.NotSame(BallLookPainter.SpriteFor(looks), c.Host.Drawn(ball.avatar!.GameObject).Sprite);
+
+        c.Db.Equip(2);
+        c.Db.Equip(1);
+        c.Host.Step();
+
+        var drawn = c.Host.Drawn(ball.avatar.GameObject);
+        Assert.Same(BallLookPainter.SpriteFor(looks), drawn.Sprite);
+        Assert.Equal(looks.id, ball.charactorId);
+        Assert.Equal(1, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
+    }
+
+    [Fact]
     public void Closing_the_sheet_redraws_the_home_ball_with_the_one_equipped_meanwhile()
     {
         c.OpenFromHome();
@@ -162,6 +182,7 @@ public sealed class CollectionTests : IDisposable
         c.Tap(cell, 0);
         Assert.Equal(0, c.Wallet);
         Assert.Equal("0", c.Customize.txtScore.Value);
+        Assert.Equal("0", c.S.Menu.topbanner!.starTextMenu!.Value);
         Assert.Contains("\"isOpen\":true,\"priceStar\":" + price, c.S.Game.Store.GetString(ProgressKeys.KEY_STAR_BALL), StringComparison.Ordinal);
         Assert.Equal(cell.indexMapWithCurrentBallData, c.S.Game.Store.GetInt(ProgressKeys.KEY_INDEX_CURRENT_BALL));
         var success = c.S.Hud.manageUnlockBallSuccess;

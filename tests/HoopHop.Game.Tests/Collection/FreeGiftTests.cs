@@ -91,6 +91,8 @@ public sealed class FreeGiftTests : IDisposable
         // The counter's label counts up as the stars land and ends on the new wallet.
         var label = C.S.Menu.topbanner!.starTextMenu!;
         Assert.True(AninStar.instance!.IsRunning);
+        Assert.Equal("0", label.Value);
+        Assert.Equal(Numbers.Text(gift), C.S.Menu.topbanner.starTextIngame!.Value);
         Assert.True(C.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
         Assert.Equal(Numbers.Text(gift), label.Value);
     }

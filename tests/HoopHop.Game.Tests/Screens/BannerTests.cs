@@ -94,6 +94,25 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void A_caught_star_moves_the_in_play_counter_when_its_flight_lands_not_when_it_is_caught()
+    {
+        s.Game.StartTapRound();
+        var pool = ObjectPoolManager.instance._Pool[GameController.StartPool];
+        var star = pool.Spawn(pool._PoolOptions[0].template!, System.Numerics.Vector2.Zero, 0f)!;
+        var ball = ((SpawnTapMode)s.Game.Gc.Spawner).CurrentBall!.GetComponent<DefaultBall>()!;
+        int before = s.Game.Gc.Star;
+
+        ball.CatchStar(star.GetComponentInChildren<Collider>()!);
+        Assert.Equal(before + 1, s.Game.Gc.Star);
+        Assert.Equal(Numbers.Text(before), s.Banner.starTextIngame!.Value);
+
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal(Numbers.Text(before), s.Banner.starTextIngame.Value);
+        Assert.True(s.Host.StepUntil(() => s.Banner.starTextIngame.Value == Numbers.Text(before + 1), 120), "the counter never showed the caught star");
+        Assert.Empty(s.Game.Errors);
+    }
+
+    [Fact]
     public void The_star_counters_follow_the_wallet()
     {
         s.Game.Gc.UpdateStar(7, true);

@@ -50,6 +50,8 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         Assert.Equal(before + reward, s.Game.Gc.Star);
         Assert.False(button.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(Numbers.Text(before), Frame.starCounterText!.Value);
+        // The top banner's counter follows the wallet by itself, at once.
+        Assert.Equal(Numbers.Text(before + reward), s.Menu.topbanner!.starTextIngame!.Value);
 
         // The counter climbs as the stars land and ends on the new total.
         var seen = new HashSet<string>();

@@ -163,6 +163,56 @@ public sealed class ExecutableTests
         Assert.True(worstBand < 30, $"the window's rows from {worstBandTop} differ from the frame by {worstBand:F1} a pixel");
     }
 
+    /// <summary>The collection scrolled down to the mission balls as it opens, and its Themes page opened and a theme
+    /// bought there.</summary>
+    [Theory]
+    [InlineData("missions")]
+    [InlineData("theme-purchase")]
+    public void The_collection_shown_from_its_kept_picture_is_the_collection_drawn_cell_by_cell_in_a_few_draws(string screen)
+    {
+        // The collection's grids are kept as one picture of the scroll view: while the screen opens, scrolls, changes
+        // page and sells a theme, the picture follows; at the end, the window shows what drawing every cell every
+        // frame shows. (That a change shows in its very frame is the engine's cached-view probe's to check.)
+        (PngProbe.Image Shot, System.Text.Json.JsonElement Host) Run(bool kept)
+        {
+            var dir = GameProcess.TempDir();
+            var shot = Path.Combine(dir, "window.png");
+            var report = Path.Combine(dir, "report.json");
+            string[] args = ["--frames", "330", "--show", screen, "--window-screenshot", shot, "--data-dir", dir,
+                "--seed", "1", "--ads-server", "off", "--report", report];
+            var r = GameProcess.Run(kept ? args : [.. args, "--uncached-views"], window: true);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            return (PngProbe.Read(shot), json.RootElement.GetProperty("host").Clone());
+        }
+
+        var (keptShot, keptHost) = Run(kept: true);
+        var (drawnShot, drawnHost) = Run(kept: false);
+        Assert.Equal((drawnShot.Width, drawnShot.Height), (keptShot.Width, keptShot.Height));
+        int differing = 0;
+        for (int y = 0; y < keptShot.Height; y++)
+        {
+            for (int x = 0; x < keptShot.Width; x++)
+            {
+                var (a, b) = (keptShot.At(x, y), drawnShot.At(x, y));
+                differing += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8 ? 1 : 0;
+            }
+        }
+
+        Assert.True(keptShot.DistinctColours() > 20, "the collection looks blank");
+        Assert.True(differing == 0, $"{differing} pixels differ between the kept picture and the cells drawn one by one");
+
+        // Drawn cell by cell, every picture, frame and label is a draw of its own; from the kept picture the grids
+        // are one, and the picture is drawn again only when something in it changed, not every frame.
+        long keptDraws = keptHost.GetProperty("canvasDrawCallsLastFrame").GetInt64();
+        long drawnDraws = drawnHost.GetProperty("canvasDrawCallsLastFrame").GetInt64();
+        Assert.True(drawnDraws > 60, $"drawn cell by cell: {drawnDraws} draws a frame");
+        Assert.True(keptDraws < 30, $"from the kept picture: {keptDraws} draws a frame");
+        long paints = keptHost.GetProperty("cachedViewPaints").GetInt64();
+        Assert.InRange(paints, 1, 60);
+        Assert.Equal(0, drawnHost.GetProperty("cachedViewPaints").GetInt64());
+    }
+
     [Fact]
     public void In_the_window_text_is_letters_on_the_card_not_boxes()
     {

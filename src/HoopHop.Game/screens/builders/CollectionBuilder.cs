@@ -91,7 +91,7 @@ internal static class CollectionBuilder
         Label(Body(video), "Caption", "Watch a video: +" + Numbers.Text(GameConfig.Instance.STAR_VIDEO_REWARDED), 36, Color.White, new Vector2(30, 0), new Vector2(360, 60));
         customize.buttonWatchVideoAds = video.GameObject;
         video.GameObject.AddComponent<AboveBanner>();
-        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));
+        var hint = Label(t, "Hint", "Catch stars in play to unlock more balls and courts", 28, UiArt.Muted, new Vector2(0, -566), new Vector2(640, 40));
         customize.noVideoNote = hint.GameObject;
         hint.GameObject.AddComponent<AboveBanner>();
 
@@ -120,6 +120,8 @@ internal static class CollectionBuilder
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.Viewport = Rt(view);
+        // Dozens of cells, each a frame, a picture and a label: drawn once and shown as one picture until one changes.
+        view.GetComponent<RectMask>()!.CacheContent = true;
         content = Node(view.Transform, "Content", Vector2.Zero, new Vector2(720, 900), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         var stack = content.AddComponent<VerticalLayout>();
         stack.Spacing = 10f;

@@ -1,0 +1,10 @@
+namespace HoopHop.Game;
+
+/// <summary>The four ball lists; a ball's global index is its list's start plus its position there.</summary>
+public enum BallKind
+{
+    Star,
+    Mission,
+    Video,
+    Challenge,
+}

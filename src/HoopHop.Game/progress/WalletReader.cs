@@ -1,0 +1,37 @@
+namespace HoopHop.Game;
+
+/// <summary>
+/// One reader's subscription to the star wallet: it follows the scene's <see cref="Database"/> once, however often
+/// <see cref="Follow"/> is called, and is dropped with its reader.
+/// </summary>
+public sealed class WalletReader(Action<int> onStarsChanged)
+{
+    private Database? owner;
+
+    /// <summary>Subscribes to the scene's wallet (again only when the scene's progress store is another one).</summary>
+    public void Follow()
+    {
+        var db = Database.instance;
+        if (ReferenceEquals(db, owner))
+        {
+            return;
+        }
+
+        Drop();
+        owner = db;
+        if (db is not null)
+        {
+            db.StarsChanged += onStarsChanged;
+        }
+    }
+
+    /// <summary>Stops following the wallet.</summary>
+    public void Drop()
+    {
+        if (owner is not null)
+        {
+            owner.StarsChanged -= onStarsChanged;
+            owner = null;
+        }
+    }
+}
