@@ -119,46 +119,63 @@ public sealed unsafe class DrawCapture : IDisposable
     /// <summary>Records what is queued when raylib is about to draw it by itself (a blend mode change).</summary>
     public static void BeforeImplicitDraw() => Active?.TakeQueued();
 
-    internal static void Cleared(Raylib_cs.Color color) => Active?.Note(DrawCaptureOp.Clear, w => w.Write(((uint)color.A << 24) | ((uint)color.B << 16) | ((uint)color.G << 8) | color.R));
-
-    internal static void Viewport(int x, int y, int w, int h) => Active?.Note(DrawCaptureOp.Viewport, b =>
+    // Each hook tests the field and nothing else while no frame is recorded (no closure, no allocation).
+    internal static void Cleared(Raylib_cs.Color color)
     {
-        b.Write(x);
-        b.Write(y);
-        b.Write(w);
-        b.Write(h);
-    });
+        if (Active?.writer is { } b)
+        {
+            b.Write((byte)DrawCaptureOp.Clear);
+            b.Write(((uint)color.A << 24) | ((uint)color.B << 16) | ((uint)color.G << 8) | color.R);
+        }
+    }
 
-    internal static void Scissor(int x, int y, int w, int h) => Active?.Note(DrawCaptureOp.Scissor, b =>
+    internal static void Viewport(int x, int y, int w, int h) => Rect(DrawCaptureOp.Viewport, x, y, w, h);
+
+    internal static void Scissor(int x, int y, int w, int h) => Rect(DrawCaptureOp.Scissor, x, y, w, h);
+
+    internal static void ScissorOff()
     {
-        b.Write(x);
-        b.Write(y);
-        b.Write(w);
-        b.Write(h);
-    });
+        if (Active?.writer is { } b)
+        {
+            b.Write((byte)DrawCaptureOp.ScissorOff);
+        }
+    }
 
-    internal static void ScissorOff() => Active?.Note(DrawCaptureOp.ScissorOff, _ => { });
+    internal static void ColorBlend(bool on)
+    {
+        if (Active?.writer is { } b)
+        {
+            b.Write((byte)DrawCaptureOp.ColorBlend);
+            b.Write(on);
+        }
+    }
 
-    internal static void ColorBlend(bool on) => Active?.Note(DrawCaptureOp.ColorBlend, b => b.Write(on));
-
-    /// <summary>A blend mode set (raylib's numbering); for the custom separate mode, its six factors.</summary>
+    /// <summary>A blend mode set (raylib's numbering); for the custom separate mode, its six factors when they are set
+    /// with it (none: the factors last set).</summary>
     internal static void Blend(BlendMode mode, ReadOnlySpan<int> factors)
     {
-        if (Active is not { } c)
+        if (Active?.writer is { } b)
         {
-            return;
-        }
-
-        int[] f = factors.ToArray();
-        c.Note(DrawCaptureOp.Blend, b =>
-        {
+            b.Write((byte)DrawCaptureOp.Blend);
             b.Write((int)mode);
-            b.Write(f.Length);
-            foreach (int v in f)
+            b.Write(factors.Length);
+            foreach (int v in factors)
             {
                 b.Write(v);
             }
-        });
+        }
+    }
+
+    private static void Rect(DrawCaptureOp op, int x, int y, int w, int h)
+    {
+        if (Active?.writer is { } b)
+        {
+            b.Write((byte)op);
+            b.Write(x);
+            b.Write(y);
+            b.Write(w);
+            b.Write(h);
+        }
     }
 
     /// <summary>Writes the file (the frames recorded, then the textures) and gives raylib its own batch back.</summary>
@@ -203,17 +220,6 @@ public sealed unsafe class DrawCapture : IDisposable
     private static int GetRenderWidth() => Raylib_cs.Raylib.GetRenderWidth();
 
     private static int GetRenderHeight() => Raylib_cs.Raylib.GetRenderHeight();
-
-    private void Note(DrawCaptureOp op, Action<BinaryWriter> body)
-    {
-        if (writer is null)
-        {
-            return;
-        }
-
-        writer.Write((byte)op);
-        body(writer);
-    }
 
     private void TakeQueued()
     {
