@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using HoopHop.Engine;
 using HoopHop.Game;
+using HoopHop.Tools;
 
 namespace HoopHop.Bench;
 

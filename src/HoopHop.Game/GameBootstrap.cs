@@ -38,7 +38,7 @@ public sealed class LaunchOptions
     /// <summary>How long the ads-configuration request may take; null keeps the manager's own (5 s).</summary>
     public TimeSpan? AdsRequestTimeout;
 
-    /// <summary>The screen to open after the intro (see <see cref="Showcase"/>), or null.</summary>
+    /// <summary>The screen to open after the intro (--show; the executable's showcase opens it), or null.</summary>
     public string? Show;
 
     /// <summary>Development shortcuts on the keyboard (holding A reloads the game scene).</summary>

@@ -37,8 +37,8 @@ internal sealed class CommandLine
                 : "--reaction needs a whole number of milliseconds from 0 to 2000"),
         new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
             HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
-        new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Game.Showcase.Screens) + ")", (c, v) =>
-            v is not null && HoopHop.Game.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Game.Showcase.Screens)),
+        new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Tools.Showcase.Screens) + ")", (c, v) =>
+            v is not null && HoopHop.Tools.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Tools.Showcase.Screens)),
         new("--theme", "N", "start with court theme N (0-" + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture) + ") owned and equipped (it is stored: use a scratch --data-dir)", (c, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int theme) && HoopHop.Game.ThemeCatalogue.IsTheme(theme)
                 ? c.Set(() => c.Theme = theme)

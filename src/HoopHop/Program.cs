@@ -5,6 +5,7 @@ using HoopHop;
 using HoopHop.Engine;
 using HoopHop.Engine.Raylib;
 using HoopHop.Game;
+using HoopHop.Tools;
 
 return App.Run(args);
 

@@ -47,10 +47,8 @@ public sealed class GameContext
     public ConfigChallengesData? configChallengesData;
     public ConfigCurrentBallData? configCurrentBallData;
 
-    // How the game was launched, and the built-in player with its recorder.
+    // How the game was launched.
     public LaunchOptions launchOptions = new();
-    public AutoPlayer? autoPlayer;
-    public RoundRecorder? roundRecorder;
 
     // The play templates (the pools copy them).
     public GameObject? tapBallTemplate;

@@ -1,5 +1,6 @@
 using HoopHop.Engine;
 using HoopHop.Server;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoopHop.Engine;
 using HoopHop.Game;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Drag;
 

@@ -3,6 +3,7 @@ using HoopHop.Engine;
 using HoopHop.Game;
 using HoopHop.Game.Tests.Drag;
 using HoopHop.Game.Tests.Screens;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Play;
 

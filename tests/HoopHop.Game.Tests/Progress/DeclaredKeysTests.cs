@@ -1,6 +1,7 @@
 using System.Reflection;
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Progress;
 

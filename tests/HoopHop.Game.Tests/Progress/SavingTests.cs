@@ -2,6 +2,7 @@ using HoopHop.Engine;
 using HoopHop.Engine.Tests.Storage;
 using HoopHop.Game.Tests.Core;
 using HoopHop.Game.Tests.Play;
+using HoopHop.Tools;
 using Microsoft.Data.Sqlite;
 
 namespace HoopHop.Game.Tests.Progress;

@@ -1,4 +1,5 @@
 using HoopHop.Engine;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using HoopHop.Engine;
+using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,6 +1,7 @@
+using HoopHop.Game;
 using MyLeaderboard;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>The built-in player on the world boards: on a data folder of its own (--data-dir) with a board server
 /// named, it answers the boards' question with yes, under a suggested name, so its bests go on the board.</summary>

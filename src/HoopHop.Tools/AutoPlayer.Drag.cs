@@ -1,7 +1,8 @@
 using System.Numerics;
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// The built-in player's drag mode. Once the ball rests it searches throws (angle and strength) through the same

@@ -1,6 +1,7 @@
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// The built-in player meeting a prompt: the rate and quit questions, the settings, the boards, the pause popup, a

@@ -1,6 +1,7 @@
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// Opens one screen once the home screen's intro has played (--show), so a screenshot can show it. "purchase" buys the

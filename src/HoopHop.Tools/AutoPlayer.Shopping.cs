@@ -1,7 +1,8 @@
 using System.Numerics;
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// The built-in player spending its stars: now and then after a round it goes home instead of playing again, takes the

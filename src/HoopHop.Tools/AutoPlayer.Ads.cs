@@ -1,6 +1,7 @@
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>The built-in player facing an ad: it closes an interstitial as soon as it can and watches a clip to its end.</summary>
 public sealed partial class AutoPlayer

@@ -1,7 +1,8 @@
 using System.Numerics;
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// The built-in player. It presses through the same input path as a person: each frame it may add a click at a
@@ -42,8 +43,8 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     public static AutoPlayer? Installed
     {
-        get => GameContext.Current.autoPlayer;
-        private set => GameContext.Current.autoPlayer = value;
+        get => PerRun<AutoPlayer>.Value;
+        private set => PerRun<AutoPlayer>.Value = value;
     }
 
     /// <summary>The mode it plays; null plays the stored mode.</summary>

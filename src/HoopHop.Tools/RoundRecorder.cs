@@ -1,6 +1,7 @@
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>One round as the report tells it.</summary>
 public sealed class RoundRecord
@@ -53,8 +54,8 @@ public sealed class RoundRecorder : Component
 
     public static RoundRecorder? Installed
     {
-        get => GameContext.Current.roundRecorder;
-        private set => GameContext.Current.roundRecorder = value;
+        get => PerRun<RoundRecorder>.Value;
+        private set => PerRun<RoundRecorder>.Value = value;
     }
 
     public List<RoundRecord> Rounds { get; } = [];

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>The JSON summary of the rounds played in a run (--report).</summary>
 public static class PlayReport

@@ -1,7 +1,8 @@
 using System.Numerics;
 using HoopHop.Engine;
+using HoopHop.Game;
 
-namespace HoopHop.Game;
+namespace HoopHop.Tools;
 
 /// <summary>
 /// The built-in player on the challenge screens and in the special modes. Asked for a challenge at launch, it opens
