@@ -106,6 +106,8 @@ internal static class WindowBench
             var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
             Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
 
+            AgainstReplay(folder, runs);
+
             int soakFrames = (int)(soak.TotalSeconds * 60);
             if (soakFrames > 0 && Bare(folder, soakFrames, "--direct") is { } b)
             {
@@ -139,6 +141,59 @@ internal static class WindowBench
             }
         }
     }
+
+    /// <summary>The game against a bare raylib program drawing the game's own frames again (<see cref="BareReplay"/>):
+    /// the last frames of a tap autoplay and of the open collection screen are captured once, then each is run in turn
+    /// with its replay. The frame and the CPU per frame (every thread) are compared run by run.</summary>
+    public static void AgainstReplay(string folder, int runs)
+    {
+        Console.WriteLine($"against the bare replay of the game's own frames; {Harness.Load()}");
+        string tap = Path.Combine(folder, "tap.draws");
+        string collection = Path.Combine(folder, "collection.draws");
+        Environment.SetEnvironmentVariable(DrawCaptureName, tap);
+        var tapCaptured = Game(folder, Frames, "tap", window: true);
+        Environment.SetEnvironmentVariable(DrawCaptureName, collection);
+        var collectionCaptured = Collection(folder, Frames);
+        Environment.SetEnvironmentVariable(DrawCaptureName, null);
+        if (tapCaptured is null || collectionCaptured is null || !File.Exists(tap) || !File.Exists(collection))
+        {
+            Console.WriteLine("window: the capture of the game's frames failed (see above)");
+            return;
+        }
+
+        var results = Harness.Interleave(runs, () => Game(folder, Frames, "tap", window: true), () => Replay(folder, tap),
+            () => Collection(folder, Frames), () => Replay(folder, collection));
+        var game = results[0].OfType<Figures>().ToArray();
+        var gameReplay = results[1].OfType<Figures>().ToArray();
+        var shelf = results[2].OfType<Figures>().ToArray();
+        var shelfReplay = results[3].OfType<Figures>().ToArray();
+        if (game.Length < runs || gameReplay.Length < runs || shelf.Length < runs || shelfReplay.Length < runs)
+        {
+            Console.WriteLine("window: a replay run failed (see above)");
+            return;
+        }
+
+        foreach (var (what, g, r) in new[] { ("tap play", game, gameReplay), ("collection screen", shelf, shelfReplay) })
+        {
+            PrintReplay($"{what}: CPU per frame, every thread, ms", g, r, f => f.CpuMsPerFrame);
+            PrintReplay($"{what}: frame mean, ms", g, r, f => f.MeanMs);
+            PrintReplay($"{what}: frame p99, ms", g, r, f => f.P99Ms);
+        }
+
+        Console.WriteLine(Harness.Load());
+    }
+
+    private const string DrawCaptureName = HoopHop.Engine.Raylib.DrawCapture.EnvironmentName;
+
+    private static void PrintReplay(string what, Figures[] game, Figures[] replay, Func<Figures, double> pick)
+    {
+        var g = game.Select(pick).ToArray();
+        var r = replay.Select(pick).ToArray();
+        Console.WriteLine(Harness.F($"{what}: game {Spread.Of(g).Format("F2")}, bare replay {Spread.Of(r).Format("F2")}, ratio {Harness.Ratios(g, r).Format("F2")} (runs: {string.Join(" / ", g.Zip(r, (a, b) => Harness.F($"{a:F2}:{b:F2}")))})"));
+    }
+
+    private static Figures? Replay(string folder, string capture) =>
+        Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, ["bare", "replay", capture, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
     private static string Shown(Figures f) =>
         Harness.F($"{f.Presents.Over20} of {f.Presents.Count} intervals between frames shown over 20 ms (mean {f.Presents.MeanMs:F2} ms, p99 {f.Presents.P99Ms:F2} ms)");

@@ -31,7 +31,7 @@ public sealed class FramePresenter(bool vsyncAllowed)
     /// the frame's own time in milliseconds: from its start to its pixels finished, plus its swap; the wait left out.</summary>
     public double Present(long start, long frame, bool counted)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.DrawQueued();
         GlFinish.Now();
         long made = Stopwatch.GetTimestamp();
         PreciseSleep.Until(Pacer.NextDue(made));

@@ -49,9 +49,10 @@ public static class FrameSurface
     /// are back for anything drawn after.</summary>
     public static void End(int windowWidth, int windowHeight)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.DrawQueued();
         DrawCalls.Flushed();
         Rlgl.DisableScissorTest();
+        DrawCapture.ScissorOff();
         if (inWindow)
         {
             Place(0, 0, windowWidth, windowHeight, windowHeight, windowWidth, windowHeight);
@@ -64,7 +65,7 @@ public static class FrameSurface
     /// Either way nothing is drawn outside the frame's rectangle.</summary>
     public static void Clip(Rect? clip)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.DrawQueued();
         DrawCalls.Flushed();
         if (clip is not Rect r)
         {
@@ -75,6 +76,7 @@ public static class FrameSurface
             else
             {
                 Rlgl.DisableScissorTest();
+                DrawCapture.ScissorOff();
             }
 
             return;
@@ -129,7 +131,7 @@ public static class FrameSurface
 
     private static void Begin(bool window, Vector2 frame, int x, int y, int w, int h, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.DrawQueued();
         DrawCalls.Flushed();
         inWindow = window;
         frameSize = new Vector2(MathF.Max(1, frame.X), MathF.Max(1, frame.Y));
@@ -151,6 +153,7 @@ public static class FrameSurface
     private static void Place(int x, int y, int w, int h, int height, float width, float tall)
     {
         Rlgl.Viewport(x, height - y - h, w, h);
+        DrawCapture.Viewport(x, height - y - h, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, width, tall, 0, 0, 1);
@@ -162,5 +165,6 @@ public static class FrameSurface
     {
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, surfaceHeight - y - h, w, h);
+        DrawCapture.Scissor(x, surfaceHeight - y - h, w, h);
     }
 }

@@ -249,6 +249,8 @@ public static class UiDrawer
             }
 
             Paints++;
+            // Drawn into its own texture, not the window: a capture of the frame keeps only the picture it makes.
+            var capture = DrawCapture.Hold();
             BeginTextureMode(target);
             FrameSurface.BeginPart(atX, atY, h);
             ClearBackground(new RlColor(0, 0, 0, 0));
@@ -268,6 +270,7 @@ public static class UiDrawer
 
             EndTextureMode();
             FrameSurface.EndPart();
+            DrawCapture.Resume(capture);
             FrameSurface.Clip(clip);
             x = atX;
             y = atY;
@@ -278,11 +281,15 @@ public static class UiDrawer
         public void Show(int atX, int atY, int w, int h)
         {
             var place = FrameSurface.FrameRect(atX, atY, w, h);
+            DrawCapture.BeforeImplicitDraw();
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            DrawCapture.Blend(BlendMode.AlphaPremultiply, []);
             DrawCalls.Texture(target.Texture.Id);
             DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(place.X, place.Y, place.Z, place.W), Vector2.Zero, 0f, RlColor.White);
             // Back to the frame's own blending (see WindowHost): colour by alpha, the frame's alpha kept opaque.
+            DrawCapture.BeforeImplicitDraw();
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            DrawCapture.Blend(BlendMode.CustomSeparate, []);
             DrawCalls.Flushed();
         }
 

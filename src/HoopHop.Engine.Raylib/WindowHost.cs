@@ -164,6 +164,8 @@ public sealed class WindowHost
         Fonts = fonts;
         var world = new WorldDrawer(textures);
         var saver = new FrameSaver(this, runtime, world, fonts, textures, fw, fh);
+        // Only when the environment asks (see DrawCapture): the last frames' draws, for the benchmark's replay.
+        var capture = DrawCapture.FromEnvironment();
         var sample = default(InputSample);
         // A scene built in steps takes steps (and its components their starts) while the frame is young.
         long frameStart = 0;
@@ -234,6 +236,12 @@ public sealed class WindowHost
 
                 int texturesBefore = textures.Count;
 
+                bool recorded = capture is not null && DrawCapture.Records(Frame, options.Frames);
+                if (recorded)
+                {
+                    capture!.BeginFrame();
+                }
+
                 BeginDrawing();
                 DrawIntoWindow(runtime, world, fonts, textures, fw, fh);
                 if (TextureDebug && textures.Count != texturesBefore)
@@ -242,6 +250,11 @@ public sealed class WindowHost
                 }
 
                 Present(start, loading);
+                if (recorded)
+                {
+                    capture!.EndFrame();
+                }
+
                 Frame++;
 
                 HandleHotKeys(saver, runtime);
@@ -267,6 +280,7 @@ public sealed class WindowHost
                 new WindowPlacement(windowedX, windowedY, windowedW, windowedH, IsFullScreen()).Write(runtime.Store);
             }
 
+            capture?.Dispose();
             runtime.Shutdown();
             TextureFigures = textures.Figures;
             Textures = null;
@@ -582,6 +596,7 @@ public sealed class WindowHost
                 }
 
                 ClearBackground(color.ToRaylib());
+                DrawCapture.Cleared(color.ToRaylib());
             }
         }
 
@@ -615,7 +630,9 @@ public sealed class WindowHost
             // Logged once already; keep the game going.
         }
 
+        DrawCapture.BeforeImplicitDraw();
         EndBlendMode();
+        DrawCapture.Blend(BlendMode.Alpha, []);
     }
 
     /// <summary>Draws the frame as the game stands into the window once more and writes what the window then holds
@@ -640,6 +657,7 @@ public sealed class WindowHost
     private void DrawIntoWindow(GameRuntime runtime, WorldDrawer world, FontCache fonts, TextureCache textures, int fw, int fh)
     {
         ClearBackground(options.BarColor.ToRaylib());
+        DrawCapture.Cleared(options.BarColor.ToRaylib());
         var shown = Letterbox(new Vector2(GetRenderWidth(), GetRenderHeight()), new Vector2(fw, fh));
         FrameSurface.BeginWindow(new Vector2(fw, fh), shown.Offset, shown.Scale, GetRenderHeight());
         DrawFrameGuarded(runtime, world, fonts, textures);
@@ -876,8 +894,10 @@ public sealed class WindowHost
 
         public void Begin()
         {
+            DrawCapture.BeforeImplicitDraw();
             Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
             BeginBlendMode(BlendMode.CustomSeparate);
+            DrawCapture.Blend(BlendMode.CustomSeparate, [SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd]);
         }
     }
 }

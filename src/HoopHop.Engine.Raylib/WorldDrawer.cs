@@ -59,6 +59,7 @@ public sealed class WorldDrawer
         if (cameras.Count == 0 || !cameras[0].ClearBackground)
         {
             ClearBackground(FallbackBackground.ToRaylib());
+            DrawCapture.Cleared(FallbackBackground.ToRaylib());
         }
 
         var renderers = registry.Renderers;
@@ -73,8 +74,9 @@ public sealed class WorldDrawer
             int cleared = FrameCover.ClearedThrough(camera, renderers, frame, beneath, out var clearColor);
             if (cleared >= 0)
             {
-                Rlgl.DrawRenderBatchActive();
+                DrawCapture.DrawQueued();
                 ClearBackground(clearColor.ToRaylib());
+                DrawCapture.Cleared(clearColor.ToRaylib());
                 DrawnLastFrame++;
             }
             else if (camera.ClearBackground)
@@ -82,6 +84,7 @@ public sealed class WorldDrawer
                 if (c == 0)
                 {
                     ClearBackground(camera.BackgroundColor.ToRaylib());
+                    DrawCapture.Cleared(camera.BackgroundColor.ToRaylib());
                 }
                 else
                 {
@@ -163,11 +166,13 @@ public sealed class WorldDrawer
             case ShapeKind.Rectangle when FrameCover.IsOpaque(shape.Color.a) && w * h >= OpaqueUnblendedPixels:
                 // A large opaque block (the floor band) is drawn without blending: under software GL blending reads
                 // every pixel beneath it back first.
-                Rlgl.DrawRenderBatchActive();
+                DrawCapture.DrawQueued();
                 Rlgl.DisableColorBlend();
+                DrawCapture.ColorBlend(false);
                 DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
-                Rlgl.DrawRenderBatchActive();
+                DrawCapture.DrawQueued();
                 Rlgl.EnableColorBlend();
+                DrawCapture.ColorBlend(true);
                 break;
             case ShapeKind.Rectangle:
                 DrawRectanglePro(new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
