@@ -86,14 +86,14 @@ internal static unsafe class BareReplay
             {
                 if (stats.Count == 0)
                 {
-                    cpuAtFirst = CpuMs();
+                    cpuAtFirst = BareWindow.CpuMs();
                 }
 
                 stats.Record(ms, frame);
             }
         }
 
-        double cpuPerFrame = stats.Count > 1 ? (CpuMs() - cpuAtFirst) / (stats.Count - 1) : 0;
+        double cpuPerFrame = stats.Count > 1 ? (BareWindow.CpuMs() - cpuAtFirst) / (stats.Count - 1) : 0;
         if (windowShot is not null)
         {
             // The last captured frame once more, as the game's --window-screenshot draws its last frame again.
@@ -118,32 +118,11 @@ internal static unsafe class BareReplay
         audio.Dispose();
         CloseWindow();
         var shown = presenter.Pacer.Intervals;
-        var host = new JsonObject
-        {
-            ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1),
-            ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
-            ["frames"] = stats.Count,
-            ["frameMeanMs"] = Math.Round(stats.MeanMs, 3),
-            ["frameP99Ms"] = Math.Round(stats.P99Ms, 3),
-            ["frameWorstMs"] = Math.Round(stats.WorstMs, 3),
-            ["slowFrames"] = stats.SlowFrames,
-            ["presentIntervals"] = shown.Count,
-            ["presentMeanMs"] = Math.Round(shown.MeanMs, 3),
-            ["presentP99Ms"] = Math.Round(shown.P99Ms, 3),
-            ["presentWorstMs"] = Math.Round(shown.WorstMs, 3),
-            ["presentsOver20Ms"] = shown.SlowFrames,
-            ["cpuMsPerFrame"] = Math.Round(cpuPerFrame, 3),
-            ["capturedFrames"] = frameCount,
-            ["capturedTextures"] = textureCount,
-        };
+        var host = BareWindow.HostFigures(stats, shown, firstFrameMs, cpuPerFrame);
+        host["capturedFrames"] = frameCount;
+        host["capturedTextures"] = textureCount;
         File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());
         return 0;
-    }
-
-    private static double CpuMs()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>Makes a texture from its captured description; 0 for raylib's default texture.</summary>

@@ -82,27 +82,31 @@ internal static class BareWindow
         audio.Dispose();
         CloseWindow();
         var shown = presenter.Pacer.Intervals;
-        var host = new JsonObject
-        {
-            ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1),
-            ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
-            ["frames"] = stats.Count,
-            ["frameMeanMs"] = Math.Round(stats.MeanMs, 3),
-            ["frameP99Ms"] = Math.Round(stats.P99Ms, 3),
-            ["frameWorstMs"] = Math.Round(stats.WorstMs, 3),
-            ["slowFrames"] = stats.SlowFrames,
-            ["presentIntervals"] = shown.Count,
-            ["presentMeanMs"] = Math.Round(shown.MeanMs, 3),
-            ["presentP99Ms"] = Math.Round(shown.P99Ms, 3),
-            ["presentWorstMs"] = Math.Round(shown.WorstMs, 3),
-            ["presentsOver20Ms"] = shown.SlowFrames,
-            ["cpuMsPerFrame"] = Math.Round(cpuPerFrame, 3),
-        };
+        var host = HostFigures(stats, shown, firstFrameMs, cpuPerFrame);
         File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());
         return 0;
     }
 
-    private static double CpuMs()
+    /// <summary>The figures a bare window reports in its <c>host</c> object, named as the game's report names them.</summary>
+    internal static JsonObject HostFigures(FrameStats stats, FrameStats shown, double firstFrameMs, double cpuPerFrame) => new()
+    {
+        ["peakResidentMb"] = Math.Round(ProcessMemory.PeakResidentMb(), 1),
+        ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+        ["frames"] = stats.Count,
+        ["frameMeanMs"] = Math.Round(stats.MeanMs, 3),
+        ["frameP99Ms"] = Math.Round(stats.P99Ms, 3),
+        ["frameWorstMs"] = Math.Round(stats.WorstMs, 3),
+        ["slowFrames"] = stats.SlowFrames,
+        ["presentIntervals"] = shown.Count,
+        ["presentMeanMs"] = Math.Round(shown.MeanMs, 3),
+        ["presentP99Ms"] = Math.Round(shown.P99Ms, 3),
+        ["presentWorstMs"] = Math.Round(shown.WorstMs, 3),
+        ["presentsOver20Ms"] = shown.SlowFrames,
+        ["cpuMsPerFrame"] = Math.Round(cpuPerFrame, 3),
+    };
+
+    /// <summary>The process's CPU time so far, every thread (milliseconds).</summary>
+    internal static double CpuMs()
     {
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime.TotalMilliseconds;

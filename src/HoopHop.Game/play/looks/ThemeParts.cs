@@ -10,6 +10,35 @@ public interface IThemed
 }
 
 /// <summary>
+/// A themed part that paints itself for the equipped theme when it is shown, and again whenever the stage hands it
+/// another; parts shown and hidden often (the aiming dots) only repaint when the theme changed meanwhile.
+/// </summary>
+public abstract class ThemedPart : Component, IThemed
+{
+    [NonCopied]
+    private int shown = -1;
+
+    protected override void OnEnable()
+    {
+        int index = ThemeCatalogue.CurrentIndex;
+        if (index != shown)
+        {
+            ApplyTheme(ThemeCatalogue.Get(index), index);
+        }
+    }
+
+    public void ApplyTheme(CourtTheme theme, int index)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        shown = index;
+        Paint(theme, index);
+    }
+
+    /// <summary>Gives the part <paramref name="theme"/>'s colours and pictures.</summary>
+    protected abstract void Paint(CourtTheme theme, int index);
+}
+
+/// <summary>
 /// Follows the equipped theme for the whole scene: when the database announces a new theme, every themed part (also
 /// the templates and the parked pool copies, so nothing keeps the old colours) shows it at once.
 /// </summary>
@@ -77,7 +106,7 @@ public sealed class ThemeStage : Component
 /// Gives one graphic, renderer, line or trail the theme's colour for its role. The alpha it was built with is kept,
 /// relative to the paper court's, so the paper court looks as it was built.
 /// </summary>
-public sealed class ThemeTint : Component, IThemed
+public sealed class ThemeTint : ThemedPart
 {
     public ThemeRole role;
 
@@ -102,23 +131,8 @@ public sealed class ThemeTint : Component, IThemed
         return tint;
     }
 
-    [NonCopied]
-    private int shown = -1;
-
-    protected override void OnEnable()
+    protected override void Paint(CourtTheme theme, int index)
     {
-        // Parts shown and hidden often (the aiming dots) only repaint when the theme changed meanwhile.
-        int index = ThemeCatalogue.CurrentIndex;
-        if (index != shown)
-        {
-            ApplyTheme(ThemeCatalogue.Get(index), index);
-        }
-    }
-
-    public void ApplyTheme(CourtTheme theme, int index)
-    {
-        ArgumentNullException.ThrowIfNull(theme);
-        shown = index;
         var colour = theme.Of(role);
         colour = colour.WithAlpha(Math.Clamp(colour.a * alpha, 0f, 1f));
         if (GameObject.GetComponent<IColorTarget>() is { } target)
@@ -179,7 +193,7 @@ internal static class ThemedNet
 }
 
 /// <summary>A tap-style basket in the theme: board, bracket, rim (and its flashes), net.</summary>
-public sealed class ThemedBasket : Component, IThemed
+public sealed class ThemedBasket : ThemedPart
 {
     public BasketAnim? basket;
     public SpriteRenderer? board;
@@ -189,22 +203,8 @@ public sealed class ThemedBasket : Component, IThemed
     public SpriteRenderer? glow;
     public ShapeRenderer? cap;
 
-    [NonCopied]
-    private int shown = -1;
-
-    protected override void OnEnable()
+    protected override void Paint(CourtTheme theme, int index)
     {
-        int index = ThemeCatalogue.CurrentIndex;
-        if (index != shown)
-        {
-            ApplyTheme(ThemeCatalogue.Get(index), index);
-        }
-    }
-
-    public void ApplyTheme(CourtTheme theme, int index)
-    {
-        ArgumentNullException.ThrowIfNull(theme);
-        shown = index;
         if (board is not null)
         {
             board.Color = theme.Board;
@@ -250,27 +250,13 @@ public sealed class ThemedBasket : Component, IThemed
 }
 
 /// <summary>A drag basket in the theme: its rim bars and net.</summary>
-public sealed class ThemedDragBasket : Component, IThemed
+public sealed class ThemedDragBasket : ThemedPart
 {
     public Obstacle? obstacle;
     public SpriteRenderer? glow;
 
-    [NonCopied]
-    private int shown = -1;
-
-    protected override void OnEnable()
+    protected override void Paint(CourtTheme theme, int index)
     {
-        int index = ThemeCatalogue.CurrentIndex;
-        if (index != shown)
-        {
-            ApplyTheme(ThemeCatalogue.Get(index), index);
-        }
-    }
-
-    public void ApplyTheme(CourtTheme theme, int index)
-    {
-        ArgumentNullException.ThrowIfNull(theme);
-        shown = index;
         if (obstacle is null)
         {
             return;
