@@ -12,7 +12,19 @@ public static class ImageFiles
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        bool ok;
+        bool ok = WithImage(texture, image => ExportImage(image, path));
+
+        if (!ok)
+        {
+            PlatformLog.Error($"Could not write the picture {path}.");
+        }
+
+        return ok;
+    }
+
+    /// <summary>Lends raylib the texture's own pixels (RGBA, top row first) as an image for the length of <paramref name="use"/>.</summary>
+    internal static unsafe T WithImage<T>(Texture texture, Func<Raylib_cs.Image, T> use)
+    {
         fixed (byte* data = texture.Pixels)
         {
             var image = new Raylib_cs.Image
@@ -23,14 +35,7 @@ public static class ImageFiles
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            ok = ExportImage(image, path);
+            return use(image);
         }
-
-        if (!ok)
-        {
-            PlatformLog.Error($"Could not write the picture {path}.");
-        }
-
-        return ok;
     }
 }

@@ -812,23 +812,13 @@ public sealed class WindowHost
         }
     }
 
-    private static unsafe void SetIcon(Texture icon)
-    {
-        fixed (byte* data = icon.Pixels)
+    private static void SetIcon(Texture icon) =>
+        // The window system copies the pixels.
+        ImageFiles.WithImage(icon, image =>
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = icon.Width,
-                Height = icon.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-
-            // The window system copies the pixels.
             SetWindowIcon(image);
-        }
-    }
+            return true;
+        });
 
     /// <summary>Shows the frame drawn since <paramref name="start"/> on the beat and records its time.</summary>
     private void Present(long start, bool loading) =>
