@@ -27,6 +27,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
     // Only the device's thread reads and changes it.
     private static DevicePace pace = new(AudioSynth.SampleRate, Stopwatch.Frequency);
 
+    // The longest one hold-back may sleep: raylib holds its audio lock while the callback runs, and stopping the
+    // stream waits for that lock.
+    private static readonly long LongestHoldTicks = Stopwatch.Frequency / 50;
+
+    // Set while the stream is being stopped: the callback no longer sleeps, so the stop never waits on it.
+    private static volatile bool stopping;
+
     private readonly AudioStream stream;
     private bool disposed;
 
@@ -56,6 +63,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         SetTraceLogLevel(TraceLogLevel.Error);
+        stopping = false;
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -139,9 +147,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private static void HoldBackIfNeverWaits(int frames)
     {
         long sleep = pace.SleepBefore(Stopwatch.GetTimestamp(), frames);
-        if (sleep > 0)
+        if (sleep > 0 && !stopping)
         {
-            PreciseSleep.Until(Stopwatch.GetTimestamp() + sleep);
+            PreciseSleep.Until(Stopwatch.GetTimestamp() + Math.Min(sleep, LongestHoldTicks));
         }
     }
 
@@ -187,6 +195,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         disposed = true;
+        stopping = true;
 
         // The stream stops before the device closes; once it is unloaded the callback is not called again.
         StopAudioStream(stream);
