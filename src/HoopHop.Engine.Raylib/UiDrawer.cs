@@ -481,7 +481,7 @@ public static class UiDrawer
         if (sprite is not null)
         {
             DrawCalls.Texture(texture.Id);
-            DrawTexturePro(texture, source, box, Vector2.Zero, 0f, tint);
+            TrimmedQuad.Draw(sprite.Texture, texture, source, box, Vector2.Zero, 0f, tint);
         }
         else
         {

@@ -55,6 +55,7 @@ internal sealed class CommandLine
         new("--board-server", "URL|off", "keep world boards on this server (an http address), or off; headless runs send nothing unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.BoardServer = v) : "--board-server needs an http address or off"),
         new("--uncached-views", null, "draw every part of a screen every frame, the collection's cells included, instead of keeping a picture of a view that stands still (window only; for comparing the two)", (c, _) => c.Set(() => c.UncachedViews = true)),
+        new("--untrimmed-quads", null, "draw every picture as its whole square, clear margins and corners included, instead of only where its pixels show, and opaque pictures blended (window only; for comparing the two)", (c, _) => c.Set(() => c.UntrimmedQuads = true)),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
         new("--version", null, "print the game's version, then exit", (c, _) => c.Set(() => c.Version = true)),
         new("--write-icons", "DIR", "paint the game's icon as PNGs at the desktop's sizes into DIR/NxN/apps/hoophop.png, then exit", (c, v) =>
@@ -77,6 +78,8 @@ internal sealed class CommandLine
     public string? WindowScreenshot { get; private set; }
 
     public bool UncachedViews { get; private set; }
+
+    public bool UntrimmedQuads { get; private set; }
 
     public bool Autoplay { get; private set; }
 

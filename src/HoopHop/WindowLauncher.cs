@@ -15,6 +15,7 @@ internal static class WindowLauncher
     public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir)
     {
         UiDrawer.CacheMasks = !cmd.UncachedViews;
+        TrimmedQuad.Enabled = !cmd.UntrimmedQuads;
         return WindowHost.Run(runtime, new WindowOptions
         {
             Title = GameBootstrap.GameName,
