@@ -16,6 +16,9 @@ internal sealed class CommandLine
         new("--frames", "N", "stop after N frames", (c, v) => TryPositive(v, out int n)
             ? c.Set(() => c.Frames = n)
             : "--frames needs a whole number above 0"),
+        new("--count-from", "N", "leave the window's first N frames out of the report's frame figures (the frame times, the intervals between frames shown, the CPU and the draw calls a frame), e.g. the frames before a screen has opened (window only)", (c, v) => TryPositive(v, out int n)
+            ? c.Set(() => c.CountFrom = n)
+            : "--count-from needs a whole number above 0"),
         new("--seed", "N", "seed the random numbers so a run can be replayed", (c, v) =>
             int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
                 ? c.Set(() => c.Seed = seed)
@@ -68,6 +71,8 @@ internal sealed class CommandLine
     public bool Headless { get; private set; }
 
     public int? Frames { get; private set; }
+
+    public int? CountFrom { get; private set; }
 
     public int? Seed { get; private set; }
 
