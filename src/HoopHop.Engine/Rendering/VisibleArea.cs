@@ -22,36 +22,18 @@ public readonly record struct VisibleArea(float MinX, float MaxX, float MinY, fl
         int minSum = int.MaxValue, maxSum = int.MinValue, minDiff = int.MaxValue, maxDiff = int.MinValue;
         bool opaque = true;
         var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan(0, width * height * 4));
-        // The alpha byte of a little-endian RGBA pixel read as one number.
-        const uint AlphaMask = 0xFF000000u;
         for (int y = 0; y < height; y++)
         {
             var row = all.Slice(y * width, width);
-            int first = -1;
-            int last = -1;
-            for (int x = 0; x < width; x++)
-            {
-                uint a = row[x] & AlphaMask;
-                if (a != AlphaMask)
-                {
-                    opaque = false;
-                }
-
-                if (a != 0)
-                {
-                    last = x;
-                    if (first < 0)
-                    {
-                        first = x;
-                    }
-                }
-            }
-
+            int first = FirstVisible(row);
             if (first < 0)
             {
+                opaque = false;
                 continue;
             }
 
+            int last = LastVisible(row);
+            opaque = opaque && AllOpaque(row);
             minX = Math.Min(minX, first);
             maxX = Math.Max(maxX, last);
             minY = Math.Min(minY, y);
@@ -70,6 +52,79 @@ public readonly record struct VisibleArea(float MinX, float MaxX, float MinY, fl
         // Texel (x, y) covers [x, x + 1] by [y, y + 1]: its x + y runs from x + y to x + y + 2, its x - y from
         // x - y - 1 to x - y + 1.
         return new VisibleArea(minX, maxX + 1, minY, maxY + 1, minSum, maxSum + 2, minDiff - 1, maxDiff + 1, opaque, width, height);
+    }
+
+    // The alpha byte of a little-endian RGBA pixel read as one number.
+    private const uint AlphaMask = 0xFF000000u;
+
+    // The scans go a vector of pixels at a time: a large picture is looked through as it is uploaded.
+    private static int FirstVisible(ReadOnlySpan<uint> row)
+    {
+        int x = 0;
+        var mask = new Vector<uint>(AlphaMask);
+        for (; x + Vector<uint>.Count <= row.Length; x += Vector<uint>.Count)
+        {
+            if (!Vector.EqualsAll(new Vector<uint>(row[x..]) & mask, Vector<uint>.Zero))
+            {
+                break;
+            }
+        }
+
+        for (; x < row.Length; x++)
+        {
+            if ((row[x] & AlphaMask) != 0)
+            {
+                return x;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int LastVisible(ReadOnlySpan<uint> row)
+    {
+        int end = row.Length;
+        var mask = new Vector<uint>(AlphaMask);
+        for (; end - Vector<uint>.Count >= 0; end -= Vector<uint>.Count)
+        {
+            if (!Vector.EqualsAll(new Vector<uint>(row[(end - Vector<uint>.Count)..]) & mask, Vector<uint>.Zero))
+            {
+                break;
+            }
+        }
+
+        for (int x = end - 1; x >= 0; x--)
+        {
+            if ((row[x] & AlphaMask) != 0)
+            {
+                return x;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<uint> row)
+    {
+        int x = 0;
+        var mask = new Vector<uint>(AlphaMask);
+        for (; x + Vector<uint>.Count <= row.Length; x += Vector<uint>.Count)
+        {
+            if (!Vector.EqualsAll(new Vector<uint>(row[x..]) & mask, mask))
+            {
+                return false;
+            }
+        }
+
+        for (; x < row.Length; x++)
+        {
+            if ((row[x] & AlphaMask) != AlphaMask)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The share of the texture's square the octagon covers (1 for a texture shown edge to edge).</summary>
