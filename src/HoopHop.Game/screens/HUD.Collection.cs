@@ -48,7 +48,6 @@ public partial class HUD
     {
         if (manageCustomize is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
@@ -68,7 +67,6 @@ public partial class HUD
     {
         if (manageShop is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
@@ -88,7 +86,6 @@ public partial class HUD
     {
         if (manageShopExtra is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
