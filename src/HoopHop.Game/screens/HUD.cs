@@ -41,6 +41,9 @@ public partial class HUD : Component, IFrameListener
     /// <summary>What shows, bottom first: the home screen, frames, sheets and popups.</summary>
     public OverlayStack<IScreen> Screens { get; } = new();
 
+    /// <summary>The round being played: the base of the stack while the home screen is away.</summary>
+    public PlayScreen Play { get; } = new();
+
     /// <summary>The frame on top of the frames (whatever popups are over it), or none.</summary>
     public IFrame? Current => Screens.TopWhere(IsFrame) as IFrame;
 
@@ -74,6 +77,7 @@ public partial class HUD : Component, IFrameListener
     private static readonly Func<IScreen, bool> IsFrame = static e => e is IFrame;
     private static readonly Func<IScreen, bool> IsOpenPopup = static e => e is Popup { IsOpen: true };
     private static readonly Func<IScreen, bool> IsModalPopup = static e => e is Popup && e.TakesKeys;
+    private static readonly Func<IScreen, bool> TakesKeys = static e => e.TakesKeys;
     private static readonly Func<IScreen, bool> HoldsBack = static e => e.HoldsBackKey;
     private static readonly Func<IScreen, bool> WantsBackdrop = static e => e.UsesBackdrop && !e.Leaving;
 
@@ -151,9 +155,10 @@ public partial class HUD : Component, IFrameListener
         }
     }
 
-    /// <summary>A round is running with no popup or frame over it: the keys go to the ball, not to the focus.</summary>
+    /// <summary>A round is running with nothing over it that takes the keys (a frame, a modal popup): the keys go to
+    /// the ball, not to the focus.</summary>
     public bool PlayHasKeys =>
-        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !ModalPopupOpen && Current is null
+        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !Screens.Any(TakesKeys)
         && ManageAdsGame.instance is not { IsAdShowing: true };
 
     /// <summary>The player left the window: a running round pauses at once (its popup is up when they come back);

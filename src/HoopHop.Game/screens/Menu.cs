@@ -119,11 +119,12 @@ public class Menu : Component, IScreen
         return false;
     }
 
-    /// <summary>The home takes its place at the base of the stack, under whatever is open.</summary>
+    /// <summary>The home takes the place of play at the base of the stack, under whatever is open.</summary>
     private void EnterStack()
     {
         if (HUD.instance is { } hud)
         {
+            hud.Screens.Remove(hud.Play);
             hud.Screens.PushBase(this);
         }
     }
@@ -232,20 +233,8 @@ public class Menu : Component, IScreen
         menuShowing = true;
         EnterStack();
         SoundManager.instance?.PlayBackgroundMenu();
-        if (menuBackground is not null)
-        {
-            menuBackground.Enabled = true;
-        }
-
-        menuDecor?.SetActive(true);
-
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
-        bottombanner?.GameObject.SetActive(true);
-        tapModeBtn?.SetActive(true);
-        dragModeBtn?.SetActive(true);
-        tittleObj?.SetActive(true);
-        ballUIObj?.SetActive(true);
-        freegitObj?.SetActive(true);
+        ShowParts(true);
         if (tittleObj is not null)
         {
             tittleObj.Transform.LocalScale = Vector2.One;
@@ -268,22 +257,33 @@ public class Menu : Component, IScreen
         DEBUG.Log("ManageCustomize", "HideMenu");
         menuShowing = false;
         ballAwayUnder = false;
-        HUD.instance?.Screens.Remove(this);
-        SoundManager.instance?.StopBackgroundMenu();
-        if (menuBackground is not null)
+        if (HUD.instance is { } hud)
         {
-            menuBackground.Enabled = false;
+            hud.Screens.Remove(this);
+            hud.Screens.PushBase(hud.Play);
         }
 
-        menuDecor?.SetActive(false);
-
+        SoundManager.instance?.StopBackgroundMenu();
         topbanner?.ShowTopBannerIngame(gamemode);
-        bottombanner?.GameObject.SetActive(false);
-        tapModeBtn?.SetActive(false);
-        dragModeBtn?.SetActive(false);
-        tittleObj?.SetActive(false);
-        ballUIObj?.SetActive(false);
-        freegitObj?.SetActive(false);
+        ShowParts(false);
+    }
+
+    /// <summary>The home screen's own parts (the background and its decoration, the entries, the mode buttons, the
+    /// title, the ball preview, the gift), shown or hidden together.</summary>
+    private void ShowParts(bool shown)
+    {
+        if (menuBackground is not null)
+        {
+            menuBackground.Enabled = shown;
+        }
+
+        menuDecor?.SetActive(shown);
+        bottombanner?.GameObject.SetActive(shown);
+        tapModeBtn?.SetActive(shown);
+        dragModeBtn?.SetActive(shown);
+        tittleObj?.SetActive(shown);
+        ballUIObj?.SetActive(shown);
+        freegitObj?.SetActive(shown);
     }
 
     public virtual void ShowBallUI()
