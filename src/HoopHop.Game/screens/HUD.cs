@@ -4,8 +4,8 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The single host of every popup and screen. One stack (<see cref="Screens"/>) holds what shows: the home screen at its
-/// base, the end-of-round frames (the second-chance offer and the game-over screen), the sheets, the challenge list and
+/// The single host of every popup and screen. One stack (<see cref="Screens"/>) holds what shows: the home screen or the
+/// round being played (<see cref="Play"/>) at its base, the end-of-round frames (the second-chance offer and the game-over screen), the sheets, the challenge list and
 /// the popups over them, each told when it is covered and uncovered. The shared backdrop, the back key's rule and
 /// whether play has the keys are read from it. Popups of subsystems that are not part of the game yet are left empty
 /// here, and opening them shows nothing.
