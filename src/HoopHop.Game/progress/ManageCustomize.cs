@@ -93,6 +93,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     public virtual void ShowCustomize()
     {
+        hidesHome = true;
+        usesBackdrop = true;
         if (!Open(menuPopup: true))
         {
             return;
@@ -134,6 +136,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             }).OnComplete(InDone);
     }
 
+    protected override bool LeavesAtOnce => hideAtOnce;
+
     protected override void AnimateOut()
     {
         var sheet = root ?? Transform;
@@ -158,10 +162,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             return;
         }
 
-        // The dimmed backdrop goes with the sheet, whichever way it was closed.
-        HUD.instance?.HideBgAlpha(isAnin);
+        // The home comes back behind the sheet (its ball once the sheet has gone); the backdrop goes with the
+        // sheet, whichever way it was closed.
         Menu.instance?.ShowMenu();
-        Menu.instance?.HideBallUI();
         hideAtOnce = !isAnin;
         Close();
         hideAtOnce = false;
@@ -171,7 +174,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     protected override void OnClosed()
     {
         DEBUG.Log(TAG, "HideCompleted 1");
-        Menu.instance?.ShowBallUI();
         DEBUG.Log(TAG, "HideCompleted 2");
         EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
         DEBUG.Log(TAG, "HideCompleted 3");

@@ -51,8 +51,6 @@ public partial class HUD
             return;
         }
 
-        Menu.instance?.HideBallUI();
-        ShowBgAlpha();
         manageCustomize.ShowCustomize();
     }
 
@@ -89,8 +87,6 @@ public partial class HUD
             return;
         }
 
-        Menu.instance?.HideBallUI();
-        ShowBgAlpha();
         manageShopExtra.ShowShopExtra(popupFrom, null);
     }
 

@@ -53,11 +53,7 @@ public class PopupSetting : Popup
         onHidePopupSettingCompleted = onHide;
         _showPopupFrom = popupFrom;
         bool fromMenu = popupFrom == SHOW_POPUP_FROM.FROM_MENU;
-        if (fromMenu)
-        {
-            Menu.instance?.HideBallUI();
-        }
-
+        hidesHome = fromMenu;
         Open(menuPopup: fromMenu);
         if (SoundManager.instance is { } sound && soundSubscribed is null)
         {
@@ -277,11 +273,6 @@ public class PopupSetting : Popup
         {
             soundSubscribed.SoundChanged -= ShowSound;
             soundSubscribed = null;
-        }
-
-        if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance?.ShowBallUI();
         }
 
         var cb = onHidePopupSettingCompleted;
