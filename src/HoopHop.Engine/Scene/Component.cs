@@ -18,7 +18,7 @@ public abstract class Component
     internal int liveIndex = -1;
 
     [NonCopied]
-    internal List<Routine>? routines;
+    internal List<RoutineState>? routines;
 
     // Creation order within the runtime: the tie-break of the update order, kept through pool round-trips.
     [NonCopied]

@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private ClipBindingCache? clipBindings;
 
     /// <summary>Creates an active root object in the current runtime's scene.</summary>
     public GameObject(string name = "GameObject")
@@ -52,6 +53,9 @@ public sealed class GameObject
     internal bool KeptOnReload { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The clips' tracks resolved against this object, shared by every clip player on it.</summary>
+    internal ClipBindingCache ClipBindings => clipBindings ??= new ClipBindingCache(this);
 
     public override string ToString() => Name;
 

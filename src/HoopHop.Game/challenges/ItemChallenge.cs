@@ -11,7 +11,7 @@ namespace HoopHop.Game;
 /// the group over. The daily row (index 0) shows, after a win, the time left of its cool-down and a video that
 /// ends it at once.
 /// </summary>
-public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
+public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
 {
     /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
     public const string EarlyClose = "Close the video? The challenge refreshes anyway.";

@@ -230,7 +230,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
 }
 
 /// <summary>The second-chance offer: a ring that empties over the continue time; continue asks for a rewarded video.</summary>
-public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyClose
+public class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyClose
 {
     /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
     public const string EarlyClose = "Close the video? Your round goes on anyway.";

@@ -48,7 +48,6 @@ public partial class HUD
     {
         if (manageCustomize is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
@@ -66,7 +65,6 @@ public partial class HUD
     {
         if (manageShop is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
@@ -86,7 +84,6 @@ public partial class HUD
     {
         if (manageShopExtra is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 

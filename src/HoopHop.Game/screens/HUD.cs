@@ -311,9 +311,6 @@ public partial class HUD : Component, IFrameListener
         popupPause?.ShowPause(() => Time.TimeScale = 1f);
     }
 
-    /// <summary>What a home-screen entry says when its screen is not in the game yet.</summary>
-    public const string ComingSoon = "Coming soon";
-
     /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
     public virtual void ShowChallenge() => ManageChallenge.instance?.ShowChallenge();
 

@@ -66,7 +66,7 @@ public enum PopupState
 /// <c>PopupShell</c> for a panel that does not fade); a popup with its own motion overrides <see cref="AnimateIn"/> and <see cref="AnimateOut"/>,
 /// ending them with <see cref="InDone"/> and <see cref="OutDone"/>.
 /// </summary>
-public abstract partial class Popup : Component, IScreen
+public abstract class Popup : Component, IScreen
 {
     /// <summary>The full-screen panel behind the content (takes the pointer so play below is not touched).</summary>
     public Image? panel;

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// that key is the binding, unless another action has it or the game keeps it (then a short note says so and the page
 /// keeps waiting); Escape or a gamepad's B stops waiting. "Reset to defaults" puts every key back.
 /// </summary>
-public partial class PopupControls : Popup
+public class PopupControls : Popup
 {
     public const string ChooseNote = "Select an action, then press its new key\nGamepad: D-pad or stick moves, A selects";
 

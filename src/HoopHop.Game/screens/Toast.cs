@@ -4,8 +4,9 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// A short note that rises and fades: "Coming soon" for entries whose screen is not in the game yet, so a press
-/// never goes unanswered, and where a screenshot taken with F12 went. A note of two lines gets a wider panel.
+/// A short note over the bottom banner that rises and fades: what a press did where nothing else shows it (the sound
+/// muted, a store page that cannot open, how a theme is won), and where a screenshot taken with F12 went. A note of
+/// two lines gets a wider panel.
 /// </summary>
 public sealed class Toast : Component
 {
