@@ -87,13 +87,13 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// stored), then its popup opens and plays it. False, after logging, when it cannot be played.</summary>
     public bool Launch()
     {
-        var popup = HUD.instance?.popupMessageChallenge;
+        var popup = HUD.Find()?.popupMessageChallenge;
         if (popup is null || !ApplyLevel())
         {
             return false;
         }
 
-        HUD.instance!.ShowPopupMessageChallenge((int)Kind);
+        HUD.instance.ShowPopupMessageChallenge((int)Kind);
         popup.Play();
         return true;
     }
@@ -102,7 +102,7 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// there is no such group.</summary>
     public bool ApplyLevel()
     {
-        var db = Database.instance;
+        var db = Database.Find();
         if (db is null)
         {
             return false;

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
 /// start of the game.
 /// </summary>
-public class ManageChallenge : Component
+public class ManageChallenge : Component, IManager
 {
     /// <summary>A kind's value is also its row in the challenge list and its group in the saved challenge data.</summary>
     public enum TypeChallenges
@@ -42,12 +42,6 @@ public class ManageChallenge : Component
 
     public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = ProgressKeys.KEY_INDEX_TYPE_GAME_DAILY_ACTIVE;
     public const string KEY_INDEX_ITEM_CLICK = ProgressKeys.KEY_INDEX_ITEM_CLICK;
-
-    public static ManageChallenge? instance
-    {
-        get => GameContext.Current.manageChallenge;
-        set => GameContext.Current.manageChallenge = value;
-    }
 
     /// <summary>The list's screen on the canvas, shown and hidden by the list.</summary>
     public GameObject? screen;
@@ -83,7 +77,6 @@ public class ManageChallenge : Component
 
     protected override void Awake()
     {
-        instance = this;
         DEBUG.Log(TAG, "Call Awake");
         var store = Runtime.Store;
         store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
@@ -106,7 +99,7 @@ public class ManageChallenge : Component
     /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
     private System.Collections.IEnumerator LaunchWhenHomeIsUp()
     {
-        while (Menu.instance is not { MenuShowing: true } || Database.instance is null)
+        while (Menu.Find() is not { MenuShowing: true } || Database.Find() is null)
         {
             yield return null;
         }
@@ -181,7 +174,7 @@ public class ManageChallenge : Component
         }
 
         screen.SetActive(true);
-        HUD.instance?.stackPopup.Push(0);
+        HUD.Find()?.stackPopup.Push(0);
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -239,7 +232,7 @@ public class ManageChallenge : Component
     public void UpdateStarTotal()
     {
         (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.Find() is not null)
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -270,7 +263,7 @@ public class ManageChallenge : Component
     public void HideCompleted()
     {
         screen?.SetActive(false);
-        var stack = HUD.instance?.stackPopup;
+        var stack = HUD.Find()?.stackPopup;
         if (stack is { Count: > 0 })
         {
             stack.Pop();
@@ -281,7 +274,7 @@ public class ManageChallenge : Component
     public virtual void OnDoneClick(GameObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         Runtime.Store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, () =>
@@ -291,8 +284,8 @@ public class ManageChallenge : Component
                 HideCompleted();
             }
 
-            Menu.instance?.ShowMenu();
-            Menu.instance?.ShowBallUI();
+            Menu.Find()?.ShowMenu();
+            Menu.Find()?.ShowBallUI();
         });
     }
 

@@ -43,7 +43,7 @@ public class PopupMessageChallenge : Popup
         }
 
         this.index = index;
-        var db = Database.instance;
+        var db = Database.Find();
         ItemChallengesData? group;
         ItemLevelChallengesData? level;
         if (index > 0)
@@ -122,7 +122,7 @@ public class PopupMessageChallenge : Popup
             return;
         }
 
-        int m = Database.instance?.itemChallengesDailyActiveDatas.Length ?? 0;
+        int m = Database.Find()?.itemChallengesDailyActiveDatas.Length ?? 0;
         int choices = Math.Max(1, m - 1);
         int d = Runtime.Random.Range(0, choices);
         if (choices > 1)
@@ -145,7 +145,7 @@ public class PopupMessageChallenge : Popup
     /// <summary>The group whose description the daily challenge uses, and its level at today's difficulty.</summary>
     private (ItemChallengesData? Group, ItemLevelChallengesData? Level) DailyChallenge()
     {
-        var db = Database.instance;
+        var db = Database.Find();
         int d = indexChallengeForDialyActive;
         if (db is null || d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
         {
@@ -154,7 +154,7 @@ public class PopupMessageChallenge : Popup
 
         var group = d + 1 < db.itemChallengesDatas.Length ? db.itemChallengesDatas[d + 1] : null;
         var levels = db.itemChallengesDailyActiveDatas[d].itemLevelChallengesDatas;
-        int difficulty = (int)(ManageChallenge.instance?.GetIndexTypeGame() ?? ManageChallenge.TYPE_GAME.EASY);
+        int difficulty = (int)(ManageChallenge.Find()?.GetIndexTypeGame() ?? ManageChallenge.TYPE_GAME.EASY);
         var level = levels.Length == 0 ? null : levels[Math.Clamp(difficulty, 0, levels.Length - 1)];
         return (group, level);
     }
@@ -173,13 +173,13 @@ public class PopupMessageChallenge : Popup
 
     public virtual void OnBtnCloseClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideMessageChallenge(true));
     }
 
     public virtual void OnPlayClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         Runtime.Store.SetInt(ManageChallenge.KEY_INDEX_ITEM_CLICK, index);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, Play);
@@ -189,7 +189,7 @@ public class PopupMessageChallenge : Popup
     public void Play()
     {
         HideMessageChallenge(false);
-        var db = Database.instance;
+        var db = Database.Find();
         ManageChallenge.TypeChallenges type;
         ItemChallengesData? group;
         ItemLevelChallengesData? level;
@@ -209,7 +209,7 @@ public class PopupMessageChallenge : Popup
         if (level is null || type == ManageChallenge.TypeChallenges.NONE)
         {
             DEBUG.LogError(TAG, "No challenge to play for row " + index.ToString(CultureInfo.InvariantCulture));
-            HUD.instance?.ShowChallenge();
+            HUD.Find()?.ShowChallenge();
             return;
         }
 
@@ -217,7 +217,7 @@ public class PopupMessageChallenge : Popup
         DEBUG.Log(TAG, "valueRequire = " + level.valueRequire.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "time = " + level.time.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "resultStar = " + level.resultStar.ToString(CultureInfo.InvariantCulture) + "\n");
-        ManageChallenge.instance?.SetChallenge(type, group, level, isDaily);
+        ManageChallenge.Find()?.SetChallenge(type, group, level, isDaily);
 
         var data = new StartGameData
         {
@@ -227,10 +227,10 @@ public class PopupMessageChallenge : Popup
         };
         int reward = level.resultStar;
         string message = strMessage;
-        data.onWon = () => HUD.instance?.StoreChallengeWin(type, reward, isDaily);
-        data.onCompleted = () => HUD.instance?.ShowPopupChallengeCompelted(type, reward, isDaily);
-        data.onFailed = () => HUD.instance?.ShowPopupChallengeFailed(message, null, data);
+        data.onWon = () => HUD.Find()?.StoreChallengeWin(type, reward, isDaily);
+        data.onCompleted = () => HUD.Find()?.ShowPopupChallengeCompelted(type, reward, isDaily);
+        data.onFailed = () => HUD.Find()?.ShowPopupChallengeFailed(message, null, data);
         GameController.instance.OnStartGame(GameMode.TapMode, data);
-        HUD.instance?.HideChallenge();
+        HUD.Find()?.HideChallenge();
     }
 }

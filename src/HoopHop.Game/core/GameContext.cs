@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// Everything one running game keeps for itself: the managers its static <c>instance</c> members read, the loaded
+/// Everything one running game keeps for itself: the registry its managers are reached through, the loaded
 /// assets, the templates, the painted pictures, the offer seams and the built-in player. It hangs off the runtime, so
 /// games in one process (tests side by side) never see each other's; a new runtime starts with an empty one.
 /// </summary>
@@ -14,26 +14,8 @@ public sealed class GameContext
     [ThreadStatic]
     private static GameContext? detached;
 
-    // Managers (each sets its own when it wakes).
-    public Main? main;
-    public GameController? gameController;
-    public HUD? hud;
-    public Menu? menu;
-    public Database? database;
-    public ObjectPoolManager? objectPoolManager;
-    public SoundManager? soundManager;
-    public CameraController? cameraController;
-    public ManageAdsGame? manageAdsGame;
-    public ManageChallenge? manageChallenge;
-    public Toast? toast;
-    public MyLeaderboard.LeaderboardManager? leaderboardManager;
-    public DebugUI? debugUI;
-    public MyFirebase? myFirebase;
-    public MyFacebook? myFacebook;
-    public TimeVideoAds? timeVideoAds;
-    public ManageCustomize? manageCustomize;
-    public AninStar? aninStar;
-    public FreeGiftManager? freeGiftManager;
+    /// <summary>The run's managers, filed by type when they are made (see <see cref="IManager"/>).</summary>
+    public readonly ManagerRegistry Managers = new();
 
     // Set once a manager that survives reloads has been made.
     public bool manageAdsGameCreated;
@@ -104,20 +86,22 @@ public sealed class GameContext
         get
         {
             var runtime = GameRuntime.Current;
-            if (runtime is null)
-            {
-                return detached ??= new GameContext();
-            }
+            return runtime is null ? detached ??= new GameContext() : Of(runtime);
+        }
+    }
 
-            if (runtime.Context is GameContext context)
-            {
-                return context;
-            }
-
-            context = new GameContext();
-            runtime.Context = context;
+    /// <summary>The context of <paramref name="runtime"/>, made on first ask.</summary>
+    public static GameContext Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Context is GameContext context)
+        {
             return context;
         }
+
+        context = new GameContext();
+        runtime.Context = context;
+        return context;
     }
 
     /// <summary>This run's handler table of the event bus of type <typeparamref name="TTable"/>, made on first ask.</summary>

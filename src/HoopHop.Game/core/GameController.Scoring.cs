@@ -9,7 +9,7 @@ public partial class GameController
 {
 
     /// <summary>The progress store, which owns the wallet, the best scores and the missions.</summary>
-    private Database Progress => Database.instance ?? throw new InvalidOperationException("the scene has no progress store");
+    private Database Progress => Database.Find() ?? throw new InvalidOperationException("the scene has no progress store");
 
     /// <summary>The star wallet (kept by the progress store).</summary>
     public int Star
@@ -44,7 +44,7 @@ public partial class GameController
     {
         score += 1;
         basketCount += 1;
-        Menu.instance?.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
+        Menu.Find()?.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
     }
 
     /// <summary>Counts a tap-mode basket: the point or the combo's points, the banner, and the time bar.</summary>
@@ -91,7 +91,7 @@ public partial class GameController
             showFly = n > 2;
         }
 
-        Menu.instance?.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
+        Menu.Find()?.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
         basketCount += 1;
         if (updateHealthbar)
         {
@@ -99,7 +99,7 @@ public partial class GameController
             if (t != oldTime)
             {
                 oldTime = t;
-                Menu.instance?.StartHealthBar(t);
+                Menu.Find()?.StartHealthBar(t);
             }
         }
     }
@@ -142,7 +142,7 @@ public partial class GameController
             StopRoutine(IEWaitToGameOverRun);
             IEWaitToGameOverRun = null;
             main.gameState = GameState.PLAYING;
-            Menu.instance?.OnTimeUpSaved();
+            Menu.Find()?.OnTimeUpSaved();
         }
 
         if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
@@ -201,7 +201,7 @@ public partial class GameController
             case ChallengeCounting.PlainRound:
                 UpdateScoreAndPerfect(perfect, true, pos);
                 MissionHooks(perfect);
-                Menu.instance?.ResetHealthBar(oldTime);
+                Menu.Find()?.ResetHealthBar(oldTime);
                 break;
             case ChallengeCounting.ScoreAndPerfects:
                 UpdateScoreAndPerfect(perfect, false, pos);
@@ -230,7 +230,7 @@ public partial class GameController
     /// <summary>The score sound of a tap-style basket, by the combo after it.</summary>
     public void PlaySoundWhenTriggerWithBasketTapMode()
     {
-        var sound = SoundManager.instance;
+        var sound = SoundManager.Find();
         if (sound is null)
         {
             return;
@@ -324,9 +324,9 @@ public partial class GameController
         }
 
         score += p;
-        Menu.instance?.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
+        Menu.Find()?.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
-        if (Database.instance is { } db)
+        if (Database.Find() is { } db)
         {
             ReportScoreToMissions(db);
         }
@@ -344,7 +344,7 @@ public partial class GameController
         if (Main.instance.gameMode != GameMode.DragMode)
         {
             shadow?.StopShadow();
-            Menu.instance?.StopHealthBar();
+            Menu.Find()?.StopHealthBar();
         }
 
         RaiseChallengeCompleted();
@@ -391,7 +391,7 @@ public partial class GameController
     public void DespawnStarIngame()
     {
         Pool? pool = null;
-        if (ObjectPoolManager.HasLive)
+        if (ObjectPoolManager.Find() is not null)
         {
             ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
         }
@@ -441,19 +441,19 @@ public partial class GameController
             {
                 perfectCombo += 1;
                 basketCount += 1;
-                Menu.instance?.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
+                Menu.Find()?.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
             }
         }
         else
         {
             perfectCombo = 0;
-            Menu.instance?.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
+            Menu.Find()?.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
         }
     }
 
     private void MissionHooks(bool perfect)
     {
-        var db = Database.instance;
+        var db = Database.Find();
         if (perfectCombo >= 3 && perfect)
         {
             db?.UpdatePerfectMissionBall5();

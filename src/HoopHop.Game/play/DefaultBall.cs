@@ -107,7 +107,7 @@ public class DefaultBall : Ball, IDropScorer
     {
         RestartScoreWindowWhenDroppingFromTheRim();
         SlowDownOnTheFloor();
-        var main = Main.instance;
+        var main = Main.Find();
         if (main is null || main.gameState != GameState.PLAYING)
         {
             return;
@@ -138,7 +138,7 @@ public class DefaultBall : Ball, IDropScorer
                 state = BallState.JUMP;
             }
 
-            SoundManager.instance?.Play_Tap_Ball();
+            SoundManager.Find()?.Play_Tap_Ball();
         }
     }
 
@@ -178,7 +178,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         string tag = other.GameObject.Tag;
-        if (tag == DownBasketTag && Main.instance?.gameState == GameState.PLAYING)
+        if (tag == DownBasketTag && Main.Find()?.gameState == GameState.PLAYING)
         {
             downCollider = false;
         }
@@ -218,11 +218,11 @@ public class DefaultBall : Ball, IDropScorer
     public override void OnCollisionZZ(Contact collision)
     {
         string tag = collision.OtherTag;
-        var sound = SoundManager.instance;
+        var sound = SoundManager.Find();
         if (tag == BottomBorderTag)
         {
             onFloor = true;
-            if (GameController.instance is not null)
+            if (GameController.Find() is not null)
             {
                 GameController.instance.canOverGame = true;
             }
@@ -258,7 +258,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         onFloor = false;
-        if (GameController.instance is not null)
+        if (GameController.Find() is not null)
         {
             GameController.instance.canOverGame = false;
         }
@@ -293,9 +293,9 @@ public class DefaultBall : Ball, IDropScorer
     {
         downCollider = false;
         ScoreCount++;
-        var gc = GameController.instance;
+        var gc = GameController.Find();
         textFlyPos = basket?.TextFlyPos() ?? Transform.Position;
-        var exchange = Main.instance?.cameraExchange;
+        var exchange = Main.Find()?.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
         bool perfect = isPerfect;
         gc?.TriggerWithBasket(perfect, pos);
@@ -308,7 +308,7 @@ public class DefaultBall : Ball, IDropScorer
             {
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);
-                CameraController.instance?.ShakeCamera();
+                CameraController.Find()?.ShakeCamera();
                 LightPerfectFire();
             }
             else

@@ -57,7 +57,7 @@ public class SpawnDragMode : Spawner
     public override void OnStartGame()
     {
         DespawnBasketAndBall();
-        if (GameController.HasLive)
+        if (GameController.Find() is not null)
         {
             GameController.instance.DisableDotRenderer();
         }
@@ -92,7 +92,7 @@ public class SpawnDragMode : Spawner
     /// <summary>The next basket, harder as the score (before this basket's points) grows.</summary>
     public override void SpawnBasket()
     {
-        int s = GameController.HasLive ? GameController.instance.score : 0;
+        int s = GameController.Find() is not null ? GameController.instance.score : 0;
         var random = Runtime.Random;
         GameObject? template = dragmodeBasket;
         if (s > score3)
@@ -128,7 +128,7 @@ public class SpawnDragMode : Spawner
     /// <summary>Places <paramref name="basketSpawn"/> above the last basket on the side the ball goes next.</summary>
     public void SpawnBasketMain(GameObject? basketSpawn)
     {
-        var j = Main.HasLive ? Main.instance.jumpKind : JumpKind.RIGHT;
+        var j = Main.Find() is not null ? Main.instance.jumpKind : JumpKind.RIGHT;
         var random = Runtime.Random;
         float rx = random.Range(-randX, randX);
         float y0 = objBaskets.Count > 0 ? objBaskets[^1].Transform.Position.Y : initBasketPos.Y;
@@ -159,17 +159,17 @@ public class SpawnDragMode : Spawner
     /// <summary>A lost ball comes back: the view returns where it was lost and a new ball drops into the last basket.</summary>
     public override void OnContinueGame()
     {
-        if (Main.HasLive)
+        if (Main.Find() is not null)
         {
             Main.instance.gameState = GameState.PLAYING;
         }
 
-        if (GameController.HasLive)
+        if (GameController.Find() is not null)
         {
             GameController.instance.DisableDotRenderer();
         }
 
-        CameraController.instance?.ResetContinuePos();
+        CameraController.Find()?.ResetContinuePos();
         objBalls.Clear();
         if (objBaskets.Count == 0)
         {
@@ -240,7 +240,7 @@ public class SpawnDragMode : Spawner
 
     private static GameObject? Spawn(string poolName, GameObject? template, Vector2 pos)
     {
-        if (template is null || !ObjectPoolManager.HasLive)
+        if (template is null || ObjectPoolManager.Find() is null)
         {
             DEBUG.LogError("SpawnDragMode", "Nothing to spawn from the pool " + poolName);
             return null;

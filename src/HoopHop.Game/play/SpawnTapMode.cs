@@ -55,7 +55,7 @@ public class SpawnTapMode : Spawner
         }
 
         started = true;
-        float scale = CameraController.instance?.ScaleCurrentAspect() ?? 1f;
+        float scale = CameraController.Find()?.ScaleCurrentAspect() ?? 1f;
         runTimeRandY = scale > 0f ? randY / scale : randY;
     }
 
@@ -110,7 +110,7 @@ public class SpawnTapMode : Spawner
         objBalls.Add(ball);
         if (followShadow)
         {
-            GameController.instance?.ApplyShadow(ball.Transform);
+            GameController.Find()?.ApplyShadow(ball.Transform);
         }
 
         return ball;
@@ -122,7 +122,7 @@ public class SpawnTapMode : Spawner
     public override void SpawnBasket()
     {
         var pool = PoolNamed(BasketPool);
-        var main = Main.instance;
+        var main = Main.Find();
         if (pool is null || main is null)
         {
             return;
@@ -190,12 +190,12 @@ public class SpawnTapMode : Spawner
     private IEnumerator IEWaitSpawnBasket()
     {
         yield return new WaitSeconds(GameConfig.Instance.timeToShowBasket);
-        if (Main.instance?.gameState == GameState.PLAYING)
+        if (Main.Find()?.gameState == GameState.PLAYING)
         {
             SpawnBasket();
         }
     }
 
     protected static Pool? PoolNamed(string name) =>
-        ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
+        ObjectPoolManager.Find() is not null && ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
 }

@@ -176,7 +176,7 @@ public class ConfigCurrentBallData
     /// </summary>
     public static bool TryGetEquipped(bool needEffects, out CurrentBallData looks, out int index, string? logTag = null, bool logIndex = false)
     {
-        index = Database.instance?.indexCurrentBallActive ?? 0;
+        index = Database.Find()?.indexCurrentBallActive ?? 0;
         if (logIndex)
         {
             DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + Numbers.Text(index));

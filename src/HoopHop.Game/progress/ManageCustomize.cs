@@ -8,15 +8,9 @@ namespace HoopHop.Game;
 /// theme tab, the star wallet and a rewarded video for stars. One cell is highlighted: the equipped ball. Closing it
 /// raises "ON_CHANGED_BALL" so the menu redraws the ball.
 /// </summary>
-public class ManageCustomize : Popup, IOVideoManageAdsGame
+public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 {
     public const string TAG = "ManageCustomize";
-
-    public static ManageCustomize? instance
-    {
-        get => GameContext.Current.manageCustomize;
-        set => GameContext.Current.manageCustomize = value;
-    }
 
     public ManageTab? manageTab;
     public Text? txtScore;
@@ -42,15 +36,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     /// <summary>The headings of the four kinds, in global order (stars, missions, videos, challenges).</summary>
     public List<RectTransform> headings = [];
 
-    protected override void Awake() => instance = this;
-
     protected override void OnDestroy()
     {
         wallet?.Drop();
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     [NonCopied]
@@ -114,7 +102,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     protected override void AnimateIn()
     {
         var sheet = root ?? Transform;
-        var hud = HUD.instance;
+        var hud = HUD.Find();
         sheet.Position = hud?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         bool first = firstShow;
         firstShow = false;
@@ -137,7 +125,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     protected override void AnimateOut()
     {
         var sheet = root ?? Transform;
-        var to = HUD.instance?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        var to = HUD.Find()?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         if (hideAtOnce)
         {
             sheet.Position = to;
@@ -159,9 +147,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
         }
 
         // The dimmed backdrop goes with the sheet, whichever way it was closed.
-        HUD.instance?.HideBgAlpha(isAnin);
-        Menu.instance?.ShowMenu();
-        Menu.instance?.HideBallUI();
+        HUD.Find()?.HideBgAlpha(isAnin);
+        Menu.Find()?.ShowMenu();
+        Menu.Find()?.HideBallUI();
         hideAtOnce = !isAnin;
         Close();
         hideAtOnce = false;
@@ -171,7 +159,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     protected override void OnClosed()
     {
         DEBUG.Log(TAG, "HideCompleted 1");
-        Menu.instance?.ShowBallUI();
+        Menu.Find()?.ShowBallUI();
         DEBUG.Log(TAG, "HideCompleted 2");
         EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
         DEBUG.Log(TAG, "HideCompleted 3");
@@ -181,7 +169,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the screen's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.Find() is not null)
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -189,13 +177,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideCustomize(true));
     }
 
     public virtual void ShowVideo()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         StarVideo.Request(this);
     }
 
@@ -278,13 +266,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         if (ReferenceEquals(itemBallSelected, cell.bgBall))
         {
-            HUD.instance?.HideCustomize();
+            HUD.Find()?.HideCustomize();
             return true;
         }
 
         var previous = itemBallSelected;
         Highlight(cell.bgBall);
-        Database.instance?.Equip(cell.indexMapWithCurrentBallData);
+        Database.Find()?.Equip(cell.indexMapWithCurrentBallData);
 
         if (previous is not null)
         {
@@ -303,22 +291,22 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     {
         ArgumentNullException.ThrowIfNull(cell);
         ArgumentNullException.ThrowIfNull(grid);
-        if (cell.starBallData is not { } data || Database.instance is not { } db)
+        if (cell.starBallData is not { } data || Database.Find() is not { } db)
         {
             return;
         }
 
         if (!db.Buy(cell.indexMapWithCurrentBallData, data.priceStar))
         {
-            HUD.instance?.ShowShopFor(data.priceStar);
+            HUD.Find()?.ShowShopFor(data.priceStar);
             return;
         }
 
-        HUD.instance?.HideShop();
+        HUD.Find()?.HideShop();
 
         Wear(cell.indexMapWithCurrentBallData);
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () =>
+        HUD.Find()?.ShowUnlockBallSuccess(sprite, -1, () =>
         {
             cell.OpenBall();
             RingNewBall(cell);
@@ -326,7 +314,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     }
 
     /// <summary>A ball paid for is worn at once: it becomes the equipped ball, saved.</summary>
-    public void Wear(int globalIndex) => Database.instance?.Equip(globalIndex);
+    public void Wear(int globalIndex) => Database.Find()?.Equip(globalIndex);
 
     /// <summary>The highlight moves onto a newly opened ball and its card celebrates.</summary>
     public void RingNewBall(ItemGrid cell)
@@ -340,7 +328,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         Highlight(cell.bgBall);
         CollectionArt.Celebrate(cell);
-        AninStar.instance?.ShowAninStar(cell.Transform, null, 0, 0);
+        AninStar.Find()?.ShowAninStar(cell.Transform, null, 0, 0);
     }
 
     /// <summary>Shows the ball tab scrolled so the heading of a kind (0 stars, 1 missions, 2 videos, 3 challenges) is at the top.</summary>

@@ -113,7 +113,7 @@ public class TabTheme : Component
 
     private void Tapped(ItemTheme item)
     {
-        if (Database.instance is not { } db)
+        if (Database.Find() is not { } db)
         {
             return;
         }
@@ -121,7 +121,7 @@ public class TabTheme : Component
         int index = item.index;
         if (db.IsThemeOpen(index))
         {
-            SoundManager.instance?.Play_Ev_Shop_Select();
+            SoundManager.Find()?.Play_Ev_Shop_Select();
             if (db.EquipTheme(index))
             {
                 adapter?.Refresh();
@@ -130,7 +130,7 @@ public class TabTheme : Component
             return;
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Locked();
+        SoundManager.Find()?.Play_Ev_Shop_Locked();
         var theme = ThemeCatalogue.Get(index);
         switch (theme.Unlock)
         {
@@ -151,19 +151,19 @@ public class TabTheme : Component
         int index = item.index;
         if (!db.TryBuyTheme(index))
         {
-            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.Find()?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
             return;
         }
 
-        HUD.instance?.HideShop();
+        HUD.Find()?.HideShop();
         db.EquipTheme(index);
         adapter?.Refresh();
-        var hud = HUD.instance;
+        var hud = HUD.Find();
         hud?.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
         {
             adapter?.Refresh();
             CollectionArt.Celebrate(item.GameObject);
-            AninStar.instance?.ShowAninStar(item.Transform, null, 0, 0);
+            AninStar.Find()?.ShowAninStar(item.Transform, null, 0, 0);
         });
 
         if (hud?.manageUnlockBallSuccess?.txtMessage is { } message)
@@ -201,7 +201,7 @@ public class ItemTheme : Component
     /// <summary>Draws the cell from the stored themes.</summary>
     public void Show()
     {
-        var db = Database.instance;
+        var db = Database.Find();
         var theme = ThemeCatalogue.Get(index);
         bool open = db?.IsThemeOpen(index) ?? index == 0;
         bool equipped = open && ThemeCatalogue.CurrentIndex == index;

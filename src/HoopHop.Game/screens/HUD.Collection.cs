@@ -52,7 +52,7 @@ public partial class HUD
             return;
         }
 
-        Menu.instance?.HideBallUI();
+        Menu.Find()?.HideBallUI();
         ShowBgAlpha();
         manageCustomize.ShowCustomize();
     }
@@ -92,7 +92,7 @@ public partial class HUD
             return;
         }
 
-        Menu.instance?.HideBallUI();
+        Menu.Find()?.HideBallUI();
         ShowBgAlpha();
         manageShopExtra.ShowShopExtra(popupFrom, null);
     }

@@ -8,14 +8,8 @@ namespace HoopHop.Game;
 /// are stacked; every other popup is only opened through here and manages its own visibility. Popups of subsystems
 /// that are not part of the game yet are left empty here, and opening them shows nothing.
 /// </summary>
-public partial class HUD : Component, IFrameListener
+public partial class HUD : Component, IFrameListener, IManager
 {
-    public static HUD instance
-    {
-        get => GameContext.Current.hud!;
-        set => GameContext.Current.hud = value;
-    }
-
     public SecondChance secondChance = null!;
     public GameOver gameOver = null!;
     public ManageUnlockBallSuccess manageUnlockBallSuccess = null!;
@@ -68,7 +62,6 @@ public partial class HUD : Component, IFrameListener
 
     protected override void Awake()
     {
-        instance = this;
         UpdateOrder = UpdateOrders.PopupHost;
         awaySubscribed = Runtime;
         awaySubscribed.AwayChanged += OnAwayChanged;
@@ -96,7 +89,7 @@ public partial class HUD : Component, IFrameListener
         Runtime.Ui.Focus.Suspended = PlayHasKeys;
 
         // An ad on screen takes the keys itself.
-        if (ManageAdsGame.instance is { IsAdShowing: true })
+        if (ManageAdsGame.Find() is { IsAdShowing: true })
         {
             return;
         }
@@ -114,14 +107,14 @@ public partial class HUD : Component, IFrameListener
 
     /// <summary>A round is running with no popup or frame over it: the keys go to the ball, not to the focus.</summary>
     public bool PlayHasKeys =>
-        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !ModalPopupOpen && Current is null
-        && ManageAdsGame.instance is not { IsAdShowing: true };
+        Main.Find() is not null && Main.instance.gameState == GameState.PLAYING && !ModalPopupOpen && Current is null
+        && ManageAdsGame.Find() is not { IsAdShowing: true };
 
     /// <summary>The player left the window: a running round pauses at once (its popup is up when they come back);
     /// menus just wait, as no time passes while away.</summary>
     private void OnAwayChanged(bool away)
     {
-        if (!away || !PlayHasKeys || popupPause is null || Menu.instance?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
+        if (!away || !PlayHasKeys || popupPause is null || Menu.Find()?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
         {
             return;
         }
@@ -182,7 +175,7 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void ShowSecondChance()
     {
-        Menu.instance?.ShowPauseObj(false);
+        Menu.Find()?.ShowPauseObj(false);
         Show(secondChance, null, false, true, true);
     }
 
@@ -216,7 +209,7 @@ public partial class HUD : Component, IFrameListener
     /// <summary>Interstitial (not waited for), best score, clear-out, the banner's game-over look, the game-over frame.</summary>
     public virtual void ShowAds()
     {
-        ManageAdsGame.instance?.ShowInterstitial(null);
+        ManageAdsGame.Find()?.ShowInterstitial(null);
         var gc = GameController.instance;
         int score = gc.CurrentScore;
         int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
@@ -224,7 +217,7 @@ public partial class HUD : Component, IFrameListener
         if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
-            MyLeaderboard.LeaderboardManager.instance?.OnBestScore(Main.instance.gameMode, best);
+            MyLeaderboard.LeaderboardManager.Find()?.OnBestScore(Main.instance.gameMode, best);
         }
 
         var data = new GameOver.Data
@@ -234,7 +227,7 @@ public partial class HUD : Component, IFrameListener
             newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
-        Menu.instance?.ShowTopBannerGameOver();
+        Menu.Find()?.ShowTopBannerGameOver();
         Show(gameOver, data, false, true, true);
     }
 
@@ -263,7 +256,7 @@ public partial class HUD : Component, IFrameListener
             popupPause.OnCloseClick();
         }
         else if (TopPopup is null && Current is null && popupPause.State == PopupState.Closed
-            && Menu.instance?.topbanner?.pauseObj is { ActiveInHierarchy: true })
+            && Menu.Find()?.topbanner?.pauseObj is { ActiveInHierarchy: true })
         {
             Menu.instance.topbanner.OnPauseClick();
         }
@@ -272,7 +265,7 @@ public partial class HUD : Component, IFrameListener
     /// <summary>Pauses the round: the popup sets the time scale to 0 and back to 1 when it closes.</summary>
     public virtual void ShowPopupPause()
     {
-        Menu.instance?.HideBallUI();
+        Menu.Find()?.HideBallUI();
         popupPause?.ShowPause(() => Time.TimeScale = 1f);
     }
 
@@ -282,11 +275,11 @@ public partial class HUD : Component, IFrameListener
     /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
     public virtual void ShowChallenge()
     {
-        Menu.instance?.HideBallUI();
-        ManageChallenge.instance?.ShowChallenge();
+        Menu.Find()?.HideBallUI();
+        ManageChallenge.Find()?.ShowChallenge();
     }
 
-    public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
+    public virtual void HideChallenge() => ManageChallenge.Find()?.HideChallenge();
 
     public virtual void ShowBgAlpha()
     {

@@ -8,19 +8,9 @@ namespace HoopHop.Game;
 /// banner, the menu music) and the game's one facade for the in-play banner: the round controller talks to the menu,
 /// the menu forwards to the top banner.
 /// </summary>
-public class Menu : Component
+public class Menu : Component, IManager
 {
     public const string Best = "Best ";
-
-    public static Menu instance
-
-    {
-
-        get => GameContext.Current.menu!;
-
-        set => GameContext.Current.menu = value;
-
-    }
 
     public TopBanner topbanner = null!;
 
@@ -65,8 +55,6 @@ public class Menu : Component
 
     public bool MenuShowing => menuShowing;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         if (canvas is not null)
@@ -78,7 +66,7 @@ public class Menu : Component
 
         changedBallHandler = OnChangedBall;
         EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, changedBallHandler);
-        equippedOwner = Database.instance;
+        equippedOwner = Database.Find();
         if (equippedOwner is not null)
         {
             equippedOwner.EquippedChanged += OnEquippedChanged;
@@ -135,8 +123,8 @@ public class Menu : Component
     public virtual void ShowMenuAtStart()
     {
         menuShowing = true;
-        SoundManager.instance?.PlayBackgroundMenu();
-        HUD.instance?.stackPopup.Clear();
+        SoundManager.Find()?.PlayBackgroundMenu();
+        HUD.Find()?.stackPopup.Clear();
         OnChangedBall(true);
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
@@ -162,8 +150,8 @@ public class Menu : Component
         }
 
         menuShowing = true;
-        SoundManager.instance?.PlayBackgroundMenu();
-        HUD.instance?.stackPopup.Clear();
+        SoundManager.Find()?.PlayBackgroundMenu();
+        HUD.Find()?.stackPopup.Clear();
         if (menuBackground is not null)
         {
             menuBackground.Enabled = true;
@@ -195,7 +183,7 @@ public class Menu : Component
     {
         DEBUG.Log("ManageCustomize", "HideMenu");
         menuShowing = false;
-        SoundManager.instance?.StopBackgroundMenu();
+        SoundManager.Find()?.StopBackgroundMenu();
         if (menuBackground is not null)
         {
             menuBackground.Enabled = false;
@@ -226,7 +214,7 @@ public class Menu : Component
 
     public virtual void UpdateBestScore()
     {
-        var gc = GameController.instance;
+        var gc = GameController.Find();
         if (gc is null)
         {
             return;
@@ -266,7 +254,7 @@ public class Menu : Component
 
     /// <summary>The star counter opens the shop once its press animation ends.</summary>
     public virtual void OnStarClick(GameObject button) =>
-        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance?.ShowShop(0));
+        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.Find()?.ShowShop(0));
 
     private static StartGameData NewRoundData() => new()
     {
@@ -276,7 +264,7 @@ public class Menu : Component
 
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
-        MyFirebase.instance?.SendRoundStart(gamemode);
+        MyFirebase.Find()?.SendRoundStart(gamemode);
         OnTimeUpSaved();
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
@@ -376,7 +364,7 @@ public class Menu : Component
 
     private void OfferSecondChanceOrGameOver()
     {
-        bool videoReady = ManageAdsGame.instance?.IsVideoReady() ?? false;
+        bool videoReady = ManageAdsGame.Find()?.IsVideoReady() ?? false;
         if (GameController.instance.continueCount <= 0 && videoReady)
         {
             HUD.instance.ShowSecondChance();
@@ -445,7 +433,7 @@ public class Menu : Component
     {
         // The free gift settles at its place; the rate prompt decides itself whether to appear.
         freegiftScript?.RunShowAnim();
-        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance?.ShowPopupRateUs(true)));
+        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.Find()?.ShowPopupRateUs(true)));
     }
 
     public virtual void OnTapModeEndAnimCompleted() => tapModeBtn?.SetActive(false);

@@ -46,7 +46,7 @@ public enum PopupState
 ///
 ///     public void OnOkClick() => Close();   // the keyboard and gamepad reach it through the focus
 ///
-///     protected override void OnClosed() => Menu.instance?.ShowBallUI();
+///     protected override void OnClosed() => Menu.Find()?.ShowBallUI();
 /// }
 ///
 /// // screens/builders/PopupHelloBuilder.cs
@@ -108,7 +108,7 @@ public abstract partial class Popup : Component
         closedOnce = null;
         State = PopupState.Opening;
         GameObject.SetActive(true);
-        var hud = HUD.instance;
+        var hud = HUD.Find();
         if (menuPopup && hud is not null)
         {
             hud.stackPopup.Push(0);
@@ -133,13 +133,13 @@ public abstract partial class Popup : Component
         if (countedOnStack)
         {
             countedOnStack = false;
-            if (HUD.instance is { } hud && hud.stackPopup.Count > 0)
+            if (HUD.Find() is { } hud && hud.stackPopup.Count > 0)
             {
                 hud.stackPopup.Pop();
             }
         }
 
-        HUD.instance?.OnPopupClosing(this);
+        HUD.Find()?.OnPopupClosing(this);
         StopMotion();
         AnimateOut();
     }
@@ -269,7 +269,7 @@ public abstract partial class Popup : Component
         }
     }
 
-    private static Vector2 SlideStart => HUD.instance?.pointStar?.Position ?? new Vector2(0, -1400);
+    private static Vector2 SlideStart => HUD.Find()?.pointStar?.Position ?? new Vector2(0, -1400);
 
-    private static Vector2 SlideEnd => HUD.instance?.pointEnd?.Position ?? Vector2.Zero;
+    private static Vector2 SlideEnd => HUD.Find()?.pointEnd?.Position ?? Vector2.Zero;
 }

@@ -103,7 +103,7 @@ public partial class PopupLeaderboard : Popup
         }
 
         ShowWorldParts(WorldView.None);
-        var manager = LeaderboardManager.instance;
+        var manager = LeaderboardManager.Find();
         IReadOnlyList<ScoreRow> top = manager is null ? [] : manager.Table.TopScores(LeaderboardManager.BoardOf(mode), rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
@@ -230,7 +230,7 @@ public partial class PopupLeaderboard : Popup
         }
         else
         {
-            LeaderboardManager.instance?.SetPlayerName(typed);
+            LeaderboardManager.Find()?.SetPlayerName(typed);
         }
 
         RefreshName();
@@ -241,7 +241,7 @@ public partial class PopupLeaderboard : Popup
         bool local = editing is not null && !editingWorld;
         if (nameText is not null)
         {
-            nameText.Value = local ? editing + "|" : (LeaderboardManager.instance?.PlayerName ?? "Player");
+            nameText.Value = local ? editing + "|" : (LeaderboardManager.Find()?.PlayerName ?? "Player");
         }
 
         if (nameHint is not null)

@@ -10,24 +10,24 @@ public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {
-        if (IsOpen || Menu.instance is not { menuShowing: true } || (HUD.instance?.stackPopup.Count ?? 0) != 0)
+        if (IsOpen || Menu.Find() is not { menuShowing: true } || (HUD.Find()?.stackPopup.Count ?? 0) != 0)
         {
             return;
         }
 
         if (Runtime.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0) == 0)
         {
-            HUD.instance?.ShowPopupRateUs(false);
+            HUD.Find()?.ShowPopupRateUs(false);
             return;
         }
 
-        Menu.instance?.HideBallUI();
+        Menu.Find()?.HideBallUI();
         Open();
     }
 
     public virtual void HidePopupQuit() => Close();
 
-    protected override void OnClosed() => Menu.instance?.ShowBallUI();
+    protected override void OnClosed() => Menu.Find()?.ShowBallUI();
 
     public virtual void OnExit(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Runtime.RequestQuit);
 

@@ -55,11 +55,11 @@ public class PopupSetting : Popup
         bool fromMenu = popupFrom == SHOW_POPUP_FROM.FROM_MENU;
         if (fromMenu)
         {
-            Menu.instance?.HideBallUI();
+            Menu.Find()?.HideBallUI();
         }
 
         Open(menuPopup: fromMenu);
-        if (SoundManager.instance is { } sound && soundSubscribed is null)
+        if (SoundManager.Find() is { } sound && soundSubscribed is null)
         {
             // M can mute while the settings show: the switch follows.
             soundSubscribed = sound;
@@ -91,7 +91,7 @@ public class PopupSetting : Popup
         Settings.LargeText = !Settings.LargeText;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
     }
 
     /// <summary>Reduce motion on or off: stored; the shakes, flashes and pulses that start from now on follow it.</summary>
@@ -100,27 +100,27 @@ public class PopupSetting : Popup
         Settings.ReduceMotion = !Settings.ReduceMotion;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
     }
 
     public virtual void ChangeStatusSound()
     {
-        bool on = SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         if (!on)
         {
-            SoundManager.instance?.StopBackgroundMenu();
+            SoundManager.Find()?.StopBackgroundMenu();
         }
-        else if (Menu.instance is { menuShowing: true })
+        else if (Menu.Find() is { menuShowing: true })
         {
-            SoundManager.instance?.PlayBackgroundMenu();
+            SoundManager.Find()?.PlayBackgroundMenu();
         }
     }
 
     private void ShowSound()
     {
-        bool on = SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         ShowVolumes();
@@ -129,7 +129,7 @@ public class PopupSetting : Popup
     /// <summary>The two volume rows show their steps: lit segments and the level in words.</summary>
     public void ShowVolumes()
     {
-        var sound = SoundManager.instance;
+        var sound = SoundManager.Find();
         ShowVolume(musicVolume, sound?.MusicStep ?? Settings.StepOf(Settings.MusicVolume));
         ShowVolume(effectsVolume, sound?.EffectsStep ?? Settings.StepOf(Settings.SoundVolume));
     }
@@ -162,7 +162,7 @@ public class PopupSetting : Popup
 
     private void StepMusic(int by)
     {
-        if (SoundManager.instance is { } sound)
+        if (SoundManager.Find() is { } sound)
         {
             sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
             sound.Play_Button_Click();
@@ -173,7 +173,7 @@ public class PopupSetting : Popup
 
     private void StepEffects(int by)
     {
-        if (SoundManager.instance is { } sound)
+        if (SoundManager.Find() is { } sound)
         {
             sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
             // Heard at the new volume, so the player hears what they chose.
@@ -199,7 +199,7 @@ public class PopupSetting : Popup
 
     public virtual void SoundClick()
     {
-        if (SoundManager.instance is { } sound)
+        if (SoundManager.Find() is { } sound)
         {
             sound.SwitchSound(!sound.SoundEnabled);
         }
@@ -209,14 +209,14 @@ public class PopupSetting : Popup
         }
 
         ChangeStatusSound();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
     }
 
     public virtual void VibrationClick()
     {
         bool on = !Settings.VibrationEnabled;
         Settings.VibrationEnabled = on;
-        if (SoundManager.instance is { } sound)
+        if (SoundManager.Find() is { } sound)
         {
             sound.vibrationEnabled = on;
         }
@@ -238,7 +238,7 @@ public class PopupSetting : Popup
     /// <summary>On while the player's best scores show on the world boards.</summary>
     public virtual void ChangeStatusWorldBoard()
     {
-        bool on = MyLeaderboard.LeaderboardManager.instance?.WorldOn == true;
+        bool on = MyLeaderboard.LeaderboardManager.Find()?.WorldOn == true;
         wOn?.SetActive(on);
         wOff?.SetActive(!on);
     }
@@ -246,7 +246,7 @@ public class PopupSetting : Popup
     /// <summary>Off: the scores are taken off the world boards. On: they show again under the board name.</summary>
     public virtual void WorldBoardClick()
     {
-        if (MyLeaderboard.LeaderboardManager.instance is not { } boards || MyLeaderboard.LeaderboardManager.WorldServer is null)
+        if (MyLeaderboard.LeaderboardManager.Find() is not { } boards || MyLeaderboard.LeaderboardManager.WorldServer is null)
         {
             return;
         }
@@ -265,7 +265,7 @@ public class PopupSetting : Popup
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.Find()?.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideSetting);
     }
 
@@ -281,7 +281,7 @@ public class PopupSetting : Popup
 
         if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
         {
-            Menu.instance?.ShowBallUI();
+            Menu.Find()?.ShowBallUI();
         }
 
         var cb = onHidePopupSettingCompleted;

@@ -24,7 +24,7 @@ public sealed class SoundToggle : Component
     /// <summary>Follows the switch however it is changed (M, the settings); the sound manager may wake after this.</summary>
     private void Subscribe()
     {
-        if (SoundManager.instance is { } sound && subscribed is null)
+        if (SoundManager.Find() is { } sound && subscribed is null)
         {
             subscribed = sound;
             sound.SoundChanged += Refresh;
@@ -52,7 +52,7 @@ public sealed class SoundToggle : Component
 
     public void OnClick()
     {
-        var sound = SoundManager.instance;
+        var sound = SoundManager.Find();
         if (sound is null)
         {
             return;
@@ -66,7 +66,7 @@ public sealed class SoundToggle : Component
     {
         if (icon is not null)
         {
-            icon.Sprite = (SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled) ? OnSprite : OffSprite;
+            icon.Sprite = (SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled) ? OnSprite : OffSprite;
         }
     }
 

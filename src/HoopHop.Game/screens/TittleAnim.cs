@@ -49,7 +49,7 @@ public class TittleAnim : Component, IUIAnim
     {
         if (name == EventString)
         {
-            Menu.instance?.OnTittleAnimShowCompleted();
+            Menu.Find()?.OnTittleAnimShowCompleted();
         }
     }
 
@@ -58,7 +58,7 @@ public class TittleAnim : Component, IUIAnim
     {
         if (name == animEnd)
         {
-            Menu.instance?.OnTittleEndAnimCompleted();
+            Menu.Find()?.OnTittleEndAnimCompleted();
         }
         else if (name == animStart)
         {

@@ -113,7 +113,7 @@ public partial class LeaderboardManager
         // The best rounds played before the player agreed go on the board too.
         foreach (var mode in (ReadOnlySpan<GameMode>)[GameMode.TapMode, GameMode.DragMode])
         {
-            int best = Database.instance?.BestScore(mode) ?? 0;
+            int best = Database.Find()?.BestScore(mode) ?? 0;
             if (best > 0 && (Pending(mode)?.score ?? 0) < best)
             {
                 // The round's baskets and length were not kept then: the fewest baskets that make that score, each
@@ -177,7 +177,7 @@ public partial class LeaderboardManager
             return;
         }
 
-        var gc = GameController.instance;
+        var gc = GameController.Find();
         var round = new WorldRound
         {
             score = score,

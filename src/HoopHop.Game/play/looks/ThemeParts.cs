@@ -68,7 +68,7 @@ public sealed class ThemeStage : Component
 
     private void Follow()
     {
-        if (owner is not null || Database.instance is not { } db)
+        if (owner is not null || Database.Find() is not { } db)
         {
             return;
         }
@@ -298,12 +298,12 @@ public sealed class CourtBackdrop : Component, IThemed
     public void ApplyTheme(CourtTheme theme, int index)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        if (GameController.HasLive)
+        if (GameController.Find() is not null)
         {
             GameController.instance.ShowBackground(theme.Background);
         }
 
-        if (CameraController.instance?.mainCamera is { } camera)
+        if (CameraController.Find()?.mainCamera is { } camera)
         {
             camera.BackgroundColor = theme.Flash;
         }

@@ -138,7 +138,7 @@ public static class ScreensBuilder
     private static IEnumerable<object?> BuildCollection(GameRuntime runtime, Transform root, Transform templates, HUD hud, Menu menu)
     {
         var timers = new GameObject("TimeVideoAds", runtime);
-        timers.AddComponent<TimeVideoAds>();
+        Managers.Add<TimeVideoAds>(timers);
         FreeGiftBuilder.Build(root, menu);
         yield return null;
         hud.manageCustomize = CollectionBuilder.Build(root, templates);

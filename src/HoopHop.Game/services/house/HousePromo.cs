@@ -49,9 +49,9 @@ public static class HousePromos
     {
         GameContext.Current.housePromoClicks++;
         DEBUG.Log(TAG, "Promotion pressed: " + promo);
-        MyFirebase.instance?.SendLogEvent(EventPromoClick, "promo", promo.ToString(), 0);
-        var hud = HUD.instance;
-        if (hud is null || Menu.instance is not { } menu)
+        MyFirebase.Find()?.SendLogEvent(EventPromoClick, "promo", promo.ToString(), 0);
+        var hud = HUD.Find();
+        if (hud is null || Menu.Find() is not { } menu)
         {
             return;
         }
