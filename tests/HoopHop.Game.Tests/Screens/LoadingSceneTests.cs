@@ -27,7 +27,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.True(host.Runtime.Loading);
         Assert.True(loader.objLoading!.GameObject.ActiveSelf);
         Assert.Equal(1f, loader.objLoading.Alpha);
-        Assert.False(GameController.Find() is not null);
+        Assert.Null(GameController.Find());
 
         // Ready at the end of the first frame; from the next the game is built a part a frame behind the animation,
         // which keeps bouncing at full strength.
@@ -48,7 +48,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.True(loader.asy.BuildFrames >= 10, $"{loader.asy.BuildFrames} frames");
         Assert.Equal(loader.asy.BuildFrames, frames);
         Assert.Equal(frames, moved);
-        Assert.True(GameController.Find() is not null);
+        Assert.NotNull(GameController.Find());
         Assert.NotNull(host.Runtime.Scene.Find("LoadingCanvas"));
 
         // What the build made starts in the next frame; then the animation fades out over a second.
@@ -138,7 +138,7 @@ public sealed class LoadingSceneTests : IDisposable
         }
 
         Assert.Equal(2, asked.Count);
-        Assert.True(GameController.Find() is not null);
+        Assert.NotNull(GameController.Find());
         Assert.Equal(builtAt + 1, asked[0]);
         Assert.False(host.Runtime.Loading);
     }
