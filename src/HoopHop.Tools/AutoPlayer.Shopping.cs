@@ -77,7 +77,7 @@ public sealed partial class AutoPlayer
             case Visit.Gift:
                 visit = Visit.OpenCollection;
                 if (FreeGiftManager.Find() is { IsReady: true, freegiftButton: { } gift } && gift.IsInteractable &&
-                    gift.GameObject.ActiveInHierarchy && ManageAdsGame.Find()?.IsVideoReady() == true)
+                    gift.GameObject.ActiveInHierarchy && ManageAdsGame.instance.IsVideoReady() == true)
                 {
                     return Press(gift.GameObject);
                 }

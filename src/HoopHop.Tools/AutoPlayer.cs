@@ -182,7 +182,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             var mode = Mode ?? Main.instance.gameMode;
             target = mode == GameMode.DragMode ? menu.dragModeBtn : menu.tapModeBtn;
         }
-        else if (HUD.Find()?.Current is GameOver { isAnimRunning: true })
+        else if (HUD.instance.Current is GameOver { isAnimRunning: true })
         {
             // The game-over sheet is still coming in: a player reads it before choosing.
             return;

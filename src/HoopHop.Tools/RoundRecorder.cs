@@ -167,7 +167,7 @@ public sealed class RoundRecorder : Component
     /// <summary>Follows a lost round to its verdict; true once it plays on in the same record.</summary>
     private bool AfterLoss(GameController gc, bool playing)
     {
-        var shown = HUD.Find()?.Current;
+        var shown = HUD.instance.Current;
         if (shown is SecondChance)
         {
             current!.secondChanceOffered = true;

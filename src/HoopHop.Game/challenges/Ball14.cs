@@ -61,7 +61,7 @@ public class Ball14 : DropBall
     public override void OnUpdate()
     {
         DrawRope();
-        var main = Main.Find();
+        var main = Main.instance;
         if (main is null || main.gameState != GameState.PLAYING)
         {
             return;
@@ -88,7 +88,7 @@ public class Ball14 : DropBall
 
         parentScript?.HalfAnim();
         ballState = BallState.Fall;
-        SoundManager.Find()?.Play_Tap_Ball();
+        SoundManager.instance.Play_Tap_Ball();
     }
 
     private void DrawRope()
@@ -145,7 +145,7 @@ public class Ball14 : DropBall
                 }
             }
 
-            SoundManager.Find()?.Play_Ball_Floor();
+            SoundManager.instance.Play_Ball_Floor();
             return;
         }
 

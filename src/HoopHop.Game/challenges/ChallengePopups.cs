@@ -12,7 +12,7 @@ internal static class ChallengePopups
     /// otherwise the popup slides out.</summary>
     public static void CloseThroughAd(Popup popup)
     {
-        var ads = ManageAdsGame.Find();
+        var ads = ManageAdsGame.instance;
         if (ads is not null && ads.IsInterstitialReady())
         {
             ads.ShowInterstitial(1, () => CloseAtOnce(popup));

@@ -87,7 +87,7 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// stored), then its popup opens and plays it. False, after logging, when it cannot be played.</summary>
     public bool Launch()
     {
-        var popup = HUD.Find()?.popupMessageChallenge;
+        var popup = HUD.instance.popupMessageChallenge;
         if (popup is null || !ApplyLevel())
         {
             return false;
@@ -102,7 +102,7 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// there is no such group.</summary>
     public bool ApplyLevel()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         if (db is null)
         {
             return false;

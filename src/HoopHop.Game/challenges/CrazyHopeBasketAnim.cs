@@ -71,7 +71,7 @@ public class CrazyHopeBasketAnim : BasketAnim
     {
         _ = starInBasket;
         Subscribe();
-        ObjectPoolManager.Find()?.DeSpawnStar();
+        ObjectPoolManager.instance.DeSpawnStar();
         Tweens.Kill(Transform);
         onArrived ??= OnInit;
         MoveTo(end, timeShowAnim).OnComplete(onArrived);

@@ -81,7 +81,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
             return;
         }
 
-        var groups = Database.Find()?.itemChallengesDatas;
+        var groups = Database.instance.itemChallengesDatas;
         if (groups is null || index >= groups.Length)
         {
             DEBUG.LogError(ManageChallenge.TAG, "No challenge group " + index.ToString(CultureInfo.InvariantCulture));
@@ -127,7 +127,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
 
     public void UpdateInfoDialyActive()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         if (db is null || db.IsOpenAllChallengeBall())
         {
             GameObject.SetActive(false);
@@ -292,18 +292,18 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
             return;
         }
 
-        SoundManager.Find()?.Play_Button_Click();
-        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.Find()?.ShowPopupMessageChallenge(index));
+        SoundManager.instance.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.instance.ShowPopupMessageChallenge(index));
     }
 
     /// <summary>The refresh button: a rewarded video starts the group over (or ends the daily cool-down).</summary>
     public void OnRefreshClick()
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         var button = btnRefresh ?? GameObject;
         MyTween.AninButtonClickScaleUpToDown(button, () =>
         {
-            var ads = ManageAdsGame.Find();
+            var ads = ManageAdsGame.instance;
             if (ads is null)
             {
                 OnShowVideoFailed();
@@ -318,7 +318,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
     public void OnShowVideoCompleted(bool isReward)
     {
         _ = isReward;
-        Database.Find()?.ResetChallengeData(index);
+        Database.instance.ResetChallengeData(index);
         if (index == 0)
         {
             StopRoutine(iEUpdateTimeDailyActive);

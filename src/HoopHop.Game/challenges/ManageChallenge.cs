@@ -99,7 +99,7 @@ public class ManageChallenge : Component, IManager
     /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
     private System.Collections.IEnumerator LaunchWhenHomeIsUp()
     {
-        while (Menu.Find() is not { MenuShowing: true } || Database.Find() is null)
+        while (Menu.Find() is not { MenuShowing: true })
         {
             yield return null;
         }
@@ -174,7 +174,7 @@ public class ManageChallenge : Component, IManager
         }
 
         screen.SetActive(true);
-        HUD.Find()?.stackPopup.Push(0);
+        HUD.instance.stackPopup.Push(0);
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -232,7 +232,7 @@ public class ManageChallenge : Component, IManager
     public void UpdateStarTotal()
     {
         (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.Find() is not null)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -263,7 +263,7 @@ public class ManageChallenge : Component, IManager
     public void HideCompleted()
     {
         screen?.SetActive(false);
-        var stack = HUD.Find()?.stackPopup;
+        var stack = HUD.instance.stackPopup;
         if (stack is { Count: > 0 })
         {
             stack.Pop();
@@ -274,7 +274,7 @@ public class ManageChallenge : Component, IManager
     public virtual void OnDoneClick(GameObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Runtime.Store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, () =>
@@ -284,8 +284,8 @@ public class ManageChallenge : Component, IManager
                 HideCompleted();
             }
 
-            Menu.Find()?.ShowMenu();
-            Menu.Find()?.ShowBallUI();
+            Menu.instance.ShowMenu();
+            Menu.instance.ShowBallUI();
         });
     }
 

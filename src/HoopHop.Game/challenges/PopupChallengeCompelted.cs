@@ -67,13 +67,13 @@ public class PopupChallengeCompelted : Popup
             ShowGroup(starReward);
         }
 
-        SoundManager.Find()?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
         Open();
     }
 
     private void StoreDaily()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         var store = Runtime.Store;
         if (db is not null)
         {
@@ -131,7 +131,7 @@ public class PopupChallengeCompelted : Popup
 
     private void StoreGroup(ManageChallenge.TypeChallenges type, int starReward)
     {
-        var db = Database.Find();
+        var db = Database.instance;
         int i = (int)type;
         if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
         {
@@ -176,7 +176,7 @@ public class PopupChallengeCompelted : Popup
 
     public virtual void OnEquipClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HidePopupChallengeCompelted);
     }
 
@@ -184,7 +184,7 @@ public class PopupChallengeCompelted : Popup
     public virtual void HidePopupChallengeCompelted()
     {
         ChallengePopups.CloseThroughAd(this);
-        HUD.Find()?.ShowChallenge();
+        HUD.instance.ShowChallenge();
     }
 
 }

@@ -43,7 +43,7 @@ public class PopupMessageChallenge : Popup
         }
 
         this.index = index;
-        var db = Database.Find();
+        var db = Database.instance;
         ItemChallengesData? group;
         ItemLevelChallengesData? level;
         if (index > 0)
@@ -145,7 +145,7 @@ public class PopupMessageChallenge : Popup
     /// <summary>The group whose description the daily challenge uses, and its level at today's difficulty.</summary>
     private (ItemChallengesData? Group, ItemLevelChallengesData? Level) DailyChallenge()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         int d = indexChallengeForDialyActive;
         if (db is null || d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
         {
@@ -173,13 +173,13 @@ public class PopupMessageChallenge : Popup
 
     public virtual void OnBtnCloseClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideMessageChallenge(true));
     }
 
     public virtual void OnPlayClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Runtime.Store.SetInt(ManageChallenge.KEY_INDEX_ITEM_CLICK, index);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, Play);
@@ -189,7 +189,7 @@ public class PopupMessageChallenge : Popup
     public void Play()
     {
         HideMessageChallenge(false);
-        var db = Database.Find();
+        var db = Database.instance;
         ManageChallenge.TypeChallenges type;
         ItemChallengesData? group;
         ItemLevelChallengesData? level;
@@ -209,7 +209,7 @@ public class PopupMessageChallenge : Popup
         if (level is null || type == ManageChallenge.TypeChallenges.NONE)
         {
             DEBUG.LogError(TAG, "No challenge to play for row " + index.ToString(CultureInfo.InvariantCulture));
-            HUD.Find()?.ShowChallenge();
+            HUD.instance.ShowChallenge();
             return;
         }
 
@@ -217,7 +217,7 @@ public class PopupMessageChallenge : Popup
         DEBUG.Log(TAG, "valueRequire = " + level.valueRequire.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "time = " + level.time.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "resultStar = " + level.resultStar.ToString(CultureInfo.InvariantCulture) + "\n");
-        ManageChallenge.Find()?.SetChallenge(type, group, level, isDaily);
+        ManageChallenge.instance.SetChallenge(type, group, level, isDaily);
 
         var data = new StartGameData
         {
@@ -227,10 +227,10 @@ public class PopupMessageChallenge : Popup
         };
         int reward = level.resultStar;
         string message = strMessage;
-        data.onWon = () => HUD.Find()?.StoreChallengeWin(type, reward, isDaily);
-        data.onCompleted = () => HUD.Find()?.ShowPopupChallengeCompelted(type, reward, isDaily);
-        data.onFailed = () => HUD.Find()?.ShowPopupChallengeFailed(message, null, data);
+        data.onWon = () => HUD.instance.StoreChallengeWin(type, reward, isDaily);
+        data.onCompleted = () => HUD.instance.ShowPopupChallengeCompelted(type, reward, isDaily);
+        data.onFailed = () => HUD.instance.ShowPopupChallengeFailed(message, null, data);
         GameController.instance.OnStartGame(GameMode.TapMode, data);
-        HUD.Find()?.HideChallenge();
+        HUD.instance.HideChallenge();
     }
 }

@@ -42,7 +42,7 @@ public partial class GameController
         }
 
         best = SubmitBestScore(mode, score);
-        MyLeaderboard.LeaderboardManager.Find()?.OnBestScore(mode, best);
+        MyLeaderboard.LeaderboardManager.instance.OnBestScore(mode, best);
         DEBUG.Log("GameController", "closed mid-round: best score " + Numbers.Text(best) + " kept");
     }
 }

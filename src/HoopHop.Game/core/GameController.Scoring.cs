@@ -44,7 +44,7 @@ public partial class GameController
     {
         score += 1;
         basketCount += 1;
-        Menu.Find()?.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
+        Menu.instance.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
     }
 
     /// <summary>Counts a tap-mode basket: the point or the combo's points, the banner, and the time bar.</summary>
@@ -91,7 +91,7 @@ public partial class GameController
             showFly = n > 2;
         }
 
-        Menu.Find()?.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
+        Menu.instance.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
         basketCount += 1;
         if (updateHealthbar)
         {
@@ -99,7 +99,7 @@ public partial class GameController
             if (t != oldTime)
             {
                 oldTime = t;
-                Menu.Find()?.StartHealthBar(t);
+                Menu.instance.StartHealthBar(t);
             }
         }
     }
@@ -142,7 +142,7 @@ public partial class GameController
             StopRoutine(IEWaitToGameOverRun);
             IEWaitToGameOverRun = null;
             main.gameState = GameState.PLAYING;
-            Menu.Find()?.OnTimeUpSaved();
+            Menu.instance.OnTimeUpSaved();
         }
 
         if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
@@ -201,7 +201,7 @@ public partial class GameController
             case ChallengeCounting.PlainRound:
                 UpdateScoreAndPerfect(perfect, true, pos);
                 MissionHooks(perfect);
-                Menu.Find()?.ResetHealthBar(oldTime);
+                Menu.instance.ResetHealthBar(oldTime);
                 break;
             case ChallengeCounting.ScoreAndPerfects:
                 UpdateScoreAndPerfect(perfect, false, pos);
@@ -230,7 +230,7 @@ public partial class GameController
     /// <summary>The score sound of a tap-style basket, by the combo after it.</summary>
     public void PlaySoundWhenTriggerWithBasketTapMode()
     {
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         if (sound is null)
         {
             return;
@@ -324,7 +324,7 @@ public partial class GameController
         }
 
         score += p;
-        Menu.Find()?.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
+        Menu.instance.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
         if (Database.Find() is { } db)
         {
@@ -344,7 +344,7 @@ public partial class GameController
         if (Main.instance.gameMode != GameMode.DragMode)
         {
             shadow?.StopShadow();
-            Menu.Find()?.StopHealthBar();
+            Menu.instance.StopHealthBar();
         }
 
         RaiseChallengeCompleted();
@@ -441,19 +441,19 @@ public partial class GameController
             {
                 perfectCombo += 1;
                 basketCount += 1;
-                Menu.Find()?.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
+                Menu.instance.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
             }
         }
         else
         {
             perfectCombo = 0;
-            Menu.Find()?.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
+            Menu.instance.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
         }
     }
 
     private void MissionHooks(bool perfect)
     {
-        var db = Database.Find();
+        var db = Database.instance;
         if (perfectCombo >= 3 && perfect)
         {
             db?.UpdatePerfectMissionBall5();

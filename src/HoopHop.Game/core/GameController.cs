@@ -151,7 +151,7 @@ public partial class GameController : Component, IManager
         Main.instance.gameMode = gamemode;
         ResetRound(Restart.NewRound);
         var main = Main.instance;
-        CameraController.Find()?.OnStartTapMode();
+        CameraController.instance.OnStartTapMode();
         InitShadow(main.gameMode, false);
         InitSpawner();
         if (main.gameMode == GameMode.DragMode)
@@ -169,7 +169,7 @@ public partial class GameController : Component, IManager
         }
 
         spawner?.OnStartGame();
-        Menu.Find()?.OnStartGame(gamemode, currentData.typeChallenges);
+        Menu.instance.OnStartGame(gamemode, currentData.typeChallenges);
     }
 
     public void ChangedMode(GameMode newMode, StartGameData data)
@@ -185,7 +185,7 @@ public partial class GameController : Component, IManager
     {
         ResetRound(Restart.Replay);
         spawner?.OnResetGame();
-        Menu.Find()?.OnResetGame();
+        Menu.instance.OnResetGame();
     }
 
     public void ContinueGame()
@@ -199,7 +199,7 @@ public partial class GameController : Component, IManager
 
         ResetRound(Restart.Continue);
         spawner?.OnResetGame();
-        Menu.Find()?.OnContinueGame();
+        Menu.instance.OnContinueGame();
     }
 
     /// <summary>How a round is set going again.</summary>
@@ -224,7 +224,7 @@ public partial class GameController : Component, IManager
         // A new round or a replay (a continue is the same round).
         if (how != Restart.Continue)
         {
-            Database.Find()?.CountRoundPlayed();
+            Database.instance.CountRoundPlayed();
         }
 
         var main = Main.instance;
@@ -271,7 +271,7 @@ public partial class GameController : Component, IManager
         canOverGame = false;
         perfectCombo = 0;
         spawner?.OnContinueGame();
-        Menu.Find()?.OnContinueGame();
+        Menu.instance.OnContinueGame();
     }
 
     /// <summary>The time bar ran out: wait for the ball to land, then end the round.</summary>
@@ -282,7 +282,7 @@ public partial class GameController : Component, IManager
         if (currentData.typeChallenges == ManageChallenge.TypeChallenges.NONE && Main.instance.gameMode == GameMode.TapMode)
         {
             // Said the moment the time runs out, not only once the ball has come down.
-            Menu.Find()?.OnTimeUp();
+            Menu.instance.OnTimeUp();
         }
 
         StopRoutine(IEWaitToGameOverRun);
@@ -322,11 +322,11 @@ public partial class GameController : Component, IManager
         {
             if (main.gameMode == GameMode.DragMode)
             {
-                CameraController.Find()?.RemoveCameraTarget();
+                CameraController.instance.RemoveCameraTarget();
             }
             else
             {
-                Menu.Find()?.StopHealthBar();
+                Menu.instance.StopHealthBar();
             }
 
             main.gameState = GameState.WATTING;
@@ -363,7 +363,7 @@ public partial class GameController : Component, IManager
             shadow?.StopShadow();
         }
 
-        SoundManager.Find()?.Play_Ev_GameOver();
+        SoundManager.instance.Play_Ev_GameOver();
         if (currentData.onFailed is not null)
         {
             pools.DeSpawnAllButIgnoreParticleAndStar();
@@ -377,7 +377,7 @@ public partial class GameController : Component, IManager
             return;
         }
 
-        Menu.Find()?.GameOver(main.gameMode);
+        Menu.instance.GameOver(main.gameMode);
     }
 
     /// <summary>Ends every pending wait for the ball to land (time-out, challenge completed, challenge failed).</summary>

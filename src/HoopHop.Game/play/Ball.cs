@@ -75,7 +75,7 @@ public class Ball : Component
     public void CatchStar(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (Main.Find() is null || Main.instance.gameState != GameState.PLAYING
+        if (Main.instance.gameState != GameState.PLAYING
             || other.GameObject.GetComponentInParent<IStarIngame>() is not { } star)
         {
             return;
@@ -89,8 +89,8 @@ public class Ball : Component
         if (!star.IsCollision())
         {
             star.HideStar();
-            GameController.Find()?.UpdateStar();
-            SoundManager.Find()?.Play_Ev_Coin();
+            GameController.instance.UpdateStar();
+            SoundManager.instance.Play_Ev_Coin();
         }
     }
 
@@ -112,7 +112,7 @@ public class Ball : Component
     protected override void Start()
     {
         SpawnTrails();
-        looksOwner = Database.Find();
+        looksOwner = Database.instance;
         if (looksOwner is not null)
         {
             looksOwner.EquippedChanged += OnEquippedChanged;

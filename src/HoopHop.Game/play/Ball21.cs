@@ -439,7 +439,7 @@ public class Ball21 : Ball
     /// <summary>Places the trajectory dots for a throw from <paramref name="pStartPosition"/>.</summary>
     public void CalculatePath1(Vector2 pStartPosition, Vector2 pVelocity)
     {
-        var gc = GameController.Find() is not null ? GameController.instance : null;
+        var gc = GameController.instance;
         int n = gc?.DotsCount ?? 0;
         if (n == 0)
         {
@@ -490,7 +490,7 @@ public class Ball21 : Ball
 
         HideDots();
         obs?.ResetCollisionPos();
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         sound?.Play_Ev_Release_Mid();
         PlaySoundThrowBall();
     }
@@ -545,13 +545,13 @@ public class Ball21 : Ball
         string tag = collision.OtherTag;
         if (tag == OutColliderTag)
         {
-            SoundManager.Find()?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
             isPerfect = false;
         }
         else if (tag == BorderTag && ballKind == BallKind.THROWN)
         {
             boundCount++;
-            SoundManager.Find()?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
         }
     }
 
@@ -602,10 +602,10 @@ public class Ball21 : Ball
 
     private IEnumerator IEWaitingAnim()
     {
-        var cam = CameraController.Find();
+        var cam = CameraController.instance;
         if (ballKind == BallKind.WAITING)
         {
-            if (GameController.Find() is not null && GameController.instance.score == 0)
+            if (GameController.instance.score == 0)
             {
                 cam?.StartFollow(Transform);
             }
@@ -628,7 +628,7 @@ public class Ball21 : Ball
     {
         _ = other;
         yield return null;
-        var cam = CameraController.Find();
+        var cam = CameraController.instance;
         while (cam is not null && cam.IsAnimRun)
         {
             yield return null;
@@ -642,9 +642,9 @@ public class Ball21 : Ball
             ? new Vector2(here.X + (side * TextSideOffset), here.Y + 0.2f)
             : new Vector2(Math.Clamp(here.X, -TextMaxX, TextMaxX), here.Y - TextBelow);
         textFlyPos = p;
-        var exchange = Main.Find() is not null ? Main.instance.cameraExchange : null;
+        var exchange = Main.instance.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(p) : p;
-        var gc = GameController.Find();
+        var gc = GameController.instance;
         bool perfect = isPerfect;
         gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
         PlaySoundTriggerBasket();
@@ -675,13 +675,13 @@ public class Ball21 : Ball
 
     public void PlaySoundThrowBall()
     {
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         if (sound is null)
         {
             return;
         }
 
-        int c = GameController.Find() is not null ? GameController.instance.perfectCombo : 0;
+        int c = GameController.instance.perfectCombo;
         if (c < 3)
         {
             sound.Play_Ev_Release_Mid();
@@ -698,7 +698,7 @@ public class Ball21 : Ball
 
     public void PlaySoundTriggerBasket()
     {
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         if (sound is null)
         {
             return;
@@ -710,7 +710,7 @@ public class Ball21 : Ball
             return;
         }
 
-        int c = GameController.Find() is not null ? GameController.instance.perfectCombo : 0;
+        int c = GameController.instance.perfectCombo;
         switch (c)
         {
             case 0: sound.Play_Ev_Score_Simple(); break;
@@ -735,7 +735,7 @@ public class Ball21 : Ball
     /// <summary>World point under a screen point, through the play camera.</summary>
     public static Vector2 PointerWorld(Vector2 screen)
     {
-        var cam = Camera.Main ?? CameraController.Find()?.mainCamera;
+        var cam = Camera.Main ?? CameraController.instance.mainCamera;
         return cam is null ? screen : cam.ScreenToWorld(screen);
     }
 

@@ -80,7 +80,7 @@ public class CameraController : Component, IManager
 
         started = true;
         CalculateCameraView();
-        var exchange = Main.Find() is not null ? Main.instance.cameraExchange : null;
+        var exchange = Main.instance.cameraExchange;
         if (exchange is not null)
         {
             ChangedBorderPosition(exchange.BorderPivotLeft, exchange.BorderPivotRight, exchange.BorderPivotBottom);
@@ -92,12 +92,12 @@ public class CameraController : Component, IManager
 
     protected override void Update()
     {
-        if (isFollow && followObj is not null && Main.Find() is not null && Main.instance.gameState == GameState.PLAYING
+        if (isFollow && followObj is not null && Main.instance.gameState == GameState.PLAYING
             && followObj.Position.Y <= MinYPosition() - 5f)
         {
             continuePos = Transform.Position;
             RemoveCameraTarget();
-            GameController.Find()?.GameOver(false);
+            GameController.instance.GameOver(false);
         }
     }
 

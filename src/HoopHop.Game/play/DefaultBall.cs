@@ -107,7 +107,7 @@ public class DefaultBall : Ball, IDropScorer
     {
         RestartScoreWindowWhenDroppingFromTheRim();
         SlowDownOnTheFloor();
-        var main = Main.Find();
+        var main = Main.instance;
         if (main is null || main.gameState != GameState.PLAYING)
         {
             return;
@@ -138,7 +138,7 @@ public class DefaultBall : Ball, IDropScorer
                 state = BallState.JUMP;
             }
 
-            SoundManager.Find()?.Play_Tap_Ball();
+            SoundManager.instance.Play_Tap_Ball();
         }
     }
 
@@ -178,7 +178,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         string tag = other.GameObject.Tag;
-        if (tag == DownBasketTag && Main.Find()?.gameState == GameState.PLAYING)
+        if (tag == DownBasketTag && Main.instance.gameState == GameState.PLAYING)
         {
             downCollider = false;
         }
@@ -218,7 +218,7 @@ public class DefaultBall : Ball, IDropScorer
     public override void OnCollisionZZ(Contact collision)
     {
         string tag = collision.OtherTag;
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         if (tag == BottomBorderTag)
         {
             onFloor = true;
@@ -293,9 +293,9 @@ public class DefaultBall : Ball, IDropScorer
     {
         downCollider = false;
         ScoreCount++;
-        var gc = GameController.Find();
+        var gc = GameController.instance;
         textFlyPos = basket?.TextFlyPos() ?? Transform.Position;
-        var exchange = Main.Find()?.cameraExchange;
+        var exchange = Main.instance.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
         bool perfect = isPerfect;
         gc?.TriggerWithBasket(perfect, pos);
@@ -308,7 +308,7 @@ public class DefaultBall : Ball, IDropScorer
             {
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);
-                CameraController.Find()?.ShakeCamera();
+                CameraController.instance.ShakeCamera();
                 LightPerfectFire();
             }
             else

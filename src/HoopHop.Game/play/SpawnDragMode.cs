@@ -92,7 +92,7 @@ public class SpawnDragMode : Spawner
     /// <summary>The next basket, harder as the score (before this basket's points) grows.</summary>
     public override void SpawnBasket()
     {
-        int s = GameController.Find() is not null ? GameController.instance.score : 0;
+        int s = GameController.instance.score;
         var random = Runtime.Random;
         GameObject? template = dragmodeBasket;
         if (s > score3)
@@ -128,7 +128,7 @@ public class SpawnDragMode : Spawner
     /// <summary>Places <paramref name="basketSpawn"/> above the last basket on the side the ball goes next.</summary>
     public void SpawnBasketMain(GameObject? basketSpawn)
     {
-        var j = Main.Find() is not null ? Main.instance.jumpKind : JumpKind.RIGHT;
+        var j = Main.instance.jumpKind;
         var random = Runtime.Random;
         float rx = random.Range(-randX, randX);
         float y0 = objBaskets.Count > 0 ? objBaskets[^1].Transform.Position.Y : initBasketPos.Y;
@@ -169,7 +169,7 @@ public class SpawnDragMode : Spawner
             GameController.instance.DisableDotRenderer();
         }
 
-        CameraController.Find()?.ResetContinuePos();
+        CameraController.instance.ResetContinuePos();
         objBalls.Clear();
         if (objBaskets.Count == 0)
         {
@@ -240,7 +240,7 @@ public class SpawnDragMode : Spawner
 
     private static GameObject? Spawn(string poolName, GameObject? template, Vector2 pos)
     {
-        if (template is null || ObjectPoolManager.Find() is null)
+        if (template is null)
         {
             DEBUG.LogError("SpawnDragMode", "Nothing to spawn from the pool " + poolName);
             return null;

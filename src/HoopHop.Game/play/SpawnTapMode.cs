@@ -110,7 +110,7 @@ public class SpawnTapMode : Spawner
         objBalls.Add(ball);
         if (followShadow)
         {
-            GameController.Find()?.ApplyShadow(ball.Transform);
+            GameController.instance.ApplyShadow(ball.Transform);
         }
 
         return ball;
@@ -122,7 +122,7 @@ public class SpawnTapMode : Spawner
     public override void SpawnBasket()
     {
         var pool = PoolNamed(BasketPool);
-        var main = Main.Find();
+        var main = Main.instance;
         if (pool is null || main is null)
         {
             return;
@@ -190,12 +190,12 @@ public class SpawnTapMode : Spawner
     private IEnumerator IEWaitSpawnBasket()
     {
         yield return new WaitSeconds(GameConfig.Instance.timeToShowBasket);
-        if (Main.Find()?.gameState == GameState.PLAYING)
+        if (Main.instance.gameState == GameState.PLAYING)
         {
             SpawnBasket();
         }
     }
 
     protected static Pool? PoolNamed(string name) =>
-        ObjectPoolManager.Find() is not null && ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
+        ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
 }

@@ -56,7 +56,7 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
                 cell.OpenBall();
                 if (HighlightWhileBuilding && global == db.indexCurrentBallActive)
                 {
-                    ManageCustomize.Find()?.Highlight(cell.bgBall);
+                    ManageCustomize.instance.Highlight(cell.bgBall);
                 }
             }
 
@@ -75,7 +75,7 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
             return;
         }
 
-        var customize = ManageCustomize.Find();
+        var customize = ManageCustomize.instance;
         int equipped = Database.Find()?.indexCurrentBallActive ?? -1;
         int counter = Offset;
         foreach (var cell in cells)
@@ -107,15 +107,15 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
         {
             if (item.RecordIsOpen)
             {
-                SoundManager.Find()?.Play_Ev_Shop_Select();
-                if (ManageCustomize.Find()?.Equip(item) == true)
+                SoundManager.instance.Play_Ev_Shop_Select();
+                if (ManageCustomize.instance.Equip(item) == true)
                 {
                     Save(Database.instance);
                 }
             }
             else
             {
-                SoundManager.Find()?.Play_Ev_Shop_Locked();
+                SoundManager.instance.Play_Ev_Shop_Locked();
                 OnLockedClick(item);
             }
         });
@@ -146,16 +146,16 @@ public class StarBallAddapter : BallAddapter<ItemStarBall>
 {
     public override int Offset => ConfigData.StarBallOffset;
 
-    protected override object[] Records => Database.Find()?.listStarBallData ?? [];
+    protected override object[] Records => Database.instance.listStarBallData ?? [];
 
     protected override void Reload(Database db) => db.LoadListStarBallData();
 
     protected override void Save(Database db) => db.SaveListStarBallData();
 
     /// <summary>Buys the ball when the wallet holds its price, else opens the small shop.</summary>
-    protected override void OnLockedClick(ItemStarBall cell) => ManageCustomize.Find()?.BuyStarBall(cell, this);
+    protected override void OnLockedClick(ItemStarBall cell) => ManageCustomize.instance.BuyStarBall(cell, this);
 
-    internal void SaveList() => Database.Find()?.SaveListStarBallData();
+    internal void SaveList() => Database.instance.SaveListStarBallData();
 }
 
 /// <summary>The balls won by missions (global indices from 15).</summary>
@@ -163,7 +163,7 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
 {
     public override int Offset => ConfigData.MissionBallOffset;
 
-    protected override object[] Records => Database.Find()?.listMissionBallData ?? [];
+    protected override object[] Records => Database.instance.listMissionBallData ?? [];
 
     protected override void Save(Database db) => db.SaveListMissionBallData();
 
@@ -172,7 +172,7 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
     protected override void OnLockedClick(ItemMissionBall cell)
     {
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.Find()?.ShowUnlockMissionBall(cell, sprite, unlocked =>
+        HUD.instance.ShowUnlockMissionBall(cell, sprite, unlocked =>
         {
             if (unlocked is not ItemMissionBall c || Database.Find() is not { } db)
             {
@@ -202,7 +202,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     public override int Offset => ConfigData.VideoBallOffset;
 
-    protected override object[] Records => Database.Find()?.listVideoBallData ?? [];
+    protected override object[] Records => Database.instance.listVideoBallData ?? [];
 
     // The equipped video ball is highlighted by the next showing's redraw, not while the grid builds.
     protected override bool HighlightWhileBuilding => false;
@@ -211,7 +211,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     protected override void OnLockedClick(ItemVideoBall cell)
     {
-        HUD.Find()?.ShowUnlockVideo(
+        HUD.instance.ShowUnlockVideo(
             cell,
             changed =>
             {
@@ -273,7 +273,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     private static VideoBallData? Entry(ItemVideoBall c)
     {
-        var list = Database.Find()?.listVideoBallData;
+        var list = Database.instance.listVideoBallData;
         return list is not null && c.index >= 0 && c.index < list.Length ? list[c.index] : null;
     }
 }
@@ -283,11 +283,11 @@ public class ChallengeBallAddapter : BallAddapter<ItemChallengeBall>
 {
     public override int Offset => ConfigData.ChallengeBallOffset;
 
-    protected override object[] Records => Database.Find()?.listChallengeBallDatas ?? [];
+    protected override object[] Records => Database.instance.listChallengeBallDatas ?? [];
 
     protected override void Reload(Database db) => db.LoadChallengeBallData();
 
     protected override void Save(Database db) => db.SaveListChallengeBallData();
 
-    protected override void OnLockedClick(ItemChallengeBall cell) => HUD.Find()?.ShowPopupMessageToUnlockChallenge();
+    protected override void OnLockedClick(ItemChallengeBall cell) => HUD.instance.ShowPopupMessageToUnlockChallenge();
 }

@@ -863,7 +863,7 @@ public partial class Database : Component, IManager
         mission.Open();
         SaveListMissionBallData();
         OpenThemesWonBy(ThemeUnlock.Mission, index);
-        HUD.Find()?.ShowPopupNewBallUnlocked(index);
+        HUD.instance.ShowPopupNewBallUnlocked(index);
     }
 
     private string Today() => Runtime.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);

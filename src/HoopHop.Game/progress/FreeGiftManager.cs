@@ -103,7 +103,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
     /// gift card).</summary>
     public virtual void TakeGift(Text? wallet)
     {
-        if (ManageAdsGame.Find() is null || videoRunning)
+        if (videoRunning)
         {
             return;
         }
@@ -128,8 +128,8 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
         int gift = GameConfig.Instance.STAR_VIDEO_FREE_GIFT;
         var gc = GameController.instance;
         int before = gc.Star;
-        var label = payLabel ?? Menu.Find()?.topbanner?.starTextMenu;
-        AninStar.Find()?.ShowAninStar(label?.Transform, label, before, gift);
+        var label = payLabel ?? Menu.instance.topbanner?.starTextMenu;
+        AninStar.instance.ShowAninStar(label?.Transform, label, before, gift);
         gc.UpdateStar(gift, true);
 
         payLabel = null;

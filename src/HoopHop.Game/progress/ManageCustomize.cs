@@ -102,7 +102,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     protected override void AnimateIn()
     {
         var sheet = root ?? Transform;
-        var hud = HUD.Find();
+        var hud = HUD.instance;
         sheet.Position = hud?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         bool first = firstShow;
         firstShow = false;
@@ -125,7 +125,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     protected override void AnimateOut()
     {
         var sheet = root ?? Transform;
-        var to = HUD.Find()?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        var to = HUD.instance.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         if (hideAtOnce)
         {
             sheet.Position = to;
@@ -147,9 +147,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
         }
 
         // The dimmed backdrop goes with the sheet, whichever way it was closed.
-        HUD.Find()?.HideBgAlpha(isAnin);
-        Menu.Find()?.ShowMenu();
-        Menu.Find()?.HideBallUI();
+        HUD.instance.HideBgAlpha(isAnin);
+        Menu.instance.ShowMenu();
+        Menu.instance.HideBallUI();
         hideAtOnce = !isAnin;
         Close();
         hideAtOnce = false;
@@ -159,7 +159,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     protected override void OnClosed()
     {
         DEBUG.Log(TAG, "HideCompleted 1");
-        Menu.Find()?.ShowBallUI();
+        Menu.instance.ShowBallUI();
         DEBUG.Log(TAG, "HideCompleted 2");
         EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
         DEBUG.Log(TAG, "HideCompleted 3");
@@ -169,7 +169,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     /// <summary>Writes the wallet into the screen's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.Find() is not null)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -177,13 +177,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideCustomize(true));
     }
 
     public virtual void ShowVideo()
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         StarVideo.Request(this);
     }
 
@@ -266,13 +266,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 
         if (ReferenceEquals(itemBallSelected, cell.bgBall))
         {
-            HUD.Find()?.HideCustomize();
+            HUD.instance.HideCustomize();
             return true;
         }
 
         var previous = itemBallSelected;
         Highlight(cell.bgBall);
-        Database.Find()?.Equip(cell.indexMapWithCurrentBallData);
+        Database.instance.Equip(cell.indexMapWithCurrentBallData);
 
         if (previous is not null)
         {
@@ -298,15 +298,15 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 
         if (!db.Buy(cell.indexMapWithCurrentBallData, data.priceStar))
         {
-            HUD.Find()?.ShowShopFor(data.priceStar);
+            HUD.instance.ShowShopFor(data.priceStar);
             return;
         }
 
-        HUD.Find()?.HideShop();
+        HUD.instance.HideShop();
 
         Wear(cell.indexMapWithCurrentBallData);
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.Find()?.ShowUnlockBallSuccess(sprite, -1, () =>
+        HUD.instance.ShowUnlockBallSuccess(sprite, -1, () =>
         {
             cell.OpenBall();
             RingNewBall(cell);
@@ -314,7 +314,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     }
 
     /// <summary>A ball paid for is worn at once: it becomes the equipped ball, saved.</summary>
-    public void Wear(int globalIndex) => Database.Find()?.Equip(globalIndex);
+    public void Wear(int globalIndex) => Database.instance.Equip(globalIndex);
 
     /// <summary>The highlight moves onto a newly opened ball and its card celebrates.</summary>
     public void RingNewBall(ItemGrid cell)
@@ -328,7 +328,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 
         Highlight(cell.bgBall);
         CollectionArt.Celebrate(cell);
-        AninStar.Find()?.ShowAninStar(cell.Transform, null, 0, 0);
+        AninStar.instance.ShowAninStar(cell.Transform, null, 0, 0);
     }
 
     /// <summary>Shows the ball tab scrolled so the heading of a kind (0 stars, 1 missions, 2 videos, 3 challenges) is at the top.</summary>

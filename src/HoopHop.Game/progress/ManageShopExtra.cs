@@ -19,7 +19,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.Find() is not null)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -93,7 +93,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideShopExtra);
     }
 
@@ -105,14 +105,14 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         Close();
-        HUD.Find()?.HideBgAlpha();
+        HUD.instance.HideBgAlpha();
     }
 
     protected override void OnClosed()
     {
         if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
         {
-            Menu.Find()?.ShowBallUI();
+            Menu.instance.ShowBallUI();
         }
 
         var cb = onHidden;
@@ -143,7 +143,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     /// <summary>The free-gift card: takes the gift through the home screen's button when it is ready.</summary>
     public virtual void OnGiftClick()
     {
-        var gift = FreeGiftManager.Find();
+        var gift = FreeGiftManager.instance;
         if (gift is null || !gift.IsReady)
         {
             return;
@@ -156,7 +156,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     private void UpdateGift()
     {
         // The stored stamp is read again once a second of real time.
-        var gift = FreeGiftManager.Find();
+        var gift = FreeGiftManager.instance;
         if (giftShown != -2 && Time.UnscaledElapsed < nextGiftCheck)
         {
             return;

@@ -53,8 +53,8 @@ public class ManageTab : Component
             return;
         }
 
-        SoundManager.Find()?.Play_Button_Click();
-        var hud = HUD.Find();
+        SoundManager.instance.Play_Button_Click();
+        var hud = HUD.instance;
         float end = hud?.pointEnd?.Position.X ?? 0f;
         float right = hud?.pointStar?.Position.X ?? 0f;
         float left = hud?.pointStartLeft?.Position.X ?? -900f;

@@ -94,7 +94,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     /// <summary>Buys the ball when the wallet holds its price; with fewer stars the small shop says how many are missing.</summary>
     public virtual void ButtonStar()
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         if (gameObjectMisstionBall is not { } cell || Database.Find() is not { } db)
         {
             return;
@@ -103,19 +103,19 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         // Paid is opened and saved at once: the ball is not lost if the game ends during the celebration.
         if (!db.Buy(cell.indexMapWithCurrentBallData, priceStar))
         {
-            HUD.Find()?.ShowShopFor(priceStar);
+            HUD.instance.ShowShopFor(priceStar);
             return;
         }
 
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.Find()?.ShowUnlockBallSuccess(sprite, -1, () => HUD.Find()?.OnHideUnlockSuccessCompleted());
+        HUD.instance.ShowUnlockBallSuccess(sprite, -1, () => HUD.instance.OnHideUnlockSuccessCompleted());
     }
 
     /// <summary>Try the ball for a round: after a rewarded video.</summary>
     public virtual void ButtonTry()
     {
-        SoundManager.Find()?.Play_Button_Click();
-        SoundManager.Find()?.StopBackgroundMenu();
+        SoundManager.instance.Play_Button_Click();
+        SoundManager.instance.StopBackgroundMenu();
         StarVideo.Request(this);
     }
 
@@ -123,16 +123,16 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     {
         if (!isReward)
         {
-            SoundManager.Find()?.PlayBackgroundMenu();
+            SoundManager.instance.PlayBackgroundMenu();
             return;
         }
 
         DEBUG.Log(TAG, "OnShowVideoCompleted isReward = True");
         CloseAtOnce();
         DEBUG.Log(ManageCustomize.TAG, "Run 1");
-        HUD.Find()?.HideCustomize(false);
+        HUD.instance.HideCustomize(false);
         DEBUG.Log(ManageCustomize.TAG, "Run 2");
-        var db = Database.Find();
+        var db = Database.instance;
         if (db is null || gameObjectMisstionBall is not { } cell)
         {
             return;
@@ -154,7 +154,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
                     d.Equip(remembered, save: false);
                 }
 
-                HUD.Find()?.ShowCustomize();
+                HUD.instance.ShowCustomize();
             },
         };
         DEBUG.Log(TAG, "OnShowVideoCompleted OnStartGame");
@@ -164,12 +164,12 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     /// <summary>A failed video changes nothing; the menu music, stopped for the video, comes back.</summary>
     public virtual void OnShowVideoFailed()
     {
-        SoundManager.Find()?.PlayBackgroundMenu();
+        SoundManager.instance.PlayBackgroundMenu();
     }
 
     public virtual void OnCloseBtnClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideUnlockMissionBall);
     }
 

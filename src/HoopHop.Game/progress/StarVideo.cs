@@ -41,8 +41,8 @@ public static class StarVideo
     {
         int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
         var gc = GameController.instance;
-        AninStar.Find()?.ShowAninStar(target, label, gc.Star, reward);
+        AninStar.instance.ShowAninStar(target, label, gc.Star, reward);
         gc.UpdateStar(reward, true);
-        TimeVideoAds.Find()?.StartTimeVideo();
+        TimeVideoAds.instance.StartTimeVideo();
     }
 }

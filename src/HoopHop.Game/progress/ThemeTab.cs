@@ -121,7 +121,7 @@ public class TabTheme : Component
         int index = item.index;
         if (db.IsThemeOpen(index))
         {
-            SoundManager.Find()?.Play_Ev_Shop_Select();
+            SoundManager.instance.Play_Ev_Shop_Select();
             if (db.EquipTheme(index))
             {
                 adapter?.Refresh();
@@ -130,7 +130,7 @@ public class TabTheme : Component
             return;
         }
 
-        SoundManager.Find()?.Play_Ev_Shop_Locked();
+        SoundManager.instance.Play_Ev_Shop_Locked();
         var theme = ThemeCatalogue.Get(index);
         switch (theme.Unlock)
         {
@@ -151,19 +151,19 @@ public class TabTheme : Component
         int index = item.index;
         if (!db.TryBuyTheme(index))
         {
-            HUD.Find()?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.instance.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
             return;
         }
 
-        HUD.Find()?.HideShop();
+        HUD.instance.HideShop();
         db.EquipTheme(index);
         adapter?.Refresh();
-        var hud = HUD.Find();
+        var hud = HUD.instance;
         hud?.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
         {
             adapter?.Refresh();
             CollectionArt.Celebrate(item.GameObject);
-            AninStar.Find()?.ShowAninStar(item.Transform, null, 0, 0);
+            AninStar.instance.ShowAninStar(item.Transform, null, 0, 0);
         });
 
         if (hud?.manageUnlockBallSuccess?.txtMessage is { } message)
@@ -201,7 +201,7 @@ public class ItemTheme : Component
     /// <summary>Draws the cell from the stored themes.</summary>
     public void Show()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         var theme = ThemeCatalogue.Get(index);
         bool open = db?.IsThemeOpen(index) ?? index == 0;
         bool equipped = open && ThemeCatalogue.CurrentIndex == index;

@@ -11,7 +11,7 @@ public sealed class WalletReader(Action<int> onStarsChanged)
     /// <summary>Subscribes to the scene's wallet (again only when the scene's progress store is another one).</summary>
     public void Follow()
     {
-        var db = Database.Find();
+        var db = Database.instance;
         if (ReferenceEquals(db, owner))
         {
             return;

@@ -308,7 +308,7 @@ public class TopBanner : Component
 
         IEUpdateHealthBarRuntime = null;
         GameController.instance.ReadyGameOver();
-        SoundManager.Find()?.Play_Time_Out();
+        SoundManager.instance.Play_Time_Out();
     }
 
     private static float PingPong(float t, float length)
@@ -404,7 +404,7 @@ public class TopBanner : Component
             return;
         }
 
-        var pool = ObjectPoolManager.Find()?.GetPool(TextFlyAnim.PoolName);
+        var pool = ObjectPoolManager.instance.GetPool(TextFlyAnim.PoolName);
         var obj = pool?.Spawn(template, pos, 0f);
         if (obj is null)
         {
@@ -457,7 +457,7 @@ public class TopBanner : Component
 
     public virtual void UpdateStarMenu()
     {
-        if (starTextMenu is not null && !AninStar.Counts(starTextMenu) && GameController.Find() is not null && GameController.Find() is { } gc)
+        if (starTextMenu is not null && !AninStar.Counts(starTextMenu) && GameController.Find() is { } gc)
         {
             starTextMenu.Value = Numbers.Text(gc.Star);
         }
@@ -468,8 +468,8 @@ public class TopBanner : Component
     {
         if (settingObj is not null)
         {
-            SoundManager.Find()?.Play_Button_Click();
-            MyTween.AninButtonClickScaleUpToDown(settingObj, () => HUD.Find()?.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU));
+            SoundManager.instance.Play_Button_Click();
+            MyTween.AninButtonClickScaleUpToDown(settingObj, () => HUD.instance.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU));
         }
     }
 
@@ -478,14 +478,14 @@ public class TopBanner : Component
     {
         if (rateObj is not null)
         {
-            SoundManager.Find()?.Play_Button_Click();
+            SoundManager.instance.Play_Button_Click();
             MyTween.AninButtonClickScaleUpToDown(rateObj, null);
         }
 
         StorePage.OpenThisGame();
     }
 
-    public virtual void OnPauseClick() => HUD.Find()?.ShowPopupPause();
+    public virtual void OnPauseClick() => HUD.instance.ShowPopupPause();
 
     // Animations.
     public virtual void RunShowAnim()
@@ -516,7 +516,7 @@ public class TopBanner : Component
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    public virtual void OnShowAnimEvent() => Menu.Find()?.OnTopBannerAnimShowCompleted();
+    public virtual void OnShowAnimEvent() => Menu.instance.OnTopBannerAnimShowCompleted();
 
     /// <summary>A caption colour as the banner shows it: readable at 3:1 on the paper and on the combo tint.</summary>
     public static Color CaptionColor(Color c)
@@ -592,7 +592,7 @@ public class BottomBanner : Component
         }
     }
 
-    public virtual void ShowAnimEvent() => Menu.Find()?.OnBottomBannerAnimShowEvent();
+    public virtual void ShowAnimEvent() => Menu.instance.OnBottomBannerAnimShowEvent();
 
     /// <summary>Lifts the entries by <paramref name="height"/> above the bottom edge (a banner strip lies there), 0 to sit on it.</summary>
     public void SetBottomInset(float height)

@@ -61,7 +61,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
 
     public virtual void UpdateUI(Data? data)
     {
-        if (Database.Find() is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
+        if (UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
             ballAvatar.Sprite = sprite;
         }
@@ -80,7 +80,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         newBestBadge?.Show(data?.newBest ?? false);
-        if (starCounterText is not null && GameController.Find() is not null)
+        if (starCounterText is not null)
         {
             Tweens.Kill(starCounterText);
             starCounterText.Value = Numbers.Text(GameController.instance.Star);
@@ -174,7 +174,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
-        Menu.Find()?.ShowMenu();
+        Menu.instance.ShowMenu();
         Dismiss(true);
     }
 
@@ -189,7 +189,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
         ads.ShowVideo();
     }
 
-    public virtual void OnClickLeaderBoard() => MyLeaderboard.LeaderboardManager.Find()?.OnShowLeaderBoard(true);
+    public virtual void OnClickLeaderBoard() => MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(true);
 
     /// <summary>This game's store page.</summary>
     public virtual void OnClickRate() => StorePage.OpenThisGame();
@@ -201,7 +201,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
-        TimeVideoAds.Find()?.StartTimeVideo();
+        TimeVideoAds.instance.StartTimeVideo();
         SetActiveButtonWatchVideo(false);
         int amount = GameConfig.Instance.STAR_VIDEO_REWARDED;
         var gc = GameController.instance;
@@ -247,7 +247,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     public override void Show(object? data, bool animated)
     {
         base.Show(data, animated);
-        if (Database.Find() is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
+        if (UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
             ballAvatar.Sprite = sprite;
         }
@@ -313,7 +313,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     {
         Time.TimeScale = 1f;
         HUD.instance.ShowSecondChancePopUp(() => GameController.instance.ContinueGame());
-        Database.Find()?.UpdateSecondChangeWithVideoMissionBall6();
+        Database.instance.UpdateSecondChangeWithVideoMissionBall6();
         Dismiss(true);
     }
 

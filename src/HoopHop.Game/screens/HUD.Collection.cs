@@ -52,7 +52,7 @@ public partial class HUD
             return;
         }
 
-        Menu.Find()?.HideBallUI();
+        Menu.instance.HideBallUI();
         ShowBgAlpha();
         manageCustomize.ShowCustomize();
     }
@@ -92,7 +92,7 @@ public partial class HUD
             return;
         }
 
-        Menu.Find()?.HideBallUI();
+        Menu.instance.HideBallUI();
         ShowBgAlpha();
         manageShopExtra.ShowShopExtra(popupFrom, null);
     }

@@ -114,7 +114,7 @@ public partial class HUD : Component, IFrameListener, IManager
     /// menus just wait, as no time passes while away.</summary>
     private void OnAwayChanged(bool away)
     {
-        if (!away || !PlayHasKeys || popupPause is null || Menu.Find()?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
+        if (!away || !PlayHasKeys || popupPause is null || Menu.instance.topbanner?.pauseObj is not { ActiveInHierarchy: true })
         {
             return;
         }
@@ -175,7 +175,7 @@ public partial class HUD : Component, IFrameListener, IManager
 
     public virtual void ShowSecondChance()
     {
-        Menu.Find()?.ShowPauseObj(false);
+        Menu.instance.ShowPauseObj(false);
         Show(secondChance, null, false, true, true);
     }
 
@@ -209,7 +209,7 @@ public partial class HUD : Component, IFrameListener, IManager
     /// <summary>Interstitial (not waited for), best score, clear-out, the banner's game-over look, the game-over frame.</summary>
     public virtual void ShowAds()
     {
-        ManageAdsGame.Find()?.ShowInterstitial(null);
+        ManageAdsGame.instance.ShowInterstitial(null);
         var gc = GameController.instance;
         int score = gc.CurrentScore;
         int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
@@ -217,7 +217,7 @@ public partial class HUD : Component, IFrameListener, IManager
         if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
-            MyLeaderboard.LeaderboardManager.Find()?.OnBestScore(Main.instance.gameMode, best);
+            MyLeaderboard.LeaderboardManager.instance.OnBestScore(Main.instance.gameMode, best);
         }
 
         var data = new GameOver.Data
@@ -227,7 +227,7 @@ public partial class HUD : Component, IFrameListener, IManager
             newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
-        Menu.Find()?.ShowTopBannerGameOver();
+        Menu.instance.ShowTopBannerGameOver();
         Show(gameOver, data, false, true, true);
     }
 
@@ -256,7 +256,7 @@ public partial class HUD : Component, IFrameListener, IManager
             popupPause.OnCloseClick();
         }
         else if (TopPopup is null && Current is null && popupPause.State == PopupState.Closed
-            && Menu.Find()?.topbanner?.pauseObj is { ActiveInHierarchy: true })
+            && Menu.instance.topbanner?.pauseObj is { ActiveInHierarchy: true })
         {
             Menu.instance.topbanner.OnPauseClick();
         }
@@ -265,7 +265,7 @@ public partial class HUD : Component, IFrameListener, IManager
     /// <summary>Pauses the round: the popup sets the time scale to 0 and back to 1 when it closes.</summary>
     public virtual void ShowPopupPause()
     {
-        Menu.Find()?.HideBallUI();
+        Menu.instance.HideBallUI();
         popupPause?.ShowPause(() => Time.TimeScale = 1f);
     }
 
@@ -275,11 +275,11 @@ public partial class HUD : Component, IFrameListener, IManager
     /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
     public virtual void ShowChallenge()
     {
-        Menu.Find()?.HideBallUI();
-        ManageChallenge.Find()?.ShowChallenge();
+        Menu.instance.HideBallUI();
+        ManageChallenge.instance.ShowChallenge();
     }
 
-    public virtual void HideChallenge() => ManageChallenge.Find()?.HideChallenge();
+    public virtual void HideChallenge() => ManageChallenge.instance.HideChallenge();
 
     public virtual void ShowBgAlpha()
     {

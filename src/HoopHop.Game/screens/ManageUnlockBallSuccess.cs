@@ -57,7 +57,7 @@ public class ManageUnlockBallSuccess : Popup
             txtOnButtonOk.Value = plain ? "OK" : "EQUIP";
         }
 
-        SoundManager.Find()?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
     }
 
     public virtual void OnOkBtnClick(GameObject button)
@@ -67,13 +67,13 @@ public class ManageUnlockBallSuccess : Popup
             db.Equip(db.BallIndex(BallKind.Mission, indexBall));
         }
 
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, Hide);
     }
 
     public virtual void OnCloseBtnClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, Hide);
     }
 

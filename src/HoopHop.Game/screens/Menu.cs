@@ -66,7 +66,7 @@ public class Menu : Component, IManager
 
         changedBallHandler = OnChangedBall;
         EventDispacher<bool>.AddListener(EventName.ON_CHANGED_BALL, changedBallHandler);
-        equippedOwner = Database.Find();
+        equippedOwner = Database.instance;
         if (equippedOwner is not null)
         {
             equippedOwner.EquippedChanged += OnEquippedChanged;
@@ -123,8 +123,8 @@ public class Menu : Component, IManager
     public virtual void ShowMenuAtStart()
     {
         menuShowing = true;
-        SoundManager.Find()?.PlayBackgroundMenu();
-        HUD.Find()?.stackPopup.Clear();
+        SoundManager.instance.PlayBackgroundMenu();
+        HUD.instance.stackPopup.Clear();
         OnChangedBall(true);
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
@@ -150,8 +150,8 @@ public class Menu : Component, IManager
         }
 
         menuShowing = true;
-        SoundManager.Find()?.PlayBackgroundMenu();
-        HUD.Find()?.stackPopup.Clear();
+        SoundManager.instance.PlayBackgroundMenu();
+        HUD.instance.stackPopup.Clear();
         if (menuBackground is not null)
         {
             menuBackground.Enabled = true;
@@ -183,7 +183,7 @@ public class Menu : Component, IManager
     {
         DEBUG.Log("ManageCustomize", "HideMenu");
         menuShowing = false;
-        SoundManager.Find()?.StopBackgroundMenu();
+        SoundManager.instance.StopBackgroundMenu();
         if (menuBackground is not null)
         {
             menuBackground.Enabled = false;
@@ -214,7 +214,7 @@ public class Menu : Component, IManager
 
     public virtual void UpdateBestScore()
     {
-        var gc = GameController.Find();
+        var gc = GameController.instance;
         if (gc is null)
         {
             return;
@@ -254,7 +254,7 @@ public class Menu : Component, IManager
 
     /// <summary>The star counter opens the shop once its press animation ends.</summary>
     public virtual void OnStarClick(GameObject button) =>
-        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.Find()?.ShowShop(0));
+        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance.ShowShop(0));
 
     private static StartGameData NewRoundData() => new()
     {
@@ -433,7 +433,7 @@ public class Menu : Component, IManager
     {
         // The free gift settles at its place; the rate prompt decides itself whether to appear.
         freegiftScript?.RunShowAnim();
-        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.Find()?.ShowPopupRateUs(true)));
+        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance.ShowPopupRateUs(true)));
     }
 
     public virtual void OnTapModeEndAnimCompleted() => tapModeBtn?.SetActive(false);

@@ -46,7 +46,7 @@ public enum PopupState
 ///
 ///     public void OnOkClick() => Close();   // the keyboard and gamepad reach it through the focus
 ///
-///     protected override void OnClosed() => Menu.Find()?.ShowBallUI();
+///     protected override void OnClosed() => Menu.instance.ShowBallUI();
 /// }
 ///
 /// // screens/builders/PopupHelloBuilder.cs
@@ -108,7 +108,7 @@ public abstract partial class Popup : Component
         closedOnce = null;
         State = PopupState.Opening;
         GameObject.SetActive(true);
-        var hud = HUD.Find();
+        var hud = HUD.instance;
         if (menuPopup && hud is not null)
         {
             hud.stackPopup.Push(0);
@@ -139,7 +139,7 @@ public abstract partial class Popup : Component
             }
         }
 
-        HUD.Find()?.OnPopupClosing(this);
+        HUD.instance.OnPopupClosing(this);
         StopMotion();
         AnimateOut();
     }
@@ -269,7 +269,7 @@ public abstract partial class Popup : Component
         }
     }
 
-    private static Vector2 SlideStart => HUD.Find()?.pointStar?.Position ?? new Vector2(0, -1400);
+    private static Vector2 SlideStart => HUD.instance.pointStar?.Position ?? new Vector2(0, -1400);
 
-    private static Vector2 SlideEnd => HUD.Find()?.pointEnd?.Position ?? Vector2.Zero;
+    private static Vector2 SlideEnd => HUD.instance.pointEnd?.Position ?? Vector2.Zero;
 }

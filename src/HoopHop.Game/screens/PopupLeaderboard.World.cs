@@ -96,7 +96,7 @@ public partial class PopupLeaderboard
     {
         if (worldView == WorldView.Hidden)
         {
-            worldNameDraft ??= LeaderboardManager.Find()?.WorldName;
+            worldNameDraft ??= LeaderboardManager.instance.WorldName;
             ShowWorldParts(WorldView.Question);
             return;
         }
@@ -106,7 +106,7 @@ public partial class PopupLeaderboard
 
     public virtual void OnShowScoresClick()
     {
-        var manager = LeaderboardManager.Find();
+        var manager = LeaderboardManager.instance;
         if (manager is null)
         {
             return;
@@ -128,7 +128,7 @@ public partial class PopupLeaderboard
             CommitName();
         }
 
-        LeaderboardManager.Find()?.HideFromWorldBoard();
+        LeaderboardManager.instance.HideFromWorldBoard();
         RefreshWorld();
     }
 
@@ -170,8 +170,8 @@ public partial class PopupLeaderboard
         if (worldNameHint is not null)
         {
             worldNameHint.Value = typing ? (RefusedLast ? NameRejected : "Type a name, Enter to keep")
-                : LeaderboardManager.Find()?.worldNameTaken == true ? "That name is taken: try another" : "Board name";
-            worldNameHint.Color = !typing && LeaderboardManager.Find()?.worldNameTaken == true ? UiArt.HoopRedStrong : UiArt.Muted;
+                : LeaderboardManager.instance.worldNameTaken == true ? "That name is taken: try another" : "Board name";
+            worldNameHint.Color = !typing && LeaderboardManager.instance.worldNameTaken == true ? UiArt.HoopRedStrong : UiArt.Muted;
         }
 
         if (worldNameField is not null)
@@ -188,7 +188,7 @@ public partial class PopupLeaderboard
             PaintTab(periodTabs[i].Face, periodTabs[i].Text, Periods[i] == period);
         }
 
-        var manager = LeaderboardManager.Find();
+        var manager = LeaderboardManager.instance;
         if (manager is null || LeaderboardManager.WorldServer is null)
         {
             ShowWorldParts(WorldView.Off);

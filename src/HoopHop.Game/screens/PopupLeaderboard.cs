@@ -103,7 +103,7 @@ public partial class PopupLeaderboard : Popup
         }
 
         ShowWorldParts(WorldView.None);
-        var manager = LeaderboardManager.Find();
+        var manager = LeaderboardManager.instance;
         IReadOnlyList<ScoreRow> top = manager is null ? [] : manager.Table.TopScores(LeaderboardManager.BoardOf(mode), rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
@@ -230,7 +230,7 @@ public partial class PopupLeaderboard : Popup
         }
         else
         {
-            LeaderboardManager.Find()?.SetPlayerName(typed);
+            LeaderboardManager.instance.SetPlayerName(typed);
         }
 
         RefreshName();
@@ -241,7 +241,7 @@ public partial class PopupLeaderboard : Popup
         bool local = editing is not null && !editingWorld;
         if (nameText is not null)
         {
-            nameText.Value = local ? editing + "|" : (LeaderboardManager.Find()?.PlayerName ?? "Player");
+            nameText.Value = local ? editing + "|" : (LeaderboardManager.instance.PlayerName ?? "Player");
         }
 
         if (nameHint is not null)

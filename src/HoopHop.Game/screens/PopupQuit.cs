@@ -17,17 +17,17 @@ public class PopupQuit : Popup
 
         if (Runtime.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0) == 0)
         {
-            HUD.Find()?.ShowPopupRateUs(false);
+            HUD.instance.ShowPopupRateUs(false);
             return;
         }
 
-        Menu.Find()?.HideBallUI();
+        Menu.instance.HideBallUI();
         Open();
     }
 
     public virtual void HidePopupQuit() => Close();
 
-    protected override void OnClosed() => Menu.Find()?.ShowBallUI();
+    protected override void OnClosed() => Menu.instance.ShowBallUI();
 
     public virtual void OnExit(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Runtime.RequestQuit);
 

@@ -55,7 +55,7 @@ public class PopupSetting : Popup
         bool fromMenu = popupFrom == SHOW_POPUP_FROM.FROM_MENU;
         if (fromMenu)
         {
-            Menu.Find()?.HideBallUI();
+            Menu.instance.HideBallUI();
         }
 
         Open(menuPopup: fromMenu);
@@ -91,7 +91,7 @@ public class PopupSetting : Popup
         Settings.LargeText = !Settings.LargeText;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     /// <summary>Reduce motion on or off: stored; the shakes, flashes and pulses that start from now on follow it.</summary>
@@ -100,7 +100,7 @@ public class PopupSetting : Popup
         Settings.ReduceMotion = !Settings.ReduceMotion;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     public virtual void ChangeStatusSound()
@@ -110,11 +110,11 @@ public class PopupSetting : Popup
         sOff?.SetActive(!on);
         if (!on)
         {
-            SoundManager.Find()?.StopBackgroundMenu();
+            SoundManager.instance.StopBackgroundMenu();
         }
         else if (Menu.Find() is { menuShowing: true })
         {
-            SoundManager.Find()?.PlayBackgroundMenu();
+            SoundManager.instance.PlayBackgroundMenu();
         }
     }
 
@@ -129,7 +129,7 @@ public class PopupSetting : Popup
     /// <summary>The two volume rows show their steps: lit segments and the level in words.</summary>
     public void ShowVolumes()
     {
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         ShowVolume(musicVolume, sound?.MusicStep ?? Settings.StepOf(Settings.MusicVolume));
         ShowVolume(effectsVolume, sound?.EffectsStep ?? Settings.StepOf(Settings.SoundVolume));
     }
@@ -209,7 +209,7 @@ public class PopupSetting : Popup
         }
 
         ChangeStatusSound();
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     public virtual void VibrationClick()
@@ -238,7 +238,7 @@ public class PopupSetting : Popup
     /// <summary>On while the player's best scores show on the world boards.</summary>
     public virtual void ChangeStatusWorldBoard()
     {
-        bool on = MyLeaderboard.LeaderboardManager.Find()?.WorldOn == true;
+        bool on = MyLeaderboard.LeaderboardManager.instance.WorldOn == true;
         wOn?.SetActive(on);
         wOff?.SetActive(!on);
     }
@@ -265,7 +265,7 @@ public class PopupSetting : Popup
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.Find()?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideSetting);
     }
 
@@ -281,7 +281,7 @@ public class PopupSetting : Popup
 
         if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
         {
-            Menu.Find()?.ShowBallUI();
+            Menu.instance.ShowBallUI();
         }
 
         var cb = onHidePopupSettingCompleted;

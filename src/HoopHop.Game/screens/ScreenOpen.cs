@@ -39,7 +39,7 @@ public static class ScreenOpen
 
         if (name is "pause" or "second-chance" or "celebration" or "game-over")
         {
-            Menu.Find()?.OnTapModeClick();
+            Menu.instance.OnTapModeClick();
             wait = RoundLead;
         }
 
@@ -67,7 +67,7 @@ public static class ScreenOpen
                 hud.ShowControls();
                 break;
             case "leaderboard":
-                MyLeaderboard.LeaderboardManager.Find()?.OnShowLeaderBoard(false);
+                MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(false);
                 break;
             case "world-board":
                 if (hud.popupLeaderboard is { } boards)
@@ -75,7 +75,7 @@ public static class ScreenOpen
                     boards.scope = PopupLeaderboard.Scope.World;
                 }
 
-                MyLeaderboard.LeaderboardManager.Find()?.OnShowLeaderBoard(false);
+                MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(false);
                 break;
             case "rate":
                 hud.popupRateUs?.ShowAsked(true);
@@ -118,10 +118,10 @@ public static class ScreenOpen
 
             // The house network's clip and card, straight from the network (no ads server needed).
             case "house-video":
-                ManageAdsGame.Find()?.houseAds?.ShowVideo(HouseAdUnit.Parse("house:length=10"), _ => { });
+                ManageAdsGame.instance.houseAds?.ShowVideo(HouseAdUnit.Parse("house:length=10"), _ => { });
                 break;
             case "house-card":
-                ManageAdsGame.Find()?.houseAds?.ShowInterstitial(() => { });
+                ManageAdsGame.instance.houseAds?.ShowInterstitial(() => { });
                 break;
         }
     }

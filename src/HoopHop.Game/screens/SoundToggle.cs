@@ -52,7 +52,7 @@ public sealed class SoundToggle : Component
 
     public void OnClick()
     {
-        var sound = SoundManager.Find();
+        var sound = SoundManager.instance;
         if (sound is null)
         {
             return;

@@ -40,7 +40,7 @@ public sealed class Toast : Component, IManager
 
     private void OnScreenshotSaved(string path) => ShowMessage(ScreenshotMessage(path));
 
-    public static void Show(string message) => Toast.Find()?.ShowMessage(message);
+    public static void Show(string message) => Toast.instance.ShowMessage(message);
 
     public void ShowMessage(string message)
     {

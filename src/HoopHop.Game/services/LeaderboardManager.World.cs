@@ -177,7 +177,7 @@ public partial class LeaderboardManager
             return;
         }
 
-        var gc = GameController.Find();
+        var gc = GameController.instance;
         var round = new WorldRound
         {
             score = score,

@@ -172,7 +172,7 @@ public partial class LeaderboardManager : Component, IManager
     {
         if (isShowLoading)
         {
-            HUD.Find()?.ShowPopupLoading();
+            HUD.instance.ShowPopupLoading();
             bool overlay = isShowLoading;
             StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, loginFailed, overlay)));
             return;
@@ -204,7 +204,7 @@ public partial class LeaderboardManager : Component, IManager
             DEBUG.Log(TAG, "Login failed");
             if (overlay)
             {
-                HUD.Find()?.HidePopupLoading();
+                HUD.instance.HidePopupLoading();
             }
 
             loginFailed?.Invoke();
@@ -226,7 +226,7 @@ public partial class LeaderboardManager : Component, IManager
         {
             if (overlay)
             {
-                HUD.Find()?.HidePopupLoading();
+                HUD.instance.HidePopupLoading();
             }
         }
     }

@@ -303,7 +303,7 @@ public sealed class CourtBackdrop : Component, IThemed
             GameController.instance.ShowBackground(theme.Background);
         }
 
-        if (CameraController.Find()?.mainCamera is { } camera)
+        if (CameraController.instance.mainCamera is { } camera)
         {
             camera.BackgroundColor = theme.Flash;
         }

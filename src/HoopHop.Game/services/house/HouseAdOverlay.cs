@@ -372,7 +372,7 @@ public sealed class HouseAdOverlay : Component
 
         confirming = true;
         // Say what closing will really do: most offers lose their reward, a few give it anyway.
-        confirmQuestion.Value = ManageAdsGame.Find()?._videoManageAdsGame is IOVideoEarlyClose honest
+        confirmQuestion.Value = ManageAdsGame.instance._videoManageAdsGame is IOVideoEarlyClose honest
             ? honest.EarlyCloseQuestion
             : ConfirmQuestion;
         confirm.SetActive(true);
@@ -443,7 +443,7 @@ public sealed class HouseAdOverlay : Component
         if (musicDucked)
         {
             musicDucked = false;
-            SoundManager.Find()?.DuckMusic(false);
+            SoundManager.instance.DuckMusic(false);
         }
 
         UpdateBanner();
