@@ -62,7 +62,7 @@ public class Ball14 : DropBall
     {
         DrawRope();
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }

@@ -62,7 +62,7 @@ public class Ball20 : DropBall
     public override void OnUpdate()
     {
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }
@@ -73,7 +73,7 @@ public class Ball20 : DropBall
         }
 
         var cc = CameraController.instance;
-        if (state != BallState.DIED && cc is not null && Transform.Position.Y < cc.MinYPosition())
+        if (state != BallState.DIED && Transform.Position.Y < cc.MinYPosition())
         {
             state = BallState.DIED;
             GameController.instance.GameOver(false);

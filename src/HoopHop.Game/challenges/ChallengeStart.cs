@@ -103,11 +103,6 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     public bool ApplyLevel()
     {
         var db = Database.instance;
-        if (db is null)
-        {
-            return false;
-        }
-
         int index = (int)Kind;
         if (index == 0)
         {

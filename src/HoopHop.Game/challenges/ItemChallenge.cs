@@ -128,7 +128,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
     public void UpdateInfoDialyActive()
     {
         var db = Database.instance;
-        if (db is null || db.IsOpenAllChallengeBall())
+        if (db.IsOpenAllChallengeBall())
         {
             GameObject.SetActive(false);
             return;

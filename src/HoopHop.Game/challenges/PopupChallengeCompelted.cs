@@ -133,7 +133,7 @@ public class PopupChallengeCompelted : Popup
     {
         var db = Database.instance;
         int i = (int)type;
-        if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
+        if (i > 0 && i < db.itemChallengesDatas.Length)
         {
             var group = db.itemChallengesDatas[i];
             DEBUG.Log(TAG, "currentProcess = " + group.currentProcess.ToString(CultureInfo.InvariantCulture));

@@ -50,7 +50,7 @@ public class PopupMessageChallenge : Popup
         {
             iconStar?.SetActive(true);
             iconBall?.SetActive(false);
-            group = db is not null && index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
+            group = index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
             level = ManageChallenge.CurrentLevel(group);
             if (txtTitle is not null && group is not null)
             {
@@ -122,7 +122,7 @@ public class PopupMessageChallenge : Popup
             return;
         }
 
-        int m = Database.Find()?.itemChallengesDailyActiveDatas.Length ?? 0;
+        int m = Database.instance.itemChallengesDailyActiveDatas.Length;
         int choices = Math.Max(1, m - 1);
         int d = Runtime.Random.Range(0, choices);
         if (choices > 1)
@@ -147,14 +147,14 @@ public class PopupMessageChallenge : Popup
     {
         var db = Database.instance;
         int d = indexChallengeForDialyActive;
-        if (db is null || d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
+        if (d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
         {
             return (null, null);
         }
 
         var group = d + 1 < db.itemChallengesDatas.Length ? db.itemChallengesDatas[d + 1] : null;
         var levels = db.itemChallengesDailyActiveDatas[d].itemLevelChallengesDatas;
-        int difficulty = (int)(ManageChallenge.Find()?.GetIndexTypeGame() ?? ManageChallenge.TYPE_GAME.EASY);
+        int difficulty = (int)ManageChallenge.instance.GetIndexTypeGame();
         var level = levels.Length == 0 ? null : levels[Math.Clamp(difficulty, 0, levels.Length - 1)];
         return (group, level);
     }
@@ -202,7 +202,7 @@ public class PopupMessageChallenge : Popup
         else
         {
             type = (ManageChallenge.TypeChallenges)index;
-            group = db is not null && index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
+            group = index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
             level = ManageChallenge.CurrentLevel(group);
         }
 

@@ -231,11 +231,6 @@ public partial class GameController
     public void PlaySoundWhenTriggerWithBasketTapMode()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         switch (perfectCombo)
         {
             case <= 0:
@@ -456,13 +451,8 @@ public partial class GameController
         var db = Database.instance;
         if (perfectCombo >= 3 && perfect)
         {
-            db?.UpdatePerfectMissionBall5();
+            db.UpdatePerfectMissionBall5();
             countPerfectForMissionBall2 += 1;
-        }
-
-        if (db is null)
-        {
-            return;
         }
 
         db.UpdateRoundPerfectsMissionBall2(countPerfectForMissionBall2);

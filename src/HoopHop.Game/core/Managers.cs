@@ -61,14 +61,12 @@ public sealed class ManagerRegistry
     /// <summary>The live manager of type <typeparamref name="T"/>; throws, naming it, when there is none.</summary>
     public T Get<T>()
         where T : Component, IManager =>
-        Find<T>() ?? Probe<T>() ?? throw new InvalidOperationException(
+        Find<T>() ?? throw new InvalidOperationException(
             $"No {typeof(T).Name} in this game: the game scene makes one; code that runs without it asks {typeof(T).Name}.Find().");
 
     /// <summary>The live manager of type <typeparamref name="T"/>, or null.</summary>
     public T? Find<T>()
-        where T : Component, IManager { var r = (T?)Find(typeof(T)); if (r is null && typeof(T) != typeof(DebugUI) && typeof(T) != typeof(MyFirebase) && typeof(T) != typeof(MyFacebook)) System.IO.File.AppendAllText("/tmp/ctx-null.log", "NULL " + typeof(T).Name + " rt=" + (GameRuntime.Current?.Scene.Name ?? "none") + "\n" + Environment.StackTrace + "\n====\n"); return r; }
-
-    private static T? Probe<T>() where T : class { System.IO.File.AppendAllText("/tmp/ctx-missing.log", "MISSING " + typeof(T).Name + "\n" + Environment.StackTrace + "\n====\n"); return null; }
+        where T : Component, IManager => (T?)Find(typeof(T));
 
     private Component? Find(Type type)
     {

@@ -440,7 +440,7 @@ public class Ball21 : Ball
     public void CalculatePath1(Vector2 pStartPosition, Vector2 pVelocity)
     {
         var gc = GameController.instance;
-        int n = gc?.DotsCount ?? 0;
+        int n = gc.DotsCount;
         if (n == 0)
         {
             DotsShown = 0;
@@ -491,7 +491,7 @@ public class Ball21 : Ball
         HideDots();
         obs?.ResetCollisionPos();
         var sound = SoundManager.instance;
-        sound?.Play_Ev_Release_Mid();
+        sound.Play_Ev_Release_Mid();
         PlaySoundThrowBall();
     }
 
@@ -607,16 +607,16 @@ public class Ball21 : Ball
         {
             if (GameController.instance.score == 0)
             {
-                cam?.StartFollow(Transform);
+                cam.StartFollow(Transform);
             }
             else
             {
-                cam?.OnContinueDragMode(Transform);
+                cam.OnContinueDragMode(Transform);
             }
         }
         else
         {
-            cam?.OnAnimCompleted();
+            cam.OnAnimCompleted();
         }
 
         ballKind = BallKind.IDLE;
@@ -629,7 +629,7 @@ public class Ball21 : Ball
         _ = other;
         yield return null;
         var cam = CameraController.instance;
-        while (cam is not null && cam.IsAnimRun)
+        while (cam.IsAnimRun)
         {
             yield return null;
         }
@@ -646,13 +646,13 @@ public class Ball21 : Ball
         var pos = exchange is not null ? exchange.MainToUI(p) : p;
         var gc = GameController.instance;
         bool perfect = isPerfect;
-        gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
+        gc.CollisionWithBasketMode21(perfect, boundCount, pos);
         PlaySoundTriggerBasket();
         obs?.RemoveAndDespawnStar();
-        int c = gc?.perfectCombo ?? 0;
+        int c = gc.perfectCombo;
         if (c > 2 && perfect)
         {
-            cam?.ShakeCamera();
+            cam.ShakeCamera();
             LightPerfectFire();
 
             obs?.RunPerfectAnim(true);
@@ -676,11 +676,6 @@ public class Ball21 : Ball
     public void PlaySoundThrowBall()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         int c = GameController.instance.perfectCombo;
         if (c < 3)
         {
@@ -699,11 +694,6 @@ public class Ball21 : Ball
     public void PlaySoundTriggerBasket()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         if (boundCount > 0)
         {
             sound.Play_Ev_Score_Bounce();

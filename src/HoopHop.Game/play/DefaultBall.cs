@@ -108,7 +108,7 @@ public class DefaultBall : Ball, IDropScorer
         RestartScoreWindowWhenDroppingFromTheRim();
         SlowDownOnTheFloor();
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }
@@ -227,7 +227,7 @@ public class DefaultBall : Ball, IDropScorer
                 GameController.instance.canOverGame = true;
             }
 
-            sound?.Play_Ball_Floor();
+            sound.Play_Ball_Floor();
         }
         else if (tag == OurColliderString)
         {
@@ -237,16 +237,16 @@ public class DefaultBall : Ball, IDropScorer
                 IEPerfectRun = StartRoutine(IEPerfect());
             }
 
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
         else if (tag == InColliderString)
         {
             collision.OtherObject.GetComponentInParent<IBasketAnim>()?.RunCollisionBorderAnimUp();
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
         else if (tag == BasketCollider)
         {
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
     }
 
@@ -298,13 +298,13 @@ public class DefaultBall : Ball, IDropScorer
         var exchange = Main.instance.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
         bool perfect = isPerfect;
-        gc?.TriggerWithBasket(perfect, pos);
-        gc?.PlaySoundWhenTriggerWithBasketTapMode();
+        gc.TriggerWithBasket(perfect, pos);
+        gc.PlaySoundWhenTriggerWithBasketTapMode();
 
         if (basket is not null)
         {
             basket.RemoveAndDespawnStar();
-            if (gc is not null && gc.perfectCombo > 2 && perfect)
+            if (gc.perfectCombo > 2 && perfect)
             {
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);

@@ -55,7 +55,7 @@ public class SpawnTapMode : Spawner
         }
 
         started = true;
-        float scale = CameraController.Find()?.ScaleCurrentAspect() ?? 1f;
+        float scale = CameraController.instance.ScaleCurrentAspect();
         runTimeRandY = scale > 0f ? randY / scale : randY;
     }
 
@@ -123,7 +123,7 @@ public class SpawnTapMode : Spawner
     {
         var pool = PoolNamed(BasketPool);
         var main = Main.instance;
-        if (pool is null || main is null)
+        if (pool is null)
         {
             return;
         }

@@ -76,18 +76,18 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
         }
 
         var customize = ManageCustomize.instance;
-        int equipped = Database.Find()?.indexCurrentBallActive ?? -1;
+        int equipped = Database.instance.indexCurrentBallActive;
         int counter = Offset;
         foreach (var cell in cells)
         {
-            customize?.ShowOff(cell.bgBall);
+            customize.ShowOff(cell.bgBall);
             AfterBuild(cell);
             if (cell.RecordIsOpen)
             {
                 cell.OpenBall();
                 if (counter == equipped)
                 {
-                    customize?.Highlight(cell.bgBall);
+                    customize.Highlight(cell.bgBall);
                 }
             }
 

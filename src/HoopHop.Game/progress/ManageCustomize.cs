@@ -103,7 +103,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     {
         var sheet = root ?? Transform;
         var hud = HUD.instance;
-        sheet.Position = hud?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        sheet.Position = hud.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         bool first = firstShow;
         firstShow = false;
         if (!first)
@@ -111,7 +111,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
             manageTab?.RefeshTop();
         }
 
-        Tweens.Move(sheet, hud?.pointEnd?.Position ?? System.Numerics.Vector2.Zero, duration).SetDelay(0.1f).SetEase(Ease.OutQuad)
+        Tweens.Move(sheet, hud.pointEnd?.Position ?? System.Numerics.Vector2.Zero, duration).SetDelay(0.1f).SetEase(Ease.OutQuad)
             .SetUnscaled().OnUpdate(() =>
             {
                 if (first)

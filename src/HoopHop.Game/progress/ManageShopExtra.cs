@@ -144,7 +144,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public virtual void OnGiftClick()
     {
         var gift = FreeGiftManager.instance;
-        if (gift is null || !gift.IsReady)
+        if (!gift.IsReady)
         {
             return;
         }

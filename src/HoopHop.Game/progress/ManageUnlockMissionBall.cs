@@ -133,7 +133,7 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         HUD.instance.HideCustomize(false);
         DEBUG.Log(ManageCustomize.TAG, "Run 2");
         var db = Database.instance;
-        if (db is null || gameObjectMisstionBall is not { } cell)
+        if (gameObjectMisstionBall is not { } cell)
         {
             return;
         }

@@ -159,14 +159,14 @@ public class TabTheme : Component
         db.EquipTheme(index);
         adapter?.Refresh();
         var hud = HUD.instance;
-        hud?.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
+        hud.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
         {
             adapter?.Refresh();
             CollectionArt.Celebrate(item.GameObject);
             AninStar.instance.ShowAninStar(item.Transform, null, 0, 0);
         });
 
-        if (hud?.manageUnlockBallSuccess?.txtMessage is { } message)
+        if (hud.manageUnlockBallSuccess?.txtMessage is { } message)
         {
             message.Value = ItemTheme.UnlockedMessage;
         }
@@ -203,7 +203,7 @@ public class ItemTheme : Component
     {
         var db = Database.instance;
         var theme = ThemeCatalogue.Get(index);
-        bool open = db?.IsThemeOpen(index) ?? index == 0;
+        bool open = db.IsThemeOpen(index);
         bool equipped = open && ThemeCatalogue.CurrentIndex == index;
         if (card is not null)
         {

@@ -115,7 +115,7 @@ public class BallUIAnim : Component, IUIAnim
         }
 
         var manager = ObjectPoolManager.instance;
-        if (perfectParticle is not null && avatar is not null && manager is not null &&
+        if (perfectParticle is not null && avatar is not null &&
             manager._Pool.TryGetValue(ParticlePoolString, out var pool))
         {
             var local = perfectParticle.Transform.LocalPosition;

@@ -86,7 +86,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
             starCounterText.Value = Numbers.Text(GameController.instance.Star);
         }
 
-        SetActiveButtonWatchVideo(ManageAdsGame.Find()?.IsVideoReady() ?? false);
+        SetActiveButtonWatchVideo(ManageAdsGame.instance.IsVideoReady());
         RunShowAnim();
     }
 

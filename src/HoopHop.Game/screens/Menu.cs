@@ -215,11 +215,6 @@ public class Menu : Component, IManager
     public virtual void UpdateBestScore()
     {
         var gc = GameController.instance;
-        if (gc is null)
-        {
-            return;
-        }
-
         if (tapModeBestScore is not null)
         {
             tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
@@ -364,7 +359,7 @@ public class Menu : Component, IManager
 
     private void OfferSecondChanceOrGameOver()
     {
-        bool videoReady = ManageAdsGame.Find()?.IsVideoReady() ?? false;
+        bool videoReady = ManageAdsGame.instance.IsVideoReady();
         if (GameController.instance.continueCount <= 0 && videoReady)
         {
             HUD.instance.ShowSecondChance();

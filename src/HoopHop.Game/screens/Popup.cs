@@ -109,13 +109,13 @@ public abstract partial class Popup : Component
         State = PopupState.Opening;
         GameObject.SetActive(true);
         var hud = HUD.instance;
-        if (menuPopup && hud is not null)
+        if (menuPopup)
         {
             hud.stackPopup.Push(0);
             countedOnStack = true;
         }
 
-        hud?.OnPopupOpened(this);
+        hud.OnPopupOpened(this);
         AnimateIn();
         return true;
     }

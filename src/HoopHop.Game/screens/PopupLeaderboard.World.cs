@@ -107,11 +107,6 @@ public partial class PopupLeaderboard
     public virtual void OnShowScoresClick()
     {
         var manager = LeaderboardManager.instance;
-        if (manager is null)
-        {
-            return;
-        }
-
         if (IsEditing)
         {
             CommitName();
@@ -189,7 +184,7 @@ public partial class PopupLeaderboard
         }
 
         var manager = LeaderboardManager.instance;
-        if (manager is null || LeaderboardManager.WorldServer is null)
+        if (LeaderboardManager.WorldServer is null)
         {
             ShowWorldParts(WorldView.Off);
             return;

@@ -105,7 +105,7 @@ public class PopupSetting : Popup
 
     public virtual void ChangeStatusSound()
     {
-        bool on = SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.instance.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         if (!on)
@@ -120,7 +120,7 @@ public class PopupSetting : Popup
 
     private void ShowSound()
     {
-        bool on = SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.instance.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         ShowVolumes();
@@ -130,8 +130,8 @@ public class PopupSetting : Popup
     public void ShowVolumes()
     {
         var sound = SoundManager.instance;
-        ShowVolume(musicVolume, sound?.MusicStep ?? Settings.StepOf(Settings.MusicVolume));
-        ShowVolume(effectsVolume, sound?.EffectsStep ?? Settings.StepOf(Settings.SoundVolume));
+        ShowVolume(musicVolume, sound.MusicStep);
+        ShowVolume(effectsVolume, sound.EffectsStep);
     }
 
     private static void ShowVolume(VolumeRow? row, int step)

@@ -53,11 +53,6 @@ public sealed class SoundToggle : Component
     public void OnClick()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         sound.SwitchSound(!sound.SoundEnabled);
         Refresh();
     }
@@ -66,7 +61,7 @@ public sealed class SoundToggle : Component
     {
         if (icon is not null)
         {
-            icon.Sprite = (SoundManager.Find()?.SoundEnabled ?? Settings.SoundEnabled) ? OnSprite : OffSprite;
+            icon.Sprite = SoundManager.instance.SoundEnabled ? OnSprite : OffSprite;
         }
     }
 

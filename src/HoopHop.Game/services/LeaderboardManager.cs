@@ -289,7 +289,7 @@ public partial class LeaderboardManager : Component, IManager
         this.isShowLoading = before;
     }
 
-    private void OpenBoards() => popup?.ShowLeaderboard(Main.Find()?.gameMode ?? GameMode.TapMode);
+    private void OpenBoards() => popup?.ShowLeaderboard(Main.instance.gameMode);
 
     public virtual void OnLogOut()
     {
