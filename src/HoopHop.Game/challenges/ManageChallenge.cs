@@ -99,7 +99,7 @@ public class ManageChallenge : Component, IManager
     /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
     private System.Collections.IEnumerator LaunchWhenHomeIsUp()
     {
-        while (Menu.Find() is not { MenuShowing: true })
+        while (!Menu.instance.MenuShowing)
         {
             yield return null;
         }

@@ -9,7 +9,7 @@ public partial class GameController
 {
 
     /// <summary>The progress store, which owns the wallet, the best scores and the missions.</summary>
-    private Database Progress => Database.Find() ?? throw new InvalidOperationException("the scene has no progress store");
+    private Database Progress => Database.instance;
 
     /// <summary>The star wallet (kept by the progress store).</summary>
     public int Star
@@ -321,10 +321,8 @@ public partial class GameController
         score += p;
         Menu.instance.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
-        if (Database.Find() is { } db)
-        {
-            ReportScoreToMissions(db);
-        }
+        var db = Database.instance;
+        ReportScoreToMissions(db);
 
         ComboEffects();
     }
@@ -386,10 +384,7 @@ public partial class GameController
     public void DespawnStarIngame()
     {
         Pool? pool = null;
-        if (ObjectPoolManager.Find() is not null)
-        {
-            ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
-        }
+        ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
 
         for (int i = 0; i < stars.Count; i++)
         {

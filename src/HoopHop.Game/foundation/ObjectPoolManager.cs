@@ -50,7 +50,7 @@ public class ObjectPoolManager : Component, IManager
     /// handed back (or never lent, or a scene without the pool) is left alone. The one guard for every hand-back.
     /// </summary>
     public static bool TryDeSpawn(string poolName, GameObject? obj) =>
-        obj is not null && ObjectPoolManager.Find() is { } manager && manager._Pool.TryGetValue(poolName, out var pool) && pool.TryDeSpawn(obj);
+        obj is not null && ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool) && pool.TryDeSpawn(obj);
 
     /// <summary>The pool of that name, or null (logged) when the scene has none.</summary>
     public Pool? GetPool(string name)

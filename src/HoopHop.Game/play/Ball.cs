@@ -190,8 +190,7 @@ public class Ball : Component
 
     private GameObject? SpawnEffect(string poolName, GameObject? template)
     {
-        if (template is null || ObjectPoolManager.Find() is null
-            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
+        if (template is null || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
         {
             return null;
         }

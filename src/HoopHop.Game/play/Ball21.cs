@@ -514,10 +514,7 @@ public class Ball21 : Ball
             obs = entered;
             if (ballKind == BallKind.THROWN && !entered.isCollision)
             {
-                if (Main.Find() is not null)
-                {
-                    Main.instance.jumpKind = Main.instance.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
-                }
+                Main.instance.jumpKind = Main.instance.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
 
                 StopRoutine(IEWaitShowScoreRun);
                 IEWaitShowScoreRun = StartRoutine(IEWaitShowScore(other));
@@ -732,10 +729,7 @@ public class Ball21 : Ball
     private void HideDots()
     {
         DotsShown = 0;
-        if (GameController.Find() is not null)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
     }
 
     private void EnsureDotBuffers(int n)

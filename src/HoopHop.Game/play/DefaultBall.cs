@@ -222,10 +222,7 @@ public class DefaultBall : Ball, IDropScorer
         if (tag == BottomBorderTag)
         {
             onFloor = true;
-            if (GameController.Find() is not null)
-            {
-                GameController.instance.canOverGame = true;
-            }
+            GameController.instance.canOverGame = true;
 
             sound.Play_Ball_Floor();
         }
@@ -258,10 +255,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         onFloor = false;
-        if (GameController.Find() is not null)
-        {
-            GameController.instance.canOverGame = false;
-        }
+        GameController.instance.canOverGame = false;
     }
 
     /// <summary>Rolling resistance: a ball on the floor loses its sideways speed and spin instead of rolling on.</summary>

@@ -57,10 +57,7 @@ public class SpawnDragMode : Spawner
     public override void OnStartGame()
     {
         DespawnBasketAndBall();
-        if (GameController.Find() is not null)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
 
         thisSpawnKind = ThisSpawnKind.LEFT;
         AddBasket(dragmodeBasket, initBasketPos);
@@ -159,15 +156,9 @@ public class SpawnDragMode : Spawner
     /// <summary>A lost ball comes back: the view returns where it was lost and a new ball drops into the last basket.</summary>
     public override void OnContinueGame()
     {
-        if (Main.Find() is not null)
-        {
-            Main.instance.gameState = GameState.PLAYING;
-        }
+        Main.instance.gameState = GameState.PLAYING;
 
-        if (GameController.Find() is not null)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
 
         CameraController.instance.ResetContinuePos();
         objBalls.Clear();

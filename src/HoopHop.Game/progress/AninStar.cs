@@ -29,7 +29,7 @@ public class AninStar : Component, IManager
     private readonly List<Text> counting = [];
 
     /// <summary>True while a running reward counts <paramref name="label"/> up (it ends on the wallet after the reward).</summary>
-    public static bool Counts(Text? label) => label is not null && AninStar.Find() is { } a && a.counting.Contains(label);
+    public static bool Counts(Text? label) => label is not null && AninStar.instance.counting.Contains(label);
 
     /// <summary>Stars flying to the target right now.</summary>
     public int InFlight => inFlight;

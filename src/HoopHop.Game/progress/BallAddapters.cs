@@ -36,7 +36,8 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
     /// <summary>Reloads the list from the store where the kind does so, then builds the cells.</summary>
     public virtual void InitItem()
     {
-        if (isInit || template is null || Database.Find() is not { } db)
+        var db = Database.instance;
+        if (isInit || template is null)
         {
             return;
         }
@@ -174,7 +175,8 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
         HUD.instance.ShowUnlockMissionBall(cell, sprite, unlocked =>
         {
-            if (unlocked is not ItemMissionBall c || Database.Find() is not { } db)
+            var db = Database.instance;
+            if (unlocked is not ItemMissionBall c)
             {
                 return;
             }
@@ -186,11 +188,9 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
 
             c.OpenBall();
             db.SaveListMissionBallData();
-            if (ManageCustomize.Find() is { } customize)
-            {
-                customize.Wear(c.indexMapWithCurrentBallData);
-                customize.RingNewBall(c);
-            }
+            var customize = ManageCustomize.instance;
+            customize.Wear(c.indexMapWithCurrentBallData);
+            customize.RingNewBall(c);
         });
     }
 }
@@ -235,11 +235,9 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
                 DEBUG.Log(TAG, "Unlock video ball");
 
                 // One rule for every ball opened in the collection (bought, met or watched for): it is worn at once.
-                if (ManageCustomize.Find() is { } customize)
-                {
-                    customize.Wear(c.indexMapWithCurrentBallData);
-                    customize.RingNewBall(c);
-                }
+                var customize = ManageCustomize.instance;
+                customize.Wear(c.indexMapWithCurrentBallData);
+                customize.RingNewBall(c);
             },
             hidden =>
             {

@@ -291,7 +291,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     {
         ArgumentNullException.ThrowIfNull(cell);
         ArgumentNullException.ThrowIfNull(grid);
-        if (cell.starBallData is not { } data || Database.Find() is not { } db)
+        var db = Database.instance;
+        if (cell.starBallData is not { } data)
         {
             return;
         }

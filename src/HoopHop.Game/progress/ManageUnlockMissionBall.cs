@@ -95,7 +95,8 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     public virtual void ButtonStar()
     {
         SoundManager.instance.Play_Button_Click();
-        if (gameObjectMisstionBall is not { } cell || Database.Find() is not { } db)
+        var db = Database.instance;
+        if (gameObjectMisstionBall is not { } cell)
         {
             return;
         }
@@ -149,10 +150,8 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
             onFailed = () =>
             {
                 DEBUG.Log(TAG, "onFailed show customize");
-                if (Database.Find() is { } d)
-                {
-                    d.Equip(remembered, save: false);
-                }
+                var d = Database.instance;
+                d.Equip(remembered, save: false);
 
                 HUD.instance.ShowCustomize();
             },

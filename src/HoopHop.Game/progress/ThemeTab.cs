@@ -113,10 +113,7 @@ public class TabTheme : Component
 
     private void Tapped(ItemTheme item)
     {
-        if (Database.Find() is not { } db)
-        {
-            return;
-        }
+        var db = Database.instance;
 
         int index = item.index;
         if (db.IsThemeOpen(index))

@@ -73,7 +73,7 @@ public class TopBanner : Component
         var gc = GameController.Find() is not null ? GameController.instance : null;
         var kind = gc?.CurrentChallenges ?? ManageChallenge.TypeChallenges.NONE;
         bool show = gc is not null && kind != ManageChallenge.TypeChallenges.NONE && ingameObj is { ActiveSelf: true }
-            && scoreTextInGame is { GameObject.ActiveSelf: true } && Menu.Find() is not { menuShowing: true };
+            && scoreTextInGame is { GameObject.ActiveSelf: true } && !Menu.instance.menuShowing;
         if (challengeGoal.GameObject.ActiveSelf != show)
         {
             challengeGoal.GameObject.SetActive(show);
@@ -101,10 +101,7 @@ public class TopBanner : Component
 
         (wallet ??= new WalletReader(OnStarsChanged)).Follow();
         UpdateStarMenu();
-        if (GameController.Find() is not null)
-        {
-            UpdateStarIngame(GameController.instance.Star);
-        }
+        UpdateStarIngame(GameController.instance.Star);
     }
 
     protected override void OnDestroy() => wallet?.Drop();
@@ -134,10 +131,7 @@ public class TopBanner : Component
     public void ReleaseStarIngame()
     {
         starsLanding = Math.Max(0, starsLanding - 1);
-        if (GameController.Find() is not null)
-        {
-            UpdateStarIngame(GameController.instance.Star);
-        }
+        UpdateStarIngame(GameController.instance.Star);
     }
 
     // Layouts.
@@ -457,7 +451,8 @@ public class TopBanner : Component
 
     public virtual void UpdateStarMenu()
     {
-        if (starTextMenu is not null && !AninStar.Counts(starTextMenu) && GameController.Find() is { } gc)
+        var gc = GameController.instance;
+        if (starTextMenu is not null && !AninStar.Counts(starTextMenu))
         {
             starTextMenu.Value = Numbers.Text(gc.Star);
         }

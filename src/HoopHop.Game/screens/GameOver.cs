@@ -180,7 +180,8 @@ public class GameOver : IFrame, IOVideoManageAdsGame
 
     public virtual void OnClickWatchVideo()
     {
-        if (isAnimRunning || ManageAdsGame.Find() is not { } ads)
+        var ads = ManageAdsGame.instance;
+        if (isAnimRunning)
         {
             return;
         }
@@ -293,11 +294,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     public virtual void OnContinueClick()
     {
         Time.TimeScale = 0f;
-        if (ManageAdsGame.Find() is not { } ads)
-        {
-            OnShowVideoFailed();
-            return;
-        }
+        var ads = ManageAdsGame.instance;
 
         ads._videoManageAdsGame = this;
         ads.ShowVideo();

@@ -62,7 +62,8 @@ public class ManageUnlockBallSuccess : Popup
 
     public virtual void OnOkBtnClick(GameObject button)
     {
-        if (indexBall != -1 && Database.Find() is { } db)
+        var db = Database.instance;
+        if (indexBall != -1)
         {
             db.Equip(db.BallIndex(BallKind.Mission, indexBall));
         }

@@ -133,7 +133,8 @@ public abstract partial class Popup : Component
         if (countedOnStack)
         {
             countedOnStack = false;
-            if (HUD.Find() is { } hud && hud.stackPopup.Count > 0)
+            var hud = HUD.instance;
+            if (hud.stackPopup.Count > 0)
             {
                 hud.stackPopup.Pop();
             }

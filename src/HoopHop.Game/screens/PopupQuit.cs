@@ -10,7 +10,7 @@ public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {
-        if (IsOpen || Menu.Find() is not { menuShowing: true } || HUD.instance.stackPopup.Count != 0)
+        if (IsOpen || !Menu.instance.menuShowing || HUD.instance.stackPopup.Count != 0)
         {
             return;
         }

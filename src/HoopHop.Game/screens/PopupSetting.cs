@@ -59,7 +59,8 @@ public class PopupSetting : Popup
         }
 
         Open(menuPopup: fromMenu);
-        if (SoundManager.Find() is { } sound && soundSubscribed is null)
+        var sound = SoundManager.instance;
+        if (soundSubscribed is null)
         {
             // M can mute while the settings show: the switch follows.
             soundSubscribed = sound;
@@ -112,7 +113,7 @@ public class PopupSetting : Popup
         {
             SoundManager.instance.StopBackgroundMenu();
         }
-        else if (Menu.Find() is { menuShowing: true })
+        else if (Menu.instance.menuShowing)
         {
             SoundManager.instance.PlayBackgroundMenu();
         }
@@ -162,23 +163,19 @@ public class PopupSetting : Popup
 
     private void StepMusic(int by)
     {
-        if (SoundManager.Find() is { } sound)
-        {
-            sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
-            sound.Play_Button_Click();
-        }
+        var sound = SoundManager.instance;
+        sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
+        sound.Play_Button_Click();
 
         ShowVolumes();
     }
 
     private void StepEffects(int by)
     {
-        if (SoundManager.Find() is { } sound)
-        {
-            sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
-            // Heard at the new volume, so the player hears what they chose.
-            sound.Play_Button_Click();
-        }
+        var sound = SoundManager.instance;
+        sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
+        // Heard at the new volume, so the player hears what they chose.
+        sound.Play_Button_Click();
 
         ShowVolumes();
     }
@@ -216,10 +213,8 @@ public class PopupSetting : Popup
     {
         bool on = !Settings.VibrationEnabled;
         Settings.VibrationEnabled = on;
-        if (SoundManager.Find() is { } sound)
-        {
-            sound.vibrationEnabled = on;
-        }
+        var sound = SoundManager.instance;
+        sound.vibrationEnabled = on;
 
         ChangeStatusVibration();
         if (on)
@@ -246,7 +241,8 @@ public class PopupSetting : Popup
     /// <summary>Off: the scores are taken off the world boards. On: they show again under the board name.</summary>
     public virtual void WorldBoardClick()
     {
-        if (MyLeaderboard.LeaderboardManager.Find() is not { } boards || MyLeaderboard.LeaderboardManager.WorldServer is null)
+        var boards = MyLeaderboard.LeaderboardManager.instance;
+        if (MyLeaderboard.LeaderboardManager.WorldServer is null)
         {
             return;
         }

@@ -24,7 +24,8 @@ public sealed class SoundToggle : Component
     /// <summary>Follows the switch however it is changed (M, the settings); the sound manager may wake after this.</summary>
     private void Subscribe()
     {
-        if (SoundManager.Find() is { } sound && subscribed is null)
+        var sound = SoundManager.instance;
+        if (subscribed is null)
         {
             subscribed = sound;
             sound.SoundChanged += Refresh;

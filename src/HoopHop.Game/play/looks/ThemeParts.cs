@@ -68,7 +68,8 @@ public sealed class ThemeStage : Component
 
     private void Follow()
     {
-        if (owner is not null || Database.Find() is not { } db)
+        var db = Database.instance;
+        if (owner is not null)
         {
             return;
         }
@@ -298,10 +299,7 @@ public sealed class CourtBackdrop : Component, IThemed
     public void ApplyTheme(CourtTheme theme, int index)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        if (GameController.Find() is not null)
-        {
-            GameController.instance.ShowBackground(theme.Background);
-        }
+        GameController.instance.ShowBackground(theme.Background);
 
         if (CameraController.instance.mainCamera is { } camera)
         {
