@@ -39,8 +39,8 @@ public static class GameScene
     /// <summary>The refs of the last build (tests and tools read them).</summary>
     public static Refs? Last
     {
-        get => GameContext.Current.sceneRefs;
-        private set => GameContext.Current.sceneRefs = value;
+        get => GameContext.Current.Built.sceneRefs;
+        private set => GameContext.Current.Built.sceneRefs = value;
     }
 
     public static void Build(GameRuntime runtime)

@@ -95,8 +95,8 @@ namespace HoopHop.Game
         /// <summary>A manager has already been kept across scene changes.</summary>
         public static bool created
         {
-            get => GameContext.Current.manageAdsGameCreated;
-            set => GameContext.Current.manageAdsGameCreated = value;
+            get => GameContext.Current.Kept.manageAdsGameCreated;
+            set => GameContext.Current.Kept.manageAdsGameCreated = value;
         }
 
         public CallBackInterstitialCompleted? callBackInterstitialCompleted;

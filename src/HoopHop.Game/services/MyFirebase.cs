@@ -24,8 +24,8 @@ public class MyFirebase : Component, IManager
 
     public static bool created
     {
-        get => GameContext.Current.myFirebaseCreated;
-        set => GameContext.Current.myFirebaseCreated = value;
+        get => GameContext.Current.Kept.myFirebaseCreated;
+        set => GameContext.Current.Kept.myFirebaseCreated = value;
     }
 
     public bool isReady;
@@ -164,8 +164,8 @@ public class MyFacebook : Component, IManager
 
     public static bool created
     {
-        get => GameContext.Current.myFacebookCreated;
-        set => GameContext.Current.myFacebookCreated = value;
+        get => GameContext.Current.Kept.myFacebookCreated;
+        set => GameContext.Current.Kept.myFacebookCreated = value;
     }
 
     public bool isReady;

@@ -43,11 +43,11 @@ public static class HousePromos
     };
 
     /// <summary>Presses on house ads' buttons this run.</summary>
-    public static int Clicks => GameContext.Current.housePromoClicks;
+    public static int Clicks => GameContext.Current.Counters.housePromoClicks;
 
     public static void Open(HousePromo promo)
     {
-        GameContext.Current.housePromoClicks++;
+        GameContext.Current.Counters.housePromoClicks++;
         DEBUG.Log(TAG, "Promotion pressed: " + promo);
         MyFirebase.Find()?.SendLogEvent(EventPromoClick, "promo", promo.ToString(), 0);
         var hud = HUD.Find();
