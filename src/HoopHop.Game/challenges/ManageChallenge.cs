@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
 /// start of the game.
 /// </summary>
-public class ManageChallenge : Component, IManager
+public class ManageChallenge : Component, IScreen, IManager
 {
     /// <summary>A kind's value is also its row in the challenge list and its group in the saved challenge data.</summary>
     public enum TypeChallenges
@@ -74,6 +74,26 @@ public class ManageChallenge : Component, IManager
 
     /// <summary>Whether the list is on screen.</summary>
     public bool IsShowing => screen is not null && screen.ActiveSelf;
+
+    // On the host's stack of screens: a sheet over the home that hides its ball and holds the back key.
+    public bool Leaving => false;
+
+    public bool HidesHome => true;
+
+    public bool UsesBackdrop => false;
+
+    public bool HoldsBackKey => IsShowing;
+
+    public bool TakesKeys => IsShowing;
+
+    /// <summary>A popup over the list (a challenge's message) leaves the list showing.</summary>
+    public void OnCovered(IOverlayEntry by)
+    {
+    }
+
+    public void OnUncovered(IOverlayEntry by)
+    {
+    }
 
     protected override void Awake()
     {
@@ -174,7 +194,7 @@ public class ManageChallenge : Component, IManager
         }
 
         screen.SetActive(true);
-        HUD.instance.stackPopup.Push(0);
+        HUD.instance.Screens.Push(this);
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -263,11 +283,7 @@ public class ManageChallenge : Component, IManager
     public void HideCompleted()
     {
         screen?.SetActive(false);
-        var stack = HUD.instance.stackPopup;
-        if (stack is { Count: > 0 })
-        {
-            stack.Pop();
-        }
+        HUD.instance.Screens.Remove(this);
     }
 
     /// <summary>Done: back to the home screen.</summary>
@@ -285,7 +301,6 @@ public class ManageChallenge : Component, IManager
             }
 
             Menu.instance.ShowMenu();
-            Menu.instance.ShowBallUI();
         });
     }
 

@@ -81,6 +81,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 
     public virtual void ShowCustomize()
     {
+        hidesHome = true;
+        usesBackdrop = true;
         if (!Open(menuPopup: true))
         {
             return;
@@ -122,6 +124,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
             }).OnComplete(InDone);
     }
 
+    protected override bool LeavesAtOnce => hideAtOnce;
+
     protected override void AnimateOut()
     {
         var sheet = root ?? Transform;
@@ -146,10 +150,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
             return;
         }
 
-        // The dimmed backdrop goes with the sheet, whichever way it was closed.
-        HUD.instance.HideBgAlpha(isAnin);
+        // The home comes back behind the sheet (its ball once the sheet has gone); the backdrop goes with the
+        // sheet, whichever way it was closed.
         Menu.instance.ShowMenu();
-        Menu.instance.HideBallUI();
         hideAtOnce = !isAnin;
         Close();
         hideAtOnce = false;
@@ -159,7 +162,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     protected override void OnClosed()
     {
         DEBUG.Log(TAG, "HideCompleted 1");
-        Menu.instance.ShowBallUI();
         DEBUG.Log(TAG, "HideCompleted 2");
         EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
         DEBUG.Log(TAG, "HideCompleted 3");

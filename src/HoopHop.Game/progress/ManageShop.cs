@@ -103,14 +103,10 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     public virtual void ShowShop()
     {
         bool fromMenu = popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU;
+        hidesHome = fromMenu;
         if (!Open(menuPopup: fromMenu))
         {
             return;
-        }
-
-        if (fromMenu)
-        {
-            Menu.instance.HideBallUI();
         }
 
         ShowVideoButton(StarVideo.IsReady);
@@ -132,11 +128,6 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     protected override void OnClosed()
     {
-        if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance.ShowBallUI();
-        }
-
         var cb = _onHideShopCompleted;
         _onHideShopCompleted = null;
         cb?.Invoke();

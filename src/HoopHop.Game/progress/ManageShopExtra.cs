@@ -67,6 +67,8 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void ShowShopExtra()
     {
+        hidesHome = true;
+        usesBackdrop = true;
         if (!Open(menuPopup: true))
         {
             return;
@@ -105,16 +107,13 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         Close();
-        HUD.instance.HideBgAlpha();
     }
+
+    /// <summary>The backdrop fades with the sheet however it closes.</summary>
+    protected override bool LeavesAtOnce => false;
 
     protected override void OnClosed()
     {
-        if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance.ShowBallUI();
-        }
-
         var cb = onHidden;
         onHidden = null;
         cb?.Invoke();

@@ -52,8 +52,6 @@ public partial class HUD
             return;
         }
 
-        Menu.instance.HideBallUI();
-        ShowBgAlpha();
         manageCustomize.ShowCustomize();
     }
 
@@ -92,8 +90,6 @@ public partial class HUD
             return;
         }
 
-        Menu.instance.HideBallUI();
-        ShowBgAlpha();
         manageShopExtra.ShowShopExtra(popupFrom, null);
     }
 

@@ -3,14 +3,15 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The question before leaving the game, asked by the back key on the home screen while no menu popup is open. A
+/// The question before leaving the game, asked by the back key on the home screen while nothing over it holds the key
+/// (<see cref="HUD.BackAsksToQuit"/>). A
 /// player who has not rated the game yet gets the rate prompt instead, whose second button leaves.
 /// </summary>
 public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {
-        if (IsOpen || !Menu.instance.menuShowing || HUD.instance.stackPopup.Count != 0)
+        if (IsOpen || !HUD.instance.BackAsksToQuit)
         {
             return;
         }
@@ -21,13 +22,11 @@ public class PopupQuit : Popup
             return;
         }
 
-        Menu.instance.HideBallUI();
+        hidesHome = true;
         Open();
     }
 
     public virtual void HidePopupQuit() => Close();
-
-    protected override void OnClosed() => Menu.instance.ShowBallUI();
 
     public virtual void OnExit(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Runtime.RequestQuit);
 

@@ -53,11 +53,7 @@ public class PopupSetting : Popup
         onHidePopupSettingCompleted = onHide;
         _showPopupFrom = popupFrom;
         bool fromMenu = popupFrom == SHOW_POPUP_FROM.FROM_MENU;
-        if (fromMenu)
-        {
-            Menu.instance.HideBallUI();
-        }
-
+        hidesHome = fromMenu;
         Open(menuPopup: fromMenu);
         var sound = SoundManager.instance;
         if (soundSubscribed is null)
@@ -273,11 +269,6 @@ public class PopupSetting : Popup
         {
             soundSubscribed.SoundChanged -= ShowSound;
             soundSubscribed = null;
-        }
-
-        if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance.ShowBallUI();
         }
 
         var cb = onHidePopupSettingCompleted;

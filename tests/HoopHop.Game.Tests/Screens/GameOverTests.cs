@@ -25,7 +25,7 @@ public sealed class GameOverTests : IDisposable
         s.WaitForGameOverShown();
         s.TapOn(s.Ui.replayButton.GameObject);
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(frame.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.Gc.CurrentScore);
         Assert.Equal("0", s.Banner.scoreTextInGame!.Value);
@@ -80,7 +80,7 @@ public sealed class GameOverTests : IDisposable
         s.TapOn(s.Ui.homeButton.GameObject);
 
         Assert.True(s.Menu.MenuShowing);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
         Assert.True(s.Menu.tapModeBtn!.ActiveInHierarchy);
         Assert.True(s.Banner.scoreUIObj!.ActiveInHierarchy);

@@ -40,7 +40,7 @@ public sealed class MenuPopupTests : IDisposable
         Assert.Equal(1f, s.Host.Runtime.Time.TimeScale);
         Assert.True(s.Menu.MenuShowing);
         Assert.False(pause.IsOpen);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(s.Hud.secondChance.GameObject.ActiveSelf);
         Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.RoundsLost);
@@ -206,7 +206,8 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(s.Ui.settingButton.GameObject);
         var settings = s.Hud.popupSetting!;
         Assert.True(settings.IsOpen);
-        Assert.Single(s.Hud.stackPopup);
+        Assert.Same(settings, s.Hud.Screens.Top);
+        Assert.False(s.Hud.BackAsksToQuit);
         Assert.False(s.Menu.ballUIObj!.ActiveSelf);
         s.Host.StepSeconds(0.4f);
         var music = SoundManager.instance.backgroundMusic;
@@ -237,7 +238,8 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(Part(settings, "Done"));
         s.Host.StepSeconds(0.4f);
         Assert.False(settings.IsOpen);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.Same(s.Menu, s.Hud.Screens.Top);
+        Assert.True(s.Hud.BackAsksToQuit);
         Assert.True(s.Menu.ballUIObj.ActiveSelf);
     }
 
@@ -248,7 +250,7 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(s.Ui.pauseSettingButton.GameObject);
         var settings = s.Hud.popupSetting!;
         Assert.True(settings.IsOpen);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.False(settings.HoldsBackKey);
         s.Host.StepSeconds(0.4f);
 
         var toggle = settings.sOn!.Transform.Parent!.GameObject;

@@ -48,7 +48,7 @@ public sealed class SecondChanceTests : IDisposable
         WatchClipToTheEnd();
         Assert.Equal(1f, s.Host.Runtime.Time.TimeScale);
         Assert.False(offer.GameObject.ActiveSelf);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.True(s.Hud.secondChangePopUp.GameObject.ActiveSelf);
         Assert.Equal(missionBefore + 1, Database.instance.totalSecondChangeWithVideoMissionBall6);
         Assert.Equal(0, s.Game.Gc.continueCount);
@@ -137,12 +137,12 @@ public sealed class SecondChanceTests : IDisposable
         }
 
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
-        Assert.Single(s.Hud.frames);
+        Assert.Equal(1, s.Hud.FrameCount);
         Assert.False(s.Hud.secondChance.GameObject.ActiveSelf);
 
         // Nothing of the dismissed offer is left to open the screen a second time.
         s.Host.StepSeconds(GameConfig.Instance.timeContinue);
-        Assert.Single(s.Hud.frames);
+        Assert.Equal(1, s.Hud.FrameCount);
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
     }
 
