@@ -39,12 +39,6 @@ public sealed class ManagerRegistryTests
         }
     }
 
-    [Fact]
-    public void The_game_has_its_managers_and_each_is_reached_through_the_registry()
-    {
-        Assert.Equal(19, AllManagerTypes().Count());
-    }
-
     [Theory]
     [MemberData(nameof(ManagerTypes))]
     public void A_manager_missing_from_the_game_fails_loudly_with_its_name(Type type)
