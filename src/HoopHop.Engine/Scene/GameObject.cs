@@ -50,7 +50,8 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; private set; }
 
-    internal bool KeptOnReload { get; private set; }
+    /// <summary>Whether this object is kept through scene loads (<see cref="KeepOnReload"/>).</summary>
+    public bool KeptOnReload { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
 
@@ -82,11 +83,17 @@ public sealed class GameObject
     }
 
     public T AddComponent<T>()
+        where T : Component, new() => AddComponent<T>(null);
+
+    /// <summary>Adds a component and hands it to <paramref name="attached"/> before it wakes (on an active object it
+    /// wakes at once), so whoever made it can file it where other code finds it from the first Awake on.</summary>
+    public T AddComponent<T>(Action<T>? attached)
         where T : Component, new()
     {
         var component = new T();
         Attach(component);
-        if (activeInHierarchy)
+        attached?.Invoke(component);
+        if (activeInHierarchy && !component.IsDestroyed)
         {
             component.EnsureAwake();
             component.RefreshLive();

@@ -81,7 +81,7 @@ public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
             return;
         }
 
-        var groups = Database.instance?.itemChallengesDatas;
+        var groups = Database.instance.itemChallengesDatas;
         if (groups is null || index >= groups.Length)
         {
             DEBUG.LogError(ManageChallenge.TAG, "No challenge group " + index.ToString(CultureInfo.InvariantCulture));
@@ -128,7 +128,7 @@ public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
     public void UpdateInfoDialyActive()
     {
         var db = Database.instance;
-        if (db is null || db.IsOpenAllChallengeBall())
+        if (db.IsOpenAllChallengeBall())
         {
             GameObject.SetActive(false);
             return;
@@ -292,14 +292,14 @@ public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
             return;
         }
 
-        SoundManager.instance?.Play_Button_Click();
-        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.instance?.ShowPopupMessageChallenge(index));
+        SoundManager.instance.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.instance.ShowPopupMessageChallenge(index));
     }
 
     /// <summary>The refresh button: a rewarded video starts the group over (or ends the daily cool-down).</summary>
     public void OnRefreshClick()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         var button = btnRefresh ?? GameObject;
         MyTween.AninButtonClickScaleUpToDown(button, () =>
         {
@@ -318,7 +318,7 @@ public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
     public void OnShowVideoCompleted(bool isReward)
     {
         _ = isReward;
-        Database.instance?.ResetChallengeData(index);
+        Database.instance.ResetChallengeData(index);
         if (index == 0)
         {
             StopRoutine(iEUpdateTimeDailyActive);

@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
 /// start of the game.
 /// </summary>
-public class ManageChallenge : Component, IScreen
+public class ManageChallenge : Component, IScreen, IManager
 {
     /// <summary>A kind's value is also its row in the challenge list and its group in the saved challenge data.</summary>
     public enum TypeChallenges
@@ -42,12 +42,6 @@ public class ManageChallenge : Component, IScreen
 
     public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = ProgressKeys.KEY_INDEX_TYPE_GAME_DAILY_ACTIVE;
     public const string KEY_INDEX_ITEM_CLICK = ProgressKeys.KEY_INDEX_ITEM_CLICK;
-
-    public static ManageChallenge? instance
-    {
-        get => GameContext.Current.manageChallenge;
-        set => GameContext.Current.manageChallenge = value;
-    }
 
     /// <summary>The list's screen on the canvas, shown and hidden by the list.</summary>
     public GameObject? screen;
@@ -103,7 +97,6 @@ public class ManageChallenge : Component, IScreen
 
     protected override void Awake()
     {
-        instance = this;
         DEBUG.Log(TAG, "Call Awake");
         var store = Runtime.Store;
         store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
@@ -126,7 +119,7 @@ public class ManageChallenge : Component, IScreen
     /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
     private System.Collections.IEnumerator LaunchWhenHomeIsUp()
     {
-        while (Menu.instance is not { MenuShowing: true } || Database.instance is null)
+        while (!Menu.instance.MenuShowing)
         {
             yield return null;
         }
@@ -201,7 +194,7 @@ public class ManageChallenge : Component, IScreen
         }
 
         screen.SetActive(true);
-        HUD.instance?.Screens.Push(this);
+        HUD.instance.Screens.Push(this);
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -259,7 +252,7 @@ public class ManageChallenge : Component, IScreen
     public void UpdateStarTotal()
     {
         (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -290,14 +283,14 @@ public class ManageChallenge : Component, IScreen
     public void HideCompleted()
     {
         screen?.SetActive(false);
-        HUD.instance?.Screens.Remove(this);
+        HUD.instance.Screens.Remove(this);
     }
 
     /// <summary>Done: back to the home screen.</summary>
     public virtual void OnDoneClick(GameObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Runtime.Store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, () =>
@@ -307,7 +300,7 @@ public class ManageChallenge : Component, IScreen
                 HideCompleted();
             }
 
-            Menu.instance?.ShowMenu();
+            Menu.instance.ShowMenu();
         });
     }
 

@@ -19,7 +19,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -95,7 +95,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideShopExtra);
     }
 
@@ -143,7 +143,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public virtual void OnGiftClick()
     {
         var gift = FreeGiftManager.instance;
-        if (gift is null || !gift.IsReady)
+        if (!gift.IsReady)
         {
             return;
         }

@@ -10,14 +10,8 @@ namespace HoopHop.Game;
 /// whether play has the keys are read from it. Popups of subsystems that are not part of the game yet are left empty
 /// here, and opening them shows nothing.
 /// </summary>
-public partial class HUD : Component, IFrameListener
+public partial class HUD : Component, IFrameListener, IManager
 {
-    public static HUD instance
-    {
-        get => GameContext.Current.hud!;
-        set => GameContext.Current.hud = value;
-    }
-
     public SecondChance secondChance = null!;
     public GameOver gameOver = null!;
     public ManageUnlockBallSuccess manageUnlockBallSuccess = null!;
@@ -87,7 +81,6 @@ public partial class HUD : Component, IFrameListener
 
     protected override void Awake()
     {
-        instance = this;
         UpdateOrder = UpdateOrders.PopupHost;
         awaySubscribed = Runtime;
         awaySubscribed.AwayChanged += OnAwayChanged;
@@ -139,7 +132,7 @@ public partial class HUD : Component, IFrameListener
         Runtime.Ui.Focus.Suspended = PlayHasKeys;
 
         // An ad on screen takes the keys itself.
-        if (ManageAdsGame.instance is { IsAdShowing: true })
+        if (ManageAdsGame.Find() is { IsAdShowing: true })
         {
             return;
         }
@@ -158,14 +151,14 @@ public partial class HUD : Component, IFrameListener
     /// <summary>A round is running with nothing over it that takes the keys (a frame, a modal popup): the keys go to
     /// the ball, not to the focus.</summary>
     public bool PlayHasKeys =>
-        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !Screens.Any(TakesKeys)
-        && ManageAdsGame.instance is not { IsAdShowing: true };
+        Main.Find() is not null && Main.instance.gameState == GameState.PLAYING && !Screens.Any(TakesKeys)
+        && ManageAdsGame.Find() is not { IsAdShowing: true };
 
     /// <summary>The player left the window: a running round pauses at once (its popup is up when they come back);
     /// menus just wait, as no time passes while away.</summary>
     private void OnAwayChanged(bool away)
     {
-        if (!away || !PlayHasKeys || popupPause is null || Menu.instance?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
+        if (!away || !PlayHasKeys || popupPause is null || Menu.instance.topbanner?.pauseObj is not { ActiveInHierarchy: true })
         {
             return;
         }
@@ -218,7 +211,7 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void ShowSecondChance()
     {
-        Menu.instance?.ShowPauseObj(false);
+        Menu.instance.ShowPauseObj(false);
         Show(secondChance, null, false, true, true);
     }
 
@@ -252,7 +245,7 @@ public partial class HUD : Component, IFrameListener
     /// <summary>Interstitial (not waited for), best score, clear-out, the banner's game-over look, the game-over frame.</summary>
     public virtual void ShowAds()
     {
-        ManageAdsGame.instance?.ShowInterstitial(null);
+        ManageAdsGame.instance.ShowInterstitial(null);
         var gc = GameController.instance;
         int score = gc.CurrentScore;
         int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
@@ -260,7 +253,7 @@ public partial class HUD : Component, IFrameListener
         if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
-            MyLeaderboard.LeaderboardManager.instance?.OnBestScore(Main.instance.gameMode, best);
+            MyLeaderboard.LeaderboardManager.instance.OnBestScore(Main.instance.gameMode, best);
         }
 
         var data = new GameOver.Data
@@ -270,7 +263,7 @@ public partial class HUD : Component, IFrameListener
             newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
-        Menu.instance?.ShowTopBannerGameOver();
+        Menu.instance.ShowTopBannerGameOver();
         Show(gameOver, data, false, true, true);
     }
 
@@ -299,7 +292,7 @@ public partial class HUD : Component, IFrameListener
             popupPause.OnCloseClick();
         }
         else if (TopPopup is null && Current is null && popupPause.State == PopupState.Closed
-            && Menu.instance?.topbanner?.pauseObj is { ActiveInHierarchy: true })
+            && Menu.instance.topbanner?.pauseObj is { ActiveInHierarchy: true })
         {
             Menu.instance.topbanner.OnPauseClick();
         }
@@ -312,9 +305,9 @@ public partial class HUD : Component, IFrameListener
     }
 
     /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
-    public virtual void ShowChallenge() => ManageChallenge.instance?.ShowChallenge();
+    public virtual void ShowChallenge() => ManageChallenge.instance.ShowChallenge();
 
-    public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
+    public virtual void HideChallenge() => ManageChallenge.instance.HideChallenge();
 
     public virtual void ShowBgAlpha()
     {

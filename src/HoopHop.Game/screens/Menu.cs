@@ -9,19 +9,9 @@ namespace HoopHop.Game;
 /// the menu forwards to the top banner. While it shows it is the base of the popup host's stack of screens; a screen
 /// over it that hides the home (<see cref="IScreen.HidesHome"/>) puts its ball preview away until it leaves.
 /// </summary>
-public class Menu : Component, IScreen
+public class Menu : Component, IScreen, IManager
 {
     public const string Best = "Best ";
-
-    public static Menu instance
-
-    {
-
-        get => GameContext.Current.menu!;
-
-        set => GameContext.Current.menu = value;
-
-    }
 
     public TopBanner topbanner = null!;
 
@@ -102,7 +92,7 @@ public class Menu : Component, IScreen
     /// <summary>Whether a screen over the home hides it (one on its way out still does until it has gone).</summary>
     private bool HiddenUnderAScreen()
     {
-        if (HUD.instance is not { } hud)
+        if (HUD.Find() is not { } hud)
         {
             return false;
         }
@@ -122,14 +112,12 @@ public class Menu : Component, IScreen
     /// <summary>The home takes the place of play at the base of the stack, under whatever is open.</summary>
     private void EnterStack()
     {
-        if (HUD.instance is { } hud)
+        if (HUD.Find() is { } hud)
         {
             hud.Screens.Remove(hud.Play);
             hud.Screens.PushBase(this);
         }
     }
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -200,7 +188,7 @@ public class Menu : Component, IScreen
     {
         menuShowing = true;
         EnterStack();
-        SoundManager.instance?.PlayBackgroundMenu();
+        SoundManager.instance.PlayBackgroundMenu();
         OnChangedBall(true);
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
@@ -232,7 +220,7 @@ public class Menu : Component, IScreen
         ShowBallUI();
         menuShowing = true;
         EnterStack();
-        SoundManager.instance?.PlayBackgroundMenu();
+        SoundManager.instance.PlayBackgroundMenu();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
         ShowParts(true);
         if (tittleObj is not null)
@@ -257,13 +245,13 @@ public class Menu : Component, IScreen
         DEBUG.Log("ManageCustomize", "HideMenu");
         menuShowing = false;
         ballAwayUnder = false;
-        if (HUD.instance is { } hud)
+        if (HUD.Find() is { } hud)
         {
             hud.Screens.Remove(this);
             hud.Screens.PushBase(hud.Play);
         }
 
-        SoundManager.instance?.StopBackgroundMenu();
+        SoundManager.instance.StopBackgroundMenu();
         topbanner?.ShowTopBannerIngame(gamemode);
         ShowParts(false);
     }
@@ -301,11 +289,6 @@ public class Menu : Component, IScreen
     public virtual void UpdateBestScore()
     {
         var gc = GameController.instance;
-        if (gc is null)
-        {
-            return;
-        }
-
         if (tapModeBestScore is not null)
         {
             tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
@@ -340,7 +323,7 @@ public class Menu : Component, IScreen
 
     /// <summary>The star counter opens the shop once its press animation ends.</summary>
     public virtual void OnStarClick(GameObject button) =>
-        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance?.ShowShop(0));
+        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance.ShowShop(0));
 
     private static StartGameData NewRoundData() => new()
     {
@@ -350,7 +333,7 @@ public class Menu : Component, IScreen
 
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
-        MyFirebase.instance?.SendRoundStart(gamemode);
+        MyFirebase.Find()?.SendRoundStart(gamemode);
         OnTimeUpSaved();
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
@@ -450,7 +433,7 @@ public class Menu : Component, IScreen
 
     private void OfferSecondChanceOrGameOver()
     {
-        bool videoReady = ManageAdsGame.instance?.IsVideoReady() ?? false;
+        bool videoReady = ManageAdsGame.instance.IsVideoReady();
         if (GameController.instance.continueCount <= 0 && videoReady)
         {
             HUD.instance.ShowSecondChance();
@@ -519,7 +502,7 @@ public class Menu : Component, IScreen
     {
         // The free gift settles at its place; the rate prompt decides itself whether to appear.
         freegiftScript?.RunShowAnim();
-        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance?.ShowPopupRateUs(true)));
+        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance.ShowPopupRateUs(true)));
     }
 
     public virtual void OnTapModeEndAnimCompleted() => tapModeBtn?.SetActive(false);

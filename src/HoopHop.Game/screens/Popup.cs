@@ -135,7 +135,7 @@ public abstract class Popup : Component, IScreen
         State = PopupState.Opening;
         GameObject.SetActive(true);
         holdsBackKey = menuPopup;
-        HUD.instance?.Screens.Push(this);
+        HUD.instance.Screens.Push(this);
         AnimateIn();
         return true;
     }
@@ -150,7 +150,7 @@ public abstract class Popup : Component, IScreen
 
         State = PopupState.Closing;
         closedOnce = closed;
-        HUD.instance?.OnScreenLeaving(LeavesAtOnce);
+        HUD.instance.OnScreenLeaving(LeavesAtOnce);
         StopMotion();
         AnimateOut();
     }
@@ -246,7 +246,7 @@ public abstract class Popup : Component, IScreen
 
         State = PopupState.Closed;
         GameObject.SetActive(false);
-        HUD.instance?.Screens.Remove(this);
+        HUD.instance.Screens.Remove(this);
         OnClosed();
         var cb = closedOnce;
         closedOnce = null;
@@ -284,7 +284,7 @@ public abstract class Popup : Component, IScreen
         }
     }
 
-    private static Vector2 SlideStart => HUD.instance?.pointStar?.Position ?? new Vector2(0, -1400);
+    private static Vector2 SlideStart => HUD.instance.pointStar?.Position ?? new Vector2(0, -1400);
 
-    private static Vector2 SlideEnd => HUD.instance?.pointEnd?.Position ?? Vector2.Zero;
+    private static Vector2 SlideEnd => HUD.instance.pointEnd?.Position ?? Vector2.Zero;
 }

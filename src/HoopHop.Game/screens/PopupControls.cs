@@ -47,7 +47,7 @@ public class PopupControls : Popup
     public virtual void ResetClick()
     {
         ControlKeys.Reset(Runtime);
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         StopWaiting("Every key is back to its default");
     }
 
@@ -75,7 +75,7 @@ public class PopupControls : Popup
         int key = input.KeysPressed[0];
         if (ControlKeys.TryBind(Runtime, action, key, out string said))
         {
-            SoundManager.instance?.Play_Button_Click();
+            SoundManager.instance.Play_Button_Click();
             StopWaiting(said);
         }
         else

@@ -62,7 +62,7 @@ public class PopupNewBallUnlocked : Popup
             UiArt.RequestBallSprite(index + ConfigData.MissionBallOffset, sprite => image.Sprite = sprite);
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
     }
 
     /// <summary>In play time (a pause holds the banner where it is): in from the left, a stay, out again, closed.</summary>

@@ -11,14 +11,14 @@ public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {
-        if (IsOpen || HUD.instance is not { BackAsksToQuit: true })
+        if (IsOpen || !HUD.instance.BackAsksToQuit)
         {
             return;
         }
 
         if (Runtime.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0) == 0)
         {
-            HUD.instance?.ShowPopupRateUs(false);
+            HUD.instance.ShowPopupRateUs(false);
             return;
         }
 

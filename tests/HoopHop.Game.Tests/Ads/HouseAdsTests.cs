@@ -18,7 +18,7 @@ public sealed class HouseAdsTests : IDisposable
 
     private ScreenDriver S => driver!;
 
-    private ManageAdsGame Ads => ManageAdsGame.instance!;
+    private ManageAdsGame Ads => ManageAdsGame.instance;
 
     private HouseAdOverlay Overlay => Ads.houseAds!.Overlay;
 
@@ -66,7 +66,7 @@ public sealed class HouseAdsTests : IDisposable
         Start("ADMOB", "ADMOB", "ADMOB", "house:fill=1;length=5", "house:fail");
         LoseRound();
         Assert.Same(S.Hud.secondChance, S.Hud.Current);
-        var sound = SoundManager.instance!;
+        var sound = SoundManager.instance;
 
         S.TapOn(S.Ui.continueButton.GameObject);
         Assert.Equal(HouseAdOverlay.Showing.Video, Overlay.Current);
@@ -213,7 +213,7 @@ public sealed class HouseAdsTests : IDisposable
         S.WaitForHome();
         S.TapOn(S.Host.Runtime.Scene.Find("Challenges")!);
         S.Host.Step(30);
-        var list = ManageChallenge.instance!;
+        var list = ManageChallenge.instance;
         Assert.True(list.IsShowing);
         Assert.True(Overlay.BannerVisible);
 

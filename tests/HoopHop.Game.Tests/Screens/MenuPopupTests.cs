@@ -169,7 +169,7 @@ public sealed class MenuPopupTests : IDisposable
         }
 
         Assert.Single(Platform.OpenedUrls);
-        Assert.Equal(StorePage.CannotOpen, Toast.instance!.Message);
+        Assert.Equal(StorePage.CannotOpen, Toast.instance.Message);
         Assert.True(Toast.instance.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0));
     }
@@ -210,7 +210,7 @@ public sealed class MenuPopupTests : IDisposable
         Assert.False(s.Hud.BackAsksToQuit);
         Assert.False(s.Menu.ballUIObj!.ActiveSelf);
         s.Host.StepSeconds(0.4f);
-        var music = SoundManager.instance!.backgroundMusic;
+        var music = SoundManager.instance.backgroundMusic;
 
         s.TapOn(settings.sOn!.Transform.Parent!.GameObject, 2);
         Assert.False(Settings.SoundEnabled);
@@ -257,7 +257,7 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(toggle, 2);
         s.TapOn(toggle, 2);
         Assert.True(Settings.SoundEnabled);
-        Assert.False(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.False(SoundManager.instance.backgroundMusic.IsPlaying);
 
         // Done closes the settings; the round stays paused under the pause popup.
         s.TapOn(Part(settings, "Done"));
@@ -270,7 +270,7 @@ public sealed class MenuPopupTests : IDisposable
     [Fact]
     public void F1_shows_the_console_with_the_debug_log_and_F3_the_frame_rate_counter()
     {
-        var debug = DebugUI.instance!;
+        var debug = DebugUI.instance;
         Assert.False(debug.Root!.ActiveSelf);
         Assert.False(debug.counterFps!.ActiveSelf);
 

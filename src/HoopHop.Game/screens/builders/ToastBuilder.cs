@@ -10,7 +10,7 @@ internal static class ToastBuilder
     public static void Build(Transform root)
     {
         var go = Node(root, "Toast", new Vector2(0, -75), new Vector2(380, 78));
-        var toast = go.AddComponent<Toast>();
+        var toast = Managers.Add<Toast>(go);
         toast.rect = go.GetComponent<RectTransform>();
         toast.restPosition = new Vector2(0, -75);
         toast.panel = Paint(go, UiArt.Ink.WithAlpha(0.92f), null, 39);
