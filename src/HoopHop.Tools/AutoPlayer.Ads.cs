@@ -9,7 +9,7 @@ public sealed partial class AutoPlayer
     /// <summary>Handles a card or a clip on screen; true while one is up (nothing else is pressed meanwhile).</summary>
     private bool AdsStep()
     {
-        var overlay = ManageAdsGame.instance?.houseAds is { IsShowing: true } house ? house.Overlay : null;
+        var overlay = ManageAdsGame.instance.houseAds is { IsShowing: true } house ? house.Overlay : null;
         if (overlay is null)
         {
             return false;
@@ -43,7 +43,7 @@ public sealed partial class AutoPlayer
     private GameObject? GameOverVideo()
     {
         var button = FindActiveButton("WatchVideo");
-        if (button is null || ManageAdsGame.instance?.IsVideoReady() != true)
+        if (button is null || ManageAdsGame.instance.IsVideoReady() != true)
         {
             return null;
         }

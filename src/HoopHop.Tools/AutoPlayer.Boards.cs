@@ -11,7 +11,7 @@ public partial class AutoPlayer
 
     private void BoardsStep()
     {
-        if (boardsAnswered || LeaderboardManager.instance is not { } boards)
+        if (boardsAnswered || LeaderboardManager.Find() is not { } boards)
         {
             return;
         }

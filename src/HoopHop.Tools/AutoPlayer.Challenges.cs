@@ -43,13 +43,13 @@ public sealed partial class AutoPlayer
     /// <summary>One press on a challenge popup or the list; false when none of them is up.</summary>
     private bool ChallengeMenuStep()
     {
-        var hud = HUD.instance;
+        var hud = HUD.Find();
         if (hud is null)
         {
             return false;
         }
 
-        if (ManageAdsGame.instance is { IsAdShowing: true } && ManageChallenge.instance is { IsShowing: true })
+        if (ManageAdsGame.Find() is { IsAdShowing: true } && ManageChallenge.Find() is { IsShowing: true })
         {
             // A refresh video plays over the list: watch it to its end.
             return true;
@@ -71,12 +71,12 @@ public sealed partial class AutoPlayer
             return PressIn(completed.GameObject, "Ok");
         }
 
-        if (ManageChallenge.instance is { IsShowing: true } list)
+        if (ManageChallenge.Find() is { IsShowing: true } list)
         {
             return PickRow(list);
         }
 
-        if (PlaysChallenges && Menu.instance is { menuShowing: true } && Runtime.Scene.Find("Challenges") is { } entry)
+        if (PlaysChallenges && Menu.Find() is { menuShowing: true } && Runtime.Scene.Find("Challenges") is { } entry)
         {
             return PressAt(entry);
         }

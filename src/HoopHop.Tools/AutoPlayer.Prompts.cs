@@ -16,7 +16,7 @@ public sealed partial class AutoPlayer
     /// <summary>True while a prompt is up: it is closed once it has come in, and nothing else is pressed meanwhile.</summary>
     private bool PromptStep(ref InputSample sample)
     {
-        if (HUD.instance is not { } hud || hud.TopPopup is not { } top || AnsweredElsewhere(hud, top))
+        if (HUD.Find() is not { } hud || hud.TopPopup is not { } top || AnsweredElsewhere(hud, top))
         {
             return false;
         }

@@ -55,7 +55,7 @@ public sealed partial class AutoPlayer
     /// </summary>
     private bool ShoppingStep()
     {
-        if (visit == Visit.None || HUD.instance is not { } hud || hud.manageCustomize is not { } customize)
+        if (visit == Visit.None || HUD.Find() is not { } hud || hud.manageCustomize is not { } customize)
         {
             visit = Visit.None;
             return false;
@@ -76,8 +76,8 @@ public sealed partial class AutoPlayer
         {
             case Visit.Gift:
                 visit = Visit.OpenCollection;
-                if (FreeGiftManager.instance is { IsReady: true, freegiftButton: { } gift } && gift.IsInteractable &&
-                    gift.GameObject.ActiveInHierarchy && ManageAdsGame.instance?.IsVideoReady() == true)
+                if (FreeGiftManager.Find() is { IsReady: true, freegiftButton: { } gift } && gift.IsInteractable &&
+                    gift.GameObject.ActiveInHierarchy && ManageAdsGame.instance.IsVideoReady() == true)
                 {
                     return Press(gift.GameObject);
                 }
@@ -174,7 +174,7 @@ public sealed partial class AutoPlayer
     /// <summary>The cheapest theme the wallet affords, else now and then another owned theme to wear, else none.</summary>
     private ItemTheme? ThemeToPress(ManageCustomize customize)
     {
-        if (Database.instance is not { } db || customize.themeAdapter is not { } grid)
+        if (Database.Find() is not { } db || customize.themeAdapter is not { } grid)
         {
             return null;
         }

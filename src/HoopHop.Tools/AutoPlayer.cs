@@ -73,7 +73,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
     /// <summary>Called by the runtime before the game reads the frame's input.</summary>
     public void Inject(ref InputSample sample)
     {
-        if (!IsActiveAndEnabled || !GameController.HasLive || Main.instance is null)
+        if (!IsActiveAndEnabled || GameController.Find() is null || Main.Find() is null)
         {
             return;
         }
@@ -160,7 +160,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
 
     private void MenuStep()
     {
-        var menu = Menu.instance;
+        var menu = Menu.Find();
         if (menu is not null && menu.menuShowing && ShoppingStep())
         {
             return;
@@ -182,7 +182,7 @@ public sealed partial class AutoPlayer : Component, IInputInjector
             var mode = Mode ?? Main.instance.gameMode;
             target = mode == GameMode.DragMode ? menu.dragModeBtn : menu.tapModeBtn;
         }
-        else if (HUD.instance?.Current is GameOver { isAnimRunning: true })
+        else if (HUD.instance.Current is GameOver { isAnimRunning: true })
         {
             // The game-over sheet is still coming in: a player reads it before choosing.
             return;

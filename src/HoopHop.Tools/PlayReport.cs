@@ -90,7 +90,7 @@ public static class PlayReport
         }
 
         report.promptsClosed = AutoPlayer.Installed?.PromptsClosed ?? 0;
-        if (ManageAdsGame.instance is { } ads)
+        if (ManageAdsGame.Find() is { } ads)
         {
             report.adsConfiguration = ads.ConfigStateName;
             report.videosWatched = ads.houseAds?.VideosWatched ?? 0;
@@ -99,7 +99,7 @@ public static class PlayReport
             report.houseAdClicks = HousePromos.Clicks;
         }
 
-        if (Database.instance is { } db)
+        if (Database.Find() is { } db)
         {
             report.starsEarned = db.StarsEarned;
             report.starsSpent = db.StarsSpent;
@@ -110,7 +110,7 @@ public static class PlayReport
             report.themeEquipped = db.indexCurrentTheme;
         }
 
-        if (MyLeaderboard.LeaderboardManager.instance is { } boards)
+        if (MyLeaderboard.LeaderboardManager.Find() is { } boards)
         {
             report.boardSubmissions = boards.WorldSubmissions;
             report.boardRank = boards.WorldRank;

@@ -92,7 +92,7 @@ public sealed class RoundRecorder : Component
 
     protected override void LateUpdate()
     {
-        if (!GameController.HasLive || Main.instance is null)
+        if (GameController.Find() is null || Main.Find() is null)
         {
             return;
         }
@@ -167,7 +167,7 @@ public sealed class RoundRecorder : Component
     /// <summary>Follows a lost round to its verdict; true once it plays on in the same record.</summary>
     private bool AfterLoss(GameController gc, bool playing)
     {
-        var shown = HUD.instance?.Current;
+        var shown = HUD.instance.Current;
         if (shown is SecondChance)
         {
             current!.secondChanceOffered = true;
@@ -207,7 +207,7 @@ public sealed class RoundRecorder : Component
         var kind = gc.CurrentChallenges;
         if (kind != ManageChallenge.TypeChallenges.NONE)
         {
-            var list = ManageChallenge.instance;
+            var list = ManageChallenge.Find();
             current.challenge = kind.ToString();
             current.target = gc.CurrentData.valueRequire;
             current.daily = list?.isDailyChallenge ?? false;

@@ -37,7 +37,7 @@ public sealed class Showcase : Component
 
     protected override void Update()
     {
-        if (step > 1 || Time.UnscaledElapsed < at || HUD.instance is not { } hud)
+        if (step > 1 || Time.UnscaledElapsed < at || HUD.Find() is not { } hud)
         {
             return;
         }
@@ -141,7 +141,7 @@ public sealed class Showcase : Component
     /// <summary>Buys the cheapest court theme sold for stars through its cell, topping the wallet up to its price first.</summary>
     private static void ThemePurchase(ManageCustomize customize)
     {
-        if (customize.themeAdapter is not { } grid || Database.instance is not { } db)
+        if (customize.themeAdapter is not { } grid || Database.Find() is not { } db)
         {
             return;
         }

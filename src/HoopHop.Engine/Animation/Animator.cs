@@ -20,9 +20,6 @@ public sealed class Animator : Component, IClipListener
     private AnimatorState? current;
     private ClipEntry? playing;
 
-    [NonCopied]
-    private Dictionary<AnimationClip, ClipBinding>? bindings;
-
     /// <summary>Raised with the event's name at each marked moment of the playing clip.</summary>
     public event Action<string>? EventRaised;
 
@@ -124,7 +121,7 @@ public sealed class Animator : Component, IClipListener
         states = new Dictionary<string, AnimatorState>(states, StringComparer.Ordinal);
         transitions = [.. transitions];
         triggers = new HashSet<string>(triggers, StringComparer.Ordinal);
-        playing = playing is { IsStopped: false } p ? p.CopyFor(BindingFor(p.Clip)) : null;
+        playing = playing is { IsStopped: false } p ? p.CopyFor(GameObject.ClipBindings.For(p.Clip)) : null;
     }
 
     void IClipListener.ClipStarted(ClipEntry entry)
@@ -207,21 +204,7 @@ public sealed class Animator : Component, IClipListener
         }
 
         current = state;
-        ClipBinding binding = BindingFor(state.Clip);
-        binding.Restart();
-        playing = new ClipEntry(0, state.Clip, state.Clip.Loop, binding);
-    }
-
-    private ClipBinding BindingFor(AnimationClip clip)
-    {
-        bindings ??= [];
-        if (!bindings.TryGetValue(clip, out ClipBinding? binding))
-        {
-            binding = new ClipBinding(clip, GameObject);
-            bindings[clip] = binding;
-        }
-
-        return binding;
+        playing = new ClipEntry(0, state.Clip, state.Clip.Loop, GameObject.ClipBindings.For(state.Clip));
     }
 
     private sealed record AnimatorState(string Name, AnimationClip Clip, string? Next);

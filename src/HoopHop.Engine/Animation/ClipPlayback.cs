@@ -20,6 +20,10 @@ public sealed class ClipEntry
     private const int MaxLoopsPerFrame = 8;
 
     private readonly ClipBinding binding;
+
+    // The key each sprite track last showed in this play (-2: none yet), so a picture is swapped only when another
+    // key takes over and code may change it in between.
+    private readonly int[] shownKey;
     private double time;
     private double fired = -1;
     private bool started;
@@ -30,6 +34,8 @@ public sealed class ClipEntry
         Clip = clip;
         Loop = loop;
         this.binding = binding;
+        shownKey = binding.HasSprites ? new int[binding.TrackCount] : [];
+        Array.Fill(shownKey, -2);
     }
 
     public int Track { get; }
@@ -50,7 +56,7 @@ public sealed class ClipEntry
     public bool IsStopped { get; internal set; }
 
     /// <summary>Poses the clip's end (pictures excepted), so what it animated does not stay where it was cut off.</summary>
-    internal void Settle() => binding.Apply(Clip.Length, withSprites: false);
+    internal void Settle() => binding.Apply(Clip.Length, null);
 
     internal ClipEntry CopyFor(ClipBinding newBinding) => new(Track, Clip, Loop, newBinding)
     {
@@ -126,7 +132,7 @@ public sealed class ClipEntry
     private bool Reach(double to, IClipListener listener)
     {
         time = to;
-        binding.Apply((float)to);
+        binding.Apply((float)to, shownKey);
         List<ClipEvent> events = Clip.Events;
         for (int i = 0; i < events.Count; i++)
         {
@@ -143,83 +149,5 @@ public sealed class ClipEntry
 
         fired = to;
         return true;
-    }
-}
-
-/// <summary>A clip's tracks resolved against one object: the transforms, colour and sprite targets they drive.</summary>
-internal sealed class ClipBinding
-{
-    private readonly AnimationClip clip;
-    private readonly Transform?[] transforms;
-    private readonly IColorTarget?[] colors;
-    private readonly ISpriteTarget?[] sprites;
-    private readonly int[] shownKey;
-
-    public ClipBinding(AnimationClip clip, GameObject root)
-    {
-        this.clip = clip;
-        int n = clip.Tracks.Count;
-        transforms = new Transform?[n];
-        colors = new IColorTarget?[n];
-        sprites = new ISpriteTarget?[n];
-        shownKey = new int[n];
-        for (int i = 0; i < n; i++)
-        {
-            ClipTrack track = clip.Tracks[i];
-            Transform? t = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
-            transforms[i] = t;
-            colors[i] = t?.GameObject.GetComponent<IColorTarget>();
-            sprites[i] = t?.GameObject.GetComponent<ISpriteTarget>();
-            shownKey[i] = -2;
-        }
-    }
-
-    /// <summary>Forgets which sprite keys were shown, for a fresh play of the clip.</summary>
-    public void Restart() => Array.Fill(shownKey, -2);
-
-    public void Apply(float time, bool withSprites = true)
-    {
-        List<ClipTrack> tracks = clip.Tracks;
-        for (int i = 0; i < transforms.Length && i < tracks.Count; i++)
-        {
-            Transform? t = transforms[i];
-            if (t is null || t.GameObject.IsDestroyed)
-            {
-                continue;
-            }
-
-            ClipTrack track = tracks[i];
-            switch (track.Property)
-            {
-                case ClipProperty.Position:
-                    Vector4 p = track.Sample(time);
-                    t.LocalPosition = new Vector2(p.X, p.Y);
-                    break;
-                case ClipProperty.Rotation:
-                    t.LocalRotation = track.Sample(time).X;
-                    break;
-                case ClipProperty.Scale:
-                    Vector4 s = track.Sample(time);
-                    t.LocalScale = new Vector2(s.X, s.Y);
-                    break;
-                case ClipProperty.Color when colors[i] is { } target:
-                    Vector4 c = track.Sample(time);
-                    target.Color = new Color(c.X, c.Y, c.Z, c.W);
-                    break;
-                case ClipProperty.Alpha when colors[i] is { } target:
-                    target.Color = target.Color.WithAlpha(track.Sample(time).X);
-                    break;
-                case ClipProperty.Sprite when withSprites && sprites[i] is { } target:
-                    // Swap only when another key takes over, so code may change the picture in between.
-                    int key = Math.Max(0, track.KeyAt(time));
-                    if (key != shownKey[i])
-                    {
-                        shownKey[i] = key;
-                        target.Sprite = track[key].Sprite;
-                    }
-
-                    break;
-            }
-        }
     }
 }

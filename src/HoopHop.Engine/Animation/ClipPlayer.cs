@@ -16,9 +16,6 @@ public sealed class ClipPlayer : Component, IClipListener
     private Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private ClipEntry?[] tracks = new ClipEntry?[MaxTracks];
 
-    [NonCopied]
-    private Dictionary<AnimationClip, ClipBinding>? bindings;
-
     /// <summary>Raised with the clip's name when it starts playing.</summary>
     public event Action<string>? Started;
 
@@ -70,8 +67,7 @@ public sealed class ClipPlayer : Component, IClipListener
             replaced.Settle();
         }
 
-        ClipBinding binding = BindingFor(clip);
-        binding.Restart();
+        ClipBinding binding = GameObject.ClipBindings.For(clip);
         Stop(track);
         var entry = new ClipEntry(track, clip, loop, binding);
         tracks[track] = entry;
@@ -119,7 +115,7 @@ public sealed class ClipPlayer : Component, IClipListener
         {
             if (tracks[i] is { IsStopped: false } e)
             {
-                own[i] = e.CopyFor(BindingFor(e.Clip));
+                own[i] = e.CopyFor(GameObject.ClipBindings.For(e.Clip));
             }
         }
 
@@ -141,15 +137,4 @@ public sealed class ClipPlayer : Component, IClipListener
         }
     }
 
-    private ClipBinding BindingFor(AnimationClip clip)
-    {
-        bindings ??= [];
-        if (!bindings.TryGetValue(clip, out ClipBinding? binding))
-        {
-            binding = new ClipBinding(clip, GameObject);
-            bindings[clip] = binding;
-        }
-
-        return binding;
-    }
 }

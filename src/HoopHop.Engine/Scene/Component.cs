@@ -18,7 +18,7 @@ public abstract class Component
     internal int liveIndex = -1;
 
     [NonCopied]
-    internal List<Routine>? routines;
+    internal List<RoutineState>? routines;
 
     // Creation order within the runtime: the tie-break of the update order, kept through pool round-trips.
     [NonCopied]
@@ -28,7 +28,8 @@ public abstract class Component
     /// <summary>Where the component stands in its life: created, awake, started or destroyed (only ever forward).</summary>
     public ComponentState Lifecycle { get; private set; }
 
-    internal bool IsAwake => Lifecycle is ComponentState.Awake or ComponentState.Started;
+    /// <summary>Awake has run (the component may have started since).</summary>
+    public bool IsAwake => Lifecycle is ComponentState.Awake or ComponentState.Started;
 
     internal bool IsStarted => Lifecycle == ComponentState.Started;
 

@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private ClipBindingCache? clipBindings;
 
     /// <summary>Creates an active root object in the current runtime's scene.</summary>
     public GameObject(string name = "GameObject")
@@ -49,9 +50,13 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; private set; }
 
-    internal bool KeptOnReload { get; private set; }
+    /// <summary>Whether this object is kept through scene loads (<see cref="KeepOnReload"/>).</summary>
+    public bool KeptOnReload { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The clips' tracks resolved against this object, shared by every clip player on it.</summary>
+    internal ClipBindingCache ClipBindings => clipBindings ??= new ClipBindingCache(this);
 
     public override string ToString() => Name;
 
@@ -78,11 +83,17 @@ public sealed class GameObject
     }
 
     public T AddComponent<T>()
+        where T : Component, new() => AddComponent<T>(null);
+
+    /// <summary>Adds a component and hands it to <paramref name="attached"/> before it wakes (on an active object it
+    /// wakes at once), so whoever made it can file it where other code finds it from the first Awake on.</summary>
+    public T AddComponent<T>(Action<T>? attached)
         where T : Component, new()
     {
         var component = new T();
         Attach(component);
-        if (activeInHierarchy)
+        attached?.Invoke(component);
+        if (activeInHierarchy && !component.IsDestroyed)
         {
             component.EnsureAwake();
             component.RefreshLive();

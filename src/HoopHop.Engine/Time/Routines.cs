@@ -26,21 +26,63 @@ public sealed class WaitWhile(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A running timed routine; stop it through its owner or here. Stopping is immediate.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a timed routine; stop it through its owner or here. Stopping is immediate. The routine's state is
+/// pooled and reused once it ends, so a handle kept after that reads as not running and stopping it does nothing
+/// (it never reaches a later routine that took over the same state). The default handle is a routine that never ran.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal static readonly Routine Finished = new(null);
+    internal static Routine Finished => default;
 
-    // The routine's own body, and the nested routines it is waiting in (made only when one nests).
+    private readonly RoutineState? state;
+    private readonly int generation;
+
+    internal Routine(RoutineState state)
+    {
+        this.state = state;
+        generation = state.Generation;
+        Owner = state.Owner;
+    }
+
+    public Component? Owner { get; }
+
+    public bool IsRunning => state is not null && state.Generation == generation && state.IsRunning;
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+
+    public void Stop()
+    {
+        if (state is not null && state.Generation == generation)
+        {
+            state.Stop();
+        }
+    }
+
+    public bool Equals(Routine other) => ReferenceEquals(state, other.state) && generation == other.generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(state, generation);
+}
+
+/// <summary>What one run of a routine needs: its body, the nested routines it waits in and its wait. Reused by
+/// later routines once this one has ended and left the runner's list.</summary>
+internal sealed class RoutineState
+{
+    // The routine's own body, and the nested routines it is waiting in (made only when one nests, then kept).
     private IEnumerator? root;
     private Stack<IEnumerator>? nested;
     private object? wait;
     private double resumeAt;
     private long resumeFrame;
 
-    internal Routine(Component? owner) => Owner = owner;
+    public Component? Owner { get; private set; }
 
-    public Component? Owner { get; }
+    /// <summary>Moves on each time a run ends, so the handles of that run go stale.</summary>
+    public int Generation { get; private set; }
 
     public bool IsRunning { get; private set; }
 
@@ -51,15 +93,13 @@ public sealed class Routine
             return;
         }
 
-        IsRunning = false;
-        root = null;
-        nested?.Clear();
-        wait = null;
         Owner?.routines?.Remove(this);
+        End();
     }
 
-    internal void Begin(IEnumerator body, FrameTime time)
+    internal void Begin(Component? owner, IEnumerator body, FrameTime time)
     {
+        Owner = owner;
         IsRunning = true;
         root = body;
         Advance(time);
@@ -86,6 +126,18 @@ public sealed class Routine
 
         Advance(time);
         return IsRunning;
+    }
+
+    /// <summary>Forgets the owner once the state is back in the pool, so a pooled state keeps nothing alive.</summary>
+    internal void Release() => Owner = null;
+
+    private void End()
+    {
+        IsRunning = false;
+        Generation++;
+        root = null;
+        nested?.Clear();
+        wait = null;
     }
 
     private bool WaitIsOver(FrameTime time)
@@ -194,35 +246,44 @@ public sealed class Routine
 
         if (IsRunning && root is null)
         {
-            IsRunning = false;
-            wait = null;
             Owner?.routines?.Remove(this);
+            End();
         }
     }
 }
 
-/// <summary>Runs every routine once per frame, after Update.</summary>
+/// <summary>Runs every routine once per frame, after Update. A routine's state goes back to a pool once it has ended
+/// and left the list, so starting and ending routines in steady play allocates nothing here.</summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> running = [];
+    private readonly List<RoutineState> running = [];
+    private readonly Stack<RoutineState> free = new();
     private readonly FrameTime time;
 
     internal RoutineRunner(FrameTime time) => this.time = time;
 
     public int Count => running.Count;
 
+    /// <summary>Routine states waiting in the pool for the next start.</summary>
+    internal int Pooled => free.Count;
+
     internal Routine Start(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner);
+        var state = free.Count > 0 ? free.Pop() : new RoutineState();
+        var routine = new Routine(state);
         if (owner is not null)
         {
-            (owner.routines ??= []).Add(routine);
+            (owner.routines ??= []).Add(state);
         }
 
-        routine.Begin(body, time);
-        if (routine.IsRunning)
+        state.Begin(owner, body, time);
+        if (state.IsRunning)
         {
-            running.Add(routine);
+            running.Add(state);
+        }
+        else
+        {
+            Recycle(state);
         }
 
         return routine;
@@ -239,6 +300,27 @@ public sealed class RoutineRunner
             running[i].Tick(time);
         }
 
-        running.RemoveAll(static r => !r.IsRunning);
+        // Sweep the ended ones back into the pool, keeping the order of the rest.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            RoutineState state = running[i];
+            if (state.IsRunning)
+            {
+                running[kept++] = state;
+            }
+            else
+            {
+                Recycle(state);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void Recycle(RoutineState state)
+    {
+        state.Release();
+        free.Push(state);
     }
 }

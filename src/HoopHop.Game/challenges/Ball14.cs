@@ -62,7 +62,7 @@ public class Ball14 : DropBall
     {
         DrawRope();
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }
@@ -88,7 +88,7 @@ public class Ball14 : DropBall
 
         parentScript?.HalfAnim();
         ballState = BallState.Fall;
-        SoundManager.instance?.Play_Tap_Ball();
+        SoundManager.instance.Play_Tap_Ball();
     }
 
     private void DrawRope()
@@ -145,7 +145,7 @@ public class Ball14 : DropBall
                 }
             }
 
-            SoundManager.instance?.Play_Ball_Floor();
+            SoundManager.instance.Play_Ball_Floor();
             return;
         }
 

@@ -45,7 +45,7 @@ public class Ball14Parent : Component, IAnimationEventReceiver
         ballChild?.OnStartGame();
         if (ballChild is not null)
         {
-            GameController.instance?.ApplyShadow(ballChild.Transform);
+            GameController.instance.ApplyShadow(ballChild.Transform);
         }
 
         bool right = spawnKind == Spawner.SpawnKind.Right;

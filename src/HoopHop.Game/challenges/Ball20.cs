@@ -62,7 +62,7 @@ public class Ball20 : DropBall
     public override void OnUpdate()
     {
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }
@@ -73,7 +73,7 @@ public class Ball20 : DropBall
         }
 
         var cc = CameraController.instance;
-        if (state != BallState.DIED && cc is not null && Transform.Position.Y < cc.MinYPosition())
+        if (state != BallState.DIED && Transform.Position.Y < cc.MinYPosition())
         {
             state = BallState.DIED;
             GameController.instance.GameOver(false);
@@ -92,7 +92,7 @@ public class Ball20 : DropBall
             }
 
             state = BallState.JUMPUP;
-            SoundManager.instance?.Play_Tap_Ball();
+            SoundManager.instance.Play_Tap_Ball();
         }
         else if (state == BallState.JUMPUP)
         {
@@ -105,7 +105,7 @@ public class Ball20 : DropBall
             perfectParticle?.SetActive(true);
             glow?.SetActive(true);
             state = BallState.JUMPRIGHT;
-            SoundManager.instance?.Play_Tap_Ball();
+            SoundManager.instance.Play_Tap_Ball();
 
             // A dash from a ball already resting on the floor would only roll away: it counts as landing at once.
             if (OnFloor)
@@ -124,7 +124,7 @@ public class Ball20 : DropBall
             textFlyPos = basket.TextFlyPos();
             if (gc.perfectCombo > 2 && isPerfect)
             {
-                CameraController.instance?.ShakeCamera();
+                CameraController.instance.ShakeCamera();
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);
             }
@@ -164,7 +164,7 @@ public class Ball20 : DropBall
                 Landed();
             }
 
-            SoundManager.instance?.Play_Ball_Floor();
+            SoundManager.instance.Play_Ball_Floor();
             return;
         }
 

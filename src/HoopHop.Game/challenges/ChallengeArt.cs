@@ -22,7 +22,7 @@ public static class ChallengeArt
     /// <summary>The white glyph of a kind, painted once per running game.</summary>
     public static Sprite Icon(ManageChallenge.TypeChallenges kind)
     {
-        var icons = GameContext.Current.challengeIcons;
+        var icons = GameContext.Current.Pictures.challengeIcons;
         if (!icons.TryGetValue(kind, out var sprite))
         {
             var texture = kind switch

@@ -13,7 +13,7 @@ internal static class ChallengePopups
     public static void CloseThroughAd(Popup popup)
     {
         var ads = ManageAdsGame.instance;
-        if (ads is not null && ads.IsInterstitialReady())
+        if (ads.IsInterstitialReady())
         {
             ads.ShowInterstitial(1, () => CloseAtOnce(popup));
             return;

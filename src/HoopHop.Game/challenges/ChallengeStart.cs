@@ -87,13 +87,13 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     /// stored), then its popup opens and plays it. False, after logging, when it cannot be played.</summary>
     public bool Launch()
     {
-        var popup = HUD.instance?.popupMessageChallenge;
+        var popup = HUD.instance.popupMessageChallenge;
         if (popup is null || !ApplyLevel())
         {
             return false;
         }
 
-        HUD.instance!.ShowPopupMessageChallenge((int)Kind);
+        HUD.instance.ShowPopupMessageChallenge((int)Kind);
         popup.Play();
         return true;
     }
@@ -103,11 +103,6 @@ public sealed record ChallengeStart(ManageChallenge.TypeChallenges Kind, int? Le
     public bool ApplyLevel()
     {
         var db = Database.instance;
-        if (db is null)
-        {
-            return false;
-        }
-
         int index = (int)Kind;
         if (index == 0)
         {

@@ -71,7 +71,7 @@ public class CrazyHopeBasketAnim : BasketAnim
     {
         _ = starInBasket;
         Subscribe();
-        ObjectPoolManager.instance?.DeSpawnStar();
+        ObjectPoolManager.instance.DeSpawnStar();
         Tweens.Kill(Transform);
         onArrived ??= OnInit;
         MoveTo(end, timeShowAnim).OnComplete(onArrived);

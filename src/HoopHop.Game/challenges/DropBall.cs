@@ -76,7 +76,7 @@ public abstract class DropBall : Ball, IDropScorer
                 IEWaitAfterTriggerRun = StartRoutine(scoreWindow.Restart(other.GameObject.GetComponentInParent<IBasketAnim>()));
             }
         }
-        else if (tag == DefaultBall.StarTag && Main.instance?.gameState == GameState.PLAYING)
+        else if (tag == DefaultBall.StarTag && Main.instance.gameState == GameState.PLAYING)
         {
             CatchStar(other);
         }
@@ -97,11 +97,11 @@ public abstract class DropBall : Ball, IDropScorer
         if (tag == OurColliderString || tag == InColliderString)
         {
             collision.OtherObject.GetComponentInParent<IBasketAnim>()?.RunCollisionBorderAnimUp();
-            SoundManager.instance?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
         }
         else if (tag == BasketCollider)
         {
-            SoundManager.instance?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
         }
     }
 
@@ -126,7 +126,7 @@ public abstract class DropBall : Ball, IDropScorer
     /// <summary>The point where the floating score of the last basket starts, in UI space.</summary>
     protected Vector2 TextFlyUi()
     {
-        var exchange = Main.instance?.cameraExchange;
+        var exchange = Main.instance.cameraExchange;
         return exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
     }
 

@@ -11,7 +11,7 @@ namespace HoopHop.Game;
 /// the group over. The daily row (index 0) shows, after a win, the time left of its cool-down and a video that
 /// ends it at once.
 /// </summary>
-public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
+public class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEarlyClose
 {
     /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
     public const string EarlyClose = "Close the video? The challenge refreshes anyway.";
@@ -81,7 +81,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
             return;
         }
 
-        var groups = Database.instance?.itemChallengesDatas;
+        var groups = Database.instance.itemChallengesDatas;
         if (groups is null || index >= groups.Length)
         {
             DEBUG.LogError(ManageChallenge.TAG, "No challenge group " + index.ToString(CultureInfo.InvariantCulture));
@@ -128,7 +128,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
     public void UpdateInfoDialyActive()
     {
         var db = Database.instance;
-        if (db is null || db.IsOpenAllChallengeBall())
+        if (db.IsOpenAllChallengeBall())
         {
             GameObject.SetActive(false);
             return;
@@ -292,14 +292,14 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
             return;
         }
 
-        SoundManager.instance?.Play_Button_Click();
-        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.instance?.ShowPopupMessageChallenge(index));
+        SoundManager.instance.Play_Button_Click();
+        MyTween.AninButtonClickScaleUpToDown(GameObject, () => HUD.instance.ShowPopupMessageChallenge(index));
     }
 
     /// <summary>The refresh button: a rewarded video starts the group over (or ends the daily cool-down).</summary>
     public void OnRefreshClick()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         var button = btnRefresh ?? GameObject;
         MyTween.AninButtonClickScaleUpToDown(button, () =>
         {
@@ -318,7 +318,7 @@ public partial class ItemChallenge : Component, IOVideoManageAdsGame, IOVideoEar
     public void OnShowVideoCompleted(bool isReward)
     {
         _ = isReward;
-        Database.instance?.ResetChallengeData(index);
+        Database.instance.ResetChallengeData(index);
         if (index == 0)
         {
             StopRoutine(iEUpdateTimeDailyActive);

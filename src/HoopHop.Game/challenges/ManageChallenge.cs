@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// stars of its next level. It also holds the rules of the daily difficulty, a fixed sequence stepped once per
 /// start of the game.
 /// </summary>
-public class ManageChallenge : Component
+public class ManageChallenge : Component, IScreen, IManager
 {
     /// <summary>A kind's value is also its row in the challenge list and its group in the saved challenge data.</summary>
     public enum TypeChallenges
@@ -43,12 +43,6 @@ public class ManageChallenge : Component
     public const string KEY_INDEX_TYPE_GAME_DAILY_ACTIVE = ProgressKeys.KEY_INDEX_TYPE_GAME_DAILY_ACTIVE;
     public const string KEY_INDEX_ITEM_CLICK = ProgressKeys.KEY_INDEX_ITEM_CLICK;
 
-    public static ManageChallenge? instance
-    {
-        get => GameContext.Current.manageChallenge;
-        set => GameContext.Current.manageChallenge = value;
-    }
-
     /// <summary>The list's screen on the canvas, shown and hidden by the list.</summary>
     public GameObject? screen;
 
@@ -81,9 +75,28 @@ public class ManageChallenge : Component
     /// <summary>Whether the list is on screen.</summary>
     public bool IsShowing => screen is not null && screen.ActiveSelf;
 
+    // On the host's stack of screens: a sheet over the home that hides its ball and holds the back key.
+    public bool Leaving => false;
+
+    public bool HidesHome => true;
+
+    public bool UsesBackdrop => false;
+
+    public bool HoldsBackKey => IsShowing;
+
+    public bool TakesKeys => IsShowing;
+
+    /// <summary>A popup over the list (a challenge's message) leaves the list showing.</summary>
+    public void OnCovered(IOverlayEntry by)
+    {
+    }
+
+    public void OnUncovered(IOverlayEntry by)
+    {
+    }
+
     protected override void Awake()
     {
-        instance = this;
         DEBUG.Log(TAG, "Call Awake");
         var store = Runtime.Store;
         store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
@@ -106,7 +119,7 @@ public class ManageChallenge : Component
     /// <summary>The challenge asked for at launch starts once the home screen is up.</summary>
     private System.Collections.IEnumerator LaunchWhenHomeIsUp()
     {
-        while (Menu.instance is not { MenuShowing: true } || Database.instance is null)
+        while (!Menu.instance.MenuShowing)
         {
             yield return null;
         }
@@ -181,7 +194,7 @@ public class ManageChallenge : Component
         }
 
         screen.SetActive(true);
-        HUD.instance?.stackPopup.Push(0);
+        HUD.instance.Screens.Push(this);
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -239,7 +252,7 @@ public class ManageChallenge : Component
     public void UpdateStarTotal()
     {
         (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -270,18 +283,14 @@ public class ManageChallenge : Component
     public void HideCompleted()
     {
         screen?.SetActive(false);
-        var stack = HUD.instance?.stackPopup;
-        if (stack is { Count: > 0 })
-        {
-            stack.Pop();
-        }
+        HUD.instance.Screens.Remove(this);
     }
 
     /// <summary>Done: back to the home screen.</summary>
     public virtual void OnDoneClick(GameObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Runtime.Store.SetInt(KEY_INDEX_ITEM_CLICK, 0);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, () =>
@@ -291,8 +300,7 @@ public class ManageChallenge : Component
                 HideCompleted();
             }
 
-            Menu.instance?.ShowMenu();
-            Menu.instance?.ShowBallUI();
+            Menu.instance.ShowMenu();
         });
     }
 

@@ -67,7 +67,7 @@ public class PopupChallengeCompelted : Popup
             ShowGroup(starReward);
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
         Open();
     }
 
@@ -133,7 +133,7 @@ public class PopupChallengeCompelted : Popup
     {
         var db = Database.instance;
         int i = (int)type;
-        if (db is not null && i > 0 && i < db.itemChallengesDatas.Length)
+        if (i > 0 && i < db.itemChallengesDatas.Length)
         {
             var group = db.itemChallengesDatas[i];
             DEBUG.Log(TAG, "currentProcess = " + group.currentProcess.ToString(CultureInfo.InvariantCulture));
@@ -176,7 +176,7 @@ public class PopupChallengeCompelted : Popup
 
     public virtual void OnEquipClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HidePopupChallengeCompelted);
     }
 
@@ -184,7 +184,7 @@ public class PopupChallengeCompelted : Popup
     public virtual void HidePopupChallengeCompelted()
     {
         ChallengePopups.CloseThroughAd(this);
-        HUD.instance?.ShowChallenge();
+        HUD.instance.ShowChallenge();
     }
 
 }

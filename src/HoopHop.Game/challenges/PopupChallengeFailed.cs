@@ -35,7 +35,7 @@ public class PopupChallengeFailed : Popup
             message.Value = this.strMessage;
         }
 
-        if (txtReached is not null && data is not null && GameController.HasLive)
+        if (txtReached is not null && data is not null)
         {
             txtReached.Value = ChallengeGoals.ReachedLine(data.typeChallenges, GameController.instance.ChallengeBest, data.valueRequire);
         }
@@ -49,13 +49,13 @@ public class PopupChallengeFailed : Popup
         ChallengePopups.CloseThroughAd(this);
         if (!isResetGame)
         {
-            HUD.instance?.ShowChallenge();
+            HUD.instance.ShowChallenge();
         }
     }
 
     public virtual void OnCloseClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HidePopupChallengeFailed);
     }
 

@@ -50,7 +50,7 @@ public class PopupMessageChallenge : Popup
         {
             iconStar?.SetActive(true);
             iconBall?.SetActive(false);
-            group = db is not null && index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
+            group = index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
             level = ManageChallenge.CurrentLevel(group);
             if (txtTitle is not null && group is not null)
             {
@@ -122,7 +122,7 @@ public class PopupMessageChallenge : Popup
             return;
         }
 
-        int m = Database.instance?.itemChallengesDailyActiveDatas.Length ?? 0;
+        int m = Database.instance.itemChallengesDailyActiveDatas.Length;
         int choices = Math.Max(1, m - 1);
         int d = Runtime.Random.Range(0, choices);
         if (choices > 1)
@@ -147,14 +147,14 @@ public class PopupMessageChallenge : Popup
     {
         var db = Database.instance;
         int d = indexChallengeForDialyActive;
-        if (db is null || d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
+        if (d < 0 || d >= db.itemChallengesDailyActiveDatas.Length)
         {
             return (null, null);
         }
 
         var group = d + 1 < db.itemChallengesDatas.Length ? db.itemChallengesDatas[d + 1] : null;
         var levels = db.itemChallengesDailyActiveDatas[d].itemLevelChallengesDatas;
-        int difficulty = (int)(ManageChallenge.instance?.GetIndexTypeGame() ?? ManageChallenge.TYPE_GAME.EASY);
+        int difficulty = (int)ManageChallenge.instance.GetIndexTypeGame();
         var level = levels.Length == 0 ? null : levels[Math.Clamp(difficulty, 0, levels.Length - 1)];
         return (group, level);
     }
@@ -173,13 +173,13 @@ public class PopupMessageChallenge : Popup
 
     public virtual void OnBtnCloseClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideMessageChallenge(true));
     }
 
     public virtual void OnPlayClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Runtime.Store.SetInt(ManageChallenge.KEY_INDEX_ITEM_CLICK, index);
         Runtime.Store.Flush();
         MyTween.AninButtonClickScaleUpToDown(button, Play);
@@ -202,14 +202,14 @@ public class PopupMessageChallenge : Popup
         else
         {
             type = (ManageChallenge.TypeChallenges)index;
-            group = db is not null && index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
+            group = index < db.itemChallengesDatas.Length ? db.itemChallengesDatas[index] : null;
             level = ManageChallenge.CurrentLevel(group);
         }
 
         if (level is null || type == ManageChallenge.TypeChallenges.NONE)
         {
             DEBUG.LogError(TAG, "No challenge to play for row " + index.ToString(CultureInfo.InvariantCulture));
-            HUD.instance?.ShowChallenge();
+            HUD.instance.ShowChallenge();
             return;
         }
 
@@ -217,7 +217,7 @@ public class PopupMessageChallenge : Popup
         DEBUG.Log(TAG, "valueRequire = " + level.valueRequire.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "time = " + level.time.ToString(CultureInfo.InvariantCulture));
         DEBUG.Log(TAG, "resultStar = " + level.resultStar.ToString(CultureInfo.InvariantCulture) + "\n");
-        ManageChallenge.instance?.SetChallenge(type, group, level, isDaily);
+        ManageChallenge.instance.SetChallenge(type, group, level, isDaily);
 
         var data = new StartGameData
         {
@@ -227,10 +227,10 @@ public class PopupMessageChallenge : Popup
         };
         int reward = level.resultStar;
         string message = strMessage;
-        data.onWon = () => HUD.instance?.StoreChallengeWin(type, reward, isDaily);
-        data.onCompleted = () => HUD.instance?.ShowPopupChallengeCompelted(type, reward, isDaily);
-        data.onFailed = () => HUD.instance?.ShowPopupChallengeFailed(message, null, data);
+        data.onWon = () => HUD.instance.StoreChallengeWin(type, reward, isDaily);
+        data.onCompleted = () => HUD.instance.ShowPopupChallengeCompelted(type, reward, isDaily);
+        data.onFailed = () => HUD.instance.ShowPopupChallengeFailed(message, null, data);
         GameController.instance.OnStartGame(GameMode.TapMode, data);
-        HUD.instance?.HideChallenge();
+        HUD.instance.HideChallenge();
     }
 }

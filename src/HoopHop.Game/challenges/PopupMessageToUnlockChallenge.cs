@@ -16,7 +16,7 @@ public class PopupMessageToUnlockChallenge : Popup
     /// <summary>The close control.</summary>
     public virtual void HidePopupMessageToUnlockChallenge()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         Close();
     }
 }

@@ -29,7 +29,7 @@ public class SpawnHangingBall : SpawnTapMode
     /// <summary>The world point of the screen's top middle.</summary>
     public Vector2 SpawnTopScreenPos()
     {
-        var camera = CameraController.instance?.mainCamera;
+        var camera = CameraController.instance.mainCamera;
         return camera is null ? new Vector2(0f, PlayTemplates.OrthographicSize) : camera.ViewportToWorld(new Vector2(0.5f, 1f));
     }
 

@@ -49,7 +49,7 @@ public class SpawnSmashDunk : SpawnTapMode
 
     public override void TriggerWithBasket()
     {
-        if (Main.instance?.gameState == GameState.PLAYING)
+        if (Main.instance.gameState == GameState.PLAYING)
         {
             SpawnBasket();
             SpawnBall();
@@ -58,7 +58,7 @@ public class SpawnSmashDunk : SpawnTapMode
 
     public override void TriggerWithBasket(Vector2 spawnBallPos)
     {
-        if (Main.instance?.gameState == GameState.PLAYING)
+        if (Main.instance.gameState == GameState.PLAYING)
         {
             SpawnBasket();
             SpawnThisBall(spawnBallPos);

@@ -16,8 +16,8 @@ public class GameConfig
     /// <summary>The loaded asset (set on the first read of <see cref="Instance"/>; tests may set it).</summary>
     public static GameConfig? instance
     {
-        get => GameContext.Current.gameConfig;
-        set => GameContext.Current.gameConfig = value;
+        get => GameContext.Current.Assets.gameConfig;
+        set => GameContext.Current.Assets.gameConfig = value;
     }
 
     /// <summary>Start colour of a popup's dimming panel.</summary>
@@ -170,8 +170,8 @@ public class DeploymentSettings
 
     public static DeploymentSettings? instance
     {
-        get => GameContext.Current.deploymentSettings;
-        set => GameContext.Current.deploymentSettings = value;
+        get => GameContext.Current.Assets.deploymentSettings;
+        set => GameContext.Current.Assets.deploymentSettings = value;
     }
 
     /// <summary>Product-page address prefix of the app store; an application identifier is appended.</summary>

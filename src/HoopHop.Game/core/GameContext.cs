@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// Everything one running game keeps for itself: the managers its static <c>instance</c> members read, the loaded
+/// Everything one running game keeps for itself: the registry its managers are reached through, the loaded
 /// assets, the templates, the painted pictures, the offer seams and the built-in player. It hangs off the runtime, so
 /// games in one process (tests side by side) never see each other's; a new runtime starts with an empty one.
 /// </summary>
@@ -14,83 +14,32 @@ public sealed class GameContext
     [ThreadStatic]
     private static GameContext? detached;
 
-    // Managers (each sets its own when it wakes).
-    public Main? main;
-    public GameController? gameController;
-    public HUD? hud;
-    public Menu? menu;
-    public Database? database;
-    public ObjectPoolManager? objectPoolManager;
-    public SoundManager? soundManager;
-    public CameraController? cameraController;
-    public ManageAdsGame? manageAdsGame;
-    public ManageChallenge? manageChallenge;
-    public Toast? toast;
-    public MyLeaderboard.LeaderboardManager? leaderboardManager;
-    public DebugUI? debugUI;
-    public MyFirebase? myFirebase;
-    public MyFacebook? myFacebook;
-    public TimeVideoAds? timeVideoAds;
-    public ManageCustomize? manageCustomize;
-    public AninStar? aninStar;
-    public FreeGiftManager? freeGiftManager;
+    /// <summary>The run's managers, filed by type when they are made (see <see cref="IManager"/>).</summary>
+    public readonly ManagerRegistry Managers = new();
 
-    // Set once a manager that survives reloads has been made.
-    public bool manageAdsGameCreated;
-    public bool myFirebaseCreated;
-    public bool myFacebookCreated;
+    /// <summary>Which of the managers that outlive a reload have been made.</summary>
+    public readonly KeptServices Kept = new();
 
-    // Loaded assets.
-    public GameConfig? gameConfig;
-    public DeploymentSettings? deploymentSettings;
-    public ConfigData? configData;
-    public ConfigChallengesData? configChallengesData;
-    public ConfigCurrentBallData? configCurrentBallData;
+    /// <summary>The loaded tuning, deployment settings and catalogues.</summary>
+    public readonly LoadedAssets Assets = new();
 
     // How the game was launched.
     public LaunchOptions launchOptions = new();
 
-    // The play templates (the pools copy them).
-    public GameObject? tapBallTemplate;
-    public GameObject? basketLeftTemplate;
-    public GameObject? basketRightTemplate;
-    public GameObject? starTemplate;
-    public GameObject? dragBallTemplate;
-    public GameObject? dragBasketTemplate;
+    /// <summary>The play templates the pools copy.</summary>
+    public readonly PlayTemplateSet Templates = new();
 
-    // What the scene builders made last (tests and tools read them).
-    public GameScene.Refs? sceneRefs;
-    public ScreensBuilder.Screens? screens;
-    public LoadingScene? loadingScene;
+    /// <summary>What the scene builders made last (tests and tools read them).</summary>
+    public readonly BuiltScene Built = new();
 
-    // The debug log's switch and its on-screen console.
-    public bool isDebug = true;
-    public IDebugConsoleText? debugText;
+    /// <summary>The debug log's switch and its on-screen console.</summary>
+    public readonly DebugLog Log = new();
 
-    // Vibration requests made so far.
-    public int vibrationRequests;
+    /// <summary>Counts and switches of this run.</summary>
+    public readonly RunCounters Counters = new();
 
-    /// <summary>Presses on the house ads' buttons this run.</summary>
-    public int housePromoClicks;
-
-    // The button press debounce.
-    public bool pressBusy;
-    public float pressBusyUntil;
-
-    // Ball looks painted so far (by name and size), the pictures behind them by what they show (one look under two
-    // names is painted once), and the callers waiting for a look still being painted.
-    public readonly Dictionary<(string Key, int Size), Sprite> ballLooks = [];
-    internal readonly Dictionary<BallLookPainter.Look, Texture> ballLookPictures = [];
-    internal readonly Dictionary<BallLookPainter.Look, List<(string Key, Action<Sprite> OnReady)>> ballLooksWaiting = [];
-
-    // When each large ball picture was last asked for (a count of the asks), so the longest unasked can be let go.
-    internal readonly Dictionary<Texture, long> ballLookLastAsked = new(ReferenceEqualityComparer.Instance);
-    internal long ballLookAsks;
-
-    // The screens' icons by name, the collection's art by name and the challenge glyphs by kind.
-    public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, Sprite> collectionArt = new(StringComparer.Ordinal);
-    public readonly Dictionary<ManageChallenge.TypeChallenges, Sprite> challengeIcons = [];
+    /// <summary>The pictures painted for this run: ball looks, icons, the collection's art, challenge glyphs.</summary>
+    public readonly PaintedPictures Pictures = new();
 
     // Pictures painted once per run, by name.
     private readonly Dictionary<string, object> painted = new(StringComparer.Ordinal);
@@ -104,20 +53,22 @@ public sealed class GameContext
         get
         {
             var runtime = GameRuntime.Current;
-            if (runtime is null)
-            {
-                return detached ??= new GameContext();
-            }
+            return runtime is null ? detached ??= new GameContext() : Of(runtime);
+        }
+    }
 
-            if (runtime.Context is GameContext context)
-            {
-                return context;
-            }
-
-            context = new GameContext();
-            runtime.Context = context;
+    /// <summary>The context of <paramref name="runtime"/>, made on first ask.</summary>
+    public static GameContext Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Context is GameContext context)
+        {
             return context;
         }
+
+        context = new GameContext();
+        runtime.Context = context;
+        return context;
     }
 
     /// <summary>This run's handler table of the event bus of type <typeparamref name="TTable"/>, made on first ask.</summary>
@@ -152,5 +103,82 @@ public sealed class GameContext
         var made = make();
         painted[key] = made;
         return made;
+    }
+
+    /// <summary>Which of the managers that outlive a reload have been made.</summary>
+    public sealed class KeptServices
+    {
+        public bool manageAdsGameCreated;
+        public bool myFirebaseCreated;
+        public bool myFacebookCreated;
+    }
+
+    /// <summary>The loaded tuning, deployment settings and catalogues.</summary>
+    public sealed class LoadedAssets
+    {
+        public GameConfig? gameConfig;
+        public DeploymentSettings? deploymentSettings;
+        public ConfigData? configData;
+        public ConfigChallengesData? configChallengesData;
+        public ConfigCurrentBallData? configCurrentBallData;
+    }
+
+    /// <summary>The play templates the pools copy.</summary>
+    public sealed class PlayTemplateSet
+    {
+        public GameObject? tapBallTemplate;
+        public GameObject? basketLeftTemplate;
+        public GameObject? basketRightTemplate;
+        public GameObject? starTemplate;
+        public GameObject? dragBallTemplate;
+        public GameObject? dragBasketTemplate;
+    }
+
+    /// <summary>What the scene builders made last.</summary>
+    public sealed class BuiltScene
+    {
+        public GameScene.Refs? sceneRefs;
+        public ScreensBuilder.Screens? screens;
+        public LoadingScene? loadingScene;
+    }
+
+    /// <summary>The debug log's switch and its on-screen console.</summary>
+    public sealed class DebugLog
+    {
+        public bool isDebug = true;
+        public IDebugConsoleText? debugText;
+    }
+
+    /// <summary>Counts and switches of this run.</summary>
+    public sealed class RunCounters
+    {
+        // Vibration requests made so far.
+        public int vibrationRequests;
+
+        /// <summary>Presses on the house ads' buttons this run.</summary>
+        public int housePromoClicks;
+
+        // The button press debounce.
+        public bool pressBusy;
+        public float pressBusyUntil;
+    }
+
+    /// <summary>The pictures painted for this run.</summary>
+    public sealed class PaintedPictures
+    {
+        // Ball looks painted so far (by name and size), the pictures behind them by what they show (one look under
+        // two names is painted once), and the callers waiting for a look still being painted.
+        public readonly Dictionary<(string Key, int Size), Sprite> ballLooks = [];
+        internal readonly Dictionary<BallLookPainter.Look, Texture> ballLookPictures = [];
+        internal readonly Dictionary<BallLookPainter.Look, List<(string Key, Action<Sprite> OnReady)>> ballLooksWaiting = [];
+
+        // When each large ball picture was last asked for (a count of the asks), so the longest unasked can be let go.
+        internal readonly Dictionary<Texture, long> ballLookLastAsked = new(ReferenceEqualityComparer.Instance);
+        internal long ballLookAsks;
+
+        // The screens' icons by name, the collection's art by name and the challenge glyphs by kind.
+        public readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite> collectionArt = new(StringComparer.Ordinal);
+        public readonly Dictionary<ManageChallenge.TypeChallenges, Sprite> challengeIcons = [];
     }
 }

@@ -29,7 +29,7 @@ public partial class GameController
     /// </summary>
     public void KeepRoundOnQuit()
     {
-        if (!Main.HasLive || currentData.onFailed is not null || currentData.onCompleted is not null || score <= 0)
+        if (Main.Find() is null || currentData.onFailed is not null || currentData.onCompleted is not null || score <= 0)
         {
             return;
         }
@@ -42,7 +42,7 @@ public partial class GameController
         }
 
         best = SubmitBestScore(mode, score);
-        MyLeaderboard.LeaderboardManager.instance?.OnBestScore(mode, best);
+        MyLeaderboard.LeaderboardManager.instance.OnBestScore(mode, best);
         DEBUG.Log("GameController", "closed mid-round: best score " + Numbers.Text(best) + " kept");
     }
 }

@@ -9,7 +9,7 @@ public partial class GameController
 {
 
     /// <summary>The progress store, which owns the wallet, the best scores and the missions.</summary>
-    private Database Progress => Database.instance ?? throw new InvalidOperationException("the scene has no progress store");
+    private Database Progress => Database.instance;
 
     /// <summary>The star wallet (kept by the progress store).</summary>
     public int Star
@@ -44,7 +44,7 @@ public partial class GameController
     {
         score += 1;
         basketCount += 1;
-        Menu.instance?.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
+        Menu.instance.UpdateScoreIngame(score, "", false, false, "", Vector2.Zero);
     }
 
     /// <summary>Counts a tap-mode basket: the point or the combo's points, the banner, and the time bar.</summary>
@@ -91,7 +91,7 @@ public partial class GameController
             showFly = n > 2;
         }
 
-        Menu.instance?.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
+        Menu.instance.UpdateScoreIngame(score, perfectText, perfect, showFly, flyText, pos);
         basketCount += 1;
         if (updateHealthbar)
         {
@@ -99,7 +99,7 @@ public partial class GameController
             if (t != oldTime)
             {
                 oldTime = t;
-                Menu.instance?.StartHealthBar(t);
+                Menu.instance.StartHealthBar(t);
             }
         }
     }
@@ -142,7 +142,7 @@ public partial class GameController
             StopRoutine(IEWaitToGameOverRun);
             IEWaitToGameOverRun = null;
             main.gameState = GameState.PLAYING;
-            Menu.instance?.OnTimeUpSaved();
+            Menu.instance.OnTimeUpSaved();
         }
 
         if (waitingGameOver && kind != ManageChallenge.TypeChallenges.NONE)
@@ -201,7 +201,7 @@ public partial class GameController
             case ChallengeCounting.PlainRound:
                 UpdateScoreAndPerfect(perfect, true, pos);
                 MissionHooks(perfect);
-                Menu.instance?.ResetHealthBar(oldTime);
+                Menu.instance.ResetHealthBar(oldTime);
                 break;
             case ChallengeCounting.ScoreAndPerfects:
                 UpdateScoreAndPerfect(perfect, false, pos);
@@ -231,11 +231,6 @@ public partial class GameController
     public void PlaySoundWhenTriggerWithBasketTapMode()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         switch (perfectCombo)
         {
             case <= 0:
@@ -324,12 +319,10 @@ public partial class GameController
         }
 
         score += p;
-        Menu.instance?.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
+        Menu.instance.UpdateScoreIngameMode21(score, "+" + Numbers.Text(p), perfectText, perfect, pos, bounceText, bounceCount > 0);
         basketCount += 1;
-        if (Database.instance is { } db)
-        {
-            ReportScoreToMissions(db);
-        }
+        var db = Database.instance;
+        ReportScoreToMissions(db);
 
         ComboEffects();
     }
@@ -344,7 +337,7 @@ public partial class GameController
         if (Main.instance.gameMode != GameMode.DragMode)
         {
             shadow?.StopShadow();
-            Menu.instance?.StopHealthBar();
+            Menu.instance.StopHealthBar();
         }
 
         RaiseChallengeCompleted();
@@ -391,10 +384,7 @@ public partial class GameController
     public void DespawnStarIngame()
     {
         Pool? pool = null;
-        if (ObjectPoolManager.HasLive)
-        {
-            ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
-        }
+        ObjectPoolManager.instance._Pool.TryGetValue(StartPool, out pool);
 
         for (int i = 0; i < stars.Count; i++)
         {
@@ -441,13 +431,13 @@ public partial class GameController
             {
                 perfectCombo += 1;
                 basketCount += 1;
-                Menu.instance?.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
+                Menu.instance.UpdateScoreIngame(basketCount, "Perfect", true, false, "", Vector2.Zero);
             }
         }
         else
         {
             perfectCombo = 0;
-            Menu.instance?.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
+            Menu.instance.UpdateScoreIngame(basketCount, "", false, false, "", Vector2.Zero);
         }
     }
 
@@ -456,13 +446,8 @@ public partial class GameController
         var db = Database.instance;
         if (perfectCombo >= 3 && perfect)
         {
-            db?.UpdatePerfectMissionBall5();
+            db.UpdatePerfectMissionBall5();
             countPerfectForMissionBall2 += 1;
-        }
-
-        if (db is null)
-        {
-            return;
         }
 
         db.UpdateRoundPerfectsMissionBall2(countPerfectForMissionBall2);

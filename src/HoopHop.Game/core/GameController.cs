@@ -10,22 +10,12 @@ namespace HoopHop.Game;
 /// challenge, switches walls and shadow, tints the background; and keeps the score, the perfect combo, the stars in
 /// play, the challenge targets, the star wallet and the best scores.
 /// </summary>
-public partial class GameController : Component
+public partial class GameController : Component, IManager
 {
     public const string BestScoreDefaultString = ProgressKeys.BestScoreDefault;
     public const string BestScoreMode21String = ProgressKeys.BestScoreMode21;
     public const string StarInGameString = ProgressKeys.StarInGame;
     public const string StartPool = PoolName.Star;
-
-    public static GameController instance
-
-    {
-
-        get => GameContext.Current.gameController!;
-
-        set => GameContext.Current.gameController = value;
-
-    }
 
     /// <summary>The side walls of the play field; active in drag mode only.</summary>
     public GameObject? leftBorderObj;
@@ -115,12 +105,8 @@ public partial class GameController : Component
         set => canOverGame = value;
     }
 
-    /// <summary>True when the live instance belongs to the running game.</summary>
-    public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
-
     protected override void Awake()
     {
-        instance = this;
         SubscribeQuit();
     }
 
@@ -165,7 +151,7 @@ public partial class GameController : Component
         Main.instance.gameMode = gamemode;
         ResetRound(Restart.NewRound);
         var main = Main.instance;
-        CameraController.instance?.OnStartTapMode();
+        CameraController.instance.OnStartTapMode();
         InitShadow(main.gameMode, false);
         InitSpawner();
         if (main.gameMode == GameMode.DragMode)
@@ -183,7 +169,7 @@ public partial class GameController : Component
         }
 
         spawner?.OnStartGame();
-        Menu.instance?.OnStartGame(gamemode, currentData.typeChallenges);
+        Menu.instance.OnStartGame(gamemode, currentData.typeChallenges);
     }
 
     public void ChangedMode(GameMode newMode, StartGameData data)
@@ -199,7 +185,7 @@ public partial class GameController : Component
     {
         ResetRound(Restart.Replay);
         spawner?.OnResetGame();
-        Menu.instance?.OnResetGame();
+        Menu.instance.OnResetGame();
     }
 
     public void ContinueGame()
@@ -213,7 +199,7 @@ public partial class GameController : Component
 
         ResetRound(Restart.Continue);
         spawner?.OnResetGame();
-        Menu.instance?.OnContinueGame();
+        Menu.instance.OnContinueGame();
     }
 
     /// <summary>How a round is set going again.</summary>
@@ -238,7 +224,7 @@ public partial class GameController : Component
         // A new round or a replay (a continue is the same round).
         if (how != Restart.Continue)
         {
-            Database.instance?.CountRoundPlayed();
+            Database.instance.CountRoundPlayed();
         }
 
         var main = Main.instance;
@@ -285,7 +271,7 @@ public partial class GameController : Component
         canOverGame = false;
         perfectCombo = 0;
         spawner?.OnContinueGame();
-        Menu.instance?.OnContinueGame();
+        Menu.instance.OnContinueGame();
     }
 
     /// <summary>The time bar ran out: wait for the ball to land, then end the round.</summary>
@@ -296,7 +282,7 @@ public partial class GameController : Component
         if (currentData.typeChallenges == ManageChallenge.TypeChallenges.NONE && Main.instance.gameMode == GameMode.TapMode)
         {
             // Said the moment the time runs out, not only once the ball has come down.
-            Menu.instance?.OnTimeUp();
+            Menu.instance.OnTimeUp();
         }
 
         StopRoutine(IEWaitToGameOverRun);
@@ -336,11 +322,11 @@ public partial class GameController : Component
         {
             if (main.gameMode == GameMode.DragMode)
             {
-                CameraController.instance?.RemoveCameraTarget();
+                CameraController.instance.RemoveCameraTarget();
             }
             else
             {
-                Menu.instance?.StopHealthBar();
+                Menu.instance.StopHealthBar();
             }
 
             main.gameState = GameState.WATTING;
@@ -377,7 +363,7 @@ public partial class GameController : Component
             shadow?.StopShadow();
         }
 
-        SoundManager.instance?.Play_Ev_GameOver();
+        SoundManager.instance.Play_Ev_GameOver();
         if (currentData.onFailed is not null)
         {
             pools.DeSpawnAllButIgnoreParticleAndStar();
@@ -391,7 +377,7 @@ public partial class GameController : Component
             return;
         }
 
-        Menu.instance?.GameOver(main.gameMode);
+        Menu.instance.GameOver(main.gameMode);
     }
 
     /// <summary>Ends every pending wait for the ball to land (time-out, challenge completed, challenge failed).</summary>

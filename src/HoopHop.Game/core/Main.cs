@@ -6,19 +6,9 @@ namespace HoopHop.Game;
 /// The long-lived holder of the mode, the game state and the jump side. It makes no decisions: the round
 /// controller writes these values, play and screens read them. Survives a reload of the game scene.
 /// </summary>
-public class Main : Component
+public class Main : Component, IManager
 {
     public const string GAME_MODE_SAVE = ProgressKeys.GAME_MODE_SAVE;
-
-    public static Main instance
-
-    {
-
-        get => GameContext.Current.main!;
-
-        set => GameContext.Current.main = value;
-
-    }
 
     /// <summary>Converts between the play camera and the UI camera; wired by the scene.</summary>
     public CameraExchange cameraExchange = null!;
@@ -48,18 +38,14 @@ public class Main : Component
         set => gameState = value;
     }
 
-    /// <summary>True when the live instance belongs to the running game (tests run several games in turn).</summary>
-    public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
-
     protected override void Awake()
     {
-        if (HasLive && instance != this)
+        if (Main.instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
 
-        instance = this;
         int stored = Runtime.Store.GetInt(GAME_MODE_SAVE, 0);
         gameMode = stored == (int)GameMode.DragMode ? GameMode.DragMode : GameMode.TapMode;
         GameObject.KeepOnReload();

@@ -19,15 +19,15 @@ public static class DEBUG
     /// <summary>Whether the running game logs (on by default).</summary>
     public static bool isDebug
     {
-        get => GameContext.Current.isDebug;
-        set => GameContext.Current.isDebug = value;
+        get => GameContext.Current.Log.isDebug;
+        set => GameContext.Current.Log.isDebug = value;
     }
 
     /// <summary>The running game's on-screen console, if it has one.</summary>
     public static IDebugConsoleText? text
     {
-        get => GameContext.Current.debugText;
-        set => GameContext.Current.debugText = value;
+        get => GameContext.Current.Log.debugText;
+        set => GameContext.Current.Log.debugText = value;
     }
 
     public static void Init(IDebugConsoleText? t, bool debug)

@@ -8,14 +8,8 @@ namespace HoopHop.Game;
 /// hides it) and the frame-rate counter (F3). Built once per game and kept over scene reloads, so the console keeps
 /// its lines.
 /// </summary>
-public class DebugUI : Component
+public class DebugUI : Component, IManager
 {
-    public static DebugUI? instance
-    {
-        get => GameContext.Current.debugUI;
-        set => GameContext.Current.debugUI = value;
-    }
-
     /// <summary>The panel's close button.</summary>
     public GameObject? onOffDebug;
 
@@ -32,13 +26,12 @@ public class DebugUI : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed && instance.Runtime == Runtime)
+        if (DebugUI.instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
 
-        instance = this;
         GameObject.KeepOnReload();
         if (console is not null)
         {
@@ -48,11 +41,6 @@ public class DebugUI : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
-
         if (console is not null && ReferenceEquals(DEBUG.text, console))
         {
             DEBUG.text = null;

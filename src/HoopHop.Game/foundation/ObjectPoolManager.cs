@@ -4,32 +4,17 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>The registry of every named pool; offers the bulk clear-outs used between rounds.</summary>
-public class ObjectPoolManager : Component
+public class ObjectPoolManager : Component, IManager
 {
     public const string ball_pool = PoolName.Ball;
     public const string star_pool = PoolName.Star;
     public const string Particle_Pool = PoolName.BallParticle;
     public const string Glow_Pool = PoolName.BallGlow;
 
-    public static ObjectPoolManager instance
-
-    {
-
-        get => GameContext.Current.objectPoolManager!;
-
-        set => GameContext.Current.objectPoolManager = value;
-
-    }
-
     /// <summary>Every pool, keyed by the name of the pool's object.</summary>
     public Dictionary<string, Pool> _Pool = new(StringComparer.Ordinal);
 
-    /// <summary>True when the live instance belongs to the running game.</summary>
-    public static bool HasLive => instance is not null && !instance.GameObject.IsDestroyed && instance.Runtime == GameRuntime.Current;
-
     private readonly List<Pool> poolScratch = new();
-
-    protected override void Awake() => instance = this;
 
     // Pools register when the scene starts; the manager starts first, so it registers and fills every pool of the
     // scene at once: a round begun in the first frame already finds all seven.
@@ -65,7 +50,7 @@ public class ObjectPoolManager : Component
     /// handed back (or never lent, or a scene without the pool) is left alone. The one guard for every hand-back.
     /// </summary>
     public static bool TryDeSpawn(string poolName, GameObject? obj) =>
-        obj is not null && HasLive && instance._Pool.TryGetValue(poolName, out var pool) && pool.TryDeSpawn(obj);
+        obj is not null && ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool) && pool.TryDeSpawn(obj);
 
     /// <summary>The pool of that name, or null (logged) when the scene has none.</summary>
     public Pool? GetPool(string name)

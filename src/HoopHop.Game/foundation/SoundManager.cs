@@ -6,15 +6,8 @@ namespace HoopHop.Game;
 /// The one place the game plays sound through: one parameterless call per effect, the menu music, the sound
 /// switch and the effects volume. The first manager to wake lives for the whole run; any later one removes itself.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : Component, IManager
 {
-    // One live manager per running game.
-    private static SoundManager? live
-    {
-        get => GameContext.Current.soundManager;
-        set => GameContext.Current.soundManager = value;
-    }
-
     public AudioClip ev_Release_Mid = null!;
     public AudioClip ev_Fireball_Release1 = null!;
     public AudioClip ev_Fireball_Release2 = null!;
@@ -65,16 +58,6 @@ public sealed class SoundManager : Component
     private bool clipsAssigned;
     private bool musicWaiting;
 
-    /// <summary>The live manager of the running game, or null before one has woken.</summary>
-    public static SoundManager? instance
-    {
-        get
-        {
-            SoundManager? m = live;
-            return m is not null && !m.GameObject.IsDestroyed && m.Runtime == GameRuntime.Current ? m : null;
-        }
-    }
-
     public bool SoundEnabled
     {
         get => soundEnabled;
@@ -92,16 +75,13 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (instance is null)
-        {
-            live = this;
-            GameObject.KeepOnReload();
-        }
-        else
+        if (SoundManager.instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
+
+        GameObject.KeepOnReload();
 
         AssignDefaults();
         soundEnabled = Settings.SoundEnabled;
@@ -149,7 +129,7 @@ public sealed class SoundManager : Component
         {
             StopBackgroundMenu();
         }
-        else if (Menu.instance is { menuShowing: true })
+        else if (Menu.Find() is { menuShowing: true })
         {
             PlayBackgroundMenu();
         }
@@ -187,14 +167,6 @@ public sealed class SoundManager : Component
     }
 
     protected override void Start() => listLoopAudioSource = [];
-
-    protected override void OnDestroy()
-    {
-        if (live == this)
-        {
-            live = null;
-        }
-    }
 
     /// <summary>Plays the clip once over whatever effects are playing, when sound is on.</summary>
     public void PlaySound(AudioClip clip)

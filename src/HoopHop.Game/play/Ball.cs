@@ -75,7 +75,7 @@ public class Ball : Component
     public void CatchStar(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!Main.HasLive || Main.instance.gameState != GameState.PLAYING
+        if (Main.instance.gameState != GameState.PLAYING
             || other.GameObject.GetComponentInParent<IStarIngame>() is not { } star)
         {
             return;
@@ -89,8 +89,8 @@ public class Ball : Component
         if (!star.IsCollision())
         {
             star.HideStar();
-            GameController.instance?.UpdateStar();
-            SoundManager.instance?.Play_Ev_Coin();
+            GameController.instance.UpdateStar();
+            SoundManager.instance.Play_Ev_Coin();
         }
     }
 
@@ -190,8 +190,7 @@ public class Ball : Component
 
     private GameObject? SpawnEffect(string poolName, GameObject? template)
     {
-        if (template is null || !ObjectPoolManager.HasLive
-            || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
+        if (template is null || !ObjectPoolManager.instance._Pool.TryGetValue(poolName, out var pool))
         {
             return null;
         }

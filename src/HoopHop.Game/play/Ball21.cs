@@ -439,8 +439,8 @@ public class Ball21 : Ball
     /// <summary>Places the trajectory dots for a throw from <paramref name="pStartPosition"/>.</summary>
     public void CalculatePath1(Vector2 pStartPosition, Vector2 pVelocity)
     {
-        var gc = GameController.HasLive ? GameController.instance : null;
-        int n = gc?.DotsCount ?? 0;
+        var gc = GameController.instance;
+        int n = gc.DotsCount;
         if (n == 0)
         {
             DotsShown = 0;
@@ -491,7 +491,7 @@ public class Ball21 : Ball
         HideDots();
         obs?.ResetCollisionPos();
         var sound = SoundManager.instance;
-        sound?.Play_Ev_Release_Mid();
+        sound.Play_Ev_Release_Mid();
         PlaySoundThrowBall();
     }
 
@@ -514,10 +514,7 @@ public class Ball21 : Ball
             obs = entered;
             if (ballKind == BallKind.THROWN && !entered.isCollision)
             {
-                if (Main.HasLive)
-                {
-                    Main.instance.jumpKind = Main.instance.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
-                }
+                Main.instance.jumpKind = Main.instance.jumpKind == JumpKind.LEFT ? JumpKind.RIGHT : JumpKind.LEFT;
 
                 StopRoutine(IEWaitShowScoreRun);
                 IEWaitShowScoreRun = StartRoutine(IEWaitShowScore(other));
@@ -545,13 +542,13 @@ public class Ball21 : Ball
         string tag = collision.OtherTag;
         if (tag == OutColliderTag)
         {
-            SoundManager.instance?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
             isPerfect = false;
         }
         else if (tag == BorderTag && ballKind == BallKind.THROWN)
         {
             boundCount++;
-            SoundManager.instance?.Play_Border_Ball0();
+            SoundManager.instance.Play_Border_Ball0();
         }
     }
 
@@ -605,18 +602,18 @@ public class Ball21 : Ball
         var cam = CameraController.instance;
         if (ballKind == BallKind.WAITING)
         {
-            if (GameController.HasLive && GameController.instance.score == 0)
+            if (GameController.instance.score == 0)
             {
-                cam?.StartFollow(Transform);
+                cam.StartFollow(Transform);
             }
             else
             {
-                cam?.OnContinueDragMode(Transform);
+                cam.OnContinueDragMode(Transform);
             }
         }
         else
         {
-            cam?.OnAnimCompleted();
+            cam.OnAnimCompleted();
         }
 
         ballKind = BallKind.IDLE;
@@ -629,7 +626,7 @@ public class Ball21 : Ball
         _ = other;
         yield return null;
         var cam = CameraController.instance;
-        while (cam is not null && cam.IsAnimRun)
+        while (cam.IsAnimRun)
         {
             yield return null;
         }
@@ -642,17 +639,17 @@ public class Ball21 : Ball
             ? new Vector2(here.X + (side * TextSideOffset), here.Y + 0.2f)
             : new Vector2(Math.Clamp(here.X, -TextMaxX, TextMaxX), here.Y - TextBelow);
         textFlyPos = p;
-        var exchange = Main.HasLive ? Main.instance.cameraExchange : null;
+        var exchange = Main.instance.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(p) : p;
         var gc = GameController.instance;
         bool perfect = isPerfect;
-        gc?.CollisionWithBasketMode21(perfect, boundCount, pos);
+        gc.CollisionWithBasketMode21(perfect, boundCount, pos);
         PlaySoundTriggerBasket();
         obs?.RemoveAndDespawnStar();
-        int c = gc?.perfectCombo ?? 0;
+        int c = gc.perfectCombo;
         if (c > 2 && perfect)
         {
-            cam?.ShakeCamera();
+            cam.ShakeCamera();
             LightPerfectFire();
 
             obs?.RunPerfectAnim(true);
@@ -676,12 +673,7 @@ public class Ball21 : Ball
     public void PlaySoundThrowBall()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
-        int c = GameController.HasLive ? GameController.instance.perfectCombo : 0;
+        int c = GameController.instance.perfectCombo;
         if (c < 3)
         {
             sound.Play_Ev_Release_Mid();
@@ -699,18 +691,13 @@ public class Ball21 : Ball
     public void PlaySoundTriggerBasket()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         if (boundCount > 0)
         {
             sound.Play_Ev_Score_Bounce();
             return;
         }
 
-        int c = GameController.HasLive ? GameController.instance.perfectCombo : 0;
+        int c = GameController.instance.perfectCombo;
         switch (c)
         {
             case 0: sound.Play_Ev_Score_Simple(); break;
@@ -735,17 +722,14 @@ public class Ball21 : Ball
     /// <summary>World point under a screen point, through the play camera.</summary>
     public static Vector2 PointerWorld(Vector2 screen)
     {
-        var cam = Camera.Main ?? CameraController.instance?.mainCamera;
+        var cam = Camera.Main ?? CameraController.instance.mainCamera;
         return cam is null ? screen : cam.ScreenToWorld(screen);
     }
 
     private void HideDots()
     {
         DotsShown = 0;
-        if (GameController.HasLive)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
     }
 
     private void EnsureDotBuffers(int n)

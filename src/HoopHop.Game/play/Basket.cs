@@ -114,7 +114,7 @@ public class BasketAnim : Component, IBasketAnim
     }
 
     /// <summary>Whether this basket stands on the right of the field.</summary>
-    public bool IsRightBasket => GameController.instance?.spawner?.spawnKind == Spawner.SpawnKind.Right;
+    public bool IsRightBasket => GameController.instance.spawner?.spawnKind == Spawner.SpawnKind.Right;
 
     protected override void Start() => Subscribe();
 

@@ -31,7 +31,7 @@ public static class BasketStars
 
     /// <summary>The pool stars come from, or null when the scene has none.</summary>
     public static Pool? StarPool() =>
-        ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool) ? pool : null;
+        ObjectPoolManager.instance._Pool.TryGetValue(GameController.StartPool, out var pool) ? pool : null;
 
     /// <summary>A star lying in the basket at <paramref name="localPosition"/> (it moves with the basket).</summary>
     public static GameObject? PlaceIn(Pool pool, GameObject template, Transform basket, Vector2 localPosition)
@@ -55,7 +55,7 @@ public static class BasketStars
             return;
         }
 
-        if (star.GetComponent<StarInGame>() is { } inGame && GameController.HasLive)
+        if (star.GetComponent<StarInGame>() is { } inGame)
         {
             GameController.instance.RemoveStarInGame(inGame);
         }
@@ -85,7 +85,7 @@ public static class BasketStars
             return;
         }
 
-        if (inGame is StarInGame concrete && GameController.HasLive)
+        if (inGame is StarInGame concrete)
         {
             GameController.instance.RemoveStarInGame(concrete);
         }
@@ -95,7 +95,7 @@ public static class BasketStars
 
     private static GameObject? Waiting(GameObject? star)
     {
-        if (star?.GetComponent<StarInGame>() is { } inGame && GameController.HasLive)
+        if (star?.GetComponent<StarInGame>() is { } inGame)
         {
             GameController.instance.stars.Add(inGame);
         }

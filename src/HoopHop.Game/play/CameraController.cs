@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// the thrown ball upwards in drag mode (a small follow rig: vertical smoothing, an offset and a bottom boundary that
 /// only rises), ends a drag round whose ball fell out of view, and shakes on a perfect combo.
 /// </summary>
-public class CameraController : Component
+public class CameraController : Component, IManager
 {
     public enum BorderKind
     {
@@ -16,16 +16,6 @@ public class CameraController : Component
         Right = 1,
         Top = 2,
         Bottom = 3,
-    }
-
-    public static CameraController instance
-
-    {
-
-        get => GameContext.Current.cameraController!;
-
-        set => GameContext.Current.cameraController = value;
-
     }
 
     public Transform? followObj;
@@ -74,7 +64,6 @@ public class CameraController : Component
 
     protected override void Awake()
     {
-        instance = this;
         UpdateOrder = UpdateOrders.Camera;
         mainCamera ??= GetComponent<Camera>();
     }
@@ -91,7 +80,7 @@ public class CameraController : Component
 
         started = true;
         CalculateCameraView();
-        var exchange = Main.HasLive ? Main.instance.cameraExchange : null;
+        var exchange = Main.instance.cameraExchange;
         if (exchange is not null)
         {
             ChangedBorderPosition(exchange.BorderPivotLeft, exchange.BorderPivotRight, exchange.BorderPivotBottom);
@@ -103,12 +92,12 @@ public class CameraController : Component
 
     protected override void Update()
     {
-        if (isFollow && followObj is not null && Main.HasLive && Main.instance.gameState == GameState.PLAYING
+        if (isFollow && followObj is not null && Main.instance.gameState == GameState.PLAYING
             && followObj.Position.Y <= MinYPosition() - 5f)
         {
             continuePos = Transform.Position;
             RemoveCameraTarget();
-            GameController.instance?.GameOver(false);
+            GameController.instance.GameOver(false);
         }
     }
 

@@ -108,7 +108,7 @@ public class DefaultBall : Ball, IDropScorer
         RestartScoreWindowWhenDroppingFromTheRim();
         SlowDownOnTheFloor();
         var main = Main.instance;
-        if (main is null || main.gameState != GameState.PLAYING)
+        if (main.gameState != GameState.PLAYING)
         {
             return;
         }
@@ -138,7 +138,7 @@ public class DefaultBall : Ball, IDropScorer
                 state = BallState.JUMP;
             }
 
-            SoundManager.instance?.Play_Tap_Ball();
+            SoundManager.instance.Play_Tap_Ball();
         }
     }
 
@@ -178,7 +178,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         string tag = other.GameObject.Tag;
-        if (tag == DownBasketTag && Main.instance?.gameState == GameState.PLAYING)
+        if (tag == DownBasketTag && Main.instance.gameState == GameState.PLAYING)
         {
             downCollider = false;
         }
@@ -222,12 +222,9 @@ public class DefaultBall : Ball, IDropScorer
         if (tag == BottomBorderTag)
         {
             onFloor = true;
-            if (GameController.instance is not null)
-            {
-                GameController.instance.canOverGame = true;
-            }
+            GameController.instance.canOverGame = true;
 
-            sound?.Play_Ball_Floor();
+            sound.Play_Ball_Floor();
         }
         else if (tag == OurColliderString)
         {
@@ -237,16 +234,16 @@ public class DefaultBall : Ball, IDropScorer
                 IEPerfectRun = StartRoutine(IEPerfect());
             }
 
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
         else if (tag == InColliderString)
         {
             collision.OtherObject.GetComponentInParent<IBasketAnim>()?.RunCollisionBorderAnimUp();
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
         else if (tag == BasketCollider)
         {
-            sound?.Play_Border_Ball0();
+            sound.Play_Border_Ball0();
         }
     }
 
@@ -258,10 +255,7 @@ public class DefaultBall : Ball, IDropScorer
         }
 
         onFloor = false;
-        if (GameController.instance is not null)
-        {
-            GameController.instance.canOverGame = false;
-        }
+        GameController.instance.canOverGame = false;
     }
 
     /// <summary>Rolling resistance: a ball on the floor loses its sideways speed and spin instead of rolling on.</summary>
@@ -295,20 +289,20 @@ public class DefaultBall : Ball, IDropScorer
         ScoreCount++;
         var gc = GameController.instance;
         textFlyPos = basket?.TextFlyPos() ?? Transform.Position;
-        var exchange = Main.instance?.cameraExchange;
+        var exchange = Main.instance.cameraExchange;
         var pos = exchange is not null ? exchange.MainToUI(textFlyPos) : textFlyPos;
         bool perfect = isPerfect;
-        gc?.TriggerWithBasket(perfect, pos);
-        gc?.PlaySoundWhenTriggerWithBasketTapMode();
+        gc.TriggerWithBasket(perfect, pos);
+        gc.PlaySoundWhenTriggerWithBasketTapMode();
 
         if (basket is not null)
         {
             basket.RemoveAndDespawnStar();
-            if (gc is not null && gc.perfectCombo > 2 && perfect)
+            if (gc.perfectCombo > 2 && perfect)
             {
                 basket.RunPerfectCombo();
                 basket.RunPerfectParticle(true);
-                CameraController.instance?.ShakeCamera();
+                CameraController.instance.ShakeCamera();
                 LightPerfectFire();
             }
             else

@@ -57,10 +57,7 @@ public class SpawnDragMode : Spawner
     public override void OnStartGame()
     {
         DespawnBasketAndBall();
-        if (GameController.HasLive)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
 
         thisSpawnKind = ThisSpawnKind.LEFT;
         AddBasket(dragmodeBasket, initBasketPos);
@@ -92,7 +89,7 @@ public class SpawnDragMode : Spawner
     /// <summary>The next basket, harder as the score (before this basket's points) grows.</summary>
     public override void SpawnBasket()
     {
-        int s = GameController.HasLive ? GameController.instance.score : 0;
+        int s = GameController.instance.score;
         var random = Runtime.Random;
         GameObject? template = dragmodeBasket;
         if (s > score3)
@@ -128,7 +125,7 @@ public class SpawnDragMode : Spawner
     /// <summary>Places <paramref name="basketSpawn"/> above the last basket on the side the ball goes next.</summary>
     public void SpawnBasketMain(GameObject? basketSpawn)
     {
-        var j = Main.HasLive ? Main.instance.jumpKind : JumpKind.RIGHT;
+        var j = Main.instance.jumpKind;
         var random = Runtime.Random;
         float rx = random.Range(-randX, randX);
         float y0 = objBaskets.Count > 0 ? objBaskets[^1].Transform.Position.Y : initBasketPos.Y;
@@ -159,17 +156,11 @@ public class SpawnDragMode : Spawner
     /// <summary>A lost ball comes back: the view returns where it was lost and a new ball drops into the last basket.</summary>
     public override void OnContinueGame()
     {
-        if (Main.HasLive)
-        {
-            Main.instance.gameState = GameState.PLAYING;
-        }
+        Main.instance.gameState = GameState.PLAYING;
 
-        if (GameController.HasLive)
-        {
-            GameController.instance.DisableDotRenderer();
-        }
+        GameController.instance.DisableDotRenderer();
 
-        CameraController.instance?.ResetContinuePos();
+        CameraController.instance.ResetContinuePos();
         objBalls.Clear();
         if (objBaskets.Count == 0)
         {
@@ -240,7 +231,7 @@ public class SpawnDragMode : Spawner
 
     private static GameObject? Spawn(string poolName, GameObject? template, Vector2 pos)
     {
-        if (template is null || !ObjectPoolManager.HasLive)
+        if (template is null)
         {
             DEBUG.LogError("SpawnDragMode", "Nothing to spawn from the pool " + poolName);
             return null;

@@ -55,7 +55,7 @@ public class SpawnTapMode : Spawner
         }
 
         started = true;
-        float scale = CameraController.instance?.ScaleCurrentAspect() ?? 1f;
+        float scale = CameraController.instance.ScaleCurrentAspect();
         runTimeRandY = scale > 0f ? randY / scale : randY;
     }
 
@@ -110,7 +110,7 @@ public class SpawnTapMode : Spawner
         objBalls.Add(ball);
         if (followShadow)
         {
-            GameController.instance?.ApplyShadow(ball.Transform);
+            GameController.instance.ApplyShadow(ball.Transform);
         }
 
         return ball;
@@ -123,7 +123,7 @@ public class SpawnTapMode : Spawner
     {
         var pool = PoolNamed(BasketPool);
         var main = Main.instance;
-        if (pool is null || main is null)
+        if (pool is null)
         {
             return;
         }
@@ -190,12 +190,12 @@ public class SpawnTapMode : Spawner
     private IEnumerator IEWaitSpawnBasket()
     {
         yield return new WaitSeconds(GameConfig.Instance.timeToShowBasket);
-        if (Main.instance?.gameState == GameState.PLAYING)
+        if (Main.instance.gameState == GameState.PLAYING)
         {
             SpawnBasket();
         }
     }
 
     protected static Pool? PoolNamed(string name) =>
-        ObjectPoolManager.HasLive && ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
+        ObjectPoolManager.instance._Pool.TryGetValue(name, out var pool) ? pool : null;
 }

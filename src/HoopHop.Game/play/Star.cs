@@ -89,8 +89,8 @@ public class StarInGame : Component, IStarIngame
             Transform.SetParent(null);
         }
 
-        var pools = ObjectPoolManager.HasLive ? ObjectPoolManager.instance._Pool : null;
-        var exchange = Main.instance?.cameraExchange;
+        var pools = ObjectPoolManager.instance._Pool;
+        var exchange = Main.instance.cameraExchange;
         var uiPos = exchange is not null ? exchange.MainToUI(Transform.Position) : Transform.Position;
         if (starUIObj is not null && pools is not null && pools.TryGetValue(StarFlyPool, out var flyPool))
         {
@@ -98,13 +98,13 @@ public class StarInGame : Component, IStarIngame
             fly?.GetComponent<StarFly>()?.FlyFly(FlightEnded);
         }
 
-        GameController.instance?.RemoveStarInGame(this);
+        GameController.instance.RemoveStarInGame(this);
         ObjectPoolManager.TryDeSpawn(GameController.StartPool, GameObject);
     }
 
     public bool IsCollision() => isCollision;
 
-    private static void OnFlightEnded() => Main.instance?.ShakeStarInGame();
+    private static void OnFlightEnded() => Main.instance.ShakeStarInGame();
 }
 
 /// <summary>
@@ -129,14 +129,14 @@ public class StarFly : Component
     public void FlyFly(CallBack? callback)
     {
         int thisFlight = ++flight;
-        if (landingOn is null && Menu.instance?.topbanner is { } banner)
+        if (landingOn is null && Menu.instance.topbanner is { } banner)
         {
             // The counter keeps its number until this star lands on it.
             landingOn = banner;
             banner.HoldStarIngame();
         }
 
-        var anchor = Main.instance?.starInGamePos;
+        var anchor = Main.instance.starInGamePos;
         var end = anchor is not null ? anchor.Position : Transform.Position;
         var t = Transform;
         Tweens.Kill(t);

@@ -9,16 +9,10 @@ namespace HoopHop.Game;
 /// target (the star counter); a label counts up as they arrive and ends on the total. The wallet itself is changed
 /// by the caller. Runs on real time, so it also plays over the paused game.
 /// </summary>
-public class AninStar : Component
+public class AninStar : Component, IManager
 {
     public const int TOTAL_STAR = 25;
     public const string TAG = "AninStar";
-
-    public static AninStar? instance
-    {
-        get => GameContext.Current.aninStar;
-        set => GameContext.Current.aninStar = value;
-    }
 
     /// <summary>Template of one star image.</summary>
     public GameObject? itemStar;
@@ -35,7 +29,7 @@ public class AninStar : Component
     private readonly List<Text> counting = [];
 
     /// <summary>True while a running reward counts <paramref name="label"/> up (it ends on the wallet after the reward).</summary>
-    public static bool Counts(Text? label) => label is not null && instance is { } a && a.counting.Contains(label);
+    public static bool Counts(Text? label) => label is not null && AninStar.instance.counting.Contains(label);
 
     /// <summary>Stars flying to the target right now.</summary>
     public int InFlight => inFlight;
@@ -45,7 +39,6 @@ public class AninStar : Component
 
     protected override void Awake()
     {
-        instance = this;
         random = new GameRandom(Runtime.Random.Range(0, int.MaxValue));
         MakeStars();
     }
@@ -66,14 +59,6 @@ public class AninStar : Component
             copy.Name = "Star" + k.ToString(CultureInfo.InvariantCulture);
             copy.SetActive(false);
             stars.Add(copy.Transform);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
         }
     }
 

@@ -36,7 +36,8 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
     /// <summary>Reloads the list from the store where the kind does so, then builds the cells.</summary>
     public virtual void InitItem()
     {
-        if (isInit || template is null || Database.instance is not { } db)
+        var db = Database.instance;
+        if (isInit || template is null)
         {
             return;
         }
@@ -56,7 +57,7 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
                 cell.OpenBall();
                 if (HighlightWhileBuilding && global == db.indexCurrentBallActive)
                 {
-                    ManageCustomize.instance?.Highlight(cell.bgBall);
+                    ManageCustomize.instance.Highlight(cell.bgBall);
                 }
             }
 
@@ -76,18 +77,18 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
         }
 
         var customize = ManageCustomize.instance;
-        int equipped = Database.instance?.indexCurrentBallActive ?? -1;
+        int equipped = Database.instance.indexCurrentBallActive;
         int counter = Offset;
         foreach (var cell in cells)
         {
-            customize?.ShowOff(cell.bgBall);
+            customize.ShowOff(cell.bgBall);
             AfterBuild(cell);
             if (cell.RecordIsOpen)
             {
                 cell.OpenBall();
                 if (counter == equipped)
                 {
-                    customize?.Highlight(cell.bgBall);
+                    customize.Highlight(cell.bgBall);
                 }
             }
 
@@ -107,15 +108,15 @@ public abstract class BallAddapter<TCell> : Component, IOnItemGrid
         {
             if (item.RecordIsOpen)
             {
-                SoundManager.instance?.Play_Ev_Shop_Select();
-                if (ManageCustomize.instance?.Equip(item) == true)
+                SoundManager.instance.Play_Ev_Shop_Select();
+                if (ManageCustomize.instance.Equip(item) == true)
                 {
-                    Save(Database.instance!);
+                    Save(Database.instance);
                 }
             }
             else
             {
-                SoundManager.instance?.Play_Ev_Shop_Locked();
+                SoundManager.instance.Play_Ev_Shop_Locked();
                 OnLockedClick(item);
             }
         });
@@ -146,16 +147,16 @@ public class StarBallAddapter : BallAddapter<ItemStarBall>
 {
     public override int Offset => ConfigData.StarBallOffset;
 
-    protected override object[] Records => Database.instance?.listStarBallData ?? [];
+    protected override object[] Records => Database.instance.listStarBallData ?? [];
 
     protected override void Reload(Database db) => db.LoadListStarBallData();
 
     protected override void Save(Database db) => db.SaveListStarBallData();
 
     /// <summary>Buys the ball when the wallet holds its price, else opens the small shop.</summary>
-    protected override void OnLockedClick(ItemStarBall cell) => ManageCustomize.instance?.BuyStarBall(cell, this);
+    protected override void OnLockedClick(ItemStarBall cell) => ManageCustomize.instance.BuyStarBall(cell, this);
 
-    internal void SaveList() => Database.instance?.SaveListStarBallData();
+    internal void SaveList() => Database.instance.SaveListStarBallData();
 }
 
 /// <summary>The balls won by missions (global indices from 15).</summary>
@@ -163,7 +164,7 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
 {
     public override int Offset => ConfigData.MissionBallOffset;
 
-    protected override object[] Records => Database.instance?.listMissionBallData ?? [];
+    protected override object[] Records => Database.instance.listMissionBallData ?? [];
 
     protected override void Save(Database db) => db.SaveListMissionBallData();
 
@@ -172,9 +173,10 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
     protected override void OnLockedClick(ItemMissionBall cell)
     {
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.instance?.ShowUnlockMissionBall(cell, sprite, unlocked =>
+        HUD.instance.ShowUnlockMissionBall(cell, sprite, unlocked =>
         {
-            if (unlocked is not ItemMissionBall c || Database.instance is not { } db)
+            var db = Database.instance;
+            if (unlocked is not ItemMissionBall c)
             {
                 return;
             }
@@ -186,11 +188,9 @@ public class MissionBallAddapter : BallAddapter<ItemMissionBall>
 
             c.OpenBall();
             db.SaveListMissionBallData();
-            if (ManageCustomize.instance is { } customize)
-            {
-                customize.Wear(c.indexMapWithCurrentBallData);
-                customize.RingNewBall(c);
-            }
+            var customize = ManageCustomize.instance;
+            customize.Wear(c.indexMapWithCurrentBallData);
+            customize.RingNewBall(c);
         });
     }
 }
@@ -202,7 +202,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     public override int Offset => ConfigData.VideoBallOffset;
 
-    protected override object[] Records => Database.instance?.listVideoBallData ?? [];
+    protected override object[] Records => Database.instance.listVideoBallData ?? [];
 
     // The equipped video ball is highlighted by the next showing's redraw, not while the grid builds.
     protected override bool HighlightWhileBuilding => false;
@@ -211,13 +211,13 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     protected override void OnLockedClick(ItemVideoBall cell)
     {
-        HUD.instance?.ShowUnlockVideo(
+        HUD.instance.ShowUnlockVideo(
             cell,
             changed =>
             {
                 if (CopyBack(changed) is { } entry)
                 {
-                    Database.instance!.SaveListVideoBallData();
+                    Database.instance.SaveListVideoBallData();
                     DEBUG.Log(TAG, "Data video ball change listVideoBallData[index].currentVideo = " + entry.currentVideo.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
             },
@@ -231,15 +231,13 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
                 entry.Open();
                 c.videoBallData?.Open();
                 c.OpenBall();
-                Database.instance!.SaveListVideoBallData();
+                Database.instance.SaveListVideoBallData();
                 DEBUG.Log(TAG, "Unlock video ball");
 
                 // One rule for every ball opened in the collection (bought, met or watched for): it is worn at once.
-                if (ManageCustomize.instance is { } customize)
-                {
-                    customize.Wear(c.indexMapWithCurrentBallData);
-                    customize.RingNewBall(c);
-                }
+                var customize = ManageCustomize.instance;
+                customize.Wear(c.indexMapWithCurrentBallData);
+                customize.RingNewBall(c);
             },
             hidden =>
             {
@@ -254,7 +252,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
                     c.OpenBall();
                 }
 
-                Database.instance!.SaveListVideoBallData();
+                Database.instance.SaveListVideoBallData();
             });
     }
 
@@ -273,7 +271,7 @@ public class VideoBallAddapter : BallAddapter<ItemVideoBall>
 
     private static VideoBallData? Entry(ItemVideoBall c)
     {
-        var list = Database.instance?.listVideoBallData;
+        var list = Database.instance.listVideoBallData;
         return list is not null && c.index >= 0 && c.index < list.Length ? list[c.index] : null;
     }
 }
@@ -283,11 +281,11 @@ public class ChallengeBallAddapter : BallAddapter<ItemChallengeBall>
 {
     public override int Offset => ConfigData.ChallengeBallOffset;
 
-    protected override object[] Records => Database.instance?.listChallengeBallDatas ?? [];
+    protected override object[] Records => Database.instance.listChallengeBallDatas ?? [];
 
     protected override void Reload(Database db) => db.LoadChallengeBallData();
 
     protected override void Save(Database db) => db.SaveListChallengeBallData();
 
-    protected override void OnLockedClick(ItemChallengeBall cell) => HUD.instance?.ShowPopupMessageToUnlockChallenge();
+    protected override void OnLockedClick(ItemChallengeBall cell) => HUD.instance.ShowPopupMessageToUnlockChallenge();
 }

@@ -18,8 +18,8 @@ public class ConfigData
 
     public static ConfigData? instance
     {
-        get => GameContext.Current.configData;
-        set => GameContext.Current.configData = value;
+        get => GameContext.Current.Assets.configData;
+        set => GameContext.Current.Assets.configData = value;
     }
 
     public StarBallData[] StarBallDatas = [];
@@ -60,8 +60,8 @@ public class ConfigChallengesData
 
     public static ConfigChallengesData? instance
     {
-        get => GameContext.Current.configChallengesData;
-        set => GameContext.Current.configChallengesData = value;
+        get => GameContext.Current.Assets.configChallengesData;
+        set => GameContext.Current.Assets.configChallengesData = value;
     }
 
     public ItemChallengesData[] itemChallengesDatas = [];
@@ -142,8 +142,8 @@ public class ConfigCurrentBallData
 
     public static ConfigCurrentBallData? instance
     {
-        get => GameContext.Current.configCurrentBallData;
-        set => GameContext.Current.configCurrentBallData = value;
+        get => GameContext.Current.Assets.configCurrentBallData;
+        set => GameContext.Current.Assets.configCurrentBallData = value;
     }
 
     public CurrentBallData[] listCurrentBallData = [];
@@ -176,7 +176,7 @@ public class ConfigCurrentBallData
     /// </summary>
     public static bool TryGetEquipped(bool needEffects, out CurrentBallData looks, out int index, string? logTag = null, bool logIndex = false)
     {
-        index = Database.instance?.indexCurrentBallActive ?? 0;
+        index = Database.Find()?.indexCurrentBallActive ?? 0;
         if (logIndex)
         {
             DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + Numbers.Text(index));

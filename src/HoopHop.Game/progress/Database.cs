@@ -11,7 +11,7 @@ namespace HoopHop.Game;
 /// compact JSON text under one key, with a flush after every save. It counts every mission (the round controller
 /// reports what happened in play) and opens the new-ball banner through the popup host when a mission ball opens.
 /// </summary>
-public partial class Database : Component
+public partial class Database : Component, IManager
 {
     private const string MissionTag = "MissionBall";
     private const string DailyTag = "CheckDailyActive";
@@ -23,12 +23,6 @@ public partial class Database : Component
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
-
-    public static Database? instance
-    {
-        get => GameContext.Current.database;
-        set => GameContext.Current.database = value;
-    }
 
     public readonly string KEY_STAR_BALL = ProgressKeys.KEY_STAR_BALL;
     public readonly string KEY_MISSION_BALL = ProgressKeys.KEY_MISSION_BALL;
@@ -75,22 +69,9 @@ public partial class Database : Component
 
     private IKeyValueStore Store => Runtime.Store;
 
-    protected override void Awake()
-    {
-        instance = this;
-    }
-
     protected override void Start()
     {
         Init();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>First-start defaults, loading, the daily check and the test-mode unlock.</summary>
@@ -337,7 +318,7 @@ public partial class Database : Component
 
         open();
         saveList();
-        MyFirebase.instance?.SendBallBought(globalIndex);
+        MyFirebase.Find()?.SendBallBought(globalIndex);
         return true;
     }
 
@@ -882,7 +863,7 @@ public partial class Database : Component
         mission.Open();
         SaveListMissionBallData();
         OpenThemesWonBy(ThemeUnlock.Mission, index);
-        HUD.instance?.ShowPopupNewBallUnlocked(index);
+        HUD.instance.ShowPopupNewBallUnlocked(index);
     }
 
     private string Today() => Runtime.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);

@@ -10,7 +10,7 @@ namespace HoopHop.Game;
 /// <c>STAR_VIDEO_FREE_GIFT</c> stars. While the gift is not ready the button is disabled, dimmed and counts down
 /// "HH:MM:SS"; when it is ready it wiggles. The moment the current wait started is kept under "FreeGift".
 /// </summary>
-public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClose
+public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClose, IManager
 {
     /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
     public const string EarlyClose = "Close the video? You get your gift anyway.";
@@ -20,12 +20,6 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
     public const string FreeGitKey = ProgressKeys.FreeGift;
     public const string TweenID = "FreeGiftTweenID";
     public const string TAG = "FreeGiftManager";
-
-    public static FreeGiftManager? instance
-    {
-        get => GameContext.Current.freeGiftManager;
-        set => GameContext.Current.freeGiftManager = value;
-    }
 
     public Text? timeText;
     public Button? freegiftButton;
@@ -57,22 +51,12 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
     /// <summary>Seconds left on the countdown shown (0 when ready).</summary>
     public long SecondsLeft { get; private set; }
 
-    protected override void Awake() => instance = this;
-
     protected override void OnEnable()
     {
         // Back on the home screen after a round: the countdown stopped with the button, so it is read again from the store.
         if (isFreeGift)
         {
             Evaluate(arrived: true);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
         }
     }
 
@@ -119,7 +103,7 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
     /// gift card).</summary>
     public virtual void TakeGift(Text? wallet)
     {
-        if (ManageAdsGame.instance is null || videoRunning)
+        if (videoRunning)
         {
             return;
         }
@@ -144,8 +128,8 @@ public class FreeGiftManager : Component, IOVideoManageAdsGame, IOVideoEarlyClos
         int gift = GameConfig.Instance.STAR_VIDEO_FREE_GIFT;
         var gc = GameController.instance;
         int before = gc.Star;
-        var label = payLabel ?? Menu.instance?.topbanner?.starTextMenu;
-        AninStar.instance?.ShowAninStar(label?.Transform, label, before, gift);
+        var label = payLabel ?? Menu.instance.topbanner?.starTextMenu;
+        AninStar.instance.ShowAninStar(label?.Transform, label, before, gift);
         gc.UpdateStar(gift, true);
 
         payLabel = null;

@@ -8,15 +8,9 @@ namespace HoopHop.Game;
 /// theme tab, the star wallet and a rewarded video for stars. One cell is highlighted: the equipped ball. Closing it
 /// raises "ON_CHANGED_BALL" so the menu redraws the ball.
 /// </summary>
-public class ManageCustomize : Popup, IOVideoManageAdsGame
+public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
 {
     public const string TAG = "ManageCustomize";
-
-    public static ManageCustomize? instance
-    {
-        get => GameContext.Current.manageCustomize;
-        set => GameContext.Current.manageCustomize = value;
-    }
 
     public ManageTab? manageTab;
     public Text? txtScore;
@@ -42,15 +36,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     /// <summary>The headings of the four kinds, in global order (stars, missions, videos, challenges).</summary>
     public List<RectTransform> headings = [];
 
-    protected override void Awake() => instance = this;
-
     protected override void OnDestroy()
     {
         wallet?.Drop();
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     [NonCopied]
@@ -93,6 +81,8 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     public virtual void ShowCustomize()
     {
+        hidesHome = true;
+        usesBackdrop = true;
         if (!Open(menuPopup: true))
         {
             return;
@@ -115,7 +105,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     {
         var sheet = root ?? Transform;
         var hud = HUD.instance;
-        sheet.Position = hud?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        sheet.Position = hud.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         bool first = firstShow;
         firstShow = false;
         if (!first)
@@ -123,7 +113,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             manageTab?.RefeshTop();
         }
 
-        Tweens.Move(sheet, hud?.pointEnd?.Position ?? System.Numerics.Vector2.Zero, duration).SetDelay(0.1f).SetEase(Ease.OutQuad)
+        Tweens.Move(sheet, hud.pointEnd?.Position ?? System.Numerics.Vector2.Zero, duration).SetDelay(0.1f).SetEase(Ease.OutQuad)
             .SetUnscaled().OnUpdate(() =>
             {
                 if (first)
@@ -134,10 +124,12 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             }).OnComplete(InDone);
     }
 
+    protected override bool LeavesAtOnce => hideAtOnce;
+
     protected override void AnimateOut()
     {
         var sheet = root ?? Transform;
-        var to = HUD.instance?.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
+        var to = HUD.instance.pointStar?.Position ?? new System.Numerics.Vector2(0, -1400);
         if (hideAtOnce)
         {
             sheet.Position = to;
@@ -158,10 +150,9 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
             return;
         }
 
-        // The dimmed backdrop goes with the sheet, whichever way it was closed.
-        HUD.instance?.HideBgAlpha(isAnin);
-        Menu.instance?.ShowMenu();
-        Menu.instance?.HideBallUI();
+        // The home comes back behind the sheet (its ball once the sheet has gone); the backdrop goes with the
+        // sheet, whichever way it was closed.
+        Menu.instance.ShowMenu();
         hideAtOnce = !isAnin;
         Close();
         hideAtOnce = false;
@@ -171,7 +162,6 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     protected override void OnClosed()
     {
         DEBUG.Log(TAG, "HideCompleted 1");
-        Menu.instance?.ShowBallUI();
         DEBUG.Log(TAG, "HideCompleted 2");
         EventDispacher<bool>.Dispach(EventName.ON_CHANGED_BALL, false);
         DEBUG.Log(TAG, "HideCompleted 3");
@@ -181,7 +171,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the screen's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -189,13 +179,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => HideCustomize(true));
     }
 
     public virtual void ShowVideo()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         StarVideo.Request(this);
     }
 
@@ -278,13 +268,13 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         if (ReferenceEquals(itemBallSelected, cell.bgBall))
         {
-            HUD.instance?.HideCustomize();
+            HUD.instance.HideCustomize();
             return true;
         }
 
         var previous = itemBallSelected;
         Highlight(cell.bgBall);
-        Database.instance?.Equip(cell.indexMapWithCurrentBallData);
+        Database.instance.Equip(cell.indexMapWithCurrentBallData);
 
         if (previous is not null)
         {
@@ -303,22 +293,23 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     {
         ArgumentNullException.ThrowIfNull(cell);
         ArgumentNullException.ThrowIfNull(grid);
-        if (cell.starBallData is not { } data || Database.instance is not { } db)
+        var db = Database.instance;
+        if (cell.starBallData is not { } data)
         {
             return;
         }
 
         if (!db.Buy(cell.indexMapWithCurrentBallData, data.priceStar))
         {
-            HUD.instance?.ShowShopFor(data.priceStar);
+            HUD.instance.ShowShopFor(data.priceStar);
             return;
         }
 
-        HUD.instance?.HideShop();
+        HUD.instance.HideShop();
 
         Wear(cell.indexMapWithCurrentBallData);
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () =>
+        HUD.instance.ShowUnlockBallSuccess(sprite, -1, () =>
         {
             cell.OpenBall();
             RingNewBall(cell);
@@ -326,7 +317,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
     }
 
     /// <summary>A ball paid for is worn at once: it becomes the equipped ball, saved.</summary>
-    public void Wear(int globalIndex) => Database.instance?.Equip(globalIndex);
+    public void Wear(int globalIndex) => Database.instance.Equip(globalIndex);
 
     /// <summary>The highlight moves onto a newly opened ball and its card celebrates.</summary>
     public void RingNewBall(ItemGrid cell)
@@ -340,7 +331,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame
 
         Highlight(cell.bgBall);
         CollectionArt.Celebrate(cell);
-        AninStar.instance?.ShowAninStar(cell.Transform, null, 0, 0);
+        AninStar.instance.ShowAninStar(cell.Transform, null, 0, 0);
     }
 
     /// <summary>Shows the ball tab scrolled so the heading of a kind (0 stars, 1 missions, 2 videos, 3 challenges) is at the top.</summary>

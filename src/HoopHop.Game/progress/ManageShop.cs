@@ -27,7 +27,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -69,7 +69,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     private void UpdateMissing()
     {
-        int missing = wantedPrice <= 0 || !GameController.HasLive ? int.MinValue : Math.Max(0, wantedPrice - GameController.instance.Star);
+        int missing = wantedPrice <= 0 ? int.MinValue : Math.Max(0, wantedPrice - GameController.instance.Star);
         if (missing == missingShown)
         {
             return;
@@ -103,14 +103,10 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     public virtual void ShowShop()
     {
         bool fromMenu = popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU;
+        hidesHome = fromMenu;
         if (!Open(menuPopup: fromMenu))
         {
             return;
-        }
-
-        if (fromMenu)
-        {
-            Menu.instance?.HideBallUI();
         }
 
         ShowVideoButton(StarVideo.IsReady);
@@ -132,11 +128,6 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     protected override void OnClosed()
     {
-        if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance?.ShowBallUI();
-        }
-
         var cb = _onHideShopCompleted;
         _onHideShopCompleted = null;
         cb?.Invoke();
@@ -144,7 +135,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
 
     public virtual void OnCloseClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideShop);
     }
 

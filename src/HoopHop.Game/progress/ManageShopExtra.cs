@@ -19,7 +19,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore) && GameController.HasLive)
+        if (txtScore is not null && !AninStar.Counts(txtScore))
         {
             txtScore.Value = Numbers.Text(GameController.instance.Star);
         }
@@ -67,6 +67,8 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void ShowShopExtra()
     {
+        hidesHome = true;
+        usesBackdrop = true;
         if (!Open(menuPopup: true))
         {
             return;
@@ -93,7 +95,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideShopExtra);
     }
 
@@ -105,16 +107,13 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
         }
 
         Close();
-        HUD.instance?.HideBgAlpha();
     }
+
+    /// <summary>The backdrop fades with the sheet however it closes.</summary>
+    protected override bool LeavesAtOnce => false;
 
     protected override void OnClosed()
     {
-        if (popupFrom == PopupSetting.SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance?.ShowBallUI();
-        }
-
         var cb = onHidden;
         onHidden = null;
         cb?.Invoke();
@@ -144,7 +143,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     public virtual void OnGiftClick()
     {
         var gift = FreeGiftManager.instance;
-        if (gift is null || !gift.IsReady)
+        if (!gift.IsReady)
         {
             return;
         }

@@ -53,12 +53,12 @@ public class ManageTab : Component
             return;
         }
 
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         var hud = HUD.instance;
-        float end = hud?.pointEnd?.Position.X ?? 0f;
-        float right = hud?.pointStar?.Position.X ?? 0f;
-        float left = hud?.pointStartLeft?.Position.X ?? -900f;
-        if (hud?.pointStar is { } ps && MathF.Abs(ps.Position.X - end) < 1f)
+        float end = hud.pointEnd?.Position.X ?? 0f;
+        float right = hud.pointStar?.Position.X ?? 0f;
+        float left = hud.pointStartLeft?.Position.X ?? -900f;
+        if (hud.pointStar is { } ps && MathF.Abs(ps.Position.X - end) < 1f)
         {
             // The standard slide starts below the screen: sideways, the theme page comes from the right.
             right = end - left;

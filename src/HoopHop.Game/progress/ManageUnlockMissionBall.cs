@@ -94,8 +94,9 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     /// <summary>Buys the ball when the wallet holds its price; with fewer stars the small shop says how many are missing.</summary>
     public virtual void ButtonStar()
     {
-        SoundManager.instance?.Play_Button_Click();
-        if (gameObjectMisstionBall is not { } cell || Database.instance is not { } db)
+        SoundManager.instance.Play_Button_Click();
+        var db = Database.instance;
+        if (gameObjectMisstionBall is not { } cell)
         {
             return;
         }
@@ -103,19 +104,19 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
         // Paid is opened and saved at once: the ball is not lost if the game ends during the celebration.
         if (!db.Buy(cell.indexMapWithCurrentBallData, priceStar))
         {
-            HUD.instance?.ShowShopFor(priceStar);
+            HUD.instance.ShowShopFor(priceStar);
             return;
         }
 
         UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
-        HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () => HUD.instance?.OnHideUnlockSuccessCompleted());
+        HUD.instance.ShowUnlockBallSuccess(sprite, -1, () => HUD.instance.OnHideUnlockSuccessCompleted());
     }
 
     /// <summary>Try the ball for a round: after a rewarded video.</summary>
     public virtual void ButtonTry()
     {
-        SoundManager.instance?.Play_Button_Click();
-        SoundManager.instance?.StopBackgroundMenu();
+        SoundManager.instance.Play_Button_Click();
+        SoundManager.instance.StopBackgroundMenu();
         StarVideo.Request(this);
     }
 
@@ -123,17 +124,17 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     {
         if (!isReward)
         {
-            SoundManager.instance?.PlayBackgroundMenu();
+            SoundManager.instance.PlayBackgroundMenu();
             return;
         }
 
         DEBUG.Log(TAG, "OnShowVideoCompleted isReward = True");
         CloseAtOnce();
         DEBUG.Log(ManageCustomize.TAG, "Run 1");
-        HUD.instance?.HideCustomize(false);
+        HUD.instance.HideCustomize(false);
         DEBUG.Log(ManageCustomize.TAG, "Run 2");
         var db = Database.instance;
-        if (db is null || gameObjectMisstionBall is not { } cell)
+        if (gameObjectMisstionBall is not { } cell)
         {
             return;
         }
@@ -149,12 +150,10 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
             onFailed = () =>
             {
                 DEBUG.Log(TAG, "onFailed show customize");
-                if (Database.instance is { } d)
-                {
-                    d.Equip(remembered, save: false);
-                }
+                var d = Database.instance;
+                d.Equip(remembered, save: false);
 
-                HUD.instance?.ShowCustomize();
+                HUD.instance.ShowCustomize();
             },
         };
         DEBUG.Log(TAG, "OnShowVideoCompleted OnStartGame");
@@ -164,12 +163,12 @@ public class ManageUnlockMissionBall : Popup, IOVideoManageAdsGame
     /// <summary>A failed video changes nothing; the menu music, stopped for the video, comes back.</summary>
     public virtual void OnShowVideoFailed()
     {
-        SoundManager.instance?.PlayBackgroundMenu();
+        SoundManager.instance.PlayBackgroundMenu();
     }
 
     public virtual void OnCloseBtnClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideUnlockMissionBall);
     }
 

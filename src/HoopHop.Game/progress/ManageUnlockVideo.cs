@@ -72,7 +72,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
 
     public virtual void ShowVideo()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         StarVideo.Request(this);
     }
 
@@ -106,7 +106,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
             HideUnlockVideo();
             UiArt.TryBallSprite(cell.indexMapWithCurrentBallData, out var sprite);
             var success = onUnlockSuccessVideoBall;
-            HUD.instance?.ShowUnlockBallSuccess(sprite, -1, () => success?.Invoke(cell));
+            HUD.instance.ShowUnlockBallSuccess(sprite, -1, () => success?.Invoke(cell));
         }).SetUnscaled().BindTo(GameObject);
     }
 
@@ -116,7 +116,7 @@ public class ManageUnlockVideo : Popup, IOVideoManageAdsGame
 
     public virtual void OnBtnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideUnlockVideo);
     }
 

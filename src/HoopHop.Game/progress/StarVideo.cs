@@ -10,12 +10,12 @@ namespace HoopHop.Game;
 public static class StarVideo
 {
     /// <summary>Whether a rewarded video can be shown now.</summary>
-    public static bool IsReady => ManageAdsGame.instance?.IsVideoReady() ?? false;
+    public static bool IsReady => ManageAdsGame.Find()?.IsVideoReady() ?? false;
 
     /// <summary>Asks for a rewarded video whose outcome goes to <paramref name="listener"/>; false without ad mediation.</summary>
     public static bool Request(IOVideoManageAdsGame listener)
     {
-        if (ManageAdsGame.instance is not { } ads)
+        if (ManageAdsGame.Find() is not { } ads)
         {
             return false;
         }
@@ -41,8 +41,8 @@ public static class StarVideo
     {
         int reward = GameConfig.Instance.STAR_VIDEO_REWARDED;
         var gc = GameController.instance;
-        AninStar.instance?.ShowAninStar(target, label, gc.Star, reward);
+        AninStar.instance.ShowAninStar(target, label, gc.Star, reward);
         gc.UpdateStar(reward, true);
-        TimeVideoAds.instance?.StartTimeVideo();
+        TimeVideoAds.instance.StartTimeVideo();
     }
 }

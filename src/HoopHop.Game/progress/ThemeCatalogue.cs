@@ -432,7 +432,7 @@ public static class ThemeCatalogue
     /// <summary>The equipped theme: the one every drawer shows.</summary>
     public static CourtTheme Current => Get(CurrentIndex);
 
-    public static int CurrentIndex => Database.instance?.indexCurrentTheme ?? 0;
+    public static int CurrentIndex => Database.Find()?.indexCurrentTheme ?? 0;
 
     /// <summary>The stored records a first start begins with: the paper court open, the rest locked.</summary>
     public static ThemeData[] StartList()

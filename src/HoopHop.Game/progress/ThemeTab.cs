@@ -113,15 +113,12 @@ public class TabTheme : Component
 
     private void Tapped(ItemTheme item)
     {
-        if (Database.instance is not { } db)
-        {
-            return;
-        }
+        var db = Database.instance;
 
         int index = item.index;
         if (db.IsThemeOpen(index))
         {
-            SoundManager.instance?.Play_Ev_Shop_Select();
+            SoundManager.instance.Play_Ev_Shop_Select();
             if (db.EquipTheme(index))
             {
                 adapter?.Refresh();
@@ -130,7 +127,7 @@ public class TabTheme : Component
             return;
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Locked();
+        SoundManager.instance.Play_Ev_Shop_Locked();
         var theme = ThemeCatalogue.Get(index);
         switch (theme.Unlock)
         {
@@ -151,22 +148,22 @@ public class TabTheme : Component
         int index = item.index;
         if (!db.TryBuyTheme(index))
         {
-            HUD.instance?.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
+            HUD.instance.ShowShop((int)PopupSetting.SHOW_POPUP_FROM.FROM_INGAME);
             return;
         }
 
-        HUD.instance?.HideShop();
+        HUD.instance.HideShop();
         db.EquipTheme(index);
         adapter?.Refresh();
         var hud = HUD.instance;
-        hud?.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
+        hud.ShowUnlockBallSuccess(CourtPainter.Preview(index), -1, () =>
         {
             adapter?.Refresh();
             CollectionArt.Celebrate(item.GameObject);
-            AninStar.instance?.ShowAninStar(item.Transform, null, 0, 0);
+            AninStar.instance.ShowAninStar(item.Transform, null, 0, 0);
         });
 
-        if (hud?.manageUnlockBallSuccess?.txtMessage is { } message)
+        if (hud.manageUnlockBallSuccess?.txtMessage is { } message)
         {
             message.Value = ItemTheme.UnlockedMessage;
         }
@@ -203,7 +200,7 @@ public class ItemTheme : Component
     {
         var db = Database.instance;
         var theme = ThemeCatalogue.Get(index);
-        bool open = db?.IsThemeOpen(index) ?? index == 0;
+        bool open = db.IsThemeOpen(index);
         bool equipped = open && ThemeCatalogue.CurrentIndex == index;
         if (card is not null)
         {

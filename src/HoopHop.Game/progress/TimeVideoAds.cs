@@ -6,26 +6,10 @@ namespace HoopHop.Game;
 /// Remembers when the player last watched a rewarded video for stars and answers whether the cool-down since has
 /// passed. The video buttons are shown by video readiness alone; the answer is kept for screens that want it.
 /// </summary>
-public class TimeVideoAds : Component
+public class TimeVideoAds : Component, IManager
 {
     public const string TAG = "TimeVideoAds";
     public const string KEY_TIME_VIDEO = ProgressKeys.KEY_TIME_VIDEO;
-
-    public static TimeVideoAds? instance
-    {
-        get => GameContext.Current.timeVideoAds;
-        set => GameContext.Current.timeVideoAds = value;
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>A rewarded star video has just been watched.</summary>
     public virtual void StartTimeVideo() => StoredTimer.Mark(Runtime, KEY_TIME_VIDEO);

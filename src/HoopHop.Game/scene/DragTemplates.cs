@@ -45,14 +45,14 @@ public static class DragTemplates
 
     public static GameObject? BallTemplate
     {
-        get => GameContext.Current.dragBallTemplate;
-        private set => GameContext.Current.dragBallTemplate = value;
+        get => GameContext.Current.Templates.dragBallTemplate;
+        private set => GameContext.Current.Templates.dragBallTemplate = value;
     }
 
     public static GameObject? BasketTemplate
     {
-        get => GameContext.Current.dragBasketTemplate;
-        private set => GameContext.Current.dragBasketTemplate = value;
+        get => GameContext.Current.Templates.dragBasketTemplate;
+        private set => GameContext.Current.Templates.dragBasketTemplate = value;
     }
 
     /// <summary>Builds the walls, the aiming dots and the drag templates, sharing the tap templates in

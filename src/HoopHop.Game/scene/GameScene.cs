@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// Builds the game scene "Main" in code: every manager object (each sets its <c>instance</c> when it wakes), the
+/// Builds the game scene "Main" in code: every manager object (filed in the run's registry before any of them wakes), the
 /// seven named pools, the walls, the floor, the shadow and the six spawners; then the play templates and the UI.
 /// </summary>
 public static class GameScene
@@ -39,8 +39,8 @@ public static class GameScene
     /// <summary>The refs of the last build (tests and tools read them).</summary>
     public static Refs? Last
     {
-        get => GameContext.Current.sceneRefs;
-        private set => GameContext.Current.sceneRefs = value;
+        get => GameContext.Current.Built.sceneRefs;
+        private set => GameContext.Current.Built.sceneRefs = value;
     }
 
     public static void Build(GameRuntime runtime)
@@ -64,33 +64,39 @@ public static class GameScene
         _ = DeploymentSettings.Instance;
         yield return null;
 
-        // Objects that survive a reload wake once; a second copy removes itself when it wakes.
-        refs.main = Manager<Main>(runtime, "Main");
-        if (!Main.HasLive || Main.instance != refs.main)
-        {
-            refs.main = Main.instance;
-        }
+        // Every object at the top of the scene is made first, asleep, and each manager filed in the run's registry,
+        // so no Awake meets a manager that is not there yet; they wake in this order over the next steps. Objects that
+        // survive a reload stay filed; the new scene's copy removes itself when it wakes.
+        var registry = GameContext.Of(runtime).Managers;
+        var adsBefore = registry.Find<ManageAdsGame>();
+        var asleep = new List<GameObject>();
+        refs.main = AsleepManager<Main>(runtime, "Main", asleep);
+        Asleep<BootsTrap>(runtime, "BootsTrap", asleep);
+        Asleep<FixFPS>(runtime, "FixFPS", asleep);
+        AsleepManager<SoundManager>(runtime, "SoundManager", asleep);
+        refs.ads = AsleepManager<ManageAdsGame>(runtime, "ManageAdsGame", asleep, replace: true);
+        refs.ads.takenOverFrom = adsBefore;
+        refs.pools = AsleepManager<ObjectPoolManager>(runtime, "ObjectPoolManager", asleep);
+        refs.database = AsleepManager<Database>(runtime, "Database", asleep);
+        Asleep<ThemeStage>(runtime, "ThemeStage", asleep);
+        refs.cameraController = AsleepManager<CameraController>(runtime, "CameraController", asleep);
+        refs.cameraExchange = Asleep<CameraExchange>(runtime, "CameraExchange", asleep);
+        refs.gameController = AsleepManager<GameController>(runtime, "GameController", asleep);
+        refs.hud = AsleepManager<HUD>(runtime, "HUD", asleep);
+        refs.menu = AsleepManager<Menu>(runtime, "Menu", asleep);
+        refs.manageChallenge = AsleepManager<ManageChallenge>(runtime, "ManageChallenge", asleep);
+        refs.leaderboard = AsleepManager<MyLeaderboard.LeaderboardManager>(runtime, "LeaderboardManager", asleep);
+        AsleepManager<MyFirebase>(runtime, "MyFirebase", asleep);
+        AsleepManager<MyFacebook>(runtime, "MyFacebook", asleep);
 
-        Manager<BootsTrap>(runtime, "BootsTrap");
-        Manager<FixFPS>(runtime, "FixFPS");
-        Manager<SoundManager>(runtime, "SoundManager");
-        Manager<ManageAdsGame>(runtime, "ManageAdsGame");
-        refs.ads = ManageAdsGame.instance!;
-        refs.pools = Manager<ObjectPoolManager>(runtime, "ObjectPoolManager");
-        refs.database = Manager<Database>(runtime, "Database");
+        Wake(asleep, 0, 7);
+        refs.main = registry.Get<Main>();
         yield return null;
-        Manager<ThemeStage>(runtime, "ThemeStage");
-        refs.cameraController = Manager<CameraController>(runtime, "CameraController");
-        refs.cameraExchange = Manager<CameraExchange>(runtime, "CameraExchange");
+        Wake(asleep, 7, 3);
         refs.main.cameraExchange = refs.cameraExchange;
-        refs.gameController = Manager<GameController>(runtime, "GameController");
-        refs.hud = Manager<HUD>(runtime, "HUD");
-        refs.menu = Manager<Menu>(runtime, "Menu");
+        Wake(asleep, 10, 3);
         yield return null;
-        refs.manageChallenge = Manager<ManageChallenge>(runtime, "ManageChallenge");
-        refs.leaderboard = Manager<MyLeaderboard.LeaderboardManager>(runtime, "LeaderboardManager");
-        Manager<MyFirebase>(runtime, "MyFirebase");
-        Manager<MyFacebook>(runtime, "MyFacebook");
+        Wake(asleep, 13, asleep.Count - 13);
 
         var spawners = new GameObject("Spawners", runtime);
         refs.spawnTapMode = Child<SpawnTapMode>(spawners, "SpawnTapMode");
@@ -150,11 +156,28 @@ public static class GameScene
         return renderer;
     }
 
-    private static T Manager<T>(GameRuntime runtime, string name)
-        where T : Component, new()
+    // A root object made asleep with its component.
+    private static T Asleep<T>(GameRuntime runtime, string name, List<GameObject> asleep)
+        where T : Component, new() => AsleepObject(runtime, name, asleep).AddComponent<T>();
+
+    // A root object made asleep with its manager, filed before it can wake.
+    private static T AsleepManager<T>(GameRuntime runtime, string name, List<GameObject> asleep, bool replace = false)
+        where T : Component, IManager, new() => Managers.Add<T>(AsleepObject(runtime, name, asleep), replace);
+
+    private static GameObject AsleepObject(GameRuntime runtime, string name, List<GameObject> asleep)
     {
         var obj = new GameObject(name, runtime);
-        return obj.AddComponent<T>();
+        obj.SetActive(false);
+        asleep.Add(obj);
+        return obj;
+    }
+
+    private static void Wake(List<GameObject> asleep, int from, int count)
+    {
+        for (int i = from; i < from + count; i++)
+        {
+            asleep[i].SetActive(true);
+        }
     }
 
     private static T Child<T>(GameObject parent, string name)

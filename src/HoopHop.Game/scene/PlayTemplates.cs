@@ -59,26 +59,26 @@ public static class PlayTemplates
     /// <summary>The templates of the last build (tests read them).</summary>
     public static GameObject? BallTemplate
     {
-        get => GameContext.Current.tapBallTemplate;
-        private set => GameContext.Current.tapBallTemplate = value;
+        get => GameContext.Current.Templates.tapBallTemplate;
+        private set => GameContext.Current.Templates.tapBallTemplate = value;
     }
 
     public static GameObject? BasketLeftTemplate
     {
-        get => GameContext.Current.basketLeftTemplate;
-        private set => GameContext.Current.basketLeftTemplate = value;
+        get => GameContext.Current.Templates.basketLeftTemplate;
+        private set => GameContext.Current.Templates.basketLeftTemplate = value;
     }
 
     public static GameObject? BasketRightTemplate
     {
-        get => GameContext.Current.basketRightTemplate;
-        private set => GameContext.Current.basketRightTemplate = value;
+        get => GameContext.Current.Templates.basketRightTemplate;
+        private set => GameContext.Current.Templates.basketRightTemplate = value;
     }
 
     public static GameObject? StarTemplate
     {
-        get => GameContext.Current.starTemplate;
-        private set => GameContext.Current.starTemplate = value;
+        get => GameContext.Current.Templates.starTemplate;
+        private set => GameContext.Current.Templates.starTemplate = value;
     }
 
     /// <summary>The tap templates the drag and challenge templates are built with: the ball (its trails, fires and

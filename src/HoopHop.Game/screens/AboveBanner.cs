@@ -30,7 +30,7 @@ public sealed class AboveBanner : Component
 
     protected override void LateUpdate()
     {
-        float inset = ManageAdsGame.instance?.houseAds?.BottomInset ?? 0f;
+        float inset = ManageAdsGame.instance.houseAds?.BottomInset ?? 0f;
         if (inset == applied || GameObject.GetComponent<RectTransform>() is not { } rect)
         {
             return;

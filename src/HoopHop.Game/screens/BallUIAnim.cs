@@ -45,7 +45,7 @@ public class BallUIAnim : Component, IUIAnim
     {
         if (body is null)
         {
-            Menu.instance?.OnBallUIAnimShowEvent();
+            Menu.instance.OnBallUIAnimShowEvent();
             return;
         }
 
@@ -93,9 +93,9 @@ public class BallUIAnim : Component, IUIAnim
         }
     }
 
-    public virtual void OnAnimationEvent() => Menu.instance?.OnBallUIAnimShowEvent();
+    public virtual void OnAnimationEvent() => Menu.instance.OnBallUIAnimShowEvent();
 
-    public virtual void OnAnimationEndCompleted() => Menu.instance?.OnBallUIAnimEndCompleted();
+    public virtual void OnAnimationEndCompleted() => Menu.instance.OnBallUIAnimEndCompleted();
 
     /// <summary>Shows the equipped ball; a particle template is attached only when the game has a "BallParticle" pool.</summary>
     public virtual void OnChangedBall(Sprite sprite, GameObject? perfectParticle, bool init)
@@ -115,7 +115,7 @@ public class BallUIAnim : Component, IUIAnim
         }
 
         var manager = ObjectPoolManager.instance;
-        if (perfectParticle is not null && avatar is not null && manager is not null &&
+        if (perfectParticle is not null && avatar is not null &&
             manager._Pool.TryGetValue(ParticlePoolString, out var pool))
         {
             var local = perfectParticle.Transform.LocalPosition;

@@ -70,10 +70,10 @@ public class TopBanner : Component
             return;
         }
 
-        var gc = GameController.HasLive ? GameController.instance : null;
+        var gc = GameController.Find() is not null ? GameController.instance : null;
         var kind = gc?.CurrentChallenges ?? ManageChallenge.TypeChallenges.NONE;
         bool show = gc is not null && kind != ManageChallenge.TypeChallenges.NONE && ingameObj is { ActiveSelf: true }
-            && scoreTextInGame is { GameObject.ActiveSelf: true } && Menu.instance is not { menuShowing: true };
+            && scoreTextInGame is { GameObject.ActiveSelf: true } && !Menu.instance.menuShowing;
         if (challengeGoal.GameObject.ActiveSelf != show)
         {
             challengeGoal.GameObject.SetActive(show);
@@ -101,10 +101,7 @@ public class TopBanner : Component
 
         (wallet ??= new WalletReader(OnStarsChanged)).Follow();
         UpdateStarMenu();
-        if (GameController.HasLive)
-        {
-            UpdateStarIngame(GameController.instance.Star);
-        }
+        UpdateStarIngame(GameController.instance.Star);
     }
 
     protected override void OnDestroy() => wallet?.Drop();
@@ -134,10 +131,7 @@ public class TopBanner : Component
     public void ReleaseStarIngame()
     {
         starsLanding = Math.Max(0, starsLanding - 1);
-        if (GameController.HasLive)
-        {
-            UpdateStarIngame(GameController.instance.Star);
-        }
+        UpdateStarIngame(GameController.instance.Star);
     }
 
     // Layouts.
@@ -308,7 +302,7 @@ public class TopBanner : Component
 
         IEUpdateHealthBarRuntime = null;
         GameController.instance.ReadyGameOver();
-        SoundManager.instance?.Play_Time_Out();
+        SoundManager.instance.Play_Time_Out();
     }
 
     private static float PingPong(float t, float length)
@@ -404,7 +398,7 @@ public class TopBanner : Component
             return;
         }
 
-        var pool = ObjectPoolManager.instance?.GetPool(TextFlyAnim.PoolName);
+        var pool = ObjectPoolManager.instance.GetPool(TextFlyAnim.PoolName);
         var obj = pool?.Spawn(template, pos, 0f);
         if (obj is null)
         {
@@ -457,7 +451,8 @@ public class TopBanner : Component
 
     public virtual void UpdateStarMenu()
     {
-        if (starTextMenu is not null && !AninStar.Counts(starTextMenu) && GameController.HasLive && GameController.instance is { } gc)
+        var gc = GameController.instance;
+        if (starTextMenu is not null && !AninStar.Counts(starTextMenu))
         {
             starTextMenu.Value = Numbers.Text(gc.Star);
         }
@@ -468,8 +463,8 @@ public class TopBanner : Component
     {
         if (settingObj is not null)
         {
-            SoundManager.instance?.Play_Button_Click();
-            MyTween.AninButtonClickScaleUpToDown(settingObj, () => HUD.instance?.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU));
+            SoundManager.instance.Play_Button_Click();
+            MyTween.AninButtonClickScaleUpToDown(settingObj, () => HUD.instance.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU));
         }
     }
 
@@ -478,14 +473,14 @@ public class TopBanner : Component
     {
         if (rateObj is not null)
         {
-            SoundManager.instance?.Play_Button_Click();
+            SoundManager.instance.Play_Button_Click();
             MyTween.AninButtonClickScaleUpToDown(rateObj, null);
         }
 
         StorePage.OpenThisGame();
     }
 
-    public virtual void OnPauseClick() => HUD.instance?.ShowPopupPause();
+    public virtual void OnPauseClick() => HUD.instance.ShowPopupPause();
 
     // Animations.
     public virtual void RunShowAnim()
@@ -516,7 +511,7 @@ public class TopBanner : Component
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    public virtual void OnShowAnimEvent() => Menu.instance?.OnTopBannerAnimShowCompleted();
+    public virtual void OnShowAnimEvent() => Menu.instance.OnTopBannerAnimShowCompleted();
 
     /// <summary>A caption colour as the banner shows it: readable at 3:1 on the paper and on the combo tint.</summary>
     public static Color CaptionColor(Color c)
@@ -592,7 +587,7 @@ public class BottomBanner : Component
         }
     }
 
-    public virtual void ShowAnimEvent() => Menu.instance?.OnBottomBannerAnimShowEvent();
+    public virtual void ShowAnimEvent() => Menu.instance.OnBottomBannerAnimShowEvent();
 
     /// <summary>Lifts the entries by <paramref name="height"/> above the bottom edge (a banner strip lies there), 0 to sit on it.</summary>
     public void SetBottomInset(float height)

@@ -75,7 +75,7 @@ public static class CollectionArt
     }
 
     // Painted once per running game and kept in its context.
-    private static Sprite Get(string key, Func<Texture> paint) => UiArt.Keep(GameContext.Current.collectionArt, key, "collection:", paint);
+    private static Sprite Get(string key, Func<Texture> paint) => UiArt.Keep(GameContext.Current.Pictures.collectionArt, key, "collection:", paint);
 
     private static Texture Card(bool ringed)
     {

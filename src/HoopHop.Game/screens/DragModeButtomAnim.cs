@@ -5,7 +5,7 @@ public class DragModeButtomAnim : TapModeButtomAnim
 {
     protected override float ShowEventTime => 0.3f;
 
-    public override void OnAnimEvent() => Menu.instance?.OnDragModeBtnAnimShowEvent();
+    public override void OnAnimEvent() => Menu.instance.OnDragModeBtnAnimShowEvent();
 
-    protected override void OnEndCompleted() => Menu.instance?.OnDragModeEndAnimCompleted();
+    protected override void OnEndCompleted() => Menu.instance.OnDragModeEndAnimCompleted();
 }

@@ -16,13 +16,33 @@ public interface IFrameListener
 }
 
 /// <summary>
-/// Base of the stacked full-screen frames. A frame is one object: activating it shows it, deactivating it hides it.
+/// Base of the full-screen frames the host stacks (<see cref="HUD.Screens"/>). A frame is one object: activating it shows it, deactivating it hides it.
 /// Transitions are immediate; the animated flag only decides whether the listener hears of a dismissal before or
 /// after the frame is hidden. Frames animate their own contents.
 /// </summary>
-public class IFrame : Component
+public class IFrame : Component, IScreen
 {
     public IFrameListener? Listener;
+
+    public bool Leaving => false;
+
+    public bool HidesHome => false;
+
+    public bool UsesBackdrop => false;
+
+    public bool HoldsBackKey => false;
+
+    public bool TakesKeys => true;
+
+    /// <summary>A frame over this one pauses it through the host (which decides whether it pauses or goes); a popup
+    /// over it leaves it showing.</summary>
+    public virtual void OnCovered(IOverlayEntry by)
+    {
+    }
+
+    public virtual void OnUncovered(IOverlayEntry by)
+    {
+    }
 
     public virtual void Show(object? data, bool animated)
     {

@@ -61,7 +61,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
 
     public virtual void UpdateUI(Data? data)
     {
-        if (Database.instance is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
+        if (UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
             ballAvatar.Sprite = sprite;
         }
@@ -80,13 +80,13 @@ public class GameOver : IFrame, IOVideoManageAdsGame
         }
 
         newBestBadge?.Show(data?.newBest ?? false);
-        if (starCounterText is not null && GameController.HasLive)
+        if (starCounterText is not null)
         {
             Tweens.Kill(starCounterText);
             starCounterText.Value = Numbers.Text(GameController.instance.Star);
         }
 
-        SetActiveButtonWatchVideo(ManageAdsGame.instance?.IsVideoReady() ?? false);
+        SetActiveButtonWatchVideo(ManageAdsGame.instance.IsVideoReady());
         RunShowAnim();
     }
 
@@ -174,13 +174,14 @@ public class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
-        Menu.instance?.ShowMenu();
+        Menu.instance.ShowMenu();
         Dismiss(true);
     }
 
     public virtual void OnClickWatchVideo()
     {
-        if (isAnimRunning || ManageAdsGame.instance is not { } ads)
+        var ads = ManageAdsGame.instance;
+        if (isAnimRunning)
         {
             return;
         }
@@ -189,7 +190,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
         ads.ShowVideo();
     }
 
-    public virtual void OnClickLeaderBoard() => MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(true);
+    public virtual void OnClickLeaderBoard() => MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(true);
 
     /// <summary>This game's store page.</summary>
     public virtual void OnClickRate() => StorePage.OpenThisGame();
@@ -201,11 +202,11 @@ public class GameOver : IFrame, IOVideoManageAdsGame
             return;
         }
 
-        TimeVideoAds.instance?.StartTimeVideo();
+        TimeVideoAds.instance.StartTimeVideo();
         SetActiveButtonWatchVideo(false);
         int amount = GameConfig.Instance.STAR_VIDEO_REWARDED;
         var gc = GameController.instance;
-        if (AninStar.instance is { } stars)
+        if (AninStar.Find() is { } stars)
         {
             // The stars fly to the frame's counter, which counts up as they land.
             stars.ShowAninStar(starCounter, starCounterText, gc.Star, amount);
@@ -230,7 +231,7 @@ public class GameOver : IFrame, IOVideoManageAdsGame
 }
 
 /// <summary>The second-chance offer: a ring that empties over the continue time; continue asks for a rewarded video.</summary>
-public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyClose
+public class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyClose
 {
     /// <summary>What closing this offer's video early does: it still gives what it promised.</summary>
     public const string EarlyClose = "Close the video? Your round goes on anyway.";
@@ -247,7 +248,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     public override void Show(object? data, bool animated)
     {
         base.Show(data, animated);
-        if (Database.instance is not null && UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
+        if (UiArt.TryEquippedBallSprite(out var sprite) && ballAvatar is not null)
         {
             ballAvatar.Sprite = sprite;
         }
@@ -293,11 +294,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     public virtual void OnContinueClick()
     {
         Time.TimeScale = 0f;
-        if (ManageAdsGame.instance is not { } ads)
-        {
-            OnShowVideoFailed();
-            return;
-        }
+        var ads = ManageAdsGame.instance;
 
         ads._videoManageAdsGame = this;
         ads.ShowVideo();
@@ -313,7 +310,7 @@ public partial class SecondChance : IFrame, IOVideoManageAdsGame, IOVideoEarlyCl
     {
         Time.TimeScale = 1f;
         HUD.instance.ShowSecondChancePopUp(() => GameController.instance.ContinueGame());
-        Database.instance?.UpdateSecondChangeWithVideoMissionBall6();
+        Database.instance.UpdateSecondChangeWithVideoMissionBall6();
         Dismiss(true);
     }
 

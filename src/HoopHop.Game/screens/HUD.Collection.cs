@@ -48,12 +48,9 @@ public partial class HUD
     {
         if (manageCustomize is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
-        Menu.instance?.HideBallUI();
-        ShowBgAlpha();
         manageCustomize.ShowCustomize();
     }
 
@@ -68,7 +65,6 @@ public partial class HUD
     {
         if (manageShop is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
@@ -88,12 +84,9 @@ public partial class HUD
     {
         if (manageShopExtra is null)
         {
-            Toast.Show(ComingSoon);
             return;
         }
 
-        Menu.instance?.HideBallUI();
-        ShowBgAlpha();
         manageShopExtra.ShowShopExtra(popupFrom, null);
     }
 

@@ -4,18 +4,14 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The single host of every popup and of the frame stack. Frames (the second-chance offer and the game-over screen)
-/// are stacked; every other popup is only opened through here and manages its own visibility. Popups of subsystems
-/// that are not part of the game yet are left empty here, and opening them shows nothing.
+/// The single host of every popup and screen. One stack (<see cref="Screens"/>) holds what shows: the home screen or the
+/// round being played (<see cref="Play"/>) at its base, the end-of-round frames (the second-chance offer and the game-over screen), the sheets, the challenge list and
+/// the popups over them, each told when it is covered and uncovered. The shared backdrop, the back key's rule and
+/// whether play has the keys are read from it. Popups of subsystems that are not part of the game yet are left empty
+/// here, and opening them shows nothing.
 /// </summary>
-public partial class HUD : Component, IFrameListener
+public partial class HUD : Component, IFrameListener, IManager
 {
-    public static HUD instance
-    {
-        get => GameContext.Current.hud!;
-        set => GameContext.Current.hud = value;
-    }
-
     public SecondChance secondChance = null!;
     public GameOver gameOver = null!;
     public ManageUnlockBallSuccess manageUnlockBallSuccess = null!;
@@ -36,42 +32,82 @@ public partial class HUD : Component, IFrameListener
     /// <summary>The shared dark backdrop behind the large menu popups.</summary>
     public Image? bgAlpha;
 
-    /// <summary>One entry per open menu popup; only its size is read.</summary>
-    public Stack<int> stackPopup = new();
+    /// <summary>What shows, bottom first: the home screen, frames, sheets and popups.</summary>
+    public OverlayStack<IScreen> Screens { get; } = new();
 
-    public Stack<IFrame> frames = new();
+    /// <summary>The round being played: the base of the stack while the home screen is away.</summary>
+    public PlayScreen Play { get; } = new();
 
-    public IFrame? Current => frames.Count > 0 ? frames.Peek() : null;
+    /// <summary>The frame on top of the frames (whatever popups are over it), or none.</summary>
+    public IFrame? Current => Screens.TopWhere(IsFrame) as IFrame;
 
-    /// <summary>The open popups, the most recently opened last.</summary>
-    private readonly List<Popup> openPopups = new();
-
-    /// <summary>The most recently opened popup still open, or none.</summary>
-    public Popup? TopPopup => openPopups.Count > 0 ? openPopups[^1] : null;
-
-    /// <summary>Whether a popup that takes the keys from play is open.</summary>
-    public bool ModalPopupOpen
+    /// <summary>How many frames are on the stack (a paused one included).</summary>
+    public int FrameCount
     {
         get
         {
-            for (int i = 0; i < openPopups.Count; i++)
+            int n = 0;
+            for (int i = 0; i < Screens.Count; i++)
             {
-                if (openPopups[i].modal)
+                if (Screens[i] is IFrame)
                 {
-                    return true;
+                    n++;
                 }
             }
 
-            return false;
+            return n;
         }
     }
 
+    /// <summary>The most recently opened popup still open, or none.</summary>
+    public Popup? TopPopup => Screens.TopWhere(IsOpenPopup) as Popup;
+
+    /// <summary>Whether a popup that takes the keys from play is open.</summary>
+    public bool ModalPopupOpen => Screens.Any(IsModalPopup);
+
+    /// <summary>The back key asks to quit: the home screen shows and nothing over it holds the key.</summary>
+    public bool BackAsksToQuit => Screens.Count > 0 && Screens[0] is Menu { menuShowing: true } && !Screens.Any(HoldsBack);
+
+    private static readonly Func<IScreen, bool> IsFrame = static e => e is IFrame;
+    private static readonly Func<IScreen, bool> IsOpenPopup = static e => e is Popup { IsOpen: true };
+    private static readonly Func<IScreen, bool> IsModalPopup = static e => e is Popup && e.TakesKeys;
+    private static readonly Func<IScreen, bool> TakesKeys = static e => e.TakesKeys;
+    private static readonly Func<IScreen, bool> HoldsBack = static e => e.HoldsBackKey;
+    private static readonly Func<IScreen, bool> WantsBackdrop = static e => e.UsesBackdrop && !e.Leaving;
+
+    /// <summary>Whether the shared backdrop is up (or coming up).</summary>
+    [NonCopied]
+    private bool backdropUp;
+
     protected override void Awake()
     {
-        instance = this;
         UpdateOrder = UpdateOrders.PopupHost;
         awaySubscribed = Runtime;
         awaySubscribed.AwayChanged += OnAwayChanged;
+        Screens.TopChanged += _ => FollowBackdrop(animated: true);
+    }
+
+    /// <summary>A screen started on its way out: what it took with it, such as the backdrop, goes now.</summary>
+    internal void OnScreenLeaving(bool atOnce) => FollowBackdrop(!atOnce);
+
+    /// <summary>The backdrop shows while an open screen on the stack uses it.</summary>
+    private void FollowBackdrop(bool animated)
+    {
+        bool wanted = Screens.Any(WantsBackdrop);
+        if (wanted == backdropUp)
+        {
+            return;
+        }
+
+        backdropUp = wanted;
+        if (wanted)
+        {
+            ShowBgAlpha();
+        }
+        else
+        {
+            HideBgAlpha(animated);
+        }
     }
 
     protected override void OnDestroy()
@@ -86,8 +122,8 @@ public partial class HUD : Component, IFrameListener
     private GameRuntime? awaySubscribed;
 
     /// <summary>
-    /// The back key (Escape, a gamepad's B) is the platform's: it only asks for the quit prompt, which itself waits
-    /// unless the home screen shows with no menu popup counted. It never closes a frame or a popup: their close and
+    /// The back key (Escape, a gamepad's B) is the platform's: it only asks for the quit prompt, and only while the
+    /// stack says so (<see cref="BackAsksToQuit"/>). It never closes a frame or a popup: their close and
     /// Done buttons are reached by the focus. The pause key (P unless rebound) and a gamepad's Start pause and resume.
     /// </summary>
     protected override void Update()
@@ -96,7 +132,7 @@ public partial class HUD : Component, IFrameListener
         Runtime.Ui.Focus.Suspended = PlayHasKeys;
 
         // An ad on screen takes the keys itself.
-        if (ManageAdsGame.instance is { IsAdShowing: true })
+        if (ManageAdsGame.Find() is { IsAdShowing: true })
         {
             return;
         }
@@ -106,22 +142,23 @@ public partial class HUD : Component, IFrameListener
             TogglePause();
         }
 
-        if (Input.BackKeyPressed)
+        if (Input.BackKeyPressed && BackAsksToQuit)
         {
             popupQuit?.ShowPopupQuit();
         }
     }
 
-    /// <summary>A round is running with no popup or frame over it: the keys go to the ball, not to the focus.</summary>
+    /// <summary>A round is running with nothing over it that takes the keys (a frame, a modal popup): the keys go to
+    /// the ball, not to the focus.</summary>
     public bool PlayHasKeys =>
-        Main.HasLive && Main.instance.gameState == GameState.PLAYING && !ModalPopupOpen && Current is null
-        && ManageAdsGame.instance is not { IsAdShowing: true };
+        Main.Find() is not null && Main.instance.gameState == GameState.PLAYING && !Screens.Any(TakesKeys)
+        && ManageAdsGame.Find() is not { IsAdShowing: true };
 
     /// <summary>The player left the window: a running round pauses at once (its popup is up when they come back);
     /// menus just wait, as no time passes while away.</summary>
     private void OnAwayChanged(bool away)
     {
-        if (!away || !PlayHasKeys || popupPause is null || Menu.instance?.topbanner?.pauseObj is not { ActiveInHierarchy: true })
+        if (!away || !PlayHasKeys || popupPause is null || Menu.instance.topbanner?.pauseObj is not { ActiveInHierarchy: true })
         {
             return;
         }
@@ -133,18 +170,10 @@ public partial class HUD : Component, IFrameListener
         DEBUG.Log("HUD", "the window lost the focus: the round is paused");
     }
 
-    internal void OnPopupOpened(Popup popup)
-    {
-        openPopups.Remove(popup);
-        openPopups.Add(popup);
-    }
-
-    internal void OnPopupClosing(Popup popup) => openPopups.Remove(popup);
-
     public virtual void Show(IFrame frame, object? data, bool animated, bool dismissCurrent, bool pauseCurrent)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (frames.Contains(frame))
+        if (Screens.Contains(frame))
         {
             DEBUG.LogError("HUD", "Frame already shown");
             return;
@@ -153,7 +182,7 @@ public partial class HUD : Component, IFrameListener
         var current = Current;
         if (dismissCurrent && current is not null)
         {
-            frames.Pop();
+            Screens.Remove(current);
             current.Listener = null;
             current.Dismiss(true);
         }
@@ -162,7 +191,7 @@ public partial class HUD : Component, IFrameListener
             current.Pause(true);
         }
 
-        frames.Push(frame);
+        Screens.Push(frame);
         frame.Listener = this;
         frame.Show(data, animated);
     }
@@ -172,9 +201,9 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void DismissAllFrames()
     {
-        while (frames.Count > 0)
+        while (Current is { } top)
         {
-            var top = frames.Pop();
+            Screens.Remove(top);
             top.Listener = null;
             top.Dismiss(false);
         }
@@ -182,7 +211,7 @@ public partial class HUD : Component, IFrameListener
 
     public virtual void ShowSecondChance()
     {
-        Menu.instance?.ShowPauseObj(false);
+        Menu.instance.ShowPauseObj(false);
         Show(secondChance, null, false, true, true);
     }
 
@@ -216,7 +245,7 @@ public partial class HUD : Component, IFrameListener
     /// <summary>Interstitial (not waited for), best score, clear-out, the banner's game-over look, the game-over frame.</summary>
     public virtual void ShowAds()
     {
-        ManageAdsGame.instance?.ShowInterstitial(null);
+        ManageAdsGame.instance.ShowInterstitial(null);
         var gc = GameController.instance;
         int score = gc.CurrentScore;
         int best = Main.instance.gameMode == GameMode.DragMode ? gc.BestScoreDragMode : gc.BestScoreTapMode;
@@ -224,7 +253,7 @@ public partial class HUD : Component, IFrameListener
         if (newBest)
         {
             best = gc.SubmitBestScore(Main.instance.gameMode, score);
-            MyLeaderboard.LeaderboardManager.instance?.OnBestScore(Main.instance.gameMode, best);
+            MyLeaderboard.LeaderboardManager.instance.OnBestScore(Main.instance.gameMode, best);
         }
 
         var data = new GameOver.Data
@@ -234,7 +263,7 @@ public partial class HUD : Component, IFrameListener
             newBest = newBest,
         };
         ObjectPoolManager.instance.DeSpawnAllButIgnoreParticleAndStar();
-        Menu.instance?.ShowTopBannerGameOver();
+        Menu.instance.ShowTopBannerGameOver();
         Show(gameOver, data, false, true, true);
     }
 
@@ -263,7 +292,7 @@ public partial class HUD : Component, IFrameListener
             popupPause.OnCloseClick();
         }
         else if (TopPopup is null && Current is null && popupPause.State == PopupState.Closed
-            && Menu.instance?.topbanner?.pauseObj is { ActiveInHierarchy: true })
+            && Menu.instance.topbanner?.pauseObj is { ActiveInHierarchy: true })
         {
             Menu.instance.topbanner.OnPauseClick();
         }
@@ -272,21 +301,13 @@ public partial class HUD : Component, IFrameListener
     /// <summary>Pauses the round: the popup sets the time scale to 0 and back to 1 when it closes.</summary>
     public virtual void ShowPopupPause()
     {
-        Menu.instance?.HideBallUI();
         popupPause?.ShowPause(() => Time.TimeScale = 1f);
     }
 
-    /// <summary>What a home-screen entry says when its screen is not in the game yet.</summary>
-    public const string ComingSoon = "Coming soon";
-
     /// <summary>The challenge list over the home screen (the ball preview hides behind it).</summary>
-    public virtual void ShowChallenge()
-    {
-        Menu.instance?.HideBallUI();
-        ManageChallenge.instance?.ShowChallenge();
-    }
+    public virtual void ShowChallenge() => ManageChallenge.instance.ShowChallenge();
 
-    public virtual void HideChallenge() => ManageChallenge.instance?.HideChallenge();
+    public virtual void HideChallenge() => ManageChallenge.instance.HideChallenge();
 
     public virtual void ShowBgAlpha()
     {
@@ -324,7 +345,7 @@ public partial class HUD : Component, IFrameListener
         frame.Listener = null;
         if (Current == frame)
         {
-            frames.Pop();
+            Screens.Remove(frame);
         }
 
         Current?.Resume(true);

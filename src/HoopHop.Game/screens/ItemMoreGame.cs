@@ -10,7 +10,7 @@ public class ItemMoreGame : Component
 
     public virtual void OnClick()
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         string id = packageName;
         MyTween.AninButtonClickScaleUpToDown(GameObject, () => StorePage.Open(id));
     }

@@ -57,23 +57,24 @@ public class ManageUnlockBallSuccess : Popup
             txtOnButtonOk.Value = plain ? "OK" : "EQUIP";
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
     }
 
     public virtual void OnOkBtnClick(GameObject button)
     {
-        if (indexBall != -1 && Database.instance is { } db)
+        var db = Database.instance;
+        if (indexBall != -1)
         {
             db.Equip(db.BallIndex(BallKind.Mission, indexBall));
         }
 
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, Hide);
     }
 
     public virtual void OnCloseBtnClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, Hide);
     }
 

@@ -6,21 +6,12 @@ namespace HoopHop.Game;
 /// <summary>
 /// The home screen (title, ball preview, the two mode buttons with their best scores, the star counter, the bottom
 /// banner, the menu music) and the game's one facade for the in-play banner: the round controller talks to the menu,
-/// the menu forwards to the top banner.
+/// the menu forwards to the top banner. While it shows it is the base of the popup host's stack of screens; a screen
+/// over it that hides the home (<see cref="IScreen.HidesHome"/>) puts its ball preview away until it leaves.
 /// </summary>
-public class Menu : Component
+public class Menu : Component, IScreen, IManager
 {
     public const string Best = "Best ";
-
-    public static Menu instance
-
-    {
-
-        get => GameContext.Current.menu!;
-
-        set => GameContext.Current.menu = value;
-
-    }
 
     public TopBanner topbanner = null!;
 
@@ -65,7 +56,68 @@ public class Menu : Component
 
     public bool MenuShowing => menuShowing;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The ball preview is away because a screen over the home hides it.</summary>
+    [NonCopied]
+    private bool ballAwayUnder;
+
+    public bool Leaving => false;
+
+    public bool HidesHome => false;
+
+    public bool UsesBackdrop => false;
+
+    public bool HoldsBackKey => false;
+
+    public bool TakesKeys => false;
+
+    public void OnCovered(IOverlayEntry by)
+    {
+        _ = by;
+        if (!ballAwayUnder && HiddenUnderAScreen())
+        {
+            ballAwayUnder = true;
+            HideBallUI();
+        }
+    }
+
+    public void OnUncovered(IOverlayEntry by)
+    {
+        if (ballAwayUnder && !HiddenUnderAScreen())
+        {
+            ballAwayUnder = false;
+            ShowBallUI();
+        }
+    }
+
+    /// <summary>Whether a screen over the home hides it (one on its way out still does until it has gone).</summary>
+    private bool HiddenUnderAScreen()
+    {
+        if (HUD.Find() is not { } hud)
+        {
+            return false;
+        }
+
+        var stack = hud.Screens;
+        for (int i = stack.Count - 1; i >= 0 && stack[i] != this; i--)
+        {
+            if (stack[i].HidesHome)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The home takes the place of play at the base of the stack, under whatever is open.</summary>
+    private void EnterStack()
+    {
+        if (HUD.Find() is { } hud)
+        {
+            hud.Screens.Remove(hud.Play);
+            hud.Screens.PushBase(this);
+        }
+    }
 
     protected override void Start()
     {
@@ -135,8 +187,8 @@ public class Menu : Component
     public virtual void ShowMenuAtStart()
     {
         menuShowing = true;
-        SoundManager.instance?.PlayBackgroundMenu();
-        HUD.instance?.stackPopup.Clear();
+        EnterStack();
+        SoundManager.instance.PlayBackgroundMenu();
         OnChangedBall(true);
         UpdateBestScore();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
@@ -155,29 +207,22 @@ public class Menu : Component
         onboarding?.Hide();
         OnTimeUpSaved();
         UpdateBestScore();
-        ShowBallUI();
         if (menuShowing)
         {
+            if (!ballAwayUnder)
+            {
+                ShowBallUI();
+            }
+
             return;
         }
 
+        ShowBallUI();
         menuShowing = true;
-        SoundManager.instance?.PlayBackgroundMenu();
-        HUD.instance?.stackPopup.Clear();
-        if (menuBackground is not null)
-        {
-            menuBackground.Enabled = true;
-        }
-
-        menuDecor?.SetActive(true);
-
+        EnterStack();
+        SoundManager.instance.PlayBackgroundMenu();
         topbanner?.ShowTopbannerAtHome(Main.instance.gameMode);
-        bottombanner?.GameObject.SetActive(true);
-        tapModeBtn?.SetActive(true);
-        dragModeBtn?.SetActive(true);
-        tittleObj?.SetActive(true);
-        ballUIObj?.SetActive(true);
-        freegitObj?.SetActive(true);
+        ShowParts(true);
         if (tittleObj is not null)
         {
             tittleObj.Transform.LocalScale = Vector2.One;
@@ -189,27 +234,44 @@ public class Menu : Component
         dragModeAnim?.RunLoopAnim();
         bottombanner?.RunShowOffAnim();
         OnChangedBall(false);
+        if (ballAwayUnder)
+        {
+            HideBallUI();
+        }
     }
 
     public virtual void HideMenu(GameMode gamemode)
     {
         DEBUG.Log("ManageCustomize", "HideMenu");
         menuShowing = false;
-        SoundManager.instance?.StopBackgroundMenu();
-        if (menuBackground is not null)
+        ballAwayUnder = false;
+        if (HUD.Find() is { } hud)
         {
-            menuBackground.Enabled = false;
+            hud.Screens.Remove(this);
+            hud.Screens.PushBase(hud.Play);
         }
 
-        menuDecor?.SetActive(false);
-
+        SoundManager.instance.StopBackgroundMenu();
         topbanner?.ShowTopBannerIngame(gamemode);
-        bottombanner?.GameObject.SetActive(false);
-        tapModeBtn?.SetActive(false);
-        dragModeBtn?.SetActive(false);
-        tittleObj?.SetActive(false);
-        ballUIObj?.SetActive(false);
-        freegitObj?.SetActive(false);
+        ShowParts(false);
+    }
+
+    /// <summary>The home screen's own parts (the background and its decoration, the entries, the mode buttons, the
+    /// title, the ball preview, the gift), shown or hidden together.</summary>
+    private void ShowParts(bool shown)
+    {
+        if (menuBackground is not null)
+        {
+            menuBackground.Enabled = shown;
+        }
+
+        menuDecor?.SetActive(shown);
+        bottombanner?.GameObject.SetActive(shown);
+        tapModeBtn?.SetActive(shown);
+        dragModeBtn?.SetActive(shown);
+        tittleObj?.SetActive(shown);
+        ballUIObj?.SetActive(shown);
+        freegitObj?.SetActive(shown);
     }
 
     public virtual void ShowBallUI()
@@ -227,11 +289,6 @@ public class Menu : Component
     public virtual void UpdateBestScore()
     {
         var gc = GameController.instance;
-        if (gc is null)
-        {
-            return;
-        }
-
         if (tapModeBestScore is not null)
         {
             tapModeBestScore.Value = Best + Numbers.Text(gc.BestScoreTapMode);
@@ -266,7 +323,7 @@ public class Menu : Component
 
     /// <summary>The star counter opens the shop once its press animation ends.</summary>
     public virtual void OnStarClick(GameObject button) =>
-        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance?.ShowShop(0));
+        MyTween.AninButtonClickScaleUpToDown(button, () => HUD.instance.ShowShop(0));
 
     private static StartGameData NewRoundData() => new()
     {
@@ -276,7 +333,7 @@ public class Menu : Component
 
     public virtual void OnStartGame(GameMode gamemode, ManageChallenge.TypeChallenges challengesType)
     {
-        MyFirebase.instance?.SendRoundStart(gamemode);
+        MyFirebase.Find()?.SendRoundStart(gamemode);
         OnTimeUpSaved();
         var banner = topbanner;
         banner?.ResetScoreIngamePosition();
@@ -376,7 +433,7 @@ public class Menu : Component
 
     private void OfferSecondChanceOrGameOver()
     {
-        bool videoReady = ManageAdsGame.instance?.IsVideoReady() ?? false;
+        bool videoReady = ManageAdsGame.instance.IsVideoReady();
         if (GameController.instance.continueCount <= 0 && videoReady)
         {
             HUD.instance.ShowSecondChance();
@@ -445,7 +502,7 @@ public class Menu : Component
     {
         // The free gift settles at its place; the rate prompt decides itself whether to appear.
         freegiftScript?.RunShowAnim();
-        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance?.ShowPopupRateUs(true)));
+        StartRoutine(Utillib.StartDelay(0.5f, () => HUD.instance.ShowPopupRateUs(true)));
     }
 
     public virtual void OnTapModeEndAnimCompleted() => tapModeBtn?.SetActive(false);

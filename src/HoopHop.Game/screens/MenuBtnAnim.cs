@@ -65,13 +65,13 @@ public class MenuBtnAnim : Component, IUIAnim
         }
 
         anim.SetAnimation(0, animLoop, true);
-        if (Menu.instance?.topbanner is { } banner)
+        if (Menu.instance.topbanner is { } banner)
         {
             banner.RunShowAnim();
         }
         else
         {
-            Menu.instance?.OnTopBannerAnimShowCompleted();
+            Menu.instance.OnTopBannerAnimShowCompleted();
         }
     }
 }

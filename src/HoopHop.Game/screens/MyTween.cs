@@ -21,14 +21,14 @@ public static class MyTween
         {
             var runtime = GameRuntime.Current;
             var context = GameContext.Current;
-            if (!context.pressBusy || runtime is null)
+            if (!context.Counters.pressBusy || runtime is null)
             {
                 return true;
             }
 
-            if (runtime.Time.UnscaledElapsed > context.pressBusyUntil)
+            if (runtime.Time.UnscaledElapsed > context.Counters.pressBusyUntil)
             {
-                context.pressBusy = false;
+                context.Counters.pressBusy = false;
                 return true;
             }
 
@@ -38,10 +38,10 @@ public static class MyTween
         set
         {
             var context = GameContext.Current;
-            context.pressBusy = !value;
-            if (context.pressBusy)
+            context.Counters.pressBusy = !value;
+            if (context.Counters.pressBusy)
             {
-                context.pressBusyUntil = (GameRuntime.Current?.Time.UnscaledElapsed ?? 0f) + (2 * HalfPressTime) + 0.1f;
+                context.Counters.pressBusyUntil = (GameRuntime.Current?.Time.UnscaledElapsed ?? 0f) + (2 * HalfPressTime) + 0.1f;
             }
         }
     }

@@ -33,7 +33,7 @@ public sealed class NewBestBadge : Component
 
     private void Throb()
     {
-        SoundManager.instance?.Play_Ev_Coin();
+        SoundManager.instance.Play_Ev_Coin();
         if (Settings.MotionReduced)
         {
             return;

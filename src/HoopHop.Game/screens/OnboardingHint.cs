@@ -85,7 +85,7 @@ public sealed class OnboardingHint : Component
             return;
         }
 
-        if (Main.instance is not { } main || main.gameMode != mode)
+        if (Main.instance.gameMode != mode)
         {
             Hide();
             return;

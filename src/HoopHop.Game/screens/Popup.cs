@@ -26,8 +26,8 @@ public enum PopupState
 
 /// <summary>
 /// Base of every popup over the play field and the home screen: open/closed state, a full-screen panel that dims,
-/// a content root that slides or scales in and out on unscaled time (so it moves while play is paused), the
-/// menu-popup count on <see cref="HUD.stackPopup"/> (while it counts, the back key's quit prompt waits).
+/// a content root that slides or scales in and out on unscaled time (so it moves while play is paused), and its place
+/// on the host's one stack of screens (<see cref="HUD.Screens"/>) from its opening to the end of its way out.
 /// <para>A new popup is one small file for its behaviour and one builder for its look:</para>
 /// <code>
 /// public class PopupHello : Popup
@@ -46,7 +46,6 @@ public enum PopupState
 ///
 ///     public void OnOkClick() => Close();   // the keyboard and gamepad reach it through the focus
 ///
-///     protected override void OnClosed() => Menu.instance?.ShowBallUI();
 /// }
 ///
 /// // screens/builders/PopupHelloBuilder.cs
@@ -61,12 +60,13 @@ public enum PopupState
 ///     }
 /// }
 /// </code>
-/// Then give <see cref="HUD"/> a field and a forwarding <c>ShowHello</c>, and call the builder from
+/// A popup that the home screen's ball preview should not show through sets <see cref="hidesHome"/>; one over the
+/// shared backdrop sets <see cref="usesBackdrop"/>. Then give <see cref="HUD"/> a field and a forwarding <c>ShowHello</c>, and call the builder from
 /// <see cref="ScreensBuilder"/>. Choices: <see cref="PopupMotion.Scale"/> pops the content in (pass a dim colour to
 /// <c>PopupShell</c> for a panel that does not fade); a popup with its own motion overrides <see cref="AnimateIn"/> and <see cref="AnimateOut"/>,
 /// ending them with <see cref="InDone"/> and <see cref="OutDone"/>.
 /// </summary>
-public abstract partial class Popup : Component
+public abstract class Popup : Component, IScreen
 {
     /// <summary>The full-screen panel behind the content (takes the pointer so play below is not touched).</summary>
     public Image? panel;
@@ -85,8 +85,34 @@ public abstract partial class Popup : Component
     /// <summary>Whether the popup takes the keys from play while it is open; a banner that is not modal leaves them.</summary>
     public bool modal = true;
 
-    private bool countedOnStack;
+    /// <summary>Whether the home screen's ball preview hides while this popup is over it.</summary>
+    public bool hidesHome;
+
+    /// <summary>Whether the shared backdrop shows while this popup is open.</summary>
+    public bool usesBackdrop;
+
+    private bool holdsBackKey;
     private Action? closedOnce;
+
+    public bool Leaving => State == PopupState.Closing;
+
+    public bool HidesHome => hidesHome;
+
+    public bool UsesBackdrop => usesBackdrop;
+
+    public bool HoldsBackKey => holdsBackKey && IsOpen;
+
+    public bool TakesKeys => modal && IsOpen;
+
+    /// <summary>Another screen came over this popup; a popup keeps showing under it.</summary>
+    public virtual void OnCovered(IOverlayEntry by)
+    {
+    }
+
+    /// <summary>This popup is on top again.</summary>
+    public virtual void OnUncovered(IOverlayEntry by)
+    {
+    }
 
     public PopupState State { get; private set; } = PopupState.Closed;
 
@@ -94,8 +120,8 @@ public abstract partial class Popup : Component
     public bool IsOpen => State is PopupState.Opening or PopupState.Open;
 
     /// <summary>
-    /// Activates the popup and plays its way in. <paramref name="menuPopup"/> counts it on <see cref="HUD.stackPopup"/>
-    /// while it is open (so the back key's quit prompt waits). Returns false, changing nothing, when it is already open.
+    /// Activates the popup, puts it on top of the host's stack and plays its way in. <paramref name="menuPopup"/> makes
+    /// the back key's quit prompt wait while it is open. Returns false, changing nothing, when it is already open.
     /// </summary>
     protected bool Open(bool menuPopup = false)
     {
@@ -108,14 +134,8 @@ public abstract partial class Popup : Component
         closedOnce = null;
         State = PopupState.Opening;
         GameObject.SetActive(true);
-        var hud = HUD.instance;
-        if (menuPopup && hud is not null)
-        {
-            hud.stackPopup.Push(0);
-            countedOnStack = true;
-        }
-
-        hud?.OnPopupOpened(this);
+        holdsBackKey = menuPopup;
+        HUD.instance.Screens.Push(this);
         AnimateIn();
         return true;
     }
@@ -130,16 +150,7 @@ public abstract partial class Popup : Component
 
         State = PopupState.Closing;
         closedOnce = closed;
-        if (countedOnStack)
-        {
-            countedOnStack = false;
-            if (HUD.instance is { } hud && hud.stackPopup.Count > 0)
-            {
-                hud.stackPopup.Pop();
-            }
-        }
-
-        HUD.instance?.OnPopupClosing(this);
+        HUD.instance.OnScreenLeaving(LeavesAtOnce);
         StopMotion();
         AnimateOut();
     }
@@ -152,6 +163,9 @@ public abstract partial class Popup : Component
         Close(closed);
         motion = kept;
     }
+
+    /// <summary>Whether the popup is leaving without its motion (what it took with it, such as the backdrop, goes at once too).</summary>
+    protected virtual bool LeavesAtOnce => motion == PopupMotion.None;
 
     /// <summary>Called when the way in has ended.</summary>
     protected virtual void OnOpened()
@@ -232,6 +246,7 @@ public abstract partial class Popup : Component
 
         State = PopupState.Closed;
         GameObject.SetActive(false);
+        HUD.instance.Screens.Remove(this);
         OnClosed();
         var cb = closedOnce;
         closedOnce = null;
@@ -269,7 +284,7 @@ public abstract partial class Popup : Component
         }
     }
 
-    private static Vector2 SlideStart => HUD.instance?.pointStar?.Position ?? new Vector2(0, -1400);
+    private static Vector2 SlideStart => HUD.instance.pointStar?.Position ?? new Vector2(0, -1400);
 
-    private static Vector2 SlideEnd => HUD.instance?.pointEnd?.Position ?? Vector2.Zero;
+    private static Vector2 SlideEnd => HUD.instance.pointEnd?.Position ?? Vector2.Zero;
 }

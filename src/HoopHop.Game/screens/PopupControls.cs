@@ -8,7 +8,7 @@ namespace HoopHop.Game;
 /// that key is the binding, unless another action has it or the game keeps it (then a short note says so and the page
 /// keeps waiting); Escape or a gamepad's B stops waiting. "Reset to defaults" puts every key back.
 /// </summary>
-public partial class PopupControls : Popup
+public class PopupControls : Popup
 {
     public const string ChooseNote = "Select an action, then press its new key\nGamepad: D-pad or stick moves, A selects";
 
@@ -47,7 +47,7 @@ public partial class PopupControls : Popup
     public virtual void ResetClick()
     {
         ControlKeys.Reset(Runtime);
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         StopWaiting("Every key is back to its default");
     }
 
@@ -75,7 +75,7 @@ public partial class PopupControls : Popup
         int key = input.KeysPressed[0];
         if (ControlKeys.TryBind(Runtime, action, key, out string said))
         {
-            SoundManager.instance?.Play_Button_Click();
+            SoundManager.instance.Play_Button_Click();
             StopWaiting(said);
         }
         else

@@ -96,7 +96,7 @@ public partial class PopupLeaderboard
     {
         if (worldView == WorldView.Hidden)
         {
-            worldNameDraft ??= LeaderboardManager.instance?.WorldName;
+            worldNameDraft ??= LeaderboardManager.instance.WorldName;
             ShowWorldParts(WorldView.Question);
             return;
         }
@@ -107,11 +107,6 @@ public partial class PopupLeaderboard
     public virtual void OnShowScoresClick()
     {
         var manager = LeaderboardManager.instance;
-        if (manager is null)
-        {
-            return;
-        }
-
         if (IsEditing)
         {
             CommitName();
@@ -128,7 +123,7 @@ public partial class PopupLeaderboard
             CommitName();
         }
 
-        LeaderboardManager.instance?.HideFromWorldBoard();
+        LeaderboardManager.instance.HideFromWorldBoard();
         RefreshWorld();
     }
 
@@ -170,8 +165,8 @@ public partial class PopupLeaderboard
         if (worldNameHint is not null)
         {
             worldNameHint.Value = typing ? (RefusedLast ? NameRejected : "Type a name, Enter to keep")
-                : LeaderboardManager.instance?.worldNameTaken == true ? "That name is taken: try another" : "Board name";
-            worldNameHint.Color = !typing && LeaderboardManager.instance?.worldNameTaken == true ? UiArt.HoopRedStrong : UiArt.Muted;
+                : LeaderboardManager.instance.worldNameTaken == true ? "That name is taken: try another" : "Board name";
+            worldNameHint.Color = !typing && LeaderboardManager.instance.worldNameTaken == true ? UiArt.HoopRedStrong : UiArt.Muted;
         }
 
         if (worldNameField is not null)
@@ -189,7 +184,7 @@ public partial class PopupLeaderboard
         }
 
         var manager = LeaderboardManager.instance;
-        if (manager is null || LeaderboardManager.WorldServer is null)
+        if (LeaderboardManager.WorldServer is null)
         {
             ShowWorldParts(WorldView.Off);
             return;

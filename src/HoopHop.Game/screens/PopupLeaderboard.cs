@@ -230,7 +230,7 @@ public partial class PopupLeaderboard : Popup
         }
         else
         {
-            LeaderboardManager.instance?.SetPlayerName(typed);
+            LeaderboardManager.instance.SetPlayerName(typed);
         }
 
         RefreshName();
@@ -241,7 +241,7 @@ public partial class PopupLeaderboard : Popup
         bool local = editing is not null && !editingWorld;
         if (nameText is not null)
         {
-            nameText.Value = local ? editing + "|" : (LeaderboardManager.instance?.PlayerName ?? "Player");
+            nameText.Value = local ? editing + "|" : (LeaderboardManager.instance.PlayerName ?? "Player");
         }
 
         if (nameHint is not null)

@@ -7,7 +7,7 @@ namespace HoopHop.Game;
 /// The banner that slides in from the left when a mission ball is met during a round; it remembers the ball so the
 /// game-over screen can offer to equip it. It is not modal.
 /// </summary>
-public partial class PopupNewBallUnlocked : Popup
+public class PopupNewBallUnlocked : Popup
 {
     public const string KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED = ProgressKeys.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED;
 
@@ -62,7 +62,7 @@ public partial class PopupNewBallUnlocked : Popup
             UiArt.RequestBallSprite(index + ConfigData.MissionBallOffset, sprite => image.Sprite = sprite);
         }
 
-        SoundManager.instance?.Play_Ev_Shop_Unlocked_Appear();
+        SoundManager.instance.Play_Ev_Shop_Unlocked_Appear();
     }
 
     /// <summary>In play time (a pause holds the banner where it is): in from the left, a stay, out again, closed.</summary>

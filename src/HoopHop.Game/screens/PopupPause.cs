@@ -42,7 +42,7 @@ public partial class PopupPause : Popup
         HidePause();
         Time.TimeScale = 1f;
         GameController.instance.GameOver(true);
-        Database.instance?.GetIndexCurrentBallActive();
-        Menu.instance?.ShowMenu();
+        Database.instance.GetIndexCurrentBallActive();
+        Menu.instance.ShowMenu();
     }
 }

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// says why), keeps the current progress beside the database as an export of its own, and starts the game scene
 /// again on the imported progress.
 /// </summary>
-public partial class PopupProgress : Popup
+public class PopupProgress : Popup
 {
     /// <summary>The export's name in the documents folder (an export replaces the one before).</summary>
     public const string FileName = "hoophop-progress.json";

@@ -3,31 +3,30 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// The question before leaving the game, asked by the back key on the home screen while no menu popup is open. A
+/// The question before leaving the game, asked by the back key on the home screen while nothing over it holds the key
+/// (<see cref="HUD.BackAsksToQuit"/>). A
 /// player who has not rated the game yet gets the rate prompt instead, whose second button leaves.
 /// </summary>
 public class PopupQuit : Popup
 {
     public virtual void ShowPopupQuit()
     {
-        if (IsOpen || Menu.instance is not { menuShowing: true } || (HUD.instance?.stackPopup.Count ?? 0) != 0)
+        if (IsOpen || !HUD.instance.BackAsksToQuit)
         {
             return;
         }
 
         if (Runtime.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0) == 0)
         {
-            HUD.instance?.ShowPopupRateUs(false);
+            HUD.instance.ShowPopupRateUs(false);
             return;
         }
 
-        Menu.instance?.HideBallUI();
+        hidesHome = true;
         Open();
     }
 
     public virtual void HidePopupQuit() => Close();
-
-    protected override void OnClosed() => Menu.instance?.ShowBallUI();
 
     public virtual void OnExit(GameObject button) => MyTween.AninButtonClickScaleUpToDown(button, Runtime.RequestQuit);
 

@@ -62,7 +62,7 @@ public class PopupRateUs : Popup
             }
 
             // The intro's ask never covers a round (one started at once from the command line, or by a quick tap).
-            if (Menu.instance is not { menuShowing: true })
+            if (!Menu.instance.menuShowing)
             {
                 DEBUG.Log(TAG, "A round is running, no rate prompt");
                 return;

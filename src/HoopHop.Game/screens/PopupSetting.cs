@@ -53,13 +53,10 @@ public class PopupSetting : Popup
         onHidePopupSettingCompleted = onHide;
         _showPopupFrom = popupFrom;
         bool fromMenu = popupFrom == SHOW_POPUP_FROM.FROM_MENU;
-        if (fromMenu)
-        {
-            Menu.instance?.HideBallUI();
-        }
-
+        hidesHome = fromMenu;
         Open(menuPopup: fromMenu);
-        if (SoundManager.instance is { } sound && soundSubscribed is null)
+        var sound = SoundManager.instance;
+        if (soundSubscribed is null)
         {
             // M can mute while the settings show: the switch follows.
             soundSubscribed = sound;
@@ -91,7 +88,7 @@ public class PopupSetting : Popup
         Settings.LargeText = !Settings.LargeText;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     /// <summary>Reduce motion on or off: stored; the shakes, flashes and pulses that start from now on follow it.</summary>
@@ -100,27 +97,27 @@ public class PopupSetting : Popup
         Settings.ReduceMotion = !Settings.ReduceMotion;
         Settings.ApplyLooks(Runtime);
         ChangeStatusLooks();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     public virtual void ChangeStatusSound()
     {
-        bool on = SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.instance.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         if (!on)
         {
-            SoundManager.instance?.StopBackgroundMenu();
+            SoundManager.instance.StopBackgroundMenu();
         }
-        else if (Menu.instance is { menuShowing: true })
+        else if (Menu.instance.menuShowing)
         {
-            SoundManager.instance?.PlayBackgroundMenu();
+            SoundManager.instance.PlayBackgroundMenu();
         }
     }
 
     private void ShowSound()
     {
-        bool on = SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled;
+        bool on = SoundManager.instance.SoundEnabled;
         sOn?.SetActive(on);
         sOff?.SetActive(!on);
         ShowVolumes();
@@ -130,8 +127,8 @@ public class PopupSetting : Popup
     public void ShowVolumes()
     {
         var sound = SoundManager.instance;
-        ShowVolume(musicVolume, sound?.MusicStep ?? Settings.StepOf(Settings.MusicVolume));
-        ShowVolume(effectsVolume, sound?.EffectsStep ?? Settings.StepOf(Settings.SoundVolume));
+        ShowVolume(musicVolume, sound.MusicStep);
+        ShowVolume(effectsVolume, sound.EffectsStep);
     }
 
     private static void ShowVolume(VolumeRow? row, int step)
@@ -162,23 +159,19 @@ public class PopupSetting : Popup
 
     private void StepMusic(int by)
     {
-        if (SoundManager.instance is { } sound)
-        {
-            sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
-            sound.Play_Button_Click();
-        }
+        var sound = SoundManager.instance;
+        sound.SetMusicStep(Math.Clamp(sound.MusicStep + by, 0, Settings.VolumeSteps));
+        sound.Play_Button_Click();
 
         ShowVolumes();
     }
 
     private void StepEffects(int by)
     {
-        if (SoundManager.instance is { } sound)
-        {
-            sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
-            // Heard at the new volume, so the player hears what they chose.
-            sound.Play_Button_Click();
-        }
+        var sound = SoundManager.instance;
+        sound.SetEffectsStep(Math.Clamp(sound.EffectsStep + by, 0, Settings.VolumeSteps));
+        // Heard at the new volume, so the player hears what they chose.
+        sound.Play_Button_Click();
 
         ShowVolumes();
     }
@@ -199,7 +192,7 @@ public class PopupSetting : Popup
 
     public virtual void SoundClick()
     {
-        if (SoundManager.instance is { } sound)
+        if (SoundManager.Find() is { } sound)
         {
             sound.SwitchSound(!sound.SoundEnabled);
         }
@@ -209,17 +202,15 @@ public class PopupSetting : Popup
         }
 
         ChangeStatusSound();
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
     }
 
     public virtual void VibrationClick()
     {
         bool on = !Settings.VibrationEnabled;
         Settings.VibrationEnabled = on;
-        if (SoundManager.instance is { } sound)
-        {
-            sound.vibrationEnabled = on;
-        }
+        var sound = SoundManager.instance;
+        sound.vibrationEnabled = on;
 
         ChangeStatusVibration();
         if (on)
@@ -238,7 +229,7 @@ public class PopupSetting : Popup
     /// <summary>On while the player's best scores show on the world boards.</summary>
     public virtual void ChangeStatusWorldBoard()
     {
-        bool on = MyLeaderboard.LeaderboardManager.instance?.WorldOn == true;
+        bool on = MyLeaderboard.LeaderboardManager.instance.WorldOn == true;
         wOn?.SetActive(on);
         wOff?.SetActive(!on);
     }
@@ -246,7 +237,8 @@ public class PopupSetting : Popup
     /// <summary>Off: the scores are taken off the world boards. On: they show again under the board name.</summary>
     public virtual void WorldBoardClick()
     {
-        if (MyLeaderboard.LeaderboardManager.instance is not { } boards || MyLeaderboard.LeaderboardManager.WorldServer is null)
+        var boards = MyLeaderboard.LeaderboardManager.instance;
+        if (MyLeaderboard.LeaderboardManager.WorldServer is null)
         {
             return;
         }
@@ -265,7 +257,7 @@ public class PopupSetting : Popup
 
     public virtual void OnDoneClick(GameObject button)
     {
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, HideSetting);
     }
 
@@ -277,11 +269,6 @@ public class PopupSetting : Popup
         {
             soundSubscribed.SoundChanged -= ShowSound;
             soundSubscribed = null;
-        }
-
-        if (_showPopupFrom == SHOW_POPUP_FROM.FROM_MENU)
-        {
-            Menu.instance?.ShowBallUI();
         }
 
         var cb = onHidePopupSettingCompleted;

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// <see cref="ZoomOutTime"/>; let go, it is back at once; a click (a release over it) fires <see cref="onClick"/>, only
 /// once when <see cref="invokeOnce"/> is set.
 /// </summary>
-public partial class RippleButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class RippleButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public const float ZoomOutTime = 0.1f;
     public const float ZoomInTime = 0.1f;

@@ -34,7 +34,7 @@ public sealed class SaveNotice : Component
 
         if (shown != StoreSaveProblem.None && GetComponent<RectTransform>() is { } place)
         {
-            bool inPlay = Main.HasLive && Main.instance.gameState == GameState.PLAYING;
+            bool inPlay = Main.instance.gameState == GameState.PLAYING;
             var at = new Vector2(0f, inPlay ? InPlayY : OverMenusY);
             if (place.AnchoredPosition != at)
             {

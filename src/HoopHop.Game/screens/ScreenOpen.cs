@@ -39,7 +39,7 @@ public static class ScreenOpen
 
         if (name is "pause" or "second-chance" or "celebration" or "game-over")
         {
-            Menu.instance?.OnTapModeClick();
+            Menu.instance.OnTapModeClick();
             wait = RoundLead;
         }
 
@@ -67,7 +67,7 @@ public static class ScreenOpen
                 hud.ShowControls();
                 break;
             case "leaderboard":
-                MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(false);
+                MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(false);
                 break;
             case "world-board":
                 if (hud.popupLeaderboard is { } boards)
@@ -75,7 +75,7 @@ public static class ScreenOpen
                     boards.scope = PopupLeaderboard.Scope.World;
                 }
 
-                MyLeaderboard.LeaderboardManager.instance?.OnShowLeaderBoard(false);
+                MyLeaderboard.LeaderboardManager.instance.OnShowLeaderBoard(false);
                 break;
             case "rate":
                 hud.popupRateUs?.ShowAsked(true);
@@ -110,18 +110,18 @@ public static class ScreenOpen
                 hud.ShowSecondChancePopUp(() => { });
                 break;
             case "console":
-                DebugUI.instance?.OnOff();
+                DebugUI.Find()?.OnOff();
                 break;
             case "fps":
-                DebugUI.instance?.ToggleCounterFps();
+                DebugUI.Find()?.ToggleCounterFps();
                 break;
 
             // The house network's clip and card, straight from the network (no ads server needed).
             case "house-video":
-                ManageAdsGame.instance?.houseAds?.ShowVideo(HouseAdUnit.Parse("house:length=10"), _ => { });
+                ManageAdsGame.instance.houseAds?.ShowVideo(HouseAdUnit.Parse("house:length=10"), _ => { });
                 break;
             case "house-card":
-                ManageAdsGame.instance?.houseAds?.ShowInterstitial(() => { });
+                ManageAdsGame.instance.houseAds?.ShowInterstitial(() => { });
                 break;
         }
     }

@@ -24,7 +24,8 @@ public sealed class SoundToggle : Component
     /// <summary>Follows the switch however it is changed (M, the settings); the sound manager may wake after this.</summary>
     private void Subscribe()
     {
-        if (SoundManager.instance is { } sound && subscribed is null)
+        var sound = SoundManager.instance;
+        if (subscribed is null)
         {
             subscribed = sound;
             sound.SoundChanged += Refresh;
@@ -53,11 +54,6 @@ public sealed class SoundToggle : Component
     public void OnClick()
     {
         var sound = SoundManager.instance;
-        if (sound is null)
-        {
-            return;
-        }
-
         sound.SwitchSound(!sound.SoundEnabled);
         Refresh();
     }
@@ -66,7 +62,7 @@ public sealed class SoundToggle : Component
     {
         if (icon is not null)
         {
-            icon.Sprite = (SoundManager.instance?.SoundEnabled ?? Settings.SoundEnabled) ? OnSprite : OffSprite;
+            icon.Sprite = SoundManager.instance.SoundEnabled ? OnSprite : OffSprite;
         }
     }
 

@@ -84,7 +84,7 @@ public class TapModeButtomAnim : Component
     {
     }
 
-    protected virtual void OnEndCompleted() => Menu.instance?.OnTapModeEndAnimCompleted();
+    protected virtual void OnEndCompleted() => Menu.instance.OnTapModeEndAnimCompleted();
 
     private void Kill()
     {

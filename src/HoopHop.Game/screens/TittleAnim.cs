@@ -49,7 +49,7 @@ public class TittleAnim : Component, IUIAnim
     {
         if (name == EventString)
         {
-            Menu.instance?.OnTittleAnimShowCompleted();
+            Menu.instance.OnTittleAnimShowCompleted();
         }
     }
 
@@ -58,7 +58,7 @@ public class TittleAnim : Component, IUIAnim
     {
         if (name == animEnd)
         {
-            Menu.instance?.OnTittleEndAnimCompleted();
+            Menu.instance.OnTittleEndAnimCompleted();
         }
         else if (name == animStart)
         {

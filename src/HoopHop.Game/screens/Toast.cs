@@ -4,23 +4,14 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>
-/// A short note that rises and fades: "Coming soon" for entries whose screen is not in the game yet, so a press
-/// never goes unanswered, and where a screenshot taken with F12 went. A note of two lines gets a wider panel.
+/// A short note over the bottom banner that rises and fades: what a press did where nothing else shows it (the sound
+/// muted, a store page that cannot open, how a theme is won), and where a screenshot taken with F12 went. A note of
+/// two lines gets a wider panel.
 /// </summary>
-public sealed class Toast : Component
+public sealed class Toast : Component, IManager
 {
     public const float ShowSeconds = 1.4f;
     public const float Rise = 40f;
-
-    public static Toast? instance
-
-    {
-
-        get => GameContext.Current.toast;
-
-        set => GameContext.Current.toast = value;
-
-    }
 
     public Text? text;
     public Image? panel;
@@ -36,17 +27,12 @@ public sealed class Toast : Component
 
     protected override void Awake()
     {
-        instance = this;
         Runtime.ScreenshotSaved += OnScreenshotSaved;
     }
 
     protected override void OnDestroy()
     {
         Runtime.ScreenshotSaved -= OnScreenshotSaved;
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>What the note says after F12: the file's name, and the folder it went to.</summary>
@@ -55,7 +41,7 @@ public sealed class Toast : Component
 
     private void OnScreenshotSaved(string path) => ShowMessage(ScreenshotMessage(path));
 
-    public static void Show(string message) => instance?.ShowMessage(message);
+    public static void Show(string message) => Toast.instance.ShowMessage(message);
 
     public void ShowMessage(string message)
     {

@@ -163,7 +163,7 @@ public static partial class UiArt
     }
 
     // Icons are painted once per running game and kept in its context.
-    private static Sprite Get(string key, Func<Texture> paint) => Keep(GameContext.Current.icons, key, "ui:", paint);
+    private static Sprite Get(string key, Func<Texture> paint) => Keep(GameContext.Current.Pictures.icons, key, "ui:", paint);
 
     /// <summary>The sprite kept in <paramref name="kept"/> under <paramref name="key"/>, painted on first ask (its
     /// texture named <paramref name="prefix"/> and the key).</summary>

@@ -113,7 +113,7 @@ public partial class LeaderboardManager
         // The best rounds played before the player agreed go on the board too.
         foreach (var mode in (ReadOnlySpan<GameMode>)[GameMode.TapMode, GameMode.DragMode])
         {
-            int best = Database.instance?.BestScore(mode) ?? 0;
+            int best = Database.instance.BestScore(mode);
             if (best > 0 && (Pending(mode)?.score ?? 0) < best)
             {
                 // The round's baskets and length were not kept then: the fewest baskets that make that score, each
@@ -181,8 +181,8 @@ public partial class LeaderboardManager
         var round = new WorldRound
         {
             score = score,
-            baskets = gc is not null && gc.CurrentScore == score ? gc.basketCount : 0,
-            seconds = gc is not null && gc.CurrentScore == score ? Math.Round(gc.RoundSeconds, 2) : 0,
+            baskets = gc.CurrentScore == score ? gc.basketCount : 0,
+            seconds = gc.CurrentScore == score ? Math.Round(gc.RoundSeconds, 2) : 0,
         };
         if (round.baskets == 0 && score > 0)
         {

@@ -9,7 +9,7 @@ namespace MyLeaderboard;
 /// best entries per mode with their dates, under the local player's name (taken from the user's account, editable in
 /// the leaderboard popup). The world boards are kept by the game's server (see the other half of this class).
 /// </summary>
-public partial class LeaderboardManager : Component
+public partial class LeaderboardManager : Component, IManager
 {
     public const string TAG = "LeaderboardManager";
 
@@ -23,12 +23,6 @@ public partial class LeaderboardManager : Component
     public const int MaxNameLength = 16;
 
     public delegate void OnLoginSuccess(bool isShowLoading);
-
-    public static LeaderboardManager? instance
-    {
-        get => GameContext.Current.leaderboardManager;
-        set => GameContext.Current.leaderboardManager = value;
-    }
 
     public bool isLogin;
 
@@ -69,7 +63,6 @@ public partial class LeaderboardManager : Component
 
     protected override void Awake()
     {
-        instance = this;
         MendStoredName();
     }
 
@@ -113,10 +106,6 @@ public partial class LeaderboardManager : Component
     {
         client?.Dispose();
         client = null;
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>Renames the local player; an empty name (after cleaning) keeps the old one.</summary>
@@ -183,7 +172,7 @@ public partial class LeaderboardManager : Component
     {
         if (isShowLoading)
         {
-            HUD.instance?.ShowPopupLoading();
+            HUD.instance.ShowPopupLoading();
             bool overlay = isShowLoading;
             StartRoutine(Utillib.StartDelay(0.2f, () => Authenticate(loginSuccess, loginFailed, overlay)));
             return;
@@ -215,7 +204,7 @@ public partial class LeaderboardManager : Component
             DEBUG.Log(TAG, "Login failed");
             if (overlay)
             {
-                HUD.instance?.HidePopupLoading();
+                HUD.instance.HidePopupLoading();
             }
 
             loginFailed?.Invoke();
@@ -237,7 +226,7 @@ public partial class LeaderboardManager : Component
         {
             if (overlay)
             {
-                HUD.instance?.HidePopupLoading();
+                HUD.instance.HidePopupLoading();
             }
         }
     }
@@ -300,7 +289,7 @@ public partial class LeaderboardManager : Component
         this.isShowLoading = before;
     }
 
-    private void OpenBoards() => popup?.ShowLeaderboard(Main.instance?.gameMode ?? GameMode.TapMode);
+    private void OpenBoards() => popup?.ShowLeaderboard(Main.instance.gameMode);
 
     public virtual void OnLogOut()
     {

@@ -29,14 +29,8 @@ namespace HoopHop.Game
     /// see only whether a video or an interstitial is ready, and show one; outcomes come back through
     /// <see cref="IOVideoManageAdsGame"/> and the interstitial's callback. Every diagnostic goes through the debug log.
     /// </summary>
-    public class ManageAdsGame : Component, IOnAdMobAds, IOnUnityAds
+    public class ManageAdsGame : Component, IOnAdMobAds, IOnUnityAds, IManager
     {
-        public static ManageAdsGame? instance
-        {
-            get => GameContext.Current.manageAdsGame;
-            set => GameContext.Current.manageAdsGame = value;
-        }
-
         public const string TAG = "ManageAdsGame";
 
         /// <summary>A network entry naming none of the listed networks (both lookups in the log say which walk).</summary>
@@ -101,8 +95,8 @@ namespace HoopHop.Game
         /// <summary>A manager has already been kept across scene changes.</summary>
         public static bool created
         {
-            get => GameContext.Current.manageAdsGameCreated;
-            set => GameContext.Current.manageAdsGameCreated = value;
+            get => GameContext.Current.Kept.manageAdsGameCreated;
+            set => GameContext.Current.Kept.manageAdsGameCreated = value;
         }
 
         public CallBackInterstitialCompleted? callBackInterstitialCompleted;
@@ -131,10 +125,13 @@ namespace HoopHop.Game
         /// <summary>"loaded", "failed", "off" or "pending", as the run report says it.</summary>
         public string ConfigStateName => ConfigState.ToString();
 
+        /// <summary>The manager this one took over from when the scene was built again (it stays kept).</summary>
+        [NonCopied]
+        public ManageAdsGame? takenOverFrom;
+
         protected override void Awake()
         {
-            var previous = instance;
-            instance = this;
+            var previous = takenOverFrom;
             // A console of the manager's own, else the one the diagnostics panel already gave the log.
             DEBUG.Init(text ?? DEBUG.text, isDebug);
             dictionaryAdNetwork = new Dictionary<string, AdNetwork>(StringComparer.Ordinal);
@@ -210,10 +207,6 @@ namespace HoopHop.Game
         {
             (httpService as IDisposable)?.Dispose();
             houseAds?.Dispose();
-            if (instance == this)
-            {
-                instance = null;
-            }
         }
 
         private void OnGetCompleted(Task<HttpBinResponse> request)

@@ -9,7 +9,7 @@ namespace HoopHop.Game;
 /// it on), each event becomes one JSON line, {"time": ..., "event": ..., and its values}, appended to
 /// "analytics.jsonl" in the data folder. Nothing leaves the machine.
 /// </summary>
-public class MyFirebase : Component
+public class MyFirebase : Component, IManager
 {
     public const string TAG = "MyFirebase";
 
@@ -22,16 +22,10 @@ public class MyFirebase : Component
     public const string EventVideoShown = "video_shown";
     public const string EventBallBought = "ball_bought";
 
-    public static MyFirebase? instance
-    {
-        get => GameContext.Current.myFirebase;
-        set => GameContext.Current.myFirebase = value;
-    }
-
     public static bool created
     {
-        get => GameContext.Current.myFirebaseCreated;
-        set => GameContext.Current.myFirebaseCreated = value;
+        get => GameContext.Current.Kept.myFirebaseCreated;
+        set => GameContext.Current.Kept.myFirebaseCreated = value;
     }
 
     public bool isReady;
@@ -48,7 +42,7 @@ public class MyFirebase : Component
     protected override void Awake()
     {
         // One facade per game: it outlives scene reloads, and a later copy does nothing.
-        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed && instance.Runtime == Runtime)
+        if (MyFirebase.instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
@@ -56,7 +50,6 @@ public class MyFirebase : Component
 
         GameObject.KeepOnReload();
         created = true;
-        instance = this;
         InitializeFirebase();
         SendEventAppOpen();
     }
@@ -68,17 +61,12 @@ public class MyFirebase : Component
             hooked.RoundLost -= OnRoundLost;
             hooked = null;
         }
-
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     protected override void Update()
     {
         // The round controller is rebuilt with each scene: listen to the live one.
-        if (GameController.HasLive && !ReferenceEquals(hooked, GameController.instance))
+        if (GameController.Find() is not null && !ReferenceEquals(hooked, GameController.instance))
         {
             if (hooked is not null)
             {
@@ -170,42 +158,28 @@ public class MyFirebase : Component
 }
 
 /// <summary>The social facade: the desktop game has no social network, so it only marks itself as made.</summary>
-public class MyFacebook : Component
+public class MyFacebook : Component, IManager
 {
     public const string TAG = "MyFacebook";
 
-    public static MyFacebook? instance
-    {
-        get => GameContext.Current.myFacebook;
-        set => GameContext.Current.myFacebook = value;
-    }
-
     public static bool created
     {
-        get => GameContext.Current.myFacebookCreated;
-        set => GameContext.Current.myFacebookCreated = value;
+        get => GameContext.Current.Kept.myFacebookCreated;
+        set => GameContext.Current.Kept.myFacebookCreated = value;
     }
 
     public bool isReady;
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed && instance.Runtime == Runtime)
+        if (MyFacebook.instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
 
         GameObject.KeepOnReload();
-        instance = this;
         created = true;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 }

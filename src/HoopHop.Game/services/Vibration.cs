@@ -9,8 +9,8 @@ public static class Vibration
     /// <summary>Vibration requests made in this game since start (read by tests and the round report).</summary>
     public static int Requests
     {
-        get => GameContext.Current.vibrationRequests;
-        private set => GameContext.Current.vibrationRequests = value;
+        get => GameContext.Current.Counters.vibrationRequests;
+        private set => GameContext.Current.Counters.vibrationRequests = value;
     }
 
     public static void Vibrate()

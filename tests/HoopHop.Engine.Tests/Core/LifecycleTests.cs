@@ -69,6 +69,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["awake", "enable"], r.Log);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_is_handed_to_its_maker_before_it_wakes_on_an_active_or_inactive_object(bool active)
+    {
+        var obj = new GameObject("x");
+        obj.SetActive(active);
+        var seen = new List<string>();
+        var r = obj.AddComponent<Recorder>(made =>
+        {
+            seen.AddRange(made.Log);
+            Assert.False(made.IsAwake);
+            made.Id = "filed:";
+        });
+
+        Assert.Empty(seen);
+        obj.SetActive(true);
+        Assert.Equal(["filed:awake", "filed:enable"], r.Log);
+        Assert.True(r.IsAwake);
+    }
+
     [Fact]
     public void Destroy_disables_then_destroys_the_whole_tree_and_removes_it_from_the_scene()
     {

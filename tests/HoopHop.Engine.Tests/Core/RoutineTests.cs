@@ -103,4 +103,118 @@ public sealed class RoutineTests : IDisposable
         var r = host.StartRoutine(Marks([], null, "x"));
         Assert.False(r.IsRunning);
     }
+    public enum Ending
+    {
+        Stopped,
+        Finished,
+        Threw,
+        OwnerDeactivated,
+        StopAll,
+    }
+
+    private static IEnumerator Throws()
+    {
+        yield return null;
+        throw new InvalidOperationException("routine fault");
+    }
+
+    [Theory]
+    [InlineData(Ending.Stopped)]
+    [InlineData(Ending.Finished)]
+    [InlineData(Ending.Threw)]
+    [InlineData(Ending.OwnerDeactivated)]
+    [InlineData(Ending.StopAll)]
+    public void A_handle_kept_after_its_routine_ended_never_reaches_the_routine_that_reuses_its_state(Ending ending)
+    {
+        var first = new GameObject("first").AddComponent<Host>();
+        var second = new GameObject("second").AddComponent<Host>();
+        var log = new List<string>();
+        Routine old = first.StartRoutine(ending == Ending.Threw ? Throws() : Marks(log, null, "first"));
+        switch (ending)
+        {
+            case Ending.Stopped:
+                old.Stop();
+                break;
+            case Ending.OwnerDeactivated:
+                first.GameObject.SetActive(false);
+                break;
+            case Ending.StopAll:
+                first.StopAllRoutines();
+                break;
+        }
+
+        Frames(2);
+        Assert.False(old.IsRunning);
+        int pooled = runtime.Routines.Pooled;
+        Assert.True(pooled > 0);
+
+        log.Clear();
+        Routine later = second.StartRoutine(Marks(log, new WaitSeconds(0.25f), "later"));
+        Assert.Equal(pooled - 1, runtime.Routines.Pooled);
+        Assert.NotEqual(old, later);
+        Assert.False(old.IsRunning);
+
+        old.Stop();
+        first.StopRoutine(old);
+        first.GameObject.SetActive(true);
+        first.StopAllRoutines();
+        Assert.True(later.IsRunning);
+        Frames(20);
+        Assert.Equal(["begin", "later"], log);
+        Assert.False(later.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_one_that_ended_resumes_though_a_new_routine_took_over_its_state()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        Routine inner = default;
+        IEnumerator Outer()
+        {
+            yield return null;
+            yield return inner;
+            log.Add("outer");
+        }
+
+        host.StartRoutine(Outer());
+        inner = host.StartRoutine(Marks(log, null, "inner"));
+        Frames(1);
+        Assert.Equal(["begin", "inner"], log);
+        Assert.Equal(1, runtime.Routines.Pooled);
+
+        Routine taker = host.StartRoutine(Marks(log, new WaitUntil(() => false), "never"));
+        Assert.Equal(0, runtime.Routines.Pooled);
+        Frames(2);
+        Assert.Equal(["begin", "inner", "begin", "outer"], log);
+        Assert.True(taker.IsRunning);
+    }
+
+    [Fact]
+    public void Routines_started_and_stopped_from_routines_keep_their_own_lives_through_reuse()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        Routine child = default;
+        IEnumerator Parent()
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                child.Stop();
+                child = host.StartRoutine(Marks(log, new WaitSeconds(1f), $"child {round}"));
+                yield return null;
+            }
+
+            log.Add("parent");
+        }
+
+        Routine parent = host.StartRoutine(Parent());
+        Frames(4);
+        Assert.False(parent.IsRunning);
+        Assert.True(child.IsRunning);
+        Frames(70);
+        Assert.Equal(["begin", "begin", "begin", "parent", "child 2"], log);
+        Assert.True(runtime.Routines.Pooled >= 3);
+        Assert.Equal(0, runtime.Routines.Count);
+    }
 }

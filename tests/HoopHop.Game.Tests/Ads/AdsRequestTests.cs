@@ -18,8 +18,8 @@ public sealed class AdsRequestTests
 
     private static AdsConfigState WaitForAnswer(ScreenDriver s)
     {
-        Assert.True(MediationFixture.StepUntilReal(s.Host, () => ManageAdsGame.instance!.ConfigState != AdsConfigState.pending));
-        return ManageAdsGame.instance!.ConfigState;
+        Assert.True(MediationFixture.StepUntilReal(s.Host, () => ManageAdsGame.instance.ConfigState != AdsConfigState.pending));
+        return ManageAdsGame.instance.ConfigState;
     }
 
     public static TheoryData<StubServer.Behaviour, string> BadAnswers => new()
@@ -50,7 +50,7 @@ public sealed class AdsRequestTests
             Assert.True(s.Host.Frame - framesBefore > 10);
         }
 
-        var ads = ManageAdsGame.instance!;
+        var ads = ManageAdsGame.instance;
         Assert.False(ads.IsVideoReady());
         Assert.False(ads.IsInterstitialReady());
 
@@ -87,7 +87,7 @@ public sealed class AdsRequestTests
         using var s = Start(slash ? stub.Address : stub.Address.TrimEnd('/'));
 
         Assert.Equal(AdsConfigState.loaded, WaitForAnswer(s));
-        var ads = ManageAdsGame.instance!;
+        var ads = ManageAdsGame.instance;
         Assert.Equal(["ADMOB", "FACEBOOK", "UNITY"], ads.dictionaryAdNetwork.Keys.Order());
         Assert.True(ads.IsVideoReady());
         Assert.Empty(s.Game.Errors);
@@ -100,7 +100,7 @@ public sealed class AdsRequestTests
         using var s = Start(ManageAdsGame.ServerOff);
         s.Host.StepSeconds(1f);
 
-        Assert.Equal(AdsConfigState.off, ManageAdsGame.instance!.ConfigState);
+        Assert.Equal(AdsConfigState.off, ManageAdsGame.instance.ConfigState);
         Assert.Empty(stub.RequestLines);
         Assert.Empty(s.Game.Errors);
     }

@@ -17,7 +17,7 @@ public sealed class AutoPlayerAdsTests
             RoundRecorder.Install(r);
             AutoPlayer.Install(r, mode);
         });
-        Assert.True(MediationFixture.StepUntilReal(host, () => ManageAdsGame.instance!.ConfigState != AdsConfigState.pending));
+        Assert.True(MediationFixture.StepUntilReal(host, () => ManageAdsGame.instance.ConfigState != AdsConfigState.pending));
         host.Step(frames);
         return PlayReport.Build(host.Runtime);
     }

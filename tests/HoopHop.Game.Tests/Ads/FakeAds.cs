@@ -91,7 +91,7 @@ internal sealed class MediationFixture : IDisposable
         PlatformLog.LineWritten += OnLine;
         Host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Seed = 1 });
         GameRuntime.Current = Host.Runtime;
-        Ads = new GameObject("ManageAdsGame").AddComponent<FakeMediation>();
+        Ads = Managers.Add<FakeMediation>(new GameObject("ManageAdsGame"));
         Http = new FakeHttp(answer);
         Ads.httpService = Http;
 

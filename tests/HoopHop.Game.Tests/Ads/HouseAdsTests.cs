@@ -1,6 +1,7 @@
 using HoopHop.Engine;
 using HoopHop.Game.Tests.Screens;
 using HoopHop.Server;
+using HoopHop.Tools;
 using Microsoft.AspNetCore.Builder;
 
 namespace HoopHop.Game.Tests.Ads;
@@ -17,7 +18,7 @@ public sealed class HouseAdsTests : IDisposable
 
     private ScreenDriver S => driver!;
 
-    private ManageAdsGame Ads => ManageAdsGame.instance!;
+    private ManageAdsGame Ads => ManageAdsGame.instance;
 
     private HouseAdOverlay Overlay => Ads.houseAds!.Overlay;
 
@@ -65,7 +66,7 @@ public sealed class HouseAdsTests : IDisposable
         Start("ADMOB", "ADMOB", "ADMOB", "house:fill=1;length=5", "house:fail");
         LoseRound();
         Assert.Same(S.Hud.secondChance, S.Hud.Current);
-        var sound = SoundManager.instance!;
+        var sound = SoundManager.instance;
 
         S.TapOn(S.Ui.continueButton.GameObject);
         Assert.Equal(HouseAdOverlay.Showing.Video, Overlay.Current);
@@ -212,7 +213,7 @@ public sealed class HouseAdsTests : IDisposable
         S.WaitForHome();
         S.TapOn(S.Host.Runtime.Scene.Find("Challenges")!);
         S.Host.Step(30);
-        var list = ManageChallenge.instance!;
+        var list = ManageChallenge.instance;
         Assert.True(list.IsShowing);
         Assert.True(Overlay.BannerVisible);
 
@@ -225,5 +226,52 @@ public sealed class HouseAdsTests : IDisposable
 
         Assert.False(list.IsShowing);
         Assert.True(S.Menu.menuShowing);
+    }
+
+    /// <summary>Every sheet and popup the banner shows under, by the --show name that opens it, with its way out
+    /// (path under the UI canvas).</summary>
+    public static TheoryData<string, string> SheetsAndTheirCloseControls() => new()
+    {
+        { "collection", "ManageCustomize/Sheet/Done" },
+        { "themes", "ManageCustomize/Sheet/Done" },
+        { "challenges", "ManageCustomize/Sheet/Done" },
+        { "mission-ball", "ManageUnlockMissionBall/Root/Close" },
+        { "video-ball", "ManageUnlockVideo/Root/Close" },
+        { "purchase", "ManageUnlockBallSuccess/Root/Ok" },
+        { "shop", "ManageShop/Root/Close" },
+        { "shop-extra", "ManageShopExtra/Sheet/Done" },
+        { "settings", "PopupSetting/Root/Close" },
+        { "settings", "PopupSetting/Root/Done" },
+        { "progress", "PopupProgress/Root/Close" },
+        { "controls", "PopupControls/Root/Close" },
+        { "controls", "PopupControls/Root/Done" },
+        { "leaderboard", "PopupLeaderboard/Root/Close" },
+        { "world-board", "PopupLeaderboard/Root/Close" },
+        { "rate", "PopupRateUs/Root/NotNow" },
+        { "challenge-list", "ChallengeList/Done" },
+        { "challenge-popup", "PopupMessageChallenge/Root/Close" },
+        { "challenge-unlock", "PopupMessageToUnlockChallenge/Root/Ok" },
+        { "game-over", "GameOver/Secondary/Home" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SheetsAndTheirCloseControls))]
+    public void With_the_banner_up_a_press_in_the_middle_of_a_sheets_close_control_closes_it(string screen, string close)
+    {
+        Start("ADMOB", "", "ADMOB", "house:fill=1;length=5;load=0", "");
+        Showcase.Install(S.Host.Runtime, screen);
+        S.Host.StepSeconds(Showcase.Wait + 3f);
+        Assert.True(Overlay.BannerVisible, "no banner under " + screen);
+        var control = S.Host.Runtime.Scene.Find("UICanvas")!.Transform.Find(close)?.GameObject;
+        Assert.True(control is { ActiveInHierarchy: true }, close + " is not showing on " + screen);
+
+        // The whole control stands above the strip, and a press at its middle reaches it through the banner's canvas.
+        S.Host.Runtime.Ui.Layout();
+        Rect Of(GameObject o) => o.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(Of(control!).YMin >= Of(Overlay.banner).YMax, close + " reaches under the banner");
+        S.TapOn(control!);
+        S.Host.StepSeconds(1.5f);
+
+        Assert.False(control!.ActiveInHierarchy, close + " did not close " + screen);
     }
 }

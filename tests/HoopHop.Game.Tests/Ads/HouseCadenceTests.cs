@@ -46,8 +46,8 @@ public sealed class HouseCadenceTests : IDisposable
         s.Host.StepSeconds(30f);
         Assert.False(RoundShowsCard(5f));
         Assert.True(RoundShowsCard(6f));
-        Assert.Equal(2, ManageAdsGame.instance!.houseAds!.InterstitialsShown);
-        Assert.Equal(7, Database.instance!.roundsPlayed);
+        Assert.Equal(2, ManageAdsGame.instance.houseAds!.InterstitialsShown);
+        Assert.Equal(7, Database.instance.roundsPlayed);
         Assert.Equal(7, s.Game.Store.GetInt(ProgressKeys.KEY_ROUNDS_PLAYED, 0));
     }
 }

@@ -18,7 +18,7 @@ public sealed class HousePromoTests : IDisposable
         HousePromo.DragMode => s.Game.Main.gameMode == GameMode.DragMode && s.Game.Main.gameState == GameState.PLAYING,
         HousePromo.TapMode => s.Game.Main.gameMode == GameMode.TapMode && s.Game.Main.gameState == GameState.PLAYING,
         HousePromo.Ball => s.Hud.manageCustomize!.IsOpen,
-        HousePromo.Challenges => ManageChallenge.instance!.IsShowing,
+        HousePromo.Challenges => ManageChallenge.instance.IsShowing,
         _ => s.Hud.manageShop!.IsOpen,
     };
 

@@ -37,7 +37,7 @@ public sealed class WorldBoardGameTests
 
         public ScreenDriver Driver { get; }
 
-        public LeaderboardManager Boards => Use(() => LeaderboardManager.instance!);
+        public LeaderboardManager Boards => Use(() => LeaderboardManager.instance);
 
         public PopupLeaderboard Popup => Use(() => Driver.Hud.popupLeaderboard!);
 

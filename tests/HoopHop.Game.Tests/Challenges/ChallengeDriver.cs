@@ -33,9 +33,9 @@ internal sealed class ChallengeDriver : IDisposable
 
     public GameController Gc => GameController.instance;
 
-    public Database Db => Database.instance!;
+    public Database Db => Database.instance;
 
-    public ManageChallenge List => ManageChallenge.instance!;
+    public ManageChallenge List => ManageChallenge.instance;
 
     public PopupMessageChallenge Message => S.Hud.popupMessageChallenge!;
 

@@ -584,7 +584,7 @@ public sealed class SpecialModeLossTests : IDisposable
         d.Play((int)SMASH_DUNK);
         var ball = BallOf<Ball20>();
         ball.thisRigidbody!.Simulated = false;
-        ball.Transform.Position = new Vector2(0f, CameraController.instance!.MinYPosition() - 1f);
+        ball.Transform.Position = new Vector2(0f, CameraController.instance.MinYPosition() - 1f);
         d.Host.Step(30);
         Assert.Equal(Ball20.BallState.DIED, ball.state);
         Assert.True(d.Failed.IsOpen);

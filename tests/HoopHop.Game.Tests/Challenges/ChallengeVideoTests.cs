@@ -24,7 +24,7 @@ public sealed class ChallengeVideoTests : IDisposable
         server = AdsServerApp.Build(["--urls", "http://127.0.0.1:0", "--config", folder], TextWriter.Null);
         server.StartAsync().GetAwaiter().GetResult();
         d = new ChallengeDriver(launch: new LaunchOptions { AdsServer = server.Urls.Single() + "/", AdsRequestTimeout = MediationFixture.RealAnswerTimeout });
-        Assert.True(MediationFixture.StepUntilReal(d.Host, () => ManageAdsGame.instance!.ConfigState == AdsConfigState.loaded));
+        Assert.True(MediationFixture.StepUntilReal(d.Host, () => ManageAdsGame.instance.ConfigState == AdsConfigState.loaded));
         d.Host.StepSeconds(HouseAdUnit.DefaultLoadSeconds + 0.1f);
     }
 
@@ -39,7 +39,7 @@ public sealed class ChallengeVideoTests : IDisposable
     private void WatchRefresh(ItemChallenge row)
     {
         d.S.TapOn(row.BtnRefresh!);
-        Assert.True(ManageAdsGame.instance!.IsAdShowing);
+        Assert.True(ManageAdsGame.instance.IsAdShowing);
         var clip = ManageAdsGame.instance.houseAds!.Overlay;
         d.Host.StepSeconds(clip.Length - clip.Elapsed + HouseAdOverlay.EarnedHold + 0.3f);
         Assert.False(ManageAdsGame.instance.IsAdShowing);

@@ -18,7 +18,7 @@ internal sealed class CollectionDriver : IDisposable
 
     public ManageCustomize Customize => S.Hud.manageCustomize!;
 
-    public Database Db => Database.instance!;
+    public Database Db => Database.instance;
 
     public ManualClock Clock => (ManualClock)Host.Runtime.Clock;
 

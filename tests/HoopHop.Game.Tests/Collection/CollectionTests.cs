@@ -29,7 +29,8 @@ public sealed class CollectionTests : IDisposable
         Assert.Same(cz.spriteBgBallOff, StarCell(0).bgBall!.Sprite);
         Assert.Equal("0", cz.txtScore!.Value);
         Assert.False(c.S.Menu.ballUIObj!.ActiveSelf);
-        Assert.Single(c.S.Hud.stackPopup);
+        Assert.Same(cz, c.S.Hud.Screens.Top);
+        Assert.False(c.S.Hud.BackAsksToQuit);
         Assert.Empty(c.S.Game.Errors);
     }
 
@@ -128,7 +129,7 @@ public sealed class CollectionTests : IDisposable
         c.Host.StepSeconds(0.5f);
         Assert.False(cz.IsOpen);
         Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);
-        Assert.Empty(c.S.Hud.stackPopup);
+        Assert.True(c.S.Hud.BackAsksToQuit);
     }
 
     [Fact]
@@ -220,7 +221,6 @@ public sealed class CollectionTests : IDisposable
         c.OpenFromHome();
         var cell = StarCell(locked);
         string before = c.S.Game.Store.GetString(ProgressKeys.KEY_STAR_BALL);
-        int stack = c.S.Hud.stackPopup.Count;
 
         c.Tap(cell, 0);
 
@@ -242,7 +242,8 @@ public sealed class CollectionTests : IDisposable
         c.Wallet = price - 1;
 
         // Opened over the collection, the small shop leaves the popup count and the home ball alone.
-        Assert.Equal(stack, c.S.Hud.stackPopup.Count);
+        Assert.False(c.S.Hud.manageShop.HoldsBackKey);
+        Assert.False(c.S.Hud.manageShop.HidesHome);
         c.TapButton(c.S.Hud.manageShop, "Close");
         Assert.False(c.S.Hud.manageShop.IsOpen);
         Assert.True(c.Customize.IsOpen);
@@ -308,6 +309,6 @@ public sealed class CollectionTests : IDisposable
         c.Host.StepSeconds(0.5f);
         Assert.False(c.Customize.IsOpen);
         Assert.True(c.S.Menu.ballUIObj!.ActiveSelf);
-        Assert.Empty(c.S.Hud.stackPopup);
+        Assert.True(c.S.Hud.BackAsksToQuit);
     }
 }

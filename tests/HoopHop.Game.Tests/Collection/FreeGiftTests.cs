@@ -90,7 +90,7 @@ public sealed class FreeGiftTests : IDisposable
 
         // The counter's label counts up as the stars land and ends on the new wallet.
         var label = C.S.Menu.topbanner!.starTextMenu!;
-        Assert.True(AninStar.instance!.IsRunning);
+        Assert.True(AninStar.instance.IsRunning);
         Assert.Equal("0", label.Value);
         Assert.Equal(Numbers.Text(gift), C.S.Menu.topbanner.starTextIngame!.Value);
         Assert.True(C.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
@@ -112,7 +112,7 @@ public sealed class FreeGiftTests : IDisposable
         C.Host.StepSeconds(0.5f);
         C.TapButton(extra, "Take");
         Assert.True(C.Host.StepUntil(() => C.S.AdOverlay.Current == HouseAdOverlay.Showing.None, 60 * 10));
-        Assert.True(C.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
+        Assert.True(C.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
         string paid = Numbers.Text(GameConfig.Instance.STAR_VIDEO_FREE_GIFT);
         Assert.Equal(paid, extra.txtScore!.Value);
         Assert.Equal(paid, C.S.Menu.topbanner!.starTextMenu!.Value);
@@ -165,7 +165,7 @@ public sealed class FreeGiftTests : IDisposable
         }
 
         _ = C;
-        Assert.Equal(shows, TimeVideoAds.instance!.IsShowButtonWatchVideo());
+        Assert.Equal(shows, TimeVideoAds.instance.IsShowButtonWatchVideo());
         if (secondsAgo < 0)
         {
             // A stamp in the future (the clock was set back) restarts the cool-down from now.

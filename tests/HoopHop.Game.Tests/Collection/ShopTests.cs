@@ -47,7 +47,7 @@ public sealed class ShopTests : IDisposable
         WatchClipToTheEnd();
         Assert.Equal(7 + Reward, c.Wallet);
         Assert.True(c.S.Game.Store.HasKey(TimeVideoAds.KEY_TIME_VIDEO));
-        Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
+        Assert.True(c.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
 
         // The next video is ready at once: the shop offers it without being reopened, and "No video right now" goes.
         c.Host.Step(2);
@@ -81,7 +81,7 @@ public sealed class ShopTests : IDisposable
         c.TapButton(extra, "Watch");
         WatchClipToTheEnd();
         Assert.Equal(Reward, c.Wallet);
-        Assert.True(c.Host.StepUntil(() => !AninStar.instance!.IsRunning, 60 * 6));
+        Assert.True(c.Host.StepUntil(() => !AninStar.instance.IsRunning, 60 * 6));
         Assert.Equal(Numbers.Text(Reward), extra.txtScore!.Value);
         Assert.True(extra.buttonWatchVideoAds!.ActiveSelf);
         Assert.False(extra.noVideoNote!.ActiveSelf);
@@ -134,7 +134,7 @@ public sealed class StarCountUpTests : IDisposable
     public void The_label_climbs_as_the_stars_land_and_ends_on_the_total(int from, int won)
     {
         var label = c.S.Menu.topbanner!.starTextMenu!;
-        var stars = AninStar.instance!;
+        var stars = AninStar.instance;
         label.Value = Numbers.Text(from);
         stars.ShowAninStar(label.Transform, label, from, won);
 

@@ -37,7 +37,7 @@ public sealed class ThemeTests : IDisposable
     /// <summary>The colour the window clears the play camera's frame to: the opaque background it finds over the frame.</summary>
     private static Color FrameColour(HeadlessHost host)
     {
-        var camera = CameraController.instance!.mainCamera!;
+        var camera = CameraController.instance.mainCamera!;
         var renderers = host.Runtime.Render.Renderers;
         int cover = FrameCover.ClearedThrough(camera, renderers, host.Runtime.ScreenSize, camera.BackgroundColor, out var colour);
         Assert.True(cover >= 0, "the background covers the frame");
@@ -117,7 +117,7 @@ public sealed class ThemeTests : IDisposable
         using (var again = new GameFixture(new SqliteStoreHolder(folder).Store))
         {
             again.Host.StepSeconds(3f);
-            Assert.Equal(3, Database.instance!.indexCurrentTheme);
+            Assert.Equal(3, Database.instance.indexCurrentTheme);
             Assert.True(Database.instance.IsThemeOpen(3));
             again.StartTapRound();
             again.Host.StepSeconds(1.5f);
@@ -178,7 +178,7 @@ public sealed class ThemeTests : IDisposable
         c.S.TapOn(cell.GameObject);
         c.Host.StepSeconds(0.2f);
 
-        Assert.Contains(c.Db.listMissionBallData[ThemeCatalogue.Get(mission).MissionIndex].message, Toast.instance!.Message, StringComparison.Ordinal);
+        Assert.Contains(c.Db.listMissionBallData[ThemeCatalogue.Get(mission).MissionIndex].message, Toast.instance.Message, StringComparison.Ordinal);
         Assert.False(c.Db.IsThemeOpen(mission));
         Assert.Equal(5000, c.Wallet);
         Assert.False(c.S.Hud.manageUnlockBallSuccess.IsOpen);

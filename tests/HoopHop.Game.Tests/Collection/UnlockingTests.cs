@@ -32,7 +32,7 @@ public sealed class UnlockingTests : IDisposable
     {
         c.S.ConfigureAds(Clip, videoOrder: "FACEBOOK");
         c.OpenFromHome();
-        var music = SoundManager.instance!.backgroundMusic;
+        var music = SoundManager.instance.backgroundMusic;
         Assert.True(music.IsPlaying);
         c.Tap(c.Customize.missionBallAddapter!.Cells[0], 1);
         var popup = c.S.Hud.manageUnlockMissionBall!;

@@ -67,7 +67,7 @@ public sealed class MainTests
         game.Host.Step(2);
 
         Assert.Equal(reloads, controller.GameObject.IsDestroyed);
-        Assert.True(GameController.HasLive);
+        Assert.NotNull(GameController.Find());
         Assert.Equal(reloads, !ReferenceEquals(controller, GameController.instance));
     }
 }

@@ -16,7 +16,7 @@ public sealed class PoolTests : IDisposable
         GameRuntime.Current = host.Runtime;
         DEBUG.isDebug = true;
         PlatformLog.LineWritten += OnLine;
-        manager = new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        manager = Managers.Add<ObjectPoolManager>(new GameObject("ObjectPoolManager"));
     }
 
     public void Dispose()

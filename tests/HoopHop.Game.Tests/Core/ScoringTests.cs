@@ -140,7 +140,7 @@ public sealed class ShippedPerfectTableTests : IDisposable
         var table = game.Host.Runtime.Assets.LoadJson<GameConfig>(GameConfig.PATH)!.perfectStringTapMode;
         game.Gc.perfectStringTapMode = table;
         var shown = new HashSet<string>(StringComparer.Ordinal);
-        var caption = Menu.instance!.topbanner!.perfectText!;
+        var caption = Menu.instance.topbanner!.perfectText!;
         for (int round = 0; round < 6; round++)
         {
             game.StartTapRound();

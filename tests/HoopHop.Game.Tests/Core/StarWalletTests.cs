@@ -50,7 +50,7 @@ public sealed class StarWalletTests : IDisposable
     [InlineData(0, 0, true, 0)]
     public void SpendingStarsTakesThePriceOnlyWhenTheWalletHoldsIt(int wallet, int price, bool spent, int after)
     {
-        var db = Database.instance!;
+        var db = Database.instance;
         game.Gc.Star = wallet;
 
         Assert.Equal(spent, db.TrySpendStars(price));
@@ -63,7 +63,7 @@ public sealed class StarWalletTests : IDisposable
     [InlineData(GameMode.DragMode, "BestScoreMode21", "BestScoreDefault")]
     public void ABestScoreIsKeptPerModeAndOnlyRaised(GameMode mode, string key, string otherKey)
     {
-        var db = Database.instance!;
+        var db = Database.instance;
         game.Store.SetInt(otherKey, 7);
 
         Assert.Equal(12, game.Gc.SubmitBestScore(mode, 12));

@@ -71,8 +71,8 @@ public sealed class DragRoundTests : IDisposable
     [InlineData(true)]
     public void AWallBounceDoublesThePointsAndSaysSo(bool rim)
     {
-        var spy = new GameObject("MenuSpy", field.Host.Runtime).AddComponent<MenuSpy>();
-        Menu.instance = spy;
+        // The stand-in is filed as the game's menu the way the scene files the real one.
+        var spy = Managers.Add<MenuSpy>(new GameObject("MenuSpy", field.Host.Runtime));
         var recorder = RoundRecorder.Install(field.Host.Runtime);
         field.Fly(new Vector2(-3.6f, 1f), new Vector2(-6f, 0f));
         field.Host.Step(12);

@@ -62,7 +62,7 @@ public sealed class SharedRulesTests
         var ball = round.Ball;
         string worn = ball.charactorId;
         Assert.False(string.IsNullOrEmpty(worn));
-        Database.instance!.indexCurrentBallActive = ConfigCurrentBallData.Instance.listCurrentBallData.Length + 3;
+        Database.instance.indexCurrentBallActive = ConfigCurrentBallData.Instance.listCurrentBallData.Length + 3;
 
         ball.OnStartGame();
 

@@ -39,7 +39,7 @@ public sealed class HostileStoredValuesTests
         {
             using var s = new ScreenDriver(store: store);
             s.WaitForHome();
-            LeaderboardManager.instance!.OnShowLeaderBoard(false);
+            LeaderboardManager.instance.OnShowLeaderBoard(false);
             var popup = s.Hud.popupLeaderboard!;
             Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));
 
@@ -103,7 +103,7 @@ public sealed class HostileStoredValuesTests
         using (var first = new ScreenDriver(store: store))
         {
             first.WaitForHome();
-            catalogue = Database.instance!.listStarBallData.Length;
+            catalogue = Database.instance.listStarBallData.Length;
         }
 
         var stars = JsonNode.Parse(store.GetString(ProgressKeys.KEY_STAR_BALL))!;
@@ -116,7 +116,7 @@ public sealed class HostileStoredValuesTests
         store.SetString(ProgressKeys.KEY_STAR_BALL, stars.ToJsonString());
         using var s = new ScreenDriver(store: store);
         s.WaitForHome();
-        Assert.Equal(catalogue, Database.instance!.listStarBallData.Length);
+        Assert.Equal(catalogue, Database.instance.listStarBallData.Length);
         Assert.Equal(catalogue, JsonNode.Parse(store.GetString(ProgressKeys.KEY_STAR_BALL))!["listStarBallData"]!.AsArray().Count);
 
         s.Hud.ShowCustomize();

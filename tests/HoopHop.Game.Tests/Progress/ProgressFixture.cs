@@ -32,7 +32,7 @@ internal sealed class ProgressFixture : IDisposable
 
     public List<(LogLevel Level, string Line)> Lines { get; } = [];
 
-    public Database Db => Database.instance ?? throw new InvalidOperationException("not launched");
+    public Database Db => Database.Find() ?? throw new InvalidOperationException("not launched");
 
     public Database Launch()
     {
@@ -42,8 +42,8 @@ internal sealed class ProgressFixture : IDisposable
         host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = Store, Clock = Clock });
         GameRuntime.Current = host.Runtime;
         GameConfig.instance = config;
-        new GameObject("HUD").AddComponent<BannerHost>().banners = Banners;
-        var db = new GameObject("Database").AddComponent<Database>();
+        Managers.Add<BannerHost>(new GameObject("HUD")).banners = Banners;
+        var db = Managers.Add<Database>(new GameObject("Database"));
         host.Step();
         return db;
     }

@@ -42,7 +42,7 @@ public sealed class SavingTests : IDisposable
         {
             Assert.Equal(870, game.Gc.Star);
             Assert.Equal(51, game.Gc.BestScoreTapMode);
-            Assert.Equal(5, Database.instance!.indexCurrentBallActive);
+            Assert.Equal(5, Database.instance.indexCurrentBallActive);
             Assert.Equal("Progress can't be saved: the save file is read-only", Notice.Message);
             Assert.Equal(SaveNotice.OverMenusY, NoticeHeight);
 
@@ -112,7 +112,7 @@ public sealed class SavingTests : IDisposable
             Assert.Equal(damaged, File.ReadAllText(copy));
             var line = Assert.Single(game.Errors, e => e.Contains("KEY_MISSION_BALL", StringComparison.Ordinal));
             Assert.Contains(copy, line, StringComparison.Ordinal);
-            Assert.True(Database.instance!.listMissionBallData[0].isOpen);
+            Assert.True(Database.instance.listMissionBallData[0].isOpen);
         }
 
         using var after = SqliteKeyValueStore.Open(folder, readOnly: true);
@@ -251,7 +251,7 @@ public sealed class SavingTests : IDisposable
         var store = SqliteKeyValueStore.Open(folder);
         using var game = new GameFixture(store);
         game.Gc.Star = 7;
-        var db = Database.instance!;
+        var db = Database.instance;
         switch (write)
         {
             case "a caught star": game.Gc.UpdateStar(); break;

@@ -92,7 +92,7 @@ public sealed class AwayTests
 
         using var again = new ScreenDriver(store: store);
         again.WaitForHome();
-        Assert.Equal(4, Database.instance!.BestScore(mode));
+        Assert.Equal(4, Database.instance.BestScore(mode));
         Assert.Equal(wallet, again.Game.Gc.Star);
     }
 
@@ -102,7 +102,7 @@ public sealed class AwayTests
         var store = new MemoryKeyValueStore();
         using (var d = new ChallengeDriver(store: store))
         {
-            Database.instance!.SetBestScore(GameMode.TapMode, 2);
+            Database.instance.SetBestScore(GameMode.TapMode, 2);
             d.Group(HIGH_SCORE, 0, (9, 30, 10));
             d.Play((int)HIGH_SCORE);
             d.S.Game.Score("NNNNN");
@@ -112,7 +112,7 @@ public sealed class AwayTests
         using (var s = new ScreenDriver(store: store))
         {
             s.WaitForHome();
-            Assert.Equal(2, Database.instance!.BestScore(GameMode.TapMode));
+            Assert.Equal(2, Database.instance.BestScore(GameMode.TapMode));
             s.Game.StartTapRound();
             s.Game.Score("N");
             s.Host.Runtime.Shutdown();
@@ -120,6 +120,6 @@ public sealed class AwayTests
 
         using var last = new ScreenDriver(store: store);
         last.WaitForHome();
-        Assert.Equal(2, Database.instance!.BestScore(GameMode.TapMode));
+        Assert.Equal(2, Database.instance.BestScore(GameMode.TapMode));
     }
 }

@@ -84,11 +84,11 @@ public sealed class ControlsPageTests : IDisposable
             s.Host.Step(2);
             Assert.Equal(BoundAction.Back, page.Waiting);
             Assert.StartsWith("J is already Jump / throw", page.note!.Value);
-            bool sound = SoundManager.instance!.SoundEnabled;
+            bool sound = SoundManager.instance.SoundEnabled;
             s.Host.PressLetter('M');
             s.Host.Step(2);
             Assert.StartsWith("M mutes the sound", page.note.Value);
-            Assert.Equal(sound, SoundManager.instance!.SoundEnabled);
+            Assert.Equal(sound, SoundManager.instance.SoundEnabled);
             s.Host.PressBack();
             s.Host.Step(2);
             Assert.Null(page.Waiting);

@@ -88,7 +88,7 @@ public sealed class DesktopTests : IDisposable
         s.Host.Runtime.ReportScreenshotSaved(path);
         s.Host.Step();
 
-        var toast = Toast.instance!;
+        var toast = Toast.instance;
         Assert.True(toast.GameObject.ActiveInHierarchy);
         Assert.Equal($"Screenshot saved: hoophop-20261224-130501.png\nin {Path.Combine(Path.GetTempPath(), "shots")}", toast.Message);
         s.Host.StepSeconds(Toast.ShowSeconds + 1f);

@@ -176,7 +176,7 @@ public sealed class EveryButtonTests
         var platform = (RecordingPlatform)s.Host.Runtime.Platform;
         sb.Append("time ").Append(s.Host.Runtime.Time.TimeScale).Append(" urls ").Append(platform.OpenedUrls.Count)
             .Append(" rumbles ").Append(platform.Rumbles).Append(" quit ").Append(s.Host.Runtime.QuitRequested)
-            .Append(" typing ").Append(s.Host.Runtime.Input.TextEntry).Append(" sound ").Append(SoundManager.instance?.soundEnabled)
+            .Append(" typing ").Append(s.Host.Runtime.Input.TextEntry).Append(" sound ").Append(SoundManager.Find()?.soundEnabled)
             .Append(" logged ").Append(logged);
         return sb.ToString();
     }

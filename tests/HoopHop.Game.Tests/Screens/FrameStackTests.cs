@@ -20,7 +20,7 @@ public sealed class FrameStackTests : IDisposable
         s.Hud.Show(above, null, false, dismissCurrent, true);
         Assert.Same(above, s.Hud.Current);
         Assert.False(below.GameObject.ActiveSelf);
-        Assert.Equal(dismissCurrent ? 1 : 2, s.Hud.frames.Count);
+        Assert.Equal(dismissCurrent ? 1 : 2, s.Hud.FrameCount);
 
         above.Dismiss(true);
         Assert.False(above.GameObject.ActiveSelf);
@@ -35,7 +35,7 @@ public sealed class FrameStackTests : IDisposable
         s.Hud.Show(frame, null, false, true, true);
         s.Hud.Show(frame, null, false, true, true);
 
-        Assert.Single(s.Hud.frames);
+        Assert.Equal(1, s.Hud.FrameCount);
         Assert.Contains(s.Game.Errors, e => e.Contains("Frame already shown", StringComparison.Ordinal));
     }
 
@@ -49,11 +49,12 @@ public sealed class FrameStackTests : IDisposable
         s.Hud.popupRateUs!.HidePopupRateUs();
         s.Host.StepSeconds(0.3f);
 
-        s.Hud.stackPopup.Push(0);
+        s.Hud.ShowPopupSetting(PopupSetting.SHOW_POPUP_FROM.FROM_MENU);
         s.Host.PressBack();
         s.Host.Step();
         Assert.False(s.QuitAsked);
-        s.Hud.stackPopup.Clear();
+        s.Hud.popupSetting!.HideSetting();
+        s.Host.StepSeconds(0.4f);
 
         s.Game.StartTapRound();
         s.PlayRoundToGameOver("N");

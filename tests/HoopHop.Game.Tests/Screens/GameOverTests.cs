@@ -25,7 +25,7 @@ public sealed class GameOverTests : IDisposable
         s.WaitForGameOverShown();
         s.TapOn(s.Ui.replayButton.GameObject);
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(frame.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.Gc.CurrentScore);
         Assert.Equal("0", s.Banner.scoreTextInGame!.Value);
@@ -80,12 +80,12 @@ public sealed class GameOverTests : IDisposable
         s.TapOn(s.Ui.homeButton.GameObject);
 
         Assert.True(s.Menu.MenuShowing);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
         Assert.True(s.Menu.tapModeBtn!.ActiveInHierarchy);
         Assert.True(s.Banner.scoreUIObj!.ActiveInHierarchy);
         Assert.False(s.Banner.ingameObj!.ActiveInHierarchy);
-        Assert.True(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.True(SoundManager.instance.backgroundMusic.IsPlaying);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class GameOverTests : IDisposable
         s.TapOn(popup.btnOk!, ScreenDriver.PressFrames + 10);
 
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Equal(18, Database.instance!.indexCurrentBallActive);
+        Assert.Equal(18, Database.instance.indexCurrentBallActive);
         Assert.Equal(18, s.Game.Store.GetInt(Database.instance.KEY_INDEX_CURRENT_BALL));
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
     }
@@ -117,7 +117,7 @@ public sealed class GameOverTests : IDisposable
     [InlineData(-5)]
     public void A_stored_mission_ball_outside_the_missions_is_ignored_and_equips_nothing(int stored)
     {
-        int equipped = Database.instance!.indexCurrentBallActive;
+        int equipped = Database.instance.indexCurrentBallActive;
         s.Game.Store.SetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, stored);
         s.Game.StartTapRound();
         s.PlayRoundToGameOver("N");

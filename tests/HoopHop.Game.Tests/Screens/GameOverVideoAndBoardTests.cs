@@ -37,7 +37,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     {
         s.ConfigureAds("house:fill=1;length=5;load=0");
         ReachGameOver("N");
-        Assert.Equal(1, ManageAdsGame.instance!.houseAds!.InterstitialsShown);
+        Assert.Equal(1, ManageAdsGame.instance.houseAds!.InterstitialsShown);
         var button = Frame.buttonWatchVideoAds!;
         Assert.True(button.Transform.GetChild(0).GameObject.ActiveSelf);
         int before = s.Game.Gc.Star;
@@ -58,7 +58,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         Assert.True(s.Host.StepUntil(() =>
         {
             seen.Add(Frame.starCounterText.Value);
-            return AninStar.instance is { IsRunning: false };
+            return AninStar.Find() is { IsRunning: false };
         }, 240));
         Assert.Equal(Numbers.Text(before + reward), Frame.starCounterText.Value);
         Assert.True(seen.Count > 3, "the counter jumped: " + string.Join(",", seen));
@@ -85,7 +85,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     [Fact]
     public void A_beaten_best_goes_on_its_mode_board_and_the_trophy_button_opens_that_board()
     {
-        var boards = LeaderboardManager.instance!;
+        var boards = LeaderboardManager.instance;
         ReachGameOver("NNN");
         s.TapOn(s.Ui.replayButton.GameObject);
         s.PlayRoundToGameOver("N");
@@ -116,7 +116,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     [Fact]
     public void A_board_keeps_the_ten_best_highest_first()
     {
-        var boards = LeaderboardManager.instance!;
+        var boards = LeaderboardManager.instance;
         int[] scores = [4, 12, 7, 1, 9, 15, 3, 11, 8, 2, 14, 6];
         foreach (int score in scores)
         {
@@ -136,7 +136,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     public void The_name_on_the_boards_is_the_users_until_one_is_typed_in_the_popup(string typed, string shown)
     {
         s.WaitForHome();
-        LeaderboardManager.instance!.OnShowLeaderBoard(false);
+        LeaderboardManager.instance.OnShowLeaderBoard(false);
         var popup = s.Hud.popupLeaderboard!;
         Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));
         Assert.Equal("Player", popup.nameText!.Value);
@@ -155,7 +155,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
     public void A_character_a_name_cannot_hold_is_refused_with_a_word_and_the_hint_says_what_is_allowed()
     {
         s.WaitForHome();
-        LeaderboardManager.instance!.OnShowLeaderBoard(false);
+        LeaderboardManager.instance.OnShowLeaderBoard(false);
         var popup = s.Hud.popupLeaderboard!;
         Assert.True(s.Host.StepUntil(() => popup.IsOpen, 60));
         s.TapOn(popup.root!.Find("EditName")!.GameObject);
@@ -195,7 +195,7 @@ public sealed class GameOverVideoAndBoardTests : IDisposable
         s.Host.Type("\r");
         s.Host.Step();
         Assert.False(s.Host.Runtime.Input.TextEntry);
-        Assert.Equal("Pip", LeaderboardManager.instance!.PlayerName);
+        Assert.Equal("Pip", LeaderboardManager.instance.PlayerName);
 
         // Closed while typing: the name is kept and the keys are the game's again.
         s.TapOn(popup.root.Find("EditName")!.GameObject);

@@ -12,7 +12,7 @@ public sealed class HomeScreenTests : IDisposable
     public void The_home_screen_plays_its_intro_into_the_idle_loops_with_both_bests_at_zero()
     {
         Assert.True(s.Menu.MenuShowing);
-        Assert.True(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.True(SoundManager.instance.backgroundMusic.IsPlaying);
 
         s.WaitForHome();
 
@@ -104,7 +104,7 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(s.Menu.MenuShowing);
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
         Assert.IsType<SpawnTapMode>(s.Game.Gc.Spawner);
-        Assert.False(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.False(SoundManager.instance.backgroundMusic.IsPlaying);
         Assert.False(s.Menu.tapModeBtn.ActiveSelf);
         Assert.True(s.Banner.ingameObj!.ActiveInHierarchy);
         Assert.True(s.Banner.healthbarObj!.ActiveInHierarchy);
@@ -163,12 +163,12 @@ public sealed class SoundToggleTests : IDisposable
         Assert.True(music.IsPlaying);
 
         s.TapOn(button);
-        Assert.False(SoundManager.instance!.SoundEnabled);
+        Assert.False(SoundManager.instance.SoundEnabled);
         Assert.Equal(0, s.Game.Store.GetInt("SOUND_ENABLED", 1));
         Assert.False(music.IsPlaying);
 
         s.TapOn(button);
-        Assert.True(SoundManager.instance!.SoundEnabled);
+        Assert.True(SoundManager.instance.SoundEnabled);
         Assert.Equal(1, s.Game.Store.GetInt("SOUND_ENABLED", 0));
         Assert.True(music.IsPlaying);
     }
@@ -189,7 +189,7 @@ public sealed class SoundStoredOffTests
         s.WaitForHome();
         Assert.Same(SoundToggle.OffSprite, icon.Sprite);
         s.TapOn(button);
-        Assert.True(SoundManager.instance!.SoundEnabled);
+        Assert.True(SoundManager.instance.SoundEnabled);
         Assert.Same(SoundToggle.OnSprite, icon.Sprite);
     }
 }
@@ -218,7 +218,7 @@ public sealed class HomeEntryTests : IDisposable
         s.Host.StepSeconds(0.5f);
 
         Assert.True(Opened(screen).IsOpen);
-        Assert.False(Toast.instance!.GameObject.ActiveSelf);
+        Assert.False(Toast.instance.GameObject.ActiveSelf);
         Assert.Empty(s.Game.Errors);
     }
 }
@@ -232,8 +232,8 @@ public sealed class ChallengesEntryTests
         s.WaitForHome();
         s.TapOn(s.Host.Runtime.Scene.Find("Challenges")!);
         s.Host.StepSeconds(0.5f);
-        Assert.True(ManageChallenge.instance!.IsShowing);
-        Assert.False(Toast.instance!.GameObject.ActiveSelf);
+        Assert.True(ManageChallenge.instance.IsShowing);
+        Assert.False(Toast.instance.GameObject.ActiveSelf);
     }
 }
 

@@ -224,7 +224,7 @@ public sealed class KeysWalkTests : IDisposable
         Assert.True(s.Menu.menuShowing);
 
         // The collection with a purchase: the focus scrolls the page to a locked star ball and buys it.
-        var db = Database.instance!;
+        var db = Database.instance;
         int locked = Array.FindIndex(db.listStarBallData, b => !b.isOpen);
         s.Game.Gc.Star = db.listStarBallData[locked].priceStar;
         FocusOn(keys, HomeEntry("Collection"));
@@ -249,7 +249,7 @@ public sealed class KeysWalkTests : IDisposable
         // A challenge: the list, a row's popup, its Play.
         FocusOn(keys, HomeEntry("Challenges"));
         PressFocused(keys, 40);
-        var list = ManageChallenge.instance!;
+        var list = ManageChallenge.instance;
         var row = list.Rows()[1];
         FocusOn(keys, row.GetComponent<Button>() ?? row.GameObject.GetComponentInChildren<Button>()!);
         PressFocused(keys, 40);

@@ -27,7 +27,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.True(host.Runtime.Loading);
         Assert.True(loader.objLoading!.GameObject.ActiveSelf);
         Assert.Equal(1f, loader.objLoading.Alpha);
-        Assert.False(GameController.HasLive);
+        Assert.Null(GameController.Find());
 
         // Ready at the end of the first frame; from the next the game is built a part a frame behind the animation,
         // which keeps bouncing at full strength.
@@ -48,7 +48,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.True(loader.asy.BuildFrames >= 10, $"{loader.asy.BuildFrames} frames");
         Assert.Equal(loader.asy.BuildFrames, frames);
         Assert.Equal(frames, moved);
-        Assert.True(GameController.HasLive);
+        Assert.NotNull(GameController.Find());
         Assert.NotNull(host.Runtime.Scene.Find("LoadingCanvas"));
 
         // What the build made starts in the next frame; then the animation fades out over a second.
@@ -63,7 +63,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.False(loader.objLoading.GameObject.ActiveSelf);
         Assert.Equal(0f, loader.objLoading.Alpha);
         Assert.False(host.Runtime.Loading);
-        Assert.True(Menu.instance!.menuShowing);
+        Assert.True(Menu.instance.menuShowing);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class LoadingSceneTests : IDisposable
         using var direct = new HeadlessHost(
             new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, Store = new MemoryKeyValueStore(), Seed = 1 },
             rt => GameBootstrap.Install(rt, new LaunchOptions { AdsServer = ManageAdsGame.ServerOff }));
-        Assert.True(direct.StepUntil(() => Menu.instance?.menuShowing == true, 600));
+        Assert.True(direct.StepUntil(() => Menu.Find()?.menuShowing == true, 600));
         string atOnce = Outline(direct.Runtime);
 
         Assert.True(stepped.Length > 10_000, stepped.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -138,7 +138,7 @@ public sealed class LoadingSceneTests : IDisposable
         }
 
         Assert.Equal(2, asked.Count);
-        Assert.True(GameController.HasLive);
+        Assert.NotNull(GameController.Find());
         Assert.Equal(builtAt + 1, asked[0]);
         Assert.False(host.Runtime.Loading);
     }
@@ -147,6 +147,6 @@ public sealed class LoadingSceneTests : IDisposable
     public void The_built_in_player_gets_through_the_loading_scene_into_play()
     {
         AutoPlayer.Install(host.Runtime, GameMode.TapMode);
-        Assert.True(host.StepUntil(() => Main.instance?.gameState == GameState.PLAYING, 600));
+        Assert.True(host.StepUntil(() => Main.Find()?.gameState == GameState.PLAYING, 600));
     }
 }

@@ -118,6 +118,6 @@ public sealed class LooksSettingsTests
         s.Host.StepSeconds(0.3f);
         s.TapOn(s.Hud.popupProgress!.root!.Find("Choices/OpenFolder")!.GameObject);
         Assert.Equal(["/home/ann/.local/share/hoophop"], platform.OpenedFolders);
-        Assert.Equal("Data folder opened", Toast.instance!.Message);
+        Assert.Equal("Data folder opened", Toast.instance.Message);
     }
 }

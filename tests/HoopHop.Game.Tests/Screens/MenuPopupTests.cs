@@ -40,7 +40,7 @@ public sealed class MenuPopupTests : IDisposable
         Assert.Equal(1f, s.Host.Runtime.Time.TimeScale);
         Assert.True(s.Menu.MenuShowing);
         Assert.False(pause.IsOpen);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.False(s.Hud.secondChance.GameObject.ActiveSelf);
         Assert.False(s.Hud.gameOver.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.RoundsLost);
@@ -169,7 +169,7 @@ public sealed class MenuPopupTests : IDisposable
         }
 
         Assert.Single(Platform.OpenedUrls);
-        Assert.Equal(StorePage.CannotOpen, Toast.instance!.Message);
+        Assert.Equal(StorePage.CannotOpen, Toast.instance.Message);
         Assert.True(Toast.instance.GameObject.ActiveSelf);
         Assert.Equal(0, s.Game.Store.GetInt(PopupRateUs.KEY_IS_RATE_GAME, 0));
     }
@@ -206,10 +206,11 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(s.Ui.settingButton.GameObject);
         var settings = s.Hud.popupSetting!;
         Assert.True(settings.IsOpen);
-        Assert.Single(s.Hud.stackPopup);
+        Assert.Same(settings, s.Hud.Screens.Top);
+        Assert.False(s.Hud.BackAsksToQuit);
         Assert.False(s.Menu.ballUIObj!.ActiveSelf);
         s.Host.StepSeconds(0.4f);
-        var music = SoundManager.instance!.backgroundMusic;
+        var music = SoundManager.instance.backgroundMusic;
 
         s.TapOn(settings.sOn!.Transform.Parent!.GameObject, 2);
         Assert.False(Settings.SoundEnabled);
@@ -237,7 +238,8 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(Part(settings, "Done"));
         s.Host.StepSeconds(0.4f);
         Assert.False(settings.IsOpen);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.Same(s.Menu, s.Hud.Screens.Top);
+        Assert.True(s.Hud.BackAsksToQuit);
         Assert.True(s.Menu.ballUIObj.ActiveSelf);
     }
 
@@ -248,14 +250,14 @@ public sealed class MenuPopupTests : IDisposable
         s.TapOn(s.Ui.pauseSettingButton.GameObject);
         var settings = s.Hud.popupSetting!;
         Assert.True(settings.IsOpen);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.False(settings.HoldsBackKey);
         s.Host.StepSeconds(0.4f);
 
         var toggle = settings.sOn!.Transform.Parent!.GameObject;
         s.TapOn(toggle, 2);
         s.TapOn(toggle, 2);
         Assert.True(Settings.SoundEnabled);
-        Assert.False(SoundManager.instance!.backgroundMusic.IsPlaying);
+        Assert.False(SoundManager.instance.backgroundMusic.IsPlaying);
 
         // Done closes the settings; the round stays paused under the pause popup.
         s.TapOn(Part(settings, "Done"));
@@ -268,7 +270,7 @@ public sealed class MenuPopupTests : IDisposable
     [Fact]
     public void F1_shows_the_console_with_the_debug_log_and_F3_the_frame_rate_counter()
     {
-        var debug = DebugUI.instance!;
+        var debug = DebugUI.instance;
         Assert.False(debug.Root!.ActiveSelf);
         Assert.False(debug.counterFps!.ActiveSelf);
 

@@ -8,7 +8,7 @@ public sealed class MissionBannerTests
     /// <summary>Brings mission <paramref name="mission"/> one step from its goal, then takes that step in play.</summary>
     private static void MeetInPlay(ScreenDriver s, int mission)
     {
-        var db = Database.instance!;
+        var db = Database.instance;
         var goal = db.listMissionBallData[mission];
         s.Game.Gc.perfectStringTapMode =
         [
@@ -54,7 +54,7 @@ public sealed class MissionBannerTests
         using var s = new ScreenDriver();
         s.Game.StartTapRound();
         s.Host.Step();
-        var db = Database.instance!;
+        var db = Database.instance;
 
         // Both score missions are met by the same basket.
         db.totalScoreMissionBall4 = Math.Max(db.listMissionBallData[3].REQUEST_SCORE, db.listMissionBallData[7].REQUEST_SCORE);
@@ -93,7 +93,7 @@ public sealed class MissionBannerTests
 
         var banner = s.Hud.popupNewBallUnlocked;
         Assert.True(banner.IsOpen);
-        Assert.True(Database.instance!.listMissionBallData[mission].isOpen);
+        Assert.True(Database.instance.listMissionBallData[mission].isOpen);
         Assert.Equal(mission, s.Game.Store.GetInt(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED, -1));
 
         s.Game.Gc.CanOverGame = true;
@@ -118,7 +118,7 @@ public sealed class MissionBannerTests
         s.Host.Step();
 
         Assert.True(s.Hud.popupNewBallUnlocked.IsOpen);
-        Assert.True(Database.instance!.listMissionBallData[2].isOpen);
+        Assert.True(Database.instance.listMissionBallData[2].isOpen);
         Assert.False(store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
     }
 
@@ -127,7 +127,7 @@ public sealed class MissionBannerTests
     {
         using var s = new ScreenDriver();
         s.ConfigureAds("house:fill=1;length=5;load=0");
-        var db = Database.instance!;
+        var db = Database.instance;
         db.totalSecondChangeWithVideoMissionBall6 = db.listMissionBallData[5].REQUEST_SCORE - 1;
         s.Game.StartTapRound();
         s.PlayRoundToGameOver("NN");
@@ -157,7 +157,7 @@ public sealed class MissionBannerTests
         using var s = new ScreenDriver(store: store);
         s.Host.Step();
 
-        Assert.True(Database.instance!.listMissionBallData[8].isOpen);
+        Assert.True(Database.instance.listMissionBallData[8].isOpen);
         Assert.True(s.Hud.popupNewBallUnlocked.IsOpen);
         Assert.False(store.HasKey(PopupNewBallUnlocked.KEY_RECENT_INDEX_MISSION_BALL_UNLOCKED));
     }

@@ -109,7 +109,7 @@ public sealed class PopupTests : IDisposable
         // While a menu popup counts, the back key asks nothing.
         var note = BuildNote();
         note.ShowNote();
-        Assert.Single(s.Hud.stackPopup);
+        Assert.False(s.Hud.BackAsksToQuit);
         PressBackKey(gamepad);
         s.Host.StepSeconds(0.3f);
         Assert.True(note.IsOpen);
@@ -117,7 +117,7 @@ public sealed class PopupTests : IDisposable
 
         note.Close();
         s.Host.StepSeconds(0.3f);
-        Assert.Empty(s.Hud.stackPopup);
+        Assert.True(s.Hud.BackAsksToQuit);
         PressBackKey(gamepad);
         s.Host.Step();
         Assert.True(s.QuitAsked);
@@ -156,6 +156,8 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(PopupState.Open, note.State);
         Assert.True(note.GameObject.ActiveSelf);
         Assert.Equal(0, note.closedCount);
-        Assert.Single(s.Hud.stackPopup);
+        Assert.Same(note, s.Hud.Screens.Top);
+        Assert.Single(Enumerable.Range(0, s.Hud.Screens.Count), i => s.Hud.Screens[i] == note);
+        Assert.False(s.Hud.BackAsksToQuit);
     }
 }

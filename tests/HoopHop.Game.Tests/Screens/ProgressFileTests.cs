@@ -58,7 +58,7 @@ public sealed class ProgressFileTests : IDisposable
         Press("Question/Replace");
         s.Host.StepSeconds(1f);
 
-        Assert.Equal(321, Database.instance!.Star);
+        Assert.Equal(321, Database.instance.Star);
         string backup = Path.Combine(data, PopupProgress.BackupStem + "1.json");
         Assert.Contains("\"value\": 5", File.ReadAllText(backup), StringComparison.Ordinal);
         // The game scene started again on it: the home screen's wallet shows the imported stars.
@@ -76,7 +76,7 @@ public sealed class ProgressFileTests : IDisposable
         OpenProgress();
         Press("Choices/Import");
         Assert.False(Progress.question!.ActiveSelf);
-        Assert.StartsWith("Nothing imported", Toast.instance!.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Nothing imported", Toast.instance.Message, StringComparison.Ordinal);
         Assert.Equal(77, s.Game.Gc.Star);
         Assert.False(File.Exists(Path.Combine(data, PopupProgress.BackupStem + "1.json")));
     }

@@ -82,12 +82,12 @@ internal sealed class ScreenDriver : IDisposable
             + "\"priority\":{\"banner\":\"ADMOB\",\"interstitial\":\"ADMOB\",\"native\":\"ADMOB\",\"video\":\"" + videoOrder + "\"},"
             + "\"adNetwork\":[{\"nameAdNetwork\":\"ADMOB\",\"banner\":\"" + otherUnit + "\",\"interstitial\":\"" + otherUnit
             + "\",\"native\":\"\",\"video\":\"" + videoUnit + "\"}]}}}";
-        ManageAdsGame.instance!.HandleData(HttpBinService.Parse(System.Text.Encoding.UTF8.GetBytes(doc)));
+        ManageAdsGame.instance.HandleData(HttpBinService.Parse(System.Text.Encoding.UTF8.GetBytes(doc)));
         Host.Step(2);
     }
 
     /// <summary>The house network's overlay (cards and clips).</summary>
-    public HouseAdOverlay AdOverlay => ManageAdsGame.instance!.houseAds!.Overlay;
+    public HouseAdOverlay AdOverlay => ManageAdsGame.instance.houseAds!.Overlay;
 
     /// <summary>Taps a button of the ad overlay, which has its own canvas above the game's.</summary>
     public void TapOnAd(GameObject obj, int framesAfter = 2)

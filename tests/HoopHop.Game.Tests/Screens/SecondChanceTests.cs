@@ -44,13 +44,13 @@ public sealed class SecondChanceTests : IDisposable
         float frozen = Fill;
         Assert.InRange(frozen, before - 0.05f, before);
 
-        int missionBefore = Database.instance!.totalSecondChangeWithVideoMissionBall6;
+        int missionBefore = Database.instance.totalSecondChangeWithVideoMissionBall6;
         WatchClipToTheEnd();
         Assert.Equal(1f, s.Host.Runtime.Time.TimeScale);
         Assert.False(offer.GameObject.ActiveSelf);
-        Assert.Empty(s.Hud.frames);
+        Assert.Equal(0, s.Hud.FrameCount);
         Assert.True(s.Hud.secondChangePopUp.GameObject.ActiveSelf);
-        Assert.Equal(missionBefore + 1, Database.instance!.totalSecondChangeWithVideoMissionBall6);
+        Assert.Equal(missionBefore + 1, Database.instance.totalSecondChangeWithVideoMissionBall6);
         Assert.Equal(0, s.Game.Gc.continueCount);
 
         // Half-way through, the ball has popped up in its ring, the stars are out and the caption is in.
@@ -92,7 +92,7 @@ public sealed class SecondChanceTests : IDisposable
         s.TapOnAd(s.AdOverlay.confirmClose.GameObject, ScreenDriver.PressFrames);
 
         Assert.Equal(HouseAdOverlay.Showing.None, s.AdOverlay.Current);
-        Assert.Equal(1, ManageAdsGame.instance!.houseAds!.VideosClosedEarly);
+        Assert.Equal(1, ManageAdsGame.instance.houseAds!.VideosClosedEarly);
         Assert.True(s.Host.StepUntil(() => s.Game.Gc.continueCount == 1, 180));
         Assert.Equal(GameState.PLAYING, s.Game.Main.gameState);
     }
@@ -137,12 +137,12 @@ public sealed class SecondChanceTests : IDisposable
         }
 
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
-        Assert.Single(s.Hud.frames);
+        Assert.Equal(1, s.Hud.FrameCount);
         Assert.False(s.Hud.secondChance.GameObject.ActiveSelf);
 
         // Nothing of the dismissed offer is left to open the screen a second time.
         s.Host.StepSeconds(GameConfig.Instance.timeContinue);
-        Assert.Single(s.Hud.frames);
+        Assert.Equal(1, s.Hud.FrameCount);
         Assert.Same(s.Hud.gameOver, s.Hud.Current);
     }
 

@@ -18,7 +18,7 @@ public sealed class SoundManagerTests : IDisposable
     private SoundManager Wake()
     {
         GameRuntime.Current = host.Runtime;
-        return new GameObject("SoundManager").AddComponent<SoundManager>();
+        return Managers.Add<SoundManager>(new GameObject("SoundManager"));
     }
 
     public static TheoryData<int?, int?, float?, bool, bool, float> Stored => new()
@@ -211,7 +211,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Same(first, SoundManager.instance);
 
-        SoundManager.instance!.Play_Ev_Coin();
+        SoundManager.instance.Play_Ev_Coin();
         Assert.Equal("ev_Coin", backend.LastEffect?.Name);
     }
 

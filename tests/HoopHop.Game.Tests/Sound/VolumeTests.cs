@@ -46,7 +46,7 @@ public sealed class VolumeTests
         }
         else
         {
-            SoundManager.instance!.Play_Tap_Ball();
+            SoundManager.instance.Play_Tap_Ball();
             again.Host.Step();
             if (volume > 0f)
             {
@@ -62,14 +62,14 @@ public sealed class VolumeTests
     {
         using var s = new ScreenDriver();
         s.WaitForHome();
-        var music = SoundManager.instance!.backgroundMusic;
+        var music = SoundManager.instance.backgroundMusic;
         Assert.True(music.IsPlaying);
 
         s.Host.PressLetter('m');
         s.Host.Step();
         Assert.False(Settings.SoundEnabled);
         Assert.False(music.IsPlaying);
-        Assert.Equal("Sound muted (M)", Toast.instance!.Message);
+        Assert.Equal("Sound muted (M)", Toast.instance.Message);
         Assert.True(Toast.instance.GameObject.ActiveSelf);
         // The home screen's speaker button shows it.
         var speaker = s.Host.Runtime.Scene.Find("Sound")!.GetComponentInParent<SoundToggle>()!;

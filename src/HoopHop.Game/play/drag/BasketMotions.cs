@@ -71,7 +71,7 @@ public class BasketRorate : Component, IBasketAnimDragMode
 
     public void Init()
     {
-        float a = Main.HasLive && Main.instance.jumpKind == JumpKind.RIGHT ? -angle : angle;
+        float a = Main.instance.jumpKind == JumpKind.RIGHT ? -angle : angle;
         Transform.Rotation += a;
     }
 

@@ -31,7 +31,7 @@ public static class BallLookPainter
 
     // The running game's painted looks, keyed by look and size; only its game thread reads or writes them (paintings
     // come back there).
-    private static Dictionary<(string Key, int Size), Sprite> Cache => GameContext.Current.ballLooks;
+    private static Dictionary<(string Key, int Size), Sprite> Cache => GameContext.Current.Pictures.ballLooks;
 
     /// <summary>The orange of the default ball.</summary>
     public static readonly Color DefaultBase = Color.FromHex("#FF8C26");
@@ -58,7 +58,7 @@ public static class BallLookPainter
 
         var context = GameContext.Current;
         var look = new Look(Parse(pattern), baseColor, second, accent, Math.Max(MinSize, size));
-        return Keep(context, key, size, context.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, Paint(pattern, baseColor, second, accent, size)));
+        return Keep(context, key, size, context.Pictures.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, Paint(pattern, baseColor, second, accent, size)));
     }
 
     /// <summary>Whether the look <paramref name="key"/> at <paramref name="size"/> is painted and can be had at once.</summary>
@@ -97,29 +97,29 @@ public static class BallLookPainter
         var context = GameContext.Current;
         var look = new Look(Parse(pattern), baseColor, second, accent, Math.Max(MinSize, size));
         var runtime = GameRuntime.Current;
-        if (runtime is null || context.ballLookPictures.ContainsKey(look))
+        if (runtime is null || context.Pictures.ballLookPictures.ContainsKey(look))
         {
             onReady(GetSprite(key, pattern, baseColor, second, accent, size));
             return;
         }
 
-        if (context.ballLooksWaiting.TryGetValue(look, out var waiters))
+        if (context.Pictures.ballLooksWaiting.TryGetValue(look, out var waiters))
         {
             waiters.Add((key, onReady));
             return;
         }
 
         waiters = [(key, onReady)];
-        context.ballLooksWaiting[look] = waiters;
+        context.Pictures.ballLooksWaiting[look] = waiters;
         runtime.Painting.Paint(
             () => Paint(pattern, baseColor, second, accent, size),
             texture =>
             {
-                context.ballLooksWaiting.Remove(look);
-                var picture = context.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, texture);
+                context.Pictures.ballLooksWaiting.Remove(look);
+                var picture = context.Pictures.ballLookPictures.GetValueOrDefault(look) ?? Remember(context, look, key, texture);
                 foreach (var (name, waiter) in waiters)
                 {
-                    waiter(context.ballLooks.TryGetValue((name, size), out var earlier) ? earlier : Keep(context, name, size, picture));
+                    waiter(context.Pictures.ballLooks.TryGetValue((name, size), out var earlier) ? earlier : Keep(context, name, size, picture));
                 }
             });
     }
@@ -133,10 +133,10 @@ public static class BallLookPainter
     {
         // A shared picture keeps the name of the look it was first painted for.
         texture.Name = "ball:" + key;
-        context.ballLookPictures[look] = texture;
+        context.Pictures.ballLookPictures[look] = texture;
         if (look.Size >= DefaultSize)
         {
-            context.ballLookLastAsked[texture] = ++context.ballLookAsks;
+            context.Pictures.ballLookLastAsked[texture] = ++context.Pictures.ballLookAsks;
             LetGoOfLongestUnasked(context);
         }
 
@@ -145,9 +145,9 @@ public static class BallLookPainter
 
     private static void Asked(GameContext context, Texture texture)
     {
-        if (context.ballLookLastAsked.ContainsKey(texture))
+        if (context.Pictures.ballLookLastAsked.ContainsKey(texture))
         {
-            context.ballLookLastAsked[texture] = ++context.ballLookAsks;
+            context.Pictures.ballLookLastAsked[texture] = ++context.Pictures.ballLookAsks;
         }
     }
 
@@ -155,7 +155,7 @@ public static class BallLookPainter
     /// leaves the cache (under every name it has).</summary>
     private static void LetGoOfLongestUnasked(GameContext context)
     {
-        var asked = context.ballLookLastAsked;
+        var asked = context.Pictures.ballLookLastAsked;
         foreach (var held in asked.Keys.Where(static t => t.PixelsReleased).ToList())
         {
             // Uploaded: its pixels are gone already and it stays (painting it again would upload it again).
@@ -169,14 +169,14 @@ public static class BallLookPainter
 
         var oldest = asked.MinBy(static pair => pair.Value).Key;
         asked.Remove(oldest);
-        foreach (var look in context.ballLookPictures.Where(pair => ReferenceEquals(pair.Value, oldest)).Select(static pair => pair.Key).ToList())
+        foreach (var look in context.Pictures.ballLookPictures.Where(pair => ReferenceEquals(pair.Value, oldest)).Select(static pair => pair.Key).ToList())
         {
-            context.ballLookPictures.Remove(look);
+            context.Pictures.ballLookPictures.Remove(look);
         }
 
-        foreach (var name in context.ballLooks.Where(pair => ReferenceEquals(pair.Value.Texture, oldest)).Select(static pair => pair.Key).ToList())
+        foreach (var name in context.Pictures.ballLooks.Where(pair => ReferenceEquals(pair.Value.Texture, oldest)).Select(static pair => pair.Key).ToList())
         {
-            context.ballLooks.Remove(name);
+            context.Pictures.ballLooks.Remove(name);
         }
     }
 
@@ -184,7 +184,7 @@ public static class BallLookPainter
     {
         // The disc fills the texture: pixels-per-unit = size makes the sprite 1 unit across at scale 1.
         var sprite = new Sprite(texture, size) { Name = key };
-        context.ballLooks[(key, size)] = sprite;
+        context.Pictures.ballLooks[(key, size)] = sprite;
         return sprite;
     }
 

@@ -68,7 +68,8 @@ public sealed class ThemeStage : Component
 
     private void Follow()
     {
-        if (owner is not null || Database.instance is not { } db)
+        var db = Database.instance;
+        if (owner is not null)
         {
             return;
         }
@@ -298,12 +299,9 @@ public sealed class CourtBackdrop : Component, IThemed
     public void ApplyTheme(CourtTheme theme, int index)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        if (GameController.HasLive)
-        {
-            GameController.instance.ShowBackground(theme.Background);
-        }
+        GameController.instance.ShowBackground(theme.Background);
 
-        if (CameraController.instance?.mainCamera is { } camera)
+        if (CameraController.instance.mainCamera is { } camera)
         {
             camera.BackgroundColor = theme.Flash;
         }

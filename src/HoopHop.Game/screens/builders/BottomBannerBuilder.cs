@@ -22,9 +22,9 @@ internal static class BottomBannerBuilder
         var row = Node(bannerObj.Transform, "Entries", Vector2.Zero, new Vector2(0, Height));
         row.AddComponent<HorizontalLayout>();
         var t = row.Transform;
-        Entry(t, "Collection", "Balls", UiArt.CollectionIcon, static () => HUD.instance?.ShowCustomize());
-        Entry(t, "Challenges", "Challenges", UiArt.TrophyIcon, static () => HUD.instance?.ShowChallenge());
-        Entry(t, "Shop", "Shop", UiArt.ShopIcon, static () => HUD.instance?.ShowShopExtra());
+        Entry(t, "Collection", "Balls", UiArt.CollectionIcon, static () => HUD.instance.ShowCustomize());
+        Entry(t, "Challenges", "Challenges", UiArt.TrophyIcon, static () => HUD.instance.ShowChallenge());
+        Entry(t, "Shop", "Shop", UiArt.ShopIcon, static () => HUD.instance.ShowShopExtra());
     }
 
     /// <summary>One entry: a round button over its caption, in a cell of the row.</summary>

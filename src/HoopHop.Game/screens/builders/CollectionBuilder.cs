@@ -21,7 +21,7 @@ internal static class CollectionBuilder
     public static ManageCustomize Build(Transform root, Transform templates)
     {
         var holder = Stretch(root, "ManageCustomize");
-        var customize = holder.AddComponent<ManageCustomize>();
+        var customize = Managers.Add<ManageCustomize>(holder);
         var sheet = Stretch(holder.Transform, "Sheet");
         Paint(sheet, UiArt.Paper, raycast: true);
         customize.root = sheet.Transform;

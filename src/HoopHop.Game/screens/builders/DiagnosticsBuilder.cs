@@ -15,7 +15,7 @@ internal static class DiagnosticsBuilder
 
     public static void Build(GameRuntime runtime)
     {
-        if (DebugUI.instance is { } live && live.Runtime == runtime && !live.GameObject.IsDestroyed)
+        if (DebugUI.Find() is { } live && live.Runtime == runtime && !live.GameObject.IsDestroyed)
         {
             return;
         }
@@ -47,7 +47,7 @@ internal static class DiagnosticsBuilder
         var console = panel.AddComponent<DebugConsole>();
         console.view = view;
 
-        var ui = canvasObj.AddComponent<DebugUI>();
+        var ui = Managers.Add<DebugUI>(canvasObj);
         ui.Root = panel;
         ui.counterFps = fps;
         ui.console = console;

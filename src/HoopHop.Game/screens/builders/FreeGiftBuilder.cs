@@ -14,7 +14,7 @@ internal static class FreeGiftBuilder
     public static FreeGiftManager Build(Transform root, Menu menu)
     {
         var holder = Node(root, "FreeGift", RestPosition + new Vector2(260, 0), new Vector2(150, 170));
-        var gift = holder.AddComponent<FreeGiftManager>();
+        var gift = Managers.Add<FreeGiftManager>(holder);
         var pivot = Node(root, "FreeGiftPivot", RestPosition, Vector2.Zero);
         gift.pivotPos = pivot.Transform;
         var face = Node(holder.Transform, "Face", new Vector2(0, 18), new Vector2(124, 124));
@@ -42,7 +42,7 @@ internal static class FreeGiftBuilder
         var star = Node(templates, "ItemStar", Vector2.Zero, new Vector2(60, 60));
         Paint(star, UiArt.StarYellow, UiArt.StarIcon);
         var layer = Node(root, "AninStar", Vector2.Zero, new Vector2(420, 420));
-        var anim = layer.AddComponent<AninStar>();
+        var anim = Managers.Add<AninStar>(layer);
         anim.itemStar = star;
         return anim;
     }

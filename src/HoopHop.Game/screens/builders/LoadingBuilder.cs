@@ -19,7 +19,7 @@ public static class LoadingBuilder
     public const int BallPixels = 160;
 
     /// <summary>The loader of the running game's last build (tests read it).</summary>
-    public static LoadingScene? Last => GameContext.Current.loadingScene;
+    public static LoadingScene? Last => GameContext.Current.Built.loadingScene;
 
     public static void Build(GameRuntime runtime)
     {
@@ -57,7 +57,7 @@ public static class LoadingBuilder
 
         var loader = new GameObject("LoadingScene", runtime).AddComponent<LoadingScene>();
         loader.objLoading = anim;
-        GameContext.Current.loadingScene = loader;
+        GameContext.Current.Built.loadingScene = loader;
     }
 
     private static Sprite ShadowSprite() =>

@@ -40,7 +40,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>The screens of the running game's last build.</summary>
-    public static Screens? Last => GameContext.Current.screens;
+    public static Screens? Last => GameContext.Current.Built.screens;
 
     public static void Build(GameRuntime runtime, GameScene.Refs refs)
     {
@@ -131,14 +131,14 @@ public static class ScreensBuilder
         hud.pointStar = Node(root, "PointStart", new Vector2(0, -1400), Vector2.Zero).Transform;
         hud.pointEnd = Node(root, "PointEnd", Vector2.Zero, Vector2.Zero).Transform;
         hud.pointStartLeft = Node(root, "PointStartLeft", new Vector2(-900, 0), Vector2.Zero).Transform;
-        GameContext.Current.screens = screens;
+        GameContext.Current.Built.screens = screens;
     }
 
     /// <summary>The ball collection, the shops, the unlocking popups, the free gift and the star reward layer.</summary>
     private static IEnumerable<object?> BuildCollection(GameRuntime runtime, Transform root, Transform templates, HUD hud, Menu menu)
     {
         var timers = new GameObject("TimeVideoAds", runtime);
-        timers.AddComponent<TimeVideoAds>();
+        Managers.Add<TimeVideoAds>(timers);
         FreeGiftBuilder.Build(root, menu);
         yield return null;
         hud.manageCustomize = CollectionBuilder.Build(root, templates);

@@ -149,7 +149,7 @@ public static class ScreensUi
             return;
         }
 
-        SoundManager.instance?.Play_Button_Click();
+        SoundManager.instance.Play_Button_Click();
         MyTween.AninButtonClickScaleUpToDown(button, () => action());
     }
 

@@ -37,14 +37,14 @@ internal static class SettingsBuilder
         var moreCaption = Label(Body(more), "Caption", "More\ngames", 24, UiArt.Ink, new Vector2(16, 0), new Vector2(78, 64));
         moreCaption.Wrap = true;
 
-        var progress = PressButton(root, "Progress", new Vector2(-73, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance?.ShowProgress());
+        var progress = PressButton(root, "Progress", new Vector2(-73, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance.ShowProgress());
         var progressCaption = Label(Body(progress), "Caption", "Progress\nfile", 24, UiArt.Ink, Vector2.Zero, new Vector2(110, 64));
         progressCaption.Wrap = true;
         var item = more.GameObject.AddComponent<ItemMoreGame>();
         item.packageName = MoreGamePackage;
         more.OnClick.Add(item.OnClick);
 
-        var controls = PressButton(root, "Controls", new Vector2(53, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance?.ShowControls());
+        var controls = PressButton(root, "Controls", new Vector2(53, -476), new Vector2(116, 84), UiArt.Paper, 40, null, UiArt.Ink, 0, static () => HUD.instance.ShowControls());
         Label(Body(controls), "Caption", "Controls", 24, UiArt.Ink, Vector2.Zero, new Vector2(110, 64));
 
         var done = PressButton(root, "Done", new Vector2(189, -476), new Vector2(136, 96), UiArt.Accent, 48, null, Color.White, 0, () => { }, pressAnimation: false);

@@ -114,7 +114,7 @@ internal static class ShopBuilder
     {
         var arrow = RoundButton(parent, name, new Vector2(x, -170), 76, UiArt.Panel, UiArt.ArrowUp, UiArt.Ink, static () => { }, pressAnimation: false);
         arrow.OnClick.Clear();
-        arrow.OnClick.Add(static () => SoundManager.instance?.Play_Button_Click());
+        arrow.OnClick.Add(static () => SoundManager.instance.Play_Button_Click());
         if (Body(arrow).Find("Icon") is { } icon)
         {
             icon.LocalRotation = turn;

@@ -4,18 +4,17 @@ using static HoopHop.Game.ScreensUi;
 
 namespace HoopHop.Game;
 
-/// <summary>The short note over the bottom banner for entries that have nothing to open yet.</summary>
+/// <summary>Builds the <see cref="Toast"/>, hidden until a note is shown.</summary>
 internal static class ToastBuilder
 {
-    /// <summary>The short note over the bottom banner for entries that have nothing to open yet.</summary>
     public static void Build(Transform root)
     {
         var go = Node(root, "Toast", new Vector2(0, -75), new Vector2(380, 78));
-        var toast = go.AddComponent<Toast>();
+        var toast = Managers.Add<Toast>(go);
         toast.rect = go.GetComponent<RectTransform>();
         toast.restPosition = new Vector2(0, -75);
         toast.panel = Paint(go, UiArt.Ink.WithAlpha(0.92f), null, 39);
-        toast.text = Label(go.Transform, "Text", "Coming soon", 32, Color.White, Vector2.Zero, new Vector2(360, 70));
+        toast.text = Label(go.Transform, "Text", string.Empty, 32, Color.White, Vector2.Zero, new Vector2(360, 70));
         go.SetActive(false);
     }
 }

@@ -38,7 +38,7 @@ public sealed class HouseAdNetwork : IDisposable
     /// <summary>Counts the seconds of play; called every frame.</summary>
     public void Tick(float playedSeconds)
     {
-        if (Main.instance is { gameState: GameState.PLAYING } && playedSeconds > 0f)
+        if (Main.Find() is { gameState: GameState.PLAYING } && playedSeconds > 0f)
         {
             PlaySecondsSinceCard += playedSeconds;
         }
@@ -48,7 +48,7 @@ public sealed class HouseAdNetwork : IDisposable
     /// and at most one per its seconds of play.</summary>
     public bool CadenceAllows(HouseAdUnit unit)
     {
-        int rounds = Database.instance?.roundsPlayed ?? 0;
+        int rounds = Database.Find()?.roundsPlayed ?? 0;
         if (rounds <= unit.After)
         {
             return false;
@@ -144,7 +144,7 @@ public sealed class HouseAdNetwork : IDisposable
                 }
 
                 // Every clip shown, whichever screen asked for it, is one analytics event.
-                MyFirebase.instance?.SendVideoShown(owner._videoManageAdsGame?.GetType().Name ?? "none", rewarded);
+                MyFirebase.Find()?.SendVideoShown(owner._videoManageAdsGame?.GetType().Name ?? "none", rewarded);
                 finished(rewarded);
             }))
         {

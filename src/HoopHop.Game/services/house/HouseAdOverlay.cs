@@ -151,13 +151,13 @@ public sealed class HouseAdOverlay : Component
             return false;
         }
 
-        var menu = Menu.instance;
+        var menu = Menu.Find();
         if (menu is not null && menu.menuShowing)
         {
             return true;
         }
 
-        return HUD.instance is { } hud && hud.Current is GameOver;
+        return HUD.Find() is { } hud && hud.Current is GameOver;
     }
 
     /// <summary>How much of the screen's bottom edge the banner covers now (canvas units; 0 while it is hidden or on top).</summary>
@@ -174,7 +174,7 @@ public sealed class HouseAdOverlay : Component
         // Room on the home screen for a strip along the bottom edge: the entries step up above it, the mode buttons
         // and the ball (with the gift beside it) a little less, so nothing overlaps.
         float lift = BottomInset;
-        var menu = Menu.instance;
+        var menu = Menu.Find();
         if (menu is not null && (lift != homeLift || menu != liftedMenu))
         {
             if (menu != liftedMenu)
@@ -226,7 +226,7 @@ public sealed class HouseAdOverlay : Component
         }
 
         // The other mode, a ball, the challenges or the shop, each as likely.
-        bool dragNext = Main.instance is null || Main.instance.gameMode == GameMode.TapMode;
+        bool dragNext = Main.Find() is null || Main.instance.gameMode == GameMode.TapMode;
         CardPromo = random.Range(0, 4) switch
         {
             0 => dragNext ? HousePromo.DragMode : HousePromo.TapMode,
@@ -330,7 +330,7 @@ public sealed class HouseAdOverlay : Component
         }
 
         length = Math.Clamp(seconds, HouseAdUnit.MinLength, HouseAdUnit.MaxLength);
-        int ball = Database.instance?.indexCurrentBallActive ?? 0;
+        int ball = Database.Find()?.indexCurrentBallActive ?? 0;
         if (random.Range(0, 2) == 0)
         {
             ball = random.Range(ConfigData.VideoBallOffset, ConfigData.ChallengeBallOffset);
@@ -346,7 +346,7 @@ public sealed class HouseAdOverlay : Component
         confirm.SetActive(false);
         clip.Pose(0f);
         ShowCountdown();
-        var music = SoundManager.instance;
+        var music = SoundManager.Find();
         if (music is not null)
         {
             music.DuckMusic(true);
@@ -372,7 +372,7 @@ public sealed class HouseAdOverlay : Component
 
         confirming = true;
         // Say what closing will really do: most offers lose their reward, a few give it anyway.
-        confirmQuestion.Value = ManageAdsGame.instance?._videoManageAdsGame is IOVideoEarlyClose honest
+        confirmQuestion.Value = ManageAdsGame.instance._videoManageAdsGame is IOVideoEarlyClose honest
             ? honest.EarlyCloseQuestion
             : ConfirmQuestion;
         confirm.SetActive(true);
@@ -443,7 +443,7 @@ public sealed class HouseAdOverlay : Component
         if (musicDucked)
         {
             musicDucked = false;
-            SoundManager.instance?.DuckMusic(false);
+            SoundManager.instance.DuckMusic(false);
         }
 
         UpdateBanner();

@@ -43,15 +43,15 @@ public static class HousePromos
     };
 
     /// <summary>Presses on house ads' buttons this run.</summary>
-    public static int Clicks => GameContext.Current.housePromoClicks;
+    public static int Clicks => GameContext.Current.Counters.housePromoClicks;
 
     public static void Open(HousePromo promo)
     {
-        GameContext.Current.housePromoClicks++;
+        GameContext.Current.Counters.housePromoClicks++;
         DEBUG.Log(TAG, "Promotion pressed: " + promo);
-        MyFirebase.instance?.SendLogEvent(EventPromoClick, "promo", promo.ToString(), 0);
-        var hud = HUD.instance;
-        if (hud is null || Menu.instance is not { } menu)
+        MyFirebase.Find()?.SendLogEvent(EventPromoClick, "promo", promo.ToString(), 0);
+        var hud = HUD.Find();
+        if (hud is null || Menu.Find() is not { } menu)
         {
             return;
         }

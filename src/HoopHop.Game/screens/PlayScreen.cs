@@ -1,0 +1,29 @@
+using HoopHop.Engine;
+
+namespace HoopHop.Game;
+
+/// <summary>
+/// The round being played as the base of the popup host's stack of screens (in place of the home screen while a round
+/// is on). Its parts (the court, the ball, the in-play banner) stay as they are under what opens over it: the pause
+/// popup stops time itself and the end-of-round frames come over it.
+/// </summary>
+public sealed class PlayScreen : IScreen
+{
+    public bool Leaving => false;
+
+    public bool HidesHome => false;
+
+    public bool UsesBackdrop => false;
+
+    public bool HoldsBackKey => false;
+
+    public bool TakesKeys => false;
+
+    public void OnCovered(IOverlayEntry by)
+    {
+    }
+
+    public void OnUncovered(IOverlayEntry by)
+    {
+    }
+}
