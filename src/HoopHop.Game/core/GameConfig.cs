@@ -9,16 +9,16 @@ namespace HoopHop.Game;
 /// The game's tuning numbers, loaded once from the asset "GameConfig". A missing asset, or a member the asset
 /// leaves out, keeps the built-in value of the field below.
 /// </summary>
-public class GameConfig
+public class GameConfig : IRunAsset<GameConfig>
 {
     public const string PATH = "GameConfig";
 
-    /// <summary>The loaded asset (set on the first read of <see cref="Instance"/>; tests may set it).</summary>
-    public static GameConfig? instance
-    {
-        get => GameContext.Current.Assets.gameConfig;
-        set => GameContext.Current.Assets.gameConfig = value;
-    }
+    public static string AssetPath => PATH;
+
+    /// <summary>A missing file keeps the built-in values for the run.</summary>
+    public static bool RetriesFailedLoad => false;
+
+    public static string? MissingWarning => "GameConfig:\tasset missing, using the built-in values";
 
     /// <summary>Start colour of a popup's dimming panel.</summary>
     public static readonly Color colorTransparent = new(0f, 0f, 0f, 0f);
@@ -94,23 +94,13 @@ public class GameConfig
     /// <summary>Leaderboard of the drag mode in the platform's game service.</summary>
     public static string DragModeLeaderboardID => DeploymentSettings.Instance.dragModeLeaderboardId;
 
-    /// <summary>The shared configuration: loaded from "GameConfig" on first use, then kept.</summary>
-    public static GameConfig Instance => instance ??= Load();
-
-    private static GameConfig Load()
+    /// <inheritdoc/>
+    public void FillMissing()
     {
-        var loaded = GameRuntime.Current?.Assets.LoadJson<GameConfig>(PATH);
-        if (loaded == null)
-        {
-            PlatformLog.Warning("GameConfig:\tasset missing, using the built-in values");
-            return new GameConfig();
-        }
-
-        loaded.timeWithScore ??= [];
-        loaded.perfectStringTapMode ??= [];
-        loaded.perfectStringDragMode ??= [];
-        loaded.bounceTittle ??= "Bounce x";
-        return loaded;
+        timeWithScore ??= [];
+        perfectStringTapMode ??= [];
+        perfectStringDragMode ??= [];
+        bounceTittle ??= "Bounce x";
     }
 }
 
@@ -164,15 +154,16 @@ public class StartGameData
 }
 
 /// <summary>Settings that identify the deployment, read from the asset "DeploymentSettings".</summary>
-public class DeploymentSettings
+public class DeploymentSettings : IRunAsset<DeploymentSettings>
 {
     public const string PATH = "DeploymentSettings";
 
-    public static DeploymentSettings? instance
-    {
-        get => GameContext.Current.Assets.deploymentSettings;
-        set => GameContext.Current.Assets.deploymentSettings = value;
-    }
+    public static string AssetPath => PATH;
+
+    /// <summary>A missing file keeps the empty settings for the run.</summary>
+    public static bool RetriesFailedLoad => false;
+
+    public static string? MissingWarning => "DeploymentSettings:\tasset missing, no store page, leaderboards or ads server";
 
     /// <summary>Product-page address prefix of the app store; an application identifier is appended.</summary>
     public string appStorePagePrefix = string.Empty;
@@ -192,23 +183,14 @@ public class DeploymentSettings
     /// <summary>The application identifier sent to the ads-configuration server and used for the store page.</summary>
     public string applicationId = string.Empty;
 
-    public static DeploymentSettings Instance => instance ??= Load();
-
-    private static DeploymentSettings Load()
+    /// <inheritdoc/>
+    public void FillMissing()
     {
-        var loaded = GameRuntime.Current?.Assets.LoadJson<DeploymentSettings>(PATH);
-        if (loaded == null)
-        {
-            PlatformLog.Warning("DeploymentSettings:\tasset missing, no store page, leaderboards or ads server");
-            return new DeploymentSettings();
-        }
-
-        loaded.appStorePagePrefix ??= string.Empty;
-        loaded.tapModeLeaderboardId ??= string.Empty;
-        loaded.dragModeLeaderboardId ??= string.Empty;
-        loaded.adsServerBaseUrl ??= string.Empty;
-        loaded.applicationId ??= string.Empty;
-        return loaded;
+        appStorePagePrefix ??= string.Empty;
+        tapModeLeaderboardId ??= string.Empty;
+        dragModeLeaderboardId ??= string.Empty;
+        adsServerBaseUrl ??= string.Empty;
+        applicationId ??= string.Empty;
     }
 }
 

@@ -21,13 +21,10 @@ public sealed class GameContext
     public readonly KeptServices Kept = new();
 
     /// <summary>The loaded tuning, deployment settings and catalogues.</summary>
-    public readonly LoadedAssets Assets = new();
+    public readonly RunAssets Assets = new();
 
     // How the game was launched.
     public LaunchOptions launchOptions = new();
-
-    /// <summary>The play templates the pools copy.</summary>
-    public readonly PlayTemplateSet Templates = new();
 
     /// <summary>What the scene builders made last (tests and tools read them).</summary>
     public readonly BuiltScene Built = new();
@@ -111,27 +108,6 @@ public sealed class GameContext
         public bool manageAdsGameCreated;
         public bool myFirebaseCreated;
         public bool myFacebookCreated;
-    }
-
-    /// <summary>The loaded tuning, deployment settings and catalogues.</summary>
-    public sealed class LoadedAssets
-    {
-        public GameConfig? gameConfig;
-        public DeploymentSettings? deploymentSettings;
-        public ConfigData? configData;
-        public ConfigChallengesData? configChallengesData;
-        public ConfigCurrentBallData? configCurrentBallData;
-    }
-
-    /// <summary>The play templates the pools copy.</summary>
-    public sealed class PlayTemplateSet
-    {
-        public GameObject? tapBallTemplate;
-        public GameObject? basketLeftTemplate;
-        public GameObject? basketRightTemplate;
-        public GameObject? starTemplate;
-        public GameObject? dragBallTemplate;
-        public GameObject? dragBasketTemplate;
     }
 
     /// <summary>What the scene builders made last.</summary>

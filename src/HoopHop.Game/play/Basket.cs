@@ -25,11 +25,6 @@ public interface IBasketAnim : IStarHolder
     Vector2 TextFlyPos();
 }
 
-/// <summary>What the drag-mode ball asks of its baskets (filled by its owner).</summary>
-public partial interface IBasketAnimDragMode
-{
-}
-
 /// <summary>
 /// The tap-mode basket: slides in from the side, decides whether it carries a star and where, plays the net and
 /// rim reactions, the combo dunk and the perfect burst, and hands its star back when it is scored.

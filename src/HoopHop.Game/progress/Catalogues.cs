@@ -3,7 +3,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>First-start content of the four saved ball lists.</summary>
-public class ConfigData
+public class ConfigData : IRunAsset<ConfigData>
 {
     public const string PATH = "Database/ConfigData";
 
@@ -16,79 +16,46 @@ public class ConfigData
     public const int VideoBallOffset = MissionBallOffset + MissionBallCount;
     public const int ChallengeBallOffset = VideoBallOffset + VideoBallCount;
 
-    public static ConfigData? instance
-    {
-        get => GameContext.Current.Assets.configData;
-        set => GameContext.Current.Assets.configData = value;
-    }
+    public static string AssetPath => PATH;
+
+    /// <summary>A missing file gives empty lists for now and is read again next time.</summary>
+    public static bool RetriesFailedLoad => true;
 
     public StarBallData[] StarBallDatas = [];
     public MissionBallData[] MissionBallDatas = [];
     public VideoBallData[] VideoBallDatas = [];
     public ChallengeBallData[] ChallengeBallData = [];
 
-    /// <summary>The catalogue; loaded on first use. A failed load gives empty lists and is tried again next time.</summary>
-    public static ConfigData Instance
+    /// <inheritdoc/>
+    public void FillMissing()
     {
-        get
-        {
-            if (instance != null)
-            {
-                return instance;
-            }
-
-            var loaded = GameRuntime.Current?.Assets.LoadJson<ConfigData>(PATH);
-            if (loaded == null)
-            {
-                return new ConfigData();
-            }
-
-            loaded.StarBallDatas ??= [];
-            loaded.MissionBallDatas ??= [];
-            loaded.VideoBallDatas ??= [];
-            loaded.ChallengeBallData ??= [];
-            instance = loaded;
-            return loaded;
-        }
+        StarBallDatas ??= [];
+        MissionBallDatas ??= [];
+        VideoBallDatas ??= [];
+        ChallengeBallData ??= [];
     }
 }
 
 /// <summary>First-start content of the challenge lists: groups by kind (0 = daily placeholder) and daily entries.</summary>
-public class ConfigChallengesData
+public class ConfigChallengesData : IRunAsset<ConfigChallengesData>
 {
     public const string PATH = "Database/ConfigChallengesData";
 
-    public static ConfigChallengesData? instance
-    {
-        get => GameContext.Current.Assets.configChallengesData;
-        set => GameContext.Current.Assets.configChallengesData = value;
-    }
+    public static string AssetPath => PATH;
+
+    /// <summary>A missing file gives empty lists for now and is read again next time.</summary>
+    public static bool RetriesFailedLoad => true;
 
     public ItemChallengesData[] itemChallengesDatas = [];
 
     /// <summary>Daily entry k pairs with group k + 1; each holds one level per difficulty.</summary>
     public ItemChallengesDailyActiveData[] itemChallengesDailyActiveDatas = [];
 
-    public static ConfigChallengesData Instance
+    /// <inheritdoc/>
+    public void FillMissing()
     {
-        get
-        {
-            if (instance != null)
-            {
-                return instance;
-            }
-
-            var loaded = GameRuntime.Current?.Assets.LoadJson<ConfigChallengesData>(PATH);
-            if (loaded == null)
-            {
-                return new ConfigChallengesData();
-            }
-
-            loaded.itemChallengesDatas ??= [];
-            loaded.itemChallengesDailyActiveDatas ??= [];
-            instance = loaded;
-            return loaded;
-        }
+        itemChallengesDatas ??= [];
+        itemChallengesDailyActiveDatas ??= [];
     }
 }
 
@@ -133,40 +100,24 @@ public class CurrentBallData
 }
 
 /// <summary>The looks of every ball, by global ball index.</summary>
-public class ConfigCurrentBallData
+public class ConfigCurrentBallData : IRunAsset<ConfigCurrentBallData>
 {
     public const string PATH = "Database/ConfigCurrentBallData";
 
     /// <summary>The error every consumer logs for an index past the catalogue.</summary>
     public const string IndexFailedMessage = "Index Current ball failed";
 
-    public static ConfigCurrentBallData? instance
-    {
-        get => GameContext.Current.Assets.configCurrentBallData;
-        set => GameContext.Current.Assets.configCurrentBallData = value;
-    }
+    public static string AssetPath => PATH;
+
+    /// <summary>A missing file gives empty lists for now and is read again next time.</summary>
+    public static bool RetriesFailedLoad => true;
 
     public CurrentBallData[] listCurrentBallData = [];
 
-    public static ConfigCurrentBallData Instance
+    /// <inheritdoc/>
+    public void FillMissing()
     {
-        get
-        {
-            if (instance != null)
-            {
-                return instance;
-            }
-
-            var loaded = GameRuntime.Current?.Assets.LoadJson<ConfigCurrentBallData>(PATH);
-            if (loaded == null)
-            {
-                return new ConfigCurrentBallData();
-            }
-
-            loaded.listCurrentBallData ??= [];
-            instance = loaded;
-            return loaded;
-        }
+        listCurrentBallData ??= [];
     }
 
     /// <summary>
@@ -182,7 +133,7 @@ public class ConfigCurrentBallData
             DEBUG.Log("OnChangedBall", "Database.instance.indexCurrentBallActive = " + Numbers.Text(index));
         }
 
-        return Instance.TryGetLooks(index, needEffects, out looks, logTag);
+        return ConfigCurrentBallData.Instance.TryGetLooks(index, needEffects, out looks, logTag);
     }
 
     /// <summary>

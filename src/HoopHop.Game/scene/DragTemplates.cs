@@ -43,18 +43,6 @@ public static class DragTemplates
     private static readonly Color Success = UiArt.Success;
     private static readonly Color SuccessDark = Color.FromHex("#1E9E55");
 
-    public static GameObject? BallTemplate
-    {
-        get => GameContext.Current.Templates.dragBallTemplate;
-        private set => GameContext.Current.Templates.dragBallTemplate = value;
-    }
-
-    public static GameObject? BasketTemplate
-    {
-        get => GameContext.Current.Templates.dragBasketTemplate;
-        private set => GameContext.Current.Templates.dragBasketTemplate = value;
-    }
-
     /// <summary>Builds the walls, the aiming dots and the drag templates, sharing the tap templates in
     /// <paramref name="tap"/> (the star, the ball's effects).</summary>
     public static void Build(GameRuntime runtime, GameScene.Refs refs, PlayTemplates.Made tap)
@@ -93,8 +81,6 @@ public static class DragTemplates
         spawner.dragmodeBasketMove = move;
         spawner.dragmodeBasketRotate = rotate;
         spawner.dragmodeBasketRod = rod;
-        BallTemplate = ball;
-        BasketTemplate = plain;
     }
 
     /// <summary>The side walls: tagged "Border", on the wall layer, bouncy by the dots' damping, without friction so

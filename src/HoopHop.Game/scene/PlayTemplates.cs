@@ -56,31 +56,6 @@ public static class PlayTemplates
     private static readonly Color HoopRed = UiArt.HoopRed;
     private static readonly Color StarYellow = UiArt.StarYellow;
 
-    /// <summary>The templates of the last build (tests read them).</summary>
-    public static GameObject? BallTemplate
-    {
-        get => GameContext.Current.Templates.tapBallTemplate;
-        private set => GameContext.Current.Templates.tapBallTemplate = value;
-    }
-
-    public static GameObject? BasketLeftTemplate
-    {
-        get => GameContext.Current.Templates.basketLeftTemplate;
-        private set => GameContext.Current.Templates.basketLeftTemplate = value;
-    }
-
-    public static GameObject? BasketRightTemplate
-    {
-        get => GameContext.Current.Templates.basketRightTemplate;
-        private set => GameContext.Current.Templates.basketRightTemplate = value;
-    }
-
-    public static GameObject? StarTemplate
-    {
-        get => GameContext.Current.Templates.starTemplate;
-        private set => GameContext.Current.Templates.starTemplate = value;
-    }
-
     /// <summary>The tap templates the drag and challenge templates are built with: the ball (its trails, fires and
     /// glows are shared) and the star.</summary>
     public readonly record struct Made(GameObject Ball, GameObject Star);
@@ -144,10 +119,6 @@ public static class PlayTemplates
         spawner.defaultBasketRight = right;
         spawner.randY = BasketRandY;
 
-        BallTemplate = ballTemplate;
-        BasketLeftTemplate = left;
-        BasketRightTemplate = right;
-        StarTemplate = star;
         return new Made(ballTemplate, star);
     }
 

@@ -62,15 +62,11 @@ public partial class HUD : Component, IFrameListener, IManager
     /// <summary>The most recently opened popup still open, or none.</summary>
     public Popup? TopPopup => Screens.TopWhere(IsOpenPopup) as Popup;
 
-    /// <summary>Whether a popup that takes the keys from play is open.</summary>
-    public bool ModalPopupOpen => Screens.Any(IsModalPopup);
-
     /// <summary>The back key asks to quit: the home screen shows and nothing over it holds the key.</summary>
     public bool BackAsksToQuit => Screens.Count > 0 && Screens[0] is Menu { menuShowing: true } && !Screens.Any(HoldsBack);
 
     private static readonly Func<IScreen, bool> IsFrame = static e => e is IFrame;
     private static readonly Func<IScreen, bool> IsOpenPopup = static e => e is Popup { IsOpen: true };
-    private static readonly Func<IScreen, bool> IsModalPopup = static e => e is Popup && e.TakesKeys;
     private static readonly Func<IScreen, bool> TakesKeys = static e => e.TakesKeys;
     private static readonly Func<IScreen, bool> HoldsBack = static e => e.HoldsBackKey;
     private static readonly Func<IScreen, bool> WantsBackdrop = static e => e.UsesBackdrop && !e.Leaving;

@@ -50,6 +50,42 @@ public sealed class GameConfigTests : IDisposable
         Assert.StartsWith("https://", GameConfig.BASE_URL_GOOGLE, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_missing_content_file_keeps_the_tunings_built_in_values_but_reads_a_catalogue_again_next_time()
+    {
+        var empty = Directory.CreateTempSubdirectory("hoophop-nocontent-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new RuntimeOptions { ScreenSize = GameBootstrap.FrameSize, ContentRoot = empty });
+            GameRuntime.Current = host.Runtime;
+            GameConfig.instance = null;
+
+            // The tuning: the built-in values, kept for the run and warned of once.
+            var tuning = GameConfig.Instance;
+            Assert.Same(tuning, GameConfig.Instance);
+            Assert.Equal("Bounce x", tuning.bounceTittle);
+            Assert.Empty(DeploymentSettings.Instance.adsServerBaseUrl);
+            Assert.Same(DeploymentSettings.instance, DeploymentSettings.Instance);
+
+            // A catalogue: empty lists for now, nothing kept, so the file is looked for again on the next read.
+            Assert.Empty(ConfigData.Instance.StarBallDatas);
+            Assert.Null(ConfigData.instance);
+            Assert.NotSame(ConfigCurrentBallData.Instance, ConfigCurrentBallData.Instance);
+
+            // Once the file is there, the next read finds it and keeps it.
+            var shipped = Path.Combine(AppContext.BaseDirectory, "Content", ConfigData.PATH + ".json");
+            Directory.CreateDirectory(Path.Combine(empty, "Database"));
+            File.Copy(shipped, Path.Combine(empty, ConfigData.PATH + ".json"));
+            Assert.NotEmpty(ConfigData.Instance.StarBallDatas);
+            Assert.Same(ConfigData.instance, ConfigData.Instance);
+        }
+        finally
+        {
+            GameRuntime.Current = null;
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(2.5f, 0, 2f)]
     [InlineData(3.5f, 0, 4f)]

@@ -4,7 +4,7 @@ using HoopHop.Engine;
 namespace HoopHop.Game;
 
 /// <summary>A drag-mode basket's motion: started when the basket is placed, stopped when the ball lands in it.</summary>
-public partial interface IBasketAnimDragMode
+public interface IBasketAnimDragMode
 {
     void Init();
 
