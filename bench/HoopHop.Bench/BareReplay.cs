@@ -117,8 +117,7 @@ internal static unsafe class BareReplay
 
         audio.Dispose();
         CloseWindow();
-        var shown = presenter.Pacer.Intervals;
-        var host = BareWindow.HostFigures(stats, shown, firstFrameMs, cpuPerFrame);
+        var host = BareWindow.HostFigures(stats, presenter, firstFrameMs, cpuPerFrame);
         host["capturedFrames"] = frameCount;
         host["capturedTextures"] = textureCount;
         File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());

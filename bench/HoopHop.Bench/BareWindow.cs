@@ -81,8 +81,7 @@ internal static class BareWindow
         UnloadRenderTexture(target);
         audio.Dispose();
         CloseWindow();
-        var shown = presenter.Pacer.Intervals;
-        var host = HostFigures(stats, shown, firstFrameMs, cpuPerFrame);
+        var host = HostFigures(stats, presenter, firstFrameMs, cpuPerFrame);
         File.WriteAllText(report, new JsonObject { ["host"] = host }.ToJsonString());
         return 0;
     }
@@ -104,6 +103,18 @@ internal static class BareWindow
         ["presentsOver20Ms"] = shown.SlowFrames,
         ["cpuMsPerFrame"] = Math.Round(cpuPerFrame, 3),
     };
+
+    /// <summary>The host figures with what made the long intervals between frames shown long, named as the game's
+    /// report names them.</summary>
+    internal static JsonObject HostFigures(FrameStats stats, FramePresenter presenter, double firstFrameMs, double cpuPerFrame)
+    {
+        var host = HostFigures(stats, presenter.Pacer.Intervals, firstFrameMs, cpuPerFrame);
+        host["presentsOver20ByWork"] = presenter.Causes.ByWork;
+        host["presentsOver20ByWake"] = presenter.Causes.ByWake;
+        host["presentsOver20BySwap"] = presenter.Causes.BySwap;
+        host["presentsOver20WithGc"] = presenter.Causes.WithCollection;
+        return host;
+    }
 
     /// <summary>The process's CPU time so far, every thread (milliseconds).</summary>
     internal static double CpuMs()

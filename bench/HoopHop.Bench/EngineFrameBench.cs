@@ -69,6 +69,10 @@ internal static class EngineFrameBench
         Console.WriteLine(Harness.F($"engine frame (50 bodies, one a bullet, 20 tweens, 10 routines): {r.EngineMicros.Format()} us of thread CPU a frame, {r.BytesPerFrame:F0} bytes/frame"));
         Console.WriteLine(Harness.F($"Aether alone, same bodies: {r.AetherMicros.Format()} us of thread CPU a step, {r.AetherBytesPerStep:F0} bytes/step"));
         Console.WriteLine(Harness.F($"ratio engine / Aether by thread CPU (runs side by side): {r.Ratio.Format("F2")}; by wall time {r.WallRatio.Format("F2")}"));
+        Summary.Add(Summary.Place.Engine, "engine frame: 50 bodies (one a bullet), 20 tweens, 10 routines, by the thread's CPU time",
+            Harness.F($"{r.EngineMicros.Short()} us, {r.BytesPerFrame:F0} bytes/frame"),
+            Harness.F($"Aether alone {r.AetherMicros.Median:F1} us, {r.AetherBytesPerStep:F0} bytes/step; ratio {r.Ratio.Short("F2")}; by wall time {r.WallRatio.Short("F2")}"),
+            "within 1.3x");
     }
 
     private static (double Micros, double WallMicros, double Bytes) RunEngine(int frames, int warmup)

@@ -60,6 +60,9 @@ internal static class GameFrameBench
             Console.WriteLine(Harness.F($"game frame, {name} mode with SQLite ({Runs} x {MeasuredFrames} frames, {r.Baskets} baskets): {r.Micros.Format()} us/frame = {r.FramesPerSecond:F0} frames/s headless"));
             Console.WriteLine(Harness.F($"  allocated in steady play ({name}): {a.PlayBytesPerFrame:F1} bytes/frame on the game thread, counted over the {a.PlayFrames} frames of play among {CountedFrames} frames after the timed runs ({a.PlayBaskets} baskets)"));
             Console.WriteLine(Harness.F($"  allocated between rounds ({name}): {a.BetweenKilobytesPerRound:F1} KB a round on the game thread ({a.RoundChanges} rounds ended: the game over, its screens and the next round's start); other threads: {a.OtherBytesPerFrame:F1} bytes/frame"));
+            Summary.Add(Summary.Place.Headless, Harness.F($"headless game frame, {name} mode, SQLite"), Harness.F($"{r.Micros.Short()} us = {r.FramesPerSecond:N0} frames/s"), "", name == "drag" ? "50,000 frames/s" : "");
+            Summary.Add(Summary.Place.Allocation, Harness.F($"managed allocation in steady play, {name} mode, SQLite (the game thread, frame by frame over the frames of play)"),
+                Harness.F($"{a.PlayBytesPerFrame:F1} bytes/frame; between rounds {a.BetweenKilobytesPerRound:F1} KB a round; other threads {a.OtherBytesPerFrame:F1} bytes/frame"), "", "under 64");
         }
     }
 

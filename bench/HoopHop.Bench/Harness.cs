@@ -21,6 +21,10 @@ internal readonly record struct Spread(double Median, double Min, double Max, in
         return new Spread(median, sorted[0], sorted[^1], sorted.Length);
     }
 
+    /// <summary>The median with its range in brackets, for a table's cell: "2.07 (1.85-2.60)".</summary>
+    public string Short(string number = "F1") => string.Create(CultureInfo.InvariantCulture,
+        $"{Median.ToString(number, CultureInfo.InvariantCulture)} ({Min.ToString(number, CultureInfo.InvariantCulture)}-{Max.ToString(number, CultureInfo.InvariantCulture)})");
+
     public string Format(string number = "F1") => string.Create(CultureInfo.InvariantCulture,
         $"{Median.ToString(number, CultureInfo.InvariantCulture)} (range {Min.ToString(number, CultureInfo.InvariantCulture)}-{Max.ToString(number, CultureInfo.InvariantCulture)}, {Runs} runs)");
 }

@@ -67,5 +67,6 @@ internal static class MixerBench
         }
 
         Console.WriteLine(Harness.F($"sound mix of one 10 ms device period ({Runs} x {PeriodsPerRun} periods): music and 8 effects {Spread.Of(busyMicros).Format()} us, nothing playing {Spread.Of(idleMicros).Format()} us; allocated {bytes} bytes"));
+        Summary.Add(Summary.Place.Other, "sound mix of one 10 ms device period (the music and eight effects)", Harness.F($"{Spread.Of(busyMicros).Short()} us, {bytes} bytes"), "", "");
     }
 }

@@ -33,6 +33,7 @@ if (which == "bare")
 
 int soakAt = Array.IndexOf(args, "--soak-minutes");
 double soakMinutes = soakAt >= 0 ? double.Parse(args[soakAt + 1], CultureInfo.InvariantCulture) : 5;
+Summary.Start();
 Console.WriteLine(Harness.F($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}; {Harness.Load()}"));
 
 if (which is "engine" or "all")
@@ -88,4 +89,5 @@ if (which is "release")
 }
 
 Console.WriteLine(Harness.Load());
+Summary.Print();
 return 0;

@@ -49,6 +49,7 @@ internal static class StoreSaveBench
             }
 
             Console.WriteLine(Harness.F($"store save (a frame's changes in one SQLite transaction, {Runs} x {SavesPerRun} saves): {Spread.Of(micros).Format()} us/save; allocated {bytes / (double)(Runs * SavesPerRun):F1} bytes/save"));
+            Summary.Add(Summary.Place.Other, "store save: a frame's changes in one SQLite transaction", Harness.F($"{Spread.Of(micros).Short()} us, {bytes / (double)(Runs * SavesPerRun):F0} bytes/save"), "", "");
         }
         finally
         {

@@ -37,6 +37,15 @@ internal static class WindowBench
 
         /// <summary>The slowest frame while the game was loading, and how many loading frames took over 33 ms.</summary>
         public (double WorstMs, int Over33) Loading { get; init; }
+
+        /// <summary>The longest interval between frames shown.</summary>
+        public double PresentWorstMs { get; init; }
+
+        /// <summary>The canvases' draw calls a frame, the mean over the frames counted.</summary>
+        public double DrawCallsPerFrame { get; init; }
+
+        /// <summary>What made the intervals over 20 ms long (see the report's presentsOver20By* fields).</summary>
+        public (int Work, int Wake, int Swap, int Gc) LongCauses { get; init; }
     }
 
     public static void RunAndPrint(TimeSpan soak, int runs = Runs)
@@ -95,6 +104,22 @@ internal static class WindowBench
             PrintFrames(themed, themedDrag, bare, ", court theme " + CostliestTheme.ToString(System.Globalization.CultureInfo.InvariantCulture) + " worn");
             PrintTheme(themed, themedDrag, game, drag);
             Print("window peak resident memory, MB", game, bare, f => f.PeakMb);
+            Summary.Add(Summary.Place.Window, "first frame after start (window)", Harness.F($"{Med(game, f => f.FirstFrameMs).Short("F0")} ms"),
+                Harness.F($"bare raylib {Med(bare, f => f.FirstFrameMs).Median:F0} ms; ratio {Harness.Ratios(Pick(game, f => f.FirstFrameMs), Pick(bare, f => f.FirstFrameMs)).Short("F2")}"), "under 1 s; within 2.5x");
+            foreach (var (mode, ofMode) in new[] { ("tap", game), ("drag", drag) })
+            {
+                Summary.Add(Summary.Place.Window, Harness.F($"window frame mean / p99, to the end of the swap, 15 s of {mode} autoplay"),
+                    Harness.F($"{Med(ofMode, f => f.MeanMs).Short("F2")} / {Med(ofMode, f => f.P99Ms).Short("F2")} ms"),
+                    Harness.F($"bare raylib (its frame scaled from a texture) {Med(bare, f => f.MeanMs).Median:F2} / {Med(bare, f => f.P99Ms).Median:F2} ms, ratios {Harness.Ratios(Pick(ofMode, f => f.MeanMs), Pick(bare, f => f.MeanMs)).Short("F2")} / {Harness.Ratios(Pick(ofMode, f => f.P99Ms), Pick(bare, f => f.P99Ms)).Short("F2")}; drawing straight into the window {Med(bareDirect, f => f.MeanMs).Median:F2} / {Med(bareDirect, f => f.P99Ms).Median:F2} ms, ratios {Harness.Ratios(Pick(ofMode, f => f.MeanMs), Pick(bareDirect, f => f.MeanMs)).Short("F2")} / {Harness.Ratios(Pick(ofMode, f => f.P99Ms), Pick(bareDirect, f => f.P99Ms)).Short("F2")}"),
+                    "within 1.25x of bare");
+                Summary.Add(Summary.Place.Window, Harness.F($"CPU per frame of play, the whole process (every thread), 15 s of {mode} autoplay"),
+                    Harness.F($"{Med(ofMode, f => f.CpuMsPerFrame).Short("F2")} ms"),
+                    Harness.F($"bare raylib drawing straight into the window {Med(bareDirect, f => f.CpuMsPerFrame).Median:F2} ms; ratio {Harness.Ratios(Pick(ofMode, f => f.CpuMsPerFrame), Pick(bareDirect, f => f.CpuMsPerFrame)).Short("F2")}"),
+                    "within 1.2x of the bare replay (below)");
+            }
+
+            Summary.Add(Summary.Place.Window, "window peak resident memory, 15 s of tap autoplay", Harness.F($"{Med(game, f => f.PeakMb).Short()} MB"),
+                Harness.F($"bare raylib {Med(bare, f => f.PeakMb).Median:F1} MB (with the game's sound device)"), "under 180 MB");
             var playMean = game.Select(f => f.MeanMs).ToArray();
             var collectionMean = collection.Select(f => f.MeanMs).ToArray();
             foreach (var (how, shown) in new[] { ("", collection), (", every cell drawn every frame", collectionDrawn) })
@@ -103,30 +128,72 @@ internal static class WindowBench
                 Console.WriteLine(Harness.F($"collection screen frame{how} mean, ms: {Spread.Of(mean).Format("F2")}, p99 {Spread.Of(shown.Select(f => f.P99Ms).ToArray()).Format("F2")}; against the tap play frame {Spread.Of(playMean).Format("F2")}: ratio {Harness.Ratios(mean, playMean).Format("F2")}; CPU per frame {Spread.Of(shown.Select(f => f.CpuMsPerFrame).ToArray()).Format("F2")} ms; draw calls {Spread.Of(shown.Select(f => (double)f.DrawCalls).ToArray()).Format("F0")}; peak resident {Spread.Of(shown.Select(f => f.PeakMb).ToArray()).Format("F1")} MB"));
             }
 
+            Summary.Add(Summary.Place.Collection, Harness.F($"collection screen frame, once open (its frames from the {CollectionSettleFrames}th on, {Frames} of them), against the tap play frame, rounds taken in turn"),
+                Harness.F($"mean {Med(collection, f => f.MeanMs).Short("F2")} ms, p99 {Med(collection, f => f.P99Ms).Median:F2} ms; CPU {Med(collection, f => f.CpuMsPerFrame).Median:F2} ms a frame (play {Med(game, f => f.CpuMsPerFrame).Median:F2}); canvas draw calls {Med(collection, f => f.DrawCallsPerFrame).Median:F1} a frame"),
+                Harness.F($"the tap play frame {Spread.Of(playMean).Short("F2")} ms; ratio {Harness.Ratios(collectionMean, playMean).Short("F2")}; every cell drawn every frame (--uncached-views, same rounds) {Med(collectionDrawn, f => f.MeanMs).Median:F2} ms, ratio {Harness.Ratios(Pick(collectionDrawn, f => f.MeanMs), playMean).Short("F2")}, {Med(collectionDrawn, f => f.DrawCallsPerFrame).Median:F0} draw calls"),
+                "within 1.3x; draw calls under 30");
+
             var worstLoading = game.Concat(drag).Select(f => f.Loading.WorstMs).ToArray();
             Console.WriteLine(Harness.F($"worst loading frame, ms: {Spread.Of(worstLoading).Format("F1")}; loading frames over 33 ms a run: {string.Join(", ", game.Concat(drag).Select(f => f.Loading.Over33))}"));
+            Summary.Add(Summary.Place.Loading, Harness.F($"worst loading frame (the {worstLoading.Length} 15 s window runs of both modes)"),
+                Harness.F($"{Spread.Of(worstLoading).Short()} ms; {game.Concat(drag).Sum(f => f.Loading.Over33)} loading frames over 33 ms in all"), "", "under 33 ms");
 
             AgainstReplay(folder, runs);
 
             int soakFrames = (int)(soak.TotalSeconds * 60);
-            if (soakFrames > 0 && Bare(folder, soakFrames, "--direct") is { } b)
+            string minutes = Harness.F($"{soak.TotalMinutes:0.#} minute{(soak.TotalMinutes == 1 ? "" : "s")}");
+            // The bare program's long run sits between the two modes', so each mode has it within minutes.
+            Figures? soakTap = null, soakDrag = null, soakBare = null;
+            var soakLoads = new List<string>();
+            foreach (string who in new[] { "tap", "bare", "drag" })
             {
-                Console.WriteLine(Harness.F($"bare raylib drawing straight into the window, {soak.TotalMinutes:F0} min ({b.Frames} frames timed): {Shown(b)}; CPU {b.CpuMsPerFrame:F2} ms a frame"));
+                if (soakFrames <= 0)
+                {
+                    break;
+                }
+
+                soakLoads.Add(Harness.Load().Replace("load average ", "", StringComparison.Ordinal));
+                if (who == "bare" && Bare(folder, soakFrames, "--direct") is { } b)
+                {
+                    soakBare = b;
+                    Console.WriteLine(Harness.F($"bare raylib drawing straight into the window, {minutes} ({b.Frames} frames timed): {Shown(b)}; CPU {b.CpuMsPerFrame:F2} ms a frame"));
+                }
+                else if (who != "bare" && Game(folder, soakFrames, who, window: true) is { } s)
+                {
+                    _ = who == "tap" ? soakTap = s : soakDrag = s;
+                    Console.WriteLine(Harness.F($"window autoplay, {who} mode, {minutes} ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; {Shown(s)}; CPU {s.CpuMsPerFrame:F2} ms a frame; peak {s.PeakMb:F0} MB"));
+                }
             }
 
+            if (soakTap is not null && soakDrag is not null && soakBare is not null)
+            {
+                Summary.Add(Summary.Place.Presents, Harness.F($"intervals between frames shown over 20 ms in {minutes} of autoplay (by what made them long: the frame's own making / the thread woken late / the swap; with a garbage collection in the frame; load average at the start of each run: {string.Join(", ", soakLoads)})"),
+                    Harness.F($"tap {ShownCell(soakTap)}; drag {ShownCell(soakDrag)}"),
+                    Harness.F($"bare raylib drawing straight into the window, same run, between the two: {ShownCell(soakBare)}"), "0");
+                foreach (var (mode, s) in new[] { ("tap", soakTap), ("drag", soakDrag) })
+                {
+                    Summary.Add(Summary.Place.FramesOver, Harness.F($"frames over 16.7 ms in {minutes} of autoplay, {mode} mode"),
+                        Harness.F($"{s.SlowFrames} of {s.Frames} (mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms); CPU {s.CpuMsPerFrame:F2} ms a frame; peak resident {s.PeakMb:F0} MB"),
+                        Harness.F($"bare raylib drawing straight into the window: {soakBare.SlowFrames} of {soakBare.Frames} (worst {soakBare.WorstMs:F2} ms), CPU {soakBare.CpuMsPerFrame:F2} ms"), "0; peak resident under 180 MB");
+                }
+            }
+
+            var headless = new List<string>();
             foreach (string mode in new[] { "tap", "drag" })
             {
-                if (soakFrames > 0 && Game(folder, soakFrames, mode, window: true) is { } s)
-                {
-                    Console.WriteLine(Harness.F($"window autoplay, {mode} mode, {soak.TotalMinutes:F0} min ({s.Frames} frames timed): {s.SlowFrames} frames over 16.7 ms, mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, worst {s.WorstMs:F2} ms; {Shown(s)}; CPU {s.CpuMsPerFrame:F2} ms a frame; peak {s.PeakMb:F0} MB"));
-                }
 
                 // A long run against a tenth of it: what is still reachable after a full collection at the end should
                 // not grow with the run.
                 if (Game(folder, 100_000, mode, window: false) is { } h && Game(folder, 1_000_000, mode, window: false) is { } l)
                 {
                     Console.WriteLine(Harness.F($"headless memory, {mode} mode: 100000 frames peak resident {h.PeakMb:F1} MB, live heap {h.LiveMb:F1} MB; 1000000 frames peak resident {l.PeakMb:F1} MB, live heap {l.LiveMb:F1} MB ({l.LiveMb - h.LiveMb:+0.0;-0.0} MB)"));
+                    headless.Add(Harness.F($"{mode}: peak resident {h.PeakMb:F1} -> {l.PeakMb:F1} MB, live heap {h.LiveMb:F1} -> {l.LiveMb:F1} MB ({l.LiveMb - h.LiveMb:+0.0;-0.0})"));
                 }
+            }
+
+            if (headless.Count > 0)
+            {
+                Summary.Add(Summary.Place.Headless, "headless memory, 100,000 and 1,000,000 frames", string.Join("; ", headless), "", "under 90 MB at 1,000,000 frames; live heap within 1 MB");
             }
         }
         finally
@@ -147,7 +214,8 @@ internal static class WindowBench
     /// with its replay. The frame and the CPU per frame (every thread) are compared run by run.</summary>
     public static void AgainstReplay(string folder, int runs)
     {
-        Console.WriteLine($"against the bare replay of the game's own frames; {Harness.Load()}");
+        string loadAtStart = Harness.Load();
+        Console.WriteLine($"against the bare replay of the game's own frames; {loadAtStart}");
         string tap = Path.Combine(folder, "tap.draws");
         string collection = Path.Combine(folder, "collection.draws");
         Environment.SetEnvironmentVariable(DrawCaptureName, tap);
@@ -180,6 +248,14 @@ internal static class WindowBench
             PrintReplay($"{what}: frame p99, ms", g, r, f => f.P99Ms);
         }
 
+        string Cell(Figures[] g, Figures[] r, Func<Figures, double> pick) =>
+            Harness.F($"{Med(g, pick).Short("F2")} ms against {Med(r, pick).Short("F2")}, ratio {Harness.Ratios(Pick(g, pick), Pick(r, pick)).Short("F2")}");
+        Summary.Add(Summary.Place.ReplayCpu, Harness.F($"CPU per frame, the whole process (every thread), against a bare raylib program replaying the game's own last {HoopHop.Engine.Raylib.DrawCapture.FramesCaptured} frames ({runs} round{(runs == 1 ? "" : "s")} taken in turn; {loadAtStart})"),
+            Harness.F($"tap play: {Cell(game, gameReplay, f => f.CpuMsPerFrame)}"), Harness.F($"collection screen once open: {Cell(shelf, shelfReplay, f => f.CpuMsPerFrame)}"), "within 1.2x");
+        Summary.Add(Summary.Place.ReplayFrame, "window frame mean / p99 against the bare replay, same runs",
+            Harness.F($"tap play: mean {Cell(game, gameReplay, f => f.MeanMs)}; p99 {Cell(game, gameReplay, f => f.P99Ms)}"),
+            Harness.F($"collection screen: mean {Cell(shelf, shelfReplay, f => f.MeanMs)}; p99 {Cell(shelf, shelfReplay, f => f.P99Ms)}"), "at or under 1.0x");
+
         Console.WriteLine(Harness.Load());
     }
 
@@ -194,6 +270,14 @@ internal static class WindowBench
 
     private static Figures? Replay(string folder, string capture) =>
         Launch(Path.Combine(AppContext.BaseDirectory, "HoopHop.Bench.dll"), folder, ["bare", "replay", capture, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+
+    private static double[] Pick(Figures[] runs, Func<Figures, double> pick) => runs.Select(pick).ToArray();
+
+    private static Spread Med(Figures[] runs, Func<Figures, double> pick) => Spread.Of(Pick(runs, pick));
+
+    /// <summary>A long run's intervals between frames shown over 20 ms, for a table's cell.</summary>
+    private static string ShownCell(Figures f) =>
+        Harness.F($"{f.Presents.Over20} of {f.Presents.Count} (mean {f.Presents.MeanMs:F2} ms, p99 {f.Presents.P99Ms:F2} ms, worst {f.PresentWorstMs:F1} ms; {f.LongCauses.Work} / {f.LongCauses.Wake} / {f.LongCauses.Swap}; {f.LongCauses.Gc} with a collection)");
 
     private static string Shown(Figures f) =>
         Harness.F($"{f.Presents.Over20} of {f.Presents.Count} intervals between frames shown over 20 ms (mean {f.Presents.MeanMs:F2} ms, p99 {f.Presents.P99Ms:F2} ms)");
@@ -246,11 +330,18 @@ internal static class WindowBench
         return Launch(GameDll, folder, [.. args]);
     }
 
+    /// <summary>Frames the collection runs take before their frames are counted: the home screen's intro, the
+    /// collection opening and its grids painted into their picture (the draw calls a frame are steady after).</summary>
+    public const int CollectionSettleFrames = 400;
+
+    /// <summary>The collection screen opened once the home screen's intro has played and left open: <paramref name="frames"/>
+    /// frames counted once it has settled (<see cref="CollectionSettleFrames"/> more before them).</summary>
     private static Figures? Collection(string folder, int frames, params string[] more)
     {
         string data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
         return Launch(GameDll, folder, ["--show", "collection", "--seed", "1", "--ads-server", "off", "--frames",
-            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, .. more]);
+            (frames + CollectionSettleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--count-from", CollectionSettleFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, .. more]);
     }
 
     /// <summary>The game as `./run.sh` starts it: its own build output (precompiled in Release), else the copy beside
@@ -301,6 +392,9 @@ internal static class WindowBench
             (int)Get("slowFrames"), (long)Get("frames"), Get("peakResidentMb"))
         {
             Presents = (Get("presentMeanMs"), Get("presentP99Ms"), (int)Get("presentsOver20Ms"), (long)Get("presentIntervals")),
+            PresentWorstMs = Get("presentWorstMs"),
+            LongCauses = ((int)Get("presentsOver20ByWork"), (int)Get("presentsOver20ByWake"), (int)Get("presentsOver20BySwap"), (int)Get("presentsOver20WithGc")),
+            DrawCallsPerFrame = Get("canvasDrawCallsPerFrame"),
             CpuMsPerFrame = Get("cpuMsPerFrame"),
             Loading = (Get("loadingFrameWorstMs"), (int)Get("loadingFramesOver33Ms")),
             LiveMb = Get("managedLiveMb"),

@@ -15,6 +15,14 @@ public sealed class FramePresenter(bool vsyncAllowed)
 {
     public PresentPacer Pacer { get; } = new(0, vsync: false, Stopwatch.Frequency);
 
+    /// <summary>What made the counted intervals over <see cref="PresentPacer.LongIntervalMs"/> long.</summary>
+    public LongIntervalCauses Causes { get; } = new();
+
+    private long lastGridDue;
+    private long lastWakeLate;
+    private long lastSwapTicks;
+    private int lastCollections;
+
     /// <summary>Shows frames a period apart (0: each as soon as it is made): through the display's vertical sync when
     /// that is allowed and the period is the display's own (the pacer keeps the beat itself if the sync turns out not
     /// to hold frames back), else by the pacer's timing alone.</summary>
@@ -34,11 +42,30 @@ public sealed class FramePresenter(bool vsyncAllowed)
         DrawCapture.DrawQueued();
         GlFinish.Now();
         long made = Stopwatch.GetTimestamp();
-        PreciseSleep.Until(Pacer.NextDue(made));
+        long gridDue = lastGridDue + (long)(Pacer.PeriodSeconds * Stopwatch.Frequency);
+        long due = Pacer.NextDue(made);
+        PreciseSleep.Until(due);
         long swap = Stopwatch.GetTimestamp();
         SwapScreenBuffer();
         long shown = Stopwatch.GetTimestamp();
+        int before = Pacer.Intervals.SlowFrames;
         Pacer.Presented(shown, frame, counted);
+        int collections = GC.CollectionCount(0);
+        if (Pacer.Intervals.SlowFrames > before && lastGridDue != 0)
+        {
+            // The interval is the period plus how late the frame was made for its moment, plus how much later than
+            // the last one the thread woke from its sleep, plus how much longer its swap took: the largest names it.
+            Causes.Record(
+                work: Math.Max(0, made - gridDue),
+                wake: (swap - due) - lastWakeLate,
+                swapTicks: (shown - swap) - lastSwapTicks,
+                collected: collections != lastCollections);
+        }
+
+        lastGridDue = due;
+        lastWakeLate = swap - due;
+        lastSwapTicks = shown - swap;
+        lastCollections = collections;
         if (Pacer.VsyncFailed)
         {
             SyncToDisplay(false);
@@ -63,5 +90,38 @@ public sealed class FramePresenter(bool vsyncAllowed)
         {
             ClearWindowState(ConfigFlags.VSyncHint);
         }
+    }
+}
+
+/// <summary>The intervals between frames shown that ran long, by what made them long: the frame's own making (input,
+/// step, drawing and the GL finishing its pixels) ran past its moment, the thread woke late from its sleep (the
+/// machine's scheduler), or the swap took longer (the display); and how many of them had a garbage collection in
+/// their frame.</summary>
+public sealed class LongIntervalCauses
+{
+    public int ByWork { get; private set; }
+
+    public int ByWake { get; private set; }
+
+    public int BySwap { get; private set; }
+
+    public int WithCollection { get; private set; }
+
+    internal void Record(long work, long wake, long swapTicks, bool collected)
+    {
+        if (work >= wake && work >= swapTicks)
+        {
+            ByWork++;
+        }
+        else if (wake >= swapTicks)
+        {
+            ByWake++;
+        }
+        else
+        {
+            BySwap++;
+        }
+
+        WithCollection += collected ? 1 : 0;
     }
 }

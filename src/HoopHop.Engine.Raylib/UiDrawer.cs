@@ -38,7 +38,7 @@ public static class UiDrawer
     public static void Draw(Canvas canvas, FontCache fonts, TextureCache textures, Graphic? cover = null)
     {
         CachedView.Sweep(canvas.Runtime.Time.FrameCount);
-        Paint.Start(new Context(fonts, textures), cover);
+        Paint.Start(new Context(fonts, textures), cover, cover is null ? null : CoverClearedTo);
         Walk.Walk(canvas, Paint);
         DrawFocusRing(canvas);
     }
@@ -75,6 +75,10 @@ public static class UiDrawer
 
     private readonly record struct Context(FontCache Fonts, TextureCache Textures);
 
+    /// <summary>The colour the window cleared the frame to for the canvas graphic that hides the whole frame (the
+    /// cover handed to the drawer), set by the window each frame it does so.</summary>
+    internal static Color? CoverClearedTo { get; set; }
+
     private sealed class Painter : ICanvasVisitor
     {
         private readonly List<Recorded> recorded = [];
@@ -83,12 +87,19 @@ public static class UiDrawer
         private CachedView? recording;
         private Rect recordingClip;
         private ulong signature;
+        // The colour the frame was cleared to under the cover, and the places drawn on since: a caching mask over
+        // none of them has that flat colour beneath it, so its picture can be painted on it and shown unblended.
+        private Color? clearedTo;
+        private readonly List<Rect> drawnOn = [];
+        private Color? recordingBackdrop;
 
-        public void Start(Context context, Graphic? cover)
+        public void Start(Context context, Graphic? cover, Color? cleared)
         {
             ctx = context;
             hiddenThrough = cover;
             recording = null;
+            clearedTo = cleared;
+            drawnOn.Clear();
         }
 
         public void Graphic(Graphic graphic, in Matrix3x2 toScreen, Rect rect, float alpha)
@@ -113,6 +124,11 @@ public static class UiDrawer
                 recorded.Add(new Recorded(graphic, toScreen, rect, alpha, default));
                 signature = Signature.Of(signature, graphic, toScreen, rect, alpha);
                 return;
+            }
+
+            if (clearedTo is not null)
+            {
+                drawnOn.Add(CanvasWalk.ScreenBounds(toScreen, rect).Grown(UiDrawing.ClipMargin));
             }
 
             DrawGraphic(ctx, graphic, toScreen, rect, alpha);
@@ -141,6 +157,13 @@ public static class UiDrawer
             recordingClip = clip;
             recorded.Clear();
             signature = Signature.Rect(Signature.Seed, clip);
+            recordingBackdrop = null;
+            if (clearedTo is Color flat && !drawnOn.Exists(r => r.Overlaps(clip)))
+            {
+                recordingBackdrop = flat;
+                var c = flat.ToRaylib();
+                signature ^= 0x9E3779B97F4A7C15UL * (1UL + (uint)(c.R | (c.G << 8) | (c.B << 16)));
+            }
         }
 
         public void EndCached(RectMask mask)
@@ -159,10 +182,14 @@ public static class UiDrawer
 
             if (!view.Shows(signature, x, y, w, h))
             {
-                view.Paint(x, y, w, h, signature, recordingClip, recorded, ctx);
+                view.Paint(x, y, w, h, signature, recordingClip, recorded, ctx, recordingBackdrop);
             }
 
             view.Show(x, y, w, h);
+            if (clearedTo is not null)
+            {
+                drawnOn.Add(recordingClip);
+            }
         }
     }
 
@@ -200,6 +227,7 @@ public static class UiDrawer
         private int x;
         private int y;
         private long shownAtFrame;
+        private bool opaque;
 
         private CachedView(RectMask mask) => Mask = mask;
 
@@ -207,6 +235,9 @@ public static class UiDrawer
 
         /// <summary>Times the picture was drawn (again).</summary>
         public static long Paints { get; private set; }
+
+        /// <summary>Times it was drawn over the flat colour beneath it (to be shown without blending).</summary>
+        public static long OpaquePaints { get; private set; }
 
         public static CachedView For(RectMask mask, long frame)
         {
@@ -240,7 +271,9 @@ public static class UiDrawer
         public bool Shows(ulong signature, int atX, int atY, int w, int h) =>
             valid && drawnSignature == signature && atX == x && atY == y && target.Texture.Width == w && target.Texture.Height == h;
 
-        public void Paint(int atX, int atY, int w, int h, ulong signature, Rect clip, List<Recorded> parts, in Context ctx)
+        /// <summary>Draws the parts into the picture: over clear pixels, or over <paramref name="backdrop"/> when that
+        /// flat colour is all that lies beneath the view (the picture is then opaque and shown without blending).</summary>
+        public void Paint(int atX, int atY, int w, int h, ulong signature, Rect clip, List<Recorded> parts, in Context ctx, Color? backdrop)
         {
             if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
@@ -253,7 +286,9 @@ public static class UiDrawer
             var capture = DrawCapture.Hold();
             BeginTextureMode(target);
             FrameSurface.BeginPart(atX, atY, h);
-            ClearBackground(new RlColor(0, 0, 0, 0));
+            ClearBackground(backdrop is Color flat ? flat.ToRaylib() : new RlColor(0, 0, 0, 0));
+            opaque = backdrop is not null;
+            OpaquePaints += opaque ? 1 : 0;
             FrameSurface.Clip(clip);
             pictureIncomplete = false;
             foreach (var part in parts)
@@ -281,6 +316,21 @@ public static class UiDrawer
         public void Show(int atX, int atY, int w, int h)
         {
             var place = FrameSurface.FrameRect(atX, atY, w, h);
+            if (opaque)
+            {
+                // Painted over the flat colour beneath it: every pixel opaque, so it replaces what is there.
+                DrawCapture.DrawQueued();
+                Rlgl.DisableColorBlend();
+                DrawCapture.ColorBlend(false);
+                DrawCalls.Texture(target.Texture.Id);
+                DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(place.X, place.Y, place.Z, place.W), Vector2.Zero, 0f, RlColor.White);
+                DrawCapture.DrawQueued();
+                Rlgl.EnableColorBlend();
+                DrawCapture.ColorBlend(true);
+                DrawCalls.Flushed();
+                return;
+            }
+
             DrawCapture.BeforeImplicitDraw();
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
             DrawCapture.Blend(BlendMode.AlphaPremultiply, []);
@@ -326,6 +376,10 @@ public static class UiDrawer
 
     /// <summary>Times a caching mask's picture was drawn (again) since start.</summary>
     public static long CachedPaints => CachedView.Paints;
+
+    /// <summary>Of <see cref="CachedPaints"/>, the pictures drawn over the one flat colour beneath their view (the
+    /// frame's clear colour under a cover, nothing drawn there since), which are shown without blending.</summary>
+    public static long CachedOpaquePaints => CachedView.OpaquePaints;
 
     /// <summary>A 64-bit running signature of what a mask shows.</summary>
     private static class Signature
@@ -481,7 +535,7 @@ public static class UiDrawer
         if (sprite is not null)
         {
             DrawCalls.Texture(texture.Id);
-            DrawTexturePro(texture, source, box, Vector2.Zero, 0f, tint);
+            TrimmedQuad.Draw(sprite.Texture, texture, source, box, Vector2.Zero, 0f, tint);
         }
         else
         {

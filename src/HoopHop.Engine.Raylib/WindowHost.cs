@@ -61,6 +61,9 @@ public sealed class WindowHost
     /// <summary>Whether the display's vertical sync paced the frames shown (it is given up on when it does not).</summary>
     public bool PacedByVsync => presenter.Pacer.Vsync;
 
+    /// <summary>What made the long intervals between frames shown long.</summary>
+    public LongIntervalCauses PresentCauses => presenter.Causes;
+
     /// <summary>Times of the frames drawn while the game was loading (all of them, the first included); over 33 ms
     /// counts as slow (two frames at 60 Hz).</summary>
     public FrameStats LoadingStats { get; } = new(LoadingSlowFrameMs);
@@ -574,6 +577,7 @@ public sealed class WindowHost
         var canvases = registry.Canvases;
         int first = 0;
         Graphic? cover = null;
+        UiDrawer.CoverClearedTo = null;
         if (drawer is not null)
         {
             first = frameCover.InCanvases(canvases, out cover, out var color);
@@ -597,6 +601,7 @@ public sealed class WindowHost
 
                 ClearBackground(color.ToRaylib());
                 DrawCapture.Cleared(color.ToRaylib());
+                UiDrawer.CoverClearedTo = color;
             }
         }
 
@@ -822,12 +827,12 @@ public sealed class WindowHost
 
     /// <summary>Shows the frame drawn since <paramref name="start"/> on the beat and records its time.</summary>
     private void Present(long start, bool loading) =>
-        RecordWork(presenter.Present(start, Frame, counted: !loading && Frame >= WarmUpFrames), loading);
+        RecordWork(presenter.Present(start, Frame, counted: !loading && Frame >= FirstCounted), loading);
 
     private void RecordWork(double ms, bool loading)
     {
         LastFrameMs = ms;
-        DrawCalls.EndFrame(counted: !loading && Frame >= WarmUpFrames);
+        DrawCalls.EndFrame(counted: !loading && Frame >= FirstCounted);
         if (Frame == 0)
         {
             FirstFrameMs = SinceProcessStart();
@@ -838,7 +843,7 @@ public sealed class WindowHost
             LoadingFrames++;
             LoadingStats.Record(ms, Frame);
         }
-        else if (Frame >= WarmUpFrames)
+        else if (Frame >= FirstCounted)
         {
             if (Stats.Count == 0)
             {
@@ -849,6 +854,9 @@ public sealed class WindowHost
             framesSinceFirstCounted = Stats.Count;
         }
     }
+
+    /// <summary>The first frame the frame figures may count.</summary>
+    private long FirstCounted => Math.Max(WarmUpFrames, options.CountFrom);
 
     private double cpuAtFirstCounted = double.NaN;
     private long framesSinceFirstCounted;

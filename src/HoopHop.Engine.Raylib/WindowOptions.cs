@@ -38,6 +38,10 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The first frame the frame figures count (the host's own warm-up frames and the loading frames are
+    /// left out whatever this says): a run that opens a screen first can time only the frames on it.</summary>
+    public int CountFrom { get; init; }
+
     /// <summary>Let the display's vertical sync show the frames when the frame rate is the display's own (the
     /// window keeps the beat itself when the display does not honour it).</summary>
     public bool Vsync { get; init; } = true;

@@ -139,12 +139,12 @@ public sealed class WorldDrawer
         var src = sprite.Source;
         var source = new Rectangle(src.X, src.Y, placed.FlipX ? -src.Width : src.Width, placed.FlipY ? -src.Height : src.Height);
         var dest = new Rectangle(placed.Position.X, placed.Position.Y, size.X, size.Y);
-        DrawTexturePro(textures.Get(sprite.Texture), source, dest, placed.Origin, placed.Degrees, sr.Color.ToRaylib());
+        TrimmedQuad.Draw(sprite.Texture, textures.Get(sprite.Texture), source, dest, placed.Origin, placed.Degrees, sr.Color.ToRaylib());
         DrawnLastFrame++;
     }
 
     /// <summary>Frame pixels from which an opaque rectangle is worth its own unblended draw (two flushes of the batch).</summary>
-    private const float OpaqueUnblendedPixels = 16384;
+    private const float OpaqueUnblendedPixels = TrimmedQuad.OpaqueUnblendedPixels;
 
     private void DrawShape(Camera camera, ShapeRenderer shape)
     {
@@ -161,7 +161,7 @@ public sealed class WorldDrawer
         {
             case ShapeKind.Circle:
                 var disc = Disc;
-                DrawTexturePro(textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
+                TrimmedQuad.Draw(disc, textures.Get(disc), new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(pos.X, pos.Y, w, h), new Vector2(w / 2f, h / 2f), ScreenAngle(t.Rotation), color);
                 break;
             case ShapeKind.Rectangle when FrameCover.IsOpaque(shape.Color.a) && w * h >= OpaqueUnblendedPixels:
                 // A large opaque block (the floor band) is drawn without blending: under software GL blending reads
@@ -201,7 +201,8 @@ public sealed class WorldDrawer
             return;
         }
 
-        var tex = textures.Get(ps.DrawTexture);
+        var picture = ps.DrawTexture;
+        var tex = textures.Get(picture);
         var source = new Rectangle(0, 0, tex.Width, tex.Height);
         for (int i = 0; i < particles.Length; i++)
         {
@@ -219,7 +220,7 @@ public sealed class WorldDrawer
                 continue;
             }
 
-            DrawTexturePro(tex, source, new Rectangle(pos.X, pos.Y, size, size), new Vector2(size / 2f), ScreenAngle(p.Rotation), color.ToRaylib());
+            TrimmedQuad.Draw(picture, tex, source, new Rectangle(pos.X, pos.Y, size, size), new Vector2(size / 2f), ScreenAngle(p.Rotation), color.ToRaylib());
         }
 
         DrawnLastFrame++;

@@ -16,6 +16,9 @@ internal sealed class CommandLine
         new("--frames", "N", "stop after N frames", (c, v) => TryPositive(v, out int n)
             ? c.Set(() => c.Frames = n)
             : "--frames needs a whole number above 0"),
+        new("--count-from", "N", "leave the window's first N frames out of the report's frame figures (the frame times, the intervals between frames shown, the CPU and the draw calls a frame), e.g. the frames before a screen has opened (window only)", (c, v) => TryPositive(v, out int n)
+            ? c.Set(() => c.CountFrom = n)
+            : "--count-from needs a whole number above 0"),
         new("--seed", "N", "seed the random numbers so a run can be replayed", (c, v) =>
             int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
                 ? c.Set(() => c.Seed = seed)
@@ -55,6 +58,7 @@ internal sealed class CommandLine
         new("--board-server", "URL|off", "keep world boards on this server (an http address), or off; headless runs send nothing unless given", (c, v) =>
             IsAdsServer(v) ? c.Set(() => c.BoardServer = v) : "--board-server needs an http address or off"),
         new("--uncached-views", null, "draw every part of a screen every frame, the collection's cells included, instead of keeping a picture of a view that stands still (window only; for comparing the two)", (c, _) => c.Set(() => c.UncachedViews = true)),
+        new("--untrimmed-quads", null, "draw every picture as its whole square, clear margins and corners included, instead of only where its pixels show, and opaque pictures blended (window only; for comparing the two)", (c, _) => c.Set(() => c.UntrimmedQuads = true)),
         new("--dev-keys", null, "development shortcuts: holding A reloads the game scene", (c, _) => c.Set(() => c.DevKeys = true)),
         new("--version", null, "print the game's version, then exit", (c, _) => c.Set(() => c.Version = true)),
         new("--write-icons", "DIR", "paint the game's icon as PNGs at the desktop's sizes into DIR/NxN/apps/hoophop.png, then exit", (c, v) =>
@@ -68,6 +72,8 @@ internal sealed class CommandLine
 
     public int? Frames { get; private set; }
 
+    public int? CountFrom { get; private set; }
+
     public int? Seed { get; private set; }
 
     public string? DataDir { get; private set; }
@@ -77,6 +83,8 @@ internal sealed class CommandLine
     public string? WindowScreenshot { get; private set; }
 
     public bool UncachedViews { get; private set; }
+
+    public bool UntrimmedQuads { get; private set; }
 
     public bool Autoplay { get; private set; }
 

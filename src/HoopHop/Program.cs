@@ -366,16 +366,26 @@ namespace HoopHop
                 host["presentWorstMs"] = Math.Round(shown.WorstMs, 3);
                 host["presentsOver20Ms"] = shown.SlowFrames;
                 host["pacedByVsync"] = window.PacedByVsync;
+                PresentCauses(host, window.PresentCauses);
                 host["cpuMsPerFrame"] = Math.Round(window.CpuMsPerFrame, 3);
                 host["canvasDrawCallsPerFrame"] = Math.Round(DrawCalls.MeanPerFrame, 1);
                 host["canvasDrawCallsMost"] = DrawCalls.Most;
                 host["canvasDrawCallsLastFrame"] = DrawCalls.LastFrame;
                 host["cachedViewPaints"] = UiDrawer.CachedPaints;
+                host["cachedViewOpaquePaints"] = UiDrawer.CachedOpaquePaints;
                 host["audio"] = AudioFigures(audio);
                 host["textures"] = TextureFigures(window.TextureFigures);
             }
 
             return host;
+        }
+
+        private static void PresentCauses(JsonObject host, LongIntervalCauses causes)
+        {
+            host["presentsOver20ByWork"] = causes.ByWork;
+            host["presentsOver20ByWake"] = causes.ByWake;
+            host["presentsOver20BySwap"] = causes.BySwap;
+            host["presentsOver20WithGc"] = causes.WithCollection;
         }
 
         /// <summary>What the uploads did with the textures' own pixels: released once on the GPU, or kept.</summary>

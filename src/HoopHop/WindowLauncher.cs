@@ -15,6 +15,7 @@ internal static class WindowLauncher
     public static WindowHost Run(GameRuntime runtime, CommandLine cmd, string dataDir)
     {
         UiDrawer.CacheMasks = !cmd.UncachedViews;
+        TrimmedQuad.Enabled = !cmd.UntrimmedQuads;
         return WindowHost.Run(runtime, new WindowOptions
         {
             Title = GameBootstrap.GameName,
@@ -22,6 +23,7 @@ internal static class WindowLauncher
             Height = cmd.WindowSize?.Height ?? DefaultHeight,
             SizeGiven = cmd.WindowSize is not null,
             Frames = cmd.Frames,
+            CountFrom = cmd.CountFrom ?? 0,
             ScreenshotPath = cmd.Screenshot is null ? null : Path.GetFullPath(cmd.Screenshot),
             WindowScreenshotPath = cmd.WindowScreenshot is null ? null : Path.GetFullPath(cmd.WindowScreenshot),
             ScreenshotFolder = ScreenshotFolder(Environment.GetEnvironmentVariable, dataDir, ReadIfThere),

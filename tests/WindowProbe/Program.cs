@@ -10,6 +10,11 @@ using HoopHop.Engine;
 using HoopHop.Engine.Raylib;
 using static Raylib_cs.Raylib;
 
+if (args is ["trimmed-quads"])
+{
+    return TrimmedQuadProbe.Run();
+}
+
 if (args is ["cached-view"])
 {
     return CachedViewProbe.Run();

@@ -77,6 +77,25 @@ public sealed class Texture
     private int mipChainVersion = -1;
     private Color? opaqueColor;
     private int opaqueColorVersion = -1;
+    private VisibleArea visibleArea;
+    private int visibleAreaVersion = -1;
+
+    /// <summary>Where the pixels show (see <see cref="Engine.VisibleArea"/>): the drawers draw only that part of a quad
+    /// over the whole texture, and an opaque texture without blending. Found on first use and again after the pixels
+    /// change; kept when the pixels are released.</summary>
+    public VisibleArea VisibleArea
+    {
+        get
+        {
+            if (visibleAreaVersion != Version)
+            {
+                visibleArea = VisibleArea.Of(Pixels, Width, Height);
+                visibleAreaVersion = Version;
+            }
+
+            return visibleArea;
+        }
+    }
 
     /// <summary>The colour of every pixel when the whole texture is one fully opaque colour, else null: drawn over
     /// the whole frame it hides all beneath it (see <see cref="FrameCover"/>). Found on first use and again after the
@@ -108,7 +127,7 @@ public sealed class Texture
 
     /// <summary>
     /// Lets go of the pixels and the mip levels once a host has its own copy of them, unless <see cref="KeepPixels"/>
-    /// is set; true when they were released. <see cref="OpaqueColor"/> is found first and still answers. Afterwards
+    /// is set; true when they were released. <see cref="OpaqueColor"/> and <see cref="VisibleArea"/> are found first and still answer. Afterwards
     /// anything that reads or writes the pixels throws, and so does <see cref="MarkChanged"/>: a texture painted again
     /// after its upload must keep its pixels. Call on the game thread.
     /// </summary>
@@ -120,6 +139,7 @@ public sealed class Texture
         }
 
         _ = OpaqueColor;
+        _ = VisibleArea;
         pixels = null;
         mipChain = null;
         return true;

@@ -85,6 +85,9 @@ public sealed class GameContext
     /// <summary>Whether something is kept under <paramref name="key"/>.</summary>
     public bool HasPainted(string key) => painted.ContainsKey(key);
 
+    /// <summary>Lets go of what is kept under <paramref name="key"/>: the next ask makes it again.</summary>
+    public void ForgetPainted(string key) => painted.Remove(key);
+
     /// <summary>The thing kept under <paramref name="key"/>, made by <paramref name="make"/> on first ask.</summary>
     public T Painted<T>(string key, Func<T> make)
         where T : class

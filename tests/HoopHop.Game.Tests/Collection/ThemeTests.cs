@@ -311,6 +311,32 @@ public sealed class ThemeTests : IDisposable
     }
 
     [Fact]
+    public void Courts_bought_and_worn_one_after_another_keep_only_the_worn_courts_decor_painted()
+    {
+        // Each court's decor is about a megabyte of pixels: a long run that wears court after court keeps the worn
+        // one's, not every one it ever showed.
+        var byStars = Enumerable.Range(1, ThemeCatalogue.Count - 1).Where(i => ThemeCatalogue.Get(i).Unlock == ThemeUnlock.Stars).Take(3).ToList();
+        Assert.True(byStars.Count >= 2, "themes sold for stars");
+        using var c = new CollectionDriver(new SqliteStoreHolder(folder).Store);
+        c.Wallet = byStars.Sum(i => ThemeCatalogue.Get(i).PriceStar) + 1;
+        c.OpenFromHome();
+        c.S.TapOn(c.Customize.manageTab!.toggleTheme!.GameObject);
+        c.Host.StepSeconds(0.4f);
+        foreach (int index in byStars)
+        {
+            c.S.TapOn(c.Customize.themeAdapter!.Cells[index].GameObject);
+            c.Host.StepSeconds(0.3f);
+            Assert.Equal(index, c.Db.indexCurrentTheme);
+            c.TapButton(c.S.Hud.manageUnlockBallSuccess, "Ok");
+            c.Host.StepSeconds(0.3f);
+            var kept = Enumerable.Range(0, ThemeCatalogue.Count).Where(i => GameContext.Current.HasPainted("court-decor:" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
+            Assert.Equal([index], kept);
+        }
+
+        Assert.Empty(c.S.Game.Errors);
+    }
+
+    [Fact]
     public void Every_theme_but_paper_looks_different_and_has_a_painted_court()
     {
         using var game = new GameFixture();

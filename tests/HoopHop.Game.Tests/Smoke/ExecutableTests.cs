@@ -9,6 +9,8 @@ public sealed class ExecutableTests
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
+    [InlineData("--count-from", "0")]
+    [InlineData("--count-from", "soon")]
     [InlineData("--mode", "fly")]
     [InlineData("--autoplay", "--reaction", "fast")]
     [InlineData("--autoplay", "--reaction", "5000")]
@@ -210,6 +212,9 @@ public sealed class ExecutableTests
         Assert.True(keptDraws < 30, $"from the kept picture: {keptDraws} draws a frame");
         long paints = keptHost.GetProperty("cachedViewPaints").GetInt64();
         Assert.InRange(paints, 1, 60);
+        // The page lies on the screen's flat paper, which the frame is cleared to: its picture is painted over that
+        // colour and shown without blending (the comparison above shows it hides nothing).
+        Assert.True(keptHost.GetProperty("cachedViewOpaquePaints").GetInt64() >= 1, "the page's picture was never painted over its paper");
         Assert.Equal(0, drawnHost.GetProperty("cachedViewPaints").GetInt64());
     }
 
@@ -294,6 +299,28 @@ public sealed class ExecutableTests
         Assert.InRange(host.GetProperty("presentMeanMs").GetDouble(), 16.5, 1000);
         Assert.True(host.GetProperty("presentP99Ms").GetDouble() >= 16.5, host.ToString());
         Assert.True(host.GetProperty("cpuMsPerFrame").GetDouble() > 0, host.ToString());
+
+        // Each interval over 20 ms is put down to one thing: the frame's making, a late wake or a slow swap.
+        Assert.Equal(host.GetProperty("presentsOver20Ms").GetInt64(),
+            host.GetProperty("presentsOver20ByWork").GetInt64() + host.GetProperty("presentsOver20ByWake").GetInt64() + host.GetProperty("presentsOver20BySwap").GetInt64());
+    }
+
+    [Fact]
+    public void Frames_before_the_count_from_frame_are_left_out_of_the_frame_figures()
+    {
+        // The collection opened from the home screen: its opening frames draw every cell (a hundred draws and more)
+        // while its picture is made; counted from frame 420 on, only the screen standing open is in the figures.
+        var dir = GameProcess.TempDir();
+        var report = Path.Combine(dir, "r.json");
+        var r = GameProcess.Run(["--show", "collection", "--frames", "500", "--count-from", "420", "--seed", "1", "--ads-server", "off",
+            "--data-dir", dir, "--report", report], window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var host = json.RootElement.GetProperty("host");
+        Assert.Equal(80, host.GetProperty("frames").GetInt64());
+        Assert.Equal(80, host.GetProperty("presentIntervals").GetInt64());
+        Assert.True(host.GetProperty("canvasDrawCallsMost").GetInt64() < 30, host.ToString());
+        Assert.True(host.GetProperty("loadingFrames").GetInt64() > 0, host.ToString());
     }
 
     [Fact]

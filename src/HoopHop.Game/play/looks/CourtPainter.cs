@@ -29,7 +29,28 @@ public static class CourtPainter
             return null;
         }
 
-        return GameContext.Current.Painted(DecorKey(index), () => new Sprite(PaintDecor(theme)) { Name = "court-decor" });
+        var context = GameContext.Current;
+        return Kept(context, index, context.Painted(DecorKey(index), () => new Sprite(PaintDecor(theme)) { Name = "court-decor" }));
+    }
+
+    /// <summary>
+    /// Keeps theme <paramref name="index"/>'s decor as the one asked last and lets go of any other that still holds
+    /// its pixels (each is about a megabyte): only the worn court shows its decor, and a run that buys and wears
+    /// court after court would otherwise keep every one painted. One already uploaded to a window has let go of its
+    /// pixels and stays (painting it again would upload it again).
+    /// </summary>
+    private static Sprite Kept(GameContext context, int index, Sprite decor)
+    {
+        for (int other = 0; other < ThemeCatalogue.Count; other++)
+        {
+            if (other != index && context.HasPainted(DecorKey(other))
+                && context.Painted<Sprite>(DecorKey(other), static () => throw new InvalidOperationException()) is { Texture.PixelsReleased: false })
+            {
+                context.ForgetPainted(DecorKey(other));
+            }
+        }
+
+        return decor;
     }
 
     /// <summary>
@@ -49,7 +70,7 @@ public static class CourtPainter
             return;
         }
 
-        runtime.Painting.Paint(() => PaintDecor(theme), texture => onReady(context.Painted(key, () => new Sprite(texture) { Name = "court-decor" })));
+        runtime.Painting.Paint(() => PaintDecor(theme), texture => onReady(Kept(context, index, context.Painted(key, () => new Sprite(texture) { Name = "court-decor" }))));
     }
 
     private static string DecorKey(int index) => "court-decor:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
