@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Raylib.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

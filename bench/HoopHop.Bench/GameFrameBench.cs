@@ -1,6 +1,10 @@
 using System.Diagnostics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Services;
 using HoopHop.Tools;
 
 namespace HoopHop.Bench;

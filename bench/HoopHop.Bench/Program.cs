@@ -10,7 +10,7 @@ using HoopHop.Bench;
 //        not part of all, as it needs ./release.sh first.)
 //        (bare --frames N --report FILE [--direct] is the reference window the window benchmark starts;
 //        bare replay CAPTURE --frames N --report FILE [--window-screenshot PNG] draws the game's captured frames again.)
-HoopHop.Engine.PlatformLog.WriteToConsole = false;
+HoopHop.Engine.Core.PlatformLog.WriteToConsole = false;
 string which = args.Length > 0 ? args[0] : "all";
 
 if (which == "server-baseline")

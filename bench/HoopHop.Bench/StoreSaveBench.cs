@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
 
 namespace HoopHop.Bench;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
 using static Raylib_cs.Raylib;
 
 namespace HoopHop.Engine.Raylib;

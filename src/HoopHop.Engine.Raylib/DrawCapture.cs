@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using HoopHop.Engine.Core;
 using Raylib_cs;
 
 namespace HoopHop.Engine.Raylib;

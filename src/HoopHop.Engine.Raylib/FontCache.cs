@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using HoopHop.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

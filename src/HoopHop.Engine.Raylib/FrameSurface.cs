@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoopHop.Engine.Rendering;
 using Raylib_cs;
 
 namespace HoopHop.Engine.Raylib;

@@ -1,3 +1,5 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

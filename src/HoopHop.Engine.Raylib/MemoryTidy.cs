@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using HoopHop.Engine.Hosting;
 
 namespace HoopHop.Engine.Raylib;
 

@@ -1,3 +1,5 @@
+using HoopHop.Engine.Core;
+
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>Engine colours to raylib's byte colours.</summary>

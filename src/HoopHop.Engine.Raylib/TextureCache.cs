@@ -1,3 +1,4 @@
+using HoopHop.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Text;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineImage = HoopHop.Engine.Image;
+using Color = HoopHop.Engine.Core.Color;
+using EngineImage = HoopHop.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace HoopHop.Engine.Raylib;
@@ -862,7 +866,7 @@ public static class UiDrawer
         int min = Math.Min(text.MinFontSize, text.FontSize);
         int size = scale > 0f && float.IsFinite(scale) ? Math.Max(1, (int)MathF.Round(text.FontSize * scale)) : text.FontSize;
         List<RichRun>? runs = text.RichText ? [] : null;
-        string shown = runs is null ? text.Value : HoopHop.Engine.RichText.Strip(text.Value, runs);
+        string shown = runs is null ? text.Value : HoopHop.Engine.UI.RichText.Strip(text.Value, runs);
         while (true)
         {
             BreakLines(fonts, text, shown, size, box.Width, words);

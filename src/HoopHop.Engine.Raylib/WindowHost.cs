@@ -1,5 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -30,7 +36,7 @@ public sealed class WindowHost
 
     private readonly WindowOptions options;
     private readonly FrameCover frameCover = new();
-    private readonly Queue<HoopHop.Engine.Texture> toUpload = new();
+    private readonly Queue<HoopHop.Engine.Rendering.Texture> toUpload = new();
     private readonly FramePresenter presenter;
     private long frameFailures;
     private bool drawFailed;
@@ -206,7 +212,7 @@ public sealed class WindowHost
                 // New textures go up ahead of their first use, a budget's worth a frame (the scene's build makes
                 // dozens in one frame).
                 textures.BeginFrame();
-                while (HoopHop.Engine.Texture.TryTakeCreated(out var made))
+                while (HoopHop.Engine.Rendering.Texture.TryTakeCreated(out var made))
                 {
                     toUpload.Enqueue(made);
                 }

@@ -1,3 +1,6 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>How the game window opens and how long it runs.</summary>

@@ -1,3 +1,5 @@
+using HoopHop.Engine.Storage;
+
 namespace HoopHop.Engine.Raylib;
 
 /// <summary>A monitor's place on the desktop, in screen pixels.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = HoopHop.Engine.Core.Color;
 
 namespace HoopHop.Engine.Raylib;
 

@@ -1,4 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Core;
 
 namespace HoopHop.Game;
 

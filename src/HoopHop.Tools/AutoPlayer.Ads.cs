@@ -1,5 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 using HoopHop.Game;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Tools;
 

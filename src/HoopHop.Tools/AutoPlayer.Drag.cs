@@ -1,6 +1,13 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Scenes;
 
 namespace HoopHop.Tools;
 

@@ -1,5 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
 using HoopHop.Game;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Tools;
 

@@ -1,6 +1,9 @@
-using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Tools;
 

@@ -1,6 +1,17 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.UI;
 using HoopHop.Game;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Tools;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using HoopHop.Game;
+using HoopHop.Game.Core;
 
 namespace HoopHop.Tools;
 

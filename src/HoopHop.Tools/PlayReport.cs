@@ -1,6 +1,10 @@
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
 using HoopHop.Game;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Tools;
 

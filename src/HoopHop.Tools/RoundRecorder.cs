@@ -1,5 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 using HoopHop.Game;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Tools;
 

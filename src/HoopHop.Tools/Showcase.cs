@@ -1,5 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Tools;
 

@@ -39,13 +39,13 @@ internal sealed class CommandLine
                 ? c.Set(() => c.ReactionMs = ms)
                 : "--reaction needs a whole number of milliseconds from 0 to 2000"),
         new("--challenge", "KIND[:LEVEL]", "start a challenge: KIND a name (SMASH_DUNK) or number (0 = the daily one), LEVEL from 1", (c, v) =>
-            HoopHop.Game.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
+            HoopHop.Game.Challenges.ChallengeStart.Parse(v, out string? why) is { } start ? c.Set(() => c.Challenge = start) : why),
         new("--show", "SCREEN", "open a screen after the intro, for screenshots (" + string.Join(", ", HoopHop.Tools.Showcase.Screens) + ")", (c, v) =>
             v is not null && HoopHop.Tools.Showcase.IsKnown(v) ? c.Set(() => c.Show = v) : "--show needs one of: " + string.Join(", ", HoopHop.Tools.Showcase.Screens)),
-        new("--theme", "N", "start with court theme N (0-" + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture) + ") owned and equipped (it is stored: use a scratch --data-dir)", (c, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int theme) && HoopHop.Game.ThemeCatalogue.IsTheme(theme)
+        new("--theme", "N", "start with court theme N (0-" + (HoopHop.Game.Progress.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture) + ") owned and equipped (it is stored: use a scratch --data-dir)", (c, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int theme) && HoopHop.Game.Progress.ThemeCatalogue.IsTheme(theme)
                 ? c.Set(() => c.Theme = theme)
-                : "--theme needs a theme number from 0 to " + (HoopHop.Game.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture)),
+                : "--theme needs a theme number from 0 to " + (HoopHop.Game.Progress.ThemeCatalogue.Count - 1).ToString(CultureInfo.InvariantCulture)),
         new("--report", "FILE", "write a JSON summary of the rounds played", (c, v) =>
             string.IsNullOrWhiteSpace(v) ? "--report needs a file name" : c.Set(() => c.Report = v)),
         new("--dump-store", null, "print every stored key with its type and value as JSON, then exit", (c, _) => c.Set(() => c.DumpStore = true)),
@@ -119,7 +119,7 @@ internal sealed class CommandLine
 
     public string? Report { get; private set; }
 
-    public HoopHop.Game.ChallengeStart? Challenge { get; private set; }
+    public HoopHop.Game.Challenges.ChallengeStart? Challenge { get; private set; }
 
     /// <summary>The court theme --theme equips from the start, or null.</summary>
     public int? Theme { get; private set; }

@@ -1,5 +1,5 @@
 using HoopHop.Engine.Raylib;
-using HoopHop.Game;
+using HoopHop.Game.Play.Looks;
 
 namespace HoopHop;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
 
 namespace HoopHop;
 

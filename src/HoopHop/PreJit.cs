@@ -106,7 +106,7 @@ internal static class PreJit
 
     private static void CompileAll()
     {
-        Assembly[] assemblies = [typeof(HoopHop.Game.GameBootstrap).Assembly, typeof(HoopHop.Engine.GameRuntime).Assembly];
+        Assembly[] assemblies = [typeof(HoopHop.Game.GameBootstrap).Assembly, typeof(HoopHop.Engine.Hosting.GameRuntime).Assembly];
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var assembly in assemblies)
         {

@@ -1,10 +1,18 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using HoopHop;
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Raylib.Audio;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Storage;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Services;
 using HoopHop.Tools;
 
 return App.Run(args);
@@ -242,7 +250,7 @@ namespace HoopHop
             PhysicsWarmUp.StartInBackground();
             launch.ShowLoading = true;
             Texture.TrackCreated = true;
-            var audio = HoopHop.Engine.Raylib.RaylibAudioBackend.Create();
+            var audio = HoopHop.Engine.Raylib.Audio.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir, WindowLauncher.DocumentsFolder(Environment.GetEnvironmentVariable, dataDir, WindowLauncher.ReadIfThere)), window: true));
             Install(runtime, launch, record);
             using var signals = new SignalQuit(runtime);

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
 
 namespace HoopHop;
 

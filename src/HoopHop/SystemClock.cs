@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
 
 namespace HoopHop;
 

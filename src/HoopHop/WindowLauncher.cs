@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
 using HoopHop.Engine.Raylib;
 using HoopHop.Game;
+using HoopHop.Game.Play.Looks;
 
 namespace HoopHop;
 

@@ -4,7 +4,7 @@
 //            prints READY after the first batch so the parent can kill it in the middle of a flush.
 //   frames:  plays frames as the game does (several writes and flushes inside each, a list text made at the
 //            flush), printing READY and then each frame's number once that frame has ended.
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
 
 const int ChurnKeys = 300;
 

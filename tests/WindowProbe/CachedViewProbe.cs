@@ -1,11 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = HoopHop.Engine.Color;
-using EngineImage = HoopHop.Engine.Image;
-using Transform = HoopHop.Engine.Transform;
+using EngineColor = HoopHop.Engine.Core.Color;
+using EngineImage = HoopHop.Engine.UI.Image;
+using Transform = HoopHop.Engine.Scenes.Transform;
 
 /// <summary>
 /// "cached-view": a scroll view of 24 cells (a rounded frame, a picture, a lock and a label each) whose mask keeps a

@@ -6,8 +6,9 @@
 //   once-blue / once-blue-again: a texture that lets go of its pixels, drawn twice (the second time from the GPU's
 //                                copy), then "write <exception type>" for an attempt to paint it again.
 //   figures <on GPU> <uploads> <released> <released bytes> <kept bytes>
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 if (args is ["trimmed-quads"])

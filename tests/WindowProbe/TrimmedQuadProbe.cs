@@ -1,9 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = HoopHop.Engine.Color;
+using EngineColor = HoopHop.Engine.Core.Color;
 
 /// <summary>
 /// "trimmed-quads": pictures drawn through <see cref="TrimmedQuad"/> (only where their pixels show) and as the whole

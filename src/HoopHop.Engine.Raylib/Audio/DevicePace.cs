@@ -1,4 +1,4 @@
-namespace HoopHop.Engine.Raylib;
+namespace HoopHop.Engine.Raylib.Audio;
 
 /// <summary>
 /// Keeps a sound device that never waits from mixing faster than it plays. A real device's thread blocks while the

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace HoopHop.Engine.Raylib;
+namespace HoopHop.Engine.Raylib.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device: one audio stream (mono, 16-bit, at the clips' rate) whose samples come from

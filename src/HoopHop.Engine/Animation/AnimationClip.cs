@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Animation;
 
 /// <summary>
 /// An animation written in code: keyed tracks on the object or its children and named events at set times.

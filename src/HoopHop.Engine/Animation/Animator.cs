@@ -1,4 +1,8 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+
+namespace HoopHop.Engine.Animation;
 
 /// <summary>
 /// A small state machine of clips. Each state plays one clip; triggers move between states along transitions

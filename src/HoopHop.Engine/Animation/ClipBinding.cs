@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Animation;
 
 /// <summary>
 /// A clip's tracks resolved against one object: the transforms, colour and sprite targets they drive, looked up once.

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Animation;
 
 /// <summary>
 /// The one cache of clip bindings of an object: each clip's tracks are resolved against the object once and the

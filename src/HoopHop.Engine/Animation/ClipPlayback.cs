@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Animation;
 
 /// <summary>Hears what a playing clip does.</summary>
 internal interface IClipListener

@@ -1,4 +1,8 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+
+namespace HoopHop.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on tracks (track 0 is the one the game uses), standing in for a skeletal animation view.

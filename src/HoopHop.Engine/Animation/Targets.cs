@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.Animation;
 
 /// <summary>Anything that shows a tint: images, texts, sprites. Tweens and clips animate it through this.</summary>
 public interface IColorTarget

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using HoopHop.Engine.Core;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Assets;
 
 /// <summary>
 /// Loads JSON assets by path from the content folder: "GameConfig" reads Content/GameConfig.json and

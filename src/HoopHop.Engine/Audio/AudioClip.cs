@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory: mono, 16-bit samples. Clips are built once (usually by <see cref="AudioSynth"/>)

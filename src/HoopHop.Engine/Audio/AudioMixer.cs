@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.Audio;
 
 /// <summary>
 /// Mixes the effects and the music into one mono 16-bit signal at the clips' sample rate, for a device that asks for

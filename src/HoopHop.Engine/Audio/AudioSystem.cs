@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Audio;
 
 /// <summary>
 /// The runtime's sound: one source for overlapping effects and one for the music, both on one backend.

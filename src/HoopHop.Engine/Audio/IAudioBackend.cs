@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Audio;
 
 /// <summary>
 /// What the engine needs from a sound device: overlapping one-shot effects and one music track.

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Audio;
 
 /// <summary>
 /// A backend that plays nothing but remembers what it was asked to do, for machines without a sound card,

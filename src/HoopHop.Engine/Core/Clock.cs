@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Core;
 
 /// <summary>The local clock and calendar. Game logic reads the date and time only through this.</summary>
 public interface IClock

@@ -1,5 +1,5 @@
 #pragma warning disable RS0030 // the one place that owns System.Random
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Core;
 
 /// <summary>
 /// The game's single source of random numbers, seedable so a run can be replayed.

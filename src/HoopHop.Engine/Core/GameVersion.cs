@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Core;
 
 /// <summary>The version the game was built as (the build's one <c>Version</c> property, set by release.sh from a tag).</summary>
 public static class GameVersion

@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+
+namespace HoopHop.Engine.Core;
 
 /// <summary>
 /// The one way the engine calls game code: component hooks, routines, tween callbacks, buttons and other UI handlers,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Core;
 
 /// <summary>Small float helpers used across the engine and the game.</summary>
 public static class Mathf

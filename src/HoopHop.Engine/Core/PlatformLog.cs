@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+
+namespace HoopHop.Engine.Core;
 
 public enum LogLevel
 {

@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Hosting;
 
 /// <summary>
 /// A scene being loaded in the background (<see cref="GameRuntime.LoadSceneAsync(string, bool)"/>). Its progress

@@ -1,6 +1,17 @@
 using System.Numerics;
+using HoopHop.Engine.Assets;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Hosting;
 
 /// <summary>What a runtime is built with. Anything left null gets a sensible default.</summary>
 public sealed class RuntimeOptions

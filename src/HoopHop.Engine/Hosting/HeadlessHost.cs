@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window, GPU or sound card: the same scene and frame loop at a fixed frame time, with input

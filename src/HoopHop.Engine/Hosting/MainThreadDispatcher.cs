@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using HoopHop.Engine.Core;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Hosting;
 
 /// <summary>
 /// Hands work from worker threads (network replies, file reads) to the game thread. Any thread posts; the

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Hosting;
 
 /// <summary>
 /// What the game asks of the machine it runs on beyond the window: opening an address in the system's browser, a

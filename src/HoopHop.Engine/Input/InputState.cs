@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoopHop.Engine.Hosting;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Inputs;
 
 /// <summary>Keys that move through lists and scroll views; several may be pressed in one frame.</summary>
 [Flags]

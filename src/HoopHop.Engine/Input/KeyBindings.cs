@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Inputs;
 
 /// <summary>What a player can give a key of their own.</summary>
 public enum BoundAction

@@ -1,7 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// A shape in the physics world. Under a <see cref="Rigidbody"/> (on its object or a descendant) it is one of that

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 public enum BodyKind
 {

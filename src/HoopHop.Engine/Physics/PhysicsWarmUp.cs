@@ -1,10 +1,11 @@
+using HoopHop.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// Runs the physics library's usual paths once in a world of its own on a worker: bodies of each kind with circle,

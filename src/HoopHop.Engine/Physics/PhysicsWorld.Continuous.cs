@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// Continuous collision only where it can matter. Aether searches the time of impact of every contact of a bullet in

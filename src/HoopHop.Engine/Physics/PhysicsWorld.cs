@@ -1,12 +1,14 @@
-using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = HoopHop.Engine.Scenes.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// The 2D physics world of a runtime. The runtime calls <see cref="Step"/> once per fixed step; before the step moved

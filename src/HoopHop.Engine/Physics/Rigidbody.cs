@@ -1,8 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// A physics body. It joins the world when it becomes live and leaves it when it stops being live. Colliders on this

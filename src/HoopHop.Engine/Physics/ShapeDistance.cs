@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// Distances between the convex cores of shapes (a circle's centre, a polygon's corners, an edge's or a chain

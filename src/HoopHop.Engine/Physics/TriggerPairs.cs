@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Physics2D;
 
 /// <summary>
 /// Trigger overlaps, told without Aether's contacts. Aether's broad phase still finds the pairs (its contact filter

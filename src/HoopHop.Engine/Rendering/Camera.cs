@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// An orthographic 2D camera at its object's position and rotation. <see cref="OrthographicSize"/> is half the view

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>Where a sprite lands on the screen: its destination rect from the pivot point, the pivot's offset inside
 /// it, the clockwise turn on screen in degrees, and whether it is mirrored.</summary>

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// Fits a camera to the screen's shape so that it always sees the width of a <see cref="targetAspect"/> screen

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>A line the host can draw: points in world units with a width and colour at each.</summary>
 public interface IPolyline

@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// Paints procedural pictures without holding up a frame. In a window (<see cref="OffThread"/>) the painting runs on a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// Paints anti-aliased shapes onto a texture, blending over what is there. Coordinates are texture pixels from the

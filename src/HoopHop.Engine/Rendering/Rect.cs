@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>An axis-aligned rectangle: corner (X, Y) with the smallest coordinates, then width and height. Texture
 /// source rects are in pixels from the top-left; world and canvas rects are y up.</summary>

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>A UI canvas the window host draws after the world (the UI toolkit's canvas implements it).</summary>
 public interface ICanvasDrawable

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// Something the window host draws in the world. Live renderers sit in the runtime's <see cref="RenderRegistry"/>,

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 public enum ShapeKind
 {

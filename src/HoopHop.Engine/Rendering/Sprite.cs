@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>A picture cut from a texture: the source rect in texture pixels (from the top-left), how many of those
 /// pixels make one world unit, and the pivot (0..1, y up; the centre by default).</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's position, rotation and scale, tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer, IColorTarget, ISpriteTarget

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// An image held by the engine: RGBA bytes, row by row from the top-left. The window host uploads it to the GPU the

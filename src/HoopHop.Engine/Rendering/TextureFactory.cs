@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>Ready-made procedural textures: the flat shapes the game is drawn with.</summary>
 public static class TextureFactory

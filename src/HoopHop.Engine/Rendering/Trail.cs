@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// A fading, tapering line behind a moving object: it keeps the object's recent positions (at most

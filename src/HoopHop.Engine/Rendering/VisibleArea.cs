@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// Where a texture's pixels show: the smallest octagon with sides along the edges and the diagonals that holds every

@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Rendering;
 
 /// <summary>
 /// What the window host draws of one object in a frame, a world renderer or a UI graphic: whether it shows at all,

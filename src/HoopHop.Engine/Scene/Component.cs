@@ -1,6 +1,10 @@
 using System.Collections;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Timing;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Scenes;
 
 /// <summary>
 /// A piece of behaviour on a <see cref="GameObject"/>. Its lifecycle: <see cref="Awake"/> once, the first time its

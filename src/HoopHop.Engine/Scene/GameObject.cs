@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Hosting;
+
+namespace HoopHop.Engine.Scenes;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a layer, an active flag, a transform with children, and components.

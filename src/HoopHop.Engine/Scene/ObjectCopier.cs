@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using HoopHop.Engine.Hosting;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Scenes;
 
 /// <summary>
 /// Copies a template object with its children and components. Every instance field of a component is copied; fields

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+
+namespace HoopHop.Engine.Scenes;
 
 /// <summary>The root objects of the running game. Objects kept on reload stay here across scene loads.</summary>
 public sealed class Scene

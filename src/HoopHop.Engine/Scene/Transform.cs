@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Scenes;
 
 /// <summary>
 /// Where an object sits: a local position, rotation (degrees, counter-clockwise) and scale relative to its parent.

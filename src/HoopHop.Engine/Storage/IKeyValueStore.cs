@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>The kind of value a stored key holds.</summary>
 public enum StoreValueType

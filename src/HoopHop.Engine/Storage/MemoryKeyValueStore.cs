@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>A store that lives only in memory: for tests, and for runs whose progress cannot be saved.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>One entry of a score board: the board's name, the score and when it was made (local time).</summary>
 public readonly record struct ScoreRow(string Board, int Score, DateTime Date);

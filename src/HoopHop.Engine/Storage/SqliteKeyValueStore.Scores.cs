@@ -1,6 +1,7 @@
+using HoopHop.Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>
 /// The score boards live beside the key-value table in the same progress file, in a table of their own

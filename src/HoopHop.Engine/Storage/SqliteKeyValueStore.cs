@@ -1,6 +1,7 @@
+using HoopHop.Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>
 /// The progress store on disk: "progress.db" in the data folder, one SQLite table of typed values.

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>A value as the store keeps it in memory. A text may be held as the function that makes it.</summary>
 internal readonly struct StoredValue

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>
 /// The whole store as one JSON object, key -> { "type": "int" | "float" | "string", "value": ... } (texts that hold

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>The progress store cannot be used: its file is not what it should be, or it is damaged and may not be
 /// replaced (a read-only folder, or a dump that only reads).</summary>

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>Another running copy of the game holds the data folder (<see cref="DataFolder"/>); the game words the
 /// message it shows the player.</summary>

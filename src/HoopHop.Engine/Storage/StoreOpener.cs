@@ -1,6 +1,7 @@
+using HoopHop.Engine.Core;
 using Microsoft.Data.Sqlite;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Storage;
 
 /// <summary>
 /// The opening half of the progress store: refuses a data folder or store file that can never work, takes the

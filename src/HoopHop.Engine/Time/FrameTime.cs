@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+
+namespace HoopHop.Engine.Timing;
 
 /// <summary>The frame clock: scaled and unscaled frame time and totals, and the global time scale. Totals are kept in
 /// double precision (a float sum of 1/60 s frames drifts by seconds an hour); the float views are for effects.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Timing;
 
 /// <summary>Wait this many seconds of scaled game time (stops while the time scale is 0).</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>The shape of a tween's progress from its start value (0) to its end value (1).</summary>
 public enum Ease

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>
 /// Steps placed on one timeline: tweens and calls at set times, run as a single tween (delay, loops, id, pause,

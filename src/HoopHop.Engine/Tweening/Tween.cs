@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>What a looping tween does at the end of each loop.</summary>
 public enum LoopKind

@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>
 /// Runs every tween of a runtime, once per frame after the routines. Tweens started or killed from a tween's

@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>Fluent settings for a tween; each returns the same tween so settings chain after a factory call.</summary>
 public static class TweenSetup

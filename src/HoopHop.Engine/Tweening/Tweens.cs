@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens on the current runtime's <see cref="TweenEngine"/>. Every tween starts at once (moving from
@@ -74,7 +78,7 @@ public static class Tweens
     }
 
     public static Tween<Color> Color(Func<Color> get, Action<Color> set, Color to, float duration) =>
-        Engine.Add(new DelegateTween<Color>(get, set, HoopHop.Engine.Color.LerpUnclamped, HoopHop.Engine.Color.White, to, duration));
+        Engine.Add(new DelegateTween<Color>(get, set, HoopHop.Engine.Core.Color.LerpUnclamped, HoopHop.Engine.Core.Color.White, to, duration));
 
     /// <summary>The colour of an image, text or sprite. Its id is the target; a component target stops with its object.</summary>
     public static Tween<Color> Color(IColorTarget target, Color to, float duration) =>

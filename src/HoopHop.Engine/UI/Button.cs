@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// Clicks when the pointer is released over the same button it was pressed on, with no drag in between. Needs a

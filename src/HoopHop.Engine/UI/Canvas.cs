@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Canvas space is in reference pixels with the origin at the centre of the screen and y up;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Rendering;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// The keyboard and gamepad focus: one button of what the player can reach (the top screen or popup: a button

@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>Something the UI draws inside its rect, with a tint. A raycast target takes the pointer over its rect.</summary>
 public abstract class Graphic : Component, IColorTarget
@@ -173,7 +177,7 @@ public sealed class Text : Graphic
         set => Change(ref lineSpacing, value);
     }
 
-    /// <summary>Whether colour tags in the text (see <see cref="HoopHop.Engine.RichText"/>) colour their stretch
+    /// <summary>Whether colour tags in the text (see <see cref="HoopHop.Engine.UI.RichText"/>) colour their stretch
     /// instead of being shown.</summary>
     public bool RichText
     {

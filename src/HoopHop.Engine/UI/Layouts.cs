@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>Space kept free inside a layout's rect.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)

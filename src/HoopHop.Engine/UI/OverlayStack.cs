@@ -1,4 +1,4 @@
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>One entry of an <see cref="OverlayStack{T}"/>: told when another comes over it and when it is on top again.</summary>
 public interface IOverlayEntry

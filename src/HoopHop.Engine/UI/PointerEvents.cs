@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>What a UI pointer handler is told. One instance is reused for every event: read it, do not keep it.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// Builds one cell per record from a template object, as children of its own object (which usually carries a

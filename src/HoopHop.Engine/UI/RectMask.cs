@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.UI;
 
 /// <summary>Clips the children of its object to its rect, both when drawn and when hit by the pointer.</summary>
 public sealed class RectMask : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// A UI element's rectangle, placed relative to its parent's rect. The anchors (0..1 of the parent rect, y up) give a

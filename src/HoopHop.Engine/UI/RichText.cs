@@ -1,4 +1,6 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+
+namespace HoopHop.Engine.UI;
 
 /// <summary>A stretch of a text's visible characters drawn in its own colour.</summary>
 public readonly record struct RichRun(int Start, int Length, Color Color);

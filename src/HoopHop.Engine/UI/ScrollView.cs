@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 public enum ScrollMovement
 {

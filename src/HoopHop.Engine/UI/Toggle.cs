@@ -1,4 +1,7 @@
-namespace HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// A button that is on or off. A click turns it on when it belongs to a <see cref="ToggleGroup"/> (the group turns the

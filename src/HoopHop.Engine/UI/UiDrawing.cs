@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>What the window's canvas drawer leaves out of what a <see cref="CanvasWalk"/> meets, kept here so a
 /// query of what is drawn decides the same way.</summary>

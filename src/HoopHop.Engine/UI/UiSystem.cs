@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>
 /// The UI's share of the frame: lays out every active canvas, finds the topmost raycast target under the pointer and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Tweening;
 
-namespace HoopHop.Engine;
+namespace HoopHop.Engine.UI;
 
 /// <summary>Tweens of UI values. Each uses its target as the tween id (so <c>Tweens.Kill(image)</c> stops it) and stops
 /// when the target's object is destroyed.</summary>

@@ -1,7 +1,13 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Looks;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The hanging ball: it swings on a rope under its holder until a tap cuts the rope; then it falls with a push in

@@ -1,7 +1,11 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The holder of the hanging ball: a pivot at the top of the screen whose swing clips rock the child ball from side

@@ -1,7 +1,12 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The smash-dunk ball. It waits on the floor; the first tap makes it jump straight up, the second dashes it

@@ -1,7 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>The challenge list's pictures: one white glyph per challenge kind and the colour of its disc.</summary>
 public static class ChallengeArt

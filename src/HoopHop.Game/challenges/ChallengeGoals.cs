@@ -1,6 +1,7 @@
 using System.Globalization;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>How a challenge's goal reads to the player: what is counted, how far the round has come, and the seconds left.</summary>
 public static class ChallengeGoals

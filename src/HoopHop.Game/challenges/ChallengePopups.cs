@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>The closings the challenge popups share.</summary>
 internal static class ChallengePopups

@@ -1,4 +1,6 @@
-namespace HoopHop.Game;
+using HoopHop.Game.Core;
+
+namespace HoopHop.Game.Challenges;
 
 /// <summary>What a scored basket adds up in a round of a kind.</summary>
 public enum ChallengeCounting

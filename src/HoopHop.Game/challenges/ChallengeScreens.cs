@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The challenge screens --show can open: the list, a group's and the daily popup over it, and the result popups of a

@@ -1,7 +1,9 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// A challenge to start at launch: a kind (a <see cref="ManageChallenge.TypeChallenges"/> name or its number, 0 for

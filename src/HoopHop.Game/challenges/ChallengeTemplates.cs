@@ -1,7 +1,17 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// Builds the play templates of the four special challenges and hands them to their spawners: the crazy and the

@@ -1,8 +1,12 @@
-using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// What the smash-dunk and the hanging ball share: a ball that scores by dropping down through a basket's opening

@@ -1,6 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>A lost challenge: its description again, and the choice to play the same level once more or go back to the list.</summary>
 public class PopupChallengeFailed : Popup

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>Shown when a locked challenge ball is tapped in the collection: such balls are won by the daily challenge.</summary>
 public class PopupMessageToUnlockChallenge : Popup

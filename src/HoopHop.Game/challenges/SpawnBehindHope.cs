@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Play;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The behind-hoop spawner: the tap-mode rhythm, but each basket stands on the side opposite to the one the ball

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Play;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The crazy-hoop spawner: the tap-mode rhythm of one basket at a time on alternating sides, but each basket keeps

@@ -1,7 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Play;
+using HoopHop.Game.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Challenges;
 
 /// <summary>
 /// The hanging-ball spawner: a basket on one side at a random height and a ball swinging from the top middle of

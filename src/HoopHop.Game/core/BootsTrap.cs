@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>Flushes the progress store when the application quits.</summary>
 public class BootsTrap : Component

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Game.Challenges;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>
 /// The game's tuning numbers, loaded once from the asset "GameConfig". A missing asset, or a member the asset

@@ -1,6 +1,13 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>
 /// Everything one running game keeps for itself: the registry its managers are reached through, the loaded

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>Closing the window in the middle of a round keeps what the round earned, as a game over would.</summary>
 public partial class GameController

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>The scoring half of the round controller: points, the perfect combo, missions, challenge targets, stars.</summary>
 public partial class GameController

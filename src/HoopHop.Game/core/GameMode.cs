@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>The two base modes; stored as integers under "GAME_MODE_SAVE".</summary>
 public enum GameMode

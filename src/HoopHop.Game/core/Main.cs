@@ -1,6 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>
 /// The long-lived holder of the mode, the game state and the jump side. It makes no decisions: the round

@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Core;
 
 /// <summary>
 /// Where the managers whose place in the frame matters run their Update and LateUpdate. Everything else runs at 0,

@@ -1,7 +1,9 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>The frame-rate counter in the top-left corner (F3 shows and hides it): a smoothed frames-per-second figure.</summary>
 public class CounterFPS : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Text;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>An on-screen text the debug log can mirror its lines into.</summary>
 public interface IDebugConsoleText

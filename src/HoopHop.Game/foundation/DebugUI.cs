@@ -1,7 +1,9 @@
-using System.Text;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>
 /// The diagnostics over the game: the console panel that mirrors the debug log (F1, or its close button, shows and

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>Handler without arguments.</summary>
 public delegate void Callback();

@@ -1,6 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>A plain log: each line goes to the platform log at its level, whether or not the debug log is on.</summary>
 public static class Logger

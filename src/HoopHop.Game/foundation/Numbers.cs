@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>Numbers as the player reads them: decimal text, the small ones shown every frame of play cached.</summary>
 public static class Numbers

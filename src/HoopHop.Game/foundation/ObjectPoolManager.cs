@@ -1,7 +1,7 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>The registry of every named pool; offers the bulk clear-outs used between rounds.</summary>
 public class ObjectPoolManager : Component, IManager

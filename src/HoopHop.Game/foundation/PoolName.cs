@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>The name of every object pool the scene builds; the pools' own constants elsewhere are these names.</summary>
 public static class PoolName

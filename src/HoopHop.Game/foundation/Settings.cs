@@ -1,7 +1,10 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>
 /// The player's sound and vibration settings, read from and written straight to the progress store

@@ -1,7 +1,7 @@
-using HoopHop.Engine;
-using static HoopHop.Engine.AudioSynth;
+using HoopHop.Engine.Audio;
+using static HoopHop.Engine.Audio.AudioSynth;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>
 /// Every sound of the game, made in code once per process and shared (clips never change after they are made).

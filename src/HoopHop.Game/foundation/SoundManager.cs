@@ -1,6 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Foundation;
 
 /// <summary>
 /// The one place the game plays sound through: one parameterless call per effect, the menu music, the sound

@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>
 /// The drag-mode ball. It rests in a basket; the player presses anywhere, pulls back like a slingshot and releases.

@@ -1,7 +1,12 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>What a ball and a spawner may ask of a tap-style basket.</summary>
 public interface IBasketAnim : IStarHolder

@@ -1,7 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>A basket that may carry a star: what the ball and the round ask of it about that star.</summary>
 public interface IStarHolder

@@ -1,7 +1,6 @@
 using System.Collections;
-using HoopHop.Engine;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>A ball that scores by passing down through a basket: it entered the basket's upper opening and must be in
 /// its lower trigger within a short time.</summary>

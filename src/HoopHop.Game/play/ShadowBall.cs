@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>The ball's shadow on the floor: it follows the ball sideways and narrows (and fades) as the ball rises.</summary>
 public class ShadowBall : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Drag;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>
 /// The drag-mode spawner: the first two baskets and the ball at the start of a round, one basket higher up on the

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>
 /// The tap-mode spawner: one ball, one basket at a time. The first basket of a round stands on the right; after each

@@ -1,7 +1,7 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>Base of every spawner: places the balls and baskets of one mode. The base operations do nothing.</summary>
 public class Spawner : Component

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>What a ball asks of a star in play.</summary>
 public interface IStarIngame

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play;
 
 /// <summary>
 /// While the tap ball leaves the field over one side edge, a copy of it already enters from the other side, exactly

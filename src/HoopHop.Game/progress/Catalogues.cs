@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>First-start content of the four saved ball lists.</summary>
 public class ConfigData : IRunAsset<ConfigData>

@@ -1,7 +1,9 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>A court theme's saved record.</summary>
 public class ThemeData

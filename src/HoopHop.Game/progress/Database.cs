@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// The player's progress: the unlocked balls, the mission progress, the challenges, the last day played, the

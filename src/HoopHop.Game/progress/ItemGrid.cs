@@ -1,7 +1,10 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>Receives the taps on the cells of a collection grid.</summary>
 public interface IOnItemGrid

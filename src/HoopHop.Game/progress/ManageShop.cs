@@ -1,7 +1,11 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// The small shop: the wallet and a rewarded video for stars. Opened from the home screen's star counter and from a

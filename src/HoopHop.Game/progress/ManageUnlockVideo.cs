@@ -1,8 +1,12 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// A locked video ball: how many rewarded videos it needs and how many were watched; each rewarded video counts one

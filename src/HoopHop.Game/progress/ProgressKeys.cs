@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>Every key the game keeps in the progress store, spelled exactly as stored.</summary>
 public static class ProgressKeys

@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 // The saved records of the progress store. Every field is public and written by name in declaration order;
 // a member missing from a stored text keeps the value given here.

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// Waits measured from a moment kept in the store ("FreeGift", "KEY_TIME_VIDEO"). A moment later than now (the

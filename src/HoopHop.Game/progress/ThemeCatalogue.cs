@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>How a court theme is had: owned from the start, bought with stars, or won.</summary>
 public enum ThemeUnlock

@@ -1,6 +1,12 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// The Themes tab's grid: one cell per court theme, copied from a template the first time the grid is built, each

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// Remembers when the player last watched a rewarded video for stars and answers whether the cool-down since has

@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Progress;
 
 /// <summary>
 /// One reader's subscription to the star wallet: it follows the scene's <see cref="Database"/> once, however often

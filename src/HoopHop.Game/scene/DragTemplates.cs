@@ -1,7 +1,18 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Scenes;
 
 /// <summary>
 /// Builds what drag mode adds to the play field: the drag ball, the four drag baskets (plain, moving, tilted, with a

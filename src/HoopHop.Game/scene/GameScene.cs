@@ -1,6 +1,18 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene "Main" in code: every manager object (filed in the run's registry before any of them wakes), the

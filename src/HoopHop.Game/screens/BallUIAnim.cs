@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The home screen's ball preview: it drops in with a bounce ("Show"), bobs and turns slowly while the menu is idle

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// Shades a button's face while the mouse rests on it, so a desktop player sees what a click would press. Whatever

@@ -1,7 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The art of the collection and the shops, painted by code once per running game: the cell cards (plain and ringed in

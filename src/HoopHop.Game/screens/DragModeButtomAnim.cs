@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The drag-mode button's animation; its "Show" moves the intro on to the bottom banner.</summary>
 public class DragModeButtomAnim : TapModeButtomAnim

@@ -1,7 +1,8 @@
 using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>Hears of a frame's transitions; the popup host is the only one.</summary>
 public interface IFrameListener

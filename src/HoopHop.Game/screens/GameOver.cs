@@ -1,9 +1,17 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The game-over frame: the score big, the best score under it, the equipped ball, a large replay button, home and

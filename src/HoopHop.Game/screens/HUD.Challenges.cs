@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The popup host's challenge popups.</summary>
 public partial class HUD

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The popup host's way into the ball collection, the unlocking popups and the shops.</summary>
 public partial class HUD

@@ -1,6 +1,4 @@
-using HoopHop.Engine;
-
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The host's small popups: settings, rate, loading, and the boards.</summary>
 public partial class HUD

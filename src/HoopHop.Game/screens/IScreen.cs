@@ -1,6 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// A screen or overlay on the popup host's one stack (<see cref="HUD.Screens"/>): the home screen at its base, the

@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>Runs a text animation from a string.</summary>
 public interface ITextAnim

@@ -1,4 +1,4 @@
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>Shows and ends an animated UI element.</summary>
 public interface IUIAnim

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>A button that opens another game's store page.</summary>
 public class ItemMoreGame : Component

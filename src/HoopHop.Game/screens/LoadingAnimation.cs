@@ -1,7 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The loading animation: a ball bouncing on a short floor shadow under the title, on the paper. The bounce is a

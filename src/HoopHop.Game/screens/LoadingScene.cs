@@ -1,7 +1,9 @@
 using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The start scene's loader: brings in the game scene on top of the loading scene, with its activation held back until

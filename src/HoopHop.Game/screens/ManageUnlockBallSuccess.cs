@@ -1,6 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The confirmation after an unlock. For a mission ball met during a round (shown before game over) it offers to

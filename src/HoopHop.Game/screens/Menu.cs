@@ -1,7 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The home screen (title, ball preview, the two mode buttons with their best scores, the star counter, the bottom

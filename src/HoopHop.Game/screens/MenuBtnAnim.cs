@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// A menu button that comes in with its own clip: its start clip once, then its loop; the end of the start clip

@@ -1,7 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>"New best!" on the game-over sheet when the round beat the mode's best: it pops in once the sheet has
 /// shown its score, then throbs gently while the sheet stays.</summary>

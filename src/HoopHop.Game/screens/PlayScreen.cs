@@ -1,6 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The round being played as the base of the popup host's stack of screens (in place of the home screen while a round

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The Controls page, opened from the settings: one row per action (jump/throw, pause, back, screenshot, full screen)

@@ -1,8 +1,14 @@
 using System.Globalization;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 using MyLeaderboard;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The boards, Local and World, one tab per mode. Local: the ten best entries of this computer (rank, date, score)

@@ -1,6 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The blocking overlay while the leaderboard signs in: a ball spinning over the dimmed screen.</summary>
 public class PopupLoading : Popup

@@ -1,7 +1,11 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The banner that slides in from the left when a mission ball is met during a round; it remembers the ball so the

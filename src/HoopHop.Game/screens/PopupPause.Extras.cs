@@ -1,6 +1,6 @@
 using MyLeaderboard;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The pause popup's ways to the shop of extras, the settings and the boards, each opened over it.</summary>
 public partial class PopupPause

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The pause popup: it freezes play and offers to resume, the shop of extras, the settings, the boards and the way back

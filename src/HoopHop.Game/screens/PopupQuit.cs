@@ -1,6 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The question before leaving the game, asked by the back key on the home screen while nothing over it holds the key

@@ -1,6 +1,12 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// Asks the player to rate the game on its store page. After the home screen's intro it comes up on one launch in

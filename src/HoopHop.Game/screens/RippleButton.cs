@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// A button that zooms while it is held: pressed, it grows to <see cref="activeScale"/> times its size over

@@ -1,7 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// A small lasting note near the bottom of the screen while progress cannot be saved (a full disk, a read-only data

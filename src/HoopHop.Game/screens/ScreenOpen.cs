@@ -1,6 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// The popups and end-of-round screens that --show can open: the ones of the home screen open over it, the ones of

@@ -1,13 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The floating score text, from the pool "TextFly": it rises and fades, then goes back to its pool.</summary>
 public class TextFlyAnim : Component, ITextAnim
 {
-    public const string PoolName = HoopHop.Game.PoolName.TextFly;
+    public const string PoolName = HoopHop.Game.Foundation.PoolName.TextFly;
 
     public float flyTime = 2f;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>The title: it springs in letter group by letter group ("start", with the event "next1"), then sways.</summary>
 public class TittleAnim : Component, IUIAnim

@@ -1,7 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens;
 
 /// <summary>
 /// A short note over the bottom banner that rises and fades: what a press did where nothing else shows it (the sound

@@ -1,6 +1,7 @@
+using HoopHop.Game.Services.House;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The adapter of the network named "ADMOB" (banner, interstitial, rewarded video). On the desktop it serves the

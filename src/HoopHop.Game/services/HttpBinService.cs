@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using System.Text.Json;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The ads-configuration request over HTTP: a GET of "manage_ads_game.php?package_name=ID" under the endpoint, run on

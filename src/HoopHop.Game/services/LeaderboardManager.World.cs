@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
 
 namespace MyLeaderboard;
 

@@ -1,6 +1,12 @@
 using System.Text;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
 using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
 namespace MyLeaderboard;
 

@@ -1,7 +1,11 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Services.House;
 using MyLibs;
 
-namespace HoopHop.Game
+namespace HoopHop.Game.Services
 {
     /// <summary>Called when an interstitial has closed (or was not shown).</summary>
     public delegate void CallBackInterstitialCompleted();

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The analytics facade. While the analytics switch of the settings popup is on (it is off until the player turns

@@ -1,4 +1,4 @@
-using HoopHop.Game;
+using HoopHop.Game.Services.House;
 
 namespace MyLibs
 {

@@ -1,4 +1,6 @@
-namespace HoopHop.Game
+using HoopHop.Game.Foundation;
+
+namespace HoopHop.Game.Services
 {
     /// <summary>Why a step down a priority order stopped.</summary>
     public enum WalkEnd

@@ -1,6 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The store page of an application: the deployment's page address followed by the application identifier, opened

@@ -1,8 +1,9 @@
 using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Services.House;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The adapter of the network named "UNITY" (rewarded video). On the desktop it serves the house network with the

@@ -1,4 +1,6 @@
-namespace HoopHop.Game;
+using HoopHop.Game.Core;
+
+namespace HoopHop.Game.Services;
 
 /// <summary>The device's vibration: on the desktop a short rumble of a connected gamepad, nothing without one.</summary>
 public static class Vibration
@@ -16,7 +18,7 @@ public static class Vibration
     public static void Vibrate()
     {
         Requests++;
-        HoopHop.Engine.GameRuntime.Current?.Platform.Rumble(RumbleSeconds, 0.6f);
+        HoopHop.Engine.Hosting.GameRuntime.Current?.Platform.Rumble(RumbleSeconds, 0.6f);
     }
 
     public static void ResetCount() => Requests = 0;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>
 /// The board server's player id and token, in "board-account.json" in the data folder: readable by its owner only,

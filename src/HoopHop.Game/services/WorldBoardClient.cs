@@ -3,8 +3,9 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services;
 
 /// <summary>One row of a world board as the server sends it.</summary>
 public sealed record WorldRow(long Rank, string Player, string Name, int Score);

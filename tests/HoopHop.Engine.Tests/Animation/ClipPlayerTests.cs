@@ -1,5 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
 
 namespace HoopHop.Engine.Tests.Animation;
 

@@ -1,3 +1,5 @@
+using HoopHop.Engine.Assets;
+
 namespace HoopHop.Engine.Tests.Assets;
 
 public sealed class AssetLoaderTests : IDisposable

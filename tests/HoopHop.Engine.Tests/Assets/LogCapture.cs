@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using HoopHop.Engine.Core;
 
 namespace HoopHop.Engine.Tests;
 

@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
 
 namespace HoopHop.Engine.Tests.Audio;
 
@@ -49,7 +49,7 @@ public sealed class AudioMixerTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void EffectsFollowTheirVoicesRules(string what, string script, int level, bool playing)
+    public void Effects_follow_their_voices_rules(string what, string script, int level, bool playing)
     {
         var mixer = new AudioMixer();
         foreach (string step in script.Split(' '))
@@ -86,7 +86,7 @@ public sealed class AudioMixerTests
     [InlineData("stop music")]
     [InlineData("new track")]
     [InlineData("music volume")]
-    public void ASoundCutShortFadesOut(string cut)
+    public void A_sound_cut_short_fades_out(string cut)
     {
         var mixer = new AudioMixer();
         AudioClip ramp = Ramp("ramp", 3000);
@@ -142,7 +142,7 @@ public sealed class AudioMixerTests
     [Theory]
     [InlineData(true, 0.5f)]
     [InlineData(false, 1f)]
-    public void MusicLoopsWithoutAGapOrPlaysOnceAndIsOver(bool loop, float volume)
+    public void Music_loops_without_a_gap_or_plays_once_and_is_over(bool loop, float volume)
     {
         var mixer = new AudioMixer();
         AudioClip tune = Ramp("tune", 1000);
@@ -167,7 +167,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void MusicVolumeGlidesToItsNewLevel()
+    public void Music_volume_glides_to_its_new_level()
     {
         var mixer = new AudioMixer();
         mixer.PlayMusic(Flat("hum", 8000, Long), loop: true, 1f);
@@ -189,7 +189,7 @@ public sealed class AudioMixerTests
 
     /// <summary>The game thread gives commands while another thread mixes, as the device does.</summary>
     [Fact]
-    public void CommandsFromTheGameThreadReachAMixingThreadWithoutAllocation()
+    public void Commands_from_the_game_thread_reach_a_mixing_thread_without_allocation()
     {
         var mixer = new AudioMixer();
         AudioClip clip = Clips['S'];
@@ -230,7 +230,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void WithNoDeviceMixingTheQueueFillsAndDropsRatherThanGrows()
+    public void With_no_device_mixing_the_queue_fills_and_drops_rather_than_grows()
     {
         var mixer = new AudioMixer();
         for (int i = 0; i < 1000; i++)

@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
 
 namespace HoopHop.Engine.Tests.Audio;
 
@@ -29,7 +29,7 @@ public sealed class AudioSynthTests
 
     [Theory]
     [MemberData(nameof(Recipes))]
-    public void ClipsHaveTheirLengthAreAudibleAndNeverWrap(string recipe, float seconds)
+    public void Clips_have_their_length_are_audible_and_never_wrap(string recipe, float seconds)
     {
         float[] signal = Build(recipe);
         AudioClip clip = AudioSynth.ToClip(recipe, signal);
@@ -52,7 +52,7 @@ public sealed class AudioSynthTests
     }
 
     [Fact]
-    public void NoiseIsRepeatableBySeedAndNormaliseHitsThePeak()
+    public void Noise_is_repeatable_by_seed_and_normalise_hits_the_peak()
     {
         var a = AudioSynth.Noise(0.05f, Envelope.Pluck(0.02f), 42);
         var b = AudioSynth.Noise(0.05f, Envelope.Pluck(0.02f), 42);

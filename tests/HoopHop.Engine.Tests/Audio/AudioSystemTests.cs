@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
 
 namespace HoopHop.Engine.Tests.Audio;
 
@@ -8,7 +8,7 @@ public sealed class AudioSystemTests
     private static readonly AudioClip Tune = AudioSynth.ToClip("tune", AudioSynth.Tone(440, 0.5f, Waveform.Triangle, Envelope.Pad(0.01f, 0.05f)));
 
     [Fact]
-    public void OneShotsOverlapAtTheSourceVolumeAndStopTogether()
+    public void One_shots_overlap_at_the_source_volume_and_stop_together()
     {
         var backend = new SilentAudioBackend();
         var audio = new AudioSystem(backend);
@@ -30,7 +30,7 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
-    public void MusicFollowsPlayAndStopAndKeepsItsLoopAndVolume()
+    public void Music_follows_play_and_stop_and_keeps_its_loop_and_volume()
     {
         var backend = new SilentAudioBackend();
         var audio = new AudioSystem(backend);
@@ -58,7 +58,7 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
-    public void MusicThatDoesNotLoopEndsAfterItsLength()
+    public void Music_that_does_not_loop_ends_after_its_length()
     {
         var backend = new SilentAudioBackend();
         var audio = new AudioSystem(backend);

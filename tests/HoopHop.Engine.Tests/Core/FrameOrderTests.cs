@@ -1,5 +1,9 @@
 using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 
 namespace HoopHop.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
-using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
 
 namespace HoopHop.Engine.Tests.Core;
 

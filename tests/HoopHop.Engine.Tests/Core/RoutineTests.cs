@@ -1,5 +1,7 @@
 using System.Collections;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
 
 namespace HoopHop.Engine.Tests.Core;
 

@@ -1,3 +1,6 @@
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+
 namespace HoopHop.Engine.Tests.Core;
 
 public sealed class SceneLoadTests : IDisposable

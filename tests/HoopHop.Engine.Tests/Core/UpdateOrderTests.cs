@@ -1,5 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
 namespace HoopHop.Engine.Tests.Core;
 

@@ -1,3 +1,6 @@
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Inputs;
+
 namespace HoopHop.Engine.Tests.Hosting;
 
 /// <summary>The player's keys as the input reads them: the bound key does its action, the old one no longer does, a

@@ -1,3 +1,5 @@
+using HoopHop.Engine.Hosting;
+
 namespace HoopHop.Engine.Tests.Hosting;
 
 public sealed class MainThreadDispatcherTests

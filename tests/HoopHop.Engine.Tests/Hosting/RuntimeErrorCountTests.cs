@@ -1,3 +1,6 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+
 namespace HoopHop.Engine.Tests.Hosting;
 
 public sealed class RuntimeErrorCountTests

@@ -1,3 +1,6 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Physics2D;
+
 namespace HoopHop.Engine.Tests.Physics;
 
 public sealed class PhysicsWarmUpTests

@@ -1,4 +1,9 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
 namespace HoopHop.Engine.Tests.Rendering;
 

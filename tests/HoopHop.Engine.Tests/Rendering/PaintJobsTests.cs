@@ -1,3 +1,7 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+
 namespace HoopHop.Engine.Tests.Rendering;
 
 public sealed class PaintJobsTests

@@ -1,4 +1,7 @@
 using System.Numerics;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
 namespace HoopHop.Engine.Tests.Rendering;
 

@@ -1,3 +1,7 @@
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+
 namespace HoopHop.Engine.Tests.Rendering;
 
 public sealed class RenderRegistryTests : IDisposable

@@ -1,3 +1,6 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+
 namespace HoopHop.Engine.Tests.Rendering;
 
 public sealed class TextureFactoryTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
 
 namespace HoopHop.Engine.Tests.Rendering;
 

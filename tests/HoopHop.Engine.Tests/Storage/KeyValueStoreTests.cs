@@ -1,3 +1,6 @@
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Storage;
+
 namespace HoopHop.Engine.Tests.Storage;
 
 public sealed class KeyValueStoreTests : IDisposable

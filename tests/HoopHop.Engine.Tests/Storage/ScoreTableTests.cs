@@ -1,3 +1,5 @@
+using HoopHop.Engine.Storage;
+
 namespace HoopHop.Engine.Tests.Storage;
 
 public sealed class ScoreTableTests : IDisposable

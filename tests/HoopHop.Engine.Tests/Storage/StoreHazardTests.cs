@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Storage;
 
 namespace HoopHop.Engine.Tests.Storage;
 

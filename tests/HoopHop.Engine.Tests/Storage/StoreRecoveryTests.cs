@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace HoopHop.Engine.Tests.Storage;

@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Tweening;
 
 namespace HoopHop.Engine.Tests.Tweening;
 

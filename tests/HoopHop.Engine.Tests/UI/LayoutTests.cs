@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
 
 namespace HoopHop.Engine.Tests.UI;
 

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Ads;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using HoopHop.Game.Services;
 using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
 
@@ -127,7 +128,7 @@ public sealed class AdsServerTests : IAsyncLifetime
 
         string listening = Assert.Single(LogLines(), l => l.StartsWith("HoopHop ads server listening on http://127.0.0.1:", StringComparison.Ordinal));
         // The game's version: one version for the game and its server.
-        Assert.EndsWith(", version " + HoopHop.Engine.GameVersion.Current, listening.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith(", version " + HoopHop.Engine.Core.GameVersion.Current, listening.TrimEnd(), StringComparison.Ordinal);
         Assert.Equal(2, requests.Length);
         Assert.All(requests, l => Assert.Contains("Method: GET", l, StringComparison.Ordinal));
         Assert.Contains("Path: /" + Route + " QueryString: ?package_name=com.hoophop.game StatusCode: 200", requests[0], StringComparison.Ordinal);

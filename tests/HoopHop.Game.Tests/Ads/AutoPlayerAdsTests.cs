@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
 using HoopHop.Server;
 using HoopHop.Tools;
 

@@ -1,4 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Services;
 using MyLibs;
 
 namespace HoopHop.Game.Tests.Ads;

@@ -1,3 +1,5 @@
+using HoopHop.Game.Services.House;
+
 namespace HoopHop.Game.Tests.Ads;
 
 /// <summary>The house network's unit ids: what a configuration can make it do.</summary>

@@ -1,4 +1,12 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 using HoopHop.Game.Tests.Screens;
 using HoopHop.Server;
 using HoopHop.Tools;

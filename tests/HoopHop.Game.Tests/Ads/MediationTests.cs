@@ -1,3 +1,4 @@
+using HoopHop.Game.Services;
 using MyLibs;
 
 namespace HoopHop.Game.Tests.Ads;

@@ -1,6 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 using HoopHop.Game.Tests.Screens;
 using MyLeaderboard;
 

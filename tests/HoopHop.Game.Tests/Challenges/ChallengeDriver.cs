@@ -1,5 +1,11 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Challenges;

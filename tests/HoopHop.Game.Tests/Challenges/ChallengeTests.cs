@@ -1,7 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
-using static HoopHop.Game.ManageChallenge.TypeChallenges;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using static HoopHop.Game.Challenges.ManageChallenge.TypeChallenges;
 
 namespace HoopHop.Game.Tests.Challenges;
 

@@ -1,8 +1,11 @@
-using HoopHop.Engine;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 using HoopHop.Game.Tests.Ads;
 using HoopHop.Server;
 using Microsoft.AspNetCore.Builder;
-using static HoopHop.Game.ManageChallenge.TypeChallenges;
+using static HoopHop.Game.Challenges.ManageChallenge.TypeChallenges;
 
 namespace HoopHop.Game.Tests.Challenges;
 

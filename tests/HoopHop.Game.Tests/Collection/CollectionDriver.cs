@@ -1,4 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Collection;

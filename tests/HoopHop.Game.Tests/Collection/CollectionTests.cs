@@ -1,4 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Collection;

@@ -1,3 +1,5 @@
+using HoopHop.Game.Progress;
+
 namespace HoopHop.Game.Tests.Collection;
 
 /// <summary>The collection tells the ball in use, the locked ones and the open ones apart by more than colour.</summary>

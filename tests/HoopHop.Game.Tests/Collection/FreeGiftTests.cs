@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Game.Tests.Collection;
 

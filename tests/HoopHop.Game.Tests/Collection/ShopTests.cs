@@ -1,6 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game.Tests.Screens;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Game.Tests.Collection;
 

@@ -1,5 +1,15 @@
-using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
 using HoopHop.Game.Tests.Core;
 using HoopHop.Game.Tests.Progress;
 

@@ -1,5 +1,8 @@
-using HoopHop.Engine;
-using HoopHop.Game.Tests.Screens;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Game.Tests.Collection;
 

@@ -1,5 +1,5 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Foundation;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -10,7 +10,7 @@ public sealed class EventDispacherTests
     private readonly List<string> calls = [];
 
     [Fact]
-    public void AHandlerAddedTwiceRunsTwiceAndRemovingOnceLeavesOne()
+    public void A_handler_added_twice_runs_twice_and_removing_once_leaves_one()
     {
         Callback<bool> handler = b => calls.Add("h" + b);
         EventDispacher<bool>.AddListener(Name, handler);
@@ -30,7 +30,7 @@ public sealed class EventDispacherTests
     }
 
     [Fact]
-    public void EachShapeAndArgumentTypeHasItsOwnTable()
+    public void Each_shape_and_argument_type_has_its_own_table()
     {
         Assert.Equal("ON_CHANGED_BALL", EventName.ON_CHANGED_BALL);
         SeparateTables();
@@ -57,7 +57,7 @@ public sealed class EventDispacherTests
     }
 
     [Fact]
-    public void HandlersRunInOrderAndAThrowingOneStopsTheRest()
+    public void Handlers_run_in_order_and_a_throwing_one_stops_the_rest()
     {
         Callback first = () => calls.Add("first");
         Callback thrower = () => throw new InvalidOperationException("boom");

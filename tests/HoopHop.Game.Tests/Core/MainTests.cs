@@ -1,5 +1,7 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -9,7 +11,7 @@ public sealed class MainTests
     [InlineData(null, GameMode.TapMode, typeof(SpawnTapMode))]
     [InlineData(0, GameMode.TapMode, typeof(SpawnTapMode))]
     [InlineData(1, GameMode.DragMode, typeof(SpawnDragMode))]
-    public void TheGameOpensInTheStoredModeWithItsSpawner(int? stored, GameMode mode, Type spawner)
+    public void The_game_opens_in_the_stored_mode_with_its_spawner(int? stored, GameMode mode, Type spawner)
     {
         var store = new MemoryKeyValueStore();
         if (stored is int s)
@@ -26,7 +28,7 @@ public sealed class MainTests
     }
 
     [Fact]
-    public void ReloadingTheSceneKeepsTheOneMainWithItsMode()
+    public void Reloading_the_scene_keeps_the_one_main_with_its_mode()
     {
         using var game = new GameFixture();
         var main = game.Main;
@@ -46,7 +48,7 @@ public sealed class MainTests
     }
 
     [Fact]
-    public void TheSceneAsksTheHostForTheDisplaysFullRate()
+    public void The_scene_asks_the_host_for_the_displays_full_rate()
     {
         using var game = new GameFixture();
 
@@ -56,7 +58,7 @@ public sealed class MainTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void HoldingTheReloadKeyReloadsTheGameSceneOnlyWithDevelopmentKeys(bool developmentKeys, bool reloads)
+    public void Holding_the_reload_key_reloads_the_game_scene_only_with_development_keys(bool developmentKeys, bool reloads)
     {
         using var game = new GameFixture(launch: new LaunchOptions { AdsServer = ManageAdsGame.ServerOff, DevelopmentKeys = developmentKeys });
         var controller = game.Gc;

@@ -1,5 +1,17 @@
 using System.Reflection;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Game.Tests.Core;
 

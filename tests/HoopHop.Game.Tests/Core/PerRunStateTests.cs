@@ -1,5 +1,6 @@
 using System.Reflection;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Core;
 
 namespace HoopHop.Game.Tests.Core;
 

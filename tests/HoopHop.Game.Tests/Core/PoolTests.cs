@@ -1,6 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Scenes;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -26,7 +29,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void PoolsFillInAdvanceAndReuseTheLongestParkedCopyFirst()
+    public void Pools_fill_in_advance_and_reuse_the_longest_parked_copy_first()
     {
         var (pool, option, template) = MakePool("Ball", count: 1);
         host.Step();
@@ -46,7 +49,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void AReusedCopyIsAtItsNewPlaceWhenItWakes()
+    public void A_reused_copy_is_at_its_new_place_when_it_wakes()
     {
         var (pool, _, template) = MakePool("Ball", count: 1);
         host.Step();
@@ -58,7 +61,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void SpawnLocalReparentsAndDespawnParksUnderThePool()
+    public void Spawn_local_reparents_and_despawn_parks_under_the_pool()
     {
         var (pool, _, template) = MakePool("BallParticle", count: 1);
         host.Step();
@@ -75,7 +78,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void TheRoundClearOutLeavesStarsParticlesAndGlowsLentOut()
+    public void The_round_clear_out_leaves_stars_particles_and_glows_lent_out()
     {
         var lent = new Dictionary<string, GameObject>();
         foreach (var name in GameScene.PoolNames)
@@ -99,7 +102,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void DespawningAnObjectThePoolDidNotLendLogsAndChangesNothing()
+    public void Despawning_an_object_the_pool_did_not_lend_logs_and_changes_nothing()
     {
         var (balls, ballOption, ballTemplate) = MakePool("Ball", count: 1);
         var (baskets, basketOption, _) = MakePool("Basket", count: 1);
@@ -118,7 +121,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void SpawningAnUnknownTemplateLogsAndGivesNothing()
+    public void Spawning_an_unknown_template_logs_and_gives_nothing()
     {
         var (pool, _, _) = MakePool("Ball", count: 1);
         host.Step();
@@ -129,7 +132,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void ASecondPoolOfTheSameNameIsRefused()
+    public void A_second_pool_of_the_same_name_is_refused()
     {
         var (first, _, _) = MakePool("Ball", count: 1);
         var (second, _, _) = MakePool("Ball", count: 1);

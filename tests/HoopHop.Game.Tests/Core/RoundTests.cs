@@ -1,5 +1,8 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Play;
 
 namespace HoopHop.Game.Tests.Core;
@@ -11,7 +14,7 @@ public sealed class RoundTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void StartingARoundStoresTheModeAndPlays()
+    public void Starting_a_round_stores_the_mode_and_plays()
     {
         game.StartTapRound();
 
@@ -32,7 +35,7 @@ public sealed class RoundTests : IDisposable
     [InlineData(ManageChallenge.TypeChallenges.BEHIND_HOOP, typeof(SpawnBehindHope))]
     [InlineData(ManageChallenge.TypeChallenges.SMASH_DUNK, typeof(SpawnSmashDunk))]
     [InlineData(ManageChallenge.TypeChallenges.HANGING_BALL, typeof(SpawnHangingBall))]
-    public void TheSpawnerFollowsTheChallenge(ManageChallenge.TypeChallenges kind, Type spawner)
+    public void The_spawner_follows_the_challenge(ManageChallenge.TypeChallenges kind, Type spawner)
     {
         game.Gc.OnStartGame(GameMode.TapMode, new StartGameData { typeChallenges = kind, valueRequire = 3 });
         Assert.Equal(spawner, game.Gc.Spawner.GetType());
@@ -43,7 +46,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void TimeRunningOutWithTheBallInTheAirWaitsForTheLanding()
+    public void Time_running_out_with_the_ball_in_the_air_waits_for_the_landing()
     {
         using var field = new PlayField();
         field.StartRound();
@@ -61,7 +64,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void TimeRunningOutWithTheBallOnTheFloorEndsTheRoundInTheSameFrame()
+    public void Time_running_out_with_the_ball_on_the_floor_ends_the_round_in_the_same_frame()
     {
         using var field = new PlayField();
         field.StartRound();
@@ -79,7 +82,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void ThePopupHostRunsFirstAndTheCameraAfterThePlayWhateverThePoolsLentOut()
+    public void The_popup_host_runs_first_and_the_camera_after_the_play_whatever_the_pools_lent_out()
     {
         using var field = new PlayField();
         field.StartRound();
@@ -101,7 +104,7 @@ public sealed class RoundTests : IDisposable
     [Theory]
     [InlineData(ManageChallenge.TypeChallenges.NONE, true)]
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, false)]
-    public void ABasketWhileFallingAfterTheTimeRanOutSavesOnlyAPlainRoundAndCountsOnlyThere(ManageChallenge.TypeChallenges kind, bool saved)
+    public void A_basket_while_falling_after_the_time_ran_out_saves_only_a_plain_round_and_counts_only_there(ManageChallenge.TypeChallenges kind, bool saved)
     {
         using var field = new PlayField();
         field.Game.Gc.OnStartGame(GameMode.TapMode, new StartGameData { typeChallenges = kind, valueRequire = 100, time = 30 });
@@ -121,7 +124,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void ARoundLostWithoutAPointGoesStraightBackIntoPlay()
+    public void A_round_lost_without_a_point_goes_straight_back_into_play()
     {
         game.StartTapRound();
         game.Gc.CanOverGame = true;
@@ -134,7 +137,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void AFailedChallengeCallsItsCallbackOnceTheBallHasLanded()
+    public void A_failed_challenge_calls_its_callback_once_the_ball_has_landed()
     {
         int failed = 0;
         game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
@@ -158,7 +161,7 @@ public sealed class RoundTests : IDisposable
     [Theory]
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, false)]
     [InlineData(ManageChallenge.TypeChallenges.SMASH_DUNK, true)]
-    public void AReachedTargetCompletesOnLandingOrAtOnce(ManageChallenge.TypeChallenges kind, bool atOnce)
+    public void A_reached_target_completes_on_landing_or_at_once(ManageChallenge.TypeChallenges kind, bool atOnce)
     {
         int completed = 0;
         game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
@@ -178,7 +181,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void ATargetReachedBeforeTheTimeRunsOutOnlyCompletes()
+    public void A_target_reached_before_the_time_runs_out_only_completes()
     {
         int completed = 0, failed = 0;
         game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
@@ -204,7 +207,7 @@ public sealed class RoundTests : IDisposable
     [Theory]
     [InlineData(ManageChallenge.TypeChallenges.HIGH_SCORE, "N")]
     [InlineData(ManageChallenge.TypeChallenges.PERFECTS_CHAIN, "PN")]
-    public void AChallengeLeftFromPauseWhileWaitingToLandDoesNotEndTheNextRound(ManageChallenge.TypeChallenges kind, string baskets)
+    public void A_challenge_left_from_pause_while_waiting_to_land_does_not_end_the_next_round(ManageChallenge.TypeChallenges kind, string baskets)
     {
         int ended = 0;
         game.Gc.OnStartGame(GameMode.TapMode, new StartGameData
@@ -240,7 +243,7 @@ public sealed class RoundTests : IDisposable
     }
 
     [Fact]
-    public void LeavingFromPauseClearsTheScoreWithoutLosingTheRound()
+    public void Leaving_from_pause_clears_the_score_without_losing_the_round()
     {
         game.StartTapRound();
         game.Score("NN");

@@ -1,3 +1,6 @@
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Scenes;
+
 namespace HoopHop.Game.Tests.Core;
 
 /// <summary>The pools the game scene builds are the declared ones, and the builders fill each.</summary>

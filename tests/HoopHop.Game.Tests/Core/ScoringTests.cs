@@ -1,5 +1,8 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -36,7 +39,7 @@ public sealed class ScoringTests : IDisposable
     // The whole table (2+3+4+5+6+7 = 27), then past it each perfect is worth twice its combo number.
     [InlineData("PPPPPP", 27, 6)]
     [InlineData("PPPPPPPP", 27 + 14 + 16, 8)]
-    public void BasketsScoreByThePerfectTable(string baskets, int score, int combo)
+    public void Baskets_score_by_the_perfect_table(string baskets, int score, int combo)
     {
         game.Score(baskets);
 
@@ -46,7 +49,7 @@ public sealed class ScoringTests : IDisposable
     }
 
     [Fact]
-    public void EachBasketFlipsTheJumpSide()
+    public void Each_basket_flips_the_jump_side()
     {
         Assert.Equal(JumpKind.RIGHT, game.Main.jumpKind);
         game.Score("N");
@@ -60,7 +63,7 @@ public sealed class ScoringTests : IDisposable
     [InlineData("PPP", 1, true)]
     [InlineData("PPPPP", 3, true)]
     [InlineData("PPPN", 1, false)]
-    public void TheThirdPerfectInARowVibratesAndTintsTheBackground(string baskets, int vibrations, bool perfectTint)
+    public void The_third_perfect_in_a_row_vibrates_and_tints_the_background(string baskets, int vibrations, bool perfectTint)
     {
         var background = new GameObject("Background").AddComponent<SpriteRenderer>();
         background.Color = GameConfig.Instance.defaultColor;
@@ -82,14 +85,14 @@ public sealed class ScoringTests : IDisposable
     [InlineData(9, 5f)]
     [InlineData(10, 4f)]
     [InlineData(30, 4f)]
-    public void TheTimeBarLengthFollowsTheScoreBand(int score, float time)
+    public void The_time_bar_length_follows_the_score_band(int score, float time)
     {
         game.Gc.score = score;
         Assert.Equal(time, game.Gc.GetTimeWithScore());
     }
 
     [Fact]
-    public void AnEmptyTimeTableLogsAndGivesNoTime()
+    public void An_empty_time_table_logs_and_gives_no_time()
     {
         game.Gc.timeScores = [];
         Assert.Equal(0f, game.Gc.GetTimeWithScore());
@@ -101,7 +104,7 @@ public sealed class ScoringTests : IDisposable
     [InlineData(10, 9, 10)]
     [InlineData(10, 10, 10)]
     [InlineData(10, 11, 11)]
-    public void TheBestScoreIsReplacedOnlyByAGreaterScore(int? stored, int score, int best)
+    public void The_best_score_is_replaced_only_by_a_greater_score(int? stored, int score, int best)
     {
         if (stored is int s)
         {
@@ -114,7 +117,7 @@ public sealed class ScoringTests : IDisposable
     }
 
     [Fact]
-    public void TheBestScoresAndTheWalletSurviveARestart()
+    public void The_best_scores_and_the_wallet_survive_a_restart()
     {
         game.Gc.SubmitBestScore(GameMode.DragMode, 12);
         game.Gc.UpdateStar();

@@ -1,6 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
 
 namespace HoopHop.Game.Tests.Core;
 
@@ -11,7 +15,7 @@ public sealed class StarWalletTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void ACaughtStarAddsOneToTheStoredWallet()
+    public void A_caught_star_adds_one_to_the_stored_wallet()
     {
         game.Store.SetInt("StarInGame", 3);
         game.Gc.UpdateStar();
@@ -27,7 +31,7 @@ public sealed class StarWalletTests : IDisposable
     [InlineData(3, -10, 0)]
     [InlineData(-7, 2, 2)]
     [InlineData(int.MinValue, -1, 0)]
-    public void TheWalletStopsAtItsEndsAndNeverHoldsADebt(int stored, int added, int after)
+    public void The_wallet_stops_at_its_ends_and_never_holds_a_debt(int stored, int added, int after)
     {
         game.Store.SetInt("StarInGame", stored);
         game.Gc.UpdateStar(added, false);
@@ -36,7 +40,7 @@ public sealed class StarWalletTests : IDisposable
     }
 
     [Fact]
-    public void ACaughtStarOnAFullWalletKeepsItFull()
+    public void A_caught_star_on_a_full_wallet_keeps_it_full()
     {
         game.Store.SetInt("StarInGame", int.MaxValue);
         game.Gc.UpdateStar();
@@ -48,7 +52,7 @@ public sealed class StarWalletTests : IDisposable
     [InlineData(10, 11, false, 10)]
     [InlineData(10, -1, false, 10)]
     [InlineData(0, 0, true, 0)]
-    public void SpendingStarsTakesThePriceOnlyWhenTheWalletHoldsIt(int wallet, int price, bool spent, int after)
+    public void Spending_stars_takes_the_price_only_when_the_wallet_holds_it(int wallet, int price, bool spent, int after)
     {
         var db = Database.instance;
         game.Gc.Star = wallet;
@@ -61,7 +65,7 @@ public sealed class StarWalletTests : IDisposable
     [Theory]
     [InlineData(GameMode.TapMode, "BestScoreDefault", "BestScoreMode21")]
     [InlineData(GameMode.DragMode, "BestScoreMode21", "BestScoreDefault")]
-    public void ABestScoreIsKeptPerModeAndOnlyRaised(GameMode mode, string key, string otherKey)
+    public void A_best_score_is_kept_per_mode_and_only_raised(GameMode mode, string key, string otherKey)
     {
         var db = Database.instance;
         game.Store.SetInt(otherKey, 7);
@@ -75,7 +79,7 @@ public sealed class StarWalletTests : IDisposable
     }
 
     [Fact]
-    public void StarsLeftInPlayGoBackToTheirPoolOnlyOnceAndCollectedOnesStay()
+    public void Stars_left_in_play_go_back_to_their_pool_only_once_and_collected_ones_stay()
     {
         var pool = GameScene.Last!.poolsByName["Star"];
         var template = new GameObject("StarTemplate");

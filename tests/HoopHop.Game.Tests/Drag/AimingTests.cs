@@ -1,6 +1,6 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
 
 namespace HoopHop.Game.Tests.Drag;
 
@@ -16,7 +16,7 @@ public sealed class AimingTests : IDisposable
     [InlineData(0.01f, false, false)] // shorter than minForce: no dots, no throw
     [InlineData(0f, true, false)] // exactly minForce: dots, but a throw needs more
     [InlineData(-0.01f, true, true)] // longer: dots and a throw
-    public void MinForceGatesTheDotsAndTheThrow(float minAboveDrag, bool dots, bool throws)
+    public void Min_force_gates_the_dots_and_the_throw(float minAboveDrag, bool dots, bool throws)
     {
         var ball = field.Ball;
         field.Aim(new Vector2(0f, -0.6f));
@@ -33,7 +33,7 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
-    public void TheForceIsCappedAndOpposesTheDrag()
+    public void The_force_is_capped_and_opposes_the_drag()
     {
         var ball = field.Ball;
         field.Aim(new Vector2(-2f, -6f));
@@ -50,7 +50,7 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledAimBringsTheBasketBackUpright()
+    public void A_cancelled_aim_brings_the_basket_back_upright()
     {
         var ball = field.Ball;
         var basket = ball.Transform.Parent!;
@@ -73,7 +73,7 @@ public sealed class AimingTests : IDisposable
     [InlineData(1f)] // the frame at its own size
     [InlineData(0.625f)] // a 450 x 800 window
     [InlineData(1.5f)] // full screen on a 1080 x 1920 display
-    public void FullPowerTakesAComfortablePullOnScreenAndTheAimInvertsExactly(float presentationScale)
+    public void Full_power_takes_a_comfortable_pull_on_screen_and_the_aim_inverts_exactly(float presentationScale)
     {
         var ball = field.Ball;
         field.Host.Runtime.PresentationScale = presentationScale;
@@ -94,7 +94,7 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
-    public void TheDotsOfALobReachWhereItComesBackDownToTheTarget()
+    public void The_dots_of_a_lob_reach_where_it_comes_back_down_to_the_target()
     {
         var ball = field.Ball;
         field.AimVelocity(new Vector2(1f, 15f));
@@ -107,7 +107,7 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
-    public void PressesWhileTheBallIsNotRestingAreIgnored()
+    public void Presses_while_the_ball_is_not_resting_are_ignored()
     {
         var ball = field.Ball;
         ball.ballKind = Ball21.BallKind.WAITING;
@@ -128,7 +128,7 @@ public sealed class AimingTests : IDisposable
     [InlineData(-1f, 15f, 0)] // almost straight up
     [InlineData(-11f, 9f, 1)] // hard left: off the left wall
     [InlineData(8f, 15f, 1)] // high over the target, off the right wall
-    public void TheBallFollowsTheDots(float vx, float vy, int bounces)
+    public void The_ball_follows_the_dots(float vx, float vy, int bounces)
     {
         var ball = field.Ball;
 

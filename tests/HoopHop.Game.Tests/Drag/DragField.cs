@@ -1,6 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
 using HoopHop.Game.Tests.Core;
 
 namespace HoopHop.Game.Tests.Drag;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
 using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Drag;
@@ -14,7 +18,7 @@ public sealed class DragRoundTests : IDisposable
     public void Dispose() => field.Dispose();
 
     [Fact]
-    public void ARoundOpensWithTwoBasketsAndTheBallRestingInTheFirst()
+    public void A_round_opens_with_two_baskets_and_the_ball_resting_in_the_first()
     {
         Assert.Equal(2, field.Spawner.objBaskets.Count);
         Assert.True(field.Home.isCollision);
@@ -27,7 +31,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void EveryScoreClimbsOneBasketOnTheOtherSideAndKeepsTwo()
+    public void Every_score_climbs_one_basket_on_the_other_side_and_keeps_two()
     {
         for (int i = 0; i < 4; i++)
         {
@@ -51,7 +55,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void ARimTouchMakesTheNextScorePlain()
+    public void A_rim_touch_makes_the_next_score_plain()
     {
         // Onto the target's rim end first, then into the basket.
         var rim = field.Target.Transform.TransformPoint(new Vector2(DragTemplates.RimHalfWidth, 0f));
@@ -69,7 +73,7 @@ public sealed class DragRoundTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AWallBounceDoublesThePointsAndSaysSo(bool rim)
+    public void A_wall_bounce_doubles_the_points_and_says_so(bool rim)
     {
         // The stand-in is filed as the game's menu the way the scene files the real one.
         var spy = Managers.Add<MenuSpy>(new GameObject("MenuSpy", field.Host.Runtime));
@@ -98,7 +102,7 @@ public sealed class DragRoundTests : IDisposable
     [InlineData(81, true, true, false)]
     [InlineData(120, true, true, false)]
     [InlineData(121, true, true, true)]
-    public void HarderBasketsComeWithTheScore(int score, bool moving, bool tilted, bool rod)
+    public void Harder_baskets_come_with_the_score(int score, bool moving, bool tilted, bool rod)
     {
         var seen = new HashSet<string>();
         for (int i = 0; i < 60; i++)
@@ -119,7 +123,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void TheDifficultyReadsTheScoreBeforeTheBasket()
+    public void The_difficulty_reads_the_score_before_the_basket()
     {
         for (int i = 0; i < 40; i++)
         {
@@ -132,7 +136,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void ALostFirstPointGoesStraightBackIntoPlayFromTheLastBasket()
+    public void A_lost_first_point_goes_straight_back_into_play_from_the_last_basket()
     {
         var home = field.Spawner.objBaskets[0].Transform;
         home.Rotation = 30f; // an aim left it tilted
@@ -155,7 +159,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void AMissedFirstThrowKeepsTheStarAboveTheTargetBasket()
+    public void A_missed_first_throw_keeps_the_star_above_the_target_basket()
     {
         using var starry = new DragField(starPercent: 100f);
         starry.StartRound();
@@ -174,7 +178,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void ALostBallAfterScoringEndsTheRound()
+    public void A_lost_ball_after_scoring_ends_the_round()
     {
         field.DropIntoTarget();
         Assert.True(field.StepUntilScored());
@@ -194,7 +198,7 @@ public sealed class DragRoundTests : IDisposable
     [InlineData(4.9f, GameState.PLAYING, 0)]
     [InlineData(5.1f, GameState.PLAYING, 1)]
     [InlineData(5.1f, GameState.WATTING, 0)]
-    public void TheBallIsLostFiveUnitsBelowTheViewOnlyWhilePlaying(float below, GameState state, int lost)
+    public void The_ball_is_lost_five_units_below_the_view_only_while_playing(float below, GameState state, int lost)
     {
         var cam = CameraController.instance;
         field.Fly(new Vector2(0f, cam.MinYPosition() - below), Vector2.Zero);
@@ -205,7 +209,7 @@ public sealed class DragRoundTests : IDisposable
     }
 
     [Fact]
-    public void AtBasketOneThousandTheWallsStillStandBesideTheView()
+    public void At_basket_one_thousand_the_walls_still_stand_beside_the_view()
     {
         for (int i = 0; i < 1000; i++)
         {

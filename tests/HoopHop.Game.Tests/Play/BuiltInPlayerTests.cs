@@ -1,6 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Drag;
 using HoopHop.Game.Tests.Screens;
 using HoopHop.Tools;

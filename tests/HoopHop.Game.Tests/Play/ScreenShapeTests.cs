@@ -1,5 +1,6 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Play;
 using HoopHop.Game.Tests.Core;
 
 namespace HoopHop.Game.Tests.Play;

@@ -1,5 +1,10 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Progress;
 using HoopHop.Game.Tests.Drag;
 
 namespace HoopHop.Game.Tests.Play;

@@ -1,13 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Physics2D;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
 
 namespace HoopHop.Game.Tests.Play;
 
 public sealed class StarTests
 {
     [Fact]
-    public void AStarInTheBasketIsCountedOnceAndFliesToTheCounter()
+    public void A_star_in_the_basket_is_counted_once_and_flies_to_the_counter()
     {
         using var field = new PlayField(starPercent: 100f, starBasketPercent: 100f);
         field.StartRound();
@@ -36,7 +37,7 @@ public sealed class StarTests
     }
 
     [Fact]
-    public void AStarLeftBesideAScoredBasketGoesBackWithoutCounting()
+    public void A_star_left_beside_a_scored_basket_goes_back_without_counting()
     {
         using var field = new PlayField(starPercent: 100f, starBasketPercent: 0f);
         field.Spawner.runTimeRandY = 0f;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Play;
 
 namespace HoopHop.Game.Tests.Play;
 
@@ -11,7 +13,7 @@ public sealed class TapPlayTests : IDisposable
     public void Dispose() => field.Dispose();
 
     [Fact]
-    public void TheFirstBasketStandsOnTheRightAndSidesAlternate()
+    public void The_first_basket_stands_on_the_right_and_sides_alternate()
     {
         field.StartRound();
         Assert.True(field.Hoop.X > 0f);
@@ -40,7 +42,7 @@ public sealed class TapPlayTests : IDisposable
     [InlineData(4.0f, -3.75f)]
     [InlineData(-4.1f, 3.85f)]
     [InlineData(3.9f, 3.9f)]
-    public void TheBallWrapsAtTheSideEdges(float x, float expected)
+    public void The_ball_wraps_at_the_side_edges(float x, float expected)
     {
         field.StartRound();
         var ball = field.Ball;
@@ -58,7 +60,7 @@ public sealed class TapPlayTests : IDisposable
     [InlineData(4.6f, true, -4.75f)]
     [InlineData(-4.6f, true, 4.75f)]
     [InlineData(0f, false, 0f)]
-    public void NearASideEdgeACopyOfTheBallEntersFromTheOtherSideWhereTheWrapWillPutIt(float x, bool shown, float ghostX)
+    public void Near_a_side_edge_a_copy_of_the_ball_enters_from_the_other_side_where_the_wrap_will_put_it(float x, bool shown, float ghostX)
     {
         field.StartRound();
         field.Hold();
@@ -79,7 +81,7 @@ public sealed class TapPlayTests : IDisposable
     [InlineData("field", true)]
     [InlineData("ui", false)]
     [InlineData("waiting", false)]
-    public void ATapJumpsOnlyOnTheFieldWhilePlaying(string where, bool jumps)
+    public void A_tap_jumps_only_on_the_field_while_playing(string where, bool jumps)
     {
         field.StartRound();
         var ball = field.Ball;
@@ -115,7 +117,7 @@ public sealed class TapPlayTests : IDisposable
     [Theory]
     [InlineData(15, true)]
     [InlineData(36, false)]
-    public void AScoreNeedsTheBottomWithinHalfASecondOfTheOpening(int framesBetween, bool scores)
+    public void A_score_needs_the_bottom_within_half_a_second_of_the_opening(int framesBetween, bool scores)
     {
         field.StartRound();
         field.Hold();
@@ -129,7 +131,7 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
-    public void ABallThatRestsOnTheRimAndThenDropsThroughScoresOnce()
+    public void A_ball_that_rests_on_the_rim_and_then_drops_through_scores_once()
     {
         field.StartRound();
         float gravity = field.Ball.thisRigidbody.GravityScale;
@@ -153,7 +155,7 @@ public sealed class TapPlayTests : IDisposable
     [Theory]
     [InlineData("net")]
     [InlineData("score")]
-    public void ARimFlashCutShortByTheNetEndsOnTheRimsOwnColour(string next)
+    public void A_rim_flash_cut_short_by_the_net_ends_on_the_rims_own_colour(string next)
     {
         field.StartRound();
         var basket = field.BasketAnim;
@@ -167,7 +169,7 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
-    public void ABallRollingOnTheFloorComesToRestWithinAFewSeconds()
+    public void A_ball_rolling_on_the_floor_comes_to_rest_within_a_few_seconds()
     {
         field.StartRound();
         var floor = field.Host.Runtime.Scene.Find("BottomBorder")!.Transform.Position;
@@ -184,7 +186,7 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
-    public void ABasketScoresOnlyOnce()
+    public void A_basket_scores_only_once()
     {
         field.StartRound();
         Assert.True(field.ScoreThrough());
@@ -202,7 +204,7 @@ public sealed class TapPlayTests : IDisposable
     [InlineData("OutL", 5, false)]
     [InlineData("OutL", 18, true)]
     [InlineData("InL", 2, true)]
-    public void TheOuterRimSpoilsThePerfectOnlyJustBeforeTheScore(string rim, int framesAfterHit, bool perfect)
+    public void The_outer_rim_spoils_the_perfect_only_just_before_the_score(string rim, int framesAfterHit, bool perfect)
     {
         field.StartRound();
         field.Hold();
@@ -228,7 +230,7 @@ public sealed class TapPlayTests : IDisposable
     }
 
     [Fact]
-    public void TheThirdPerfectInARowSetsTheBallOnFireAndAPlainScorePutsItOut()
+    public void The_third_perfect_in_a_row_sets_the_ball_on_fire_and_a_plain_score_puts_it_out()
     {
         field.StartRound();
         var camera = CameraController.instance.Transform;

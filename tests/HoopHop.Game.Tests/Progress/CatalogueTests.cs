@@ -1,5 +1,9 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
 
 namespace HoopHop.Game.Tests.Progress;
 
@@ -13,7 +17,7 @@ public sealed class CatalogueTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void BallListsHaveTheFixedKindsAndAuthoredValues()
+    public void Ball_lists_have_the_fixed_kinds_and_authored_values()
     {
         var c = ConfigData.Instance;
         Assert.Equal(15, c.StarBallDatas.Length);
@@ -33,7 +37,7 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void ChallengeGroupsCoverEveryKindWithRisingLevels()
+    public void Challenge_groups_cover_every_kind_with_rising_levels()
     {
         var c = ConfigChallengesData.Instance;
         Assert.Equal(8, c.itemChallengesDatas.Length);
@@ -89,7 +93,7 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void EveryBallHasItsOwnLookAndEntryZeroIsComplete()
+    public void Every_ball_has_its_own_look_and_entry_zero_is_complete()
     {
         var looks = ConfigCurrentBallData.Instance.listCurrentBallData;
         Assert.Equal(36 + ConfigData.Instance.ChallengeBallData.Length, looks.Length);
@@ -131,7 +135,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData(2, true, 0)]    // no effects, asked for by a playing ball
     [InlineData(3, false, 3)]
     [InlineData(4, false, -1)]  // past the catalogue: logged, looks unchanged
-    public void LooksLookupFallsBackToEntryZero(int index, bool needEffects, int expected)
+    public void Looks_lookup_falls_back_to_entry_zero(int index, bool needEffects, int expected)
     {
         var full = ConfigCurrentBallData.Instance.listCurrentBallData;
         var catalogue = new ConfigCurrentBallData

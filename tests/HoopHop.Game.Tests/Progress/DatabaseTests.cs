@@ -1,5 +1,6 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Core;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 
 namespace HoopHop.Game.Tests.Progress;
 
@@ -11,7 +12,7 @@ public sealed class DatabaseTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void FirstStartWritesTheCataloguesAndTheDefaults()
+    public void First_start_writes_the_catalogues_and_the_defaults()
     {
         var db = f.Launch();
         var config = ConfigData.Instance;
@@ -42,7 +43,7 @@ public sealed class DatabaseTests : IDisposable
     [InlineData(1, true, 1)]       // the next morning
     [InlineData(0, false, 0)]      // later the same day
     [InlineData(-1, false, 0)]     // the clock was set back
-    public void DailyCheckCountsOnlyALaterDay(int days, bool missionTwoOpen, int dayCount)
+    public void Daily_check_counts_only_a_later_day(int days, bool missionTwoOpen, int dayCount)
     {
         f.Launch();
         f.Clock.Advance(TimeSpan.FromDays(days) + TimeSpan.FromHours(3));
@@ -55,7 +56,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AStartWithTheClockAYearAheadDoesNotHoldTheDayCountForAYear()
+    public void A_start_with_the_clock_a_year_ahead_does_not_hold_the_day_count_for_a_year()
     {
         f.Launch();
         f.Clock.Now = ProgressFixture.FirstDay.AddDays(365);
@@ -77,7 +78,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void MissionTwoOpensOnceAndTheDaysAddUpToMissionEight()
+    public void Mission_two_opens_once_and_the_days_add_up_to_mission_eight()
     {
         f.Launch();
         int request = f.Db.listMissionBallData[8].REQUEST_SCORE;
@@ -99,7 +100,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AThresholdPassedByABasketOpensTheBallAtTheNextBasket()
+    public void A_threshold_passed_by_a_basket_opens_the_ball_at_the_next_basket()
     {
         f.Store.SetInt("KEY_MISSION_BALL_4", 490);
         var db = f.Launch();
@@ -120,7 +121,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void TheScoreTotalStopsOnceBothScoreMissionsAreOpen()
+    public void The_score_total_stops_once_both_score_missions_are_open()
     {
         f.Store.SetInt("KEY_MISSION_BALL_4", 2000);
         var db = f.Launch();
@@ -143,7 +144,7 @@ public sealed class DatabaseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CountedMissions))]
-    public void ACountedMissionOpensAtItsThresholdAndThenStopsCounting(int mission, string key, string logLine)
+    public void A_counted_mission_opens_at_its_threshold_and_then_stops_counting(int mission, string key, string logLine)
     {
         var db = f.Launch();
         int request = db.listMissionBallData[mission].REQUEST_SCORE;
@@ -166,7 +167,7 @@ public sealed class DatabaseTests : IDisposable
     [Theory]
     [InlineData(0, 2)] // the daily placeholder keeps its progress
     [InlineData(3, 0)]
-    public void ResetChallengeDataClearsDoneAndTheProgressOfARealGroup(int index, int expectedProcess)
+    public void Reset_challenge_data_clears_done_and_the_progress_of_a_real_group(int index, int expectedProcess)
     {
         var db = f.Launch();
         foreach (var group in db.itemChallengesDatas)
@@ -192,7 +193,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AllChallengeBallsAreOpenWhenThereAreNone()
+    public void All_challenge_balls_are_open_when_there_are_none()
     {
         var db = f.Launch();
         Assert.False(db.IsOpenAllChallengeBall());
@@ -202,7 +203,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void TestModeOpensAndStoresEveryBall()
+    public void Test_mode_opens_and_stores_every_ball()
     {
         GameConfig.instance = new GameConfig { TestMode = true };
         var db = f.Launch();
@@ -219,7 +220,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableListIsRebuiltFromTheCatalogueAndEverythingElseIsKept()
+    public void An_unreadable_list_is_rebuilt_from_the_catalogue_and_everything_else_is_kept()
     {
         const string stars = "{\"listStarBallData\":[{\"isOpen\":true,\"priceStar\":7}]}";
         f.Store.SetString("KEY_STAR_BALL", stars);
@@ -243,7 +244,7 @@ public sealed class DatabaseTests : IDisposable
     [InlineData("KEY_MISSION_BALL", "{\"listMissionBallData\":[{\"isOpen\":true,\"currentScore\":5},null,{\"isOpen\":\"yes\",\"currentScore\":6}]}")]
     [InlineData("KEY_VIDEO_BALL", "{\"listVideoBallData\":[{\"isOpen\":true,\"currentVideo\":5},null,{\"isOpen\":\"yes\",\"currentVideo\":6}]}")]
     [InlineData("KEY_CHALLENGE_BALL", "{\"ChallengeBallDatas\":[{\"isOpen\":true},null,{\"isOpen\":\"yes\"}]}")]
-    public void ADamagedListKeepsEveryEntryAndFieldThatReadsAndTakesTheRestFromTheCatalogue(string key, string stored)
+    public void A_damaged_list_keeps_every_entry_and_field_that_reads_and_takes_the_rest_from_the_catalogue(string key, string stored)
     {
         f.Store.SetString(key, stored);
 
@@ -285,7 +286,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void AChallengeGroupWithoutLevelsTakesTheCatalogueLevelsAndKeepsItsProgress()
+    public void A_challenge_group_without_levels_takes_the_catalogue_levels_and_keeps_its_progress()
     {
         f.Store.SetString("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"currentProcess\":1},{\"currentProcess\":2,\"itemLevelChallengesDatas\":null}],\"itemChallengesDailyActiveDatas\":[]}");
 
@@ -318,7 +319,7 @@ public sealed class DatabaseTests : IDisposable
     };
 
     [Fact]
-    public void TheEquippedBallIsSavedAndATrialIsDropped()
+    public void The_equipped_ball_is_saved_and_a_trial_is_dropped()
     {
         var db = f.Launch();
         db.indexCurrentBallActive = 7;
@@ -334,7 +335,7 @@ public sealed class DatabaseTests : IDisposable
     [InlineData(114)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
-    public void AnEquippedBallOutsideTheCatalogueIsNeverStoredAndAStoredOneIsReplaced(int ball)
+    public void An_equipped_ball_outside_the_catalogue_is_never_stored_and_a_stored_one_is_replaced(int ball)
     {
         var db = f.Launch();
         db.indexCurrentBallActive = 7;

@@ -1,5 +1,6 @@
 using System.Reflection;
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Progress;
 using HoopHop.Game.Tests.Screens;
 using HoopHop.Tools;
 

@@ -1,5 +1,8 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
 
 namespace HoopHop.Game.Tests.Progress;
 
@@ -11,7 +14,7 @@ public sealed class GameConfigTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void AFreshConfigHoldsTheBuiltInValues()
+    public void A_fresh_config_holds_the_built_in_values()
     {
         var c = new GameConfig();
         Assert.Equal(
@@ -23,7 +26,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedAssetLoadsOnceAndFollowsTheTableRules()
+    public void The_shipped_asset_loads_once_and_follows_the_table_rules()
     {
         f.Launch();
         GameConfig.instance = null;
@@ -94,7 +97,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData(-2.6f, 0, -3f)]
     [InlineData(0.5625f, 2, 0.56f)]
     [InlineData(0.125f, 2, 0.12f)]
-    public void RoundGoesHalfAwayExceptAnExactHalfGoesEven(float value, int digits, float expected)
+    public void Round_goes_half_away_except_an_exact_half_goes_even(float value, int digits, float expected)
     {
         Assert.Equal(expected, MathUtil.Round(value, digits));
     }

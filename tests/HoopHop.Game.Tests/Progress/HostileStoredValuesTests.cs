@@ -1,9 +1,13 @@
 using System.Text.Json.Nodes;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 using HoopHop.Game.Tests.Challenges;
 using HoopHop.Game.Tests.Screens;
 using MyLeaderboard;
-using static HoopHop.Game.ManageChallenge.TypeChallenges;
+using static HoopHop.Game.Challenges.ManageChallenge.TypeChallenges;
 
 namespace HoopHop.Game.Tests.Progress;
 

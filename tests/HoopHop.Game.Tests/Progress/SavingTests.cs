@@ -1,5 +1,12 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
 using HoopHop.Engine.Tests.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
 using HoopHop.Game.Tests.Core;
 using HoopHop.Game.Tests.Play;
 using HoopHop.Tools;

@@ -1,4 +1,4 @@
-using HoopHop.Game;
+using HoopHop.Game.Progress;
 
 namespace HoopHop.Game.Tests.Progress;
 
@@ -10,7 +10,7 @@ public sealed class StoredLayoutTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void ListsAreWrittenAsCompactObjectsInFieldOrder()
+    public void Lists_are_written_as_compact_objects_in_field_order()
     {
         Assert.Equal(
             "{\"listStarBallData\":[{\"isOpen\":true,\"priceStar\":0},{\"isOpen\":false,\"priceStar\":150}]}",
@@ -37,7 +37,7 @@ public sealed class StoredLayoutTests : IDisposable
     }
 
     [Fact]
-    public void MissingMembersKeepTheirDefaultsAndMissingListsComeFromTheCatalogue()
+    public void Missing_members_keep_their_defaults_and_missing_lists_come_from_the_catalogue()
     {
         var db = f.Launch();
         f.Store.SetString("KEY_CHALLENGES", "{\"itemChallengesDatas\":[{\"nameGroupt\":\"Old\",\"isDone\":true}],\"itemChallengesDailyActiveDatas\":[{}]}");

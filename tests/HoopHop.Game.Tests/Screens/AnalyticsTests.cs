@@ -1,5 +1,10 @@
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,6 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Challenges;
-using static HoopHop.Game.ManageChallenge.TypeChallenges;
+using static HoopHop.Game.Challenges.ManageChallenge.TypeChallenges;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Play.Looks;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,4 @@
-using HoopHop.Engine;
+using HoopHop.Game.Screens;
 using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Screens;

@@ -1,4 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Smoke;
 
 namespace HoopHop.Game.Tests.Screens;

@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Screens;

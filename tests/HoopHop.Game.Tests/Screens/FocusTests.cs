@@ -1,5 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,5 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

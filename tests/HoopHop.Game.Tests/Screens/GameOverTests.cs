@@ -1,5 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 using MyLeaderboard;
 
 namespace HoopHop.Game.Tests.Screens;

@@ -1,4 +1,9 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

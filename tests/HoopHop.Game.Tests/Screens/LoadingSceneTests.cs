@@ -1,4 +1,10 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
+using HoopHop.Game.Services;
 using HoopHop.Tools;
 
 namespace HoopHop.Game.Tests.Screens;

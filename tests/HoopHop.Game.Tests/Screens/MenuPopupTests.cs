@@ -1,5 +1,10 @@
-using HoopHop.Engine;
-using MyLeaderboard;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Game.Tests.Screens;
 

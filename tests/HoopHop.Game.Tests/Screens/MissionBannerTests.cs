@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Services.House;
 
 namespace HoopHop.Game.Tests.Screens;
 

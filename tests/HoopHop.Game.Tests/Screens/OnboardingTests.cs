@@ -1,4 +1,6 @@
-using HoopHop.Engine;
+using HoopHop.Game.Challenges;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Smoke;
 
 namespace HoopHop.Game.Tests.Screens;

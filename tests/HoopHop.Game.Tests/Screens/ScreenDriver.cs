@@ -1,5 +1,13 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
+using HoopHop.Game.Services;
+using HoopHop.Game.Services.House;
 using HoopHop.Game.Tests.Core;
 
 namespace HoopHop.Game.Tests.Screens;

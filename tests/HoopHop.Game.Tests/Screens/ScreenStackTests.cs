@@ -1,4 +1,7 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Timing;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
 namespace HoopHop.Game.Tests.Screens;
 

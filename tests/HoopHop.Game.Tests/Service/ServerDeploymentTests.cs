@@ -62,7 +62,7 @@ public sealed class ServerDeploymentTests : IDisposable
         Assert.StartsWith("https://127.0.0.1:", address, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(certificate.Thumbprint, seen);
-        HoopHop.Game.HttpBinService.Parse(await response.Content.ReadAsByteArrayAsync());
+        HoopHop.Game.Services.HttpBinService.Parse(await response.Content.ReadAsByteArrayAsync());
         await app.StopAsync();
     }
 

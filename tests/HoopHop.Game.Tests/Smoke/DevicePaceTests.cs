@@ -1,4 +1,4 @@
-using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Raylib.Audio;
 
 namespace HoopHop.Game.Tests.Smoke;
 

@@ -327,7 +327,7 @@ public sealed class ExecutableTests
     public void A_second_window_on_a_data_folder_in_use_says_so_and_exits_with_3()
     {
         var dir = GameProcess.TempDir();
-        using var first = HoopHop.Engine.SqliteKeyValueStore.Open(dir);
+        using var first = HoopHop.Engine.Storage.SqliteKeyValueStore.Open(dir);
         var r = GameProcess.Run(["--frames", "20", "--data-dir", dir], window: true);
         Assert.Equal(3, r.ExitCode);
         Assert.Contains($"HoopHop is already running with the data folder {Path.GetFullPath(dir)}; close it first.", r.Stderr, StringComparison.Ordinal);

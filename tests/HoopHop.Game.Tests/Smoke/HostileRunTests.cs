@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using HoopHop.Engine.Tests.Storage;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Services;
 
 namespace HoopHop.Game.Tests.Smoke;
 
@@ -136,7 +138,7 @@ public sealed class HostileRunTests : IDisposable
         var run = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", Data]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         string nested = new string('[', depth) + new string(']', depth);
-        using (var store = HoopHop.Engine.SqliteKeyValueStore.Open(Data))
+        using (var store = HoopHop.Engine.Storage.SqliteKeyValueStore.Open(Data))
         {
             store.SetString("NESTED", nested);
         }
@@ -187,7 +189,7 @@ public sealed class HostileRunTests : IDisposable
     [Fact]
     public void An_analytics_file_that_is_a_fifo_is_refused_with_one_line_and_play_goes_on()
     {
-        using (var store = HoopHop.Engine.SqliteKeyValueStore.Open(Data))
+        using (var store = HoopHop.Engine.Storage.SqliteKeyValueStore.Open(Data))
         {
             store.SetInt(Settings.AnalyticsEnabledKey, 1);
         }

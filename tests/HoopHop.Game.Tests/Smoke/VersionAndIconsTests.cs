@@ -1,5 +1,5 @@
 using System.Text.Json;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
 
 namespace HoopHop.Game.Tests.Smoke;
 

@@ -1,5 +1,5 @@
-using HoopHop.Engine;
 using HoopHop.Engine.Raylib;
+using HoopHop.Engine.Storage;
 
 namespace HoopHop.Game.Tests.Smoke;
 

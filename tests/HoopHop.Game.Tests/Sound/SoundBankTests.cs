@@ -1,12 +1,12 @@
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Audio;
+using HoopHop.Game.Foundation;
 
 namespace HoopHop.Game.Tests.Sound;
 
 public sealed class SoundBankTests
 {
     [Fact]
-    public void EveryEffectIsDistinctShortAudibleAndUnclipped()
+    public void Every_effect_is_distinct_short_audible_and_unclipped()
     {
         SoundBank bank = SoundBank.Shared;
 
@@ -24,7 +24,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void MenuMusicIsAQuietLoopWithoutASeam()
+    public void Menu_music_is_a_quiet_loop_without_a_seam()
     {
         AudioClip music = SoundBank.Shared.MenuMusic;
 

@@ -1,6 +1,9 @@
-using System.Reflection;
-using HoopHop.Engine;
-using HoopHop.Game;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Storage;
+using HoopHop.Game.Foundation;
 
 namespace HoopHop.Game.Tests.Sound;
 
@@ -32,7 +35,7 @@ public sealed class SoundManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stored))]
-    public void WakesWithTheStoredSettings(int? sound, int? vibration, float? volume, bool soundOn, bool vibrationOn, float expectedVolume)
+    public void Wakes_with_the_stored_settings(int? sound, int? vibration, float? volume, bool soundOn, bool vibrationOn, float expectedVolume)
     {
         if (sound is int s)
         {
@@ -60,7 +63,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void VolumeButtonStepsDownAndWrapsSwitchingSoundOffAtZero()
+    public void Volume_button_steps_down_and_wraps_switching_sound_off_at_zero()
     {
         SoundManager manager = Wake();
         manager.Play_Tap_Ball();
@@ -87,7 +90,7 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData("9", 3f)]
     [InlineData("-4", 0f)]
     [InlineData("loud", 3f)]
-    public void ADamagedStoredVolumeIsStoredBackAsTheLevelUsedAndSaidOnce(string stored, float used)
+    public void A_damaged_stored_volume_is_stored_back_as_the_level_used_and_said_once(string stored, float used)
     {
         if (float.TryParse(stored, System.Globalization.CultureInfo.InvariantCulture, out float level))
         {
@@ -121,7 +124,7 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData(float.NaN, 2f)]
     [InlineData(9f, 2f)]
     [InlineData(-4f, 3f)]
-    public void ADamagedStoredVolumeFallsBackAndTheButtonStillSteps(float stored, float next)
+    public void A_damaged_stored_volume_falls_back_and_the_button_still_steps(float stored, float next)
     {
         store.SetFloat("SOUND_VOLUME", stored);
         var errors = new List<string>();
@@ -152,7 +155,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingSoundOffStopsEffectsAndDropsNewOnesButLeavesTheMusic()
+    public void Switching_sound_off_stops_effects_and_drops_new_ones_but_leaves_the_music()
     {
         SoundManager manager = Wake();
         manager.PlayBackgroundMenu();
@@ -174,7 +177,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void MusicDoesNotStartWithSoundOffAndStoppingSilenceDoesNothing()
+    public void Music_does_not_start_with_sound_off_and_stopping_silence_does_nothing()
     {
         store.SetInt("SOUND_ENABLED", 0);
         SoundManager manager = Wake();
@@ -193,7 +196,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondManagerInALaterSceneRemovesItselfAndTheFirstPlaysOn()
+    public void A_second_manager_in_a_later_scene_removes_itself_and_the_first_plays_on()
     {
         SoundManager? first = null;
         SoundManager? second = null;
@@ -244,7 +247,7 @@ public sealed class SoundManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void EachOperationPlaysItsOwnClipOnceAtTheEffectsVolume(string operation, string clipField)
+    public void Each_operation_plays_its_own_clip_once_at_the_effects_volume(string operation, string clipField)
     {
         store.SetFloat("SOUND_VOLUME", 2f);
         SoundManager manager = Wake();

@@ -1,4 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Audio;
+using HoopHop.Engine.Storage;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 using HoopHop.Game.Tests.Screens;
 
 namespace HoopHop.Game.Tests.Sound;

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Drag;
 
 /// <summary>A basket that bobs up and down on an uneven path (twice as far up as down), paced by the game clock.</summary>
 public class BasketMove : Component, IBasketAnimDragMode

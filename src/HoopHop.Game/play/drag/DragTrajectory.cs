@@ -1,7 +1,7 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Physics2D;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Drag;
 
 /// <summary>
 /// The flight of a thrown drag ball, stepped exactly as the physics steps it: 1/60 s steps of semi-implicit Euler

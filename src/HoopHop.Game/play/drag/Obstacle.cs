@@ -1,7 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Drag;
 
 /// <summary>A drag-mode basket's motion: started when the basket is placed, stopped when the ball lands in it.</summary>
 public interface IBasketAnimDragMode

@@ -1,7 +1,11 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Looks;
 
 /// <summary>
 /// Builds the effect templates worn by the playing ball: the two trails (ordinary and perfect), the fire of each

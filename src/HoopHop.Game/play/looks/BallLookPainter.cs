@@ -1,7 +1,11 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Looks;
 
 /// <summary>
 /// Paints the ball looks of the catalogue into textures: a disc with its pattern (seams, stripes, dots, two-tone,

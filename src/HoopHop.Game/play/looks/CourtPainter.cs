@@ -1,7 +1,13 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Rendering;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Looks;
 
 /// <summary>
 /// Paints the court themes' art by code: the second layer of each background (lights, a beach, chalk drawings, a

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Looks;
 
 /// <summary>Breathes an effect's scale gently (a ball's glow, a star's halo).</summary>
 public sealed class EffectPulse : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using HoopHop.Game.Play.Drag;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Play.Looks;
 
 /// <summary>A part of a drawer that shows the equipped court theme.</summary>
 public interface IThemed

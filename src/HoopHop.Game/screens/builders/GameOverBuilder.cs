@@ -1,8 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The game-over frame: score, best, the equipped ball, replay, the watch-video button, home, the boards and rate.</summary>
 internal static class GameOverBuilder

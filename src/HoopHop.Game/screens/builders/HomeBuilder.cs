@@ -1,8 +1,15 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Animation;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Play.Looks;
+using HoopHop.Game.Progress;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The home screen: its background, the title with the sound switch, the ball preview and the two mode buttons.</summary>
 internal static class HomeBuilder

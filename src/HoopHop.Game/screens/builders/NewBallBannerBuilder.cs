@@ -1,8 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The new-ball banner: a panel resting against the left edge, which slides in over play.</summary>
 internal static class NewBallBannerBuilder

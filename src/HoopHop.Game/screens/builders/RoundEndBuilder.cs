@@ -1,8 +1,9 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The caption of the beat at the end of a round, big across the top of the field (under the score, where
 /// the emptied time bar was, above the baskets' usual heights).</summary>

@@ -1,8 +1,14 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Hosting;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Scenes;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>
 /// Builds the UI on one canvas (720 x 1280 reference, origin at the centre, y up): each screen and popup has its own

@@ -1,8 +1,12 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Rendering;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Foundation;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The celebration when a second chance is granted: glow, ring, ball, a burst of stars and the caption.</summary>
 internal static class SecondChancePopUpBuilder

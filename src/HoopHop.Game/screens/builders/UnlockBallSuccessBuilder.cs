@@ -1,8 +1,10 @@
 using System.Numerics;
-using HoopHop.Engine;
-using static HoopHop.Game.ScreensUi;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Game.Core;
+using static HoopHop.Game.Screens.Builders.ScreensUi;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Screens.Builders;
 
 /// <summary>The ball-unlocked confirmation: the message, the ball, OK (or EQUIP) and a close button in the corner.</summary>
 internal static class UnlockBallSuccessBuilder

@@ -1,7 +1,11 @@
-using HoopHop.Engine;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Game.Core;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens.Builders;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services.House;
 
 /// <summary>
 /// The game's own ad network: it "loads" an ad by deciding, after the unit's load time, whether it fills (the

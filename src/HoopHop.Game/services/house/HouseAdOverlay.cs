@@ -1,9 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Inputs;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Timing;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Progress;
+using HoopHop.Game.Screens;
+using HoopHop.Game.Screens.Builders;
 using MyLibs;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services.House;
 
 /// <summary>
 /// What the house network shows, on its own canvas above everything else: a banner strip on the menus, and, taking

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services.House;
 
 /// <summary>
 /// A unit id of the house network: "house:" then settings separated by ";": "fill=F" (the share of loads that

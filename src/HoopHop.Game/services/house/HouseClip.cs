@@ -1,7 +1,11 @@
 using System.Numerics;
-using HoopHop.Engine;
+using HoopHop.Engine.Core;
+using HoopHop.Engine.Scenes;
+using HoopHop.Engine.Tweening;
+using HoopHop.Engine.UI;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services.House;
 
 /// <summary>
 /// The rewarded clip's picture, drawn by code: a ball dribbles three times, shoots in an arc, drops through the net

@@ -1,6 +1,8 @@
-using HoopHop.Engine;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+using HoopHop.Game.Screens;
 
-namespace HoopHop.Game;
+namespace HoopHop.Game.Services.House;
 
 /// <summary>What a house ad advertises: a part of this game, which its button opens.</summary>
 public enum HousePromo
