@@ -175,6 +175,13 @@ public sealed class WindowHost
         var saver = new FrameSaver(this, runtime, world, fonts, textures, fw, fh);
         // Only when the environment asks (see DrawCapture): the last frames' draws, for the benchmark's replay.
         var capture = DrawCapture.FromEnvironment();
+        // One frame drawn before the first, with nothing in it yet: the first drawing through GL sets up its whole
+        // pipeline (some 20-30 ms on a software rasteriser), which would otherwise stall the loading screen's first
+        // frame. The shared discs go up with it.
+        world.Prepare();
+        BeginDrawing();
+        DrawIntoWindow(runtime, world, fonts, textures, fw, fh);
+        EndDrawing();
         var sample = default(InputSample);
         // A scene built in steps takes steps (and its components their starts) while the frame is young.
         long frameStart = 0;
@@ -204,11 +211,6 @@ public sealed class WindowHost
                 }
 
                 bool loading = runtime.Loading;
-                if (Frame == 0)
-                {
-                    world.Prepare();
-                }
-
                 // New textures go up ahead of their first use, a budget's worth a frame (the scene's build makes
                 // dozens in one frame).
                 textures.BeginFrame();
