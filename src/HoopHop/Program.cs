@@ -106,6 +106,8 @@ namespace HoopHop
                 return ExitNoDisplay;
             }
 
+            // Taken before the store opens, so a signal during the set-up is not lost.
+            using var signals = new SignalQuit();
             IKeyValueStore store;
             try
             {
@@ -154,7 +156,7 @@ namespace HoopHop
                 Theme = cmd.Theme,
             };
 
-            return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record) : RunWindow(cmd, dataDir, store, launch, record);
+            return cmd.Headless ? RunHeadless(cmd, dataDir, store, launch, record, signals) : RunWindow(cmd, dataDir, store, launch, record, signals);
         }
 
         private static int Dump(string dataDir)
@@ -219,7 +221,7 @@ namespace HoopHop
             Platform = platform,
         };
 
-        private static int RunHeadless(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
+        private static int RunHeadless(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record, SignalQuit signals)
         {
             if (cmd.Screenshot is not null || cmd.WindowScreenshot is not null)
             {
@@ -227,7 +229,7 @@ namespace HoopHop
             }
 
             using var host = new HeadlessHost(Options(cmd, store, new SilentAudioBackend(), new RecordingPlatform(Environment.UserName, dataDir)), r => Install(r, launch, record));
-            using var signals = new SignalQuit(host.Runtime);
+            signals.Attach(host.Runtime);
             int frames = cmd.Frames ?? DefaultHeadlessFrames;
             for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
             {
@@ -237,7 +239,7 @@ namespace HoopHop
             return Finish(signals, WriteReport(cmd, host.Runtime));
         }
 
-        private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record)
+        private static int RunWindow(CommandLine cmd, string dataDir, IKeyValueStore store, LaunchOptions launch, bool record, SignalQuit signals)
         {
             // What a player's run says on standard error also goes to a capped log file where Linux keeps such files.
             using var logFile = LogFile.Folder(Environment.GetEnvironmentVariable) is string logFolder
@@ -253,7 +255,7 @@ namespace HoopHop
             var audio = HoopHop.Engine.Raylib.Audio.RaylibAudioBackend.Create();
             using var runtime = new GameRuntime(Options(cmd, store, audio, new DesktopPlatform(dataDir, WindowLauncher.DocumentsFolder(Environment.GetEnvironmentVariable, dataDir, WindowLauncher.ReadIfThere)), window: true));
             Install(runtime, launch, record);
-            using var signals = new SignalQuit(runtime);
+            signals.Attach(runtime);
             WindowHost window;
             try
             {

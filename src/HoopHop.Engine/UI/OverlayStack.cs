@@ -4,10 +4,14 @@ namespace HoopHop.Engine.UI;
 public interface IOverlayEntry
 {
     /// <summary><paramref name="by"/> came over this entry, which was on top until now.</summary>
-    void OnCovered(IOverlayEntry by);
+    void OnCovered(IOverlayEntry by)
+    {
+    }
 
     /// <summary><paramref name="by"/> left, and this entry is on top again.</summary>
-    void OnUncovered(IOverlayEntry by);
+    void OnUncovered(IOverlayEntry by)
+    {
+    }
 }
 
 /// <summary>

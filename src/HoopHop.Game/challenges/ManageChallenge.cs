@@ -81,11 +81,7 @@ public class ManageChallenge : Component, IScreen, IManager
     public bool IsShowing => screen is not null && screen.ActiveSelf;
 
     // On the host's stack of screens: a sheet over the home that hides its ball and holds the back key.
-    public bool Leaving => false;
-
     public bool HidesHome => true;
-
-    public bool UsesBackdrop => false;
 
     public bool HoldsBackKey => IsShowing;
 

@@ -25,14 +25,6 @@ public class IFrame : Component, IScreen
 {
     public IFrameListener? Listener;
 
-    public bool Leaving => false;
-
-    public bool HidesHome => false;
-
-    public bool UsesBackdrop => false;
-
-    public bool HoldsBackKey => false;
-
     public bool TakesKeys => true;
 
     /// <summary>A frame over this one pauses it through the host (which decides whether it pauses or goes); a popup

@@ -67,16 +67,6 @@ public class Menu : Component, IScreen, IManager
     [NonCopied]
     private bool ballAwayUnder;
 
-    public bool Leaving => false;
-
-    public bool HidesHome => false;
-
-    public bool UsesBackdrop => false;
-
-    public bool HoldsBackKey => false;
-
-    public bool TakesKeys => false;
-
     public void OnCovered(IOverlayEntry by)
     {
         _ = by;

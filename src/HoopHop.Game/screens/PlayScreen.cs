@@ -9,21 +9,4 @@ namespace HoopHop.Game.Screens;
 /// </summary>
 public sealed class PlayScreen : IScreen
 {
-    public bool Leaving => false;
-
-    public bool HidesHome => false;
-
-    public bool UsesBackdrop => false;
-
-    public bool HoldsBackKey => false;
-
-    public bool TakesKeys => false;
-
-    public void OnCovered(IOverlayEntry by)
-    {
-    }
-
-    public void OnUncovered(IOverlayEntry by)
-    {
-    }
 }
