@@ -230,7 +230,9 @@ public sealed class HostileRunTests : IDisposable
         Assert.Contains("already running", Assert.Single(Lines(dump.Stderr)), StringComparison.Ordinal);
 
         Assert.Equal(0, Kill(game.Id, signal));
-        Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
+        Assert.True(game.WaitForExit(30_000), InheritsIgnored(signal)
+            ? "the game did not end on the signal: this test run was started with it ignored (nohup does that for SIGHUP), and the game rightly keeps ignoring it; run the tests without nohup"
+            : "the game did not end on the signal");
 
         Assert.True(128 + signal == game.ExitCode, await stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -368,4 +370,13 @@ public sealed class HostileRunTests : IDisposable
 
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
+
+    /// <summary>Whether this process was started with <paramref name="signal"/> ignored, which its children inherit.</summary>
+    private static bool InheritsIgnored(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask)
+            && (mask & (1UL << (signal - 1))) != 0;
+    }
 }
