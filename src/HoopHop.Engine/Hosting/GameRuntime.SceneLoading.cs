@@ -67,6 +67,12 @@ public sealed partial class GameRuntime
     /// </summary>
     public Func<bool>? BuildTimeLeft { get; set; }
 
+    /// <summary>
+    /// What a step of a scene built in steps yields to end the frame's building there, whatever time is left: the
+    /// next step is known to be long, and starting it late in a frame would make that frame long.
+    /// </summary>
+    public static readonly object NextFrame = new();
+
     /// <summary>Whether components of a scene built in steps are still waiting to start (or their updates to begin).</summary>
     public bool SceneStartsPending => heldUpdates.Count > 0;
 
@@ -205,7 +211,7 @@ public sealed partial class GameRuntime
                 toStart.RemoveRange(queued, toStart.Count - queued);
             }
         }
-        while (more && BuildTimeLeft is { } left && left());
+        while (more && !ReferenceEquals(op.Steps?.Current, NextFrame) && BuildTimeLeft is { } left && left());
 
         if (more)
         {

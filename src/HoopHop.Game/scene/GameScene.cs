@@ -129,7 +129,8 @@ public static class GameScene
         gc.perfectStringTapMode = GameConfig.Instance.perfectStringTapMode;
         gc.perfectStringDragMode = GameConfig.Instance.perfectStringDragMode;
 
-        yield return null;
+        // The play templates are the longest step (15-20 ms): they start a frame of their own.
+        yield return GameRuntime.NextFrame;
         var tap = PlayTemplates.Build(runtime, refs);
         yield return null;
         DragTemplates.Build(runtime, refs, tap);

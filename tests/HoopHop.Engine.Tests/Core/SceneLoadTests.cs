@@ -150,4 +150,33 @@ public sealed class SceneLoadTests : IDisposable
         runtime.LoadScene("parts");
         Assert.Equal(["step 0", "step 1", "step 2", "last step"], log);
     }
+
+    [Fact]
+    public void A_step_that_yields_next_frame_ends_the_frames_building_however_much_time_is_left()
+    {
+        var log = new List<string>();
+        runtime.BuildTimeLeft = () => true;
+        runtime.RegisterScene("long-step", r => LongStepAfterShortOnes(log));
+        var op = runtime.LoadSceneAsync("long-step", additive: true);
+        runtime.Step(1 / 60f);
+        Assert.Empty(log);
+
+        runtime.Step(1 / 60f);
+        Assert.Equal(["short 0", "short 1"], log);
+        runtime.Step(1 / 60f);
+        Assert.Equal(["short 0", "short 1", "long", "last"], log);
+        Assert.True(op.IsDone);
+        Assert.Equal(2, op.BuildFrames);
+    }
+
+    private static IEnumerable<object?> LongStepAfterShortOnes(List<string> log)
+    {
+        log.Add("short 0");
+        yield return null;
+        log.Add("short 1");
+        yield return GameRuntime.NextFrame;
+        log.Add("long");
+        yield return null;
+        log.Add("last");
+    }
 }
