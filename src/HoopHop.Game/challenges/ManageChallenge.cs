@@ -253,10 +253,7 @@ public class ManageChallenge : Component, IScreen, IManager
     public void UpdateStarTotal()
     {
         (wallet ??= new WalletReader(_ => UpdateStarTotal())).Follow();
-        if (txtScore is not null && !AninStar.Counts(txtScore))
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        WalletReader.Show(txtScore);
     }
 
     /// <summary>Scrolls so the row played last is in view.</summary>

@@ -177,10 +177,7 @@ public class ManageCustomize : Popup, IOVideoManageAdsGame, IManager
     /// <summary>Writes the wallet into the screen's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore))
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        WalletReader.Show(txtScore);
     }
 
     public virtual void OnDoneClick(GameObject button)

@@ -31,10 +31,7 @@ public class ManageShop : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore))
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        WalletReader.Show(txtScore);
     }
 
     protected override void OnDestroy() => wallet?.Drop();

@@ -24,10 +24,7 @@ public class ManageShopExtra : Popup, IOVideoManageAdsGame
     /// <summary>Writes the wallet into the shop's star label (on every wallet write, unless a reward counts it up).</summary>
     public virtual void RefreshStar()
     {
-        if (txtScore is not null && !AninStar.Counts(txtScore))
-        {
-            txtScore.Value = Numbers.Text(GameController.instance.Star);
-        }
+        WalletReader.Show(txtScore);
     }
 
     protected override void OnDestroy() => wallet?.Drop();

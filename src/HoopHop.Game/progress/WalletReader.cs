@@ -1,3 +1,7 @@
+using HoopHop.Engine.UI;
+using HoopHop.Game.Core;
+using HoopHop.Game.Foundation;
+
 namespace HoopHop.Game.Progress;
 
 /// <summary>
@@ -32,6 +36,15 @@ public sealed class WalletReader(Action<int> onStarsChanged)
         {
             owner.StarsChanged -= onStarsChanged;
             owner = null;
+        }
+    }
+
+    /// <summary>Writes the wallet into <paramref name="label"/>, unless there is none or a reward is counting it up.</summary>
+    public static void Show(Text? label)
+    {
+        if (label is not null && !AninStar.Counts(label))
+        {
+            label.Value = Numbers.Text(GameController.instance.Star);
         }
     }
 }

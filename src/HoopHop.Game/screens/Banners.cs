@@ -461,11 +461,7 @@ public class TopBanner : Component
 
     public virtual void UpdateStarMenu()
     {
-        var gc = GameController.instance;
-        if (starTextMenu is not null && !AninStar.Counts(starTextMenu))
-        {
-            starTextMenu.Value = Numbers.Text(gc.Star);
-        }
+        WalletReader.Show(starTextMenu);
     }
 
     // Buttons.
